@@ -1,0 +1,84 @@
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Engine.Hosting;
+
+/// <summary>
+/// Runs a world with no window at a fixed frame time of 1/60 s, as fast as the machine allows.
+/// Tests build a small scene and advance time on purpose; the command line runs the whole game with it.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public HeadlessHost(PlatformServices? services = null, int seed = 0)
+    {
+        Services = services ?? PlatformServices.Headless();
+        World = new World(Services, seed);
+        World.Current = World;
+    }
+
+    public World World { get; }
+    public PlatformServices Services { get; }
+    public ScriptedInput Input => (ScriptedInput)Services.Input;
+    public ISaveStore Store => Services.SaveStore;
+    public HeadlessShell Shell => (HeadlessShell)Services.Shell;
+
+    /// <summary>A host whose world holds the objects the builder makes (started at once).</summary>
+    public static HeadlessHost Start(Action<World> build, PlatformServices? services = null, int seed = 0)
+    {
+        var host = new HeadlessHost(services, seed);
+        using (host.World.Building()) build(host.World);
+        host.World.FlushStarts();
+        return host;
+    }
+
+    /// <summary>Runs one frame.</summary>
+    public void Frame()
+    {
+        World.Current = World;
+        World.Tick(FrameSeconds);
+        Services.SaveStore.EndFrame();
+        if (Services.Input is ScriptedInput si) si.EndFrame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs whole frames until at least the given game seconds have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        var end = World.Time.Now + seconds - 1e-9;
+        while (World.Time.Now < end && !Shell.QuitRequested) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds or the time limit passes; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var end = World.Time.Now + maxSeconds;
+        while (!condition())
+        {
+            if (World.Time.Now >= end) return false;
+            Frame();
+        }
+        return true;
+    }
+
+    /// <summary>Presses and releases the pointer on a widget over two frames, as a tap would.</summary>
+    public void Tap(GameObject widget)
+    {
+        World.Ui.Layout(Input.ScreenSize);
+        Input.Press(World.Ui.CenterOf(widget));
+        Frame();
+        Input.Release();
+        Frame();
+    }
+
+    public void Dispose()
+    {
+        Services.SaveStore.Flush();
+    }
+}

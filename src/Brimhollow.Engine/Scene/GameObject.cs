@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Brimhollow.Engine.Scene;
+
+/// <summary>
+/// A named, tagged object in the scene graph with an ordered list of components and children.
+/// Create through <see cref="World.Create"/> or a template; destroy with <see cref="World.Destroy"/> (deferred to the end of the frame).
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private string tag = "Untagged";
+    private bool activeSelf = true;
+
+    internal GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public IReadOnlyList<Component> Components => components;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued { get; set; }
+    public bool KeepAcrossScenes { get; internal set; }
+
+    /// <summary>How the renderer draws this object; null draws nothing.</summary>
+    public Visual? Visual { get; set; }
+
+    /// <summary>Tag used by <see cref="World.FindWithTag"/>; changing it moves the object between the tag lists at once.</summary>
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            var old = tag;
+            tag = value;
+            World.RetagObject(this, old);
+        }
+    }
+
+    public bool ActiveSelf => activeSelf;
+    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Transform.Parent == null || Transform.Parent.GameObject.ActiveInHierarchy);
+
+    public void SetActive(bool value)
+    {
+        if (activeSelf == value) return;
+        var was = ActiveInHierarchy;
+        activeSelf = value;
+        HierarchyActiveMaybeChanged(was);
+    }
+
+    internal void HierarchyActiveMaybeChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        World.OnHierarchyActiveChanged(this, now);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.GameObject = this;
+        components.Add(component);
+        World.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && c.Stage != LifecycleStage.Destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Appends every matching component of this object and its descendants, in depth-first order.</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in components) if (c is T t && c.Stage != LifecycleStage.Destroyed) into.Add(t);
+        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var c = t.GameObject.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+
+    public override string ToString() => $"{Name} ({tag})";
+}
+
+/// <summary>Shapes the renderer knows how to draw.</summary>
+public enum Shape { None, Box, Cylinder, Sphere, Plane, Capsule, Cone }
+
+/// <summary>A visual description: what shape to draw, how big and in which colour. Engine-neutral; the desktop renderer draws it.</summary>
+public sealed class Visual
+{
+    public Shape Shape { get; set; } = Shape.Box;
+    /// <summary>Size in local units (box extents, or diameter/height for round shapes).</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Offset { get; set; }
+    public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>Draw facing the camera (icons over heads).</summary>
+    public bool Billboard { get; set; }
+    /// <summary>Optional icon or sprite name for billboards and UI.</summary>
+    public string? Sprite { get; set; }
+
+    public Visual() { }
+    public Visual(Shape shape, Vector3 size, Rgba color, Vector3 offset = default)
+    {
+        Shape = shape; Size = size; Color = color; Offset = offset;
+    }
+}
+
+/// <summary>An 8-bit-per-channel colour.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Transparent = new(0, 0, 0, 0);
+
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; returns false for anything else.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> s, out Rgba color)
+    {
+        color = White;
+        if (s.Length > 0 && s[0] == '#') s = s[1..];
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
+        color = s.Length == 6
+            ? new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v)
+            : new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    public static Rgba Hex(string s) => TryParseHex(s, out var c) ? c : throw new FormatException($"Not a colour: {s}");
+
+    public Rgba WithAlpha(byte a) => new(R, G, B, a);
+}

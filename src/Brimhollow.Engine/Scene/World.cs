@@ -1,0 +1,474 @@
+using System.Numerics;
+using Brimhollow.Engine.Physics;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Timing;
+using Brimhollow.Engine.UI;
+
+namespace Brimhollow.Engine.Scene;
+
+/// <summary>
+/// The running game: the scene graph, the clock, timed routines, physics, UI input, templates, scenes and
+/// platform services. One frame is <see cref="Tick"/>: physics steps from the accumulator (FixedUpdate,
+/// routines waiting for a step, triggers), starts, Update, timed routines, LateUpdate, the UI pass, then
+/// deferred destroys and a pending scene load.
+/// </summary>
+public sealed class World
+{
+    /// <summary>The world game code talks to. Set by the host; tests set it through their host.</summary>
+    public static World Current { get; set; } = null!;
+
+    private readonly List<GameObject> roots = new(256);
+    private readonly List<GameObject> allObjects = new(1024);
+    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly List<Component> updaters = new(512);
+    private readonly List<Component> fixedUpdaters = new(512);
+    private readonly List<Component> lateUpdaters = new(128);
+    private readonly List<Component> pendingStart = new(64);
+    private readonly List<Component> startBuffer = new(64);
+    private readonly List<GameObject> destroyQueue = new(64);
+    private readonly List<Component> componentDestroyQueue = new(16);
+    private readonly List<GameObject> destroyBuffer = new(64);
+    private readonly Dictionary<string, Func<World, GameObject>> templates = new();
+    private readonly Dictionary<string, Action<World>> scenes = new();
+    private SceneLoadOperation? pendingLoad;
+    private double accumulator;
+    private bool needsCompaction;
+    private bool cannotKeepUpLogged;
+
+    public World(PlatformServices? services = null, int seed = 0)
+    {
+        Services = services ?? PlatformServices.Headless();
+        Time = new GameTime();
+        Scheduler = new Scheduler(Time);
+        Random = new GameRandom(seed);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public GameTime Time { get; }
+    public Scheduler Scheduler { get; }
+    public GameRandom Random { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public PlatformServices Services { get; }
+    public string ActiveSceneName { get; private set; } = "";
+    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> AllObjects => allObjects;
+    public int ObjectCount => allObjects.Count;
+    /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
+    public event Action<string>? Warning;
+
+    // ---------- objects ----------
+
+    /// <summary>Creates an empty active object, optionally under a parent (local position zero).</summary>
+    public GameObject Create(string name, Transform? parent = null, Vector3 localPosition = default)
+    {
+        var go = new GameObject(this, name);
+        allObjects.Add(go);
+        IndexTag(go);
+        if (parent != null)
+        {
+            go.Transform.SetParentInitial(parent);
+        }
+        else roots.Add(go);
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    /// <summary>Queues the object (and its children) for destruction at the end of the frame.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.Stage == LifecycleStage.Destroyed) return;
+        componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Keeps a root object alive when another scene loads.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null);
+        obj.KeepAcrossScenes = true;
+    }
+
+    /// <summary>First active object with this name, in creation order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in allObjects) if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>First object with this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name)
+    {
+        foreach (var go in allObjects) if (go.Name == name && !go.IsDestroyed) return go;
+        return null;
+    }
+
+    /// <summary>First active object carrying the tag, in the order objects were tagged.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) return null;
+        foreach (var go in list) if (go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    /// <summary>Fills the list with the active objects carrying the tag, in stable order; returns the count.</summary>
+    public int FindGameObjectsWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        if (!byTag.TryGetValue(tag, out var list)) return 0;
+        foreach (var go in list) if (go.ActiveInHierarchy) into.Add(go);
+        return into.Count;
+    }
+
+    /// <summary>The live list of objects carrying the tag (active or not) in stable order; do not modify.</summary>
+    public IReadOnlyList<GameObject> Tagged(string tag)
+    {
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
+        return list;
+    }
+
+    /// <summary>First component of the type on any active object, in creation order.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var go in allObjects)
+        {
+            if (!go.ActiveInHierarchy) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var go in allObjects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var c in go.Components) if (c is T t && c.Stage != LifecycleStage.Destroyed) into.Add(t);
+        }
+    }
+
+    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+    internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+
+    private void IndexTag(GameObject go)
+    {
+        if (!byTag.TryGetValue(go.Tag, out var list)) byTag[go.Tag] = list = new List<GameObject>();
+        list.Add(go);
+    }
+
+    internal void RetagObject(GameObject go, string oldTag)
+    {
+        if (go.IsDestroyed) return;
+        if (byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
+        IndexTag(go);
+    }
+
+    // ---------- templates and scenes ----------
+
+    /// <summary>Registers a template under a resource path such as "Spawn/Musteri/insan7".</summary>
+    public void RegisterTemplate(string path, Func<World, GameObject> build) => templates[path] = build;
+    public bool HasTemplate(string path) => templates.ContainsKey(path);
+
+    /// <summary>Builds a copy of the template at a world position, optionally under a parent.</summary>
+    public GameObject Instantiate(string path, Vector3 position, Transform? parent = null)
+    {
+        if (!templates.TryGetValue(path, out var build)) throw new KeyNotFoundException($"No template registered at \"{path}\".");
+        GameObject go;
+        using (Building())
+        {
+            go = build(this);
+            if (parent != null) go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+        }
+        return go;
+    }
+
+    /// <summary>Registers a named scene built by code.</summary>
+    public void RegisterScene(string name, Action<World> build) => scenes[name] = build;
+    public bool HasScene(string name) => scenes.ContainsKey(name);
+
+    /// <summary>Starts loading a scene; it replaces the current one at the end of the frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!scenes.ContainsKey(name)) throw new KeyNotFoundException($"No scene named \"{name}\".");
+        var op = new SceneLoadOperation(name);
+        pendingLoad = op;
+        SceneLoadRequested?.Invoke(name);
+        return op;
+    }
+
+    /// <summary>Raised when a scene load is requested (hosts flush the save store here).</summary>
+    public event Action<string>? SceneLoadRequested;
+    /// <summary>Raised after a scene has been built.</summary>
+    public event Action<string>? SceneLoaded;
+
+    /// <summary>Loads a scene at once (hosts and tests).</summary>
+    public void LoadSceneNow(string name)
+    {
+        if (!scenes.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No scene named \"{name}\".");
+        for (var i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].KeepAcrossScenes) Destroy(roots[i]);
+        FlushDestroys();
+        ActiveSceneName = name;
+        using (Building()) build(this);
+        SceneLoaded?.Invoke(name);
+    }
+
+    // ---------- lifecycle bookkeeping ----------
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c.Overrides.HasFlag(UpdateFlags.Update)) updaters.Add(c);
+        if (c.Overrides.HasFlag(UpdateFlags.FixedUpdate)) fixedUpdaters.Add(c);
+        if (c.Overrides.HasFlag(UpdateFlags.LateUpdate)) lateUpdaters.Add(c);
+        if (c is Collider col) Physics.Register(col);
+        if (batchDepth > 0) { batchActivations.Add(c); return; }
+        if (c.GameObject.ActiveInHierarchy) Activate(c);
+    }
+
+    private int batchDepth;
+    private readonly List<Component> batchActivations = new(256);
+
+    /// <summary>
+    /// Defers Awake and OnEnable of components added until the returned scope ends, so that a component's
+    /// Awake sees every sibling component and child of the object being built. Scene builds and
+    /// <see cref="Instantiate"/> run inside one.
+    /// </summary>
+    public BuildScope Building() { batchDepth++; return new BuildScope(this); }
+
+    internal void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Activations may add components; those activate at once since the batch is closed.
+        for (var i = 0; i < batchActivations.Count; i++)
+        {
+            var c = batchActivations[i];
+            if (c.Stage != LifecycleStage.Destroyed && c.GameObject.ActiveInHierarchy) Activate(c);
+        }
+        batchActivations.Clear();
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Stage = LifecycleStage.Awake;
+            c.Awake();
+        }
+        if (c.Stage == LifecycleStage.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            c.Stage = LifecycleStage.Enabled;
+            c.OnEnable();
+            if (!c.started) pendingStart.Add(c);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.Stage = LifecycleStage.Disabled;
+        c.OnDisable();
+    }
+
+    internal void ComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (enabled) Activate(c); else Deactivate(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go, bool active)
+    {
+        // Walk a copy of the component list: callbacks may add components.
+        var count = go.Components.Count;
+        for (var i = 0; i < count && i < go.Components.Count; i++)
+        {
+            var c = go.Components[i];
+            if (active) Activate(c);
+            else { Deactivate(c); Scheduler.StopAll(c); }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.ActiveSelf) OnHierarchyActiveChanged(child, active);
+        }
+    }
+
+    // ---------- the frame ----------
+
+    /// <summary>Advances the world by one frame of the given real length in seconds.</summary>
+    public void Tick(float frameSeconds)
+    {
+        var time = Time;
+        time.UnscaledDeltaTime = frameSeconds;
+        var dt = frameSeconds * time.TimeScale;
+        time.DeltaTime = dt;
+        time.FrameCount++;
+        time.Now += dt;
+
+        RunStarts();
+
+        accumulator += dt;
+        var steps = 0;
+        while (accumulator >= GameTime.FixedStep - 1e-7)
+        {
+            if (steps == GameTime.MaxStepsPerFrame)
+            {
+                if (!cannotKeepUpLogged)
+                {
+                    cannotKeepUpLogged = true;
+                    Warning?.Invoke("The physics step cannot keep up with the frame time; dropping the backlog.");
+                }
+                accumulator = 0;
+                break;
+            }
+            accumulator -= GameTime.FixedStep;
+            steps++;
+            time.FixedNow += GameTime.FixedStep;
+            time.FixedStepCount++;
+            time.InFixedStep = true;
+            var saved = time.DeltaTime;
+            time.DeltaTime = GameTime.FixedStep;
+            for (var i = 0; i < fixedUpdaters.Count; i++)
+            {
+                var c = fixedUpdaters[i];
+                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
+            }
+            Scheduler.Tick(fixedStep: true);
+            Physics.Step();
+            time.DeltaTime = saved;
+            time.InFixedStep = false;
+        }
+
+        Ui.ProcessInput();
+
+        for (var i = 0; i < updaters.Count; i++)
+        {
+            var c = updaters[i];
+            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
+        }
+        Scheduler.Tick(fixedStep: false);
+        for (var i = 0; i < lateUpdaters.Count; i++)
+        {
+            var c = lateUpdaters[i];
+            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
+        }
+
+        FlushDestroys();
+        if (needsCompaction) Compact();
+
+        if (pendingLoad != null)
+        {
+            var op = pendingLoad;
+            pendingLoad = null;
+            LoadSceneNow(op.SceneName);
+            op.IsDone = true;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Raised at the very end of every frame (the save store writes its batch here).</summary>
+    public event Action? FrameEnded;
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startBuffer)
+            {
+                if (c.started || c.Stage == LifecycleStage.Destroyed || !c.enabledCalled) continue;
+                c.started = true;
+                c.Stage = LifecycleStage.Started;
+                c.Start();
+            }
+        }
+    }
+
+    /// <summary>Runs pending Start calls now (hosts call this after building a scene so it is ready at once).</summary>
+    public void FlushStarts() => RunStarts();
+
+    /// <summary>Applies queued destroys now; called at the end of every frame.</summary>
+    public void FlushDestroys()
+    {
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            foreach (var c in componentDestroyQueue.ToArray())
+            {
+                if (c.Stage == LifecycleStage.Destroyed) continue;
+                DestroyComponentNow(c);
+                c.GameObject.RemoveComponentInternal(c);
+            }
+            componentDestroyQueue.Clear();
+            destroyBuffer.Clear();
+            destroyBuffer.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var go in destroyBuffer) DestroyNow(go);
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        // Children first, like a tree being taken down from its leaves.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyNow(go.Transform.GetChild(i).GameObject);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
+        go.IsDestroyed = true;
+        if (go.Transform.Parent != null) go.Transform.Parent.DetachChildForDestroy(go.Transform);
+        else roots.Remove(go);
+        if (byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+        needsCompaction = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Stage == LifecycleStage.Destroyed) return;
+        if (c.enabledCalled) { c.enabledCalled = false; c.OnDisable(); }
+        if (c.awoken) c.OnDestroy();
+        c.Stage = LifecycleStage.Destroyed;
+        Scheduler.Forget(c);
+        if (c is Collider col) Physics.Unregister(col);
+        needsCompaction = true;
+    }
+
+    private void Compact()
+    {
+        needsCompaction = false;
+        allObjects.RemoveAll(static g => g.IsDestroyed);
+        updaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
+        fixedUpdaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
+        lateUpdaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
+    }
+}
+
+/// <summary>Ends a <see cref="World.Building"/> scope.</summary>
+public readonly struct BuildScope : IDisposable
+{
+    private readonly World world;
+    internal BuildScope(World world) => this.world = world;
+    public void Dispose() => world.EndBatch();
+}
+
+/// <summary>Reports when a requested scene load has finished.</summary>
+public sealed class SceneLoadOperation : IAsyncOperation
+{
+    internal SceneLoadOperation(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Brimhollow.Engine.Physics;
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Engine.UI;
+
+/// <summary>
+/// Lays out the widget trees every frame and routes the pointer: a press lands on the top-most widget under
+/// it (buttons, sliders, toggles, input fields, or any image that catches rays); a press that meets no
+/// widget goes to the world, where the nearest pickable collider gets pointer down / up / click.
+/// </summary>
+public sealed class UiSystem
+{
+    private readonly World world;
+    private readonly List<UiCanvas> canvases = new();
+    private readonly List<UiCanvas> sortedCanvases = new();
+    private UiButton? pressedButton;
+    private UiSlider? draggedSlider;
+    private GameObject? pressedWorldObject;
+    private UiInputField? focused;
+    private Vector2 lastScreenSize;
+
+    internal UiSystem(World world) => this.world = world;
+
+    /// <summary>True when the pointer was last pressed over a widget (the world ignores that press).</summary>
+    public bool PointerOverUi { get; private set; }
+    /// <summary>Screen point of the last press or touch, in pixels.</summary>
+    public Vector2 LastPointerPosition { get; private set; }
+    /// <summary>When set, presses do not reach world objects (panels open, camera dragging).</summary>
+    public Func<bool>? WorldPointerBlocked { get; set; }
+    public IReadOnlyList<UiCanvas> Canvases => sortedCanvases;
+    public UiInputField? FocusedField => focused;
+
+    internal void Register(UiCanvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
+    internal void Unregister(UiCanvas c) => canvases.Remove(c);
+
+    /// <summary>Lays out every canvas for the screen size; the renderer and hit tests read the result.</summary>
+    public void Layout(Vector2 screen)
+    {
+        lastScreenSize = screen;
+        sortedCanvases.Clear();
+        for (var i = 0; i < canvases.Count; i++) if (canvases[i].IsActiveAndEnabled) sortedCanvases.Add(canvases[i]);
+        // Insertion sort keeps equal orders stable and allocates nothing.
+        for (var i = 1; i < sortedCanvases.Count; i++)
+        {
+            var c = sortedCanvases[i];
+            var j = i - 1;
+            while (j >= 0 && sortedCanvases[j].SortOrder > c.SortOrder) { sortedCanvases[j + 1] = sortedCanvases[j]; j--; }
+            sortedCanvases[j + 1] = c;
+        }
+        var screenRect = new RectF(0, 0, screen.X, screen.Y);
+        foreach (var canvas in sortedCanvases)
+        {
+            var scale = screen.Y / MathF.Max(1, canvas.ReferenceHeight);
+            canvas.ScaleFactor = scale;
+            var rect = canvas.GetComponent<UiRect>();
+            rect?.Layout(screenRect, scale);
+            LayoutChildren(canvas.Transform, rect?.ScreenRect ?? screenRect, scale);
+        }
+    }
+
+    private static void LayoutChildren(Transform parent, RectF parentRect, float scale)
+    {
+        var layout = parent.GameObject.GetComponent<UiVerticalLayout>();
+        var scroll = parent.GameObject.GetComponent<UiScrollArea>();
+        var y = parentRect.Y + (layout?.PaddingTop ?? 0) * scale - (scroll?.ScrollOffset ?? 0) * scale;
+        var top = y;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf) continue;
+            var rect = child.GetComponent<UiRect>();
+            if (rect == null) continue;
+            if (layout != null)
+            {
+                var h = rect.Size.Y * scale;
+                var side = layout.PaddingSide * scale;
+                rect.ScreenRect = new RectF(parentRect.X + side, y, parentRect.Width - 2 * side, h);
+                y += h + layout.Spacing * scale;
+            }
+            else
+            {
+                var pr = scroll != null ? parentRect with { Y = parentRect.Y - scroll.ScrollOffset * scale } : parentRect;
+                rect.Layout(pr, scale);
+            }
+            LayoutChildren(child.Transform, rect.ScreenRect, scale);
+        }
+        if (scroll != null) scroll.ContentHeight = (y - top) / scale;
+    }
+
+    /// <summary>Lays out and handles this frame's pointer and keys; called by the world before Update.</summary>
+    internal void ProcessInput()
+    {
+        var input = world.Services.Input;
+        var screen = input.ScreenSize;
+        Layout(screen);
+        var p = input.PointerPosition;
+
+        if (input.PointerPressedThisFrame)
+        {
+            LastPointerPosition = p;
+            var hit = HitTest(p);
+            PointerOverUi = hit != null;
+            if (focused != null && (hit == null || hit.GetComponent<UiInputField>() != focused)) { focused.Focused = false; focused = null; }
+            if (hit != null) PressWidget(hit, p);
+            else PressWorld(p);
+        }
+        else if (input.PointerDown && draggedSlider != null)
+        {
+            DragSlider(draggedSlider, p);
+        }
+
+        if (input.PointerReleasedThisFrame)
+        {
+            if (pressedButton != null)
+            {
+                var b = pressedButton;
+                pressedButton = null;
+                var r = b.GetComponent<UiRect>();
+                b.RaiseReleased(r != null && r.ScreenRect.Contains(p) && b.IsActiveAndEnabled);
+            }
+            draggedSlider = null;
+            if (pressedWorldObject != null)
+            {
+                var target = pressedWorldObject;
+                pressedWorldObject = null;
+                if (!target.IsDestroyed) ReleaseWorld(target, p);
+            }
+        }
+
+        if (input.Zoom != 0)
+        {
+            var scroll = FindScrollUnder(p);
+            if (scroll != null) scroll.ScrollOffset = MathF.Max(0, scroll.ScrollOffset - input.Zoom * 40f);
+        }
+
+        if (focused != null)
+        {
+            if (!focused.IsActiveAndEnabled) { focused.Focused = false; focused = null; }
+            else
+            {
+                if (input.BackspacePressedThisFrame) focused.Backspace();
+                if (!input.TypedText.IsEmpty) focused.TypeText(input.TypedText);
+                if (input.EnterPressedThisFrame) focused.Submit();
+            }
+        }
+    }
+
+    private void PressWidget(GameObject hit, Vector2 p)
+    {
+        // The pressed object or its nearest ancestor that reacts to the pointer.
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            var button = go.GetComponent<UiButton>();
+            if (button != null) { if (button.Interactable && button.IsActiveAndEnabled) { pressedButton = button; button.RaisePressed(); } return; }
+            var toggle = go.GetComponent<UiToggle>();
+            if (toggle != null) { if (toggle.Interactable) toggle.IsOn = !toggle.IsOn; return; }
+            var slider = go.GetComponent<UiSlider>();
+            if (slider != null) { if (slider.Interactable) { draggedSlider = slider; DragSlider(slider, p); } return; }
+            var field = go.GetComponent<UiInputField>();
+            if (field != null) { if (field.Interactable) { focused = field; field.Focused = true; } return; }
+            if (go.GetComponent<UiCanvas>() != null) return;
+        }
+    }
+
+    private static void DragSlider(UiSlider s, Vector2 p)
+    {
+        var r = s.GetComponent<UiRect>();
+        if (r == null || r.ScreenRect.Width <= 0) return;
+        var f = Math.Clamp((p.X - r.ScreenRect.X) / r.ScreenRect.Width, 0, 1);
+        s.Value = s.Min + f * (s.Max - s.Min);
+    }
+
+    private void PressWorld(Vector2 p)
+    {
+        if (WorldPointerBlocked?.Invoke() == true) return;
+        var target = PickWorld(p);
+        if (target == null) return;
+        pressedWorldObject = target;
+        foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerDown();
+    }
+
+    private void ReleaseWorld(GameObject target, Vector2 p)
+    {
+        foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerUp();
+        if (WorldPointerBlocked?.Invoke() == true) return;
+        if (PickWorld(p) == target)
+            foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerClick();
+    }
+
+    /// <summary>The object whose collider is under the screen point, seen through the main camera.</summary>
+    public GameObject? PickWorld(Vector2 screenPoint)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(screenPoint, world.Services.Input.ScreenSize);
+        return world.Physics.Raycast(ray, out var hit) ? hit.Collider.GameObject : null;
+    }
+
+    /// <summary>The top-most widget under the point that catches the pointer, or null.</summary>
+    public GameObject? HitTest(Vector2 p)
+    {
+        for (var i = sortedCanvases.Count - 1; i >= 0; i--)
+        {
+            var hit = HitChildren(sortedCanvases[i].Transform, p);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static GameObject? HitChildren(Transform parent, Vector2 p)
+    {
+        var children = parent.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var go = children[i].GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            var rect = go.GetComponent<UiRect>();
+            if (rect == null) continue;
+            var deeper = HitChildren(go.Transform, p);
+            if (deeper != null) return deeper;
+            if (!rect.ScreenRect.Contains(p)) continue;
+            if (CatchesPointer(go)) return go;
+        }
+        return null;
+    }
+
+    private static bool CatchesPointer(GameObject go)
+    {
+        if (go.GetComponent<UiButton>() != null || go.GetComponent<UiToggle>() != null || go.GetComponent<UiSlider>() != null || go.GetComponent<UiInputField>() != null) return true;
+        var img = go.GetComponent<UiImage>();
+        return img != null && img.RaycastTarget && img.Color.A > 0;
+    }
+
+    private UiScrollArea? FindScrollUnder(Vector2 p)
+    {
+        var hit = HitTest(p);
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<UiScrollArea>();
+            if (s != null) return s;
+        }
+        return null;
+    }
+
+    /// <summary>Screen centre of a widget as laid out last (tests press widgets through it).</summary>
+    public Vector2 CenterOf(GameObject widget) => widget.GetComponent<UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
+}
