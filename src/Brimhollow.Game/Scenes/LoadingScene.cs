@@ -1,0 +1,4 @@
+using Brimhollow.Engine.Scene;
+namespace Brimhollow.Game.Scenes;
+// Placeholder: replaced by the boot work.
+public static class LoadingScene { public static void Build(World world) { } }

@@ -1,0 +1,17 @@
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Game.Scenes;
+
+/// <summary>
+/// Builds the store scene of one age ("Bolum" + age). Each subsystem adds its objects through its own
+/// builder, in this order: the world (ground, building, road), the shared state component, the store's
+/// simulation, then the interface on top.
+/// </summary>
+public static class StoreScene
+{
+    public static void Build(World world, int age)
+    {
+        StoreShell.Build(world, age);
+        StoreUi.Build(world, age);
+    }
+}

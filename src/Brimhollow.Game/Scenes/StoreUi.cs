@@ -1,0 +1,20 @@
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Scenes;
+
+/// <summary>The interface of the store scene: the top area, the notice stack, and the dialogs.</summary>
+public static class StoreUi
+{
+    /// <summary>Sort orders of the store's canvases, bottom to top.</summary>
+    public const int HudOrder = 10, PanelOrder = 20, NoticeOrder = 30, DialogOrder = 40;
+
+    public static void Build(World world, int age)
+    {
+        TopArea.Build(world);
+        infosShower.Build(world);
+        FirstNameChooser.Build(world);
+        QuitGameManager.Build(world);
+    }
+}
