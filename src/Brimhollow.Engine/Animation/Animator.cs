@@ -28,9 +28,16 @@ public sealed class Animator : Component
     /// <summary>True once per trigger set; consumes it.</summary>
     public bool ConsumeTrigger(string name) => triggers.Remove(name);
 
+    /// <summary>Starts the clip from its beginning (again, if it is the one playing).</summary>
     public void Play(string clip)
     {
         Clip = clip;
         ClipStartedAt = World.Time.Now;
     }
+
+    /// <summary>Game seconds into the current clip, at the animator's speed; 0 when none plays.</summary>
+    public float ClipTime => Clip == null ? 0f : (float)(World.Time.Now - ClipStartedAt) * Speed;
+
+    /// <summary>Whether the named clip is the one playing.</summary>
+    public bool IsPlaying(string clip) => Clip == clip;
 }

@@ -17,7 +17,11 @@ public sealed class HeadlessHost : IDisposable
         Services = services ?? PlatformServices.Headless();
         World = new World(Services, seed);
         World.Current = World;
+        World.Warning += Warnings.Add;
     }
+
+    /// <summary>Warnings the world raised (a physics step that could not keep up), in order.</summary>
+    public List<string> Warnings { get; } = new();
 
     public World World { get; }
     public PlatformServices Services { get; }
@@ -38,9 +42,15 @@ public sealed class HeadlessHost : IDisposable
     public void Frame()
     {
         World.Current = World;
-        World.Tick(FrameSeconds);
-        Services.SaveStore.EndFrame();
-        if (Services.Input is ScriptedInput si) si.EndFrame();
+        try
+        {
+            World.Tick(FrameSeconds);
+        }
+        finally
+        {
+            Services.SaveStore.EndFrame();
+            if (Services.Input is ScriptedInput si) si.EndFrame();
+        }
     }
 
     public void RunFrames(int frames)
@@ -48,21 +58,38 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++) Frame();
     }
 
-    /// <summary>Runs whole frames until at least the given game seconds have passed.</summary>
+    /// <summary>
+    /// Runs whole frames until at least the given game seconds have passed (or the game asked to quit).
+    /// While the time scale is 0 the game clock stands still; those frames count at their real length so
+    /// that a paused game cannot hang the caller.
+    /// </summary>
     public void RunFor(double seconds)
     {
-        var end = World.Time.Now + seconds - 1e-9;
-        while (World.Time.Now < end && !Shell.QuitRequested) Frame();
+        var elapsed = 0.0;
+        var target = seconds - 1e-9;
+        while (elapsed < target && !Shell.QuitRequested)
+        {
+            var before = World.Time.Now;
+            Frame();
+            var advanced = World.Time.Now - before;
+            elapsed += advanced > 0 ? advanced : World.Time.UnscaledDeltaTime;
+        }
     }
 
-    /// <summary>Runs frames until the condition holds or the time limit passes; returns whether it held.</summary>
+    /// <summary>
+    /// Runs frames until the condition holds or the time limit (game seconds, real ones while paused)
+    /// passes; returns whether it held.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {
-        var end = World.Time.Now + maxSeconds;
+        var elapsed = 0.0;
         while (!condition())
         {
-            if (World.Time.Now >= end) return false;
+            if (elapsed >= maxSeconds) return false;
+            var before = World.Time.Now;
             Frame();
+            var advanced = World.Time.Now - before;
+            elapsed += advanced > 0 ? advanced : World.Time.UnscaledDeltaTime;
         }
         return true;
     }
@@ -71,7 +98,13 @@ public sealed class HeadlessHost : IDisposable
     public void Tap(GameObject widget)
     {
         World.Ui.Layout(Input.ScreenSize);
-        Input.Press(World.Ui.CenterOf(widget));
+        Tap(World.Ui.CenterOf(widget));
+    }
+
+    /// <summary>Presses and releases the pointer at a screen point over two frames (widgets first, then the world).</summary>
+    public void Tap(System.Numerics.Vector2 screenPoint)
+    {
+        Input.Press(screenPoint);
         Frame();
         Input.Release();
         Frame();

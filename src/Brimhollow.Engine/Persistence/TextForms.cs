@@ -27,4 +27,15 @@ public static class TextForms
         => DateTime.TryParseExact(text, DateTimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
 
     public static string FormatInt(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The shortest invariant text that reads back to exactly the same float ("0.1", "1E+20").</summary>
+    public static string FormatFloat(float value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>Parses a stored float; false for text that is not a finite float (NaN, infinity, out of range).</summary>
+    public static bool TryParseFloat(string? text, out float value)
+    {
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value)) return true;
+        value = 0;
+        return false;
+    }
 }

@@ -23,7 +23,8 @@ public sealed class Collider : Component
     /// <summary>Whether pointer rays hit this collider.</summary>
     public bool Pickable { get; set; } = true;
 
-    internal int physicsIndex = -1;
+    // Non-zero while registered; pairs are keyed by it.
+    internal int physicsId;
 
     /// <summary>World-space bounds, axis-aligned (rotation is ignored; the game's volumes are upright).</summary>
     public void GetBounds(out Vector3 min, out Vector3 max)

@@ -4,117 +4,153 @@ using Brimhollow.Engine.Scene;
 namespace Brimhollow.Engine.Physics;
 
 /// <summary>
-/// Trigger volumes and ray picking. Each physics step sorts the active colliders along x (nearly sorted from
-/// the last step, so the sort is cheap), sweeps for overlapping pairs with a moving side and at least one
-/// trigger, and reports enter / stay / exit to the components of both objects.
+/// Trigger volumes and ray picking. Each physics step refreshes the bounds of the active colliders, sorts
+/// them along x (the order is kept from step to step, so the insertion sort only fixes what moved), sweeps
+/// for overlapping pairs with a moving side and at least one trigger, and reports enter (first step of an
+/// overlap), stay (each later step) and exit (first step without it) to the components of both objects.
+/// An overlap that ends because one side was deactivated or destroyed reports no exit.
 /// </summary>
 public sealed class PhysicsWorld
 {
+    private struct Entry
+    {
+        public Collider Collider;
+        public Vector3 Min;
+        public Vector3 Max;
+        public bool Live;
+    }
+
+    private readonly struct Pair
+    {
+        public Pair(Collider a, Collider b, long key) { A = a; B = b; Key = key; }
+        public readonly Collider A;
+        public readonly Collider B;
+        public readonly long Key;
+    }
+
+    private const int dispatch_enter = 0;
+    private const int dispatch_stay = 1;
+    private const int dispatch_exit = 2;
+
     private readonly World world;
+    // Registration order, for ray picking.
     private readonly List<Collider> colliders = new(512);
-    private Collider[] sorted = new Collider[512];
-    private float[] minX = new float[512];
-    private int sortedCount;
+    // Kept in x order between steps.
+    private Entry[] order = new Entry[512];
+    private int orderCount;
+    private List<Pair> currentPairs = new(256);
+    private List<Pair> previousPairs = new(256);
     private HashSet<long> current = new();
     private HashSet<long> previous = new();
-    private readonly Dictionary<int, Collider> byId = new();
-    private readonly Dictionary<Collider, int> ids = new(ReferenceEqualityComparer.Instance);
     private int nextId = 1;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     public int ColliderCount => colliders.Count;
+    /// <summary>Overlapping trigger pairs found in the last step.</summary>
+    public int ContactCount => currentPairs.Count;
 
     internal void Register(Collider c)
     {
-        var id = nextId++;
-        ids[c] = id;
-        byId[id] = c;
+        if (c.physicsId != 0) return;
+        c.physicsId = nextId++;
         colliders.Add(c);
+        if (orderCount == order.Length) Array.Resize(ref order, order.Length * 2);
+        // New colliders start at the far end; the next sort moves them into place.
+        order[orderCount++] = new Entry { Collider = c, Min = new Vector3(float.MaxValue), Max = new Vector3(float.MaxValue) };
     }
 
     internal void Unregister(Collider c)
     {
-        if (!ids.Remove(c, out var id)) return;
-        byId.Remove(id);
+        if (c.physicsId == 0) return;
         colliders.Remove(c);
+        for (var i = 0; i < orderCount; i++)
+        {
+            if (order[i].Collider != c) continue;
+            Array.Copy(order, i + 1, order, i, orderCount - i - 1);
+            order[--orderCount] = default;
+            break;
+        }
+        c.physicsId = 0;
     }
 
     /// <summary>Detects trigger contacts; called once per physics step.</summary>
     internal void Step()
     {
         (previous, current) = (current, previous);
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
         current.Clear();
+        currentPairs.Clear();
 
-        sortedCount = 0;
-        if (sorted.Length < colliders.Count)
+        // Refresh bounds; an inactive collider keeps its last place so the order stays nearly sorted.
+        for (var i = 0; i < orderCount; i++)
         {
-            Array.Resize(ref sorted, colliders.Count * 2);
-            Array.Resize(ref minX, colliders.Count * 2);
+            ref var e = ref order[i];
+            e.Live = e.Collider.IsActiveAndEnabled;
+            if (e.Live) e.Collider.GetBounds(out e.Min, out e.Max);
         }
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 1; i < orderCount; i++)
         {
-            var c = colliders[i];
-            if (!c.IsActiveAndEnabled) continue;
-            c.GetBounds(out var mn, out _);
-            // Insertion sort: the order barely changes between steps.
-            var j = sortedCount++;
-            while (j > 0 && minX[j - 1] > mn.X)
+            var e = order[i];
+            var j = i;
+            while (j > 0 && order[j - 1].Min.X > e.Min.X)
             {
-                sorted[j] = sorted[j - 1];
-                minX[j] = minX[j - 1];
+                order[j] = order[j - 1];
                 j--;
             }
-            sorted[j] = c;
-            minX[j] = mn.X;
+            order[j] = e;
         }
 
-        for (var i = 0; i < sortedCount; i++)
+        for (var i = 0; i < orderCount; i++)
         {
-            var a = sorted[i];
-            a.GetBounds(out var amin, out var amax);
-            for (var j = i + 1; j < sortedCount && minX[j] <= amax.X; j++)
+            ref var a = ref order[i];
+            if (!a.Live) continue;
+            for (var j = i + 1; j < orderCount && order[j].Min.X <= a.Max.X; j++)
             {
-                var b = sorted[j];
-                if (!(a.Moving || b.Moving) || !(a.IsTrigger || b.IsTrigger)) continue;
-                if (a.GameObject == b.GameObject) continue;
-                b.GetBounds(out var bmin, out var bmax);
-                if (amax.Y < bmin.Y || bmax.Y < amin.Y || amax.Z < bmin.Z || bmax.Z < amin.Z) continue;
-                var ia = ids[a];
-                var ib = ids[b];
+                ref var b = ref order[j];
+                if (!b.Live) continue;
+                var ca = a.Collider;
+                var cb = b.Collider;
+                if (!(ca.Moving || cb.Moving) || !(ca.IsTrigger || cb.IsTrigger)) continue;
+                if (ca.GameObject == cb.GameObject) continue;
+                if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
+                var ia = ca.physicsId;
+                var ib = cb.physicsId;
                 var key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-                current.Add(key);
+                if (current.Add(key)) currentPairs.Add(ia < ib ? new Pair(ca, cb, key) : new Pair(cb, ca, key));
             }
         }
 
-        foreach (var key in current)
+        // Callbacks may spawn or destroy; both only touch the collider lists, never the pair lists read here.
+        for (var i = 0; i < currentPairs.Count; i++)
         {
-            if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)key, out var b)) continue;
-            var entered = !previous.Contains(key);
-            Dispatch(a, b, entered ? 0 : 1);
-            Dispatch(b, a, entered ? 0 : 1);
+            var p = currentPairs[i];
+            var kind = previous.Contains(p.Key) ? dispatch_stay : dispatch_enter;
+            Dispatch(p.A, p.B, kind);
+            Dispatch(p.B, p.A, kind);
         }
-        foreach (var key in previous)
+        for (var i = 0; i < previousPairs.Count; i++)
         {
-            if (current.Contains(key)) continue;
-            if (!byId.TryGetValue((int)(key >> 32), out var a) || !byId.TryGetValue((int)key, out var b)) continue;
-            if (!a.IsActiveAndEnabled || !b.IsActiveAndEnabled) continue;
-            Dispatch(a, b, 2);
-            Dispatch(b, a, 2);
+            var p = previousPairs[i];
+            if (current.Contains(p.Key)) continue;
+            if (!p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
+            Dispatch(p.A, p.B, dispatch_exit);
+            Dispatch(p.B, p.A, dispatch_exit);
         }
     }
 
     private static void Dispatch(Collider self, Collider other, int kind)
     {
         var comps = self.GameObject.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
         {
             var c = comps[i];
             if ((c.Overrides & UpdateFlags.Triggers) == 0 || !c.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case 0: c.OnTriggerEnter(other); break;
-                case 1: c.OnTriggerStay(other); break;
+                case dispatch_enter: c.OnTriggerEnter(other); break;
+                case dispatch_stay: c.OnTriggerStay(other); break;
                 default: c.OnTriggerExit(other); break;
             }
         }

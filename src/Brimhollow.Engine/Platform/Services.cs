@@ -94,6 +94,7 @@ public sealed class ScriptedInput : IInput
     public void Release() { PointerDown = false; PointerReleasedThisFrame = true; }
     public void Back() => BackPressedThisFrame = true;
     public void Backspace() => BackspacePressedThisFrame = true;
+    public void Enter() => EnterPressedThisFrame = true;
     public void Type(string text) { typed.Append(text); typedBuffer = typed.ToString().ToCharArray(); typedLength = typedBuffer.Length; }
 
     /// <summary>Clears the one-frame edges; the host calls it after each frame.</summary>
@@ -167,6 +168,69 @@ public sealed class OfflineWebClient : IWebClient
     public WebRequest Upload(string url, byte[] body) => new() { IsDone = true, Succeeded = false, Error = "offline" };
 }
 
+/// <summary>
+/// A web client for tests: answers from a table of canned replies (the longest matching address prefix
+/// wins; no match fails with "not found"), records every request, and can hold replies back until
+/// <see cref="CompletePending"/> so that code polling a request over frames can be tested.
+/// </summary>
+public sealed class ScriptedWebClient : IWebClient
+{
+    private readonly List<(string Prefix, bool Ok, string Text)> replies = new();
+    private readonly List<(WebRequest Request, bool Ok, string Text)> pending = new();
+
+    public bool IsReachable { get; set; } = true;
+    /// <summary>When set, requests stay pending until <see cref="CompletePending"/>.</summary>
+    public bool HoldReplies { get; set; }
+    public List<(string Url, byte[]? Body)> Requests { get; } = new();
+
+    /// <summary>Answers addresses starting with the prefix with the text (a success) or the error text.</summary>
+    public ScriptedWebClient Reply(string urlPrefix, string text, bool succeeded = true)
+    {
+        replies.Add((urlPrefix, succeeded, text));
+        return this;
+    }
+
+    public WebRequest Get(string url) => Answer(url, null);
+    public WebRequest Upload(string url, byte[] body) => Answer(url, body);
+
+    /// <summary>Finishes every request held back so far.</summary>
+    public void CompletePending()
+    {
+        foreach (var (request, ok, text) in pending) Finish(request, ok, text);
+        pending.Clear();
+    }
+
+    private WebRequest Answer(string url, byte[]? body)
+    {
+        Requests.Add((url, body));
+        var request = new WebRequest();
+        var ok = false;
+        var text = "not found";
+        if (!IsReachable) text = "offline";
+        else
+        {
+            var best = -1;
+            foreach (var r in replies)
+                if (url.StartsWith(r.Prefix, StringComparison.Ordinal) && r.Prefix.Length > best) { best = r.Prefix.Length; ok = r.Ok; text = r.Text; }
+        }
+        if (HoldReplies) pending.Add((request, ok, text));
+        else Finish(request, ok, text);
+        return request;
+    }
+
+    private static void Finish(WebRequest request, bool ok, string text)
+    {
+        request.Succeeded = ok;
+        if (ok)
+        {
+            request.Text = text;
+            request.Data = System.Text.Encoding.UTF8.GetBytes(text);
+        }
+        else request.Error = text;
+        request.IsDone = true;
+    }
+}
+
 /// <summary>A rewarded video: shown on request; reports whether the player earned the reward.</summary>
 public interface IRewardedVideo
 {
@@ -182,6 +246,37 @@ public sealed class InstantRewardedVideo : IRewardedVideo
     public void Show(Action<bool> finished) => finished(true);
 }
 
+/// <summary>A rewarded video for tests: ready or not, rewarding or not, answering at once or when told.</summary>
+public sealed class ScriptedRewardedVideo : IRewardedVideo
+{
+    private readonly List<Action<bool>> waiting = new();
+    public bool IsReady { get; set; } = true;
+    /// <summary>Whether a finished video earns the reward.</summary>
+    public bool Rewards { get; set; } = true;
+    /// <summary>When set, videos finish only on <see cref="Finish"/>.</summary>
+    public bool HoldUntilFinished { get; set; }
+    public bool? Consent { get; private set; }
+    public int Shown { get; private set; }
+
+    public void Initialize(bool consent) => Consent = consent;
+
+    public void Show(Action<bool> finished)
+    {
+        Shown++;
+        if (!IsReady) { finished(false); return; }
+        if (HoldUntilFinished) waiting.Add(finished);
+        else finished(Rewards);
+    }
+
+    /// <summary>Ends every video being shown.</summary>
+    public void Finish()
+    {
+        var now = waiting.ToArray();
+        waiting.Clear();
+        foreach (var f in now) f(Rewards);
+    }
+}
+
 public interface ILocalNotifications
 {
     void Schedule(string channel, string title, string text, TimeSpan after);
@@ -192,4 +287,13 @@ public sealed class NullNotifications : ILocalNotifications
 {
     public void Schedule(string channel, string title, string text, TimeSpan after) { }
     public void CancelAll() { }
+}
+
+/// <summary>Notifications for tests: keeps what is scheduled until cancelled.</summary>
+public sealed class RecordingNotifications : ILocalNotifications
+{
+    public List<(string Channel, string Title, string Text, TimeSpan After)> Scheduled { get; } = new();
+    public int Cancels { get; private set; }
+    public void Schedule(string channel, string title, string text, TimeSpan after) => Scheduled.Add((channel, title, text, after));
+    public void CancelAll() { Scheduled.Clear(); Cancels++; }
 }

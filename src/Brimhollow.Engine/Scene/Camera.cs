@@ -9,7 +9,9 @@ namespace Brimhollow.Engine.Scene;
 /// </summary>
 public sealed class Camera : Component
 {
-    public static Camera? Main { get; private set; }
+    /// <summary>The enabled camera of the current world most recently enabled; null when there is none.</summary>
+    /// <remarks>Kept per world, so a camera of an earlier world (a finished test) is never picked through.</remarks>
+    public static Camera? Main => World.Current?.MainCamera;
 
     public bool Orthographic { get; set; } = true;
     public float OrthographicSize { get; set; } = 25f;
@@ -17,8 +19,8 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 45f;
     public Rgba Background { get; set; } = new(120, 180, 220);
 
-    protected internal override void OnEnable() { base.OnEnable(); Main = this; }
-    protected internal override void OnDisable() { base.OnDisable(); if (Main == this) Main = null; }
+    protected internal override void OnEnable() { base.OnEnable(); World.MainCamera = this; }
+    protected internal override void OnDisable() { base.OnDisable(); if (World.MainCamera == this) World.MainCamera = null; }
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Transform.Rotation);
 

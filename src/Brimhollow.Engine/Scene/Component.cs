@@ -6,8 +6,11 @@ namespace Brimhollow.Engine.Scene;
 
 /// <summary>
 /// Behaviour attached to a <see cref="GameObject"/>. Override the lifecycle methods; overrides call base.
-/// Order per frame: physics steps (FixedUpdate, then trigger callbacks), Update, timed routines, LateUpdate,
-/// then deferred destroys and scene loads.
+/// Awake and OnEnable run when the component joins an active object (or when its object is first activated);
+/// Start runs once, at the beginning of the next frame, before the component's first FixedUpdate or Update.
+/// Order per frame: starts, physics steps (FixedUpdate, routines waiting for a step, trigger enter / stay /
+/// exit), pointer input (pointer down / up / click, widget events), Update, timed routines, LateUpdate, then
+/// deferred destroys (OnDisable, OnDestroy) and a pending scene load. See <see cref="LifecycleStage"/>.
 /// </summary>
 public abstract class Component
 {
@@ -15,6 +18,7 @@ public abstract class Component
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
+    internal bool destroyQueued;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -58,7 +62,11 @@ public abstract class Component
 
     protected Component() => Overrides = UpdateFlagCache.For(GetType());
 
-    /// <summary>Runs a timed routine owned by this component; it stops when the object is destroyed or deactivated.</summary>
+    /// <summary>
+    /// Runs a timed routine owned by this component: its first step runs at once, later steps after each
+    /// wait. It stops when the object is destroyed or deactivated (disabling only the component does not
+    /// stop it); on an inactive or destroyed object it does not start (the returned routine is not running).
+    /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) { if (routine != null) World.Scheduler.Stop(routine); }
     public void StopAllCoroutines() => World.Scheduler.StopAll(this);
@@ -89,18 +97,21 @@ internal static class UpdateFlagCache
         {
             if (cache.TryGetValue(type, out var flags)) return flags;
             flags = UpdateFlags.None;
-            if (Overrides(type, "Update")) flags |= UpdateFlags.Update;
-            if (Overrides(type, "FixedUpdate")) flags |= UpdateFlags.FixedUpdate;
-            if (Overrides(type, "LateUpdate")) flags |= UpdateFlags.LateUpdate;
-            if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) flags |= UpdateFlags.Triggers;
+            if (Overrides(type, "Update", Type.EmptyTypes)) flags |= UpdateFlags.Update;
+            if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) flags |= UpdateFlags.FixedUpdate;
+            if (Overrides(type, "LateUpdate", Type.EmptyTypes)) flags |= UpdateFlags.LateUpdate;
+            var collider = new[] { typeof(Collider) };
+            if (Overrides(type, "OnTriggerEnter", collider) || Overrides(type, "OnTriggerStay", collider) || Overrides(type, "OnTriggerExit", collider)) flags |= UpdateFlags.Triggers;
             cache[type] = flags;
             return flags;
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    // NOTE: matched by exact signature, so an unrelated overload (Update(int)) neither throws nor counts,
+    // and a method that merely hides the virtual one is not called by the world either.
+    private static bool Overrides(Type type, string method, Type[] parameters)
     {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, null, parameters, null);
+        return m != null && m.IsVirtual && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component);
     }
 }

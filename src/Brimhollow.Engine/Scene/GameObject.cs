@@ -10,17 +10,35 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private string tag = "Untagged";
+    private string name;
     private bool activeSelf = true;
 
-    internal GameObject(World world, string name)
+    internal GameObject(World world, string name, long sequence)
     {
         World = world;
-        Name = name;
+        this.name = name ?? "";
+        Sequence = sequence;
         Transform = new Transform(this);
     }
 
     public World World { get; }
-    public string Name { get; set; }
+
+    /// <summary>Creation order within the world; lookups by name and tag keep this order.</summary>
+    internal long Sequence { get; }
+
+    /// <summary>Name used by <see cref="World.Find"/>; renaming moves the object in the name index at once.</summary>
+    public string Name
+    {
+        get => name;
+        set
+        {
+            value ??= "";
+            if (name == value) return;
+            var old = name;
+            name = value;
+            World.RenameObject(this, old);
+        }
+    }
     public Transform Transform { get; }
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
@@ -63,8 +81,14 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
+    /// <summary>
+    /// Attaches the component. On an active object it wakes and enables at once (or when the surrounding
+    /// <see cref="World.Building"/> scope ends); on an inactive one it waits until the object is activated.
+    /// </summary>
     public T AddComponent<T>(T component) where T : Component
     {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{name}\".");
+        if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         components.Add(component);
         World.ComponentAdded(component);
@@ -73,7 +97,8 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (c is T t && c.Stage != LifecycleStage.Destroyed) return t;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].Stage != LifecycleStage.Destroyed) return t;
         return null;
     }
 
@@ -88,9 +113,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -100,8 +126,10 @@ public sealed class GameObject
     public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in components) if (c is T t && c.Stage != LifecycleStage.Destroyed) into.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.GetComponentsInChildren(into, includeInactive);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].Stage != LifecycleStage.Destroyed) into.Add(t);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.GetComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -116,7 +144,7 @@ public sealed class GameObject
 
     internal void RemoveComponentInternal(Component c) => components.Remove(c);
 
-    public override string ToString() => $"{Name} ({tag})";
+    public override string ToString() => $"{name} ({tag})";
 }
 
 /// <summary>Shapes the renderer knows how to draw.</summary>
@@ -149,18 +177,39 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba Black = new(0, 0, 0);
     public static readonly Rgba Transparent = new(0, 0, 0, 0);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA"; returns false for anything else.</summary>
+    /// <summary>Parses "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the '#' optional); returns false for anything else.</summary>
     public static bool TryParseHex(ReadOnlySpan<char> s, out Rgba color)
     {
         color = White;
         if (s.Length > 0 && s[0] == '#') s = s[1..];
-        if (s.Length != 6 && s.Length != 8) return false;
-        if (!uint.TryParse(s, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var v)) return false;
-        color = s.Length == 6
-            ? new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v)
-            : new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        if (s.Length != 3 && s.Length != 4 && s.Length != 6 && s.Length != 8) return false;
+        uint v = 0;
+        foreach (var ch in s)
+        {
+            var d = HexDigit(ch);
+            if (d < 0) return false;
+            v = (v << 4) | (uint)d;
+        }
+        color = s.Length switch
+        {
+            3 => new Rgba(Twice(v >> 8), Twice(v >> 4), Twice(v)),
+            4 => new Rgba(Twice(v >> 12), Twice(v >> 8), Twice(v >> 4), Twice(v)),
+            6 => new Rgba((byte)(v >> 16), (byte)(v >> 8), (byte)v),
+            _ => new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v),
+        };
         return true;
     }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
+
+    // "#f80" means "#ff8800": each short digit fills both nibbles.
+    private static byte Twice(uint nibble) => (byte)((nibble & 0xF) * 17);
 
     public static Rgba Hex(string s) => TryParseHex(s, out var c) ? c : throw new FormatException($"Not a colour: {s}");
 

@@ -14,10 +14,10 @@ public sealed class GameRandom
     /// <summary>An int in [minInclusive, maxExclusive); returns min when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : rng.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float in [min, max] (both ends included, as game ranges read).</summary>
+    /// <summary>A float from min up to max (max itself is never drawn).</summary>
     public float Range(float min, float max) => min + (float)rng.NextDouble() * (max - min);
 
-    /// <summary>A float in [0, 1].</summary>
+    /// <summary>A float in [0, 1).</summary>
     public float Value => (float)rng.NextDouble();
 
     public double NextDouble() => rng.NextDouble();

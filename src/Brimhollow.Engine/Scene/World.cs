@@ -8,9 +8,19 @@ namespace Brimhollow.Engine.Scene;
 
 /// <summary>
 /// The running game: the scene graph, the clock, timed routines, physics, UI input, templates, scenes and
-/// platform services. One frame is <see cref="Tick"/>: physics steps from the accumulator (FixedUpdate,
-/// routines waiting for a step, triggers), starts, Update, timed routines, LateUpdate, the UI pass, then
-/// deferred destroys and a pending scene load.
+/// platform services. One frame is <see cref="Tick"/>, in this order:
+/// <list type="number">
+/// <item>the clock advances by the frame time times the time scale;</item>
+/// <item>Start of every component enabled since the last frame;</item>
+/// <item>whole physics steps of 0.02 s from the accumulator (at most <see cref="GameTime.MaxStepsPerFrame"/>;
+/// the rest of the backlog is dropped and a warning raised once), each running FixedUpdate, routines waiting
+/// for a step, then trigger enter / stay / exit;</item>
+/// <item>UI layout and pointer input (widget events, pointer down / up / click on world objects);</item>
+/// <item>Update, then timed routines whose wait is over, then LateUpdate;</item>
+/// <item>deferred destroys, then a pending scene load (its operation reports done), then <see cref="FrameEnded"/>.</item>
+/// </list>
+/// A timed routine that throws is stopped and its exception rethrown at the very end of the frame.
+/// Objects and components created during a pass join the lists at once but get Start on the next frame.
 /// </summary>
 public sealed class World
 {
@@ -19,7 +29,9 @@ public sealed class World
 
     private readonly List<GameObject> roots = new(256);
     private readonly List<GameObject> allObjects = new(1024);
-    private readonly Dictionary<string, List<GameObject>> byTag = new();
+    private readonly Dictionary<string, TagList> byTag = new();
+    private readonly Dictionary<string, List<GameObject>> byName = new();
+    private long nextSequence;
     private readonly List<Component> updaters = new(512);
     private readonly List<Component> fixedUpdaters = new(512);
     private readonly List<Component> lateUpdaters = new(128);
@@ -27,10 +39,12 @@ public sealed class World
     private readonly List<Component> startBuffer = new(64);
     private readonly List<GameObject> destroyQueue = new(64);
     private readonly List<Component> componentDestroyQueue = new(16);
+    private readonly List<Component> componentDestroyBuffer = new(16);
     private readonly List<GameObject> destroyBuffer = new(64);
     private readonly Dictionary<string, Func<World, GameObject>> templates = new();
     private readonly Dictionary<string, Action<World>> scenes = new();
     private SceneLoadOperation? pendingLoad;
+    private readonly List<SceneLoadOperation> supersededLoads = new();
     private double accumulator;
     private bool needsCompaction;
     private bool cannotKeepUpLogged;
@@ -53,8 +67,13 @@ public sealed class World
     public PlatformServices Services { get; }
     public string ActiveSceneName { get; private set; } = "";
     public IReadOnlyList<GameObject> Roots => roots;
+    /// <summary>Every live object in creation order (objects destroyed this frame leave at its end).</summary>
     public IReadOnlyList<GameObject> AllObjects => allObjects;
     public int ObjectCount => allObjects.Count;
+    /// <summary>The camera the world is seen through (set by the last enabled <see cref="Camera"/>).</summary>
+    public Camera? MainCamera { get; internal set; }
+    /// <summary>The grid surface path-finding agents use unless given their own (set by the last enabled default surface).</summary>
+    public Navigation.NavSurface? DefaultNavSurface { get; internal set; }
     /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
     public event Action<string>? Warning;
 
@@ -63,9 +82,10 @@ public sealed class World
     /// <summary>Creates an empty active object, optionally under a parent (local position zero).</summary>
     public GameObject Create(string name, Transform? parent = null, Vector3 localPosition = default)
     {
-        var go = new GameObject(this, name);
+        var go = new GameObject(this, name, nextSequence++);
         allObjects.Add(go);
         IndexTag(go);
+        IndexName(go);
         if (parent != null)
         {
             go.Transform.SetParentInitial(parent);
@@ -75,7 +95,10 @@ public sealed class World
         return go;
     }
 
-    /// <summary>Queues the object (and its children) for destruction at the end of the frame.</summary>
+    /// <summary>
+    /// Queues the object and its children for destruction at the end of the frame: until then they stay
+    /// findable and keep running. Children are taken down first (OnDisable, OnDestroy), then the parent.
+    /// </summary>
     public void Destroy(GameObject? obj)
     {
         if (obj == null || obj.IsDestroyed || obj.DestroyQueued) return;
@@ -83,9 +106,11 @@ public sealed class World
         destroyQueue.Add(obj);
     }
 
+    /// <summary>Queues one component for removal at the end of the frame.</summary>
     public void Destroy(Component? component)
     {
-        if (component == null || component.Stage == LifecycleStage.Destroyed) return;
+        if (component == null || component.Stage == LifecycleStage.Destroyed || component.destroyQueued) return;
+        component.destroyQueued = true;
         componentDestroyQueue.Add(component);
     }
 
@@ -96,17 +121,19 @@ public sealed class World
         obj.KeepAcrossScenes = true;
     }
 
-    /// <summary>First active object with this name, in creation order.</summary>
+    /// <summary>First active object with this name, in creation order (a lookup, not a scan).</summary>
     public GameObject? Find(string name)
     {
-        foreach (var go in allObjects) if (go.Name == name && go.ActiveInHierarchy) return go;
+        if (!byName.TryGetValue(name, out var list)) return null;
+        for (var i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) return list[i];
         return null;
     }
 
-    /// <summary>First object with this name, active or not.</summary>
+    /// <summary>First object with this name, active or not, in creation order.</summary>
     public GameObject? FindIncludingInactive(string name)
     {
-        foreach (var go in allObjects) if (go.Name == name && !go.IsDestroyed) return go;
+        if (!byName.TryGetValue(name, out var list)) return null;
+        for (var i = 0; i < list.Count; i++) if (!list[i].IsDestroyed) return list[i];
         return null;
     }
 
@@ -114,7 +141,7 @@ public sealed class World
     public GameObject? FindWithTag(string tag)
     {
         if (!byTag.TryGetValue(tag, out var list)) return null;
-        foreach (var go in list) if (go.ActiveInHierarchy) return go;
+        for (var i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) return list[i];
         return null;
     }
 
@@ -123,22 +150,26 @@ public sealed class World
     {
         into.Clear();
         if (!byTag.TryGetValue(tag, out var list)) return 0;
-        foreach (var go in list) if (go.ActiveInHierarchy) into.Add(go);
+        for (var i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) into.Add(list[i]);
         return into.Count;
     }
 
-    /// <summary>The live list of objects carrying the tag (active or not) in stable order; do not modify.</summary>
-    public IReadOnlyList<GameObject> Tagged(string tag)
+    /// <summary>
+    /// The live list of objects carrying the tag (active or not) in stable order. A foreach over it may
+    /// re-tag and destroy objects; see <see cref="TagList"/>.
+    /// </summary>
+    public TagList Tagged(string tag)
     {
-        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<GameObject>();
+        if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new TagList(tag);
         return list;
     }
 
     /// <summary>First component of the type on any active object, in creation order.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var go in allObjects)
+        for (var i = 0; i < allObjects.Count; i++)
         {
+            var go = allObjects[i];
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
@@ -149,10 +180,12 @@ public sealed class World
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
-        foreach (var go in allObjects)
+        for (var i = 0; i < allObjects.Count; i++)
         {
+            var go = allObjects[i];
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
-            foreach (var c in go.Components) if (c is T t && c.Stage != LifecycleStage.Destroyed) into.Add(t);
+            var comps = go.Components;
+            for (var j = 0; j < comps.Count; j++) if (comps[j] is T t && comps[j].Stage != LifecycleStage.Destroyed) into.Add(t);
         }
     }
 
@@ -160,17 +193,36 @@ public sealed class World
     internal void AddRoot(GameObject go) { if (!roots.Contains(go)) roots.Add(go); }
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
-    private void IndexTag(GameObject go)
-    {
-        if (!byTag.TryGetValue(go.Tag, out var list)) byTag[go.Tag] = list = new List<GameObject>();
-        list.Add(go);
-    }
+    private void IndexTag(GameObject go) => Tagged(go.Tag).Add(go);
 
     internal void RetagObject(GameObject go, string oldTag)
     {
         if (go.IsDestroyed) return;
         if (byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
         IndexTag(go);
+    }
+
+    private void IndexName(GameObject go)
+    {
+        if (!byName.TryGetValue(go.Name, out var list)) byName[go.Name] = list = new List<GameObject>(1);
+        // Keep creation order: a renamed object goes back to its place among the others of that name.
+        var at = list.Count;
+        while (at > 0 && list[at - 1].Sequence > go.Sequence) at--;
+        list.Insert(at, go);
+    }
+
+    private void UnindexName(GameObject go, string name)
+    {
+        if (!byName.TryGetValue(name, out var list)) return;
+        list.Remove(go);
+        if (list.Count == 0) byName.Remove(name);
+    }
+
+    internal void RenameObject(GameObject go, string oldName)
+    {
+        if (go.IsDestroyed) return;
+        UnindexName(go, oldName);
+        IndexName(go);
     }
 
     // ---------- templates and scenes ----------
@@ -197,11 +249,16 @@ public sealed class World
     public void RegisterScene(string name, Action<World> build) => scenes[name] = build;
     public bool HasScene(string name) => scenes.ContainsKey(name);
 
-    /// <summary>Starts loading a scene; it replaces the current one at the end of the frame.</summary>
+    /// <summary>
+    /// Starts loading a scene; it replaces the current one at the end of the frame, after the destroys, and
+    /// the operation then reports done. A later request in the same frame wins; the earlier operation reports
+    /// done with it.
+    /// </summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         if (!scenes.ContainsKey(name)) throw new KeyNotFoundException($"No scene named \"{name}\".");
         var op = new SceneLoadOperation(name);
+        if (pendingLoad != null) supersededLoads.Add(pendingLoad);
         pendingLoad = op;
         SceneLoadRequested?.Invoke(name);
         return op;
@@ -212,13 +269,19 @@ public sealed class World
     /// <summary>Raised after a scene has been built.</summary>
     public event Action<string>? SceneLoaded;
 
-    /// <summary>Loads a scene at once (hosts and tests).</summary>
+    /// <summary>
+    /// Loads a scene at once (hosts and tests): destroys every root not kept with <see cref="KeepAcrossScenes"/>
+    /// (kept roots keep their children), then builds the scene inside one <see cref="Building"/> scope.
+    /// </summary>
     public void LoadSceneNow(string name)
     {
         if (!scenes.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No scene named \"{name}\".");
         for (var i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].KeepAcrossScenes) Destroy(roots[i]);
         FlushDestroys();
+        // The old scene must not linger in AllObjects (the renderer walks it); the update lists are
+        // compacted at the end of the frame, since this may run inside their loops.
+        allObjects.RemoveAll(static g => g.IsDestroyed);
         ActiveSceneName = name;
         using (Building()) build(this);
         SceneLoaded?.Invoke(name);
@@ -228,6 +291,7 @@ public sealed class World
 
     internal void ComponentAdded(Component c)
     {
+        // NOTE: a component joins the update lists at once; the loops skip it until it has started.
         if (c.Overrides.HasFlag(UpdateFlags.Update)) updaters.Add(c);
         if (c.Overrides.HasFlag(UpdateFlags.FixedUpdate)) fixedUpdaters.Add(c);
         if (c.Overrides.HasFlag(UpdateFlags.LateUpdate)) lateUpdaters.Add(c);
@@ -240,9 +304,9 @@ public sealed class World
     private readonly List<Component> batchActivations = new(256);
 
     /// <summary>
-    /// Defers Awake and OnEnable of components added until the returned scope ends, so that a component's
-    /// Awake sees every sibling component and child of the object being built. Scene builds and
-    /// <see cref="Instantiate"/> run inside one.
+    /// Defers Awake and OnEnable of components added (or of objects activated) until the returned scope
+    /// ends, so that a component's Awake sees every sibling component and child of the object being built.
+    /// Scene builds and <see cref="Instantiate"/> run inside one.
     /// </summary>
     public BuildScope Building() { batchDepth++; return new BuildScope(this); }
 
@@ -270,9 +334,9 @@ public sealed class World
         if (c.Enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            c.Stage = LifecycleStage.Enabled;
-            c.OnEnable();
+            c.Stage = c.started ? LifecycleStage.Started : LifecycleStage.Enabled;
             if (!c.started) pendingStart.Add(c);
+            c.OnEnable();
         }
     }
 
@@ -291,12 +355,16 @@ public sealed class World
 
     internal void OnHierarchyActiveChanged(GameObject go, bool active)
     {
-        // Walk a copy of the component list: callbacks may add components.
+        // Only the components present now: one added by a callback has already been woken by AddComponent.
         var count = go.Components.Count;
         for (var i = 0; i < count && i < go.Components.Count; i++)
         {
             var c = go.Components[i];
-            if (active) Activate(c);
+            if (active)
+            {
+                if (batchDepth > 0) batchActivations.Add(c);
+                else Activate(c);
+            }
             else { Deactivate(c); Scheduler.StopAll(c); }
         }
         var children = go.Transform.Children;
@@ -323,6 +391,7 @@ public sealed class World
 
         accumulator += dt;
         var steps = 0;
+        // The small slack keeps float frame times that add up to a whole step from missing it by a rounding.
         while (accumulator >= GameTime.FixedStep - 1e-7)
         {
             if (steps == GameTime.MaxStepsPerFrame)
@@ -376,8 +445,12 @@ public sealed class World
             pendingLoad = null;
             LoadSceneNow(op.SceneName);
             op.IsDone = true;
+            for (var i = 0; i < supersededLoads.Count; i++) supersededLoads[i].IsDone = true;
+            supersededLoads.Clear();
         }
+        foreach (var list in byTag.Values) list.EndFrame();
         FrameEnded?.Invoke();
+        Scheduler.RethrowFailure();
     }
 
     /// <summary>Raised at the very end of every frame (the save store writes its batch here).</summary>
@@ -390,8 +463,9 @@ public sealed class World
             startBuffer.Clear();
             startBuffer.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in startBuffer)
+            for (var i = 0; i < startBuffer.Count; i++)
             {
+                var c = startBuffer[i];
                 if (c.started || c.Stage == LifecycleStage.Destroyed || !c.enabledCalled) continue;
                 c.started = true;
                 c.Stage = LifecycleStage.Started;
@@ -406,19 +480,25 @@ public sealed class World
     /// <summary>Applies queued destroys now; called at the end of every frame.</summary>
     public void FlushDestroys()
     {
+        // Callbacks of the destroyed may destroy more; loop until both queues stay empty.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
-            foreach (var c in componentDestroyQueue.ToArray())
+            componentDestroyBuffer.Clear();
+            componentDestroyBuffer.AddRange(componentDestroyQueue);
+            componentDestroyQueue.Clear();
+            for (var i = 0; i < componentDestroyBuffer.Count; i++)
             {
+                var c = componentDestroyBuffer[i];
                 if (c.Stage == LifecycleStage.Destroyed) continue;
                 DestroyComponentNow(c);
                 c.GameObject.RemoveComponentInternal(c);
             }
-            componentDestroyQueue.Clear();
+            componentDestroyBuffer.Clear();
             destroyBuffer.Clear();
             destroyBuffer.AddRange(destroyQueue);
             destroyQueue.Clear();
-            foreach (var go in destroyBuffer) DestroyNow(go);
+            for (var i = 0; i < destroyBuffer.Count; i++) DestroyNow(destroyBuffer[i]);
+            destroyBuffer.Clear();
         }
     }
 
@@ -433,6 +513,7 @@ public sealed class World
         if (go.Transform.Parent != null) go.Transform.Parent.DetachChildForDestroy(go.Transform);
         else roots.Remove(go);
         if (byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
+        UnindexName(go, go.Name);
         needsCompaction = true;
     }
 

@@ -17,7 +17,14 @@ public sealed class GameTime
     public double Now { get; internal set; }
     /// <summary>Game seconds counted in whole physics steps.</summary>
     public double FixedNow { get; internal set; }
-    public float TimeScale { get; set; } = 1f;
+    private float timeScale = 1f;
+
+    /// <summary>Game seconds per real second; 0 pauses the game clock. Negative or non-finite values read as 0.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
     public long FrameCount { get; internal set; }
     public long FixedStepCount { get; internal set; }
     /// <summary>True while FixedUpdate callbacks run: DeltaTime then reads the fixed step.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Brimhollow.Engine.Scene;
 
 namespace Brimhollow.Engine.Timing;
@@ -9,20 +10,36 @@ public sealed class Coroutine
     internal Coroutine(Component owner) => Owner = owner;
     internal readonly Stack<IEnumerator> stack = new(2);
     internal double wakeAt;
+    // Every wait lasts at least until a later frame (or physics step), whatever its length.
+    internal long resumeFrame;
+    internal long resumeStep;
     internal Func<bool>? until;
     internal IAsyncOperation? operation;
+    internal Coroutine? awaited;
     internal bool waitFixed;
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 }
 
-/// <summary>Advances timed routines on the scene clock. Owned by the <see cref="World"/>.</summary>
+/// <summary>
+/// Advances timed routines on the scene clock. Owned by the <see cref="World"/>.
+/// A routine runs its first step when started. After yielding it resumes in the routine pass (after
+/// Update) of the first later frame at which its wait is over: null waits one frame; a
+/// <see cref="WaitForSeconds"/> waits until the game clock (scaled by the time scale) has moved on by its
+/// length; <see cref="WaitUntil"/> and an <see cref="IAsyncOperation"/> are tested once per frame (and pass
+/// at once if already true or done); a <see cref="Coroutine"/> waits for that routine to end; an
+/// IEnumerator runs nested to its end; <see cref="WaitForFixedUpdate"/> resumes in the next physics step.
+/// </summary>
 public sealed class Scheduler
 {
+    // Frame times are float sums: a wake time reached to within this counts as reached.
+    private const double wake_slack = 1e-6;
+
     private readonly GameTime time;
     private readonly List<Coroutine> running = new(256);
     private readonly List<Coroutine> added = new(64);
     private readonly Dictionary<Component, List<Coroutine>> byOwner = new(ReferenceEqualityComparer.Instance);
+    private ExceptionDispatchInfo? failure;
 
     internal Scheduler(GameTime time) => this.time = time;
 
@@ -31,11 +48,18 @@ public sealed class Scheduler
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         var c = new Coroutine(owner);
+        var go = owner.GameObject;
+        if (routine == null || owner.Stage == LifecycleStage.Destroyed || go == null || go.IsDestroyed || !go.ActiveInHierarchy)
+        {
+            c.IsRunning = false;
+            return c;
+        }
         c.stack.Push(routine);
         if (!byOwner.TryGetValue(owner, out var list)) byOwner[owner] = list = new List<Coroutine>(2);
         list.Add(c);
-        // A routine runs its first step at once, as the caller expects.
-        Step(c);
+        // A routine runs its first step at once, as the caller expects; a fault there reaches the caller.
+        try { Step(c); }
+        catch { Stop(c); throw; }
         if (c.IsRunning) added.Add(c);
         return c;
     }
@@ -43,44 +67,59 @@ public sealed class Scheduler
     internal void Stop(Coroutine c)
     {
         if (!c.IsRunning) return;
-        c.IsRunning = false;
-        c.stack.Clear();
+        Halt(c);
         if (byOwner.TryGetValue(c.Owner, out var list)) list.Remove(c);
     }
 
     internal void StopAll(Component owner)
     {
         if (!byOwner.TryGetValue(owner, out var list)) return;
-        foreach (var c in list) { c.IsRunning = false; c.stack.Clear(); }
+        for (var i = 0; i < list.Count; i++) Halt(list[i]);
         list.Clear();
     }
 
-    internal void StopAllOf(GameObject obj)
+    private static void Halt(Coroutine c)
     {
-        foreach (var comp in obj.Components) StopAll(comp);
+        c.IsRunning = false;
+        c.stack.Clear();
+        c.until = null;
+        c.operation = null;
+        c.awaited = null;
     }
 
-    /// <summary>Runs every routine whose wait is over. Called once per frame after Update.</summary>
+    /// <summary>
+    /// Runs every routine whose wait is over: once per physics step for those waiting for one, once per frame
+    /// after Update for the rest. Routines started during the pass wait for the next one.
+    /// </summary>
     internal void Tick(bool fixedStep)
     {
-        var write = 0;
-        for (var i = 0; i < running.Count; i++)
-        {
-            var c = running[i];
-            if (c.IsRunning)
-            {
-                if (fixedStep ? c.waitFixed : !c.waitFixed) TryResume(c);
-            }
-            if (c.IsRunning) running[write++] = c;
-            else if (byOwner.TryGetValue(c.Owner, out var list)) list.Remove(c);
-        }
-        running.RemoveRange(write, running.Count - write);
-        // Routines started during this frame first resume on the next one.
-        if (!fixedStep && added.Count > 0)
+        if (added.Count > 0)
         {
             running.AddRange(added);
             added.Clear();
         }
+        var count = running.Count;
+        var write = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var c = running[i];
+            if (c.IsRunning && c.waitFixed == fixedStep) TryResume(c);
+            if (c.IsRunning) running[write++] = c;
+            else if (byOwner.TryGetValue(c.Owner, out var list)) list.Remove(c);
+        }
+        running.RemoveRange(write, count - write);
+    }
+
+    /// <summary>
+    /// Rethrows the first fault of a routine step since the last call. The world calls it once the frame is
+    /// complete, so a faulty routine (which is stopped) neither cuts the frame short nor stalls the others.
+    /// </summary>
+    internal void RethrowFailure()
+    {
+        if (failure == null) return;
+        var f = failure;
+        failure = null;
+        f.Throw();
     }
 
     /// <summary>Stops and forgets every routine of a destroyed component.</summary>
@@ -94,13 +133,27 @@ public sealed class Scheduler
     {
         var owner = c.Owner;
         if (owner.Stage == LifecycleStage.Destroyed || owner.GameObject.IsDestroyed) { Stop(c); return; }
-        // Routines of an inactive object are paused in place, not stepped.
+        // Deactivation stops routines; this only guards one started on the object while it was going down.
         if (!owner.GameObject.ActiveInHierarchy) return;
-        if (c.waitFixed) { c.waitFixed = false; Step(c); return; }
-        if (c.operation != null) { if (!c.operation.IsDone) return; c.operation = null; }
-        if (c.until != null) { if (!c.until()) return; c.until = null; }
-        if (time.Now + 1e-9 < c.wakeAt) return;
-        Step(c);
+        if (c.waitFixed)
+        {
+            if (time.FixedStepCount < c.resumeStep) return;
+            c.waitFixed = false;
+        }
+        else
+        {
+            if (time.FrameCount < c.resumeFrame) return;
+            if (c.operation != null) { if (!c.operation.IsDone) return; c.operation = null; }
+            if (c.awaited != null) { if (c.awaited.IsRunning) return; c.awaited = null; }
+            if (c.until != null) { if (!c.until()) return; c.until = null; }
+            if (time.Now + wake_slack < c.wakeAt) return;
+        }
+        try { Step(c); }
+        catch (Exception e)
+        {
+            Stop(c);
+            failure ??= ExceptionDispatchInfo.Capture(e);
+        }
     }
 
     private void Step(Coroutine c)
@@ -108,46 +161,45 @@ public sealed class Scheduler
         while (c.IsRunning && c.stack.Count > 0)
         {
             var top = c.stack.Peek();
-            bool moved;
-            moved = top.MoveNext();
+            var moved = top.MoveNext();
             if (!c.IsRunning) return;
             if (!moved) { c.stack.Pop(); continue; }
+            c.wakeAt = 0;
             switch (top.Current)
             {
                 case null:
-                    c.wakeAt = 0;
-                    return;
+                    break;
                 case WaitForSeconds w:
                     c.wakeAt = time.Now + w.Seconds;
-                    return;
+                    break;
                 case ReusableWait rw:
                     c.wakeAt = time.Now + rw.Seconds;
-                    return;
+                    break;
                 case WaitUntil u:
                     if (u.Condition()) continue;
                     c.until = u.Condition;
-                    c.wakeAt = 0;
-                    return;
+                    break;
                 case WaitForFixedUpdate:
                     c.waitFixed = true;
+                    c.resumeStep = time.FixedStepCount + 1;
                     return;
                 case IAsyncOperation op:
                     if (op.IsDone) continue;
                     c.operation = op;
-                    c.wakeAt = 0;
-                    return;
+                    break;
                 case IEnumerator nested:
                     c.stack.Push(nested);
                     continue;
                 case Coroutine other:
-                    var o = other;
-                    c.until = () => !o.IsRunning;
-                    c.wakeAt = 0;
-                    return;
+                    if (!other.IsRunning || other == c) continue;
+                    c.awaited = other;
+                    break;
                 default:
-                    c.wakeAt = 0;
-                    return;
+                    // Anything else waits one frame, as null does.
+                    break;
             }
+            c.resumeFrame = time.FrameCount + 1;
+            return;
         }
         if (c.stack.Count == 0) Stop(c);
     }

@@ -8,7 +8,7 @@ namespace Brimhollow.Engine.Timing;
 /// </summary>
 public abstract class YieldInstruction { }
 
-/// <summary>Waits the given number of game seconds.</summary>
+/// <summary>Waits the given number of game seconds (the clock the time scale speeds up or slows down); at least one frame.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
     private static readonly Dictionary<float, WaitForSeconds> shared = new();
@@ -27,7 +27,7 @@ public sealed class WaitForSeconds : YieldInstruction
     }
 }
 
-/// <summary>Waits until the condition holds, tested once per frame.</summary>
+/// <summary>Waits until the condition holds, tested once per frame after Update (passes at once if it already holds).</summary>
 public sealed class WaitUntil : YieldInstruction
 {
     public WaitUntil(Func<bool> condition) => Condition = condition;

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Brimhollow.Engine.Scene;
 
 namespace Brimhollow.Engine.UI;
@@ -9,106 +11,139 @@ public readonly record struct TextRun(string Text, Rgba? Color, float? Size, boo
 }
 
 /// <summary>
-/// Parses the rich-text tags labels use: &lt;color=#RRGGBB&gt;…&lt;/color&gt;, &lt;size=N&gt;…&lt;/size&gt;,
-/// &lt;b&gt;…&lt;/b&gt;, &lt;sprite=N&gt; and &lt;sprite index=N tint=1&gt;. Unknown or malformed tags stay as text.
+/// Parses the rich-text tags labels use: &lt;color=#RRGGBB&gt;…&lt;/color&gt; (also #RGB and with alpha),
+/// &lt;size=N&gt;…&lt;/size&gt;, &lt;b&gt;…&lt;/b&gt;, &lt;sprite=N&gt; and &lt;sprite index=N tint=1&gt;.
+/// Tags nest; a closing tag with nothing open is dropped. Unknown or malformed tags (a bad colour or size,
+/// spaces inside the brackets, a negative or missing sprite index, an unknown attribute) stay in the text
+/// as written.
 /// </summary>
 public static class RichText
 {
+    private enum TagKind { None, BoldOpen, BoldClose, ColorOpen, ColorClose, SizeOpen, SizeClose, Sprite }
+
+    // Labels are parsed on the main thread, only when their text changes; the scratch space is reused.
+    [ThreadStatic] private static StringBuilder? scratchText;
+    [ThreadStatic] private static List<Rgba>? scratchColors;
+    [ThreadStatic] private static List<float>? scratchSizes;
+    [ThreadStatic] private static List<TextRun>? scratchRuns;
+
     public static void Parse(string text, List<TextRun> into)
     {
         into.Clear();
-        var colors = new Stack<Rgba>();
-        var sizes = new Stack<float>();
+        if (string.IsNullOrEmpty(text)) return;
+        var sb = scratchText ??= new StringBuilder(64);
+        var colors = scratchColors ??= new List<Rgba>(4);
+        var sizes = scratchSizes ??= new List<float>(4);
+        sb.Clear();
+        colors.Clear();
+        sizes.Clear();
         var bold = 0;
-        var sb = new System.Text.StringBuilder();
-        void FlushText()
-        {
-            if (sb.Length == 0) return;
-            into.Add(new TextRun(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null, bold > 0, -1, false));
-            sb.Clear();
-        }
         var i = 0;
         while (i < text.Length)
         {
-            var ch = text[i];
-            if (ch == '<')
+            var end = text[i] == '<' ? text.IndexOf('>', i + 1) : -1;
+            Rgba color = default;
+            float size = 0;
+            int sprite = -1;
+            bool tint = false;
+            var kind = end > i ? Classify(text.AsSpan(i + 1, end - i - 1), out color, out size, out sprite, out tint) : TagKind.None;
+            if (kind == TagKind.None)
             {
-                var end = text.IndexOf('>', i + 1);
-                if (end > i)
-                {
-                    var tag = text.AsSpan(i + 1, end - i - 1).Trim();
-                    if (TryApply(tag, colors, sizes, ref bold, out var sprite, out var tint))
-                    {
-                        FlushText();
-                        if (sprite >= 0) into.Add(new TextRun("", colors.Count > 0 ? colors.Peek() : null, sizes.Count > 0 ? sizes.Peek() : null, bold > 0, sprite, tint));
-                        i = end + 1;
-                        continue;
-                    }
-                }
+                sb.Append(text[i]);
+                i++;
+                continue;
             }
-            sb.Append(ch);
-            i++;
+            // Text before the tag keeps the style it was written in.
+            FlushText(sb, colors, sizes, bold, into);
+            switch (kind)
+            {
+                case TagKind.BoldOpen: bold++; break;
+                case TagKind.BoldClose: if (bold > 0) bold--; break;
+                case TagKind.ColorOpen: colors.Add(color); break;
+                case TagKind.ColorClose: if (colors.Count > 0) colors.RemoveAt(colors.Count - 1); break;
+                case TagKind.SizeOpen: sizes.Add(size); break;
+                case TagKind.SizeClose: if (sizes.Count > 0) sizes.RemoveAt(sizes.Count - 1); break;
+                case TagKind.Sprite: into.Add(new TextRun("", Top(colors), Top(sizes), bold > 0, sprite, tint)); break;
+            }
+            i = end + 1;
         }
-        FlushText();
+        FlushText(sb, colors, sizes, bold, into);
     }
 
     /// <summary>The text with every recognised tag removed (sprites become nothing).</summary>
     public static string Plain(string text)
     {
-        var runs = new List<TextRun>();
+        var runs = scratchRuns ??= new List<TextRun>();
         Parse(text, runs);
-        var sb = new System.Text.StringBuilder();
-        foreach (var r in runs) sb.Append(r.Text);
+        if (runs.Count == 0) return "";
+        if (runs.Count == 1) return runs[0].Text;
+        var sb = new StringBuilder(text.Length);
+        for (var i = 0; i < runs.Count; i++) sb.Append(runs[i].Text);
+        runs.Clear();
         return sb.ToString();
     }
 
-    private static bool TryApply(ReadOnlySpan<char> tag, Stack<Rgba> colors, Stack<float> sizes, ref int bold, out int sprite, out bool tint)
+    private static void FlushText(StringBuilder sb, List<Rgba> colors, List<float> sizes, int bold, List<TextRun> into)
     {
+        if (sb.Length == 0) return;
+        into.Add(new TextRun(sb.ToString(), Top(colors), Top(sizes), bold > 0, -1, false));
+        sb.Clear();
+    }
+
+    private static Rgba? Top(List<Rgba> colors) => colors.Count > 0 ? colors[^1] : null;
+    private static float? Top(List<float> sizes) => sizes.Count > 0 ? sizes[^1] : null;
+
+    private static TagKind Classify(ReadOnlySpan<char> tag, out Rgba color, out float size, out int sprite, out bool tint)
+    {
+        color = default;
+        size = 0;
         sprite = -1;
         tint = false;
-        if (tag.SequenceEqual("b")) { bold++; return true; }
-        if (tag.SequenceEqual("/b")) { if (bold > 0) bold--; return true; }
-        if (tag.SequenceEqual("/color")) { if (colors.Count > 0) colors.Pop(); return true; }
-        if (tag.SequenceEqual("/size")) { if (sizes.Count > 0) sizes.Pop(); return true; }
+        if (tag.SequenceEqual("b")) return TagKind.BoldOpen;
+        if (tag.SequenceEqual("/b")) return TagKind.BoldClose;
+        if (tag.SequenceEqual("/color")) return TagKind.ColorClose;
+        if (tag.SequenceEqual("/size")) return TagKind.SizeClose;
         if (tag.StartsWith("color="))
-        {
-            var v = Unquote(tag[6..]);
-            if (Rgba.TryParseHex(v, out var c)) { colors.Push(c); return true; }
-            return false;
-        }
+            return Rgba.TryParseHex(Unquote(tag[6..]), out color) ? TagKind.ColorOpen : TagKind.None;
         if (tag.StartsWith("size="))
         {
             var v = Unquote(tag[5..]);
-            if (v.EndsWith("%")) return false;
-            if (float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0) { sizes.Push(s); return true; }
-            return false;
+            var ok = !v.IsEmpty && v[^1] != '%'
+                && float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out size)
+                && size > 0 && float.IsFinite(size);
+            return ok ? TagKind.SizeOpen : TagKind.None;
         }
         if (tag.StartsWith("sprite="))
-        {
-            if (int.TryParse(Unquote(tag[7..]), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)) { sprite = n; return true; }
-            return false;
-        }
+            return TryIndex(Unquote(tag[7..]), out sprite) ? TagKind.Sprite : TagKind.None;
         if (tag.StartsWith("sprite "))
         {
             var rest = tag[7..];
             var found = false;
-            foreach (var part in rest.ToString().Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            while (!rest.IsEmpty)
             {
+                var space = rest.IndexOf(' ');
+                var part = space < 0 ? rest : rest[..space];
+                rest = space < 0 ? ReadOnlySpan<char>.Empty : rest[(space + 1)..];
+                if (part.IsEmpty) continue;
                 var eq = part.IndexOf('=');
-                if (eq < 0) continue;
+                if (eq < 0) return TagKind.None;
                 var name = part[..eq];
-                var val = Unquote(part.AsSpan(eq + 1));
-                if (name == "index" && int.TryParse(val, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)) { sprite = n; found = true; }
-                else if (name == "tint") tint = val.SequenceEqual("1");
+                var val = Unquote(part[(eq + 1)..]);
+                if (name.SequenceEqual("index")) { if (!TryIndex(val, out sprite)) return TagKind.None; found = true; }
+                else if (name.SequenceEqual("tint")) tint = val.SequenceEqual("1");
+                else return TagKind.None;
             }
-            return found;
+            if (!found) { sprite = -1; tint = false; return TagKind.None; }
+            return TagKind.Sprite;
         }
-        return false;
+        return TagKind.None;
     }
+
+    private static bool TryIndex(ReadOnlySpan<char> s, out int n) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out n);
 
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> s)
     {
-        s = s.Trim();
         if (s.Length >= 2 && (s[0] == '"' || s[0] == '\'') && s[^1] == s[0]) s = s[1..^1];
         return s;
     }

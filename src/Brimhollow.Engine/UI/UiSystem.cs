@@ -6,8 +6,10 @@ namespace Brimhollow.Engine.UI;
 
 /// <summary>
 /// Lays out the widget trees every frame and routes the pointer: a press lands on the top-most widget under
-/// it (buttons, sliders, toggles, input fields, or any image that catches rays); a press that meets no
-/// widget goes to the world, where the nearest pickable collider gets pointer down / up / click.
+/// it (buttons, sliders, toggles, input fields, or any image that catches rays; a scroll area hides the
+/// parts of its content outside its rectangle); a press that meets no widget goes to the world, where the
+/// nearest pickable collider seen through the main camera gets pointer down, then up and, when the release
+/// is still over it, click. Dragging inside a scroll area scrolls it and cancels the press it started on.
 /// </summary>
 public sealed class UiSystem
 {
@@ -18,7 +20,12 @@ public sealed class UiSystem
     private UiSlider? draggedSlider;
     private GameObject? pressedWorldObject;
     private UiInputField? focused;
-    private Vector2 lastScreenSize;
+    private UiScrollArea? pressedScroll;
+    private Vector2 pressPoint;
+    private float pressScrollOffset;
+    private bool scrollDragging;
+    // A press that moves this far (screen pixels) inside a scroll area becomes a drag.
+    private const float drag_threshold = 12f;
 
     internal UiSystem(World world) => this.world = world;
 
@@ -37,9 +44,9 @@ public sealed class UiSystem
     /// <summary>Lays out every canvas for the screen size; the renderer and hit tests read the result.</summary>
     public void Layout(Vector2 screen)
     {
-        lastScreenSize = screen;
         sortedCanvases.Clear();
         for (var i = 0; i < canvases.Count; i++) if (canvases[i].IsActiveAndEnabled) sortedCanvases.Add(canvases[i]);
+        // NOTE: canvases are kept in enable order so that equal sort orders draw in a stable order.
         // Insertion sort keeps equal orders stable and allocates nothing.
         for (var i = 1; i < sortedCanvases.Count; i++)
         {
@@ -49,8 +56,9 @@ public sealed class UiSystem
             sortedCanvases[j + 1] = c;
         }
         var screenRect = new RectF(0, 0, screen.X, screen.Y);
-        foreach (var canvas in sortedCanvases)
+        for (var ci = 0; ci < sortedCanvases.Count; ci++)
         {
+            var canvas = sortedCanvases[ci];
             var scale = screen.Y / MathF.Max(1, canvas.ReferenceHeight);
             canvas.ScaleFactor = scale;
             var rect = canvas.GetComponent<UiRect>();
@@ -86,7 +94,14 @@ public sealed class UiSystem
             }
             LayoutChildren(child.Transform, rect.ScreenRect, scale);
         }
-        if (scroll != null) scroll.ContentHeight = (y - top) / scale;
+        if (scroll != null)
+        {
+            scroll.ContentHeight = (y - top) / scale;
+            scroll.ViewportHeight = parentRect.Height / scale;
+            // Keep the offset within the content (a list that shrank scrolls back).
+            var max = scroll.MaxScrollOffset;
+            if (scroll.ScrollOffset > max || scroll.ScrollOffset < 0) scroll.ScrollOffset = Math.Clamp(scroll.ScrollOffset, 0, max);
+        }
     }
 
     /// <summary>Lays out and handles this frame's pointer and keys; called by the world before Update.</summary>
@@ -103,12 +118,20 @@ public sealed class UiSystem
             var hit = HitTest(p);
             PointerOverUi = hit != null;
             if (focused != null && (hit == null || hit.GetComponent<UiInputField>() != focused)) { focused.Focused = false; focused = null; }
+            pressPoint = p;
+            scrollDragging = false;
+            pressedScroll = hit != null ? ScrollAreaOf(hit) : null;
+            if (pressedScroll != null) pressScrollOffset = pressedScroll.ScrollOffset;
             if (hit != null) PressWidget(hit, p);
             else PressWorld(p);
         }
         else if (input.PointerDown && draggedSlider != null)
         {
             DragSlider(draggedSlider, p);
+        }
+        else if (input.PointerDown && pressedScroll != null)
+        {
+            DragScroll(pressedScroll, p);
         }
 
         if (input.PointerReleasedThisFrame)
@@ -121,6 +144,8 @@ public sealed class UiSystem
                 b.RaiseReleased(r != null && r.ScreenRect.Contains(p) && b.IsActiveAndEnabled);
             }
             draggedSlider = null;
+            pressedScroll = null;
+            scrollDragging = false;
             if (pressedWorldObject != null)
             {
                 var target = pressedWorldObject;
@@ -132,7 +157,7 @@ public sealed class UiSystem
         if (input.Zoom != 0)
         {
             var scroll = FindScrollUnder(p);
-            if (scroll != null) scroll.ScrollOffset = MathF.Max(0, scroll.ScrollOffset - input.Zoom * 40f);
+            if (scroll != null) scroll.ScrollOffset = Math.Clamp(scroll.ScrollOffset - input.Zoom * 40f, 0, scroll.MaxScrollOffset);
         }
 
         if (focused != null)
@@ -165,6 +190,31 @@ public sealed class UiSystem
         }
     }
 
+    private void DragScroll(UiScrollArea scroll, Vector2 p)
+    {
+        var dy = p.Y - pressPoint.Y;
+        if (!scrollDragging && MathF.Abs(dy) < drag_threshold) return;
+        if (!scrollDragging)
+        {
+            scrollDragging = true;
+            // The press becomes a drag: the button under it is let go without a click.
+            if (pressedButton != null) { var b = pressedButton; pressedButton = null; b.RaiseReleased(false); }
+        }
+        var canvas = scroll.GetComponentInParent<UiCanvas>();
+        var scale = canvas?.ScaleFactor ?? 1f;
+        scroll.ScrollOffset = Math.Clamp(pressScrollOffset - dy / MathF.Max(scale, 1e-3f), 0, scroll.MaxScrollOffset);
+    }
+
+    private static UiScrollArea? ScrollAreaOf(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            var s = t.GameObject.GetComponent<UiScrollArea>();
+            if (s != null) return s.IsActiveAndEnabled ? s : null;
+        }
+        return null;
+    }
+
     private static void DragSlider(UiSlider s, Vector2 p)
     {
         var r = s.GetComponent<UiRect>();
@@ -179,21 +229,42 @@ public sealed class UiSystem
         var target = PickWorld(p);
         if (target == null) return;
         pressedWorldObject = target;
-        foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerDown();
+        SendPointer(target, pointer_down);
     }
 
     private void ReleaseWorld(GameObject target, Vector2 p)
     {
-        foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerUp();
-        if (WorldPointerBlocked?.Invoke() == true) return;
-        if (PickWorld(p) == target)
-            foreach (var c in target.Components) if (c.IsActiveAndEnabled) c.OnPointerClick();
+        SendPointer(target, pointer_up);
+        if (target.IsDestroyed || WorldPointerBlocked?.Invoke() == true) return;
+        if (PickWorld(p) == target) SendPointer(target, pointer_click);
     }
 
-    /// <summary>The object whose collider is under the screen point, seen through the main camera.</summary>
+    private const int pointer_down = 0;
+    private const int pointer_up = 1;
+    private const int pointer_click = 2;
+
+    // Only the components present when the event starts: a handler may add more.
+    private static void SendPointer(GameObject target, int kind)
+    {
+        var comps = target.Components;
+        var count = comps.Count;
+        for (var i = 0; i < count && i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case pointer_down: c.OnPointerDown(); break;
+                case pointer_up: c.OnPointerUp(); break;
+                default: c.OnPointerClick(); break;
+            }
+        }
+    }
+
+    /// <summary>The object whose collider is under the screen point, seen through the world's main camera.</summary>
     public GameObject? PickWorld(Vector2 screenPoint)
     {
-        var cam = Camera.Main;
+        var cam = world.MainCamera;
         if (cam == null) return null;
         var ray = cam.ScreenPointToRay(screenPoint, world.Services.Input.ScreenSize);
         return world.Physics.Raycast(ray, out var hit) ? hit.Collider.GameObject : null;
@@ -219,7 +290,9 @@ public sealed class UiSystem
             if (!go.ActiveInHierarchy) continue;
             var rect = go.GetComponent<UiRect>();
             if (rect == null) continue;
-            var deeper = HitChildren(go.Transform, p);
+            // A scroll area clips its content: what is scrolled out of view cannot be pressed.
+            var clipped = !rect.ScreenRect.Contains(p) && go.GetComponent<UiScrollArea>() != null;
+            var deeper = clipped ? null : HitChildren(go.Transform, p);
             if (deeper != null) return deeper;
             if (!rect.ScreenRect.Contains(p)) continue;
             if (CatchesPointer(go)) return go;

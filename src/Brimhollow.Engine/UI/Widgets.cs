@@ -72,8 +72,10 @@ public sealed class UiText : Component
 }
 
 /// <summary>
-/// A pressable widget. Press, release and click are reported while it is interactable; <see cref="HeldSeconds"/>
-/// counts game seconds since the press for hold-to-repeat buttons.
+/// A pressable widget. A press while it is interactable raises <see cref="Pressed"/>; the release raises
+/// <see cref="Released"/> and, when the pointer is still over it and it is still interactable,
+/// <see cref="Clicked"/>. A non-interactable button still catches the press (nothing behind it gets it).
+/// <see cref="HeldSeconds"/> counts game seconds since the press for hold-to-repeat buttons.
 /// </summary>
 public sealed class UiButton : Component
 {
@@ -180,9 +182,18 @@ public sealed class UiVerticalLayout : Component
     public float PaddingSide { get; set; }
 }
 
-/// <summary>Clips its children and scrolls them vertically with the wheel or a drag.</summary>
+/// <summary>
+/// Clips its children and scrolls them vertically with the wheel or a drag. With a
+/// <see cref="UiVerticalLayout"/> on the same object the layout pass measures the content and keeps the
+/// offset between 0 and <see cref="MaxScrollOffset"/>.
+/// </summary>
 public sealed class UiScrollArea : Component
 {
+    /// <summary>How far the content is scrolled up, in reference pixels.</summary>
     public float ScrollOffset { get; set; }
+    /// <summary>Height of the laid-out content, in reference pixels.</summary>
     public float ContentHeight { get; internal set; }
+    /// <summary>Height of the visible area, in reference pixels.</summary>
+    public float ViewportHeight { get; internal set; }
+    public float MaxScrollOffset => MathF.Max(0, ContentHeight - ViewportHeight);
 }

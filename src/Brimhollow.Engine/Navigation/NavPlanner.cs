@@ -1,0 +1,597 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Brimhollow.Engine.Navigation;
+
+/// <summary>How a planned path ends.</summary>
+public enum NavPathStatus
+{
+    /// <summary>No walkable cell near the start: there is no path.</summary>
+    None,
+    /// <summary>The path ends at the destination.</summary>
+    Complete,
+    /// <summary>The destination cannot be reached; the path ends at the reachable cell nearest it.</summary>
+    Partial,
+}
+
+/// <summary>
+/// Plans paths on one <see cref="NavGrid"/>: 8-connected A* that never cuts a blocked corner, with an
+/// octile heuristic, followed by line-of-sight smoothing into a few corner points. All search buffers are
+/// sized once for the grid, so a search allocates nothing.
+/// </summary>
+/// <remarks>
+/// Work is shared three ways: a cache of finished paths keyed by (start cell, goal cell, traversal); a
+/// distance field over the whole grid, built once a goal cell has been asked for <see cref="FieldThreshold"/>
+/// times, from which any later path to that goal is read off without searching; and a queue that agents
+/// join when their destination changes, served <see cref="MaxPlansPerFrame"/> at a time by
+/// <see cref="Pump"/>. Any change to the grid drops the cache and the fields.
+/// </remarks>
+public sealed class NavPlanner
+{
+    private const float diagonal_cost = 1.41421356f;
+    private const int start_snap_radius = 16;
+    private const int goal_snap_radius = 64;
+
+    private readonly NavGrid grid;
+    private readonly int width;
+    private readonly int cellCount;
+
+    // A* buffers; a cell's g and parent are valid only when seen[cell] == generation.
+    private readonly float[] g;
+    private readonly int[] parent;
+    private readonly int[] seen;
+    private readonly bool[] closed;
+    private int generation;
+    private readonly CellHeap heap;
+    private readonly int[] rawPath;
+    private int rawCount;
+
+    private readonly Dictionary<PathKey, int> cacheIndex;
+    private readonly CachedPath[] cache;
+    private int cacheNext;
+
+    private readonly DistanceField?[] fields;
+    private readonly Dictionary<GoalKey, int> goalRequests = new(256);
+
+    private readonly Queue<NavAgent> queue = new(128);
+    private int knownVersion;
+    private long useClock;
+
+    public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = 16)
+    {
+        this.grid = grid;
+        width = grid.Width;
+        cellCount = grid.CellCount;
+        g = new float[cellCount];
+        parent = new int[cellCount];
+        seen = new int[cellCount];
+        closed = new bool[cellCount];
+        heap = new CellHeap(cellCount);
+        rawPath = new int[cellCount];
+        cache = new CachedPath[Math.Max(1, cacheCapacity)];
+        cacheIndex = new Dictionary<PathKey, int>(cache.Length);
+        fields = new DistanceField?[Math.Max(0, maxFields)];
+        knownVersion = grid.Version;
+    }
+
+    public NavGrid Grid => grid;
+
+    /// <summary>Agent plans served per frame at most (at least one always is).</summary>
+    public int MaxPlansPerFrame { get; set; } = 32;
+    /// <summary>Search nodes expanded per frame after which the rest of the queue waits for the next frame.</summary>
+    public int MaxNodesPerFrame { get; set; } = 60_000;
+    /// <summary>Requests for one goal cell after which a distance field is built for it.</summary>
+    public int FieldThreshold { get; set; } = 3;
+
+    /// <summary>A* searches run (cache hits and field read-offs do not count).</summary>
+    public int SearchesRun { get; private set; }
+    /// <summary>Distance fields built.</summary>
+    public int FieldsBuilt { get; private set; }
+    /// <summary>Paths answered from the path cache.</summary>
+    public int CacheHits { get; private set; }
+    /// <summary>Paths read off a distance field.</summary>
+    public int FieldPaths { get; private set; }
+    /// <summary>Cells expanded by searches and field builds.</summary>
+    public long NodesExpanded { get; private set; }
+    /// <summary>Total time spent in A* searches, in seconds.</summary>
+    public double SearchSeconds { get; private set; }
+    /// <summary>Agents waiting for a plan.</summary>
+    public int QueueLength => queue.Count;
+
+    // ---------- queries ----------
+
+    /// <summary>
+    /// Plans from one point to another at once and writes the way into <paramref name="corners"/>: the start
+    /// point, the turning points, then the end (the destination itself when the path is complete).
+    /// Heights are the grid's, except for the two given points.
+    /// </summary>
+    public NavPathStatus FindPath(Vector3 from, Vector3 to, List<Vector3> corners, NavTraversal? traversal = null)
+    {
+        corners.Clear();
+        var path = Plan(from, to, traversal ?? NavTraversal.Default);
+        corners.Add(from);
+        if (path.Status == NavPathStatus.None) { corners.Add(to); return NavPathStatus.None; }
+        AppendCorners(path, to, corners);
+        return path.Status;
+    }
+
+    internal CachedPath Plan(Vector3 from, Vector3 to, NavTraversal traversal)
+    {
+        var startOnGrid = grid.TryCellOf(from, out _, out _);
+        var goalOnGrid = grid.TryCellOf(to, out _, out _);
+        var start = grid.ClampedIndexOf(from);
+        var goal = grid.ClampedIndexOf(to);
+        return Plan(start, startOnGrid, goal, goalOnGrid, traversal);
+    }
+
+    /// <summary>Appends the corners after the start point: the way onto the grid if the start was off it, the turns, the end.</summary>
+    internal static void AppendCorners(CachedPath path, Vector3 destination, List<Vector3> into)
+    {
+        var n = path.Count;
+        var first = path.StartSnapped ? 0 : 1;
+        for (var i = first; i < n - 1; i++) into.Add(path.Corners[i]);
+        if (path.Status == NavPathStatus.Complete) into.Add(destination);
+        else if (n > 0) into.Add(path.Corners[n - 1]);
+    }
+
+    private CachedPath Plan(int start, bool startOnGrid, int goal, bool goalOnGrid, NavTraversal traversal)
+    {
+        if (grid.Version != knownVersion) Invalidate();
+        useClock++;
+        var key = new PathKey(startOnGrid ? start : start + cellCount, goalOnGrid ? goal : goal + cellCount, traversal);
+        if (cacheIndex.TryGetValue(key, out var hit))
+        {
+            CacheHits++;
+            return cache[hit];
+        }
+
+        var entry = NextCacheSlot(key);
+        var from = startOnGrid && traversal.Allows(grid[start]) ? start : grid.NearestWalkable(grid.CenterOf(start), traversal, start_snap_radius);
+        entry.StartSnapped = from != start || !startOnGrid;
+        if (from < 0) { entry.Status = NavPathStatus.None; entry.Count = 0; return entry; }
+
+        var to = goalOnGrid && traversal.Allows(grid[goal]) ? goal : grid.NearestWalkable(grid.CenterOf(goal), traversal, goal_snap_radius);
+        var goalSnapped = to != goal || !goalOnGrid;
+        var reached = false;
+        if (to >= 0)
+        {
+            var field = FieldFor(to, traversal);
+            if (field != null && field.Distance[from] < float.PositiveInfinity)
+            {
+                FieldPaths++;
+                Descend(field, from, traversal);
+                reached = true;
+            }
+        }
+        if (!reached) reached = Search(from, to >= 0 ? to : goal, traversal) && to >= 0;
+        entry.Status = reached && !goalSnapped ? NavPathStatus.Complete : NavPathStatus.Partial;
+        Smooth(traversal, entry);
+        return entry;
+    }
+
+    private void Invalidate()
+    {
+        knownVersion = grid.Version;
+        cacheIndex.Clear();
+        for (var i = 0; i < fields.Length; i++) if (fields[i] != null) fields[i]!.Valid = false;
+        goalRequests.Clear();
+    }
+
+    private CachedPath NextCacheSlot(PathKey key)
+    {
+        // Oldest first: the ring overwrites the entry written longest ago.
+        var slot = cacheNext;
+        cacheNext = (cacheNext + 1) % cache.Length;
+        var entry = cache[slot] ??= new CachedPath();
+        if (entry.InIndex) cacheIndex.Remove(entry.Key);
+        entry.Key = key;
+        entry.InIndex = true;
+        cacheIndex[key] = slot;
+        return entry;
+    }
+
+    // ---------- A* ----------
+
+    /// <summary>Searches from one cell to another; fills the raw path to the goal, or to the cell nearest it when the goal is out of reach.</summary>
+    private bool Search(int from, int to, NavTraversal traversal)
+    {
+        SearchesRun++;
+        var began = Stopwatch.GetTimestamp();
+        NextGeneration();
+        heap.Clear();
+        var tx = to % width;
+        var tz = to / width;
+        Open(from, 0, -1, Heuristic(from % width, from / width, tx, tz));
+        var best = from;
+        var bestH = Heuristic(from % width, from / width, tx, tz);
+        var found = false;
+        long expanded = 0;
+        while (heap.Count > 0)
+        {
+            var cell = heap.Pop();
+            closed[cell] = true;
+            expanded++;
+            if (cell == to) { found = true; best = cell; break; }
+            var cx = cell % width;
+            var cz = cell / width;
+            var h = Heuristic(cx, cz, tx, tz);
+            if (h < bestH || (h == bestH && g[cell] < g[best])) { bestH = h; best = cell; }
+            var gc = g[cell];
+            for (var d = 0; d < 8; d++)
+            {
+                var nx = cx + dirX[d];
+                var nz = cz + dirZ[d];
+                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
+                var n = nz * width + nx;
+                if (seen[n] == generation && closed[n]) continue;
+                var cost = gc + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
+                if (seen[n] != generation) Open(n, cost, cell, cost + Heuristic(nx, nz, tx, tz));
+                else if (cost < g[n])
+                {
+                    g[n] = cost;
+                    parent[n] = cell;
+                    heap.Decrease(n, cost + Heuristic(nx, nz, tx, tz));
+                }
+            }
+        }
+        NodesExpanded += expanded;
+        framesNodes += expanded;
+        rawCount = 0;
+        for (var c = best; c >= 0; c = parent[c]) rawPath[rawCount++] = c;
+        Array.Reverse(rawPath, 0, rawCount);
+        SearchSeconds += Stopwatch.GetElapsedTime(began).TotalSeconds;
+        return found;
+    }
+
+    private void NextGeneration()
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(seen);
+            generation = 1;
+        }
+    }
+
+    private void Open(int cell, float cost, int from, float f)
+    {
+        seen[cell] = generation;
+        closed[cell] = false;
+        g[cell] = cost;
+        parent[cell] = from;
+        heap.Push(cell, f);
+    }
+
+    private static float Heuristic(int x, int z, int tx, int tz)
+    {
+        var dx = Math.Abs(x - tx);
+        var dz = Math.Abs(z - tz);
+        return dx + dz + (diagonal_cost - 2f) * Math.Min(dx, dz);
+    }
+
+    // The four straight moves first, then the diagonals.
+    private static readonly int[] dirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] dirZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    /// <summary>A step into a neighbour: it must be enterable, and a diagonal needs both cells it brushes open.</summary>
+    private bool CanStep(int cx, int cz, int nx, int nz, int d, NavTraversal traversal)
+    {
+        if (!grid.InBounds(nx, nz) || !traversal.Allows(grid[nz * width + nx])) return false;
+        if (d < 4) return true;
+        return traversal.Allows(grid[nz * width + cx]) && traversal.Allows(grid[cz * width + nx]);
+    }
+
+    // ---------- distance fields ----------
+
+    private DistanceField? FieldFor(int goal, NavTraversal traversal)
+    {
+        if (fields.Length == 0) return null;
+        var spare = -1;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            if (f != null && f.Valid && f.Goal == goal && f.Traversal.Equals(traversal)) { f.LastUsed = useClock; return f; }
+            // The slot a new field would take: an empty or stale one, else the one used longest ago.
+            if (spare < 0 || Rank(f) < Rank(fields[spare])) spare = i;
+        }
+        var key = new GoalKey(goal, traversal);
+        goalRequests.TryGetValue(key, out var asked);
+        asked++;
+        if (asked < FieldThreshold)
+        {
+            // Many one-off goals (browse points) pass through; forget them all once the table is large.
+            if (goalRequests.Count >= 4096) goalRequests.Clear();
+            goalRequests[key] = asked;
+            return null;
+        }
+        goalRequests.Remove(key);
+        var field = fields[spare] ??= new DistanceField(cellCount);
+        Build(field, goal, traversal);
+        field.LastUsed = useClock;
+        return field;
+    }
+
+    private static long Rank(DistanceField? f) => f == null ? long.MinValue : f.Valid ? f.LastUsed : long.MinValue + 1;
+
+    /// <summary>Dijkstra outwards from the goal: the cost of the cheapest way from every cell to it.</summary>
+    private void Build(DistanceField field, int goal, NavTraversal traversal)
+    {
+        FieldsBuilt++;
+        field.Goal = goal;
+        field.Traversal = traversal;
+        field.Valid = true;
+        var dist = field.Distance;
+        Array.Fill(dist, float.PositiveInfinity);
+        NextGeneration();
+        heap.Clear();
+        dist[goal] = 0;
+        seen[goal] = generation;
+        closed[goal] = false;
+        heap.Push(goal, 0);
+        long expanded = 0;
+        while (heap.Count > 0)
+        {
+            var cell = heap.Pop();
+            closed[cell] = true;
+            expanded++;
+            var cx = cell % width;
+            var cz = cell / width;
+            // Walking from a neighbour into this cell pays this cell's penalty.
+            var dc = dist[cell] + traversal.EntryPenalty(grid[cell]);
+            for (var d = 0; d < 8; d++)
+            {
+                var nx = cx + dirX[d];
+                var nz = cz + dirZ[d];
+                // Moves are symmetric: the step from the neighbour back here brushes the same two cells.
+                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
+                var n = nz * width + nx;
+                if (seen[n] == generation && closed[n]) continue;
+                var cost = dc + (d < 4 ? 1f : diagonal_cost);
+                if (seen[n] != generation)
+                {
+                    seen[n] = generation;
+                    closed[n] = false;
+                    dist[n] = cost;
+                    heap.Push(n, cost);
+                }
+                else if (cost < dist[n])
+                {
+                    dist[n] = cost;
+                    heap.Decrease(n, cost);
+                }
+            }
+        }
+        NodesExpanded += expanded;
+        framesNodes += expanded;
+    }
+
+    /// <summary>Follows the field downhill from the start to its goal, filling the raw path.</summary>
+    private void Descend(DistanceField field, int from, NavTraversal traversal)
+    {
+        var dist = field.Distance;
+        rawCount = 0;
+        var cell = from;
+        rawPath[rawCount++] = cell;
+        while (cell != field.Goal && rawCount < cellCount)
+        {
+            var cx = cell % width;
+            var cz = cell / width;
+            var best = -1;
+            var bestCost = float.PositiveInfinity;
+            for (var d = 0; d < 8; d++)
+            {
+                var nx = cx + dirX[d];
+                var nz = cz + dirZ[d];
+                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
+                var n = nz * width + nx;
+                // Downhill by the full step cost, so the way read off is as cheap as an A* path.
+                var cost = dist[n] + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
+                if (cost < bestCost && dist[n] < dist[cell]) { bestCost = cost; best = n; }
+            }
+            if (best < 0) break;
+            cell = best;
+            rawPath[rawCount++] = cell;
+        }
+    }
+
+    // ---------- smoothing ----------
+
+    /// <summary>
+    /// String-pulls the raw cell path: from each corner, jumps to the farthest later cell in clear line of
+    /// sight. Penalised areas the raw path kept out of count as blocked, so smoothing never cuts through them.
+    /// </summary>
+    private void Smooth(NavTraversal traversal, CachedPath into)
+    {
+        uint usedAreas = 0;
+        if (traversal.HasPenalties)
+            for (var i = 0; i < rawCount; i++) usedAreas |= 1u << grid[rawPath[i]];
+        into.Count = 0;
+        if (rawCount == 0) return;
+        into.Add(grid.CenterOf(rawPath[0]));
+        var anchor = 0;
+        for (var k = 2; k < rawCount; k++)
+        {
+            if (LineOfSight(rawPath[anchor], rawPath[k], traversal, usedAreas)) continue;
+            anchor = k - 1;
+            into.Add(grid.CenterOf(rawPath[anchor]));
+        }
+        if (rawCount > 1) into.Add(grid.CenterOf(rawPath[rawCount - 1]));
+    }
+
+    /// <summary>
+    /// Whether the straight line between two cell centres touches only clear cells; a line through a cell
+    /// corner needs both cells beside the corner clear (no squeezing between diagonal blocks).
+    /// </summary>
+    internal bool LineOfSight(int a, int b, NavTraversal traversal, uint usedAreas)
+    {
+        var x = a % width;
+        var z = a / width;
+        var bx = b % width;
+        var bz = b / width;
+        var nx = Math.Abs(bx - x);
+        var nz = Math.Abs(bz - z);
+        var sx = Math.Sign(bx - x);
+        var sz = Math.Sign(bz - z);
+        for (int ix = 0, iz = 0; ix < nx || iz < nz;)
+        {
+            // Which border the line crosses next: compare (0.5 + ix) / nx with (0.5 + iz) / nz.
+            var decision = (long)(1 + 2 * ix) * nz - (long)(1 + 2 * iz) * nx;
+            if (decision == 0)
+            {
+                if (!Clear(x + sx, z, traversal, usedAreas) || !Clear(x, z + sz, traversal, usedAreas)) return false;
+                x += sx; z += sz; ix++; iz++;
+            }
+            else if (decision < 0) { x += sx; ix++; }
+            else { z += sz; iz++; }
+            if (!Clear(x, z, traversal, usedAreas)) return false;
+        }
+        return true;
+    }
+
+    private bool Clear(int x, int z, NavTraversal traversal, uint usedAreas)
+    {
+        var cell = grid[x, z];
+        if (!traversal.Allows(cell)) return false;
+        return traversal.EntryPenalty(cell) == 0 || (usedAreas & (1u << cell)) != 0;
+    }
+
+    // ---------- the agent queue ----------
+
+    private long framesNodes;
+
+    /// <summary>Adds an agent to the plan queue (once; a queued agent plans for its destination at the time it is served).</summary>
+    internal void Request(NavAgent agent)
+    {
+        if (agent.queuedOn == this) return;
+        agent.queuedOn = this;
+        queue.Enqueue(agent);
+    }
+
+    /// <summary>Serves queued agents within the per-frame budget; the surface calls it every frame.</summary>
+    public void Pump()
+    {
+        framesNodes = 0;
+        var served = 0;
+        // Only those queued before this pass: an agent that queues again waits for the next frame.
+        for (var waiting = queue.Count; waiting > 0 && (served == 0 || (served < MaxPlansPerFrame && framesNodes < MaxNodesPerFrame)); waiting--)
+        {
+            var agent = queue.Dequeue();
+            if (agent.queuedOn != this) continue;
+            agent.queuedOn = null;
+            if (agent.RunPlan(this)) served++;
+        }
+    }
+
+    // ---------- storage ----------
+
+    internal readonly record struct PathKey(int Start, int Goal, NavTraversal Traversal);
+    private readonly record struct GoalKey(int Goal, NavTraversal Traversal);
+
+    /// <summary>A finished path: corner points from the start cell's centre to the end cell's centre.</summary>
+    internal sealed class CachedPath
+    {
+        public Vector3[] Corners = new Vector3[16];
+        public int Count;
+        public NavPathStatus Status;
+        public bool StartSnapped;
+        public PathKey Key;
+        public bool InIndex;
+
+        public void Add(Vector3 p)
+        {
+            if (Count == Corners.Length) Array.Resize(ref Corners, Count * 2);
+            Corners[Count++] = p;
+        }
+    }
+
+    private sealed class DistanceField
+    {
+        public DistanceField(int cells) => Distance = new float[cells];
+        public readonly float[] Distance;
+        public int Goal;
+        public NavTraversal Traversal = NavTraversal.Default;
+        public bool Valid;
+        public long LastUsed;
+    }
+
+    /// <summary>A binary min-heap of cells that can lower a cell's key in place.</summary>
+    private sealed class CellHeap
+    {
+        private readonly int[] items;
+        private readonly float[] keys;
+        private readonly int[] position;
+
+        public CellHeap(int cells)
+        {
+            items = new int[cells];
+            keys = new float[cells];
+            position = new int[cells];
+        }
+
+        public int Count { get; private set; }
+        public void Clear() => Count = 0;
+
+        public void Push(int cell, float key)
+        {
+            keys[cell] = key;
+            var i = Count++;
+            items[i] = cell;
+            position[cell] = i;
+            Up(i);
+        }
+
+        public void Decrease(int cell, float key)
+        {
+            keys[cell] = key;
+            Up(position[cell]);
+        }
+
+        public int Pop()
+        {
+            var top = items[0];
+            var last = items[--Count];
+            if (Count > 0)
+            {
+                items[0] = last;
+                position[last] = 0;
+                Down(0);
+            }
+            return top;
+        }
+
+        private void Up(int i)
+        {
+            var cell = items[i];
+            var key = keys[cell];
+            while (i > 0)
+            {
+                var p = (i - 1) >> 1;
+                var pc = items[p];
+                if (keys[pc] <= key) break;
+                items[i] = pc;
+                position[pc] = i;
+                i = p;
+            }
+            items[i] = cell;
+            position[cell] = i;
+        }
+
+        private void Down(int i)
+        {
+            var cell = items[i];
+            var key = keys[cell];
+            while (true)
+            {
+                var l = 2 * i + 1;
+                if (l >= Count) break;
+                var r = l + 1;
+                var c = r < Count && keys[items[r]] < keys[items[l]] ? r : l;
+                if (keys[items[c]] >= key) break;
+                items[i] = items[c];
+                position[items[i]] = i;
+                i = c;
+            }
+            items[i] = cell;
+            position[cell] = i;
+        }
+    }
+}

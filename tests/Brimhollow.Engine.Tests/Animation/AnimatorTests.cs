@@ -1,0 +1,32 @@
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Hosting;
+
+namespace Brimhollow.Engine.Tests.Animation;
+
+public class AnimatorTests
+{
+    [Fact]
+    public void Parameters_keep_their_values_triggers_fire_once_and_a_clip_counts_its_own_time()
+    {
+        using var host = new HeadlessHost();
+        var animator = host.World.Create("panel").AddComponent(new Animator { Speed = 2f });
+        animator.SetBool("close", true);
+        animator.SetFloat("speed", 1.5f);
+        animator.SetInteger("pose", 3);
+        animator.SetTrigger("pop");
+        Assert.True(animator.GetBool("close"));
+        Assert.Equal(1.5f, animator.GetFloat("speed"));
+        Assert.Equal(3, animator.GetInteger("pose"));
+        Assert.False(animator.GetBool("never set"));
+        Assert.True(animator.ConsumeTrigger("pop"));
+        Assert.False(animator.ConsumeTrigger("pop"));
+
+        Assert.Equal(0f, animator.ClipTime);
+        animator.Play("open");
+        host.RunFrames(30);
+        Assert.True(animator.IsPlaying("open"));
+        Assert.Equal(1f, animator.ClipTime, 3);
+        animator.Play("open");
+        Assert.Equal(0f, animator.ClipTime);
+    }
+}
