@@ -11,6 +11,7 @@ public static class StoreScene
 {
     public static void Build(World world, int age)
     {
+        State.GameManager.Build(world);
         StoreShell.Build(world, age);
         StoreUi.Build(world, age);
     }

@@ -7,5 +7,7 @@ public static class Templates
 {
     public static void Register(World world)
     {
+        Ui.infosShower.RegisterTemplates(world);
+        Simulation.Customers.CustomerTemplates.Register(world);
     }
 }

@@ -1,0 +1,23 @@
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Game.Simulation.Customers;
+
+/// <summary>Hides its object a while after it is shown (mood icons, the smoke puff).</summary>
+public sealed class ShowForAWhile : Component
+{
+    public float Seconds = 2.5f;
+    private float shownFor;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        shownFor = 0;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        shownFor += World.Time.DeltaTime;
+        if (shownFor > Seconds) GameObject.SetActive(false);
+    }
+}
