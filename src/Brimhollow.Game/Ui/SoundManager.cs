@@ -1,16 +1,121 @@
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+
 namespace Brimhollow.Game.Ui;
-// Placeholder: replaced by the presentation work.
+
+/// <summary>
+/// The game's one audio service: effects, cash sounds and the background music on three named sources,
+/// honouring the effect switch (<see cref="MenuGeneralSettings.EfektOnOf"/>, 1 = off), the music key
+/// "Music" (1 = off, read at each call) and, for cash sounds, an open panel. One manager lives for the
+/// whole process and survives scene loads; a second one removes itself at once.
+/// </summary>
 public sealed class SoundManager : Component
 {
+    public const string MusicKey = "Music";
+
     public static SoundManager? instance;
+
+    public string efxSource = "efx";
+    public string CashSource = "cash";
+    public string musicSource = "music";
+    public float lowPitchRange = 0.95f;
+    public float highPitchRange = 1.05f;
+
     public static AudioClip _cashSpend = new("Music/buy"), _cashEarned = new("Music/earncash"), _cashEarned2 = new("Music/buble"),
         _click = new("Music/clickn"), _jetonspend = new("Music/jetonspend"), _jetonEarned = new("Music/crystalget"),
         _levelup = new("Music/shine"), _bubble = new("Music/crystalcollect"), close = new("Music/clickring"),
         _clickring = new("Music/clickring2"), _kutuac = new("Music/kutuac"), _leader = new("Music/leadercagir"),
         _beachmusic = new("Music/mykia"), _clap = new("Music/clap");
-    public void RandomizeSfx(AudioClip clip) { }
-    public void CashSound(AudioClip clip) { }
-    public void BackgroundMusic(AudioClip clip) { }
+
+    static SoundManager() => GameManager.ResetOtherStatics += static () => instance = null;
+
+    /// <summary>
+    /// Makes the sound manager's root object unless a live one exists in this world; returns the instance.
+    /// The boot scene calls it; later calls are harmless.
+    /// </summary>
+    public static SoundManager Create(World world)
+    {
+        if (IsLive(instance, world)) return instance!;
+        var go = world.Create("SoundManager");
+        return go.AddComponent<SoundManager>();
+    }
+
+    // A manager left over from another world (an earlier test, a rebuilt host) does not count.
+    private static bool IsLive(SoundManager? manager, World world)
+        => manager != null && manager.Stage != LifecycleStage.Destroyed && !manager.GameObject.IsDestroyed && manager.World == world;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsLive(instance, World) && instance != this)
+        {
+            // A duplicate from a later scene: gone before anything can play through it.
+            GameObject.SetActive(false);
+            World.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        World.KeepAcrossScenes(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        base.OnDestroy();
+    }
+
+    private static bool EffectsOn => MenuGeneralSettings.EfektOnOf == 0;
+
+    /// <summary>Plays a button or event sound on the effects source at a slightly random pitch.</summary>
+    public void RandomizeSfx(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);
+
+    /// <inheritdoc cref="RandomizeSfx(AudioClip)"/>
+    public void RandomizeSfx(IReadOnlyList<AudioClip> clips)
+    {
+        if (clips.Count == 0) return;
+        PlayVaried(efxSource, Pick(clips), EffectsOn);
+    }
+
+    /// <summary>Plays a cash sound; silent while effects are off or any panel is open.</summary>
+    public void CashSound(AudioClip clip)
+    {
+        if (!EffectsOn) { PlayVaried(CashSource, clip, false); return; }
+        if (GameManager.PageAcildi) return;
+        PlayVaried(CashSource, clip, true);
+    }
+
+    /// <inheritdoc cref="CashSound(AudioClip)"/>
+    public void CashSound(IReadOnlyList<AudioClip> clips)
+    {
+        if (clips.Count == 0) return;
+        CashSound(Pick(clips));
+    }
+
+    /// <summary>Starts the looping background music at pitch 1, or stops it when the music switch is off.</summary>
+    public void BackgroundMusic(AudioClip clip)
+    {
+        var music = Saves.Store.GetInt(MusicKey, 0);
+        var audio = World.Current.Services.Audio;
+        if (music == 0) audio.Play(musicSource, clip, 1f, loop: true);
+        else if (music == 1) audio.Stop(musicSource);
+    }
+
+    /// <inheritdoc cref="BackgroundMusic(AudioClip)"/>
+    public void BackgroundMusic(IReadOnlyList<AudioClip> clips)
+    {
+        if (clips.Count == 0) return;
+        BackgroundMusic(Pick(clips));
+    }
+
+    private void PlayVaried(string source, AudioClip clip, bool play)
+    {
+        var audio = World.Current.Services.Audio;
+        if (!play) { audio.Stop(source); return; }
+        audio.Play(source, clip, World.Current.Random.Range(lowPitchRange, highPitchRange), loop: false);
+    }
+
+    // A list of one (what every caller passes) takes no draw from the random source.
+    private static AudioClip Pick(IReadOnlyList<AudioClip> clips)
+        => clips.Count == 1 ? clips[0] : clips[World.Current.Random.Range(0, clips.Count)];
 }

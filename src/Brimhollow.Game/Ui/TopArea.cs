@@ -1,4 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
+
 namespace Brimhollow.Game.Ui;
-// Placeholder: replaced by the presentation work.
-public static class TopArea { public static void Build(World world) { } }
+
+/// <summary>
+/// The store's top bar: the store's name, the money, crystal and reputation balances on dark pills, and the
+/// flying-coin effects aimed at the money and crystal icons.
+/// </summary>
+public static class TopArea
+{
+    public const string BusinessNameKey = "PlayerBusinessName";
+
+    private static readonly Rgba pill_back = new(38, 28, 24, 215);
+    private static readonly Rgba pill_edge = new(255, 214, 120, 90);
+    private static readonly Rgba coin_brown = new(150, 96, 20);
+    private static readonly Rgba gem_back = new(58, 66, 138);
+    private static readonly Rgba medal_back = new(112, 70, 32);
+
+    /// <summary>The inline star of rich text: the renderer draws it gold.</summary>
+    internal const string Star = "<sprite=2>";
+
+    public static void Build(World world)
+    {
+        var canvas = UiKit.Canvas(world, "TopArea", StoreUi.HudOrder);
+        var bar = canvas.Transform;
+
+        var namePill = Pill(bar, "StoreName", UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
+        var storeIcon = Icon(namePill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
+        // A tiny shop front: red awning over a cream wall with a teal door.
+        Box(storeIcon, "Awning", 0.18f, 0.22f, 0.82f, 0.44f, Theme.Warn, 3f);
+        Box(storeIcon, "Wall", 0.26f, 0.44f, 0.74f, 0.76f, Theme.PanelBack, 0f);
+        Box(storeIcon, "Door", 0.43f, 0.54f, 0.57f, 0.76f, Theme.ActionDark, 0f);
+        var name = ValueLabel(namePill, "Name");
+
+        var moneyPill = Pill(bar, "Money", UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
+        var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
+        var money = ValueLabel(moneyPill, "Value");
+
+        var crystalPill = Pill(bar, "Crystals", UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
+        var crystal = Icon(crystalPill, "Icon", gem_back, HudLayout.IconSize * 0.5f, "crystal", "", Theme.TextLight);
+        var crystals = ValueLabel(crystalPill, "Value");
+
+        var reputationPill = Pill(bar, "Reputation", UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
+        Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
+        var reputation = ValueLabel(reputationPill, "Value");
+
+        var values = canvas.AddComponent<TopAreaValues>();
+        values._para = money;
+        values._crystal = crystals;
+        values._reputation = reputation;
+        values._storeName = name;
+        values._namePill = namePill;
+
+        CanvasEffects.Build(world, coin.GetComponent<UiRect>()!, coin.GetComponent<Animator>(), crystal.GetComponent<UiRect>()!, crystal.GetComponent<Animator>());
+    }
+
+    private static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+        => UiKit.Panel(parent, name, anchor, position, size, pill_back, size.Y * 0.5f, pill_edge);
+
+    /// <summary>A round icon at the pill's left end that pulses when its animator plays "pulse".</summary>
+    private static GameObject Icon(GameObject pill, string name, Rgba color, float radius, string? sprite, string glyph, Rgba glyphColor)
+    {
+        var icon = pill.World.Create(name, pill.Transform);
+        UiKit.Rect(icon, new Vector2(0, 0.5f), new Vector2(6 + HudLayout.IconSize * 0.5f, 0), new Vector2(HudLayout.IconSize, HudLayout.IconSize));
+        icon.AddComponent(new UiImage { Color = color, CornerRadius = radius, Sprite = sprite, Outline = new Rgba(0, 0, 0, 60) });
+        icon.AddComponent<Animator>();
+        icon.AddComponent<UiPulse>();
+        if (glyph.Length > 0)
+        {
+            var g = icon.World.Create("Glyph", icon.Transform);
+            g.AddComponent<UiRect>().Stretch();
+            g.AddComponent(new UiText { Text = glyph, FontSize = 26f, Color = glyphColor, Bold = true, Wrap = false });
+        }
+        return icon;
+    }
+
+    private static void Box(GameObject parent, string name, float minX, float minY, float maxX, float maxY, Rgba color, float radius)
+    {
+        var go = parent.World.Create(name, parent.Transform);
+        var r = go.AddComponent<UiRect>();
+        r.AnchorMin = new Vector2(minX, minY);
+        r.AnchorMax = new Vector2(maxX, maxY);
+        r.OffsetMin = r.OffsetMax = Vector2.Zero;
+        go.AddComponent(new UiImage { Color = color, CornerRadius = radius, RaycastTarget = false });
+    }
+
+    private static UiText ValueLabel(GameObject pill, string name)
+    {
+        var go = pill.World.Create(name, pill.Transform);
+        go.AddComponent<UiRect>().Stretch(12 + HudLayout.IconSize, 4, 18, 4);
+        return go.AddComponent(new UiText { Text = "0", FontSize = 26f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = false });
+    }
+}
+
+/// <summary>
+/// Keeps the top bar's labels in step with the balances and the store's name. A label is rebuilt only in
+/// the frame its value changes, so a quiet frame formats no text.
+/// </summary>
+public sealed class TopAreaValues : Component
+{
+    public UiText? _para, _crystal, _reputation, _storeName;
+    public GameObject? _namePill;
+
+    private double oldpara = double.NaN, oldreputation = double.NaN;
+    private int oldcrystal;
+    private bool crystalShown, nameShown;
+    private string? oldname;
+
+    protected override void Start()
+    {
+        base.Start();
+        Refresh();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (!GameManager.Para.Equals(oldpara))
+        {
+            oldpara = GameManager.Para;
+            if (_para != null) _para.Text = FormatAmount(oldpara);
+        }
+        if (!crystalShown || GameManager.Crystal != oldcrystal)
+        {
+            crystalShown = true;
+            oldcrystal = GameManager.Crystal;
+            if (_crystal != null) _crystal.Text = oldcrystal.ToString(CultureInfo.InvariantCulture);
+        }
+        if (!GameManager.Reputation.Equals(oldreputation))
+        {
+            oldreputation = GameManager.Reputation;
+            if (_reputation != null) _reputation.Text = FormatAmount(oldreputation);
+        }
+
+        // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
+        // the store hands back the same string until it changes.
+        string? name = null;
+        if (Saves.Store.TryGet(TopArea.BusinessNameKey, out var entry) && entry.Type == SaveType.String) name = entry.String;
+        if (nameShown && ReferenceEquals(name, oldname)) return;
+        nameShown = true;
+        oldname = name;
+        var has = !string.IsNullOrEmpty(name);
+        if (_storeName != null && has) _storeName.Text = name!;
+        _namePill?.SetActive(has);
+    }
+
+    // The short form of nothing is empty; a balance pill shows "0" rather than a bare icon.
+    private static string FormatAmount(double value)
+    {
+        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        return text.Length == 0 ? "0" : text;
+    }
+}

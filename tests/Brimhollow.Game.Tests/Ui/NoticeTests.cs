@@ -1,0 +1,123 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Ui;
+
+public class NoticeTests
+{
+    private static HeadlessHost Start()
+    {
+        GameManager.ResetStatics();
+        return HeadlessHost.Start(w =>
+        {
+            infosShower.RegisterTemplates(w);
+            infosShower.Build(w);
+        });
+    }
+
+    private static Transform Stack => infosShower._rect!.Transform;
+
+    private static string TextOf(Transform notice) => notice.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
+
+    private static infoboxself Push(string text, int kind = infosShower.Money)
+    {
+        infosShower.Giveinfo(text, kind);
+        return Stack.GetChild(0).GameObject.GetComponent<infoboxself>()!;
+    }
+
+    [Theory]
+    [InlineData(infosShower.Money)]
+    [InlineData(infosShower.Served)]
+    [InlineData(infosShower.Crystals)]
+    [InlineData(infosShower.Quest)]
+    public void Each_kind_builds_its_notice_with_the_text_in_its_label(int kind)
+    {
+        using var host = Start();
+        infosShower.Giveinfo("first", infosShower.Money);
+        infosShower.Giveinfo("$120 earned", kind);
+        host.Frame();
+
+        var newest = Stack.GetChild(0);
+        Assert.Equal("infobox" + kind, newest.GameObject.Name);
+        Assert.Equal("info/infobox" + kind, infosShower.infobox);
+        Assert.Equal("$120 earned", TextOf(newest));
+        Assert.Equal("first", TextOf(Stack.GetChild(1)));
+    }
+
+    [Fact]
+    public void Each_kind_has_its_own_colour()
+    {
+        using var host = Start();
+        foreach (var kind in new[] { 1, 2, 3, 5 }) infosShower.Giveinfo("x", kind);
+        var colours = Enumerable.Range(0, 4).Select(i => Stack.GetChild(i).GameObject.GetComponent<UiImage>()!.Color).Distinct();
+        Assert.Equal(4, colours.Count());
+    }
+
+    [Fact]
+    public void A_kind_without_a_template_or_a_scene_without_a_stack_shows_nothing()
+    {
+        using var host = Start();
+        infosShower.Giveinfo("nobody", 4);
+        Assert.Equal(0, Stack.ChildCount);
+
+        GameManager.ResetStatics();
+        infosShower.Giveinfo("no stack", infosShower.Money);   // must not throw
+    }
+
+    [Fact]
+    public void Five_notices_within_a_second_leave_four_and_the_oldest_goes_at_once()
+    {
+        using var host = Start();
+        var oldest = Push("1");
+        for (var i = 2; i <= 4; i++) { host.RunFor(0.2); Push(i.ToString()); }
+        host.RunFor(0.2);
+        Assert.Equal(4, Stack.ChildCount);
+
+        Push("5");
+        Assert.False(oldest.GameObject.ActiveSelf);   // never drawn again, not even this frame
+        host.Frame();
+        Assert.True(oldest.GameObject.IsDestroyed);
+        Assert.Equal(new[] { "5", "4", "3", "2" }, Stack.Children.Select(TextOf));
+    }
+
+    [Fact]
+    public void Pushing_down_shrinks_the_allowance_and_the_scale()
+    {
+        using var host = Start();
+        var first = Push("first");
+        var allowances = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            host.Frame();
+            allowances.Add(first.makssuresi);
+            if (i < 3) Push("newer");
+        }
+        Assert.Equal(new[] { 3f, 2.4f, 1.3f, 0.6f }, allowances);
+
+        host.RunFor(0.5);
+        Assert.Equal(0.65f, first.GetComponent<UiRect>()!.Scale, 2);
+        Assert.Equal(1f, Stack.GetChild(0).GameObject.GetComponent<UiRect>()!.Scale, 2);
+    }
+
+    [Fact]
+    public void A_notice_leaves_one_second_after_its_allowance_at_its_place()
+    {
+        using var host = Start();
+        var older = Push("older");
+        var newer = Push("newer");   // older now at place 1: 2.4 s allowed, gone after 3.4 s
+
+        host.RunFor(3.3);
+        Assert.False(older.GameObject.IsDestroyed);
+        host.RunFor(0.2);
+        Assert.True(older.GameObject.IsDestroyed);
+
+        host.RunFor(0.4);             // newer at place 0: 3 s allowed, gone after 4 s
+        Assert.False(newer.GameObject.IsDestroyed);
+        host.RunFor(0.2);
+        Assert.True(newer.GameObject.IsDestroyed);
+        Assert.Equal(0, Stack.ChildCount);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Ui;
+
+public class TopAreaTests
+{
+    private static HeadlessHost Start(Vector2? screen = null)
+    {
+        GameManager.ResetStatics();
+        var host = new HeadlessHost();
+        if (screen is { } s) host.Input.ScreenSize = s;
+        using (host.World.Building()) TopArea.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        return host;
+    }
+
+    private static UiText Label(World world, string pill, string label = "Value")
+        => world.Find("TopArea")!.Transform.Find(pill)!.Find(label)!.GameObject.GetComponent<UiText>()!;
+
+    public static TheoryData<string, Action> Balances => new()
+    {
+        { "Money", () => GameManager.CreditMoney(1) },
+        { "Crystals", () => GameManager.CreditCrystal(1) },
+        { "Reputation", () => GameManager.GainReputation(1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Balances))]
+    public void A_balance_label_is_rebuilt_only_in_the_frame_its_value_changes(string pill, Action gainOne)
+    {
+        using var host = Start();
+        var label = Label(host.World, pill);
+        Assert.Equal("0", label.Text);
+        var version = label.Version;
+
+        host.RunFrames(30);
+        Assert.Equal(version, label.Version);
+
+        gainOne();
+        host.Frame();
+        Assert.Equal(version + 1, label.Version);
+        Assert.Equal("1", label.Text);
+        host.RunFrames(5);
+        Assert.Equal(version + 1, label.Version);
+    }
+
+    [Fact]
+    public void Large_balances_use_the_short_form()
+    {
+        using var host = Start();
+        GameManager.LoadMoney(2_500_000);
+        GameManager.LoadCrystal(12_345);
+        host.Frame();
+        Assert.Equal("2.5 M", Label(host.World, "Money").Text);
+        Assert.Equal("12345", Label(host.World, "Crystals").Text);   // crystals stay a plain number
+    }
+
+    [Fact]
+    public void The_store_name_appears_once_it_is_chosen()
+    {
+        using var host = Start();
+        var pill = host.World.FindIncludingInactive("StoreName")!;
+        Assert.False(pill.ActiveSelf);
+
+        host.Store.SetString(TopArea.BusinessNameKey, "Maple & Oak");
+        host.Frame();
+        Assert.True(pill.ActiveSelf);
+        Assert.Equal("Maple & Oak", Label(host.World, "StoreName", "Name").Text);
+    }
+
+    public static TheoryData<bool, float, float> Flights => new()
+    {
+        { false, 1280, 720 },
+        { true, 1280, 720 },
+        { false, 1920, 1080 },   // canvas scaled by 1.5: the flight still lands on the icon
+    };
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void A_flying_coin_reaches_its_balance_turns_off_and_pulses_the_icon(bool crystal, float width, float height)
+    {
+        using var host = Start(new Vector2(width, height));
+        host.Input.Press(new Vector2(width * 0.5f, height * 0.8f));
+        host.Frame();
+        host.Input.Release();
+        host.Frame();
+
+        if (crystal) CanvasEffects.CrystalEffectVer(); else CanvasEffects.CashEffectVer();
+        var effect = (crystal ? CanvasEffects.CrystalEffect : CanvasEffects.CashEffect)!;
+        var trail = effect.GetComponent<CoinTrail>()!;
+        var target = crystal ? CanvasEffects.CrystalGidilecekNokta! : CanvasEffects.CashGidilecekNokta!;
+        var pulse = (crystal ? CanvasEffects._animCrystalTop : CanvasEffects._animCashTop)!;
+        var scale = height / 720f;
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(new Vector2(width * 0.5f, height * 0.8f) / scale, trail.Head);
+
+        var start = Vector2.Distance(trail.Head, target.ScreenRect.Center / scale);
+        host.Frame();
+        Assert.True(Vector2.Distance(trail.Head, target.ScreenRect.Center / scale) < start);
+        Assert.Null(pulse.Clip);
+
+        Assert.True(host.RunUntil(() => !effect.ActiveSelf, maxSeconds: 5));
+        Assert.True(Vector2.Distance(trail.Head, target.ScreenRect.Center / scale) < HudLayout.CoinArriveDistance);
+        Assert.Equal(CoinTrail.PulseClip, pulse.Clip);
+
+        host.RunFor(0.15);
+        Assert.True(target.Scale > 1.1f);
+        host.RunFor(0.5);
+        Assert.Equal(1f, target.Scale);
+    }
+}
