@@ -11,7 +11,7 @@ namespace Brimhollow.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    private readonly List<Vector3> corners = new(16);
+    private readonly List<Vector3> corners = new(32);
     private int cornerIndex;
     private Vector3 destination;
     private bool hasDestination;
@@ -24,6 +24,7 @@ public sealed class NavAgent : Component
     private NavPathStatus plannedStatus;
     private double lastPlanTime = double.NegativeInfinity;
     internal NavPlanner? queuedOn;
+    private Vector3 lastMovedTo;
 
     public float MaxSpeed { get; set; } = 3.5f;
     /// <summary>The agent counts as arrived, and stops, within this distance of the end of its path.</summary>
@@ -166,6 +167,9 @@ public sealed class NavAgent : Component
         // Game code may have moved a disabled agent (a seated customer); plan again from where it stands.
         if (hasDestination && plannedOn != null)
         {
+            // The old corners may lie behind a wall from here: stand until the new plan (a frame, as a rule).
+            corners.Clear();
+            cornerIndex = 0;
             needsPlan = true;
             RequestPlan();
         }
@@ -199,9 +203,15 @@ public sealed class NavAgent : Component
         if (plannedOn != null && canSearch)
         {
             var now = World.Time.Now;
+            if (!needsPlan && Displaced())
+            {
+                corners.Clear();
+                cornerIndex = 0;
+                needsPlan = true;
+            }
             if (!needsPlan && (plannedVersion != plannedOn.Grid!.Version || (RepathInterval > 0 && now - lastPlanTime >= RepathInterval)))
                 needsPlan = true;
-            if (needsPlan && queuedOn == null) RequestPlan();
+            if (needsPlan && queuedOn != plannedOn.Planner) RequestPlan();
         }
         if (!CanMove) { Velocity = Vector3.Zero; return; }
         Move(World.Time.DeltaTime);
@@ -214,6 +224,7 @@ public sealed class NavAgent : Component
         var pos = start;
         var budget = MaxSpeed * dt;
         var heading = Vector3.Zero;
+        var arrived = false;
         while (cornerIndex < corners.Count)
         {
             var target = corners[cornerIndex];
@@ -221,7 +232,7 @@ public sealed class NavAgent : Component
             var to = target - pos;
             var d = MathF.Sqrt(to.X * to.X + to.Z * to.Z);
             var last = cornerIndex == corners.Count - 1;
-            if (last && d <= EndReachedDistance) { Arrive(); break; }
+            if (last && d <= EndReachedDistance) { arrived = true; break; }
             if (budget <= 0) break;
             var dir = d > 1e-6f ? to / d : Vector3.Zero;
             if (d > 1e-6f) heading = dir;
@@ -235,21 +246,18 @@ public sealed class NavAgent : Component
             var step = MathF.Min(budget, d);
             pos += dir * step;
             budget -= step;
-            if (last && d - step <= EndReachedDistance) Arrive();
+            arrived = last && d - step <= EndReachedDistance;
             break;
         }
+        ReachedEndOfPath = arrived;
+        ReachedDestination = arrived && (plannedStatus == NavPathStatus.Complete
+            || Vector2.Distance(Flat(pos), Flat(destination)) <= EndReachedDistance + 1e-4f);
         var moved = pos - start;
+        lastMovedTo = pos;
         if (moved.X == 0 && moved.Z == 0) { Velocity = Vector3.Zero; return; }
         Transform.Position = pos;
         Velocity = moved / dt;
         if (heading != Vector3.Zero) Transform.LookAtFlat(pos + heading);
-    }
-
-    private void Arrive()
-    {
-        ReachedEndOfPath = true;
-        var d = Vector2.Distance(Flat(Transform.Position), Flat(destination));
-        ReachedDestination = plannedStatus == NavPathStatus.Complete || d <= EndReachedDistance + 1e-4f;
     }
 
     // ---------- planning ----------
@@ -286,11 +294,18 @@ public sealed class NavAgent : Component
         }
         plannedStatus = path.Status == NavPathStatus.None ? NavPathStatus.Partial : path.Status;
         plannedVersion = planner.Grid.Version;
+        lastMovedTo = Transform.Position;
         lastPlanTime = now;
         needsPlan = false;
-        ReachedEndOfPath = false;
-        ReachedDestination = false;
         return true;
+    }
+
+    /// <summary>Whether game code has put the agent somewhere else than its last step left it (a jump of over two cells).</summary>
+    private bool Displaced()
+    {
+        if (corners.Count == 0) return false;
+        var limit = 2f * plannedOn!.Grid!.CellSize;
+        return Vector2.DistanceSquared(Flat(Transform.Position), Flat(lastMovedTo)) > limit * limit;
     }
 
     private static int GoalKey(NavGrid grid, Vector3 p)

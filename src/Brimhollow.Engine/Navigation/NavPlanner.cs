@@ -183,7 +183,8 @@ public sealed class NavPlanner
         var slot = cacheNext;
         cacheNext = (cacheNext + 1) % cache.Length;
         var entry = cache[slot] ??= new CachedPath();
-        if (entry.InIndex) cacheIndex.Remove(entry.Key);
+        // After a grid change the index was cleared and the old key may since point at another slot.
+        if (entry.InIndex && cacheIndex.TryGetValue(entry.Key, out var owner) && owner == slot) cacheIndex.Remove(entry.Key);
         entry.Key = key;
         entry.InIndex = true;
         cacheIndex[key] = slot;
@@ -489,7 +490,7 @@ public sealed class NavPlanner
     /// <summary>A finished path: corner points from the start cell's centre to the end cell's centre.</summary>
     internal sealed class CachedPath
     {
-        public Vector3[] Corners = new Vector3[16];
+        public Vector3[] Corners = new Vector3[32];
         public int Count;
         public NavPathStatus Status;
         public bool StartSnapped;

@@ -300,4 +300,45 @@ public class NavAgentTests
         var planner = surface.Planner!;
         Assert.Equal(4, planner.SearchesRun + planner.FieldPaths + planner.CacheHits);
     }
+
+    [Fact]
+    public void A_new_traversal_re_plans_even_the_same_destination()
+    {
+        // Area 3 is the only doorway; a customer may pass it only once it has paid.
+        var grid = Room();
+        grid.SetArea(At(8, 3), At(8, 3), 3);
+        var (host, _, agents) = Scene(grid, At(1, 1));
+        using var _h = host;
+        var agent = agents[0];
+        agent.Traversal = NavTraversal.Default.WithAreas(~(1u << 3));
+        agent.Destination = At(1, 5);
+        host.RunFor(0.5);
+        Assert.True(agent.PathPartial);
+
+        agent.Traversal = NavTraversal.Default;
+        agent.Destination = At(1, 5);
+
+        Assert.True(host.RunUntil(() => agent.ReachedDestination, maxSeconds: 6));
+        Assert.False(agent.PathPartial);
+    }
+
+    [Fact]
+    public void An_agent_put_elsewhere_by_game_code_plans_again_from_there()
+    {
+        var grid = Room();
+        var (host, _, agents) = Scene(grid, At(1, 1));
+        using var _h = host;
+        var agent = agents[0];
+        agent.Destination = At(1, 5);
+        host.RunFor(0.5);
+
+        // Moved through the wall onto the far side: the old corners now lie behind it.
+        agent.Transform.Position = At(10, 4);
+
+        Assert.True(host.RunUntil(() =>
+        {
+            Assert.True(grid.IsWalkable(agent.Transform.Position), $"walks through the wall at {agent.Transform.Position}");
+            return agent.ReachedDestination;
+        }, maxSeconds: 4));
+    }
 }
