@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Game;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Desktop.Hosting;
+
+/// <summary>
+/// Runs the whole game from the loading scene with no window at a fixed frame time, for a number of game
+/// seconds, saves, and prints one JSON line of the shared state.
+/// </summary>
+public static class HeadlessRun
+{
+    public static int Run(LaunchContext ctx, double seconds)
+    {
+        var store = ctx.OpenStore(out _);
+        var services = new PlatformServices
+        {
+            SaveStore = store,
+            Audio = new SilentAudio(),
+            Input = new ScriptedInput(),
+            Shell = new HeadlessShell(),
+        };
+        var host = new HeadlessHost(services, ctx.Seed ?? 0);
+        var world = host.World;
+        world.Warning += ctx.Log.Warn;
+        world.SceneLoadRequested += _ => store.Flush();
+        ctx.Log.Info($"headless run of {seconds.ToString(CultureInfo.InvariantCulture)} s in {ctx.DataDir}");
+
+        var clock = Stopwatch.StartNew();
+        // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
+        try
+        {
+            BrimhollowGame.Launch(world, ctx.Options(defaultSeed: 0, defaultLanguage: 1));
+            host.RunFor(seconds);
+        }
+        catch (Exception e)
+        {
+            ctx.Log.Error(e.ToString());
+            throw;
+        }
+        finally
+        {
+            store.Flush();
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+
+        ctx.Out.WriteLine(Summary(world.ActiveSceneName, world.Time.Now, wall));
+        return 0;
+    }
+
+    /// <summary>The one JSON line: the scene and the shared state's totals at the end of the run.</summary>
+    public static string Summary(string scene, double gameSeconds, double wallSeconds)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", scene);
+            // Seconds keep one decimal at least ("600.0"), as a reader of the line expects a time.
+            w.WritePropertyName("gameSeconds");
+            w.WriteRawValue(Seconds(gameSeconds));
+            w.WritePropertyName("wallSeconds");
+            w.WriteRawValue(Seconds(wallSeconds));
+            w.WriteNumber("money", Finite(GameManager.Para));
+            w.WriteNumber("crystals", GameManager.Crystal);
+            w.WriteNumber("reputation", Finite(GameManager.Reputation));
+            w.WriteNumber("served", GameManager.HizmetverileninsanSayisi);
+            w.WriteNumber("entered", GameManager.SimdiyeKadarKesilenBilet);
+            w.WriteNumber("departments", GameManager.AcilanToplamBolge);
+            w.WriteNumber("inStore", GameManager.AktifinsanSayisi);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static string Seconds(double s) => Math.Round(Finite(s), 3).ToString("0.0##", CultureInfo.InvariantCulture);
+
+    // JSON has no infinities; a broken total shows as 0 rather than breaking the line.
+    private static double Finite(double v) => double.IsFinite(v) ? v : 0;
+}

@@ -1,0 +1,74 @@
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Game;
+
+namespace Brimhollow.Desktop.Hosting;
+
+/// <summary>What every command shares: the data folder, the game options, the log and the settings.</summary>
+public sealed class LaunchContext : IDisposable
+{
+    public static readonly string[] LanguageCodes = { "en", "es", "ru", "fr", "tr", "de" };
+
+    private LaunchContext(string dataDir, int? seed, int? language, bool autoplay, TextWriter stdout, TextWriter stderr)
+    {
+        DataDir = dataDir;
+        Seed = seed;
+        Language = language;
+        Autoplay = autoplay;
+        Out = stdout;
+        Error = stderr;
+        Log = new DesktopLog(dataDir);
+        Settings = DesktopSettings.Load(dataDir, out var problem);
+        if (problem != null)
+        {
+            stderr.WriteLine("brimhollow: " + problem);
+            Log.Warn(problem);
+        }
+    }
+
+    public string DataDir { get; }
+    /// <summary>The seed given on the command line, if any.</summary>
+    public int? Seed { get; }
+    /// <summary>The language number 1..6 given on the command line, if any.</summary>
+    public int? Language { get; }
+    public bool Autoplay { get; }
+    public TextWriter Out { get; }
+    public TextWriter Error { get; }
+    public DesktopLog Log { get; }
+    public DesktopSettings Settings { get; }
+
+    public static LaunchContext Create(string? dataDir, int? seed, string? language, bool autoplay, TextWriter stdout, TextWriter stderr)
+        => new(DataFolder.Resolve(dataDir), seed, LanguageNumber(language), autoplay, stdout, stderr);
+
+    /// <summary>"en".."de" to the game's language numbers 1..6; null when none was given.</summary>
+    public static int? LanguageNumber(string? code)
+    {
+        if (code == null) return null;
+        var i = Array.IndexOf(LanguageCodes, code.ToLowerInvariant());
+        return i < 0 ? null : i + 1;
+    }
+
+    public GameOptions Options(int defaultSeed, int? defaultLanguage = null) => new()
+    {
+        Seed = Seed ?? defaultSeed,
+        Language = Language ?? defaultLanguage,
+        Autoplay = Autoplay,
+    };
+
+    /// <summary>Opens the save file of the data folder; a damage notice is reported on stderr and in the log.</summary>
+    public ISaveStore OpenStore(out string? damageNotice)
+    {
+        var store = new FileSaveStore(DataDir);
+        if (store.LoadProblem != null) Log.Warn("Save file: " + store.LoadProblem);
+        damageNotice = store.TakeDamageNotice();
+        if (damageNotice != null)
+        {
+            Error.WriteLine("brimhollow: " + OneLine(damageNotice));
+            Log.Warn(damageNotice);
+        }
+        return store;
+    }
+
+    public static string OneLine(string s) => string.Join(' ', s.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    public void Dispose() => Log.Dispose();
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Brimhollow.Desktop.Audio;
+using Brimhollow.Desktop.Platform;
+using Brimhollow.Desktop.Rendering;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game;
+using Raylib_cs;
+
+namespace Brimhollow.Desktop.Hosting;
+
+/// <summary>
+/// The game in a Raylib window: the world's loop at the display's pace (or at fixed 1/60 s steps for a
+/// screenshot), the 3-D scene, the interface over it, sound and input.
+/// </summary>
+public static class WindowHost
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    private const float maxFrameSeconds = 0.1f;
+    private const double bannerSeconds = 10;
+
+    /// <summary>Plays the game until the window closes.</summary>
+    public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
+
+    /// <summary>Plays fixed steps for the game seconds, writes a PNG of the window and exits.</summary>
+    public static int Screenshot(LaunchContext ctx, string file, double seconds) => Run(ctx, file, seconds);
+
+    private static int Run(LaunchContext ctx, string? screenshot, double seconds)
+    {
+        var scripted = screenshot != null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!scripted) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
+        if (!Raylib.IsWindowReady())
+        {
+            ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
+            ctx.Log.Error("Could not open a window.");
+            return 1;
+        }
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        // A scripted run goes as fast as the machine allows; play is paced at 60 frames a second.
+        Raylib.SetTargetFPS(scripted ? 0 : 60);
+
+        var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
+        var ui = new UiRenderer(fonts);
+        var scene = new SceneRenderer();
+        var input = new RaylibInput { Live = !scripted };
+        var shell = new RaylibShell(ctx.Log, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
+        // A screenshot is silent: it opens no audio device.
+        RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
+        var store = ctx.OpenStore(out var damage);
+        var services = new PlatformServices
+        {
+            SaveStore = store,
+            Audio = audio ?? (IAudio)new SilentAudio(),
+            Input = input,
+            Shell = shell,
+        };
+        // A scripted run is reproducible; play gets a fresh seed unless one is given.
+        var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);
+        var world = new World(services, seed);
+        World.Current = world;
+        world.Warning += ctx.Log.Warn;
+        world.SceneLoadRequested += _ => store.Flush();
+        ctx.Log.Info(scripted ? $"screenshot after {seconds} s to {screenshot}" : "window opened");
+
+        // Ctrl+C or a stop from the system ends the loop like the close button, so the save is flushed.
+        var stop = new StopFlag();
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Requested = true; });
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Requested = true; });
+
+        var exit = 0;
+        long drawAllocated = 0;
+        var drawFrames = 0;
+        try
+        {
+            input.Poll();
+            BrimhollowGame.Launch(world, ctx.Options(defaultSeed: seed));
+            var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
+            var banner = damage != null ? LaunchContext.OneLine(damage) : null;
+            var bannerUntil = Raylib.GetTime() + bannerSeconds;
+            for (var frame = 0; frame < frames; frame++)
+            {
+                if (stop.Requested || (!scripted && (Raylib.WindowShouldClose() || shell.QuitRequested))) break;
+                input.Poll();
+                if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
+                var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
+                World.Current = world;
+                world.Tick(dt);
+                store.EndFrame();
+                audio?.Update();
+
+                var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(SceneRenderer.Background());
+                scene.Draw(world, screen);
+                ui.Draw(world, screen);
+                // After a second of warm-up (layouts, caches), drawing should allocate nothing.
+                if (frame >= 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
+                if (banner != null && Raylib.GetTime() < bannerUntil) DrawBanner(ui, banner, screen);
+                if (scripted && frame == frames - 1) exit = Capture(ctx, screenshot!);
+                Raylib.EndDrawing();
+            }
+            if (scripted && frames <= 0) exit = CaptureAfterOneFrame(ctx, world, scene, ui, screenshot!);
+            if (scripted && stop.Requested) exit = 1;
+            if (drawFrames > 0) ctx.Log.Info($"drawing allocated {drawAllocated / drawFrames} bytes a frame over {drawFrames} frames");
+        }
+        catch (Exception e)
+        {
+            ctx.Log.Error(e.ToString());
+            throw;
+        }
+        finally
+        {
+            store.Flush();
+            audio?.Dispose();
+            scene.Dispose();
+            fonts.Dispose();
+            Raylib.CloseWindow();
+            ctx.Log.Info("window closed");
+        }
+        return exit;
+    }
+
+    /// <summary>Set from a signal handler's thread, read by the loop.</summary>
+    private sealed class StopFlag
+    {
+        private volatile bool requested;
+        public bool Requested { get => requested; set => requested = value; }
+    }
+
+    private static bool FullScreenPressed()
+        => Raylib.IsKeyPressed(KeyboardKey.F11)
+           || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
+    private static int CaptureAfterOneFrame(LaunchContext ctx, World world, SceneRenderer scene, UiRenderer ui, string file)
+    {
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Background());
+        scene.Draw(world, screen);
+        ui.Draw(world, screen);
+        var exit = Capture(ctx, file);
+        Raylib.EndDrawing();
+        return exit;
+    }
+
+    /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
+    private static int Capture(LaunchContext ctx, string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The image writer picks the format by extension: write a .png beside the target, then move it.
+            var full = Path.GetFullPath(file);
+            var temp = full + ".part.png";
+            if (!Raylib.ExportImage(image, temp))
+            {
+                ctx.Error.WriteLine($"brimhollow: could not write the screenshot {file}.");
+                return 2;
+            }
+            File.Move(temp, full, overwrite: true);
+            ctx.Log.Info($"screenshot written to {full}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ctx.Error.WriteLine($"brimhollow: could not write the screenshot {file}: {e.Message}");
+            return 2;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void DrawBanner(UiRenderer ui, string text, Vector2 screen)
+    {
+        var size = MathF.Max(16, screen.Y / 36);
+        var w = MathF.Min(screen.X - 40, ui.MeasurePlain(text, size) + size * 2);
+        var rec = new Rectangle((screen.X - w) / 2, size, w, size * 2.2f);
+        Raylib.DrawRectangleRounded(rec with { Y = rec.Y + 3 }, 0.5f, 12, new Color(0, 0, 0, 60));
+        Raylib.DrawRectangleRounded(rec, 0.5f, 12, new Color(196, 72, 58, 245));
+        ui.DrawPlain(text, new Vector2(rec.X + size, rec.Y + size * 0.55f), size, new Color(255, 252, 245, 255));
+    }
+}

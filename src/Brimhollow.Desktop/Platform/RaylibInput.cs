@@ -1,0 +1,63 @@
+using System.Numerics;
+using Brimhollow.Engine.Platform;
+using Raylib_cs;
+
+namespace Brimhollow.Desktop.Platform;
+
+/// <summary>
+/// The window's mouse and keyboard, sampled once per frame by <see cref="Poll"/>. The wheel is the zoom
+/// (the same axis a pinch would drive); Escape is the back key.
+/// </summary>
+public sealed class RaylibInput : IInput
+{
+    private readonly char[] typed = new char[64];
+    private int typedLength;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerDown { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public bool SecondaryDown { get; private set; }
+    public float Zoom { get; private set; }
+    public bool BackPressedThisFrame { get; private set; }
+    public ReadOnlySpan<char> TypedText => typed.AsSpan(0, typedLength);
+    public bool BackspacePressedThisFrame { get; private set; }
+    public bool EnterPressedThisFrame { get; private set; }
+    public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+
+    /// <summary>When false (a scripted run such as a screenshot) the pointer and keys stay untouched.</summary>
+    public bool Live { get; set; } = true;
+
+    /// <summary>Reads this frame's state from the window.</summary>
+    public void Poll()
+    {
+        ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        typedLength = 0;
+        if (!Live)
+        {
+            // Drain the character queue so it does not grow while nobody reads it.
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+        PointerPosition = Raylib.GetMousePosition();
+        PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        PointerPressedThisFrame = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        PointerReleasedThisFrame = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        SecondaryDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        Zoom = Raylib.GetMouseWheelMove();
+        BackPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape);
+        BackspacePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        EnterPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 32 || typedLength + 2 > typed.Length) continue;
+            if (cp <= 0xFFFF) typed[typedLength++] = (char)cp;
+            else
+            {
+                var units = char.ConvertFromUtf32(cp);
+                typed[typedLength++] = units[0];
+                typed[typedLength++] = units[1];
+            }
+        }
+    }
+}

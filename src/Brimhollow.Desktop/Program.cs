@@ -1,0 +1,91 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Brimhollow.Desktop.Hosting;
+
+namespace Brimhollow.Desktop;
+
+/// <summary>The program `brimhollow`: parses the command line and runs the chosen host.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs a command line; bad options and files print one line on the error writer and give 2.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save file, settings and logs (default: the user's data folder)", Recursive = true, HelpName = "DIR" };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random source", Recursive = true, HelpName = "N" };
+        var language = new Option<string?>("--language") { Description = "On a save with no language, choose this one: en, es, ru, fr, tr or de", Recursive = true, HelpName = "CODE" };
+        language.Validators.Add(result =>
+        {
+            var value = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (LaunchContext.LanguageNumber(value) == null)
+                result.AddError($"Unknown language '{value}' for --language: use one of en, es, ru, fr, tr, de.");
+        });
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot makes the purchases and taps a player would", Recursive = true };
+        var seconds = new Option<double>("--seconds") { Description = "Game seconds to play", Required = true, HelpName = "N" };
+        seconds.Validators.Add(result =>
+        {
+            // A token that is not a number at all is reported by the parser itself.
+            if (result.Tokens.Count == 0 || !double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return;
+            if (!double.IsFinite(v) || v < 0) result.AddError("--seconds must be a number of seconds, 0 or more.");
+        });
+
+        var root = new RootCommand("Brimhollow: grow a home-furnishings store from one department to a department-store empire.");
+        root.Options.Add(dataDir);
+        root.Options.Add(seed);
+        root.Options.Add(language);
+        root.Options.Add(autoplay);
+
+        LaunchContext Context(ParseResult r) => LaunchContext.Create(r.GetValue(dataDir), r.GetValue(seed), r.GetValue(language), r.GetValue(autoplay), stdout, stderr);
+
+        root.SetAction(r => { using var ctx = Context(r); return WindowHost.Run(ctx); });
+
+        var headless = new Command("headless", "Run the whole game with no window for N game seconds, save, and print one JSON line");
+        headless.Options.Add(seconds);
+        headless.SetAction(r => { using var ctx = Context(r); return HeadlessRun.Run(ctx, r.GetValue(seconds)); });
+        root.Subcommands.Add(headless);
+
+        var save = new Command("save", "Read or write the save file as JSON lines");
+        var dump = new Command("dump", "Print the save file as JSON lines, in file order");
+        dump.SetAction(r => { using var ctx = Context(r); return SaveCommands.Dump(ctx); });
+        var importFile = new Argument<string>("FILE") { Description = "A file of JSON lines, as save dump prints them" };
+        var import = new Command("import", "Write the entries of a JSON-lines file into the save file (all or nothing)");
+        import.Arguments.Add(importFile);
+        import.SetAction(r => { using var ctx = Context(r); return SaveCommands.Import(ctx, r.GetValue(importFile)!); });
+        save.Subcommands.Add(dump);
+        save.Subcommands.Add(import);
+        root.Subcommands.Add(save);
+
+        var shotFile = new Argument<string>("FILE") { Description = "The PNG file to write" };
+        shotFile.Validators.Add(result =>
+        {
+            var path = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            string? folder;
+            try { folder = Path.GetDirectoryName(Path.GetFullPath(path)); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { result.AddError($"'{path}' is not a file name."); return; }
+            if (folder != null && !Directory.Exists(folder)) result.AddError($"The folder of '{path}' does not exist.");
+        });
+        var screenshot = new Command("screenshot", "Open the window, play N game seconds, write a PNG of the window and exit");
+        screenshot.Arguments.Add(shotFile);
+        screenshot.Options.Add(seconds);
+        screenshot.SetAction(r => { using var ctx = Context(r); return WindowHost.Screenshot(ctx, r.GetValue(shotFile)!, r.GetValue(seconds)); });
+        root.Subcommands.Add(screenshot);
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            stderr.WriteLine("brimhollow: " + LaunchContext.OneLine(parsed.Errors[0].Message) + " (see --help)");
+            return 2;
+        }
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine("brimhollow: " + LaunchContext.OneLine(e.Message));
+            return 2;
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Brimhollow.Desktop.Hosting;
+using Raylib_cs;
+
+namespace Brimhollow.Desktop.Rendering;
+
+/// <summary>Where a glyph sits in the font atlas and how it is placed, at the atlas's base size.</summary>
+public readonly record struct GlyphMetrics(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+/// <summary>
+/// One loaded TrueType face covering the game's six languages, with its glyphs looked up by code point
+/// once at load so that drawing never searches.
+/// </summary>
+public sealed class FontFace
+{
+    private readonly Dictionary<int, int> indexOf = new();
+    private readonly GlyphMetrics[] metrics;
+    private readonly int fallbackIndex;
+
+    public unsafe FontFace(Font font, bool owned)
+    {
+        Font = font;
+        Owned = owned;
+        metrics = new GlyphMetrics[font.GlyphCount];
+        var pad = font.GlyphPadding;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            indexOf.TryAdd(g.Value, i);
+            var source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            metrics[i] = new GlyphMetrics(source, g.OffsetX - pad, g.OffsetY - pad, g.AdvanceX != 0 ? g.AdvanceX : r.Width);
+        }
+        fallbackIndex = indexOf.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public Font Font { get; }
+    public bool Owned { get; }
+    public float BaseSize => Font.BaseSize;
+
+    /// <summary>The glyph index for a code point; characters the face lacks show as "?".</summary>
+    public int IndexOf(int codepoint) => indexOf.TryGetValue(codepoint, out var i) ? i : fallbackIndex;
+    public bool Has(int codepoint) => indexOf.ContainsKey(codepoint);
+    public ref readonly GlyphMetrics Metrics(int index) => ref metrics[index];
+
+    /// <summary>Draws one glyph with its top-left line corner at the position.</summary>
+    public void Draw(int index, Vector2 position, float size, Color tint)
+    {
+        ref readonly var m = ref metrics[index];
+        var k = size / Font.BaseSize;
+        var dest = new Rectangle(position.X + m.OffsetX * k, position.Y + m.OffsetY * k, m.Source.Width * k, m.Source.Height * k);
+        Raylib.DrawTexturePro(Font.Texture, m.Source, dest, Vector2.Zero, 0, tint);
+    }
+}
+
+/// <summary>
+/// The regular and bold faces of the interface. The font is DejaVu Sans from the system's fonts, with Noto
+/// Sans, Liberation Sans and FreeSans as fallbacks; BRIMHOLLOW_FONT (or the "fontFile" setting) names another
+/// file. Without any of them Raylib's built-in font is used (Latin only) and a warning is logged.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    public const int BaseSize = 64;
+
+    private static readonly string[] regularNames = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf", "arial.ttf", "Arial.ttf" };
+    private static readonly string[] boldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf", "arialbd.ttf", "Arial Bold.ttf" };
+
+    private FontSet(FontFace regular, FontFace? bold, string? source)
+    {
+        Regular = regular;
+        Bold = bold;
+        Source = source;
+    }
+
+    public FontFace Regular { get; }
+    /// <summary>The bold face, or null when bold is drawn by doubling the regular face.</summary>
+    public FontFace? Bold { get; }
+    /// <summary>The file the regular face came from; null for Raylib's built-in font.</summary>
+    public string? Source { get; }
+
+    /// <summary>A set over a font built in memory (layout tests need no window).</summary>
+    internal static FontSet ForTests(Font regular, Font? bold) => new(new FontFace(regular, owned: false), bold is { } b ? new FontFace(b, owned: false) : null, null);
+
+    /// <summary>Every code point the six languages need, plus the punctuation and currency signs the game shows.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c <= 126; c++) list.Add(c);
+        for (var c = 160; c <= 383; c++) list.Add(c);          // Latin-1 and Latin Extended-A (ı İ ğ ş ß œ ...)
+        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);      // Cyrillic
+        foreach (var c in "…–—€₺₽‘’“”•·×→←↑↓★") list.Add(c);
+        list.Add(0x200B);
+        return list.ToArray();
+    }
+
+    /// <summary>Loads the faces; needs an open window.</summary>
+    public static FontSet Load(DesktopLog log, string? configured)
+    {
+        var codepoints = Codepoints();
+        var (regularPath, boldPath) = Find(configured, log);
+        var regular = regularPath != null ? LoadFace(regularPath, codepoints, log) : null;
+        if (regular == null)
+        {
+            log.Warn("No TrueType font found (install fonts-dejavu-core, or set BRIMHOLLOW_FONT); using Raylib's built-in font, which lacks Cyrillic and Turkish letters.");
+            return new FontSet(new FontFace(Raylib.GetFontDefault(), owned: false), null, null);
+        }
+        var bold = boldPath != null ? LoadFace(boldPath, codepoints, log) : null;
+        log.Info($"Font: {regularPath}{(bold != null ? " and " + boldPath : "")}");
+        return new FontSet(regular, bold, regularPath);
+    }
+
+    private static FontFace? LoadFace(string path, int[] codepoints, DesktopLog log)
+    {
+        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        {
+            log.Warn($"Could not load the font {path}.");
+            return null;
+        }
+        // Mipmaps keep small text smooth when the large atlas is scaled down.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new FontFace(font, owned: true);
+    }
+
+    /// <summary>The regular and bold files to use: the configured file first, then the usual font folders.</summary>
+    public static (string? Regular, string? Bold) Find(string? configured, DesktopLog? log = null)
+    {
+        var env = Environment.GetEnvironmentVariable("BRIMHOLLOW_FONT");
+        foreach (var chosen in new[] { env, configured })
+        {
+            if (string.IsNullOrWhiteSpace(chosen)) continue;
+            if (File.Exists(chosen)) return (chosen, null);
+            log?.Warn($"The font file {chosen} does not exist; looking in the system's fonts.");
+        }
+        var folders = FontFolders();
+        for (var i = 0; i < regularNames.Length; i++)
+        {
+            var regular = Locate(folders, regularNames[i]);
+            if (regular == null) continue;
+            var bold = Path.Combine(Path.GetDirectoryName(regular)!, boldNames[i]);
+            return (regular, File.Exists(bold) ? bold : Locate(folders, boldNames[i]));
+        }
+        return (null, null);
+    }
+
+    private static List<string> FontFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var folders = new List<string>
+        {
+            "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/TTF", "/usr/share/fonts/dejavu",
+            "/usr/share/fonts", "/usr/local/share/fonts",
+            Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts"),
+            "/Library/Fonts", "/System/Library/Fonts",
+        };
+        var windows = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+        if (!string.IsNullOrEmpty(windows)) folders.Add(windows);
+        return folders;
+    }
+
+    private static string? Locate(List<string> folders, string name)
+    {
+        foreach (var folder in folders)
+        {
+            var direct = Path.Combine(folder, name);
+            if (File.Exists(direct)) return direct;
+        }
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder)) continue;
+            try
+            {
+                foreach (var f in Directory.EnumerateFiles(folder, name, new EnumerationOptions { RecurseSubdirectories = true, MaxRecursionDepth = 4, IgnoreInaccessible = true }))
+                    return f;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (Regular.Owned) Raylib.UnloadFont(Regular.Font);
+        if (Bold?.Owned == true) Raylib.UnloadFont(Bold.Font);
+    }
+}
