@@ -1,4 +1,408 @@
+using System.Numerics;
+using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Navigation;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Simulation.Arrivals;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.Simulation.Staff;
+
 namespace Brimhollow.Game.Scenes;
-// Placeholder: replaced by the store's scene data.
-public static class StoreShell { public static void Build(World world, int age) { } }
+
+/// <summary>
+/// The store scene's world: the ground, the building with its doors and walls, the walkable grid, the
+/// camera, the walk-to points and the destination list, then each subsystem's objects placed by
+/// <see cref="StoreLayout"/>.
+/// </summary>
+public static class StoreShell
+{
+    /// <summary>Palette of the building: warm cream walls, honey and sand floor tiles, fresh greens.</summary>
+    public static class Palette
+    {
+        public static readonly Rgba Grass = Rgba.Hex("#8CC063");
+        public static readonly Rgba GrassDark = Rgba.Hex("#77AD52");
+        public static readonly Rgba Asphalt = Rgba.Hex("#5E6670");
+        public static readonly Rgba Road = Rgba.Hex("#4A515A");
+        public static readonly Rgba Paint = Rgba.Hex("#F4F1E8");
+        public static readonly Rgba Kerb = Rgba.Hex("#C9C4BA");
+        public static readonly Rgba Pavement = Rgba.Hex("#D9D3C7");
+        public static readonly Rgba TileA = Rgba.Hex("#F3E3C3");
+        public static readonly Rgba TileB = Rgba.Hex("#E8D1A8");
+        public static readonly Rgba Unfinished = Rgba.Hex("#B9B4AC");
+        public static readonly Rgba Wall = Rgba.Hex("#FBF3E4");
+        public static readonly Rgba WallTrim = Rgba.Hex("#C0704A");
+        public static readonly Rgba RegionWall = Rgba.Hex("#E9DCC7");
+        public static readonly Rgba Glass = new(170, 215, 235, 120);
+        public static readonly Rgba DoorFrame = Rgba.Hex("#3E5C76");
+        public static readonly Rgba Awning = Rgba.Hex("#E4572E");
+        public static readonly Rgba AwningStripe = Rgba.Hex("#FFF4E0");
+        public static readonly Rgba Pot = Rgba.Hex("#B5651D");
+        public static readonly Rgba Leaves = Rgba.Hex("#3F9A4A");
+        public static readonly Rgba LeavesLight = Rgba.Hex("#63B95A");
+        public static readonly Rgba RestaurantFloorA = Rgba.Hex("#F6D7C3");
+        public static readonly Rgba RestaurantFloorB = Rgba.Hex("#EBC2A8");
+        public static readonly Rgba Sky = Rgba.Hex("#A8D8EA");
+    }
+
+    /// <summary>The walkable grid of the current store scene.</summary>
+    public static StoreFloorPlan? FloorPlan { get; private set; }
+
+    public static void Build(World world, int age)
+    {
+        var site = world.Create("Site").Transform;
+        FloorPlan = StoreFloorPlan.Build(world, site);
+        BuildGround(world, site);
+        BuildBuilding(world, site);
+        BuildCamera(world);
+        BuildLandmarks(world, site);
+        var walls = BuildRegionWalls(world, site);
+        BuildDepartments(world, site, walls);
+        BuildCheckout(world, site);
+        BuildArrivals(world, site);
+        BuildDecorations(world, site);
+    }
+
+    // ---------- the subsystems ----------
+
+    /// <summary>The region opener with the nine departments in purchase order, their floors and furniture on the grid.</summary>
+    private static void BuildDepartments(World world, Transform site, GameObject walls)
+    {
+        var opener = BolgeStartOpener.Create(world, site, Vector3.Zero, walls);
+        for (var k = 0; k < StoreLayout.DepartmentCount; k++)
+        {
+            var built = DepartmentBuilder.Build(world, opener.Transform, k, DepartmentValues.KindByPosition[k],
+                StoreLayout.DepartmentCentre(k), DepartmentValues.ForPosition(k));
+            var station = built.Station.Transform;
+            // The finished floor of the cell comes with the department (the station is hidden until bought).
+            var cell = StoreLayout.DepartmentCell(k);
+            TileFloor(world, station, cell, 5.5f, Palette.TileA, Palette.TileB, 0.01f);
+            foreach (var (min, max) in built.LocalFootprints)
+            {
+                var a = station.TransformPoint(min);
+                var b = station.TransformPoint(max);
+                FloorPlan?.Block(new GroundRect(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), k);
+            }
+        }
+    }
+
+    /// <summary>The register row by the exit, the cart stand by the entrance and the restaurant wing.</summary>
+    private static void BuildCheckout(World world, Transform site)
+    {
+        var layout = new RegisterLayout(StoreLayout.RegisterCounter, StoreLayout.RegisterServiceSpot, StoreLayout.RegisterSlot,
+            StoreLayout.RegisterArrival, StoreLayout.RegisterWalkTo, StoreLayout.Cashier, StoreLayout.RegisterSlots);
+        CheckoutBuilder.BuildRegisters(world, site, layout);
+        for (var n = 1; n <= StoreLayout.RegisterCount; n++)
+        {
+            var c = StoreLayout.RegisterCounter(n);
+            FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.6f, c.X + 0.7f, c.Z + 1.6f));
+        }
+
+        CheckoutBuilder.BuildCartStand(world, site, StoreLayout.CartStand, StoreLayout.CartPickup);
+        var stand = StoreLayout.CartStand;
+        FloorPlan?.Block(new GroundRect(stand.X - 0.6f, stand.Z - 0.7f, stand.X + 2.4f, stand.Z + 0.7f));
+
+        var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
+        CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restoran
+        {
+            kazandirdigi_ilkPara = CheckoutValues.kazandirdigi_ilkPara,
+            baslatildigi_ilkSaniye = CheckoutValues.baslatildigi_ilkSaniye,
+            CesitlilikBaslangicFiyat = CheckoutValues.CesitlilikBaslangicFiyat,
+            MasaBaslangicFiyat = CheckoutValues.MasaBaslangicFiyat,
+            CalisanBaslangicFiyat = CheckoutValues.CalisanBaslangicFiyat,
+            SiraBaslangicFiyat = CheckoutValues.SiraBaslangicFiyat,
+            ProccessBaslangicFiyat = CheckoutValues.ProccessBaslangicFiyat,
+        });
+        // The counter and the kitchen behind it; the tables (chairs stay walkable: customers sit on them).
+        FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
+        for (var t = 0; t < StoreLayout.RestaurantTables; t++)
+        {
+            var at = restaurant.Table(t);
+            FloorPlan?.Block(new GroundRect(at.X - 0.8f, at.Z - 0.8f, at.X + 0.8f, at.Z + 0.8f));
+        }
+    }
+
+    /// <summary>The road, the car park, the car controller, the parking building, the traffic and the bus stop.</summary>
+    private static void BuildArrivals(World world, Transform site)
+    {
+        var y = StoreLayout.FloorY;
+        var roads = ArrivalsBuilder.BuildCarSurface(world, site, new Vector3(StoreLayout.RoadStart.X, y, -60),
+            new Vector3(StoreLayout.RoadStart.X + StoreLayout.RoadLength, y, StoreLayout.CarPark.MaxZ + 1));
+        CarSurface = roads;
+        ArrivalsBuilder.BuildRoad(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads,
+            (StoreLayout.DrivewayMinX, StoreLayout.DrivewayMaxX));
+        ArrivalsBuilder.BuildParkingLot(world, site, StoreLayout.CarParkOrigin, StoreLayout.CarParkGroupsPerRow,
+            StoreLayout.CarParkRows, roads, StoreLayout.EntranceArea);
+        ArrivalsBuilder.BuildController(world, site, StoreLayout.CarSpawn, StoreLayout.RoadExit, StoreLayout.EntranceArea, roads);
+        ArrivalsBuilder.BuildParkingBuilding(world, site, StoreLayout.ParkingBuildingCentre, StoreLayout.ParkingBuildingSize,
+            StoreLayout.CarParkGate);
+        ArrivalsBuilder.BuildAmbientTraffic(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads, layByStartX: -110);
+        Arabam.StopMarker(world, site, StoreLayout.BusStop);
+        var pb = StoreLayout.ParkingBuildingCentre;
+        var half = StoreLayout.ParkingBuildingSize * 0.5f;
+        FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
+    }
+
+    /// <summary>The grid the cars drive on (road, driveway, car park lanes).</summary>
+    public static NavSurface? CarSurface { get; private set; }
+
+    // ---------- ground ----------
+
+    private static void BuildGround(World world, Transform site)
+    {
+        var y = StoreLayout.FloorY;
+        Slab(world, site, "Grass", new GroundRect(-160, -75, 190, 120), y - 0.02f, 0.1f, Palette.Grass);
+        Slab(world, site, "Pavement", StoreLayout.Pavement, y + 0.06f, 0.08f, Palette.Pavement);
+        // The zebra crossing from the car park to the entrance, where the customers walk.
+        for (var i = 0; i < 6; i++)
+            Slab(world, site, "Zebra", new GroundRect(9.5f + i * 1.3f, -7.4f, 10.2f + i * 1.3f, -3.5f), y + 0.075f, 0.02f, Palette.Paint);
+    }
+
+    // ---------- the building ----------
+
+    private static void BuildBuilding(World world, Transform site)
+    {
+        var y = StoreLayout.FloorY;
+        var building = world.Create("Building", site).Transform;
+
+        // Floor: big two-tone tiles in the front zone and the restaurant; bare concrete where departments
+        // are not bought yet (each department lays its own rug when it opens).
+        TileFloor(world, building, StoreLayout.FrontZone, 6f, Palette.TileA, Palette.TileB);
+        TileFloor(world, building, StoreLayout.RestaurantWing, 5f, Palette.RestaurantFloorA, Palette.RestaurantFloorB);
+        for (var k = 0; k < StoreLayout.DepartmentCount; k++)
+            Slab(world, building, "Concrete" + k, StoreLayout.DepartmentCell(k), y - 0.005f, 0.05f, Palette.Unfinished);
+
+        var f = StoreLayout.SalesFloor;
+        var rw = StoreLayout.RestaurantWing;
+        var walls = world.Create("Walls", building).Transform;
+        // The shop front is glass over a low wall, so the camera sees the tills through it.
+        GlassFront(world, walls, f.MinX, StoreLayout.ExitMinX);
+        GlassFront(world, walls, StoreLayout.ExitMaxX, StoreLayout.EntranceMinX);
+        GlassFront(world, walls, StoreLayout.EntranceMaxX, rw.MaxX);
+        Wall(world, walls, new(f.MinX, 0), new(f.MinX, f.MaxZ));
+        Wall(world, walls, new(f.MinX, f.MaxZ), new(f.MaxX, f.MaxZ));
+        Wall(world, walls, new(f.MaxX, rw.MaxZ), new(f.MaxX, f.MaxZ));
+        Wall(world, walls, new(rw.MaxX, 0), new(rw.MaxX, rw.MaxZ));
+        Wall(world, walls, new(f.MaxX, rw.MaxZ), new(rw.MaxX, rw.MaxZ));
+        Wall(world, walls, new(f.MaxX, 0), new(f.MaxX, StoreLayout.RestaurantDoorMinZ));
+        Wall(world, walls, new(f.MaxX, StoreLayout.RestaurantDoorMaxZ), new(f.MaxX, rw.MaxZ));
+
+        Doorway(world, walls, "EntranceFrame", StoreLayout.EntranceMinX, StoreLayout.EntranceMaxX, Palette.DoorFrame);
+        Doorway(world, walls, "ExitFrame", StoreLayout.ExitMinX, StoreLayout.ExitMaxX, Rgba.Hex("#7A4E9C"));
+        Awning(world, walls, StoreLayout.EntranceMinX - 1, StoreLayout.EntranceMaxX + 1);
+        Awning(world, walls, StoreLayout.ExitMinX - 1, StoreLayout.ExitMaxX + 1);
+        BuildDoorman(world, building);
+    }
+
+    /// <summary>The doorman's sliding door: two leaves that part whenever customers come or go.</summary>
+    private static void BuildDoorman(World world, Transform building)
+    {
+        var y = StoreLayout.FloorY;
+        var mid = (StoreLayout.EntranceMinX + StoreLayout.EntranceMaxX) * 0.5f;
+        var half = (StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX) * 0.5f;
+        var doorman = world.Create("Kapici", building, new Vector3(mid, y, 0));
+        var anim = doorman.AddComponent<Animator>();
+        doorman.AddComponent(new KapiciOpener { _anim = anim });
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var leaf = world.Create(side < 0 ? "LeafLeft" : "LeafRight", doorman.Transform, new Vector3(side * half * 0.5f, 0, 0));
+            leaf.Visual = new Visual(Shape.Box, new Vector3(half - 0.05f, 2.6f, 0.12f), Palette.Glass, new Vector3(0, 1.3f, 0));
+            var handle = world.Create("Handle", leaf.Transform, new Vector3(-side * (half * 0.5f - 0.3f), 1.2f, -0.1f));
+            handle.Visual = new Visual(Shape.Box, new Vector3(0.08f, 0.6f, 0.08f), Rgba.Hex("#B0BEC5"));
+            leaf.AddComponent(new DoorLeaf { Source = anim, OpenOffset = new Vector3(side * (half - 0.3f), 0, 0) });
+        }
+    }
+
+    // ---------- camera ----------
+
+    private static void BuildCamera(World world)
+    {
+        var go = world.Create("Main Camera");
+        var rotation = Quaternion.CreateFromYawPitchRoll(
+            StoreLayout.CameraYawDegrees * MathF.PI / 180f, StoreLayout.CameraPitchDegrees * MathF.PI / 180f, 0);
+        go.Transform.Rotation = rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        go.Transform.Position = StoreLayout.CameraFocus - forward * StoreLayout.CameraDistance;
+        go.AddComponent(new Camera
+        {
+            Orthographic = true,
+            OrthographicSize = StoreLayout.CameraOrthographicSize,
+            Background = Palette.Sky,
+        });
+    }
+
+    // ---------- landmarks ----------
+
+    /// <summary>"Start", "CikisKapisi", "YerlerBolgeler" and the destination list.</summary>
+    private static void BuildLandmarks(World world, Transform site)
+    {
+        world.Create("Start", site).Transform.Position = StoreLayout.Start;
+        world.Create("CikisKapisi", site).Transform.Position = StoreLayout.Exit;
+
+        Span<Vector3> points = stackalloc Vector3[10];
+        points[0] = StoreLayout.RestaurantWalkTo;
+        for (var code = 2; code <= 10; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
+        YerlerBolgelerTransforms.Build(world, points, site);
+
+        world.Create("CheckAvaliableStores", site).AddComponent<CheckAvaliableStores>();
+    }
+
+    /// <summary>The purchase index (position under the region opener) of the department a destination code 2..10 leads to.</summary>
+    public static int PurchaseIndexOfDestination(int code) => Array.IndexOf(DepartmentValues.KindByPosition, KindOfDestination(code));
+
+    /// <summary>The department kind (`NumKac`) a destination code 2..10 leads to.</summary>
+    public static int KindOfDestination(int code) => code switch
+    {
+        2 => 0, 3 => 1, 4 => 2, 5 => 5, 6 => 4, 7 => 3, 8 => 6, 9 => 7, 10 => 8,
+        _ => throw new ArgumentOutOfRangeException(nameof(code), code, "Departments have destination codes 2..10."),
+    };
+
+    // ---------- region walls ----------
+
+    /// <summary>The parent of the nine region walls: wall i closes the store behind the first i + 1 departments.</summary>
+    public static GameObject BuildRegionWalls(World world, Transform site)
+    {
+        var parent = world.Create("Duvarlar", site);
+        var segments = new List<(Vector2 From, Vector2 To)>(8);
+        for (var i = 0; i < StoreLayout.DepartmentCount; i++)
+        {
+            var wall = world.Create("Duvar" + i, parent.Transform);
+            StoreLayout.RegionWallSegments(i + 1, segments);
+            foreach (var (from, to) in segments) Wall(world, wall.Transform, from, to, Palette.RegionWall, 2.4f);
+            wall.SetActive(false);
+        }
+        return parent;
+    }
+
+    // ---------- decorations ----------
+
+    private static void BuildDecorations(World world, Transform site)
+    {
+        var decor = world.Create("Decorations", site).Transform;
+        var y = StoreLayout.FloorY;
+        // Planters along the shop front between the doors, and trees on the grass round the site.
+        for (var x = -30f; x <= 66f; x += 8f)
+        {
+            if (x > StoreLayout.ExitMinX - 2 && x < StoreLayout.ExitMaxX + 2) continue;
+            if (x > StoreLayout.EntranceMinX - 2 && x < StoreLayout.EntranceMaxX + 2) continue;
+            Planter(world, decor, new Vector3(x, y + 0.1f, -1.2f), 0.9f);
+        }
+        Span<Vector2> trees = stackalloc Vector2[] { new(-70, -30), new(-72, 0), new(-68, 30), new(-74, 60), new(86, 0), new(90, 30), new(84, 60), new(-40, 96), new(0, 94), new(40, 96), new(80, -12) };
+        foreach (var t in trees) Tree(world, decor, new Vector3(t.X, y, t.Y));
+        // Plants in the corners of the front zone and the restaurant, out of everyone's way.
+        Planter(world, decor, new Vector3(5.5f, y, 1.2f), 0.7f);
+        Planter(world, decor, new Vector3(31.8f, y, 1.2f), 0.7f);
+        Planter(world, decor, new Vector3(31.8f, y, 26.8f), 0.7f);
+        Planter(world, decor, new Vector3(66.8f, y, 1.2f), 0.7f);
+        Planter(world, decor, new Vector3(34.2f, y, 1.2f), 0.7f);
+    }
+
+    // ---------- helpers ----------
+
+    /// <summary>A flat box covering a ground rectangle with its top at <paramref name="top"/>.</summary>
+    public static GameObject Slab(World world, Transform parent, string name, GroundRect r, float top, float thickness, Rgba colour)
+    {
+        var go = world.Create(name, parent);
+        go.Transform.Position = new Vector3((r.MinX + r.MaxX) * 0.5f, top - thickness * 0.5f, (r.MinZ + r.MaxZ) * 0.5f);
+        go.Visual = new Visual(Shape.Box, new Vector3(r.Width, thickness, r.Depth), colour);
+        return go;
+    }
+
+    /// <summary>A box standing on the floor with its footprint centred on the point.</summary>
+    public static GameObject Block(World world, Transform parent, string name, Vector3 footCentre, Vector3 size, Rgba colour)
+    {
+        var go = world.Create(name, parent);
+        go.Transform.Position = footCentre;
+        go.Visual = new Visual(Shape.Box, size, colour, new Vector3(0, size.Y * 0.5f, 0));
+        return go;
+    }
+
+    private static void TileFloor(World world, Transform parent, GroundRect area, float tile, Rgba a, Rgba b, float raise = 0)
+    {
+        var floor = world.Create("Floor", parent).Transform;
+        Slab(world, floor, "Base", area, StoreLayout.FloorY - 0.02f + raise, 0.05f, a);
+        // Only the dark tiles are objects of their own: half as many to draw.
+        var ix = 0;
+        for (var x = area.MinX; x < area.MaxX - 0.01f; x += tile, ix++)
+        {
+            var iz = 0;
+            for (var z = area.MinZ; z < area.MaxZ - 0.01f; z += tile, iz++)
+            {
+                if ((ix + iz) % 2 == 0) continue;
+                var r = new GroundRect(x, z, MathF.Min(x + tile, area.MaxX), MathF.Min(z + tile, area.MaxZ));
+                Slab(world, floor, "Tile", r, StoreLayout.FloorY - 0.01f + raise, 0.03f, b);
+            }
+        }
+    }
+
+    public static GameObject Wall(World world, Transform parent, Vector2 from, Vector2 to, Rgba? colour = null, float height = StoreLayout.WallHeight)
+    {
+        var t = StoreLayout.WallThickness;
+        var minX = MathF.Min(from.X, to.X) - t * 0.5f;
+        var maxX = MathF.Max(from.X, to.X) + t * 0.5f;
+        var minZ = MathF.Min(from.Y, to.Y) - t * 0.5f;
+        var maxZ = MathF.Max(from.Y, to.Y) + t * 0.5f;
+        var go = Block(world, parent, "Wall", new Vector3((minX + maxX) * 0.5f, StoreLayout.FloorY, (minZ + maxZ) * 0.5f),
+            new Vector3(maxX - minX, height, maxZ - minZ), colour ?? Palette.Wall);
+        var trim = world.Create("Trim", go.Transform);
+        trim.Visual = new Visual(Shape.Box, new Vector3(maxX - minX + 0.04f, 0.25f, maxZ - minZ + 0.04f), Palette.WallTrim, new Vector3(0, height - 0.12f, 0));
+        return go;
+    }
+
+    private static void GlassFront(World world, Transform parent, float fromX, float toX)
+    {
+        if (toX <= fromX) return;
+        var mid = (fromX + toX) * 0.5f;
+        var len = toX - fromX;
+        Block(world, parent, "FrontBase", new Vector3(mid, StoreLayout.FloorY, 0), new Vector3(len, 0.7f, 0.5f), Palette.Wall);
+        var glass = world.Create("Window", parent, new Vector3(mid, StoreLayout.FloorY + 0.7f, 0));
+        glass.Visual = new Visual(Shape.Box, new Vector3(len, 2.2f, 0.12f), Palette.Glass, new Vector3(0, 1.1f, 0));
+        var lintel = world.Create("Lintel", parent, new Vector3(mid, StoreLayout.FloorY + 2.9f, 0));
+        lintel.Visual = new Visual(Shape.Box, new Vector3(len, 0.4f, 0.5f), Palette.WallTrim, new Vector3(0, 0.2f, 0));
+        for (var x = fromX; x <= toX + 0.01f; x += 6)
+            Block(world, parent, "Mullion", new Vector3(x, StoreLayout.FloorY, 0), new Vector3(0.25f, 2.9f, 0.3f), Palette.Wall);
+    }
+
+    private static void Doorway(World world, Transform parent, string name, float minX, float maxX, Rgba colour)
+    {
+        var frame = world.Create(name, parent).Transform;
+        Block(world, frame, "PostLeft", new Vector3(minX, StoreLayout.FloorY, 0), new Vector3(0.4f, 3.1f, 0.6f), colour);
+        Block(world, frame, "PostRight", new Vector3(maxX, StoreLayout.FloorY, 0), new Vector3(0.4f, 3.1f, 0.6f), colour);
+        var top = world.Create("Header", frame, new Vector3((minX + maxX) * 0.5f, StoreLayout.FloorY + 2.9f, 0));
+        top.Visual = new Visual(Shape.Box, new Vector3(maxX - minX + 0.4f, 0.5f, 0.6f), colour, new Vector3(0, 0.25f, 0));
+        Slab(world, frame, "Mat", new GroundRect(minX + 0.5f, -2.5f, maxX - 0.5f, -0.3f), StoreLayout.FloorY + 0.02f, 0.02f, colour);
+    }
+
+    private static void Awning(World world, Transform parent, float minX, float maxX)
+    {
+        var stripes = (int)MathF.Round((maxX - minX) / 1f);
+        var w = (maxX - minX) / stripes;
+        for (var i = 0; i < stripes; i++)
+        {
+            var go = world.Create("Awning", parent, new Vector3(minX + w * (i + 0.5f), StoreLayout.FloorY + 3.35f, -1.1f));
+            go.Visual = new Visual(Shape.Box, new Vector3(w, 0.12f, 2.2f), i % 2 == 0 ? Palette.Awning : Palette.AwningStripe);
+            go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
+        }
+    }
+
+    public static void Planter(World world, Transform parent, Vector3 at, float scale)
+    {
+        var pot = Block(world, parent, "Planter", at, new Vector3(0.9f, 0.7f, 0.9f) * scale, Palette.Pot);
+        pot.Visual!.Shape = Shape.Cylinder;
+        var bush = world.Create("Bush", pot.Transform, new Vector3(0, 1.2f * scale, 0));
+        bush.Visual = new Visual(Shape.Sphere, new Vector3(1.3f, 1.1f, 1.3f) * scale, Palette.Leaves);
+        var top = world.Create("BushTop", bush.Transform, new Vector3(0.15f * scale, 0.45f * scale, 0.1f * scale));
+        top.Visual = new Visual(Shape.Sphere, new Vector3(0.8f, 0.7f, 0.8f) * scale, Palette.LeavesLight);
+        FloorPlan?.Block(new GroundRect(at.X - 0.5f * scale, at.Z - 0.5f * scale, at.X + 0.5f * scale, at.Z + 0.5f * scale));
+    }
+
+    private static void Tree(World world, Transform parent, Vector3 at)
+    {
+        var trunk = Block(world, parent, "Tree", at, new Vector3(0.7f, 3f, 0.7f), Rgba.Hex("#7B5134"));
+        trunk.Visual!.Shape = Shape.Cylinder;
+        var crown = world.Create("Crown", trunk.Transform, new Vector3(0, 4.2f, 0));
+        crown.Visual = new Visual(Shape.Sphere, new Vector3(4.5f, 4f, 4.5f), Palette.Leaves);
+        var crown2 = world.Create("Crown2", trunk.Transform, new Vector3(0.8f, 5.4f, 0.4f));
+        crown2.Visual = new Visual(Shape.Sphere, new Vector3(3f, 2.6f, 3f), Palette.LeavesLight);
+    }
+}

@@ -9,5 +9,6 @@ public static class Templates
     {
         Ui.infosShower.RegisterTemplates(world);
         Simulation.Customers.CustomerTemplates.Register(world);
+        Simulation.Arrivals.CarTemplates.Register(world);
     }
 }

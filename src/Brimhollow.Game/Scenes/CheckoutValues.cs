@@ -1,0 +1,41 @@
+namespace Brimhollow.Game.Scenes;
+
+/// <summary>
+/// Values the store scene sets on the registers, the cart stand and the restaurant. Amounts are for the first
+/// age; the restaurant scales its upgrade prices by the age itself.
+/// </summary>
+public static class CheckoutValues
+{
+    /// <summary>
+    /// Base meal price. A meal at first-run values earns half of it (15), about a first living-room sale, so
+    /// that eating pays from the start without outearning the departments.
+    /// </summary>
+    public const double kazandirdigi_ilkPara = 30;
+
+    /// <summary>Base preparation time: about 4 s keeps a one-chef restaurant queue moving at the early arrival rate.</summary>
+    public const float baslatildigi_ilkSaniye = 4f;
+
+    /// <summary>Menu variety: the cheapest upgrade, since it raises every meal price at once.</summary>
+    public const double CesitlilikBaslangicFiyat = 200;
+
+    /// <summary>Another table: four more seats, worth buying once meals back up waiting for chairs.</summary>
+    public const double MasaBaslangicFiyat = 400;
+
+    /// <summary>Another chef: a whole extra counter place, so the dearest of the five.</summary>
+    public const double CalisanBaslangicFiyat = 1500;
+
+    /// <summary>Another queue slot: cheap, because one slot only lets one more customer wait.</summary>
+    public const double SiraBaslangicFiyat = 150;
+
+    /// <summary>Faster preparation: 2% a level, priced between variety and tables.</summary>
+    public const double ProccessBaslangicFiyat = 300;
+
+    /// <summary>Cart refill upgrade base price: carts matter once a few departments fill the store.</summary>
+    public const double sepetyenilemefiyati = 100;
+
+    /// <summary>Extra cart base price: a cart lets a customer shop past two departments, so it costs a little more.</summary>
+    public const double sepetsatinalfiyati = 150;
+
+    /// <summary>Base price of the second register: about four first-room sales at first-run prices.</summary>
+    public const double satinalstartprice = 60;
+}

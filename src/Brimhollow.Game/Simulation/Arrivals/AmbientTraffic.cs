@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
+
+namespace Brimhollow.Game.Simulation.Arrivals;
+
+/// <summary>
+/// Passing traffic: every 2 to 10 seconds a car of one of five templates starts at one end of the road and
+/// drives straight to the other, either way at random. Cars that have passed wait, hidden, to be sent again.
+/// </summary>
+public sealed class CarSpawner : Component
+{
+    public Transform? _gelis1;
+    public Transform? _cikis1;
+    public Transform? _gelis2;
+    public Transform? _cikis2;
+    /// <summary>The five template paths.</summary>
+    public string[] cars = Array.Empty<string>();
+    public float timer;
+    public float maxtimer;
+
+    private List<CarCevresel>[] idle = Array.Empty<List<CarCevresel>>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        idle = new List<CarCevresel>[cars.Length];
+        for (var i = 0; i < idle.Length; i++) idle[i] = new List<CarCevresel>(4);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (cars.Length == 0) return;
+        timer += World.Time.DeltaTime;
+        // maxtimer starts at 0, so the first car comes on the first frame.
+        if (timer < maxtimer) return;
+        timer = 0;
+        maxtimer = World.Random.Range(2f, 10f);
+        var random = World.Random;
+        var which = random.Range(0, cars.Length);
+        var first = random.Range(0, 2) == 0;
+        var from = first ? _gelis1 : _gelis2;
+        var to = first ? _cikis1 : _cikis2;
+        if (from == null || to == null) return;
+        var car = Take(which);
+        if (car == null) return;
+        var t = car.Transform;
+        t.LocalScale = Vector3.One;
+        t.Position = from.Position;
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, first ? MathF.PI : 0f);
+        car._cikis = to;
+    }
+
+    private CarCevresel? Take(int which)
+    {
+        var pool = idle[which];
+        if (pool.Count > 0)
+        {
+            var car = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            car.GameObject.SetActive(true);
+            return car;
+        }
+        if (!World.HasTemplate(cars[which])) return null;
+        var go = World.Instantiate(cars[which], Transform.Position, Transform);
+        var passing = go.AddComponent<CarCevresel>();
+        passing._spawner = this;
+        passing._template = which;
+        return passing;
+    }
+
+    /// <summary>A car that has passed: hidden until it is sent again.</summary>
+    internal void Return(CarCevresel car)
+    {
+        car.GameObject.SetActive(false);
+        idle[car._template].Add(car);
+    }
+}
+
+/// <summary>A passing car: drives straight to its end of the road at 10 per second and goes when 5 short of it.</summary>
+public sealed class CarCevresel : Component
+{
+    public const float Speed = 10f;
+
+    public Transform? _cikis;
+    internal CarSpawner? _spawner;
+    internal int _template;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_cikis == null) return;
+        var target = _cikis.Position;
+        var pos = Transform.Position;
+        var to = target - pos;
+        var d = to.Length();
+        if (d < 5f)
+        {
+            if (_spawner != null && _spawner.IsActiveAndEnabled) _spawner.Return(this);
+            else World.Destroy(GameObject);
+            return;
+        }
+        var step = MathF.Min(Speed * World.Time.DeltaTime, d);
+        Transform.Position = pos + to / d * step;
+    }
+}
+
+/// <summary>
+/// Parked cars by the road: every 1 to 14 seconds one of them (never the first) pulls out and drives to the
+/// road's end, to reappear later in its place.
+/// </summary>
+public sealed class BosArabaSpawner : Component
+{
+    public List<GameObject> arabalar = new();
+    public Transform? exitarea;
+
+    private readonly ReusableWait wait = new();
+
+    protected override void Start()
+    {
+        base.Start();
+        StartCoroutine(Release());
+    }
+
+    private IEnumerator Release()
+    {
+        var random = World.Random;
+        while (true)
+        {
+            var seconds = random.Range(1, 15);
+            var index = random.Range(1, arabalar.Count);
+            yield return wait.Set(seconds);
+            if (index <= 0 || index >= arabalar.Count) continue;
+            var car = arabalar[index];
+            if (car == null || car.IsDestroyed) continue;
+            car.SetActive(true);
+            var agent = car.GetComponent<NavAgent>();
+            if (agent != null && exitarea != null) agent.Destination = exitarea.Position;
+        }
+    }
+}
+
+/// <summary>A roadside parked car: once at the road's end it hides and goes back to its place.</summary>
+public sealed class BosAraba : Component
+{
+    public Transform? exit;
+    public Transform? spawner;
+
+    protected override void Update()
+    {
+        base.Update();
+        if (exit == null) return;
+        var p = Transform.Position;
+        var e = exit.Position;
+        var dx = p.X - e.X;
+        var dz = p.Z - e.Z;
+        if (dx * dx + dz * dz >= 4f) return;
+        if (spawner != null)
+        {
+            Transform.Position = spawner.Position;
+            Transform.Rotation = spawner.Rotation;
+        }
+        GetComponent<NavAgent>()?.Stop();
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Physics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Simulation.Arrivals;
+
+/// <summary>
+/// The parking building: its sign shows the free spaces, it reports a full car park once a minute, its gate
+/// opens while anything passes, and tapping it opens the parking and advertising panel.
+/// </summary>
+public sealed class Parkbina : Component
+{
+    public const string GateOpen = "parkacil";
+
+    public GameObject? _ParkReklamCanvas;
+    public float timer;
+    public float timer2;
+    public SegmentDisplay? _parkaktif;
+    public Transform? _cameraNoktasi;
+    public Animator? _anim;
+    public float timeranim;
+    public bool girildi;
+
+    private static readonly WaitForSeconds wait_tap = WaitForSeconds.Of(0.03f);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _anim ??= GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = World.Time.DeltaTime;
+        timer += dt;
+        timer2 += dt;
+        if (timer > 1f)
+        {
+            _parkaktif?.Show(Math.Clamp(GameManager.parkyerisayisi - GameManager.kullanilanparkyeri, 0, 1000));
+            timer = 0;
+        }
+        if (timer2 > 60f)
+        {
+            if (GameManager.parkyerisayisi == GameManager.kullanilanparkyeri) Raporlama.SorunNum = 5;
+            timer2 = 0;
+        }
+        if (girildi)
+        {
+            timeranim += dt;
+            if (timeranim > 1f)
+            {
+                _anim?.SetBool(GateOpen, false);
+                girildi = false;
+            }
+        }
+    }
+
+    /// <summary>Something entered the gate: open it (unless open) and keep it open another second.</summary>
+    public void Girildi()
+    {
+        if (_anim != null && !_anim.GetBool(GateOpen)) _anim.SetBool(GateOpen, true);
+        timeranim = 0;
+        girildi = true;
+    }
+
+    protected override void OnPointerClick()
+    {
+        base.OnPointerClick();
+        Tap();
+    }
+
+    /// <summary>The player taps the building (the pointer, or the player bot).</summary>
+    public void Tap() => StartCoroutine(Tiklandi());
+
+    private IEnumerator Tiklandi()
+    {
+        yield return wait_tap;
+        // With no panel in the scene a tap must not mark a page open that nothing can close.
+        if (_ParkReklamCanvas == null) yield break;
+        if (CameraHandler.flag || GameManager.PageAcildi || CameraHandler.BolgeTiklandi || GuideManager2._otoparkcol != 0) yield break;
+        _ParkReklamCanvas.SetActive(true);
+        GameManager.PageAcildi = true;
+        CameraHandler.BolgeTiklandi = true;
+        SoundManager.instance?.RandomizeSfx(SoundManager._click);
+        if (_cameraNoktasi != null) CameraHandler._OdakNoktasi = _cameraNoktasi.Position;
+    }
+}
+
+/// <summary>The gate's trigger volume: tells the building when anything passes.</summary>
+public sealed class ParkbinaKapi : Component
+{
+    public Parkbina? _bina;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        _bina?.Girildi();
+    }
+}
+
+/// <summary>The barrier arm: swings up while the building's "parkacil" is set, down otherwise.</summary>
+public sealed class BariyerKolu : Component
+{
+    public Animator? _anim;
+    public float openDegrees = 80f;
+    public float degreesPerSecond = 240f;
+    private float angle;
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var target = _anim != null && _anim.GetBool(Parkbina.GateOpen) ? openDegrees : 0f;
+        if (angle == target) return;
+        var step = degreesPerSecond * World.Time.DeltaTime;
+        angle = angle < target ? MathF.Min(target, angle + step) : MathF.Max(target, angle - step);
+        // The arm pivots at its post, about the road's direction (local z).
+        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, angle * MathF.PI / 180f);
+    }
+}

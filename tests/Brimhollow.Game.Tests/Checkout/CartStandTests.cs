@@ -1,0 +1,114 @@
+using System.Numerics;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Checkout;
+
+public class CartStandTests
+{
+    private static insan Taker(CheckoutScene scene) => scene.Shopper(CheckoutScene.PickupAt + new Vector3(0, 0, 20));
+
+    [Fact]
+    public void A_fresh_stand_is_full_with_five_carts_and_a_25_second_refill()
+    {
+        using var scene = new CheckoutScene(stand: true);
+        Assert.Equal(5, AlisverisSepeti.MaksAlisverisSepeti);
+        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(25f, scene.Stand!._Makstimer);
+        Assert.Equal("5", scene.Stand.StockText);
+        Assert.Equal(5, scene.Stand.Available);
+        Assert.Same(scene.Stand.Transform.GetChild(0), scene.Stand.PickupPoint);
+    }
+
+    [Fact]
+    public void A_stand_loads_its_saved_maximum_and_refill_time()
+    {
+        using var scene = new CheckoutScene(stand: true, saved: s =>
+        {
+            s.SetInt("MaksAlisverisSepeti", 9);
+            s.SetFloat("_MakstimerAlisveriSepeti", 12.5f);
+        });
+        Assert.Equal(9, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(12.5f, scene.Stand!._Makstimer);
+    }
+
+    [Theory]
+    [InlineData(1, 25.0)]
+    [InlineData(2, 12.5)]
+    public void A_cart_comes_back_one_refill_time_after_it_was_taken_and_the_timer_rests_while_full(int boost, double refill)
+    {
+        using var scene = new CheckoutScene(stand: true, state: () => GameManager.BoosterProccess = boost);
+        var stand = scene.Stand!;
+        // Full for a while: nothing accumulates, so the first refill period starts at the hand-out.
+        scene.Host.RunFor(40);
+        Assert.Equal(0f, stand._Aktiftimer);
+
+        stand.AlisverisSepetiver(Taker(scene), null);
+        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
+        scene.Host.RunFor(refill - 0.2);
+        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
+        scene.Host.RunFor(0.4);
+        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal("5", stand.StockText);
+        Assert.InRange(stand._Aktiftimer, 0f, 0.3f);
+        Assert.Equal((float)refill, stand._slider!.Max);
+
+        // Two taken: the second refill starts from 0 after the first (the excess is dropped).
+        stand.AlisverisSepetiver(Taker(scene), null);
+        stand.AlisverisSepetiver(Taker(scene), null);
+        scene.Host.RunFor(2 * refill + 0.2);
+        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
+    }
+
+    [Fact]
+    public void A_hand_out_shows_the_customers_cart_and_the_last_one_hides_the_stack_until_the_next_refill()
+    {
+        using var scene = new CheckoutScene(stand: true, saved: s => s.SetInt("MaksAlisverisSepeti", 2));
+        var stand = scene.Stand!;
+        var stack = stand._sepetanim!;
+
+        var first = Taker(scene);
+        stand.AlisverisSepetiver(first, first._myanim);
+        Assert.True(first.sepetaldim);
+        Assert.True(first._sepetim!.ActiveSelf);
+        Assert.True(first._myanim!.GetBool("sepetli"));
+        Assert.False(first.sepetalmayagidiyorum);
+        Assert.False(stack.ActiveSelf);
+        scene.Host.RunFor(0.15);
+        Assert.True(stack.ActiveSelf);
+
+        stand.AlisverisSepetiver(Taker(scene), null);
+        Assert.Equal(0, AlisverisSepeti.AktifAlisverisSepeti);
+        scene.Host.RunFor(1);
+        Assert.False(stack.ActiveSelf);
+
+        var late = Taker(scene);
+        late.sepetalmayagidiyorum = true;
+        stand.AlisverisSepetiver(late, late._myanim);
+        Assert.False(late.sepetaldim);
+        Assert.False(late._sepetim!.ActiveSelf);
+        Assert.False(late.sepetalmayagidiyorum);
+        Assert.Equal(0, AlisverisSepeti.AktifAlisverisSepeti);
+
+        scene.Host.RunFor(25.5);
+        Assert.Equal(1, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.True(stack.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_arriving_customer_walks_to_the_stand_takes_a_cart_and_goes_shopping()
+    {
+        using var scene = new CheckoutScene(stand: true);
+        CheckoutScene_Start(scene);
+        var c = scene.World.Instantiate(CustomerTemplates.PathPrefix + 3, CheckoutScene.PickupAt + new Vector3(0, insan.FloorY - CheckoutScene.PickupAt.Y, 6)).GetComponent<insan>()!;
+
+        Assert.True(scene.Host.RunUntil(() => c.sepetaldim, 10));
+        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.False(c.sepetalmayagidiyorum);
+        Assert.True(c._sepetim!.ActiveInHierarchy);
+    }
+
+    private static void CheckoutScene_Start(CheckoutScene scene) =>
+        scene.World.Create("Start").Transform.Position = CheckoutScene.PickupAt + new Vector3(0, 0, 4);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Checkout;
+
+/// <summary>
+/// A flat floor (no walk grid: agents walk straight) with the exit door, the notice stack, the sound manager
+/// and whichever of the register row, the cart stand and the restaurant a test asks for, in a fresh headless
+/// host with the shared state reset. Saved values given to the constructor are in the store before anything starts.
+/// </summary>
+internal sealed class CheckoutScene : IDisposable
+{
+    public const float Floor = -2.42f;
+    public static readonly Vector3 ExitAt = new(0, insan.FloorY, -30);
+    public static readonly Vector3 FirstCounter = new(0, Floor, 0);
+    public static readonly Vector3 StandAt = new(20, Floor, 0);
+    public static readonly Vector3 PickupAt = new(17.5f, Floor, 0);
+    public static readonly Vector3 RestaurantAt = new(60, Floor, 40);
+
+    public readonly HeadlessHost Host;
+    public RegisterRow? Row;
+    public AlisverisSepeti? Stand;
+    public RestaurantParts? Restaurant;
+
+    public CheckoutScene(int registers = 0, bool stand = false, bool restaurant = false,
+        Action<ISaveStore>? saved = null, Action? state = null, Restoran? restaurantValues = null, int seed = 1)
+    {
+        GameManager.ResetStatics();
+        CheckAvaliableStores.ResetList();
+        GameManager.AgeKatlangac = 1;
+        GameManager.AgeNumarasi = 1;
+        GameManager.KasaSayisi = registers;
+        // Shoppers that choose again head for a department rather than drawing the register until they give up.
+        CheckAvaliableStores.AcilmisBolgeNums = new[] { CustomerDestinations.Koltuk };
+        state?.Invoke();
+        Host = new HeadlessHost(PlatformServices.Headless(), seed);
+        saved?.Invoke(Host.Store);
+        using (Host.World.Building())
+        {
+            var world = Host.World;
+            CustomerTemplates.Register(world);
+            infosShower.RegisterTemplates(world);
+            infosShower.Build(world);
+            SoundManager.Create(world);
+            world.Create("CikisKapisi").Transform.Position = ExitAt;
+            if (registers > 0) Row = CheckoutBuilder.BuildRegisters(world, null, FirstCounter);
+            if (stand) Stand = CheckoutBuilder.BuildCartStand(world, null, StandAt, PickupAt);
+            if (restaurant) Restaurant = CheckoutBuilder.BuildRestaurant(world, null, RestaurantAt, restaurantValues);
+        }
+        Host.World.FlushStarts();
+    }
+
+    public World World => Host.World;
+    public SilentAudio Audio => (SilentAudio)Host.Services.Audio;
+    public YazarKasa1 Register(int n) => Row!.Registers[n - 1];
+
+    /// <summary>A customer that has arrived and been counted, standing at the point.</summary>
+    public insan Shopper(Vector3 at, int template = 1)
+    {
+        var go = World.Instantiate(CustomerTemplates.PathPrefix + template, new Vector3(at.X, insan.FloorY, at.Z));
+        var c = go.GetComponent<insan>()!;
+        c.forstart = true;
+        c.sayimyapildi = true;
+        GameManager.AktifinsanSayisi += 1;
+        go.Tag = "Musteri";
+        c.TargetDestination = go.Transform.Position;
+        c._nav.Destination = go.Transform.Position;
+        c._olddestination = c.TargetDestination;
+        return c;
+    }
+
+    /// <summary>A shopper done with shopping, owing the amount, about to ask for a register.</summary>
+    public insan Payer(Vector3 at, double owes, int template = 1)
+    {
+        var c = Shopper(at, template);
+        c.Kacparaborcumvar = owes;
+        c.alisverisbitti = true;
+        return c;
+    }
+
+    /// <summary>A shopper that has arrived at register n and is waiting to be taken into its queue.</summary>
+    public insan AtRegister(int n, Vector3 at, int attempts = 1)
+    {
+        var c = Shopper(at);
+        c.hangikasayagidiyorumNUM = n;
+        c.kasayageldim = true;
+        c.kasaaradimkackere = attempts;
+        c.Kacparaborcumvar = 10;
+        return c;
+    }
+
+    /// <summary>A shopper heading for the restaurant, standing at the point.</summary>
+    public insan Diner(Vector3 at, int template = 1)
+    {
+        var c = Shopper(at, template);
+        c.restorangidiyorum = true;
+        return c;
+    }
+
+    public static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    public void Dispose()
+    {
+        insan.RegisterChooser = null;
+        CheckAvaliableStores.RestaurantHasRoom = null;
+        Host.Dispose();
+    }
+}

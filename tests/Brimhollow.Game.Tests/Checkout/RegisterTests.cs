@@ -1,0 +1,292 @@
+using System.Numerics;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Checkout;
+
+public class RegisterTests
+{
+    [Fact]
+    public void Only_owned_registers_open_and_each_learns_its_number_and_walk_to_point()
+    {
+        using var scene = new CheckoutScene(registers: 2);
+        Assert.True(scene.Register(1).GameObject.ActiveInHierarchy);
+        Assert.True(scene.Register(2).GameObject.ActiveInHierarchy);
+        Assert.False(scene.Register(3).GameObject.ActiveInHierarchy);
+        Assert.Equal(2, scene.Register(2).KasaNo);
+        Assert.Same(scene.Register(2).Transform.GetChild(0), YazarKasaAyarlayici._yazarkasa2tag);
+        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
+        Assert.NotNull(insan.RegisterChooser);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(2, 2, 1)]
+    [InlineData(1, 0, 2)]
+    [InlineData(3, 1, 2)]
+    [InlineData(0, 5, 1)]
+    public void The_register_with_the_shortest_queue_is_chosen_and_ties_go_to_the_first(int queued1, int queued2, int expected)
+    {
+        using var scene = new CheckoutScene(registers: 2);
+        scene.Register(1).aktifsira = queued1;
+        scene.Register(2).aktifsira = queued2;
+
+        YazarKasaAyarlayici.FindEnAzSiraliKasa();
+
+        Assert.Equal(expected, YazarKasaAyarlayici.hedefkasaNUM);
+        Assert.Same(scene.Register(expected).Transform.GetChild(0), YazarKasaAyarlayici._hedefkasa);
+    }
+
+    [Fact]
+    public void A_customer_at_the_counter_does_not_count_and_unbought_registers_are_never_chosen()
+    {
+        using var scene = new CheckoutScene(registers: 2);
+        scene.Register(1).dolu = true;
+        scene.Register(2).aktifsira = 1;
+        YazarKasaAyarlayici.FindEnAzSiraliKasa();
+        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
+
+        scene.Register(1).aktifsira = 7;
+        scene.Register(2).aktifsira = 9;
+        YazarKasaAyarlayici.FindEnAzSiraliKasa();
+        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);   // registers 3..6 are empty but not bought
+
+        // With none open the last choice stands.
+        scene.Register(1).GameObject.SetActive(false);
+        scene.Register(2).GameObject.SetActive(false);
+        var before = YazarKasaAyarlayici._hedefkasa;
+        Assert.Null(YazarKasaAyarlayici.FindEnAzSiraliKasa());
+        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
+        Assert.Same(before, YazarKasaAyarlayici._hedefkasa);
+    }
+
+    [Fact]
+    public void A_customer_for_another_register_tightens_the_scan_but_is_never_taken()
+    {
+        using var scene = new CheckoutScene(registers: 2);
+        var register = scene.Register(1);
+        var arrival = register._gelineceknokta!.Position;
+        var stranger = scene.AtRegister(2, arrival + new Vector3(0, 0, 1));
+        var own = scene.AtRegister(1, arrival + new Vector3(0, 0, 4));
+
+        register.FindClosestMusteri();
+        Assert.Empty(register.insan);
+        Assert.Equal("Musteri", own.Tag);
+
+        // Once the nearer stranger has gone, the same scan takes the register's own customer.
+        stranger.Transform.Position = arrival + new Vector3(0, 0, 30);
+        register.FindClosestMusteri();
+        Assert.Equal(new[] { own }, register.insan);
+        Assert.Equal("Untagged", own.Tag);
+        Assert.Equal("Musteri", stranger.Tag);
+        Assert.Equal(1, register.aktifsira);
+        Assert.Equal(register.siralar[0]!.Position, own.TargetDestination);
+    }
+
+    [Fact]
+    public void One_scan_takes_only_customers_nearer_than_all_met_before_them()
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        var register = scene.Register(1);
+        var arrival = register._gelineceknokta!.Position;
+        // Tagged in this order: the far one first, so the near one still passes the shrinking threshold.
+        var far = scene.AtRegister(1, arrival + new Vector3(0, 0, 5));
+        var near = scene.AtRegister(1, arrival + new Vector3(0, 0, 1));
+        var middle = scene.AtRegister(1, arrival + new Vector3(0, 0, 3));
+
+        register.FindClosestMusteri();
+        Assert.Equal(new[] { far, near }, register.insan);
+        register.FindClosestMusteri();
+        Assert.Equal(new[] { far, near, middle }, register.insan);
+    }
+
+    [Theory]
+    [InlineData(2, 1, false)]
+    [InlineData(2, 3, false)]
+    [InlineData(2, 4, true)]
+    [InlineData(1, 1, true)]
+    public void The_seventeenth_arrival_at_a_full_queue_re_routes_or_leaves_angry(int owned, int attempts, bool angry)
+    {
+        using var scene = new CheckoutScene(registers: owned);
+        Raporlama.SorunNum = 0;
+        var register = scene.Register(1);
+        var arrival = register._gelineceknokta!.Position;
+        for (var i = 0; i < YazarKasa1.QueueCapacity; i++)
+        {
+            var queued = scene.AtRegister(1, arrival + new Vector3(0, 0, 40 + i));
+            queued.Tag = "Untagged";
+            register.insan.Add(queued);
+        }
+        register.aktifsira = register.insan.Count;
+        var late = scene.AtRegister(1, arrival, attempts);
+        late.alisverisbitti = false;
+
+        register.FindClosestMusteri();
+
+        Assert.Equal(YazarKasa1.QueueCapacity, register.insan.Count);
+        Assert.DoesNotContain(late, register.insan);
+        if (angry)
+        {
+            Assert.True(late.cikisagidiyorum);
+            Assert.True(late.kizdim);
+            Assert.Equal("Untagged", late.Tag);
+            Assert.Equal(3, Raporlama.SorunNum);
+            Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveInHierarchy);
+            Assert.Equal(CheckoutScene.ExitAt, late.TargetDestination);
+        }
+        else
+        {
+            Assert.False(late.cikisagidiyorum);
+            Assert.Equal(2, late.hangikasayagidiyorumNUM);
+            Assert.Equal(attempts + 1, late.kasaaradimkackere);
+            Assert.Equal(0, Raporlama.SorunNum);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 25f)]
+    [InlineData(100, 10, 0.08f)]
+    [InlineData(100, 1, 0.8f)]
+    [InlineData(50, 2, 6.45f)]
+    public void Service_time_follows_the_cashier_level_and_the_speed_boost(int level, int boost, float seconds)
+    {
+        using var scene = new CheckoutScene(registers: 2, saved: s => s.SetInt("kasiyerLevel2", level), state: () => GameManager.BoosterProccess = boost);
+        var register = scene.Register(2);
+        Assert.Equal(seconds, register.kacsaniyebekliyorum, 4);
+        Assert.Equal(register.kacsaniyebekliyorum, scene.Row!.Purchase.kasatotalseconds[2]);
+        Assert.Equal(25f / boost, scene.Row.Purchase.kasatotalseconds[1], 4);
+    }
+
+    [Theory]
+    [InlineData(108.2)]
+    [InlineData(0)]
+    public void A_served_customer_pays_is_counted_gains_reputation_and_leaves(double owes)
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        GameManager.LoadMoney(1000);
+        var register = scene.Register(1);
+        var c = scene.Payer(register._gelineceknokta!.Position + new Vector3(0, 0, 8), owes);
+        var go = c.GameObject;
+
+        Assert.True(scene.Host.RunUntil(() => register.dolu, 15));
+        Assert.Same(c, register._insan);
+        Assert.Same(register._beklemealani.Transform, c.Transform.Parent);
+        scene.Host.RunFor(1);
+        Assert.True(register._sliderkasa!.GameObject.ActiveSelf);
+        Assert.True(register._kasiyeranim!.GetBool("islem"));
+        Assert.False(c._nav.Enabled);
+        Assert.Equal(1000, GameManager.Para);
+
+        Assert.True(scene.Host.RunUntil(() => !register.dolu, 26));
+        Assert.Equal(1000 + owes, GameManager.Para, 6);
+        Assert.Equal(owes, GameManager.SimdiyeKadarKazanilanPara, 6);
+        Assert.Equal(owes, Saves.GetDouble("SimdiyeKadarKazanilanPara", -1), 6);
+        Assert.Equal(1, GameManager.HizmetverileninsanSayisi);
+        Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
+        Assert.Equal(10, GameManager.Reputation, 4);
+        Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
+        var notices = infosShower._rect!.Transform;
+        Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
+        Assert.Equal("+1 Passed through the cash desk", NoticeText(notices, 0));
+        Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
+        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " Earned", NoticeText(notices, 1));
+        Assert.False(register._sliderkasa.GameObject.ActiveSelf);
+        Assert.False(register._kasiyeranim.GetBool("islem"));
+        Assert.Null(c.Transform.Parent);
+        Assert.True(c._nav.Enabled);
+        Assert.True(c.cikisagidiyorum);
+
+        // Out of the door with no car to go back to: the customer is done.
+        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 60));
+        Assert.Equal(0, GameManager.AktifinsanSayisi);
+    }
+
+    private static string NoticeText(Brimhollow.Engine.Scene.Transform notices, int i) =>
+        notices.GetChild(i).GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void Customers_are_served_one_after_another_each_for_the_service_time()
+    {
+        using var scene = new CheckoutScene(registers: 1, state: () => GameManager.BoosterProccess = 5);
+        var register = scene.Register(1);
+        var at = register._gelineceknokta!.Position;
+        scene.Payer(at + new Vector3(0, 0, 6), 5);
+        scene.Payer(at + new Vector3(1, 0, 7), 5);
+        scene.Payer(at + new Vector3(-1, 0, 8), 5);
+
+        Assert.True(scene.Host.RunUntil(() => GameManager.HizmetverileninsanSayisi == 3, 60));
+        Assert.Equal(15, GameManager.Para, 6);
+        // Three services of 5 s plus the steps between them, after a walk of a few seconds.
+        Assert.InRange(scene.World.Time.Now, 3 * 5.7, 30);
+        Assert.Empty(register.insan);
+        Assert.Equal(0, register.aktifsira);
+    }
+
+    [Fact]
+    public void A_head_that_cannot_reach_the_front_gives_way_and_the_next_customer_is_served()
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        var register = scene.Register(1);
+        var at = register._gelineceknokta!.Position;
+        var stuck = scene.AtRegister(1, at + new Vector3(0, 0, 2));
+        register.FindClosestMusteri();
+        Assert.Equal(new[] { stuck }, register.insan);
+        stuck._nav.Enabled = false;   // as good as walled in
+        var next = scene.AtRegister(1, at + new Vector3(0, 0, 1));
+
+        Assert.True(scene.Host.RunUntil(() => register._insan == next, YazarKasa1.HeadSkipSeconds + 10));
+        Assert.DoesNotContain(stuck, register.insan);
+        // A lone register cannot send it elsewhere, so it leaves.
+        Assert.True(stuck.cikisagidiyorum);
+    }
+
+    [Fact]
+    public void Customers_that_vanish_are_dropped_from_the_queue_and_from_the_counter()
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        var register = scene.Register(1);
+        var at = register._gelineceknokta!.Position;
+        var first = scene.Payer(at + new Vector3(0, 0, 6), 50);
+        var second = scene.Payer(at + new Vector3(0, 0, 9), 50);
+        Assert.True(scene.Host.RunUntil(() => register.dolu && register.insan.Count == 1, 20));
+        Assert.Same(first, register._insan);
+
+        scene.World.Destroy(second.GameObject);
+        scene.Host.RunFrames(2);
+        Assert.Empty(register.insan);
+        Assert.Equal(0, register.aktifsira);
+
+        scene.World.Destroy(first.GameObject);
+        Assert.True(scene.Host.RunUntil(() => !register.dolu, 30));
+        Assert.Null(register._insan);
+        Assert.Equal(0, GameManager.Para);
+        Assert.Equal(0, GameManager.HizmetverileninsanSayisi);
+        Assert.False(register._sliderkasa!.GameObject.ActiveSelf);
+        Assert.Equal(0, register._beklemealani.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Tapping_the_row_opens_the_cashier_panel_unless_something_else_holds_the_screen()
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        var arranger = scene.Row!.Arranger;
+        var panel = scene.World.Create("Panel");
+        panel.SetActive(false);
+        arranger._KasiyerUi = panel;
+
+        GuideManager2._kasacol = 1;
+        arranger.Tap();
+        scene.Host.RunFor(0.1);
+        Assert.False(panel.ActiveSelf);
+
+        GuideManager2._kasacol = 0;
+        arranger.Tap();
+        scene.Host.RunFor(0.1);
+        Assert.True(panel.ActiveSelf);
+        Assert.True(GameManager.PageAcildi);
+    }
+}

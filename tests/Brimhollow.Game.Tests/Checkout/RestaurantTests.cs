@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Checkout;
+
+public class RestaurantTests
+{
+    private static Action<Brimhollow.Engine.Persistence.ISaveStore> Owned(int chefs, int slots, int tables = 1) => s =>
+    {
+        s.SetInt("Restoran_CalisanSayisi", chefs);
+        s.SetInt("Restoran_SiraSayisi", slots);
+        s.SetInt("Restoran_MasaSayisi", tables);
+    };
+
+    /// <summary>Diners spread around the service object, within the intake's reach.</summary>
+    private static List<insan> Diners(CheckoutScene scene, int count)
+    {
+        var p = scene.Restaurant!.Service.Transform.Position;
+        var list = new List<insan>();
+        for (var i = 0; i < count; i++) list.Add(scene.Diner(p + new Vector3(-2 + 0.5f * i, 0, -1 - 0.3f * i), template: 1 + i % 20));
+        return list;
+    }
+
+    [Fact]
+    public void At_first_run_values_a_meal_costs_half_the_base_price_and_takes_the_base_time()
+    {
+        using var scene = new CheckoutScene(restaurant: true);
+        var r = scene.Restaurant!.Economy;
+        Assert.Equal(CheckoutValues.kazandirdigi_ilkPara * 0.5, r.SonKazandirdigiPara, 9);
+        Assert.Equal(CheckoutValues.baslatildigi_ilkSaniye, r.PreparationSeconds(), 5);
+        Assert.Equal(CheckoutValues.CalisanBaslangicFiyat * 0.5, r.CalisanBaslangicFiyat, 9);
+        Assert.Equal(1, Restoran.SiraSayisi);
+        Assert.Equal(0 + 1 + 0 + 1 + 1, r.genelupgradetoplami);
+        // One table, one chef and one queue slot on show.
+        Assert.True(r._Masalar!.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(r._Masalar.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(r._manager1!.ActiveSelf);
+        Assert.False(r._manager2!.ActiveSelf);
+        Assert.False(r._Siralar!.Transform.GetChild(1).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_earnings_boost_doubles_the_meal_price_with_the_mega_bonus_and_the_mega_upgrade_ignores_it()
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetInt("Restoran_Cesitlilik", 3));
+        var r = scene.Restaurant!.Economy;
+        r.RestoranMegaUpgradeAyarlandi(1);
+        var mega = r.MegaUpgradeEklenenPara;
+        // 1.062 and 1.068 are single-precision constants; the variety term is 2 × 3 without the age.
+        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
+        Assert.Equal(mega, Saves.GetDouble("RestoranMegaUpgradeEklenenPara"), 9);
+        Assert.Equal(2, scene.Host.Store.GetInt("RestoranMegaKazancKacX", 0));
+
+        r.CashHesapla();
+        var single = r.SonKazandirdigiPara;
+        Assert.Equal(mega + KorvaPow.Pow(1.068f, 3) * 15 + 6, single, 9);
+        GameManager.KazancBooster = 2;
+        r.RestoranMegaUpgradeAyarlandi(1);
+        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeEklenenPara - mega, 9);
+        r.MegaUpgradeEklenenPara = mega;
+        r.CashHesapla();
+        Assert.Equal(2 * single, r.SonKazandirdigiPara, 9);
+    }
+
+    [Fact]
+    public void A_diner_queues_waits_at_its_place_pays_takes_a_tray_eats_and_moves_on()
+    {
+        using var scene = new CheckoutScene(restaurant: true);
+        GameManager.LoadMoney(100);
+        var service = scene.Restaurant!.Service;
+        var c = Diners(scene, 1)[0];
+        c.sepetaldim = true;
+        c._sepetim!.SetActive(true);
+
+        Assert.True(scene.Host.RunUntil(() => service.insan.Contains(c), 1));
+        Assert.Equal("Untagged", c.Tag);
+        Assert.False(c._sepetim.ActiveSelf);
+        Assert.True(c._dumanim!.ActiveSelf);
+        Assert.Equal(0.1f, c._nav.EndReachedDistance);
+        Assert.False(CheckAvaliableStores.RestaurantHasRoom!());
+
+        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu1, 10));
+        Assert.Same(c, service._insan1);
+        Assert.True(scene.Host.RunUntil(() => service.condownbasladi1, 10));
+        Assert.True(service.Places[0].Chef!.GetBool("islem"));
+        Assert.True(CheckAvaliableStores.RestaurantHasRoom!());
+
+        Assert.True(scene.Host.RunUntil(() => c.yemeklebekliyorum || c.yemekyiyorum, CheckoutValues.baslatildigi_ilkSaniye + 1));
+        Assert.Equal(100 + CheckoutValues.kazandirdigi_ilkPara * 0.5, GameManager.Para, 9);
+        Assert.Equal(1, GameManager.SatilanToplamYemek);
+        Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
+        Assert.Equal(CheckoutValues.kazandirdigi_ilkPara * 0.5, Saves.GetDouble("SimdiyeKadarKazanilanPara"), 9);
+        Assert.Equal(10, GameManager.Reputation, 4);
+        Assert.True(c._tepsim!.ActiveSelf);
+        Assert.Equal("Musteri", c.Tag);
+        Assert.False(c.restorangidiyorum);
+        Assert.NotSame(service._beklemealani1!.Transform, c.Transform.Parent);
+        Assert.True(scene.Host.RunUntil(() => !RestoranCalistir.dolu1, 1));
+
+        Assert.True(scene.Host.RunUntil(() => RestaurantSeating.KullanilanSandalyeSayisi == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => !c.yemekyiyorum, 10));
+        Assert.Equal(0, RestaurantSeating.KullanilanSandalyeSayisi);
+        Assert.True(c._sepetim.ActiveSelf);
+        Assert.Equal(4, scene.World.Tagged(CheckoutBuilder.ChairTag).Count(g => g.ActiveInHierarchy));
+    }
+
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(3, 8)]
+    public void Places_fill_in_order_and_only_as_many_as_there_are_chefs(int chefs, int diners)
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs, slots: 10, tables: 6));
+        var service = scene.Restaurant!.Service;
+        Diners(scene, diners);
+        var firstSeated = new List<int>();
+        var was = new bool[6];
+        var highest = 0;
+        scene.Host.RunUntil(() =>
+        {
+            for (var k = 1; k <= 5; k++)
+            {
+                var now = RestoranCalistir.Dolu(k);
+                if (now && !was[k])
+                {
+                    // A place is taken only while every lower place is taken.
+                    for (var j = 1; j < k; j++) Assert.True(RestoranCalistir.Dolu(j));
+                    highest = Math.Max(highest, k);
+                    if (!firstSeated.Contains(k)) firstSeated.Add(k);
+                }
+                was[k] = now;
+            }
+            return GameManager.SatilanToplamYemek >= diners;
+        }, 90);
+
+        Assert.Equal(diners, GameManager.SatilanToplamYemek);
+        Assert.Equal(chefs, highest);
+        Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
+    }
+
+    [Fact]
+    public void With_one_queue_slot_the_restaurant_holds_one_waiting_and_one_per_chef_and_the_next_gives_up()
+    {
+        // Long meals keep both places busy while the queue fills.
+        using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs: 2, slots: 1),
+            restaurantValues: new Restoran { baslatildigi_ilkSaniye = 120 });
+        Raporlama.SorunNum = 0;
+        var service = scene.Restaurant!.Service;
+        var p = service.Transform.Position;
+        scene.Diner(p + new Vector3(0, 0, -2));
+        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu1, 10));
+        scene.Diner(p + new Vector3(0, 0, -2));
+        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu2, 10));
+        var waiting = scene.Diner(p + new Vector3(0, 0, -2));
+        Assert.True(scene.Host.RunUntil(() => service.insan.Contains(waiting), 1));
+        scene.Host.RunFor(5);
+        Assert.Equal(new[] { waiting }, service.insan);
+        Assert.Equal(1, RestoranCalistir.aktifsira);
+        Assert.False(RestoranCalistir.dolu3);
+
+        var late = scene.Diner(p + new Vector3(1, 0, -2));
+        scene.Host.RunFor(0.5);
+        Assert.DoesNotContain(late, service.insan);
+        Assert.False(late.restorangidiyorum);
+        Assert.Equal(4, Raporlama.SorunNum);
+        Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Place_five_sends_its_diners_to_within_four_across_the_waiting_area_and_the_others_within_eight()
+    {
+        using var scene = new CheckoutScene(restaurant: true);
+        var service = scene.Restaurant!.Service;
+        var centre = service._YemekleBeklemeAlani!.Position;
+        var widest = new float[6];
+        for (var i = 0; i < 400; i++)
+        {
+            for (var k = 1; k <= 5; k++)
+            {
+                var point = service.WaitingPointFor(k);
+                widest[k] = MathF.Max(widest[k], MathF.Abs(point.X - centre.X));
+                Assert.InRange(point.Z - centre.Z, -4f, 4f);
+                Assert.Equal(RestoranCalistir.WaitingY, point.Y);
+            }
+        }
+        Assert.InRange(widest[5], 3f, 4f);
+        for (var k = 1; k <= 4; k++) Assert.InRange(widest[k], 6f, 8f);
+    }
+
+    [Fact]
+    public void A_queue_head_that_never_reaches_the_front_leaves_the_queue_so_the_rest_can_eat()
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs: 1, slots: 3));
+        var service = scene.Restaurant!.Service;
+        var p = service.Transform.Position;
+        var stuck = scene.Diner(p + new Vector3(0, 0, -1));
+        Assert.True(scene.Host.RunUntil(() => service.insan.Count == 1, 1));
+        stuck._nav.Enabled = false;
+        var next = scene.Diner(p + new Vector3(0.5f, 0, -1));
+
+        Assert.True(scene.Host.RunUntil(() => service._insan1 == next, RestoranCalistir.HeadSkipSeconds + 10));
+        Assert.DoesNotContain(stuck, service.insan);
+        Assert.False(stuck.restorangidiyorum);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Departments;
+
+/// <summary>
+/// A region opener with a few departments side by side (16 apart along x, floor at <see cref="FloorY"/>),
+/// their walls, in a fresh headless host with the shared state reset and age 1.
+/// </summary>
+internal sealed class DepartmentScene : IDisposable
+{
+    /// <summary>The floor under customers standing with their origin at the customers' height.</summary>
+    public const float FloorY = insan.FloorY - Brimhollow.Game.Simulation.Staff.StaffBuilder.OriginHeight;
+    public const float Spacing = 16f;
+
+    public readonly HeadlessHost Host;
+    public readonly BolgeStartOpener Opener;
+    public readonly GameObject Walls;
+    public readonly BuiltDepartment[] Departments;
+
+    /// <param name="kinds">The department kind at each position.</param>
+    /// <param name="seconds">Initial process seconds of every department.</param>
+    public DepartmentScene(int[] kinds, float seconds = 2f, Action<HeadlessHost>? beforeBuild = null, int seed = 3)
+    {
+        ResetShared();
+        BolgeStartOpener? opener = null;
+        GameObject? walls = null;
+        var built = new BuiltDepartment[kinds.Length];
+        var host = new HeadlessHost(seed: seed);
+        beforeBuild?.Invoke(host);
+        using (host.World.Building())
+        {
+            var world = host.World;
+            CustomerTemplates.Register(world);
+            opener = BolgeStartOpener.Create(world, null, Vector3.Zero);
+            var placements = new DepartmentBuilder.WallPlacement[kinds.Length];
+            for (var i = 0; i < kinds.Length; i++)
+            {
+                built[i] = DepartmentBuilder.Build(world, opener.Transform, i, kinds[i], Center(i), new DepartmentSceneValues(seconds, 6, 1000));
+                placements[i] = new(Center(i) + new Vector3(Spacing * 0.5f, 0, 0), new Vector3(0.3f, 3, 12));
+            }
+            walls = DepartmentBuilder.BuildWalls(world, null, opener, placements);
+        }
+        host.World.FlushStarts();
+        Host = host;
+        Opener = opener!;
+        Walls = walls!;
+        Departments = built;
+    }
+
+    /// <summary>Shared state as a fresh age-1 game has it.</summary>
+    public static void ResetShared()
+    {
+        GameManager.ResetStatics();
+        CheckAvaliableStores.ResetList();
+        GameManager.AgeKatlangac = 1;
+        GameManager.AgeNumarasi = 1;
+        CameraHandler.flag = false;
+        CameraHandler.BolgeTiklandi = false;
+        Raporlama.SorunNum = 0;
+        Raporlama.dukkanismi = "";
+    }
+
+    public World World => Host.World;
+
+    public static Vector3 Center(int position) => new(position * Spacing, FloorY, 0);
+
+    /// <summary>Buys the departments of positions 0..count-1 in turn, with money enough for them.</summary>
+    public void BuyFirst(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            // As the purchase row does: a department not shown yet has its price refreshed first.
+            Departments[i].Station.GetStart();
+            GameManager.CreditMoney(Departments[i].Station.SonFiyat + 1);
+            Assert.True(DepartmentPurchase.Buy(Departments[i].Station));
+        }
+        Host.Frame();
+    }
+
+    /// <summary>
+    /// A customer standing at the point, heading for the department of that position, with its own walking
+    /// and choosing switched off so that only the department moves it.
+    /// </summary>
+    public insan Shopper(int position, Vector3 offset, bool willing = true, int template = 1)
+    {
+        var at = Departments[position].CustomerPoint + offset;
+        var go = World.Instantiate(CustomerTemplates.PathPrefix + template, at);
+        var c = go.GetComponent<insan>()!;
+        c.Enabled = false;
+        go.Tag = "Musteri";
+        c.sayimyapildi = true;
+        c.forstart = true;
+        c.sirayagirmekistiyorum = willing;
+        HeadFor(c, Departments[position].Station.NumKac);
+        return c;
+    }
+
+    /// <summary>Sets the going flag of the department kind on the customer.</summary>
+    public static void HeadFor(insan c, int numKac)
+    {
+        switch (numKac)
+        {
+            case 0: c.koltukgidiyorum = true; break;
+            case 1: c.yatakgidiyorum = true; break;
+            case 2: c.cocukgidiyorum = true; break;
+            case 3: c.banyogidiyorum = true; break;
+            case 4: c.tvgidiyorum = true; break;
+            case 5: c.calismagidiyorum = true; break;
+            case 6: c.mutfakgidiyorum = true; break;
+            case 7: c.MasaSandalyegidiyorum = true; break;
+            default: c.AracGerecgidiyorum = true; break;
+        }
+    }
+
+    public void Dispose()
+    {
+        CheckAvaliableStores.DepartmentWaiting = null;
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Departments;
+
+public class ServicePointTests
+{
+    // Customers lined up ever nearer the service point, so that one scan looks at each of them in turn.
+    private static insan[] Approaching(DepartmentScene scene, int count, bool willing = true)
+    {
+        var customers = new insan[count];
+        for (var i = 0; i < count; i++)
+            customers[i] = scene.Shopper(0, new Vector3(0, 0, -(5.2f - 5f * i / count)), willing, template: 1 + i % 20);
+        return customers;
+    }
+
+    private static DepartmentScene LivingRoom(int managers, float seconds = 2f)
+    {
+        var scene = new DepartmentScene(new[] { 0 }, seconds);
+        scene.BuyFirst(1);
+        var station = scene.Departments[0].Station;
+        station.Managersayisi = managers;
+        station.CheckManagerobjs();
+        return scene;
+    }
+
+    [Theory]
+    [InlineData(1, 6, 0, 0)]
+    [InlineData(2, 3, 3, 0)]
+    [InlineData(3, 2, 2, 2)]
+    public void Customers_are_spread_over_as_many_queues_as_there_are_managers(int managers, int q1, int q2, int q3)
+    {
+        using var scene = LivingRoom(managers);
+        var sp = scene.Departments[0].ServicePoint;
+        Approaching(scene, 6);
+        Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
+        Assert.Equal(6, Koltuk.aktifsira);
+        Assert.Equal((q1, q2, q3), (sp.QueueCount(1), sp.QueueCount(2), sp.QueueCount(3)));
+    }
+
+    [Fact]
+    public void The_fifteenth_waiting_customer_is_admitted_and_the_sixteenth_turned_away_angry()
+    {
+        using var scene = LivingRoom(1);
+        var sp = scene.Departments[0].ServicePoint;
+        var customers = Approaching(scene, 16);
+        Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
+
+        Assert.Equal(15, Koltuk.aktifsira);
+        Assert.All(customers.Take(15), c => Assert.Equal("NoMusteri", c.GameObject.Tag));
+        var late = customers[15];
+        Assert.Equal("Musteri", late.GameObject.Tag);
+        Assert.False(late.koltukgidiyorum);
+        Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveSelf);
+        Assert.Equal(1, Raporlama.SorunNum);
+        Assert.Equal("Living Room", Raporlama.dukkanismi);
+    }
+
+    [Fact]
+    public void A_customer_not_willing_to_queue_browses_around_the_department_without_joining()
+    {
+        using var scene = LivingRoom(1);
+        var sp = scene.Departments[0].ServicePoint;
+        var c = scene.Shopper(0, new Vector3(1, 0, -2), willing: false);
+        scene.Host.RunFor(0.5);
+
+        Assert.True(c.gezmeyeBasladim);
+        Assert.Equal(scene.Departments[0].CustomerPoint, c._oldgezmerotasi);
+        Assert.Equal("Musteri", c.GameObject.Tag);
+        Assert.False(c.sirayagirdim);
+        Assert.Equal(0, Koltuk.aktifsira);
+        Assert.Equal(0, sp.QueueCount(1));
+    }
+
+    [Fact]
+    public void Customers_out_of_range_or_heading_elsewhere_are_left_alone()
+    {
+        using var scene = LivingRoom(1);
+        var far = scene.Shopper(0, new Vector3(0, 0, -5.6f));
+        var elsewhere = scene.Shopper(0, new Vector3(0, 0, -1));
+        elsewhere.koltukgidiyorum = false;
+        elsewhere.yatakgidiyorum = true;
+        scene.Host.RunFor(0.5);
+        Assert.False(far.gezmeyeBasladim);
+        Assert.False(elsewhere.gezmeyeBasladim);
+        Assert.Equal(0, Koltuk.aktifsira);
+    }
+
+    [Fact]
+    public void A_sale_takes_the_process_time_then_the_customer_owes_its_price_and_the_seat_frees_after_the_waits()
+    {
+        using var scene = LivingRoom(1, seconds: 2f);
+        var dept = scene.Departments[0];
+        var sp = dept.ServicePoint;
+        // Right beside the salesperson's home: the sale begins at the first seat pass.
+        var c = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
+        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 1));
+        var began = scene.World.Time.Now;
+        Assert.False(c._nav.Enabled);
+        Assert.True(dept.Salespeople[0].musteriylekonusuyorum);
+        Assert.True(dept.Salespeople[0].Indicator!.ActiveSelf);
+        Assert.Equal(dept.Station.UrunKacPara, c.Kacparaborcumvar);
+        Assert.True(c.Kacparaborcumvar > 0);
+
+        Assert.True(scene.Host.RunUntil(() => c.GameObject.Tag == "Musteri", 3));
+        Assert.InRange(scene.World.Time.Now - began, 1.98, 2.05);
+        Assert.False(c.almakistiyorum);
+        Assert.False(c.koltukgidiyorum);
+        Assert.False(c.gezmeyeBasladim);
+
+        Assert.True(scene.Host.RunUntil(() => c._nav.Enabled, 1));
+        Assert.InRange(scene.World.Time.Now - began, 2.08, 2.15);
+        Assert.Equal(1, c.kacalisverisyaptim);
+        Assert.False(dept.Salespeople[0].musteriylekonusuyorum);
+        Assert.False(dept.Salespeople[0].Indicator!.ActiveSelf);
+
+        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 1));
+        Assert.InRange(scene.World.Time.Now - began, 2.23, 2.32);
+        Assert.Null(sp.TakenCustomer(1));
+        Assert.Equal(0, sp.QueueCount(1));
+    }
+
+    [Fact]
+    public void A_queued_customer_walks_to_the_salesperson_before_its_sale()
+    {
+        using var scene = LivingRoom(1);
+        var dept = scene.Departments[0];
+        var c = scene.Shopper(0, new Vector3(1.5f, 0, -4.5f));
+        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 10));
+        var seller = dept.Salespeople[0].Transform.Position;
+        Assert.True(Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(seller.X, seller.Z)) < 2);
+    }
+
+    [Fact]
+    public void A_customer_who_visits_three_departments_owes_only_the_last_price()
+    {
+        using var scene = new DepartmentScene(new[] { 0, 1, 2 });
+        scene.BuyFirst(3);
+        var c = scene.Shopper(0, new Vector3(0, 0, -1));
+        var owed = new double[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var dept = scene.Departments[i];
+            c._nav.Teleport(dept.HomePoints[0].Position + new Vector3(0, 0, -0.8f));
+            c.GameObject.Tag = "Musteri";
+            c.sirayagirmekistiyorum = true;
+            DepartmentScene.HeadFor(c, dept.Station.NumKac);
+            Assert.True(scene.Host.RunUntil(() => dept.ServicePoint.TakenCustomer(1) == c, 2));
+            Assert.True(scene.Host.RunUntil(() => dept.ServicePoint.TakenCustomer(1) == null, 4));
+            owed[i] = dept.Station.UrunKacPara;
+        }
+        Assert.True(owed[2] > owed[1] && owed[1] > owed[0]);
+        Assert.Equal(owed[2], c.Kacparaborcumvar);
+        Assert.Equal(3, c.kacalisverisyaptim);
+    }
+
+    [Fact]
+    public void The_salespersons_bar_maximum_follows_the_process_time_at_each_sale()
+    {
+        using var scene = LivingRoom(1, seconds: 2f);
+        var dept = scene.Departments[0];
+        var seller = dept.Salespeople[0];
+        var near = dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f);
+
+        scene.Shopper(0, near);
+        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 1));
+        Assert.Equal(2f, seller._slider!.Max);
+        scene.Host.RunFor(0.5);
+        Assert.InRange(seller._slider.Fraction, 0.2f, 0.3f);
+        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 4));
+
+        // Faster from the next sale: half the initial seconds off.
+        dept.Station.ProccesSec = 50;
+        var second = scene.Shopper(0, near);
+        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 3));
+        Assert.Equal(2f, seller._slider.Max);   // the routine refreshes the time only when a sale ends
+        Assert.True(scene.Host.RunUntil(() => second.GameObject.Tag == "Musteri", 4));
+        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 1));
+
+        var third = scene.Shopper(0, near);
+        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 3));
+        Assert.Equal(1f, seller._slider.Max);
+        Assert.True(scene.Host.RunUntil(() => third.GameObject.Tag == "Musteri", 1.2));
+        Assert.True(scene.Host.RunUntil(() => seller._UrunTeslimAnim!.ActiveSelf, 1));
+    }
+
+    [Fact]
+    public void A_queued_customer_that_is_gone_is_skipped_and_leaves_no_place_behind()
+    {
+        using var scene = LivingRoom(1);
+        var dept = scene.Departments[0];
+        var sp = dept.ServicePoint;
+        // Hold the salesperson back so that both wait in the queue.
+        dept.Salespeople[0].GameObject.SetActive(false);
+        var first = scene.Shopper(0, new Vector3(0, 0, -4.5f));
+        var second = scene.Shopper(0, new Vector3(0, 0, -3.5f));
+        Assert.True(scene.Host.RunUntil(() => sp.TakenCustomer(1) != null && sp.QueueCount(1) == 2, 1));
+        Assert.Same(first, sp.TakenCustomer(1));
+
+        // The taken one and the one behind it both go away.
+        scene.World.Destroy(first.GameObject);
+        scene.World.Destroy(second.GameObject);
+        scene.Host.RunFor(0.2);
+        Assert.Null(sp.TakenCustomer(1));
+        Assert.Equal(0, sp.QueueCount(1));
+        Assert.Equal(0, Koltuk.aktifsira);
+
+        dept.Salespeople[0].GameObject.SetActive(true);
+        var next = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
+        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 1));
+        Assert.Same(next, sp.TakenCustomer(1));
+    }
+
+    [Fact]
+    public void A_taken_customer_that_never_meets_its_salesperson_is_let_go_and_the_seat_serves_the_next()
+    {
+        using var scene = LivingRoom(1);
+        var dept = scene.Departments[0];
+        var sp = dept.ServicePoint;
+        var stuck = scene.Shopper(0, new Vector3(0, 0, -4.5f));
+        Assert.True(scene.Host.RunUntil(() => sp.TakenCustomer(1) == stuck, 1));
+        // Neither can move: the customer is held in place, the salesperson too.
+        stuck._nav.CanMove = false;
+        dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = false;
+        var waiting = scene.Shopper(0, new Vector3(0, 0, -4f));
+
+        scene.Host.RunFor(ServicePoint<Koltuk>.MeetTimeoutSeconds + 1);
+        Assert.NotSame(stuck, sp.TakenCustomer(1));
+        Assert.Equal("Musteri", stuck.GameObject.Tag);
+        Assert.False(stuck.almakistiyorum);
+        Assert.False(stuck.koltukgidiyorum);
+
+        dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = true;
+        Assert.True(scene.Host.RunUntil(() => waiting.kacalisverisyaptim == 1, 20));
+    }
+
+    [Fact]
+    public void The_nine_departments_keep_their_own_seats_and_waiting_counts()
+    {
+        using var scene = new DepartmentScene(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 });
+        scene.BuyFirst(9);
+        Assert.True(GameManager.KoltukAlindimi && GameManager.YatakAlindimi && GameManager.CocukAlindimi
+            && GameManager.BanyoAlindimi && GameManager.TvAlindimi && GameManager.CalismaAlindimi
+            && GameManager.MutfakAlindimi && GameManager.MasaSandalyeAlindimi && GameManager.AracGerecAlindimi);
+        scene.Shopper(4, new Vector3(0, 0, -4));
+        Assert.True(scene.Host.RunUntil(() => scene.Departments[4].ServicePoint.QueueCount(1) > 0, 1));
+        Assert.Equal(0, Koltuk.aktifsira + Yatak.aktifsira + Banyo.aktifsira + AracGerec.aktifsira);
+        Assert.Equal(1, scene.Departments[4].ServicePoint.QueueCount(1));
+        Assert.Equal(6, scene.Departments[4].ServicePoint.DestinationCode);
+        Assert.Equal(Tvunite.aktifsira, DepartmentServicePoints.Waiting(6));
+    }
+}

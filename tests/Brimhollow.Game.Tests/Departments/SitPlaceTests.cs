@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Simulation.Customers;
+
+namespace Brimhollow.Game.Tests.Departments;
+
+public class SitPlaceTests
+{
+    // A living room with a customer waiting in its queue, standing in front of the first sofa seat.
+    private static (DepartmentScene, KoltukOturTrigger, insan) Waiting()
+    {
+        var scene = new DepartmentScene(new[] { 0 });
+        scene.BuyFirst(1);
+        var place = scene.Departments[0].SitPlaces[0];
+        var c = scene.Shopper(0, Vector3.Zero);
+        StandIn(c, place);
+        c.GameObject.Tag = "NoMusteri";
+        c.gezmeyeBasladim = true;
+        c.koltukgidiyorum = false;   // keeps the service point from taking it
+        return (scene, place, c);
+    }
+
+    private static void StandIn(insan c, KoltukOturTrigger place)
+    {
+        c._nav.Teleport(new Vector3(place.Transform.Position.X, insan.FloorY, place.Transform.Position.Z));
+        c._nav.Stop();
+    }
+
+    [Fact]
+    public void A_waiting_customer_sits_stands_up_after_twenty_seconds_and_the_place_rests_five()
+    {
+        var (scene, place, c) = Waiting();
+        using var _ = scene;
+        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+        Assert.Same(place._oturmayeri, c.Transform.Parent);
+        Assert.Equal(new Vector3(0, 0.4f, 0), c.Transform.LocalPosition);
+        Assert.False(c._nav.Enabled);
+        Assert.True(c._myanim!.GetBool("oturma"));
+
+        scene.Host.RunFor(19.5);
+        Assert.True(place.dolu);
+        Assert.True(scene.Host.RunUntil(() => !place.dolu, 1));
+        Assert.Null(c.Transform.Parent);
+        Assert.Equal(insan.FloorY, c.Transform.Position.Y);
+        Assert.True(c._nav.Enabled);
+        Assert.False(c._myanim.GetBool("oturma"));
+
+        // Still in the volume and still waiting: the place stays empty through its rest, then takes it again.
+        StandIn(c, place);
+        scene.Host.RunFor(4.8);
+        Assert.False(place.dolu);
+        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+    }
+
+    [Fact]
+    public void A_seated_customer_taken_by_a_salesperson_stands_up_at_once()
+    {
+        var (scene, place, c) = Waiting();
+        using var _ = scene;
+        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+        scene.Host.RunFor(1.2);
+        c.iseBasladim = true;
+        c.almakistiyorum = true;
+        scene.Host.RunFor(0.1);
+        Assert.False(place.dolu);
+        Assert.Null(c.Transform.Parent);
+    }
+
+    [Fact]
+    public void Only_waiting_browsing_customers_sit_and_a_place_not_at_full_size_takes_no_one()
+    {
+        var (scene, place, c) = Waiting();
+        using var _ = scene;
+        c.GameObject.Tag = "Musteri";
+        scene.Host.RunFor(1);
+        Assert.False(place.dolu);
+
+        c.GameObject.Tag = "NoMusteri";
+        place.Transform.LocalScale = new Vector3(0.5f, 1, 1);
+        scene.Host.RunFor(1);
+        Assert.False(place.dolu);
+
+        place.Transform.LocalScale = Vector3.One;
+        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+    }
+}

@@ -1,0 +1,239 @@
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Departments;
+
+public class StationLifecycleTests
+{
+    [Fact]
+    public void Buying_writes_the_station_keys_in_order_and_opens_the_department()
+    {
+        using var scene = new DepartmentScene(new[] { 3 });
+        var station = scene.Departments[0].Station;
+        var before = scene.Host.Store.Entries.Count;
+        GameManager.CreditMoney(25);
+
+        Assert.True(DepartmentPurchase.Buy(station));
+
+        var written = scene.Host.Store.Entries.Skip(before).Select(e => (e.Key, Value: Text(e))).ToArray();
+        var expected = new (string, string)[]
+        {
+            ("Para", "5"),
+            ("BolgeProccess3", "0"), ("BolgeKatlanMega3", "1"), ("BolgeParaartirici3", "1"), ("SatinAlinanBolge3", "1"),
+            ("BolgeProccessupgkac3", "1"), ("BolgeParaartiriciupgkac3", "1"), ("AktifSatirMilestoneBolgeProccess3", "1"),
+            ("AktifSatirMilestoneBolgeParaartirici3", "1"), ("AktifSatirMilestoneMegaUpgrade3", "1"),
+            ("BolgeMegaUpgradeEklenenPara3", "10"), ("BolgeMegaKazancKacX3", "2"), ("Managersayisi3", "1"),
+            ("Milestoneatlandi3", "1"), ("GenelUpgradeToplami3", "1"), ("AcilanToplamBolge", "1"),
+        };
+        Assert.Equal(expected, written);
+        Assert.Equal(SaveType.Float, scene.Host.Store.Entries.First(e => e.Key == "BolgeProccess3").Type);
+        Assert.Equal(SaveType.String, scene.Host.Store.Entries.First(e => e.Key == "BolgeMegaUpgradeEklenenPara3").Type);
+
+        Assert.True(station.alinmis);
+        Assert.Equal("Dukkan", station.GameObject.Tag);
+        Assert.Equal("Dukkan0", station.GameObject.Name);
+        Assert.Equal(1, GameManager.AcilanToplamBolge);
+        Assert.False(station.SatinAlimOncesiObjesi!.ActiveSelf);
+        Assert.True(station._manager1!.ActiveSelf);
+        Assert.False(station._manager2!.ActiveSelf);
+
+        scene.Host.Frame();
+        Assert.True(scene.Departments[0].ServicePointObject.ActiveInHierarchy);
+        Assert.True(GameManager.BanyoAlindimi);
+        Assert.Equal(2f, station.BirislemKacSaniyeSuruyor);
+    }
+
+    private static string Text(SaveEntry e) => e.Type switch
+    {
+        SaveType.Int => e.Int.ToString(),
+        SaveType.Float => e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        SaveType.Bool => e.Bool.ToString(),
+        _ => e.String ?? "",
+    };
+
+    [Fact]
+    public void A_purchase_out_of_turn_or_without_the_money_changes_nothing()
+    {
+        using var scene = new DepartmentScene(new[] { 0, 1 });
+        GameManager.CreditMoney(1e9);
+        Assert.False(DepartmentPurchase.Buy(scene.Departments[1].Station));
+        Assert.Equal(1e9, GameManager.Para);
+
+        GameManager.ResetStatics();
+        GameManager.AgeKatlangac = 1;
+        GameManager.AgeNumarasi = 1;
+        GameManager.CreditMoney(19);
+        Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
+        Assert.Equal(19, GameManager.Para);
+        Assert.False(scene.Host.Store.HasKey("SatinAlinanBolge0"));
+
+        GameManager.CreditMoney(1);
+        Assert.True(DepartmentPurchase.Buy(scene.Departments[0].Station));
+        Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
+        Assert.Equal(0, GameManager.Para);
+    }
+
+    [Fact]
+    public void A_bought_station_loads_its_levels_from_the_keys()
+    {
+        using var scene = new DepartmentScene(new[] { 0, 5 }, beforeBuild: host =>
+        {
+            var s = host.Store;
+            DepartmentScene.ResetShared();
+            GameManager.AcilanToplamBolge = 2;
+            s.SetInt("SatinAlinanBolge5", 1);
+            s.SetFloat("BolgeProccess5", 12);
+            s.SetFloat("BolgeParaartirici5", 7);
+            s.SetInt("GenelUpgradeToplami5", 19);
+            s.SetInt("Managersayisi5", 2);
+            s.SetString("BolgeMegaUpgradeEklenenPara5", "123.5");
+            s.SetInt("Milestoneatlandi5", 3);
+        });
+        var unbought = scene.Departments[0].Station;
+        var loaded = scene.Departments[1].Station;
+
+        Assert.True(loaded.alinmis);
+        Assert.Equal(1, loaded.kacincisirada);
+        Assert.Equal("Dukkan1", loaded.GameObject.Name);
+        Assert.Equal((12f, 7f, 19, 2, 123.5, 3), (loaded.ProccesSec, loaded.Paraartirici, loaded.genelupgradetoplami,
+            loaded.Managersayisi, loaded.MegaUpgradeEklenenPara, loaded.Milestoneatlandi));
+        Assert.True(loaded._manager2!.ActiveSelf);
+        Assert.False(loaded._manager3!.ActiveSelf);
+        Assert.Equal(3, CountShown(loaded));
+        Assert.True(GameManager.CalismaAlindimi);
+
+        // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
+        Assert.False(unbought.alinmis);
+        Assert.Equal("Untagged", unbought.GameObject.Tag);
+        Assert.False(unbought.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 5)]
+    [InlineData(30, 21)]
+    [InlineData(0, 0)]
+    public void Milestones_show_that_many_decorations_up_to_twenty_one(int milestones, int shown)
+    {
+        using var scene = new DepartmentScene(new[] { 0 });
+        var station = scene.Departments[0].Station;
+        station.Milestoneatlandi = milestones;
+        station.OpenObjects();
+        Assert.Equal(shown, CountShown(station));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 0)]
+    public void The_manager_count_shows_that_many_staff_members(int managers, int shown)
+    {
+        using var scene = new DepartmentScene(new[] { 0 });
+        var station = scene.Departments[0].Station;
+        station.Managersayisi = managers;
+        station.CheckManagerobjs();
+        var visible = new[] { station._manager1!, station._manager2!, station._manager3! }.Count(m => m.ActiveSelf);
+        Assert.Equal(shown, visible);
+    }
+
+    [Fact]
+    public void A_mega_upgrade_makes_the_whole_sale_the_bonus_and_shows_one_more_decoration()
+    {
+        using var scene = new DepartmentScene(new[] { 0 });
+        scene.BuyFirst(1);
+        var station = scene.Departments[0].Station;
+        station.Paraartirici = 20;
+        var bonusBefore = station.MegaUpgradeEklenenPara;
+        var b = station.kazandirdigi_ilkPara * KorvaPow.Pow(1.062f, 20) + bonusBefore;
+
+        station.istasyonMegaUpgradeAyarlandi(2);
+
+        Assert.Equal(b + 40, station.MegaUpgradeEklenenPara, 9);
+        Assert.Equal(4, station.MegaKazancKacx);
+        Assert.Equal(2, station.Milestoneatlandi);
+        Assert.Equal(2, CountShown(station));
+        Assert.Equal(TextForms.FormatDouble(b + 40), scene.Host.Store.GetString("BolgeMegaUpgradeEklenenPara0"));
+        Assert.Equal(4, scene.Host.Store.GetInt("BolgeMegaKazancKacX0"));
+        Assert.Equal(station.MegaUpgradeEklenenPara, UpgradeStationCanvas._megaUpgradeEklenenPara);
+    }
+
+    [Fact]
+    public void Level_changes_update_the_panel_record_and_save_the_level()
+    {
+        using var scene = new DepartmentScene(new[] { 0 }, seconds: 10);
+        scene.BuyFirst(1);
+        var station = scene.Departments[0].Station;
+
+        station.BolgeBeklemeAyarlandi();
+        Assert.Equal(1f, UpgradeStationCanvas.bolgeBeklemekac);
+        Assert.Equal(9.9f, UpgradeStationCanvas._stationWaittime, 5);
+        Assert.Equal(1f, scene.Host.Store.GetFloat("BolgeProccess0"));
+
+        station.BolgeCesitlilikAyarlandi(5);
+        Assert.Equal(6f, UpgradeStationCanvas.bolgeCesitlilikkac);
+        Assert.Equal(6f, scene.Host.Store.GetFloat("BolgeParaartirici0"));
+
+        station.ManagerAtandi();
+        Assert.True(station._manager2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tap_opens_the_panel_with_the_station_record_unless_something_blocks_it()
+    {
+        using var scene = new DepartmentScene(new[] { 4 });
+        var panelObject = scene.World.Create("UpgradeStationCanvas");
+        var panel = panelObject.AddComponent<UpgradeStationCanvas>();
+        panelObject.SetActive(false);
+        scene.BuyFirst(1);
+        var station = scene.Departments[0].Station;
+
+        // Blocked: a camera drag, an open panel, the tutorial's lock.
+        foreach (var block in new Action<bool>[] { v => CameraHandler.flag = v, v => GameManager.PageAcildi = v, v => GuideManager2._oturmaodasicol = v ? 1 : 0 })
+        {
+            block(true);
+            Tap(scene, station);
+            Assert.False(panelObject.ActiveSelf);
+            Assert.False(CameraHandler.BolgeTiklandi);
+            block(false);
+        }
+
+        Tap(scene, station);
+        Assert.True(panelObject.ActiveSelf);
+        Assert.Same(station, panel._station);
+        Assert.Equal("TV Units", UpgradeStationCanvas._stationStr);
+        Assert.Equal(4, UpgradeStationCanvas._stationNum);
+        Assert.Equal(400, UpgradeStationCanvas.ManagerSabitfiyat);
+        Assert.Equal(1, UpgradeStationCanvas.Managersayisi);
+        Assert.Equal(2f, UpgradeStationCanvas.MegakazancKacx);
+        Assert.True(CameraHandler.BolgeTiklandi);
+        Assert.True(GameManager.PageAcildi);
+        Assert.Equal(station._kameraOdakNoktasi!.Transform.Position, CameraHandler._OdakNoktasi);
+    }
+
+    // A press and release on the screen point over the station, seen by a camera straight above it, then
+    // the short wait of the station's routine.
+    private static void Tap(DepartmentScene scene, SahilEklentiler station)
+    {
+        if (scene.World.MainCamera == null)
+        {
+            var cam = scene.World.Create("Camera");
+            cam.Transform.Position = station.Transform.Position + new System.Numerics.Vector3(0, 30, 0);
+            cam.Transform.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, MathF.PI / 2);
+            cam.AddComponent<Brimhollow.Engine.Scene.Camera>().OrthographicSize = 10;
+        }
+        scene.Host.Tap(scene.Host.Input.ScreenSize / 2);
+        scene.Host.RunFor(0.1);
+    }
+
+    private static int CountShown(SahilEklentiler station)
+    {
+        var t = station._AcilanObjeler!.Transform;
+        var n = 0;
+        for (var i = 0; i < t.ChildCount; i++) if (t.GetChild(i).GameObject.ActiveSelf) n++;
+        return n;
+    }
+}

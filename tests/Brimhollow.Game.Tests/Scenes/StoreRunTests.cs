@@ -1,0 +1,133 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.Simulation.Arrivals;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Scenes;
+
+/// <summary>The whole store played from a fresh save: boot, buy the living room, ten minutes of customers.</summary>
+public sealed class StoreRunTests
+{
+    /// <summary>Outside a register queue nobody stands still this long (browsing, meals and sales are shorter).</summary>
+    private const double LongestStandStillSeconds = 90;
+
+    [Fact]
+    public void Ten_minutes_with_the_living_room_bought_serve_customers_and_leave_none_stuck()
+    {
+        var store = new MemorySaveStore();
+        using var host = Launch(store);
+        var world = host.World;
+        Assert.Equal(SceneCatalog.StoreSceneName(1), world.ActiveSceneName);
+
+        var livingRoom = Stations(world).Single(s => s.SiblingIndex == 0);
+        Assert.Equal(0, livingRoom.NumKac);
+        var moneyBefore = GameManager.Para;
+        Assert.True(DepartmentPurchase.Buy(livingRoom));
+        Assert.Equal(1, GameManager.AcilanToplamBolge);
+        Assert.Equal(1, store.GetInt("SatinAlinanBolge0"));
+        var reputationBefore = GameManager.Reputation;
+        var moneyAfterPurchase = GameManager.Para;
+        Assert.True(moneyAfterPurchase < moneyBefore);
+
+        // How long each customer has stood still, sampled once a second. Waiting in a register queue is the
+        // one long wait the store allows (one register serves a customer every 26 s).
+        var still = new Dictionary<insan, (System.Numerics.Vector3 At, double Since)>();
+        var customers = new List<insan>();
+        var longestStill = 0.0;
+        insan? stuck = null;
+        for (var second = 0; second < 600; second++)
+        {
+            host.RunFor(1);
+            customers.Clear();
+            world.FindObjectsOfType(customers);
+            var now = world.Time.Now;
+            foreach (var c in customers)
+            {
+                var at = c.Transform.Position;
+                if (!still.TryGetValue(c, out var s) || System.Numerics.Vector3.DistanceSquared(s.At, at) > 0.25f) still[c] = (at, now);
+                else if (!InRegisterQueue(c) && now - s.Since > longestStill) { longestStill = now - s.Since; stuck = c; }
+            }
+        }
+
+        Assert.True(GameManager.SimdiyeKadarKesilenBilet > 10, $"entered {GameManager.SimdiyeKadarKesilenBilet}");
+        Assert.True(GameManager.HizmetverileninsanSayisi > 5, $"served {GameManager.HizmetverileninsanSayisi}");
+        Assert.True(GameManager.Para > moneyAfterPurchase, $"money {GameManager.Para} after buying at {moneyAfterPurchase}");
+        Assert.True(GameManager.Reputation > reputationBefore);
+        Assert.True(longestStill < LongestStandStillSeconds, $"a customer stood still for {longestStill:0} s at {stuck?.Transform.Position}");
+        Assert.True(still.Count > customers.Count, "some customers went home");
+        Assert.InRange(GameManager.AktifinsanSayisi, 0, customers.Count);
+
+        // Every parked car waits only for passengers that are still about.
+        var cars = new List<Arabam>();
+        world.FindObjectsOfType(cars);
+        foreach (var car in cars)
+        {
+            if (car.otobusicin || !car.geldim || car.donuyorum) continue;
+            var aboard = customers.Count(c => ReferenceEquals(c._mycar, car));
+            Assert.True(aboard >= car.kacKisiCikti - car.kacKisiGirdi, $"a car waits for {car.kacKisiCikti - car.kacKisiGirdi} passengers, {aboard} are about");
+        }
+    }
+
+    /// <summary>Queued at a register or being served there: standing still on purpose.</summary>
+    private static bool InRegisterQueue(insan c) => c.kasayageldim && !c.cikisagidiyorum;
+
+    [Fact]
+    public void The_scene_has_what_customers_find_by_name_and_tag()
+    {
+        using var host = Launch(new MemorySaveStore());
+        var world = host.World;
+        foreach (var name in new[] { "Start", "CikisKapisi", "YerlerBolgeler", "AlisverisArabaBolge" })
+            Assert.NotNull(world.Find(name));
+        var points = world.Find("YerlerBolgeler")!.GetComponent<YerlerBolgelerTransforms>()!;
+        for (var code = 1; code <= 10; code++) Assert.NotNull(points.Get(code));
+
+        // Each department's walk-to point lies within its service point's intake, on the walkable floor.
+        var stations = Stations(world);
+        Assert.Equal(StoreLayout.DepartmentCount, stations.Count);
+        foreach (var s in stations)
+        {
+            var code = Enumerable.Range(2, 9).Single(c => StoreShell.KindOfDestination(c) == s.NumKac);
+            var walkTo = points.Get(code)!.Position;
+            var service = s.Transform.GetChild(0).Position;
+            Assert.True(System.Numerics.Vector3.DistanceSquared(Flat(walkTo), Flat(service)) < 30, $"department {s.NumKac}");
+        }
+        var parking = new List<GameObject>();
+        world.FindGameObjectsWithTag("Parkyeri", parking);
+        Assert.True(parking.Count >= 5, $"{parking.Count} free spaces");
+        var chairs = new List<GameObject>();
+        world.FindGameObjectsWithTag("RestoranKoltuk", chairs);
+        Assert.True(chairs.Count >= 1);
+    }
+
+    private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0, v.Z);
+
+    private static List<SahilEklentiler> Stations(World world)
+    {
+        var stations = new List<SahilEklentiler>();
+        world.FindObjectsOfType(stations, includeInactive: true);
+        return stations;
+    }
+
+    /// <summary>A fresh process launching the game on the save, run until the store is open.</summary>
+    private static HeadlessHost Launch(ISaveStore store)
+    {
+        GameManager.ResetStatics();
+        var host = new HeadlessHost(new PlatformServices
+        {
+            SaveStore = store,
+            Audio = new SilentAudio(),
+            Input = new ScriptedInput(),
+            Shell = new HeadlessShell(),
+        }, seed: 5);
+        BrimhollowGame.Launch(host.World, new GameOptions { Language = 1 });
+        host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
+        // One more frame: the store's objects run their first start.
+        host.Frame();
+        return host;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Simulation.Arrivals;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Simulation.Arrivals;
+
+public class CarLifeTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_car_lets_out_three_or_four_passengers_08_s_apart_and_leaves_only_once_as_many_are_back(int seed)
+    {
+        using var scene = new ArrivalScene(seed: seed);
+        var car = scene.FirstCar();
+        Assert.InRange(car.kackisi, 3, 4);
+        var releases = new List<double>();
+        var seen = 0;
+        Assert.True(scene.Host.RunUntil(() =>
+        {
+            for (; seen < car.kacKisiCikti; seen++) releases.Add(scene.World.Time.Now);
+            // One passenger comes back while the others are still getting out.
+            if (car.kacKisiCikti == 2 && car.kacKisiGirdi == 0) car.GeriDonek();
+            return car.kacKisiCikti == car.kackisi;
+        }, 20));
+        Assert.False(car.donuyorum);
+        for (var i = 1; i < releases.Count; i++) Assert.InRange(releases[i] - releases[i - 1], 0.79, 0.82);
+
+        var passengers = scene.Passengers();
+        Assert.Equal(car.kackisi, passengers.Count);
+        Assert.All(passengers, p =>
+        {
+            Assert.Same(car, p._mycar);
+            Assert.Equal("insan", p.GameObject.Name);
+            Assert.Equal(insan.FloorY, p.Transform.Position.Y);
+            // Out of the door beside the car (the first before the car has turned in its space).
+            var d = Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(car.Position.X, car.Position.Z));
+            Assert.InRange(d, 1.2f, 3f);
+        });
+
+        // Everyone but one is back: the car still waits.
+        for (var i = car.kacKisiGirdi; i < car.kacKisiCikti - 1; i++) car.GeriDonek();
+        scene.Host.RunFor(1);
+        Assert.False(car.donuyorum);
+        car.GeriDonek();
+        Assert.True(car.donuyorum);
+        Assert.False(car.gidiyorum);
+    }
+
+    [Fact]
+    public void A_parked_car_counts_in_the_lot_until_just_after_it_sets_off()
+    {
+        using var scene = new ArrivalScene();
+        var car = scene.FirstCar();
+        Assert.True(scene.Host.RunUntil(() => car.geldim, 10));
+        Assert.Equal(1, GameManager.kullanilanparkyeri);
+        scene.Unloaded(car);
+
+        // Parked: standing still, sideways in its space, the body's animation off.
+        Assert.False(car._me!.CanMove);
+        Assert.False(car._me.CanSearch);
+        Assert.False(car._anim!.Enabled);
+        Assert.False(car._myob!.ActiveSelf);
+        var forward = car.Transform.Forward;
+        Assert.True(MathF.Abs(forward.X) > 0.99f, $"facing {forward}");
+
+        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        scene.Host.Frame();
+        Assert.Equal(1, GameManager.kullanilanparkyeri);
+        Assert.True(car._me.CanMove);
+        Assert.True(car._anim.Enabled);
+        scene.Host.RunFor(0.25);
+        Assert.Equal(0, GameManager.kullanilanparkyeri);
+        Assert.Equal(ArrivalScene.ExitAt, car._me.Destination);
+    }
+
+    [Fact]
+    public void A_car_whose_passengers_never_all_come_back_leaves_after_the_time_out_and_frees_its_space()
+    {
+        using var scene = new ArrivalScene();
+        var car = scene.FirstCar();
+        scene.Unloaded(car);
+        var space = car._parkyeri!;
+        car.GeriDonek();
+        scene.Host.RunFor(Arabam.AbandonAfterSeconds - 5);
+        Assert.False(car.donuyorum);
+        Assert.Equal("Untagged", space.GameObject.Tag);
+
+        var used = GameManager.kullanilanparkyeri;
+        scene.Host.RunFor(6);
+        Assert.True(car.donuyorum);
+        Assert.Equal("Parkyeri", space.GameObject.Tag);
+        var go = car.GameObject;
+        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10));
+        // A passenger who turns up after all is simply let go; it no longer counts for the car.
+        var returned = car.kacKisiGirdi;
+        car.GeriDonek();
+        Assert.Equal(returned, car.kacKisiGirdi);
+        // The lot has filled meanwhile (no passenger ever comes back here); this car's place is given back.
+        Assert.Equal(used - 1, GameManager.kullanilanparkyeri);
+    }
+
+    [Fact]
+    public void A_car_that_cannot_reach_its_space_is_removed_after_the_time_out_with_its_space_free()
+    {
+        using var scene = new ArrivalScene(walledOffLot: true);
+        var car = scene.FirstCar();
+        var space = car._parkyeri!;
+        var go = car.GameObject;
+        scene.Host.RunFor(20);
+        Assert.False(car.geldim);
+        Assert.Equal("Untagged", space.GameObject.Tag);
+
+        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, Arabam.GiveUpAfterSeconds));
+        // The space is offered again (a later car may have taken it at once).
+        Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c._parkyeri == space));
+        Assert.Equal(0, GameManager.kullanilanparkyeri);
+    }
+
+    [Fact]
+    public void A_car_removed_before_it_has_counted_itself_out_gives_its_place_back()
+    {
+        // The exit right beside the space: the car is gone before the count drops on its own.
+        using var scene = new ArrivalScene(entrance: new Vector3(2.75f, 0, 8.5f));
+        var car = scene.FirstCar();
+        car._aksihaldegidileceknokta!.Position = car._parkyeri!.Position;
+        scene.Unloaded(car);
+        var go = car.GameObject;
+        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        scene.Host.Frame();
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(0, GameManager.kullanilanparkyeri);
+        Assert.Equal("Parkyeri", car._parkyeri.GameObject.Tag);
+    }
+
+    [Fact]
+    public void A_car_on_a_ramp_tips_nose_down_going_in_and_comes_level_once_off_it()
+    {
+        SloperGrounds? ramp = null;
+        // The ramp lies across the straight way from the spawn point to the first space.
+        using var scene = new ArrivalScene(entrance: new Vector3(2.75f, 0, 8.5f),
+            extra: w => ramp = ArrivalsBuilder.BuildRamp(w, null, new Vector3(-10, 0, 4.7f), new Vector3(3, 2, 6)));
+        var car = scene.FirstCar();
+        var body = car.Transform.GetChild(0);
+        var tipped = false;
+        Assert.True(scene.Host.RunUntil(() =>
+        {
+            var pitch = 2f * (body.LocalRotation.W * body.LocalRotation.X - body.LocalRotation.Y * body.LocalRotation.Z);
+            if (MathF.Abs(pitch - MathF.Sin(-30f * MathF.PI / 180f)) < 1e-3f) tipped = true;
+            return car.geldim;
+        }, 10));
+        Assert.True(tipped);
+        Assert.Equal(Quaternion.Identity, body.LocalRotation);
+    }
+
+    [Fact]
+    public void A_stop_marker_does_nothing_of_a_car()
+    {
+        using var scene = new ArrivalScene();
+        var marker = Arabam.StopMarker(scene.World, null, new Vector3(5, 0, -5));
+        IVehicle vehicle = marker;
+        Assert.True(vehicle.otobusicin);
+        scene.Host.RunFor(1);
+        vehicle.GeriDonek();
+        Assert.Equal(0, marker.kacKisiGirdi);
+        Assert.False(marker.donuyorum);
+        Assert.Equal(new Vector3(5, 0, -5), vehicle.Position);
+    }
+}
