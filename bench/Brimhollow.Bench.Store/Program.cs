@@ -10,13 +10,15 @@ using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 // The whole store under a full load: "Bolum1" with all nine departments bought with three managers each,
-// six registers, 100 parking spaces and a full restaurant, run headless at 1/60 s frames.
+// six registers, 100 parking spaces, a full restaurant and advertising at its end, run headless at 1/60 s frames.
 // Prints game seconds per wall second, the peak and mean customers in the store, the mean and worst frame
 // cost, and the bytes allocated per frame over the second half (the steady state).
 // Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--by-type]
 //   --by-type  also times each component type's updates over one game minute of the steady state.
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3600;
 var byType = args.Contains("--by-type");
+// --off A,B: hides the named objects once the store is open (finding what a frame spends its time on).
+var off = args.SkipWhile(a => a != "--off").Skip(1).FirstOrDefault()?.Split(',') ?? Array.Empty<string>();
 
 var store = FullStoreSave();
 GameManager.ResetStatics();
@@ -28,6 +30,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     Console.Error.WriteLine($"The store did not open (scene \"{host.World.ActiveSceneName}\").");
     return 1;
 }
+foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
 Console.WriteLine($"store open: {GameManager.AcilanToplamBolge} departments, {GameManager.KasaSayisi} registers, {GameManager.parkyerisayisi} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
@@ -97,6 +100,9 @@ static MemorySaveStore FullStoreSave()
     store.SetInt("Restoran_CalisanSayisi", 5);
     store.SetInt("Restoran_SiraSayisi", 30);
     store.SetInt("Restoran_MasaSayisi", 6);
+    // Advertising at its end: a car every 0.7 to 2 s, so the 100 spaces fill.
+    store.SetFloat("reklamyuzdesi", 0f);
+    store.SetString("Para", "1000");
     store.Flush();
     return store;
 }

@@ -83,7 +83,8 @@ public sealed partial class GameManager : Component
         CalismaAlindimi = MutfakAlindimi = MasaSandalyeAlindimi = AracGerecAlindimi = false;
         BoosterProccess = 1; KazancBooster = 1; PermanentProccess = 0; PermanentKazanc = 0; PermanentReputation = 0;
         PermanentAdvertising = 0; PermanentMusteriHizi = 0; PermanentManagerHizi = 0;
-        CameraHandler.KayitliOrthoSize = 0; GorevUi.aktifgorev = 0; Ui.MenuGeneralSettings.EfektOnOf = 0;
+        CameraHandler.KayitliOrthoSize = 0; CameraHandler.flag = false; CameraHandler.BolgeTiklandi = false;
+        CameraHandler._OdakNoktasi = default; GorevUi.aktifgorev = 0; Ui.MenuGeneralSettings.EfektOnOf = 0;
         ResetOtherStatics?.Invoke();
     }
 

@@ -84,6 +84,7 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
+        GameManager.AcilanToplamBolge = 0;   // no other car comes
         scene.Unloaded(car);
         var space = car._parkyeri!;
         car.GeriDonek();
@@ -91,9 +92,8 @@ public class CarLifeTests
         Assert.False(car.donuyorum);
         Assert.Equal("Untagged", space.GameObject.Tag);
 
-        var used = GameManager.kullanilanparkyeri;
-        scene.Host.RunFor(6);
-        Assert.True(car.donuyorum);
+        Assert.Equal(1, GameManager.kullanilanparkyeri);
+        Assert.True(scene.Host.RunUntil(() => car.donuyorum, 6));
         Assert.Equal("Parkyeri", space.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10));
@@ -101,8 +101,7 @@ public class CarLifeTests
         var returned = car.kacKisiGirdi;
         car.GeriDonek();
         Assert.Equal(returned, car.kacKisiGirdi);
-        // The lot has filled meanwhile (no passenger ever comes back here); this car's place is given back.
-        Assert.Equal(used - 1, GameManager.kullanilanparkyeri);
+        Assert.Equal(0, GameManager.kullanilanparkyeri);
     }
 
     [Fact]
@@ -170,5 +169,55 @@ public class CarLifeTests
         Assert.Equal(0, marker.kacKisiGirdi);
         Assert.False(marker.donuyorum);
         Assert.Equal(new Vector3(5, 0, -5), vehicle.Position);
+    }
+}
+
+public class CarRouteTests
+{
+    [Fact]
+    public void On_the_car_grid_a_car_turns_in_at_the_driveway_parks_in_its_space_and_leaves_by_the_road()
+    {
+        NavSurface? roads = null;
+        ParkYeriController? controller = null;
+        ParkyeriSelf? lot = null;
+        GameManager.ResetStatics();
+        GameManager.parkyerisayisi = 40;
+        GameManager.ReklamYuzdesi = 100;
+        // Road along x at z = -6; the lot's corner at the origin, its driveway at x 10..18.
+        using var host = Brimhollow.Engine.Hosting.HeadlessHost.Start(w =>
+        {
+            CarTemplates.Register(w);
+            ArrivalScene.RegisterInertPassengers(w);
+            roads = ArrivalsBuilder.BuildCarSurface(w, null, new Vector3(-80, 0, -12), new Vector3(80, 0, 50));
+            ArrivalsBuilder.BuildRoad(w, null, new Vector3(-80, 0, -6), 160, roads, (10f, 18f));
+            lot = ArrivalsBuilder.BuildParkingLot(w, null, Vector3.Zero, 2, 4, roads, rankFrom: new Vector3(30, 0, 60));
+            controller = ArrivalsBuilder.BuildController(w, null, new Vector3(-75, 0, -7), new Vector3(75, 0, -5), new Vector3(30, 0, 60), roads);
+        }, seed: 3);
+        var grid = roads!.Grid!;
+        GameManager.AcilanToplamBolge = 1;
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Arabam>() != null, 10));
+        var car = host.World.FindObjectOfType<Arabam>()!;
+        var space = car._parkyeri!;
+        var crossedKerb = false;
+        var throughDriveway = false;
+        bool Track()
+        {
+            var p = car.Transform.Position;
+            if (!grid.IsWalkable(p)) crossedKerb = true;
+            if (p.Z > -2.5f && p.Z < 0 && p.X >= 10 && p.X <= 18) throughDriveway = true;
+            return car.geldim;
+        }
+        Assert.True(host.RunUntil(Track, 30), "the car never reached its space");
+        Assert.True(throughDriveway);
+        Assert.False(crossedKerb);
+        Assert.True(Vector2.Distance(new Vector2(car.Position.X, car.Position.Z), new Vector2(space.Position.X, space.Position.Z)) < 2f);
+
+        host.RunFor(5);
+        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        var go = car.GameObject;
+        throughDriveway = false;
+        Assert.True(host.RunUntil(() => { if (!go.IsDestroyed) Track(); return go.IsDestroyed; }, 40), "the car never left");
+        Assert.True(throughDriveway);
+        Assert.False(crossedKerb);
     }
 }
