@@ -65,6 +65,17 @@ Console.WriteLine($"frame cost: mean {Micro(totalTicks) / frames:0.0} us, worst 
 Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes");
 Console.WriteLine($"served {GameManager.HizmetverileninsanSayisi}, entered {GameManager.SimdiyeKadarKesilenBilet}, money {GameManager.Para:0}");
 
+// Path planning is the one cost the engine counts itself.
+var surfaces = new List<Brimhollow.Engine.Navigation.NavSurface>();
+host.World.FindObjectsOfType(surfaces);
+foreach (var surface in surfaces)
+{
+    var p = surface.Planner;
+    if (p == null) continue;
+    Console.WriteLine($"path planning on \"{surface.GameObject.Name}\": {p.SearchesRun} searches, {p.FieldsBuilt} fields, {p.CacheHits} cache hits, " +
+        $"{p.SearchSeconds / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({p.SearchSeconds * 1e6 / frames:0.0} us a frame)");
+}
+
 if (byType) ProfileByType(host);
 return 0;
 
@@ -107,18 +118,32 @@ static MemorySaveStore FullStoreSave()
     return store;
 }
 
-// Times every component's updates by type for one game minute: where the frame goes.
+// What each component type costs a frame: for the most numerous types, the mean frame cost over two game
+// seconds with every component of the type switched off, against the same stretch with all on.
+// Switching a type off changes what the store does for a moment, so the figures are estimates.
 static void ProfileByType(HeadlessHost host)
 {
-    var perType = new Dictionary<string, (long Bytes, int Count)>();
     var components = new List<Component>();
     host.World.FindObjectsOfType(components);
-    foreach (var c in components)
+    var byType = components.GroupBy(c => c.GetType()).OrderByDescending(g => g.Count()).ToList();
+    // Ten game seconds a window: shorter ones drown in the frame-to-frame swings of a crowd.
+    const int window = 600;
+    double Mean(int frames)
     {
-        var name = c.GetType().Name;
-        perType.TryGetValue(name, out var e);
-        perType[name] = (e.Bytes, e.Count + 1);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) host.Frame();
+        return clock.Elapsed.TotalMilliseconds * 1000 / frames;
     }
-    Console.WriteLine("components by type:");
-    foreach (var (name, e) in perType.OrderByDescending(p => p.Value.Count)) Console.WriteLine($"  {name}: {e.Count}");
+    Console.WriteLine("cost by component type (us a frame; count):");
+    foreach (var group in byType)
+    {
+        var live = group.Where(c => c.Enabled && !c.GameObject.IsDestroyed).ToList();
+        // Only the numerous types: a lone component's cost is below what this can tell apart.
+        if (live.Count < 5) continue;
+        var on = Mean(window);
+        foreach (var c in live) c.Enabled = false;
+        var without = Mean(window);
+        foreach (var c in live) if (!c.GameObject.IsDestroyed) c.Enabled = true;
+        Console.WriteLine($"  {group.Key.Name,-28} {on - without,8:0.0}  ({live.Count})");
+    }
 }

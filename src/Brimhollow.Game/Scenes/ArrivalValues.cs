@@ -32,10 +32,10 @@ public static class ArrivalValues
     public const float CarGridCell = 1f;
 
     /// <summary>
-    /// The road: two lanes of 4 with a painted centre line (traffic keeps 2 off it), and pavements of 2 on each
-    /// side, so a car park starting 2 beyond the road's edge meets the pavement's driveway.
+    /// The road: two lanes of 4 with a painted centre line (traffic keeps 2 off it), and pavements of 2.5 on each
+    /// side, so a car park starting 2.5 beyond the road's edge meets the pavement's driveway.
     /// </summary>
-    public const float RoadWidth = 8f, LaneOffset = 2f, PavementWidth = 2f;
+    public const float RoadWidth = 8f, LaneOffset = 2f, PavementWidth = 2.5f;
     /// <summary>Dashes of the centre line: 3 long with gaps of 3.</summary>
     public const float DashLength = 3f;
     /// <summary>Street lamps along the pavement away from the lot, one every 24.</summary>

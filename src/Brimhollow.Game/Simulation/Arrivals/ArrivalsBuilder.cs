@@ -334,7 +334,7 @@ public static class ArrivalsBuilder
         // The ramp between decks, seen along the side.
         var ramp = Slab(world, mt, "Rampa", new Vector3(centre.X + hx * 0.4f, y + V.GarageDeckHeight * 0.5f, centre.Z), new Vector3(4f, 0.3f, footprint.Y * 0.7f), concreteDark);
         ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(V.GarageDeckHeight, footprint.Y * 0.7f));
-        // A cars parked on the top deck, for the look.
+        // Cars parked on the top deck, for the look.
         var roofY = y + height + 0.3f;
         for (var i = 0; i < 3; i++)
             Slab(world, mt, "UstAraba", new Vector3(centre.X - hx * 0.6f + i * 3f, roofY + 0.7f, centre.Z), new Vector3(1.8f, 1.4f, 4.2f),
