@@ -16,7 +16,7 @@ namespace Brimhollow.Game.Checkout;
 /// full, hands one cart to each customer that comes for one, and brings one back after each refill time while
 /// it is below its maximum.
 /// </summary>
-public sealed class AlisverisSepeti : Component, ICartStand
+public sealed class AlisverisSepeti : Component, ICartStand, ITapOpensPanel
 {
     public const string ObjectName = "AlisverisArabaBolge";
     public const string CartTemplate = "Spawn/alisveris/Sepet";
@@ -45,7 +45,6 @@ public sealed class AlisverisSepeti : Component, ICartStand
     public WorldBar? _slider;
 
     private static readonly WaitForSeconds hand_out_delay = WaitForSeconds.Of(0.1f);
-    private static readonly WaitForSeconds tap_delay = WaitForSeconds.Of(0.03f);
     private int shownStock = -1;
     private string stockText = "";
 
@@ -148,17 +147,10 @@ public sealed class AlisverisSepeti : Component, ICartStand
     }
 
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(Tapped());
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    private IEnumerator Tapped()
-    {
-        yield return tap_delay;
-        if (GameManager.PageAcildi || CameraHandler.BolgeTiklandi || CameraHandler.flag || GuideManager2._sepetcol != 0) yield break;
-        // Without a panel nothing would close the focus again.
-        if (_Ui == null) yield break;
-        _Ui.SetActive(true);
-        if (_cameraNoktasi != null) CameraHandler._OdakNoktasi = _cameraNoktasi.Position;
-        CameraHandler.BolgeTiklandi = true;
-        SoundManager.instance?.RandomizeSfx(SoundManager._click);
-    }
+    bool ITapOpensPanel.TapLocked => GuideManager2._sepetcol != 0;
+
+    // The cart panel focuses the stand instead of marking a page open.
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(_Ui, marksPage: false, focusesRegion: true, _cameraNoktasi);
 }

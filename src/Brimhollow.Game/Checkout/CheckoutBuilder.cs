@@ -4,6 +4,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Ui;
 using static Brimhollow.Game.Checkout.CheckoutLooks;
+using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Checkout;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Customers;
+using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Checkout;
 
@@ -17,13 +18,6 @@ public static class CheckoutLooks
     {
         Rgba.Hex("#E53935"), Rgba.Hex("#1E88E5"), Rgba.Hex("#43A047"), Rgba.Hex("#FB8C00"), Rgba.Hex("#8E24AA"), Rgba.Hex("#00ACC1"),
     };
-
-    public static GameObject Part(World world, Transform parent, string name, Vector3 local, Shape shape, Vector3 size, Rgba colour)
-    {
-        var go = world.Create(name, parent, local);
-        go.Visual = new Visual(shape, size, colour);
-        return go;
-    }
 
     /// <summary>
     /// A member of staff standing with its feet at the object's origin: legs, apron over a shirt, arms, head,

@@ -7,17 +7,6 @@ namespace Brimhollow.Game.Checkout;
 /// <summary>What the register queues and the restaurant queue share: slots, distances, and customers that vanish.</summary>
 internal static class QueueSlots
 {
-    public const string ShopperTag = "Musteri";
-    public const string QueuedTag = "Untagged";
-
-    /// <summary>Squared distance on the floor plane (queue points and customers stand at different heights).</summary>
-    public static float FlatDistanceSquared(Vector3 a, Vector3 b)
-    {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
-    }
-
     public static bool Gone(insan? c) => c == null || c.GameObject.IsDestroyed;
 
     /// <summary>Fills the slot array with the parent's children in child order, up to the array's length or the count given.</summary>
@@ -55,14 +44,6 @@ internal static class QueueSlots
             dropped = true;
         }
         return dropped;
-    }
-
-    /// <summary>Shows an effect object again from its start (its own timer hides it).</summary>
-    public static void Play(GameObject? effect)
-    {
-        if (effect == null) return;
-        effect.SetActive(false);
-        effect.SetActive(true);
     }
 
     /// <summary>Attaches a customer to a service spot and remembers where it hung before.</summary>

@@ -1,6 +1,4 @@
-using System.Collections;
 using Brimhollow.Engine.Scene;
-using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -12,7 +10,7 @@ namespace Brimhollow.Game.Checkout;
 /// The restaurant's economy: the meal price, the preparation speed, the counts of chefs, queue slots and
 /// tables, and the bookings of each meal. The service runs in <see cref="RestoranCalistir"/> on a child object.
 /// </summary>
-public sealed class Restoran : Component
+public sealed class Restoran : Component, ITapOpensPanel
 {
     /// <summary>Queue slots owned.</summary>
     public static int SiraSayisi;
@@ -51,8 +49,6 @@ public sealed class Restoran : Component
     public GameObject? _Siralar;
     /// <summary>Parent of the tables.</summary>
     public GameObject? _Masalar;
-
-    private static readonly WaitForSeconds tap_delay = WaitForSeconds.Of(0.03f);
 
     static Restoran() => GameManager.ResetOtherStatics += static () => SiraSayisi = 0;
 
@@ -160,16 +156,9 @@ public sealed class Restoran : Component
     }
 
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(Tapped());
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    private IEnumerator Tapped()
-    {
-        yield return tap_delay;
-        if (GameManager.PageAcildi || CameraHandler.BolgeTiklandi || CameraHandler.flag || GuideManager2._restorancol != 0) yield break;
-        // Without a panel to show, nothing would ever close the page again.
-        if (_upgradeRestorantcnvs == null) yield break;
-        _upgradeRestorantcnvs.SetActive(true);
-        GameManager.PageAcildi = true;
-        SoundManager.instance?.RandomizeSfx(SoundManager._click);
-    }
+    bool ITapOpensPanel.TapLocked => GuideManager2._restorancol != 0;
+
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(_upgradeRestorantcnvs, marksPage: true, focusesRegion: false);
 }

@@ -5,6 +5,8 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation;
+using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Customer = Brimhollow.Game.Simulation.Customers.insan;
@@ -175,7 +177,7 @@ public sealed class RestoranCalistir : Component
 
         if (!taken[k] && LowerPlacesTaken(k) && insan.Count > 0 && (k == 1 || _parent.CalisanSayisi >= k)
             && spot.ChildCount == PlaceChildren
-            && QueueSlots.FlatDistanceSquared(insan[0].Transform.Position, SlotPosition(0)) < HeadReach * HeadReach)
+            && FloorPlane.DistanceSquared(insan[0].Transform.Position, SlotPosition(0)) < HeadReach * HeadReach)
         {
             var c = insan[0];
             taken[k] = true;
@@ -202,7 +204,7 @@ public sealed class RestoranCalistir : Component
         {
             place.reachSeconds += dt;
             // NOTE: one that never reaches its place would hold it for good; its meal starts where it stands.
-            if (QueueSlots.FlatDistanceSquared(seated.Transform.Position, spot.Position) < PlaceReach * PlaceReach
+            if (FloorPlane.DistanceSquared(seated.Transform.Position, spot.Position) < PlaceReach * PlaceReach
                 || place.reachSeconds > PlaceReachSeconds)
             {
                 place.Started = true;
@@ -228,7 +230,7 @@ public sealed class RestoranCalistir : Component
         }
         var head = insan[0];
         var slot0 = SlotPosition(0);
-        var d2 = QueueSlots.FlatDistanceSquared(head.Transform.Position, slot0);
+        var d2 = FloorPlane.DistanceSquared(head.Transform.Position, slot0);
         if (d2 > StuckDistance * StuckDistance)
         {
             timerforcheckZero += dt;
@@ -259,7 +261,7 @@ public sealed class RestoranCalistir : Component
         aktifsira -= 1;
         watchedHead = null;
         SiraKaydir();
-        head.Tag = QueueSlots.ShopperTag;
+        head.Tag = CustomerTags.Shopping;
         head.restorangidiyorum = false;
         if (head.sepetaldim)
         {
@@ -277,25 +279,25 @@ public sealed class RestoranCalistir : Component
     {
         var p = Transform.Position;
         var threshold = IntakeThreshold;
-        foreach (var go in World.Tagged(QueueSlots.ShopperTag))
+        foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Customer>();
             if (c == null) continue;
-            var d2 = QueueSlots.FlatDistanceSquared(go.Transform.Position, p);
+            var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (!(d2 < threshold)) continue;
             if (aktifsira < Restoran.SiraSayisi && c.restorangidiyorum && d2 < 15f * 15f)
             {
                 insan.Add(c);
                 insan[aktifsira].TargetDestination = SlotPosition(aktifsira);
-                go.Tag = QueueSlots.QueuedTag;
+                go.Tag = CustomerTags.None;
                 c._nav.EndReachedDistance = 0.1f;
                 aktifsira += 1;
                 sirafixer = 0;
                 if (c.sepetaldim)
                 {
                     c._sepetim?.SetActive(false);
-                    QueueSlots.Play(c._dumanim);
+                    ShowForAWhile.Restart(c._dumanim);
                     c._myanim?.SetBool("sepetli", false);
                 }
                 threshold = d2;
@@ -340,9 +342,9 @@ public sealed class RestoranCalistir : Component
         yield return wait_step;
 
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
-        c.Tag = QueueSlots.ShopperTag;
+        c.Tag = CustomerTags.Shopping;
         _parent.ParayiEkle();
-        QueueSlots.Play(place.CashEffect);
+        ShowForAWhile.Restart(place.CashEffect);
         c._nav.CanSearch = true;
         yield return wait_step;
 

@@ -5,6 +5,8 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation;
+using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
@@ -131,12 +133,12 @@ public sealed class YazarKasa1 : Component
     {
         var p = _gelineceknokta != null ? _gelineceknokta.Position : Transform.Position;
         var threshold = IntakeThreshold;
-        foreach (var go in World.Tagged(QueueSlots.ShopperTag))
+        foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Customer>();
             if (c == null) continue;
-            var d2 = QueueSlots.FlatDistanceSquared(go.Transform.Position, p);
+            var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (!(d2 < threshold)) continue;
             if (c.hangikasayagidiyorumNUM != KasaNo)
             {
@@ -147,7 +149,7 @@ public sealed class YazarKasa1 : Component
             {
                 insan.Add(c);
                 insan[aktifsira].TargetDestination = SlotPosition(aktifsira);
-                go.Tag = QueueSlots.QueuedTag;
+                go.Tag = CustomerTags.None;
                 aktifsira += 1;
                 sirafixer = 0;
             }
@@ -170,7 +172,7 @@ public sealed class YazarKasa1 : Component
     {
         c.cikisagidiyorum = true;
         c.kizdim = true;
-        c.Tag = QueueSlots.QueuedTag;
+        c.Tag = CustomerTags.None;
         c.CikisaGit();
         Raporlama.SorunNum = 3;
         c.ShowMood(Customer.MoodAngry);
@@ -193,7 +195,7 @@ public sealed class YazarKasa1 : Component
             headResent = false;
         }
         var slot0 = SlotPosition(0);
-        if (QueueSlots.FlatDistanceSquared(head.Transform.Position, slot0) < HeadReach * HeadReach)
+        if (FloorPlane.DistanceSquared(head.Transform.Position, slot0) < HeadReach * HeadReach)
         {
             dolu = true;
             _insan = head;
@@ -228,7 +230,7 @@ public sealed class YazarKasa1 : Component
             head.CikisaGit();
             return;
         }
-        head.Tag = QueueSlots.ShopperTag;
+        head.Tag = CustomerTags.Shopping;
         head.alisverisbitti = true;
         head.KasayaGidiyorum();
     }
@@ -269,7 +271,7 @@ public sealed class YazarKasa1 : Component
 
         _sliderkasa?.GameObject.SetActive(false);
         if (!QueueSlots.Gone(c)) c._nav.Enabled = true;
-        QueueSlots.Play(_casheff);
+        ShowForAWhile.Restart(_casheff);
         ServiceTime();
         yield return wait_step;
 

@@ -1,6 +1,4 @@
-using System.Collections;
 using Brimhollow.Engine.Scene;
-using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -12,7 +10,7 @@ namespace Brimhollow.Game.Checkout;
 /// The register arranger: its children 0..5 are the six registers in order. It tells customers which register
 /// has the shortest queue and opens the cashier panel when the register row is tapped.
 /// </summary>
-public sealed class YazarKasaAyarlayici : Component
+public sealed class YazarKasaAyarlayici : Component, ITapOpensPanel
 {
     public const string RegisterTag = "Kasa";
     public const int RegisterCount = 6;
@@ -37,7 +35,6 @@ public sealed class YazarKasaAyarlayici : Component
     public KasiyerSatinalUi? _kasiyerUi;
 
     private static readonly Func<RegisterChoice> chooser = Choose;
-    private static readonly WaitForSeconds tap_delay = WaitForSeconds.Of(0.03f);
 
     static YazarKasaAyarlayici() => GameManager.ResetOtherStatics += ResetShared;
 
@@ -123,16 +120,9 @@ public sealed class YazarKasaAyarlayici : Component
     }
 
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(Tapped());
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    private IEnumerator Tapped()
-    {
-        yield return tap_delay;
-        if (GameManager.PageAcildi || CameraHandler.flag || CameraHandler.BolgeTiklandi || GuideManager2._kasacol != 0) yield break;
-        // Without a panel to show, nothing would ever close the page again.
-        if (_KasiyerUi == null) yield break;
-        _KasiyerUi.SetActive(true);
-        GameManager.PageAcildi = true;
-        SoundManager.instance?.RandomizeSfx(SoundManager._click);
-    }
+    bool ITapOpensPanel.TapLocked => GuideManager2._kasacol != 0;
+
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(_KasiyerUi, marksPage: true, focusesRegion: false);
 }

@@ -19,7 +19,6 @@ public sealed class KoltukOturTrigger : Component
     /// <summary>Seconds since the last sit-down before the next is possible.</summary>
     public const float MinSecondsBetweenSits = 0.3f;
 
-    private const string waiting_tag = "NoMusteri";
     private static readonly Vector3 seated_local = new(0, 0.4f, 0);
 
     public Transform? _oturmayeri;
@@ -41,7 +40,7 @@ public sealed class KoltukOturTrigger : Component
         base.OnTriggerStay(other);
         if (dolu || _oturmayeri == null || Transform.LocalScale.X != 1f) return;
         var c = other.GameObject.GetComponent<insan>();
-        if (c == null || c.GameObject.Tag != waiting_tag || !c.gezmeyeBasladim) return;
+        if (c == null || c.GameObject.Tag != CustomerTags.InDepartmentQueue || !c.gezmeyeBasladim) return;
         if (_oturmayeri.ChildCount != 0 || cocukcikti || timer3 <= MinSecondsBetweenSits || c.almakistiyorum) return;
         SitDown(c);
     }

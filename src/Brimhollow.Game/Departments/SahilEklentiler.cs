@@ -1,7 +1,5 @@
-using System.Collections;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Scene;
-using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -21,7 +19,7 @@ namespace Brimhollow.Game.Departments;
 /// NOTE: the growth constants are single-precision values and several products are formed in float before
 /// being widened; saved prices and the panel's figures depend on that rounding, so keep the casts.
 /// </remarks>
-public sealed class SahilEklentiler : Component
+public sealed class SahilEklentiler : Component, ITapOpensPanel
 {
     public const string DukkanTag = "Dukkan";
     public const string KeySatinAlinan = "SatinAlinanBolge";
@@ -45,7 +43,7 @@ public sealed class SahilEklentiler : Component
     /// <summary>The process time never falls below this.</summary>
     public const float MinProcessSeconds = 0.3f;
     /// <summary>Seconds between the release of a tap and its handling (lets a drag that began with it register).</summary>
-    public const float TapDelaySeconds = 0.03f;
+    public const float TapDelaySeconds = StoreObjectTap.DelaySeconds;
 
     // The earnings growth per level, a float constant widened.
     private const float earnings_growth = 1.062f;
@@ -315,14 +313,15 @@ public sealed class SahilEklentiler : Component
     protected override void OnPointerClick()
     {
         base.OnPointerClick();
-        StartCoroutine(Tapped());
+        StartCoroutine(StoreObjectTap.Routine(this));
     }
 
-    private IEnumerator Tapped()
+    // A department not bought yet has no upgrade panel to open.
+    bool ITapOpensPanel.TapLocked => !alinmis || GuideManager2._oturmaodasicol != 0;
+
+    // The station fills the shared panel record itself, so it opens the panel its own way.
+    void ITapOpensPanel.OpenFromTap()
     {
-        yield return WaitForSeconds.Of(TapDelaySeconds);
-        if (GameManager.PageAcildi || CameraHandler.BolgeTiklandi || CameraHandler.flag) yield break;
-        if (!alinmis || GuideManager2._oturmaodasicol != 0) yield break;
         UpgradeStation();
         if (_kameraOdakNoktasi != null) CameraHandler._OdakNoktasi = _kameraOdakNoktasi.Transform.Position;
         CameraHandler.BolgeTiklandi = true;

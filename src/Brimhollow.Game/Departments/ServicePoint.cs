@@ -5,6 +5,7 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Simulation.Staff;
 using Brimhollow.Game.State;
@@ -38,9 +39,6 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// </summary>
     public const float MeetTimeoutSeconds = 40f;
 
-    private const string waiting_tag = "NoMusteri";
-    private const string shopper_tag = "Musteri";
-
     public static bool dolu1, dolu2, dolu3;
     public static int aktifsira;
 
@@ -55,6 +53,8 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     public int mutlurandom;
     public int siracount1, siracount2, siracount3;
 
+    private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
+    private static readonly WaitForSeconds wait_half_step = WaitForSeconds.Of(0.05f);
     private readonly float[] meetSeconds = new float[3];
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
     private readonly ManagerSystem?[] sellers = new ManagerSystem?[3];
@@ -132,11 +132,11 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
         insan? last = null;
-        foreach (var go in World.Tagged(shopper_tag))
+        foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             var c = go.GetComponent<insan>();
             if (c == null) continue;
-            var d2 = FlatDistanceSquared(go.Transform.Position, p);
+            var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
             ref var going = ref GoingFlag(c);
             if (aktifsira <= MaxWaitingAdmitted && going)
@@ -162,7 +162,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         SiraCount(q + 1) += 1;
         aktifinsansirasi = q == 2 ? 0 : q + 1;
         _parent?.Cashver();
-        c.GameObject.Tag = waiting_tag;
+        c.GameObject.Tag = CustomerTags.InDepartmentQueue;
         c.sirayagirdim = true;
         if (_parent != null && aktifinsansirasi == _parent.Managersayisi) aktifinsansirasi = 0;
         aktifsira += 1;
@@ -207,7 +207,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         seller.Destination = c.Transform.Position;
         if (c._nav.Enabled) c._nav.Destination = seller.Transform.Position;
 
-        if (FlatDistanceSquared(c.Transform.Position, seller.Transform.Position) < MeetDistance * MeetDistance)
+        if (FloorPlane.DistanceSquared(c.Transform.Position, seller.Transform.Position) < MeetDistance * MeetDistance)
         {
             Dolu(k) = true;
             c._nav.Enabled = false;
@@ -239,7 +239,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         {
             var head = queue[0];
             queue.RemoveAt(0);
-            if (Alive(head) && head.GameObject.Tag == waiting_tag) return head;
+            if (Alive(head) && head.GameObject.Tag == CustomerTags.InDepartmentQueue) return head;
             // Forget its place in both counts, or the seat would wait for it for ever.
             SiraCount(k) -= 1;
             aktifsira -= 1;
@@ -251,7 +251,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     {
         Taken(k) = null;
         SiraCount(k) -= 1;
-        c.GameObject.Tag = shopper_tag;
+        c.GameObject.Tag = CustomerTags.Shopping;
         c.almakistiyorum = false;
         GoingFlag(c) = false;
         c.iseBasladim = false;
@@ -287,14 +287,14 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         var c = Taken(k);
         if (c != null && Alive(c))
         {
-            c.GameObject.Tag = shopper_tag;
+            c.GameObject.Tag = CustomerTags.Shopping;
             c.almakistiyorum = false;
             GoingFlag(c) = false;
             c.iseBasladim = false;
             c.gezmeyeBasladim = false;
             c.FindNewLocation();
         }
-        yield return WaitForSeconds.Of(0.1f);
+        yield return wait_step;
 
         c = Taken(k);
         var alive = c != null && Alive(c);
@@ -314,10 +314,10 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             c.SepettekiKutular();
             if (mutlurandom <= 1) c.ShowMood(insan.MoodHappy);
         }
-        yield return WaitForSeconds.Of(0.05f);
+        yield return wait_half_step;
 
         Taken(k) = null;
-        yield return WaitForSeconds.Of(0.1f);
+        yield return wait_step;
 
         Dolu(k) = false;
     }
@@ -361,11 +361,4 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     public NavAgent? Calisan(int k) => k switch { 1 => _calisan1, 2 => _calisan2, _ => _calisan3 };
 
     private static bool Alive(insan c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
-
-    private static float FlatDistanceSquared(Vector3 a, Vector3 b)
-    {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
-        return dx * dx + dz * dz;
-    }
 }

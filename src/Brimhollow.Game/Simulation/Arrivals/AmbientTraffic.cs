@@ -153,11 +153,7 @@ public sealed class BosAraba : Component
     {
         base.Update();
         if (exit == null) return;
-        var p = Transform.Position;
-        var e = exit.Position;
-        var dx = p.X - e.X;
-        var dz = p.Z - e.Z;
-        if (dx * dx + dz * dz >= 4f) return;
+        if (FloorPlane.DistanceSquared(Transform.Position, exit.Position) >= 4f) return;
         if (spawner != null)
         {
             Transform.Position = spawner.Position;

@@ -292,13 +292,7 @@ public sealed class Arabam : Component, IVehicle
         Transform.GetChild(0).LocalRotation = Euler(degrees, 0, 0);
     }
 
-    private float FlatDistance(Vector3 p)
-    {
-        var me = Transform.Position;
-        var dx = me.X - p.X;
-        var dz = me.Z - p.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
+    private float FlatDistance(Vector3 p) => FloorPlane.Distance(Transform.Position, p);
 
     /// <summary>A rotation from angles in degrees about x, y and z (z first, then x, then y).</summary>
     internal static Quaternion Euler(float x, float y, float z)

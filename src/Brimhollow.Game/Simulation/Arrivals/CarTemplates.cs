@@ -4,6 +4,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -140,12 +141,6 @@ public static class CarTemplates
     private static readonly Rgba taillight = Rgba.Hex("#D50000");
     private static readonly Rgba bumper = Rgba.Hex("#424242");
 
-    private static void Part(World world, Transform parent, string name, Shape shape, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var go = world.Create(name, parent, at);
-        go.Visual = new Visual(shape, size, colour);
-    }
-
     private static void BuildModel(World world, Transform body, Look look, Dims d)
     {
         const float wheelRadius = 0.36f;
@@ -155,8 +150,8 @@ public static class CarTemplates
         var bodyTop = sill + d.BodyHeight;
 
         // The lower body runs the whole length; a pickup's bed and a van's box are built on top of it.
-        Part(world, body, "Lower", Shape.Box, new Vector3(0, sill + d.BodyHeight * 0.5f, 0), new Vector3(d.Width, d.BodyHeight, d.Length), look.Paint);
-        Part(world, body, "Skirt", Shape.Box, new Vector3(0, sill * 0.75f, 0), new Vector3(d.Width * 0.94f, sill * 0.5f, d.Length * 0.9f), bumper);
+        Part(world, body, "Lower", new Vector3(0, sill + d.BodyHeight * 0.5f, 0), Shape.Box, new Vector3(d.Width, d.BodyHeight, d.Length), look.Paint);
+        Part(world, body, "Skirt", new Vector3(0, sill * 0.75f, 0), Shape.Box, new Vector3(d.Width * 0.94f, sill * 0.5f, d.Length * 0.9f), bumper);
 
         var cabinZ0 = halfL * d.CabinStart;
         var cabinZ1 = halfL * d.CabinEnd;
@@ -165,19 +160,19 @@ public static class CarTemplates
         var cabinW = d.Width * d.CabinTopWidth;
         var cabinMid = new Vector3(0, bodyTop + cabinH * 0.5f, (cabinZ0 + cabinZ1) * 0.5f);
         var roof = look.Kind == CarKind.Taxi ? look.Paint : look.Trim;
-        Part(world, body, "Cabin", Shape.Box, cabinMid, new Vector3(cabinW, cabinH, cabinLen), look.Paint);
-        Part(world, body, "Roof", Shape.Box, cabinMid + new Vector3(0, cabinH * 0.5f, 0), new Vector3(cabinW * 0.98f, 0.05f, cabinLen * 0.96f), roof);
+        Part(world, body, "Cabin", cabinMid, Shape.Box, new Vector3(cabinW, cabinH, cabinLen), look.Paint);
+        Part(world, body, "Roof", cabinMid + new Vector3(0, cabinH * 0.5f, 0), Shape.Box, new Vector3(cabinW * 0.98f, 0.05f, cabinLen * 0.96f), roof);
 
         // Windows: a windscreen, a rear screen and a band along each side, just proud of the cabin.
         var glassH = cabinH * 0.62f;
         var glassY = bodyTop + cabinH * 0.48f;
-        Part(world, body, "Windscreen", Shape.Box, new Vector3(0, glassY, cabinZ1 + 0.01f), new Vector3(cabinW * 0.86f, glassH, 0.04f), glass);
-        Part(world, body, "RearScreen", Shape.Box, new Vector3(0, glassY, cabinZ0 - 0.01f), new Vector3(cabinW * 0.8f, glassH * 0.9f, 0.04f), glass);
+        Part(world, body, "Windscreen", new Vector3(0, glassY, cabinZ1 + 0.01f), Shape.Box, new Vector3(cabinW * 0.86f, glassH, 0.04f), glass);
+        Part(world, body, "RearScreen", new Vector3(0, glassY, cabinZ0 - 0.01f), Shape.Box, new Vector3(cabinW * 0.8f, glassH * 0.9f, 0.04f), glass);
         for (var side = -1; side <= 1; side += 2)
         {
-            Part(world, body, side < 0 ? "WindowsL" : "WindowsR", Shape.Box, new Vector3(side * (cabinW * 0.5f + 0.01f), glassY, cabinMid.Z),
+            Part(world, body, side < 0 ? "WindowsL" : "WindowsR", new Vector3(side * (cabinW * 0.5f + 0.01f), glassY, cabinMid.Z), Shape.Box,
                 new Vector3(0.04f, glassH, cabinLen * 0.86f), glass);
-            Part(world, body, side < 0 ? "MirrorL" : "MirrorR", Shape.Box, new Vector3(side * (halfW + 0.08f), bodyTop + 0.05f, cabinZ1 - 0.1f),
+            Part(world, body, side < 0 ? "MirrorL" : "MirrorR", new Vector3(side * (halfW + 0.08f), bodyTop + 0.05f, cabinZ1 - 0.1f), Shape.Box,
                 new Vector3(0.16f, 0.12f, 0.1f), look.Paint);
         }
 
@@ -198,13 +193,13 @@ public static class CarTemplates
         var lampY = sill + d.BodyHeight * 0.62f;
         for (var side = -1; side <= 1; side += 2)
         {
-            Part(world, body, "Headlight", Shape.Box, new Vector3(side * (halfW - 0.32f), lampY, halfL + 0.01f), new Vector3(0.38f, 0.16f, 0.04f), headlight);
-            Part(world, body, "Taillight", Shape.Box, new Vector3(side * (halfW - 0.25f), lampY, -halfL - 0.01f), new Vector3(0.3f, 0.18f, 0.04f), taillight);
+            Part(world, body, "Headlight", new Vector3(side * (halfW - 0.32f), lampY, halfL + 0.01f), Shape.Box, new Vector3(0.38f, 0.16f, 0.04f), headlight);
+            Part(world, body, "Taillight", new Vector3(side * (halfW - 0.25f), lampY, -halfL - 0.01f), Shape.Box, new Vector3(0.3f, 0.18f, 0.04f), taillight);
         }
-        Part(world, body, "FrontBumper", Shape.Box, new Vector3(0, sill + 0.1f, halfL + 0.06f), new Vector3(d.Width * 0.96f, 0.2f, 0.14f), bumper);
-        Part(world, body, "RearBumper", Shape.Box, new Vector3(0, sill + 0.1f, -halfL - 0.06f), new Vector3(d.Width * 0.96f, 0.2f, 0.14f), bumper);
-        Part(world, body, "Grille", Shape.Box, new Vector3(0, lampY - 0.06f, halfL + 0.015f), new Vector3(d.Width * 0.36f, 0.18f, 0.03f), bumper);
-        Part(world, body, "Plate", Shape.Box, new Vector3(0, sill + 0.28f, -halfL - 0.02f), new Vector3(0.5f, 0.12f, 0.02f), Rgba.White);
+        Part(world, body, "FrontBumper", new Vector3(0, sill + 0.1f, halfL + 0.06f), Shape.Box, new Vector3(d.Width * 0.96f, 0.2f, 0.14f), bumper);
+        Part(world, body, "RearBumper", new Vector3(0, sill + 0.1f, -halfL - 0.06f), Shape.Box, new Vector3(d.Width * 0.96f, 0.2f, 0.14f), bumper);
+        Part(world, body, "Grille", new Vector3(0, lampY - 0.06f, halfL + 0.015f), Shape.Box, new Vector3(d.Width * 0.36f, 0.18f, 0.03f), bumper);
+        Part(world, body, "Plate", new Vector3(0, sill + 0.28f, -halfL - 0.02f), Shape.Box, new Vector3(0.5f, 0.12f, 0.02f), Rgba.White);
 
         switch (look.Kind)
         {
@@ -212,37 +207,37 @@ public static class CarTemplates
                 // The open bed behind the cab: a dark floor and low side walls in the second colour.
                 var bedLen = halfL + cabinZ0;
                 var bedZ = (-halfL + cabinZ0) * 0.5f;
-                Part(world, body, "BedFloor", Shape.Box, new Vector3(0, bodyTop + 0.01f, bedZ), new Vector3(d.Width * 0.9f, 0.03f, bedLen * 0.95f), Rgba.Hex("#3A3A3A"));
+                Part(world, body, "BedFloor", new Vector3(0, bodyTop + 0.01f, bedZ), Shape.Box, new Vector3(d.Width * 0.9f, 0.03f, bedLen * 0.95f), Rgba.Hex("#3A3A3A"));
                 for (var side = -1; side <= 1; side += 2)
-                    Part(world, body, "BedSide", Shape.Box, new Vector3(side * (halfW - 0.05f), bodyTop + 0.2f, bedZ), new Vector3(0.1f, 0.4f, bedLen * 0.95f), look.Trim);
-                Part(world, body, "Tailgate", Shape.Box, new Vector3(0, bodyTop + 0.2f, -halfL + 0.05f), new Vector3(d.Width * 0.9f, 0.4f, 0.1f), look.Trim);
+                    Part(world, body, "BedSide", new Vector3(side * (halfW - 0.05f), bodyTop + 0.2f, bedZ), Shape.Box, new Vector3(0.1f, 0.4f, bedLen * 0.95f), look.Trim);
+                Part(world, body, "Tailgate", new Vector3(0, bodyTop + 0.2f, -halfL + 0.05f), Shape.Box, new Vector3(d.Width * 0.9f, 0.4f, 0.1f), look.Trim);
                 break;
             case CarKind.Van:
-                Part(world, body, "Stripe", Shape.Box, new Vector3(0, sill + d.BodyHeight * 0.5f, 0), new Vector3(d.Width + 0.02f, 0.22f, d.Length * 0.8f), look.Trim);
+                Part(world, body, "Stripe", new Vector3(0, sill + d.BodyHeight * 0.5f, 0), Shape.Box, new Vector3(d.Width + 0.02f, 0.22f, d.Length * 0.8f), look.Trim);
                 break;
             case CarKind.Taxi:
-                Part(world, body, "TaxiSign", Shape.Box, cabinMid + new Vector3(0, cabinH * 0.5f + 0.14f, 0), new Vector3(0.6f, 0.22f, 0.25f), Rgba.Hex("#FFFDE7"));
-                Part(world, body, "Checker", Shape.Box, new Vector3(0, sill + d.BodyHeight * 0.55f, 0), new Vector3(d.Width + 0.02f, 0.12f, d.Length * 0.7f), look.Trim);
+                Part(world, body, "TaxiSign", cabinMid + new Vector3(0, cabinH * 0.5f + 0.14f, 0), Shape.Box, new Vector3(0.6f, 0.22f, 0.25f), Rgba.Hex("#FFFDE7"));
+                Part(world, body, "Checker", new Vector3(0, sill + d.BodyHeight * 0.55f, 0), Shape.Box, new Vector3(d.Width + 0.02f, 0.12f, d.Length * 0.7f), look.Trim);
                 break;
             case CarKind.Jeep:
                 var spare = world.Create("SpareWheel", body, new Vector3(0, sill + d.BodyHeight * 0.6f, -halfL - 0.18f));
                 spare.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
                 spare.Visual = new Visual(Shape.Cylinder, new Vector3(wheelRadius * 2, 0.28f, wheelRadius * 2), tyre);
-                Part(world, body, "BullBar", Shape.Box, new Vector3(0, sill + 0.35f, halfL + 0.18f), new Vector3(d.Width * 0.7f, 0.08f, 0.08f), look.Trim);
+                Part(world, body, "BullBar", new Vector3(0, sill + 0.35f, halfL + 0.18f), Shape.Box, new Vector3(d.Width * 0.7f, 0.08f, 0.08f), look.Trim);
                 break;
             case CarKind.Coupe:
-                Part(world, body, "Spoiler", Shape.Box, new Vector3(0, bodyTop + 0.12f, -halfL + 0.2f), new Vector3(d.Width * 0.85f, 0.05f, 0.3f), look.Trim);
-                Part(world, body, "RacingStripe", Shape.Box, new Vector3(0, bodyTop + 0.005f, 0), new Vector3(0.35f, 0.02f, d.Length * 0.98f), look.Trim);
+                Part(world, body, "Spoiler", new Vector3(0, bodyTop + 0.12f, -halfL + 0.2f), Shape.Box, new Vector3(d.Width * 0.85f, 0.05f, 0.3f), look.Trim);
+                Part(world, body, "RacingStripe", new Vector3(0, bodyTop + 0.005f, 0), Shape.Box, new Vector3(0.35f, 0.02f, d.Length * 0.98f), look.Trim);
                 break;
             case CarKind.Suv or CarKind.Minivan or CarKind.Estate or CarKind.Hatchback or CarKind.Sedan:
-                Part(world, body, "Trim", Shape.Box, new Vector3(0, sill + d.BodyHeight * 0.3f, 0), new Vector3(d.Width + 0.02f, 0.06f, d.Length * 0.86f), look.Trim);
+                Part(world, body, "Trim", new Vector3(0, sill + d.BodyHeight * 0.3f, 0), Shape.Box, new Vector3(d.Width + 0.02f, 0.06f, d.Length * 0.86f), look.Trim);
                 break;
         }
         if (look.RoofRack)
         {
             var top = d.Height + 0.06f;
             for (var side = -1; side <= 1; side += 2)
-                Part(world, body, "RackRail", Shape.Box, new Vector3(side * cabinW * 0.38f, top, cabinMid.Z), new Vector3(0.05f, 0.06f, cabinLen * 0.9f), Rgba.Hex("#9E9E9E"));
+                Part(world, body, "RackRail", new Vector3(side * cabinW * 0.38f, top, cabinMid.Z), Shape.Box, new Vector3(0.05f, 0.06f, cabinLen * 0.9f), Rgba.Hex("#9E9E9E"));
         }
     }
 
@@ -250,7 +245,7 @@ public static class CarTemplates
     {
         // Two pale pools of light on the road ahead of the headlights.
         for (var side = -1; side <= 1; side += 2)
-            Part(world, lights, "Beam", Shape.Box, new Vector3(side * (d.Width * 0.5f - 0.32f), 0.02f, d.Length * 0.5f + 1.6f),
+            Part(world, lights, "Beam", new Vector3(side * (d.Width * 0.5f - 0.32f), 0.02f, d.Length * 0.5f + 1.6f), Shape.Box,
                 new Vector3(1f, 0.02f, 3f), new Rgba(255, 250, 210, 70));
     }
 }

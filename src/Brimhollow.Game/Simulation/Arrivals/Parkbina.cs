@@ -1,8 +1,6 @@
-using System.Collections;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
-using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -13,7 +11,7 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// The parking building: its sign shows the free spaces, it reports a full car park once a minute, its gate
 /// opens while anything passes, and tapping it opens the parking and advertising panel.
 /// </summary>
-public sealed class Parkbina : Component
+public sealed class Parkbina : Component, ITapOpensPanel
 {
     public const string GateOpen = "parkacil";
 
@@ -25,8 +23,6 @@ public sealed class Parkbina : Component
     public Animator? _anim;
     public float timeranim;
     public bool girildi;
-
-    private static readonly WaitForSeconds wait_tap = WaitForSeconds.Of(0.03f);
 
     protected override void Awake()
     {
@@ -76,20 +72,11 @@ public sealed class Parkbina : Component
     }
 
     /// <summary>The player taps the building (the pointer, or the player bot).</summary>
-    public void Tap() => StartCoroutine(Tiklandi());
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    private IEnumerator Tiklandi()
-    {
-        yield return wait_tap;
-        // With no panel in the scene a tap must not mark a page open that nothing can close.
-        if (_ParkReklamCanvas == null) yield break;
-        if (CameraHandler.flag || GameManager.PageAcildi || CameraHandler.BolgeTiklandi || GuideManager2._otoparkcol != 0) yield break;
-        _ParkReklamCanvas.SetActive(true);
-        GameManager.PageAcildi = true;
-        CameraHandler.BolgeTiklandi = true;
-        SoundManager.instance?.RandomizeSfx(SoundManager._click);
-        if (_cameraNoktasi != null) CameraHandler._OdakNoktasi = _cameraNoktasi.Position;
-    }
+    bool ITapOpensPanel.TapLocked => GuideManager2._otoparkcol != 0;
+
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(_ParkReklamCanvas, marksPage: true, focusesRegion: true, _cameraNoktasi);
 }
 
 /// <summary>The gate's trigger volume: tells the building when anything passes.</summary>

@@ -8,6 +8,14 @@ public sealed class ShowForAWhile : Component
     public float Seconds = 2.5f;
     private float shownFor;
 
+    /// <summary>Shows the object again from its start, so its display time runs anew.</summary>
+    public static void Restart(GameObject? shown)
+    {
+        if (shown == null) return;
+        shown.SetActive(false);
+        shown.SetActive(true);
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

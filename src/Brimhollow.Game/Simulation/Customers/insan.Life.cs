@@ -15,8 +15,6 @@ public sealed partial class insan
     /// <summary>Floor height of a customer's origin.</summary>
     public const float FloorY = -1.55f;
 
-    private const string musteri_tag = "Musteri";
-    private const string bus_wait_tag = "OtobusBekliyorum";
     private const string chair_tag = "RestoranKoltuk";
 
     private bool removed;
@@ -163,7 +161,7 @@ public sealed partial class insan
         GameManager.AktifinsanSayisi += 1;
         sayimyapildi = true;
         GameManager.SimdiyeKadarKesilenBilet += 1;
-        GameObject.Tag = musteri_tag;
+        GameObject.Tag = CustomerTags.Shopping;
     }
 
     // ---------- restaurant ----------
@@ -272,19 +270,10 @@ public sealed partial class insan
     {
         if (_ifadeler == null || _ifadeler.Transform.ChildCount <= index) return;
         _ifadeler.SetActive(true);
-        var icon = _ifadeler.Transform.GetChild(index).GameObject;
-        // Re-showing restarts its display time.
-        icon.SetActive(false);
-        icon.SetActive(true);
+        ShowForAWhile.Restart(_ifadeler.Transform.GetChild(index).GameObject);
     }
 
-    private float FlatDistance(Vector3 to)
-    {
-        var p = Transform.Position;
-        var dx = p.X - to.X;
-        var dz = p.Z - to.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
+    private float FlatDistance(Vector3 to) => FloorPlane.Distance(Transform.Position, to);
 }
 
 /// <summary>Restaurant chairs in use, counted by the customers sitting on them.</summary>

@@ -244,9 +244,9 @@ public sealed partial class insan
         {
             if (otobustengeldim)
             {
-                if (car != null && FlatDistance(car.Position) < 3f && GameObject.Tag != bus_wait_tag)
+                if (car != null && FlatDistance(car.Position) < 3f && GameObject.Tag != CustomerTags.WaitingForBus)
                 {
-                    GameObject.Tag = bus_wait_tag;
+                    GameObject.Tag = CustomerTags.WaitingForBus;
                     var random = World.Random;
                     var a = random.Range(-2, 2);
                     var b = random.Range(-2, 2);
@@ -264,7 +264,7 @@ public sealed partial class insan
                 return;
             }
         }
-        if (_nav.Velocity == Vector3.Zero && GameObject.Tag != bus_wait_tag)
+        if (_nav.Velocity == Vector3.Zero && GameObject.Tag != CustomerTags.WaitingForBus)
         {
             if (kapidanciktim) ArabayaGit();
             else

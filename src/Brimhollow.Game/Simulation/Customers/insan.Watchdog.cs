@@ -28,13 +28,13 @@ public sealed partial class insan
     private WalkPhase CurrentWalkPhase()
     {
         if (!_nav.Enabled || !_nav.CanMove) return WalkPhase.None;
-        if (cikisagidiyorum) return GameObject.Tag == bus_wait_tag ? WalkPhase.None : WalkPhase.Leaving;
+        if (cikisagidiyorum) return GameObject.Tag == CustomerTags.WaitingForBus ? WalkPhase.None : WalkPhase.Leaving;
         if (gezmeyeBasladim) return WalkPhase.None;
         if (!forstart) return WalkPhase.ToEntrance;
         if (sepetalmayagidiyorum) return WalkPhase.ToCart;
         if (yemekyiyorum) return seated ? WalkPhase.None : WalkPhase.ToChair;
         // Anything else not tagged as a free shopper is queued or served by someone.
-        if (GameObject.Tag != musteri_tag) return WalkPhase.None;
+        if (GameObject.Tag != CustomerTags.Shopping) return WalkPhase.None;
         if (kasayiariyorum) return WalkPhase.ToRegister;
         if (kasayageldim) return WalkPhase.AtRegister;
         if (restorangidiyorum) return WalkPhase.ToRestaurant;

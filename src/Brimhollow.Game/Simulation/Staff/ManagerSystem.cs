@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
@@ -115,7 +114,7 @@ public sealed class ManagerSystem : Component
         if (t == null || _camera == null) return;
         var from = t.Position;
         var to = _camera.Position;
-        if (new Vector2(to.X - from.X, to.Z - from.Z).LengthSquared() < 1e-6f) return;
+        if (FloorPlane.DistanceSquared(to, from) < 1e-6f) return;
         t.LookAtFlat(to);
     }
 }

@@ -3,6 +3,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Ui;
+using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Simulation.Staff;
 
@@ -97,11 +98,11 @@ public static class StaffBuilder
         var anim = root.AddComponent<Animator>();
         var frameColor = Rgba.Hex("#5D6D7E");
         var half = width * 0.5f;
-        Post(world, root.Transform, new Vector3(-half - 0.15f, 1.4f, 0), new Vector3(0.3f, 2.8f, 0.3f), frameColor);
-        Post(world, root.Transform, new Vector3(half + 0.15f, 1.4f, 0), new Vector3(0.3f, 2.8f, 0.3f), frameColor);
-        Post(world, root.Transform, new Vector3(0, 2.95f, 0), new Vector3(width + 0.6f, 0.3f, 0.35f), frameColor);
-        var sign = Post(world, root.Transform, new Vector3(0, 3.35f, 0), new Vector3(width * 0.7f, 0.5f, 0.1f), Rgba.Hex("#C0392B"));
-        Post(world, sign.Transform, new Vector3(0, 0, -0.06f), new Vector3(width * 0.5f, 0.18f, 0.02f), Rgba.Hex("#FDFEFE"));
+        Part(world, root.Transform, "Frame", new Vector3(-half - 0.15f, 1.4f, 0), Shape.Box, new Vector3(0.3f, 2.8f, 0.3f), frameColor);
+        Part(world, root.Transform, "Frame", new Vector3(half + 0.15f, 1.4f, 0), Shape.Box, new Vector3(0.3f, 2.8f, 0.3f), frameColor);
+        Part(world, root.Transform, "Frame", new Vector3(0, 2.95f, 0), Shape.Box, new Vector3(width + 0.6f, 0.3f, 0.35f), frameColor);
+        var sign = Part(world, root.Transform, "Frame", new Vector3(0, 3.35f, 0), Shape.Box, new Vector3(width * 0.7f, 0.5f, 0.1f), Rgba.Hex("#C0392B"));
+        Part(world, sign.Transform, "Frame", new Vector3(0, 0, -0.06f), Shape.Box, new Vector3(width * 0.5f, 0.18f, 0.02f), Rgba.Hex("#FDFEFE"));
         for (var side = -1; side <= 1; side += 2)
         {
             var leaf = world.Create(side < 0 ? "LeafL" : "LeafR", root.Transform, new Vector3(side * half * 0.5f, 1.35f, 0));
@@ -122,12 +123,5 @@ public static class StaffBuilder
         var opener = root.AddComponent<KapiciOpener>();
         opener._anim = anim;
         return opener;
-    }
-
-    private static GameObject Post(World world, Transform parent, Vector3 at, Vector3 size, Rgba color)
-    {
-        var go = world.Create("Frame", parent, at);
-        go.Visual = new Visual(Shape.Box, size, color);
-        return go;
     }
 }

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Checkout;
+
+public class CheckoutTapTests
+{
+    // The cart stand focuses the camera on itself and leaves the page flag alone; the restaurant marks a page
+    // open and leaves the focus alone. Both wait out the same guards.
+    [Theory]
+    [InlineData("stand", "")]
+    [InlineData("stand", "drag")]
+    [InlineData("stand", "page")]
+    [InlineData("stand", "focused")]
+    [InlineData("stand", "tutorial")]
+    [InlineData("restaurant", "")]
+    [InlineData("restaurant", "drag")]
+    [InlineData("restaurant", "page")]
+    [InlineData("restaurant", "focused")]
+    [InlineData("restaurant", "tutorial")]
+    public void A_tap_opens_the_panel_only_when_nothing_holds_the_screen(string target, string guard)
+    {
+        var isStand = target == "stand";
+        using var scene = new CheckoutScene(stand: isStand, restaurant: !isStand);
+        var panel = scene.World.Create("Panel");
+        panel.SetActive(false);
+        Action tap;
+        if (isStand)
+        {
+            scene.Stand!._Ui = panel;
+            tap = scene.Stand.Tap;
+        }
+        else
+        {
+            scene.Restaurant!.Economy._upgradeRestorantcnvs = panel;
+            tap = scene.Restaurant.Economy.Tap;
+        }
+        switch (guard)
+        {
+            case "drag": CameraHandler.flag = true; break;
+            case "page": GameManager.PageAcildi = true; break;
+            case "focused": CameraHandler.BolgeTiklandi = true; break;
+            case "tutorial": if (isStand) GuideManager2._sepetcol = 1; else GuideManager2._restorancol = 1; break;
+        }
+        var focusBefore = new Vector3(-5, -5, -5);
+        CameraHandler._OdakNoktasi = focusBefore;
+
+        tap();
+        scene.Host.RunFor(0.1);
+
+        var opens = guard == "";
+        Assert.Equal(opens, panel.ActiveSelf);
+        if (opens)
+        {
+            Assert.Equal(!isStand, GameManager.PageAcildi);
+            Assert.Equal(isStand, CameraHandler.BolgeTiklandi);
+            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, CameraHandler._OdakNoktasi);
+        }
+        else Assert.Equal(focusBefore, CameraHandler._OdakNoktasi);
+        CameraHandler.flag = false;
+        CameraHandler.BolgeTiklandi = false;
+        GuideManager2.ResetLocks();
+    }
+
+    [Fact]
+    public void Without_a_panel_a_tap_on_the_cart_stand_or_the_restaurant_holds_nothing()
+    {
+        using var scene = new CheckoutScene(stand: true, restaurant: true);
+        scene.Stand!.Tap();
+        scene.Restaurant!.Economy.Tap();
+        scene.Host.RunFor(0.1);
+        Assert.False(GameManager.PageAcildi);
+        Assert.False(CameraHandler.BolgeTiklandi);
+    }
+}
