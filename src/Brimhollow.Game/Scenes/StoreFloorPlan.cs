@@ -12,7 +12,11 @@ namespace Brimhollow.Game.Scenes;
 /// </summary>
 public sealed class StoreFloorPlan : Component
 {
-    public const float CellSize = 0.5f;
+    /// <summary>
+    /// One metre: every doorway, aisle and queue lane is wider than two cells, and a path field over half-metre
+    /// cells costs four times as much (the crowd of a full store builds thousands of them an hour).
+    /// </summary>
+    public const float CellSize = 1f;
     /// <summary>The grid covers the site from the road's kerb to the back wall.</summary>
     public static readonly GroundRect Extent = new(-62, -50, 78, 84);
 

@@ -181,10 +181,11 @@ public static class StoreLayout
     // ---------- camera ----------
 
     /// <summary>What the camera looks at when the store opens: between the entrance, the registers and the first department.</summary>
-    public static readonly Vector3 CameraFocus = new(-6, FloorY, 20);
+    public static readonly Vector3 CameraFocus = new(-9, FloorY, 24);
     /// <summary>Looking down 50° from the horizontal, turned 30° to look in from the front right.</summary>
     public const float CameraPitchDegrees = 50f, CameraYawDegrees = -30f;
-    public const float CameraDistance = 120f;
+    /// <summary>Far enough back for the tallest object in view, near enough to keep depth precise.</summary>
+    public const float CameraDistance = 60f;
     public const float CameraOrthographicSize = 25f;
 
     // ---------- region walls ----------

@@ -21,15 +21,11 @@ public static class StoreShell
     public static class Palette
     {
         public static readonly Rgba Grass = Rgba.Hex("#8CC063");
-        public static readonly Rgba GrassDark = Rgba.Hex("#77AD52");
-        public static readonly Rgba Asphalt = Rgba.Hex("#5E6670");
-        public static readonly Rgba Road = Rgba.Hex("#4A515A");
         public static readonly Rgba Paint = Rgba.Hex("#F4F1E8");
-        public static readonly Rgba Kerb = Rgba.Hex("#C9C4BA");
         public static readonly Rgba Pavement = Rgba.Hex("#D9D3C7");
-        public static readonly Rgba TileA = Rgba.Hex("#F3E3C3");
-        public static readonly Rgba TileB = Rgba.Hex("#E8D1A8");
-        public static readonly Rgba Unfinished = Rgba.Hex("#B9B4AC");
+        public static readonly Rgba TileA = Rgba.Hex("#E6C995");
+        public static readonly Rgba TileB = Rgba.Hex("#D2AE74");
+        public static readonly Rgba Unfinished = Rgba.Hex("#A7AEB3");
         public static readonly Rgba Wall = Rgba.Hex("#FBF3E4");
         public static readonly Rgba WallTrim = Rgba.Hex("#C0704A");
         public static readonly Rgba RegionWall = Rgba.Hex("#E9DCC7");
@@ -40,8 +36,8 @@ public static class StoreShell
         public static readonly Rgba Pot = Rgba.Hex("#B5651D");
         public static readonly Rgba Leaves = Rgba.Hex("#3F9A4A");
         public static readonly Rgba LeavesLight = Rgba.Hex("#63B95A");
-        public static readonly Rgba RestaurantFloorA = Rgba.Hex("#F6D7C3");
-        public static readonly Rgba RestaurantFloorB = Rgba.Hex("#EBC2A8");
+        public static readonly Rgba RestaurantFloorA = Rgba.Hex("#E9B79A");
+        public static readonly Rgba RestaurantFloorB = Rgba.Hex("#D99A78");
         public static readonly Rgba Sky = Rgba.Hex("#A8D8EA");
     }
 
@@ -76,7 +72,7 @@ public static class StoreShell
             var station = built.Station.Transform;
             // The finished floor of the cell comes with the department (the station is hidden until bought).
             var cell = StoreLayout.DepartmentCell(k);
-            TileFloor(world, station, cell, 5.5f, Palette.TileA, Palette.TileB, 0.01f);
+            TileFloor(world, station, cell, 5.5f, Palette.TileA, Palette.TileB);
             foreach (var (min, max) in built.LocalFootprints)
             {
                 var a = station.TransformPoint(min);
@@ -151,11 +147,11 @@ public static class StoreShell
     private static void BuildGround(World world, Transform site)
     {
         var y = StoreLayout.FloorY;
-        Slab(world, site, "Grass", new GroundRect(-160, -75, 190, 120), y - 0.02f, 0.1f, Palette.Grass);
+        Slab(world, site, "Grass", new GroundRect(-160, -75, 190, 120), y - 0.15f, 0.1f, Palette.Grass);
         Slab(world, site, "Pavement", StoreLayout.Pavement, y + 0.06f, 0.08f, Palette.Pavement);
         // The zebra crossing from the car park to the entrance, where the customers walk.
         for (var i = 0; i < 6; i++)
-            Slab(world, site, "Zebra", new GroundRect(9.5f + i * 1.3f, -7.4f, 10.2f + i * 1.3f, -3.5f), y + 0.075f, 0.02f, Palette.Paint);
+            Slab(world, site, "Zebra", new GroundRect(9.5f + i * 1.3f, -7.4f, 10.2f + i * 1.3f, -3.5f), y + 0.09f, 0.02f, Palette.Paint);
     }
 
     // ---------- the building ----------
@@ -170,7 +166,7 @@ public static class StoreShell
         TileFloor(world, building, StoreLayout.FrontZone, 6f, Palette.TileA, Palette.TileB);
         TileFloor(world, building, StoreLayout.RestaurantWing, 5f, Palette.RestaurantFloorA, Palette.RestaurantFloorB);
         for (var k = 0; k < StoreLayout.DepartmentCount; k++)
-            Slab(world, building, "Concrete" + k, StoreLayout.DepartmentCell(k), y - 0.005f, 0.05f, Palette.Unfinished);
+            Slab(world, building, "Concrete" + k, StoreLayout.DepartmentCell(k), y - 0.09f, 0.05f, Palette.Unfinished);
 
         var f = StoreLayout.SalesFloor;
         var rw = StoreLayout.RestaurantWing;
@@ -320,8 +316,9 @@ public static class StoreShell
     private static void TileFloor(World world, Transform parent, GroundRect area, float tile, Rgba a, Rgba b, float raise = 0)
     {
         var floor = world.Create("Floor", parent).Transform;
-        Slab(world, floor, "Base", area, StoreLayout.FloorY - 0.02f + raise, 0.05f, a);
-        // Only the dark tiles are objects of their own: half as many to draw.
+        Slab(world, floor, "Base", area, StoreLayout.FloorY - 0.05f + raise, 0.05f, a);
+        // Only the dark tiles are objects of their own: half as many to draw. The tiles stand 3.5 cm above the
+    // base and the base 5 cm above the concrete and 10 cm above the grass, so depth never fights between them.
         var ix = 0;
         for (var x = area.MinX; x < area.MaxX - 0.01f; x += tile, ix++)
         {
@@ -330,7 +327,7 @@ public static class StoreShell
             {
                 if ((ix + iz) % 2 == 0) continue;
                 var r = new GroundRect(x, z, MathF.Min(x + tile, area.MaxX), MathF.Min(z + tile, area.MaxZ));
-                Slab(world, floor, "Tile", r, StoreLayout.FloorY - 0.01f + raise, 0.03f, b);
+                Slab(world, floor, "Tile", r, StoreLayout.FloorY - 0.015f + raise, 0.03f, b);
             }
         }
     }
