@@ -26,6 +26,8 @@ public static class CheckoutLooks
     public static Animator Staff(World world, Transform figure, Rgba shirt, Rgba trousers, bool chefHat)
     {
         var model = world.Create("Model", figure);
+        // Built life-size with its feet at the origin, drawn at the customers' scale.
+        model.Transform.LocalScale = new Vector3(CustomerTemplates.FigureScale);
         var anim = model.AddComponent<Animator>();
         var m = model.Transform;
         Part(world, m, "LegL", new(-0.1f, 0.42f, 0), Shape.Box, new(0.15f, 0.84f, 0.17f), trousers);

@@ -43,6 +43,9 @@ public static class DepartmentLooks
         public readonly List<(Vector3 Min, Vector3 Max)> Footprints;
         public Kit(World world, List<(Vector3, Vector3)> footprints) { World = world; Footprints = footprints; }
 
+        /// <summary>Once set, footprints are measured in this frame through every parent's turn and scale.</summary>
+        public Transform? Station;
+
         /// <summary>An empty group at a local position, turned about y by the given degrees.</summary>
         public Transform Group(Transform parent, string name, Vector3 at, float yawDegrees = 0)
         {
@@ -77,7 +80,9 @@ public static class DepartmentLooks
             for (var i = 0; i < 4; i++)
             {
                 var corner = new Vector3(i % 2 == 0 ? -hx : hx, 0, i < 2 ? -hz : hz);
-                var p = group.LocalPosition + Vector3.Transform(corner, group.LocalRotation);
+                var p = Station != null
+                    ? Station.InverseTransformPoint(group.TransformPoint(corner))
+                    : group.LocalPosition + Vector3.Transform(corner, group.LocalRotation);
                 min = Vector3.Min(min, p);
                 max = Vector3.Max(max, p);
             }
@@ -92,14 +97,15 @@ public static class DepartmentLooks
     internal static void BuildRoom(Kit kit, Transform station, int numKac)
     {
         var pal = PaletteOf(numKac);
+        kit.Station = station;
         var room = kit.Group(station, "Zemin", Vector3.Zero);
         kit.Box(room, "Rug", new Vector3(0, 0, 0), new Vector3(Width - 0.4f, 0.03f, Depth - 0.4f), pal.Rug);
         kit.Box(room, "RugBorder", new Vector3(0, 0, 0), new Vector3(Width - 0.1f, 0.02f, Depth - 0.1f), pal.Accent);
-        var back = kit.Box(room, "BackWall", new Vector3(0, 0, Depth * 0.5f - 0.1f), new Vector3(Width, 2.6f, 0.2f), pal.Wall);
+        var back = kit.Box(room, "BackWall", new Vector3(0, 0, Depth * 0.5f - 0.1f), new Vector3(Width, 3.6f, 0.2f), pal.Wall);
         kit.Footprints.Add((new Vector3(-Width * 0.5f, 0, Depth * 0.5f - 0.2f), new Vector3(Width * 0.5f, 0, Depth * 0.5f)));
-        kit.Box(back.Transform, "SignBoard", new Vector3(0, 0.55f, -0.12f), new Vector3(4.2f, 0.7f, 0.06f), pal.Accent);
-        kit.Box(back.Transform, "SignText", new Vector3(0, 0.72f, -0.16f), new Vector3(3.2f, 0.2f, 0.03f), cream);
-        kit.Box(back.Transform, "Skirting", new Vector3(0, -1.3f, -0.11f), new Vector3(Width, 0.15f, 0.04f), pal.Wood);
+        kit.Box(back.Transform, "SignBoard", new Vector3(0, 0.7f, -0.12f), new Vector3(6f, 1.1f, 0.06f), pal.Accent);
+        kit.Box(back.Transform, "SignText", new Vector3(0, 0.98f, -0.16f), new Vector3(4.6f, 0.3f, 0.03f), cream);
+        kit.Box(back.Transform, "Skirting", new Vector3(0, -1.8f, -0.11f), new Vector3(Width, 0.2f, 0.04f), pal.Wood);
 
         var furniture = kit.Group(station, "Mobilyalar", Vector3.Zero);
         switch (numKac)
@@ -119,13 +125,20 @@ public static class DepartmentLooks
     // Three places along the back and two down each side; the sides face inwards.
     private static readonly (Vector3 At, float Yaw)[] display_places =
     {
-        (new Vector3(-4.4f, 0, 4.3f), 180), (new Vector3(0, 0, 4.3f), 180), (new Vector3(4.4f, 0, 4.3f), 180),
+        (new Vector3(-4.4f, 0, 4.4f), 180), (new Vector3(0, 0, 4.6f), 180), (new Vector3(4.4f, 0, 4.4f), 180),
         (new Vector3(-5.8f, 0, 0.6f), 90), (new Vector3(5.8f, 0, 0.6f), -90),
         (new Vector3(-5.8f, 0, -3.2f), 90), (new Vector3(5.8f, 0, -3.2f), -90),
     };
 
-    private static Transform Place(Kit kit, Transform parent, string name, int i) =>
-        kit.Group(parent, name, display_places[i].At, display_places[i].Yaw);
+    /// <summary>Furniture on display is drawn larger than life, to sit with the store's large figures.</summary>
+    private const float DisplayScale = 1.3f;
+
+    private static Transform Place(Kit kit, Transform parent, string name, int i)
+    {
+        var g = kit.Group(parent, name, display_places[i].At, display_places[i].Yaw);
+        g.LocalScale = new Vector3(DisplayScale);
+        return g;
+    }
 
     // ---------- living room ----------
 

@@ -18,7 +18,7 @@ public sealed class StoreFloorPlan : Component
     /// </summary>
     public const float CellSize = 1f;
     /// <summary>The grid covers the site from the road's kerb to the back wall.</summary>
-    public static readonly GroundRect Extent = new(-62, -50, 78, 84);
+    public static readonly GroundRect Extent = new(-62, -50, 78, 78);
 
     /// <summary>A blocked footprint; <see cref="Region"/> is the department's purchase index, or -1 for the shell.</summary>
     public readonly record struct Blocker(GroundRect Area, int Region);

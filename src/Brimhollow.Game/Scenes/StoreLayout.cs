@@ -14,9 +14,11 @@ public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, flo
 }
 
 /// <summary>
-/// Where everything of the store scene stands. World units are metres; x runs along the shop front (left to
-/// right as seen from the road), z runs from the road into the store (the shop front is at z = 0, the road
-/// at z = -52). The camera looks in from the front right.
+/// Where everything of the store scene stands. x runs along the shop front (left to right as seen from the
+/// road), z runs from the road into the store (the shop front is at z = 0, the road at z = -52). The camera
+/// looks in from the front right. A world unit is about 40 cm: people stand about four units tall and walk
+/// 3.5 units a second, so at the starting zoom they are big enough to follow, and the store is laid out tight
+/// around them (see <see cref="FigureScale"/>).
 /// </summary>
 /// <remarks>
 /// The distances the store's behaviour relies on shape the layout: customers are admitted to a department
@@ -31,44 +33,53 @@ public static class StoreLayout
     /// <summary>Top of the floor and of the ground: customers stand with their origin at -1.55, their feet here.</summary>
     public const float FloorY = -2.42f;
 
+    /// <summary>
+    /// How much larger than life-size (in metres) the people, carts and building parts are drawn, so that a
+    /// person is about four units tall; furniture is drawn a little smaller than that so rooms still hold it.
+    /// </summary>
+    public const float FigureScale = 2f;
+
     // ---------- the building ----------
 
-    /// <summary>The sales floor: the front zone and the nine department cells (x -33..33, z 0..82).</summary>
-    public static readonly GroundRect SalesFloor = new(-33, 0, 33, 82);
-    /// <summary>The front zone behind the shop front: entrance, cart stand, registers.</summary>
-    public static readonly GroundRect FrontZone = new(-33, 0, 33, 28);
+    /// <summary>The sales floor: the front zone and the nine department cells (x -27..27, z 0..75).</summary>
+    public static readonly GroundRect SalesFloor = new(-27, 0, 27, 75);
+    /// <summary>The front zone behind the shop front: entrance, cart stand, registers; just deep enough for a full queue.</summary>
+    public static readonly GroundRect FrontZone = new(-27, 0, 27, 27);
     /// <summary>The restaurant wing on the right of the front zone.</summary>
-    public static readonly GroundRect RestaurantWing = new(33, 0, 68, 50);
+    public static readonly GroundRect RestaurantWing = new(27, 0, 57, 45);
     /// <summary>Walls are this thick; the grid blocks a strip of this width along each.</summary>
     public const float WallThickness = 0.5f;
-    public const float WallHeight = 3.2f;
+    /// <summary>Outer walls: a little over door height for people four units tall.</summary>
+    public const float WallHeight = 5.2f;
+    /// <summary>Region walls and the wall beside the restaurant stay low so the camera sees over them.</summary>
+    public const float LowWallHeight = 3f;
 
     /// <summary>The entrance doorway in the shop front (x range), with the doorman's sliding leaf.</summary>
-    public const float EntranceMinX = 9, EntranceMaxX = 17;
+    public const float EntranceMinX = 8, EntranceMaxX = 16;
     /// <summary>The exit doorway in the shop front (x range), left of the entrance, next to the registers.</summary>
-    public const float ExitMinX = -4.5f, ExitMaxX = 1.5f;
+    public const float ExitMinX = -4f, ExitMaxX = 2f;
     /// <summary>"Start": just inside the entrance; arrival processing runs within 5 of it.</summary>
-    public static readonly Vector3 Start = new(13, FloorY, 2.5f);
+    public static readonly Vector3 Start = new(12, FloorY, 2.5f);
     /// <summary>"CikisKapisi": in the exit doorway; a leaving customer passes it within 3.5.</summary>
-    public static readonly Vector3 Exit = new(-1.5f, FloorY, 0.5f);
-    /// <summary>The opening from the front zone into the restaurant (z range at x = 45).</summary>
-    public const float RestaurantDoorMinZ = 4, RestaurantDoorMaxZ = 24;
+    public static readonly Vector3 Exit = new(-1f, FloorY, 0.5f);
+    /// <summary>The opening from the front zone into the restaurant (z range at the wall between them).</summary>
+    public const float RestaurantDoorMinZ = 4, RestaurantDoorMaxZ = 22;
 
     // ---------- cart stand ----------
 
     /// <summary>"AlisverisArabaBolge": right of the entrance, so a customer takes a cart four steps in.</summary>
-    public static readonly Vector3 CartStand = new(22, FloorY, 5);
+    public static readonly Vector3 CartStand = new(20.5f, FloorY, 5);
     /// <summary>Its child 0, where customers stand to take a cart (within 2 counts).</summary>
-    public static readonly Vector3 CartPickup = new(19.5f, FloorY, 5);
+    public static readonly Vector3 CartPickup = new(18f, FloorY, 5);
 
     // ---------- departments ----------
 
     public const int DepartmentCount = 9;
     /// <summary>
-    /// Department cells are 22 wide and 18 deep, three across and three deep behind the front zone: the room
-    /// (14 × 12) in the middle with an aisle of 3 or more all round.
+    /// Department cells are 18 wide and 16 deep, three across and three deep behind the front zone: the room
+    /// (14 × 12) in the middle with an aisle of 2 all round.
     /// </summary>
-    public const float CellWidth = 22, CellDepth = 18;
+    public const float CellWidth = 18, CellDepth = 16;
 
     /// <summary>
     /// Grid cell (column, row) of each department by purchase order: a snake from the front left, so every
@@ -98,11 +109,11 @@ public static class StoreLayout
     public const int RegisterCount = 6;
     /// <summary>Queue slots per register: 16 the queue can hold, plus two spare.</summary>
     public const int RegisterSlots = 18;
-    /// <summary>Registers stand 4.5 apart; register 1 (child 0) is nearest the exit door, register 6 farthest.</summary>
-    public const float RegisterSpacing = 4.5f;
+    /// <summary>Registers stand 3.8 apart; register 1 (child 0) is nearest the exit door, register 6 by the side wall.</summary>
+    public const float RegisterSpacing = 3.8f;
 
     /// <summary>The counter of register n (1..6): a till block beside its queue lane, 4 in from the shop front.</summary>
-    public static Vector3 RegisterCounter(int number) => new(-7.5f - RegisterSpacing * (number - 1), FloorY, 5.5f);
+    public static Vector3 RegisterCounter(int number) => new(-6.5f - RegisterSpacing * (number - 1), FloorY, 5.5f);
 
     /// <summary>The lane of register n: customers queue along it, head first, towards the counter.</summary>
     public static float RegisterLaneX(int number) => RegisterCounter(number).X + 1.4f;
@@ -132,10 +143,10 @@ public static class StoreLayout
     /// it, the queue snaking between, the waiting area 5.5 in front and the six tables at the front of the wing.
     /// Its intake reaches √30 around it.
     /// </summary>
-    public static readonly Vector3 RestaurantService = new(50.5f, FloorY, 31.5f);
+    public static readonly Vector3 RestaurantService = new(41f, FloorY, 26.5f);
     public const int RestaurantTables = 6;
     /// <summary>Where customers heading for the restaurant walk: 2 in front of the service object.</summary>
-    public static readonly Vector3 RestaurantWalkTo = new(50.5f, FloorY, 29.5f);
+    public static readonly Vector3 RestaurantWalkTo = new(41f, FloorY, 24.5f);
 
     // ---------- car park, road ----------
 
@@ -159,19 +170,19 @@ public static class StoreLayout
     }
 
     /// <summary>The pavement along the shop front, from the car park to the building.</summary>
-    public static readonly GroundRect Pavement = new(-60, -8, 75, 0);
+    public static readonly GroundRect Pavement = new(-60, -8, 72, 0);
     /// <summary>The road's pavement on the car park side (the bus stop stands on it).</summary>
-    public static readonly GroundRect Kerbside = new(-60, -48, 75, -45.5f);
+    public static readonly GroundRect Kerbside = new(-60, -48, 72, -45.5f);
 
     /// <summary>Spaces are ranked by distance to this point: the pavement in front of the entrance.</summary>
-    public static readonly Vector3 EntranceArea = new(13, FloorY, -3);
+    public static readonly Vector3 EntranceArea = new(12, FloorY, -3);
     /// <summary>Customer cars appear on the road, off screen to the left.</summary>
     public static readonly Vector3 CarSpawn = new(-90, FloorY, -54);
     /// <summary>Leaving cars drive to the road's right end.</summary>
     public static readonly Vector3 RoadExit = new(160, FloorY, -54);
 
     /// <summary>The parking building, right of the car park; tapping it opens the parking panel.</summary>
-    public static readonly Vector3 ParkingBuildingCentre = new(64, FloorY, -30);
+    public static readonly Vector3 ParkingBuildingCentre = new(64, FloorY, -28);
     public static readonly Vector2 ParkingBuildingSize = new(16, 16);
     /// <summary>The lot's barrier across the driveway.</summary>
     public static readonly Vector3 CarParkGate = new(-18, FloorY, -46.75f);
@@ -181,9 +192,12 @@ public static class StoreLayout
     // ---------- camera ----------
 
     /// <summary>What the camera looks at when the store opens: between the entrance, the registers and the first department.</summary>
-    public static readonly Vector3 CameraFocus = new(-9, FloorY, 24);
-    /// <summary>Looking down 50° from the horizontal, turned 30° to look in from the front right.</summary>
-    public const float CameraPitchDegrees = 50f, CameraYawDegrees = -30f;
+    public static readonly Vector3 CameraFocus = new(-3, FloorY, 21);
+    /// <summary>
+    /// Looking down 38° from the horizontal, turned 25° to look in from the front right: low enough that people
+    /// stand tall on screen, high enough to see over the low walls.
+    /// </summary>
+    public const float CameraPitchDegrees = 38f, CameraYawDegrees = -25f;
     /// <summary>Far enough back for the tallest object in view, near enough to keep depth precise.</summary>
     public const float CameraDistance = 60f;
     public const float CameraOrthographicSize = 25f;

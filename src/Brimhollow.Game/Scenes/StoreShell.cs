@@ -23,13 +23,18 @@ public static class StoreShell
         public static readonly Rgba Grass = Rgba.Hex("#8CC063");
         public static readonly Rgba Paint = Rgba.Hex("#F4F1E8");
         public static readonly Rgba Pavement = Rgba.Hex("#D9D3C7");
-        public static readonly Rgba TileA = Rgba.Hex("#E6C995");
-        public static readonly Rgba TileB = Rgba.Hex("#D2AE74");
-        public static readonly Rgba Unfinished = Rgba.Hex("#A7AEB3");
+        public static readonly Rgba TileA = Rgba.Hex("#EBDDC3");
+        public static readonly Rgba TileB = Rgba.Hex("#E0CCA8");
+        public static readonly Rgba DepartmentTileA = Rgba.Hex("#E6C995");
+        public static readonly Rgba DepartmentTileB = Rgba.Hex("#D8B783");
+        public static readonly Rgba LightPool = Rgba.Hex("#FFF8E6");
+        public static readonly Rgba Runner = Rgba.Hex("#3F7F8C");
+        public static readonly Rgba RunnerEdge = Rgba.Hex("#F2C14E");
+        public static readonly Rgba Pillar = Rgba.Hex("#FFFDF7");
         public static readonly Rgba Wall = Rgba.Hex("#FBF3E4");
         public static readonly Rgba WallTrim = Rgba.Hex("#C0704A");
         public static readonly Rgba RegionWall = Rgba.Hex("#E9DCC7");
-        public static readonly Rgba Glass = new(170, 215, 235, 120);
+        public static readonly Rgba Glass = new(170, 215, 235, 70);
         public static readonly Rgba DoorFrame = Rgba.Hex("#3E5C76");
         public static readonly Rgba Awning = Rgba.Hex("#E4572E");
         public static readonly Rgba AwningStripe = Rgba.Hex("#FFF4E0");
@@ -57,6 +62,7 @@ public static class StoreShell
         BuildCheckout(world, site);
         BuildArrivals(world, site);
         BuildDecorations(world, site);
+        StoreDressing.Build(world, site);
     }
 
     // ---------- the subsystems ----------
@@ -72,7 +78,8 @@ public static class StoreShell
             var station = built.Station.Transform;
             // The finished floor of the cell comes with the department (the station is hidden until bought).
             var cell = StoreLayout.DepartmentCell(k);
-            TileFloor(world, station, cell, 5.5f, Palette.TileA, Palette.TileB);
+            TileFloor(world, station, cell, 4.5f, Palette.DepartmentTileA, Palette.DepartmentTileB);
+            StoreDressing.HangingSign(world, station, cell, DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[k]));
             foreach (var (min, max) in built.LocalFootprints)
             {
                 var a = station.TransformPoint(min);
@@ -87,19 +94,21 @@ public static class StoreShell
     {
         var layout = new RegisterLayout(StoreLayout.RegisterCounter, StoreLayout.RegisterServiceSpot, StoreLayout.RegisterSlot,
             StoreLayout.RegisterArrival, StoreLayout.RegisterWalkTo, StoreLayout.Cashier, StoreLayout.RegisterSlots);
-        CheckoutBuilder.BuildRegisters(world, site, layout);
+        var row = CheckoutBuilder.BuildRegisters(world, site, layout);
+        foreach (var register in row.Registers) StoreDressing.EnlargeRegister(register.Transform);
         for (var n = 1; n <= StoreLayout.RegisterCount; n++)
         {
             var c = StoreLayout.RegisterCounter(n);
-            FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.6f, c.X + 0.7f, c.Z + 1.6f));
+            FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.7f, c.X + 0.7f, c.Z + 1.7f));
         }
 
-        CheckoutBuilder.BuildCartStand(world, site, StoreLayout.CartStand, StoreLayout.CartPickup);
+        var cartStand = CheckoutBuilder.BuildCartStand(world, site, StoreLayout.CartStand, StoreLayout.CartPickup);
+        StoreDressing.EnlargeCartStand(cartStand.Transform);
         var stand = StoreLayout.CartStand;
-        FloorPlan?.Block(new GroundRect(stand.X - 0.6f, stand.Z - 0.7f, stand.X + 2.4f, stand.Z + 0.7f));
+        FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
 
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
-        CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restoran
+        var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restoran
         {
             kazandirdigi_ilkPara = CheckoutValues.kazandirdigi_ilkPara,
             baslatildigi_ilkSaniye = CheckoutValues.baslatildigi_ilkSaniye,
@@ -109,6 +118,8 @@ public static class StoreShell
             SiraBaslangicFiyat = CheckoutValues.SiraBaslangicFiyat,
             ProccessBaslangicFiyat = CheckoutValues.ProccessBaslangicFiyat,
         });
+        StoreDressing.EnlargeTables(cafe.Service.Transform.Parent ?? cafe.Service.Transform);
+        StoreDressing.Cafe(world, site, restaurant);
         // The counter and the kitchen behind it; the tables (chairs stay walkable: customers sit on them).
         FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
         for (var t = 0; t < StoreLayout.RestaurantTables; t++)
@@ -158,15 +169,14 @@ public static class StoreShell
 
     private static void BuildBuilding(World world, Transform site)
     {
-        var y = StoreLayout.FloorY;
         var building = world.Create("Building", site).Transform;
 
         // Floor: big two-tone tiles in the front zone and the restaurant; bare concrete where departments
         // are not bought yet (each department lays its own rug when it opens).
-        TileFloor(world, building, StoreLayout.FrontZone, 6f, Palette.TileA, Palette.TileB);
-        TileFloor(world, building, StoreLayout.RestaurantWing, 5f, Palette.RestaurantFloorA, Palette.RestaurantFloorB);
-        for (var k = 0; k < StoreLayout.DepartmentCount; k++)
-            Slab(world, building, "Concrete" + k, StoreLayout.DepartmentCell(k), y - 0.09f, 0.05f, Palette.Unfinished);
+        TileFloor(world, building, StoreLayout.FrontZone, 4.5f, Palette.TileA, Palette.TileB);
+        TileFloor(world, building, StoreLayout.RestaurantWing, 3f, Palette.RestaurantFloorA, Palette.RestaurantFloorB);
+        // Cells not bought yet are dressed as closed-off "opening soon" areas, which go when the cell opens.
+        StoreDressing.ComingSoon(world, building);
 
         var f = StoreLayout.SalesFloor;
         var rw = StoreLayout.RestaurantWing;
@@ -177,11 +187,12 @@ public static class StoreShell
         GlassFront(world, walls, StoreLayout.EntranceMaxX, rw.MaxX);
         Wall(world, walls, new(f.MinX, 0), new(f.MinX, f.MaxZ));
         Wall(world, walls, new(f.MinX, f.MaxZ), new(f.MaxX, f.MaxZ));
-        Wall(world, walls, new(f.MaxX, rw.MaxZ), new(f.MaxX, f.MaxZ));
-        Wall(world, walls, new(rw.MaxX, 0), new(rw.MaxX, rw.MaxZ));
+        Wall(world, walls, new(f.MaxX, rw.MaxZ), new(f.MaxX, f.MaxZ), Palette.RegionWall, StoreLayout.LowWallHeight);
+        // The restaurant's side wall faces the camera: a low café wall the view passes over.
+        Wall(world, walls, new(rw.MaxX, 0), new(rw.MaxX, rw.MaxZ), Palette.Wall, 1.4f);
         Wall(world, walls, new(f.MaxX, rw.MaxZ), new(rw.MaxX, rw.MaxZ));
-        Wall(world, walls, new(f.MaxX, 0), new(f.MaxX, StoreLayout.RestaurantDoorMinZ));
-        Wall(world, walls, new(f.MaxX, StoreLayout.RestaurantDoorMaxZ), new(f.MaxX, rw.MaxZ));
+        Wall(world, walls, new(f.MaxX, 0), new(f.MaxX, StoreLayout.RestaurantDoorMinZ), Palette.Wall, StoreLayout.LowWallHeight);
+        Wall(world, walls, new(f.MaxX, StoreLayout.RestaurantDoorMaxZ), new(f.MaxX, rw.MaxZ), Palette.Wall, StoreLayout.LowWallHeight);
 
         Doorway(world, walls, "EntranceFrame", StoreLayout.EntranceMinX, StoreLayout.EntranceMaxX, Palette.DoorFrame);
         Doorway(world, walls, "ExitFrame", StoreLayout.ExitMinX, StoreLayout.ExitMaxX, Rgba.Hex("#7A4E9C"));
@@ -202,9 +213,9 @@ public static class StoreShell
         for (var side = -1; side <= 1; side += 2)
         {
             var leaf = world.Create(side < 0 ? "LeafLeft" : "LeafRight", doorman.Transform, new Vector3(side * half * 0.5f, 0, 0));
-            leaf.Visual = new Visual(Shape.Box, new Vector3(half - 0.05f, 2.6f, 0.12f), Palette.Glass, new Vector3(0, 1.3f, 0));
-            var handle = world.Create("Handle", leaf.Transform, new Vector3(-side * (half * 0.5f - 0.3f), 1.2f, -0.1f));
-            handle.Visual = new Visual(Shape.Box, new Vector3(0.08f, 0.6f, 0.08f), Rgba.Hex("#B0BEC5"));
+            leaf.Visual = new Visual(Shape.Box, new Vector3(half - 0.05f, DoorHeight, 0.12f), Palette.Glass, new Vector3(0, DoorHeight * 0.5f, 0));
+            var handle = world.Create("Handle", leaf.Transform, new Vector3(-side * (half * 0.5f - 0.3f), 2.2f, -0.1f));
+            handle.Visual = new Visual(Shape.Box, new Vector3(0.12f, 1f, 0.12f), Rgba.Hex("#B0BEC5"));
             leaf.AddComponent(new DoorLeaf { Source = anim, OpenOffset = new Vector3(side * (half - 0.3f), 0, 0) });
         }
     }
@@ -264,7 +275,11 @@ public static class StoreShell
         {
             var wall = world.Create("Duvar" + i, parent.Transform);
             StoreLayout.RegionWallSegments(i + 1, segments);
-            foreach (var (from, to) in segments) Wall(world, wall.Transform, from, to, Palette.RegionWall, 2.4f);
+            foreach (var (from, to) in segments)
+            {
+                Wall(world, wall.Transform, from, to, Palette.RegionWall, StoreLayout.LowWallHeight);
+                StoreDressing.Mural(world, wall.Transform, from, to, i + 1);
+            }
             wall.SetActive(false);
         }
         return parent;
@@ -277,23 +292,20 @@ public static class StoreShell
         var decor = world.Create("Decorations", site).Transform;
         var y = StoreLayout.FloorY;
         // Planters along the shop front between the doors, and trees on the grass round the site.
-        for (var x = -30f; x <= 66f; x += 8f)
+        for (var x = -24f; x <= 56f; x += 8f)
         {
             if (x > StoreLayout.ExitMinX - 2 && x < StoreLayout.ExitMaxX + 2) continue;
             if (x > StoreLayout.EntranceMinX - 2 && x < StoreLayout.EntranceMaxX + 2) continue;
-            Planter(world, decor, new Vector3(x, y + 0.1f, -1.2f), 0.9f);
+            Planter(world, decor, new Vector3(x, y + 0.1f, -1.4f), 1.4f);
         }
-        Span<Vector2> trees = stackalloc Vector2[] { new(-70, -30), new(-72, 0), new(-68, 30), new(-74, 60), new(86, 0), new(90, 30), new(84, 60), new(-40, 96), new(0, 94), new(40, 96), new(80, -12) };
+        Span<Vector2> trees = stackalloc Vector2[] { new(-70, -30), new(-72, 0), new(-36, 20), new(-40, 50), new(80, 10), new(70, 30), new(76, 52), new(-30, 88), new(0, 86), new(40, 88), new(82, -12) };
         foreach (var t in trees) Tree(world, decor, new Vector3(t.X, y, t.Y));
-        // Plants in the corners of the front zone and the restaurant, out of everyone's way.
-        Planter(world, decor, new Vector3(5.5f, y, 1.2f), 0.7f);
-        Planter(world, decor, new Vector3(31.8f, y, 1.2f), 0.7f);
-        Planter(world, decor, new Vector3(31.8f, y, 26.8f), 0.7f);
-        Planter(world, decor, new Vector3(66.8f, y, 1.2f), 0.7f);
-        Planter(world, decor, new Vector3(34.2f, y, 1.2f), 0.7f);
     }
 
     // ---------- helpers ----------
+
+    /// <summary>Doors and the glass of the shop front: clear of the heads of people four units tall.</summary>
+    public const float DoorHeight = 4.6f;
 
     /// <summary>A flat box covering a ground rectangle with its top at <paramref name="top"/>.</summary>
     public static GameObject Slab(World world, Transform parent, string name, GroundRect r, float top, float thickness, Rgba colour)
@@ -351,22 +363,22 @@ public static class StoreShell
         if (toX <= fromX) return;
         var mid = (fromX + toX) * 0.5f;
         var len = toX - fromX;
-        Block(world, parent, "FrontBase", new Vector3(mid, StoreLayout.FloorY, 0), new Vector3(len, 0.7f, 0.5f), Palette.Wall);
-        var glass = world.Create("Window", parent, new Vector3(mid, StoreLayout.FloorY + 0.7f, 0));
-        glass.Visual = new Visual(Shape.Box, new Vector3(len, 2.2f, 0.12f), Palette.Glass, new Vector3(0, 1.1f, 0));
-        var lintel = world.Create("Lintel", parent, new Vector3(mid, StoreLayout.FloorY + 2.9f, 0));
-        lintel.Visual = new Visual(Shape.Box, new Vector3(len, 0.4f, 0.5f), Palette.WallTrim, new Vector3(0, 0.2f, 0));
+        Block(world, parent, "FrontBase", new Vector3(mid, StoreLayout.FloorY, 0), new Vector3(len, 0.8f, 0.5f), Palette.Wall);
+        var glass = world.Create("Window", parent, new Vector3(mid, StoreLayout.FloorY + 0.8f, 0));
+        glass.Visual = new Visual(Shape.Box, new Vector3(len, DoorHeight - 0.8f, 0.12f), Palette.Glass, new Vector3(0, (DoorHeight - 0.8f) * 0.5f, 0));
+        var lintel = world.Create("Lintel", parent, new Vector3(mid, StoreLayout.FloorY + DoorHeight, 0));
+        lintel.Visual = new Visual(Shape.Box, new Vector3(len, 0.5f, 0.5f), Palette.WallTrim, new Vector3(0, 0.25f, 0));
         for (var x = fromX; x <= toX + 0.01f; x += 6)
-            Block(world, parent, "Mullion", new Vector3(x, StoreLayout.FloorY, 0), new Vector3(0.25f, 2.9f, 0.3f), Palette.Wall);
+            Block(world, parent, "Mullion", new Vector3(x, StoreLayout.FloorY, 0), new Vector3(0.3f, DoorHeight, 0.3f), Palette.Wall);
     }
 
     private static void Doorway(World world, Transform parent, string name, float minX, float maxX, Rgba colour)
     {
         var frame = world.Create(name, parent).Transform;
-        Block(world, frame, "PostLeft", new Vector3(minX, StoreLayout.FloorY, 0), new Vector3(0.4f, 3.1f, 0.6f), colour);
-        Block(world, frame, "PostRight", new Vector3(maxX, StoreLayout.FloorY, 0), new Vector3(0.4f, 3.1f, 0.6f), colour);
-        var top = world.Create("Header", frame, new Vector3((minX + maxX) * 0.5f, StoreLayout.FloorY + 2.9f, 0));
-        top.Visual = new Visual(Shape.Box, new Vector3(maxX - minX + 0.4f, 0.5f, 0.6f), colour, new Vector3(0, 0.25f, 0));
+        Block(world, frame, "PostLeft", new Vector3(minX, StoreLayout.FloorY, 0), new Vector3(0.5f, DoorHeight + 0.3f, 0.6f), colour);
+        Block(world, frame, "PostRight", new Vector3(maxX, StoreLayout.FloorY, 0), new Vector3(0.5f, DoorHeight + 0.3f, 0.6f), colour);
+        var top = world.Create("Header", frame, new Vector3((minX + maxX) * 0.5f, StoreLayout.FloorY + DoorHeight, 0));
+        top.Visual = new Visual(Shape.Box, new Vector3(maxX - minX + 0.5f, 0.7f, 0.6f), colour, new Vector3(0, 0.35f, 0));
         Slab(world, frame, "Mat", new GroundRect(minX + 0.5f, -2.5f, maxX - 0.5f, -0.3f), StoreLayout.FloorY + 0.02f, 0.02f, colour);
     }
 
@@ -376,7 +388,7 @@ public static class StoreShell
         var w = (maxX - minX) / stripes;
         for (var i = 0; i < stripes; i++)
         {
-            var go = world.Create("Awning", parent, new Vector3(minX + w * (i + 0.5f), StoreLayout.FloorY + 3.35f, -1.1f));
+            var go = world.Create("Awning", parent, new Vector3(minX + w * (i + 0.5f), StoreLayout.FloorY + DoorHeight + 0.9f, -1.1f));
             go.Visual = new Visual(Shape.Box, new Vector3(w, 0.12f, 2.2f), i % 2 == 0 ? Palette.Awning : Palette.AwningStripe);
             go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f);
         }

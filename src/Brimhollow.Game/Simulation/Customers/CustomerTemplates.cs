@@ -17,6 +17,13 @@ public static class CustomerTemplates
     public const string PathPrefix = "Spawn/Musteri/insan";
     public const int Count = 20;
 
+    /// <summary>
+    /// People are modelled life-size in metres and drawn this much larger, feet kept on the floor, so that
+    /// they read at the store's starting zoom. Staff figures use the same scale; carts a little less.
+    /// </summary>
+    public const float FigureScale = 2f;
+    public const float CartScale = 1.6f;
+
     /// <summary>Shirt, trousers, skin, hair, height, width and a long-hair flag of one template.</summary>
     public readonly record struct Look(Rgba Shirt, Rgba Trousers, Rgba Skin, Rgba Hair, float Height, float Width, bool LongHair);
 
@@ -76,22 +83,26 @@ public static class CustomerTemplates
         var model = world.Create("Model", body.Transform);
         model.AddComponent<Animator>();
         BuildPerson(world, model.Transform, look);
+        const float s = FigureScale;
+        body.Transform.LocalScale = new Vector3(s);
+        body.Transform.LocalPosition = new Vector3(0, (s - 1) * half, 0);
 
         var shadow = world.Create("Shadow", root.Transform, new Vector3(0, -half + 0.01f, 0));   // 1
-        shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f * w, 0.01f, 0.7f * w), new Rgba(0, 0, 0, 90));
+        shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f * w * s, 0.01f, 0.7f * w * s), new Rgba(0, 0, 0, 90));
         world.Create("Spare1", root.Transform);                                // 2
         world.Create("Spare2", root.Transform);                                // 3
 
         // The tray's local position is moved between standing and seated values by the customer; its model
         // is offset so that those positions put it at the hands.
         var tray = world.Create("Tray", root.Transform, new Vector3(0, 3.27f, 1.31f));            // 4
-        var trayOffset = new Vector3(0, -3.27f - 0.02f * h, -0.96f);
-        tray.Visual = new Visual(Shape.Box, new Vector3(0.55f, 0.04f, 0.38f), Rgba.Hex("#8D6E63"), trayOffset);
+        var trayOffset = new Vector3(0, -3.27f + (s - 1) * half - 0.02f * h * s, -1.31f + 0.35f * s);
+        tray.Visual = new Visual(Shape.Box, new Vector3(0.55f, 0.04f, 0.38f) * s, Rgba.Hex("#8D6E63"), trayOffset);
         var food = world.Create("Food", tray.Transform);
-        food.Visual = new Visual(Shape.Sphere, new Vector3(0.2f, 0.12f, 0.2f), Rgba.Hex("#F4D03F"), trayOffset + new Vector3(0, 0.07f, 0));
+        food.Visual = new Visual(Shape.Sphere, new Vector3(0.2f, 0.12f, 0.2f) * s, Rgba.Hex("#F4D03F"), trayOffset + new Vector3(0, 0.07f * s, 0));
         tray.SetActive(false);
 
-        var cart = world.Create("Cart", root.Transform, new Vector3(0, -half, 0.95f));            // 5
+        var cart = world.Create("Cart", root.Transform, new Vector3(0, -half, 0.4f + 0.45f * CartScale));   // 5
+        cart.Transform.LocalScale = new Vector3(CartScale);
         var basket = world.Create("Basket", cart.Transform, new Vector3(0, 0.75f, 0));
         basket.Visual = new Visual(Shape.Box, new Vector3(0.62f, 0.42f, 0.8f), Rgba.Hex("#B0BEC5"));
         var boxes = world.Create("Boxes", basket.Transform, new Vector3(0, 0.1f, 0));
@@ -113,12 +124,14 @@ public static class CustomerTemplates
         }
         cart.SetActive(false);
 
-        var moods = world.Create("Ifadeler", root.Transform, new Vector3(0, half + 0.55f, 0));   // 6
+        var moods = world.Create("Ifadeler", root.Transform, new Vector3(0, h * s - half + 0.6f, 0));   // 6
+        moods.Transform.LocalScale = new Vector3(1.6f);
         MoodIcon(world, moods.Transform, "Angry", Rgba.Hex("#E53935"), "mood_angry");
         MoodIcon(world, moods.Transform, "Happy", Rgba.Hex("#9CCC65"), "mood_happy");
         MoodIcon(world, moods.Transform, "NoCart", Rgba.Hex("#FF7043"), "mood_nocart");
 
-        var puff = world.Create("Duman", root.Transform, new Vector3(0, -half + 0.5f, 0.95f));   // 7
+        var puff = world.Create("Duman", root.Transform, new Vector3(0, -half + 0.5f * CartScale, 0.4f + 0.45f * CartScale));   // 7
+        puff.Transform.LocalScale = new Vector3(CartScale);
         puff.Visual = new Visual(Shape.Sphere, new Vector3(0.9f, 0.7f, 0.9f), new Rgba(230, 230, 230, 200));
         var puff2 = world.Create("Puff", puff.Transform, new Vector3(0.3f, 0.25f, 0.1f));
         puff2.Visual = new Visual(Shape.Sphere, new Vector3(0.55f, 0.5f, 0.55f), new Rgba(245, 245, 245, 190));

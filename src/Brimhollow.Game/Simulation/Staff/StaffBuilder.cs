@@ -29,14 +29,16 @@ public static class StaffBuilder
         var model = world.Create("Model", body.Transform);
         model.AddComponent<Animator>();
         Person(world, model.Transform, uniform, variant);
+        DrawLarger(body.Transform);
         var shadow = world.Create("Shadow", root.Transform, new Vector3(0, -OriginHeight + 0.01f, 0));   // 1
-        shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f, 0.01f, 0.7f), new Rgba(0, 0, 0, 90));
+        shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f, 0.01f, 0.7f) * FigureScale, new Rgba(0, 0, 0, 90));
 
-        var indicator = world.Create("Indicator", root.Transform, new Vector3(0, OriginHeight + 0.45f, 0));   // 2
+        var indicator = world.Create("Indicator", root.Transform, new Vector3(0, 1.8f * FigureScale - OriginHeight + 0.45f, 0));   // 2
         WorldBar.Create(world, indicator.Transform, Vector3.Zero, Rgba.Hex("#F4D03F"));
         indicator.SetActive(false);
 
-        var sign = world.Create("UrunTeslim", root.Transform, new Vector3(0, OriginHeight + 0.5f, 0));   // 3
+        var sign = world.Create("UrunTeslim", root.Transform, new Vector3(0, 1.8f * FigureScale - OriginHeight + 0.6f, 0));   // 3
+        sign.Transform.LocalScale = new Vector3(1.6f);
         sign.Visual = new Visual(Shape.Sphere, new Vector3(0.45f, 0.45f, 0.05f), Rgba.Hex("#27AE60")) { Billboard = true, Sprite = "product_delivered" };
         var tick = world.Create("Box", sign.Transform, new Vector3(0, 0, -0.01f));
         tick.Visual = new Visual(Shape.Box, new Vector3(0.2f, 0.2f, 0.02f), Rgba.Hex("#C8A165")) { Billboard = true };
@@ -47,6 +49,15 @@ public static class StaffBuilder
         var ms = root.AddComponent<ManagerSystem>();
         root.SetActive(false);
         return ms;
+    }
+
+    private const float FigureScale = Customers.CustomerTemplates.FigureScale;
+
+    /// <summary>Draws a figure built life-size at the customers' scale, its feet kept on the floor.</summary>
+    private static void DrawLarger(Transform body)
+    {
+        body.LocalScale = new Vector3(FigureScale);
+        body.LocalPosition += new Vector3(0, (FigureScale - 1) * OriginHeight, 0);
     }
 
     /// <summary>Legs, torso in the uniform with a name badge, arms, head and hair.</summary>
@@ -118,6 +129,7 @@ public static class StaffBuilder
         Person(world, model.Transform, Rgba.Hex("#7B241C"), 1);
         var cap = world.Create("Cap", model.Transform, new Vector3(0, 0.86f, 0));
         cap.Visual = new Visual(Shape.Cylinder, new Vector3(0.26f, 0.08f, 0.26f), Rgba.Hex("#1B2631"));
+        DrawLarger(model.Transform);
         var mat = world.Create("Mat", root.Transform, new Vector3(0, 0.01f, -1.2f));
         mat.Visual = new Visual(Shape.Box, new Vector3(width, 0.02f, 1.6f), Rgba.Hex("#7E5109"));
         var opener = root.AddComponent<KapiciOpener>();
