@@ -12,7 +12,8 @@ using Brimhollow.Game.State;
 // The whole store under a full load: "Bolum1" with all nine departments bought with three managers each,
 // six registers, 100 parking spaces, a full restaurant and advertising at its end, run headless at 1/60 s frames.
 // Prints game seconds per wall second, the peak and mean customers in the store, the mean and worst frame
-// cost, and the bytes allocated per frame over the second half (the steady state).
+// cost, and the bytes allocated per frame over the second half (the steady state), also over only the frames
+// of that half that built no object (arrivals and notices are built, so they allocate by nature).
 // Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--by-type]
 //   --by-type  also times each component type's updates over one game minute of the steady state.
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3600;
@@ -35,7 +36,8 @@ Console.WriteLine($"store open: {GameManager.AcilanToplamBolge} departments, {Ga
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var half = frames / 2;
-long worstTicks = 0, totalTicks = 0, steadyBytes = 0;
+long worstTicks = 0, totalTicks = 0, steadyBytes = 0, quietBytes = 0;
+var quietFrames = 0;
 double customersSum = 0;
 var peak = 0;
 var wall = Stopwatch.StartNew();
@@ -43,10 +45,17 @@ var frameClock = new Stopwatch();
 for (var i = 0; i < frames; i++)
 {
     var before = i >= half ? GC.GetAllocatedBytesForCurrentThread() : 0;
+    var created = host.World.ObjectsCreated;
     frameClock.Restart();
     host.Frame();
     var ticks = frameClock.ElapsedTicks;
-    if (i >= half) steadyBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    if (i >= half)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        steadyBytes += bytes;
+        // Frames in which nothing arrived (no customer, car or notice built): what the running store itself costs.
+        if (host.World.ObjectsCreated == created) { quietBytes += bytes; quietFrames++; }
+    }
     totalTicks += ticks;
     if (ticks > worstTicks) worstTicks = ticks;
     var inStore = GameManager.AktifinsanSayisi;
@@ -62,7 +71,8 @@ var game = host.World.Time.Now;
 Console.WriteLine($"game seconds per wall second: {game / wall.Elapsed.TotalSeconds:0.0}");
 Console.WriteLine($"customers in store: peak {peak}, mean {customersSum / frames:0.0}");
 Console.WriteLine($"frame cost: mean {Micro(totalTicks) / frames:0.0} us, worst {Micro(worstTicks):0.0} us");
-Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes");
+Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes; " +
+    $"in the {quietFrames} frames that built no object: {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes");
 Console.WriteLine($"served {GameManager.HizmetverileninsanSayisi}, entered {GameManager.SimdiyeKadarKesilenBilet}, money {GameManager.Para:0}");
 
 // Path planning is the one cost the engine counts itself.
@@ -72,8 +82,10 @@ foreach (var surface in surfaces)
 {
     var p = surface.Planner;
     if (p == null) continue;
-    Console.WriteLine($"path planning on \"{surface.GameObject.Name}\": {p.SearchesRun} searches, {p.FieldsBuilt} fields, {p.CacheHits} cache hits, " +
-        $"{p.SearchSeconds / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({p.SearchSeconds * 1e6 / frames:0.0} us a frame)");
+    var planning = p.SearchSeconds + p.FieldSeconds;
+    Console.WriteLine($"path planning on \"{surface.GameObject.Name}\": {p.SearchesRun} searches ({p.SearchSeconds * 1e6 / Math.Max(1, p.SearchesRun):0} us each), " +
+        $"{p.FieldsBuilt} fields ({p.FieldSeconds * 1e6 / Math.Max(1, p.FieldsBuilt):0} us each), {p.FieldPaths} field paths, {p.StraightPaths} straight, {p.CacheHits} cache hits, " +
+        $"{planning / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({planning * 1e6 / frames:0.0} us a frame)");
 }
 
 if (byType) ProfileByType(host);

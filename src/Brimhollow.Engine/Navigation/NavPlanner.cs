@@ -24,7 +24,8 @@ public enum NavPathStatus
 /// distance field over the whole grid, built once a goal cell has been asked for <see cref="FieldThreshold"/>
 /// times, from which any later path to that goal is read off without searching; and a queue that agents
 /// join when their destination changes, served <see cref="MaxPlansPerFrame"/> at a time by
-/// <see cref="Pump"/>. Any change to the grid drops the cache and the fields.
+/// <see cref="Pump"/>. A goal with no field whose straight line from the start is clear (and crosses no
+/// penalised area) gets that line without a search. Any change to the grid drops the cache and the fields.
 /// </remarks>
 public sealed class NavPlanner
 {
@@ -57,7 +58,7 @@ public sealed class NavPlanner
     private int knownVersion;
     private long useClock;
 
-    public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = 16)
+    public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = 32)
     {
         this.grid = grid;
         width = grid.Width;
@@ -80,8 +81,11 @@ public sealed class NavPlanner
     public int MaxPlansPerFrame { get; set; } = 32;
     /// <summary>Search nodes expanded per frame after which the rest of the queue waits for the next frame.</summary>
     public int MaxNodesPerFrame { get; set; } = 60_000;
-    /// <summary>Requests for one goal cell after which a distance field is built for it.</summary>
-    public int FieldThreshold { get; set; } = 3;
+    /// <summary>
+    /// Requests for one goal cell after which a distance field is built for it. A field costs about as much
+    /// as forty searches, so only goals asked for that often (registers, doors, the cart stand) earn one.
+    /// </summary>
+    public int FieldThreshold { get; set; } = 30;
 
     /// <summary>A* searches run (cache hits and field read-offs do not count).</summary>
     public int SearchesRun { get; private set; }
@@ -91,10 +95,14 @@ public sealed class NavPlanner
     public int CacheHits { get; private set; }
     /// <summary>Paths read off a distance field.</summary>
     public int FieldPaths { get; private set; }
+    /// <summary>Paths that are one clear straight line, answered without a search.</summary>
+    public int StraightPaths { get; private set; }
     /// <summary>Cells expanded by searches and field builds.</summary>
     public long NodesExpanded { get; private set; }
     /// <summary>Total time spent in A* searches, in seconds.</summary>
     public double SearchSeconds { get; private set; }
+    /// <summary>Total time spent building distance fields, in seconds.</summary>
+    public double FieldSeconds { get; private set; }
     /// <summary>Agents waiting for a plan.</summary>
     public int QueueLength => queue.Count;
 
@@ -160,6 +168,15 @@ public sealed class NavPlanner
             {
                 FieldPaths++;
                 Descend(field, from, traversal);
+                reached = true;
+            }
+            else if (LineOfSight(from, to, traversal, 0))
+            {
+                // Nothing is shorter than a clear straight line, so no search is needed; most browse hops are one.
+                StraightPaths++;
+                rawCount = 0;
+                rawPath[rawCount++] = from;
+                if (to != from) rawPath[rawCount++] = to;
                 reached = true;
             }
         }
@@ -317,6 +334,7 @@ public sealed class NavPlanner
     private void Build(DistanceField field, int goal, NavTraversal traversal)
     {
         FieldsBuilt++;
+        var began = Stopwatch.GetTimestamp();
         field.Goal = goal;
         field.Traversal = traversal;
         field.Valid = true;
@@ -363,6 +381,7 @@ public sealed class NavPlanner
         }
         NodesExpanded += expanded;
         framesNodes += expanded;
+        FieldSeconds += Stopwatch.GetElapsedTime(began).TotalSeconds;
     }
 
     /// <summary>Follows the field downhill from the start to its goal, filling the raw path.</summary>

@@ -9,6 +9,8 @@ namespace Brimhollow.Engine.Physics;
 /// for overlapping pairs with a moving side and at least one trigger, and reports enter (first step of an
 /// overlap), stay (each later step) and exit (first step without it) to the components of both objects.
 /// An overlap that ends because one side was deactivated or destroyed reports no exit.
+/// Only pairs where one object has a component with a trigger callback are looked for: a crowd of movers
+/// that nothing listens to (customers brushing past each other) costs one pass over the sorted list.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -18,6 +20,7 @@ public sealed class PhysicsWorld
         public Vector3 Min;
         public Vector3 Max;
         public bool Live;
+        public bool Listens;
     }
 
     private readonly struct Pair
@@ -38,6 +41,8 @@ public sealed class PhysicsWorld
     // Kept in x order between steps.
     private Entry[] order = new Entry[512];
     private int orderCount;
+    // Places in the order of the live colliders whose objects listen for triggers, ascending.
+    private int[] listeners = new int[64];
     private List<Pair> currentPairs = new(256);
     private List<Pair> previousPairs = new(256);
     private HashSet<long> current = new();
@@ -47,7 +52,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world) => this.world = world;
 
     public int ColliderCount => colliders.Count;
-    /// <summary>Overlapping trigger pairs found in the last step.</summary>
+    /// <summary>Overlapping trigger pairs found in the last step (those with a listening side).</summary>
     public int ContactCount => currentPairs.Count;
 
     internal void Register(Collider c)
@@ -87,7 +92,9 @@ public sealed class PhysicsWorld
         {
             ref var e = ref order[i];
             e.Live = e.Collider.IsActiveAndEnabled;
-            if (e.Live) e.Collider.GetBounds(out e.Min, out e.Max);
+            if (!e.Live) continue;
+            e.Collider.GetBounds(out e.Min, out e.Max);
+            e.Listens = e.Collider.GameObject.TriggerListeners > 0;
         }
         for (var i = 1; i < orderCount; i++)
         {
@@ -101,23 +108,31 @@ public sealed class PhysicsWorld
             order[j] = e;
         }
 
+        var listenerCount = 0;
         for (var i = 0; i < orderCount; i++)
         {
+            if (!order[i].Live || !order[i].Listens) continue;
+            if (listenerCount == listeners.Length) Array.Resize(ref listeners, listeners.Length * 2);
+            listeners[listenerCount++] = i;
+        }
+
+        // The same pairs in the same order as a sweep over every pair, less those nobody hears: a listening
+        // collider is tested against everything after it, any other only against the listeners after it.
+        var nextListener = 0;
+        for (var i = 0; i < orderCount && listenerCount > 0; i++)
+        {
+            while (nextListener < listenerCount && listeners[nextListener] <= i) nextListener++;
             ref var a = ref order[i];
             if (!a.Live) continue;
-            for (var j = i + 1; j < orderCount && order[j].Min.X <= a.Max.X; j++)
+            if (a.Listens)
             {
-                ref var b = ref order[j];
-                if (!b.Live) continue;
-                var ca = a.Collider;
-                var cb = b.Collider;
-                if (!(ca.Moving || cb.Moving) || !(ca.IsTrigger || cb.IsTrigger)) continue;
-                if (ca.GameObject == cb.GameObject) continue;
-                if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) continue;
-                var ia = ca.physicsId;
-                var ib = cb.physicsId;
-                var key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-                if (current.Add(key)) currentPairs.Add(ia < ib ? new Pair(ca, cb, key) : new Pair(cb, ca, key));
+                for (var j = i + 1; j < orderCount && order[j].Min.X <= a.Max.X; j++)
+                    if (order[j].Live) TestPair(ref a, ref order[j]);
+            }
+            else
+            {
+                for (var q = nextListener; q < listenerCount && order[listeners[q]].Min.X <= a.Max.X; q++)
+                    TestPair(ref a, ref order[listeners[q]]);
             }
         }
 
@@ -137,6 +152,19 @@ public sealed class PhysicsWorld
             Dispatch(p.A, p.B, dispatch_exit);
             Dispatch(p.B, p.A, dispatch_exit);
         }
+    }
+
+    private void TestPair(ref Entry a, ref Entry b)
+    {
+        var ca = a.Collider;
+        var cb = b.Collider;
+        if (!(ca.Moving || cb.Moving) || !(ca.IsTrigger || cb.IsTrigger)) return;
+        if (ca.GameObject == cb.GameObject) return;
+        if (a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) return;
+        var ia = ca.physicsId;
+        var ib = cb.physicsId;
+        var key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
+        if (current.Add(key)) currentPairs.Add(ia < ib ? new Pair(ca, cb, key) : new Pair(cb, ca, key));
     }
 
     private static void Dispatch(Collider self, Collider other, int kind)

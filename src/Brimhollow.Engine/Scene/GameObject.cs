@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brimhollow.Engine.Scene;
 
@@ -25,6 +26,8 @@ public sealed class GameObject
 
     /// <summary>Creation order within the world; lookups by name and tag keep this order.</summary>
     internal long Sequence { get; }
+    // Where the object sits in the list of its tag.
+    internal int tagSlot = -1;
 
     /// <summary>Name used by <see cref="World.Find"/>; renaming moves the object in the name index at once.</summary>
     public string Name
@@ -91,15 +94,33 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         components.Add(component);
+        if ((component.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners++;
         World.ComponentAdded(component);
         return component;
     }
 
     public T? GetComponent<T>() where T : class
     {
+        // A sealed class matches by its exact type: a compare instead of the shared generic cast, which
+        // the crowd scans (every customer, several times a frame) would pay for each component passed.
+        if (ExactType<T>.Sealed)
+        {
+            var type = typeof(T);
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == type && c.Stage != LifecycleStage.Destroyed) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
         for (var i = 0; i < components.Count; i++)
             if (components[i] is T t && components[i].Stage != LifecycleStage.Destroyed) return t;
         return null;
+    }
+
+    private static class ExactType<T>
+    {
+        public static readonly bool Sealed = typeof(T).IsSealed && !typeof(T).IsInterface && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -142,7 +163,13 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components.Remove(c) && (c.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners--;
+    }
+
+    /// <summary>Components with a trigger callback: the physics step looks only for pairs someone hears.</summary>
+    internal int TriggerListeners { get; private set; }
 
     public override string ToString() => $"{name} ({tag})";
 }

@@ -9,38 +9,75 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Transform? parent;
 
-    internal Transform(GameObject owner) => GameObject = owner;
+    // Every change of a transform's own values or parent takes the next number of its world's counter, so a
+    // world value worked out at number n still holds while neither the transform nor any ancestor has a later
+    // one. Checking costs a load per level where working it out again costs a rotation per level.
+    private readonly World world;
+    private long changedAt;
+    private long positionAt = -1;
+    private Vector3 position;
+    private long rotationAt = -1;
+    private Quaternion rotation;
+
+    internal Transform(GameObject owner)
+    {
+        GameObject = owner;
+        world = owner.World;
+    }
 
     public GameObject GameObject { get; }
-    public Transform? Parent { get; private set; }
+    public Transform? Parent
+    {
+        get => parent;
+        private set { parent = value; changedAt = ++world.transformChanges; }
+    }
     public int ChildCount => children.Count;
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = value; }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; changedAt = ++world.transformChanges; } }
+    public Quaternion LocalRotation { get => localRotation; set { localRotation = value; changedAt = ++world.transformChanges; } }
+    public Vector3 LocalScale { get => localScale; set { localScale = value; changedAt = ++world.transformChanges; } }
 
     public Transform GetChild(int index) => children[index];
+
+    private bool StillHolds(long at)
+    {
+        if (at < 0) return false;
+        for (var t = this; t != null; t = t.parent)
+            if (t.changedAt > at) return false;
+        return true;
+    }
 
     /// <summary>World-space position; setting it keeps the parent and solves for the local position.</summary>
     public Vector3 Position
     {
         get
         {
-            if (Parent == null) return localPosition;
-            return Parent.TransformPoint(localPosition);
+            if (parent == null) return localPosition;
+            if (StillHolds(positionAt)) return position;
+            position = parent.TransformPoint(localPosition);
+            positionAt = world.transformChanges;
+            return position;
         }
         set
         {
-            localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
         }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            if (parent == null) return localRotation;
+            if (StillHolds(rotationAt)) return rotation;
+            rotation = Quaternion.Normalize(parent.Rotation * localRotation);
+            rotationAt = world.transformChanges;
+            return rotation;
+        }
+        set => LocalRotation = parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * value);
     }
 
     public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;

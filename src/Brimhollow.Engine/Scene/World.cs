@@ -48,6 +48,8 @@ public sealed class World
     private double accumulator;
     private bool needsCompaction;
     private bool cannotKeepUpLogged;
+    // Numbers the transform changes, so transforms can tell whether a world value they worked out still holds.
+    internal long transformChanges;
 
     public World(PlatformServices? services = null, int seed = 0)
     {
@@ -70,6 +72,8 @@ public sealed class World
     /// <summary>Every live object in creation order (objects destroyed this frame leave at its end).</summary>
     public IReadOnlyList<GameObject> AllObjects => allObjects;
     public int ObjectCount => allObjects.Count;
+    /// <summary>Objects created since the world began (benchmarks tell frames that spawn from those that do not).</summary>
+    public long ObjectsCreated => nextSequence;
     /// <summary>The camera the world is seen through (set by the last enabled <see cref="Camera"/>).</summary>
     public Camera? MainCamera { get; internal set; }
     /// <summary>The grid surface path-finding agents use unless given their own (set by the last enabled default surface).</summary>
@@ -214,7 +218,17 @@ public sealed class World
     private void UnindexName(GameObject go, string name)
     {
         if (!byName.TryGetValue(name, out var list)) return;
-        list.Remove(go);
+        // The list is in creation order: find the object by halving rather than by walking (many share a name).
+        int lo = 0, hi = list.Count - 1, at = -1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var seq = list[mid].Sequence;
+            if (seq == go.Sequence) { at = mid; break; }
+            if (seq < go.Sequence) lo = mid + 1; else hi = mid - 1;
+        }
+        if (at >= 0 && list[at] == go) list.RemoveAt(at);
+        else list.Remove(go);
         if (list.Count == 0) byName.Remove(name);
     }
 
@@ -531,10 +545,39 @@ public sealed class World
     private void Compact()
     {
         needsCompaction = false;
-        allObjects.RemoveAll(static g => g.IsDestroyed);
-        updaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
-        fixedUpdaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
-        lateUpdaters.RemoveAll(static c => c.Stage == LifecycleStage.Destroyed);
+        RemoveDestroyed(allObjects);
+        RemoveDestroyed(updaters);
+        RemoveDestroyed(fixedUpdaters);
+        RemoveDestroyed(lateUpdaters);
+    }
+
+    // One pass that keeps the order, with no delegate call per item (the object list runs to tens of thousands).
+    private static void RemoveDestroyed(List<GameObject> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var write = 0;
+        for (var read = 0; read < span.Length; read++)
+        {
+            var g = span[read];
+            if (g.IsDestroyed) continue;
+            if (write != read) span[write] = g;
+            write++;
+        }
+        if (write < span.Length) list.RemoveRange(write, span.Length - write);
+    }
+
+    private static void RemoveDestroyed(List<Component> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var write = 0;
+        for (var read = 0; read < span.Length; read++)
+        {
+            var c = span[read];
+            if (c.Stage == LifecycleStage.Destroyed) continue;
+            if (write != read) span[write] = c;
+            write++;
+        }
+        if (write < span.Length) list.RemoveRange(write, span.Length - write);
     }
 }
 

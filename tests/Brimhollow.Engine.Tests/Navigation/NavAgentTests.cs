@@ -298,7 +298,7 @@ public class NavAgentTests
         host.RunFor(6.9);
 
         var planner = surface.Planner!;
-        Assert.Equal(4, planner.SearchesRun + planner.FieldPaths + planner.CacheHits);
+        Assert.Equal(4, planner.SearchesRun + planner.FieldPaths + planner.StraightPaths + planner.CacheHits);
     }
 
     [Fact]

@@ -189,6 +189,41 @@ public class NavPlannerTests
     }
 
     [Fact]
+    public void A_clear_straight_way_is_planned_without_a_search_and_a_blocked_one_is_searched()
+    {
+        var grid = WallWithDoor();
+        var planner = new NavPlanner(grid);
+        var corners = new List<Vector3>();
+
+        Assert.Equal(NavPathStatus.Complete, planner.FindPath(At(0, 0), At(9, 2), corners));
+        Assert.Equal(new[] { At(0, 0), At(9, 2) }, corners);
+        Assert.Equal((0, 1), (planner.SearchesRun, planner.StraightPaths));
+
+        // Through the wall: the line is blocked, so the way is searched and goes by the doorway.
+        Assert.Equal(NavPathStatus.Complete, planner.FindPath(At(1, 1), At(1, 5), corners));
+        Assert.Equal((1, 1), (planner.SearchesRun, planner.StraightPaths));
+        AssertClear(grid, corners);
+    }
+
+    [Fact]
+    public void A_straight_way_across_a_penalised_area_is_left_to_the_search()
+    {
+        // The line crosses area 2; with a penalty the search goes round, as it must.
+        var grid = Map(
+            ".........",
+            "...222...",
+            "...222...");
+        var planner = new NavPlanner(grid);
+        var corners = new List<Vector3>();
+        var costly = NavTraversal.Default.WithPenalty(2, 20f);
+
+        planner.FindPath(At(0, 1), At(8, 1), corners, costly);
+
+        Assert.Equal(0, planner.StraightPaths);
+        AssertClear(grid, corners, costly.WithAreas(~(1u << 2)));
+    }
+
+    [Fact]
     public void The_same_start_and_goal_cells_are_searched_once()
     {
         var planner = new NavPlanner(WallWithDoor());

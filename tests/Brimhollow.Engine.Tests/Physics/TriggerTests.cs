@@ -123,6 +123,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void Overlaps_nobody_listens_to_are_not_tracked_until_a_listener_joins()
+    {
+        GameObject a = null!;
+        var log = new List<string>();
+        using var host = HeadlessHost.Start(w =>
+        {
+            // Two movers standing in each other, like customers in a queue.
+            a = w.Create("a");
+            a.AddComponent(new Collider { Moving = true });
+            var b = w.Create("b", null, new Vector3(0.5f, 0, 0));
+            b.AddComponent(new Collider { Moving = true });
+        });
+        host.RunFrames(6);
+        Assert.Equal(0, host.World.Physics.ContactCount);
+
+        a.AddComponent(new Recorder { Log = log, Label = "a", LogFrames = false });
+        host.RunFrames(6);
+
+        Assert.Equal(1, host.World.Physics.ContactCount);
+        Assert.StartsWith("a:Enter b", Triggers(log)[0]);
+        Assert.All(Triggers(log).Skip(1), l => Assert.StartsWith("a:Stay b", l));
+    }
+
+    [Fact]
     public void A_ray_hits_the_nearest_active_pickable_collider()
     {
         using var host = new HeadlessHost();

@@ -70,6 +70,31 @@ public class LookupTests
     }
 
     [Fact]
+    public void A_large_tag_list_stays_in_order_across_frames_while_members_leave_and_join()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var crowd = new List<GameObject>();
+        for (var i = 0; i < 100; i++) crowd.Add(world.Create("c" + i));
+        foreach (var c in crowd) c.Tag = "Musteri";
+
+        // Few enough leave that their places stay open over the frame end; then more, which closes them.
+        crowd[3].Tag = "NoMusteri";
+        world.Destroy(crowd[50]);
+        host.Frame();
+        crowd[3].Tag = "Musteri";
+        var expected = crowd.Where((_, i) => i != 3 && i != 50).Append(crowd[3]).ToList();
+        Assert.Equal(expected, world.Tagged("Musteri"));
+        Assert.Equal(99, world.Tagged("Musteri").Count);
+        Assert.Same(crowd[4], world.Tagged("Musteri")[3]);
+
+        for (var i = 60; i < 100; i++) crowd[i].Tag = "Untagged";
+        host.Frame();
+        Assert.Equal(expected.Where(c => c.Tag == "Musteri"), world.Tagged("Musteri"));
+        Assert.Same(crowd[3], world.Tagged("Musteri")[^1]);
+    }
+
+    [Fact]
     public void Find_by_name_returns_the_first_active_object_in_creation_order_and_follows_renames()
     {
         using var host = new HeadlessHost();
