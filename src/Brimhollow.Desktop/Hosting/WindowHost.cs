@@ -20,6 +20,8 @@ public static class WindowHost
     public const int StartHeight = 720;
     private const float maxFrameSeconds = 0.1f;
     private const double bannerSeconds = 10;
+    /// <summary>The window's flags before pacing: a resizable window with 4x multisampling.</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
 
     /// <summary>Plays the game until the window closes.</summary>
     public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
@@ -31,7 +33,7 @@ public static class WindowHost
     {
         var scripted = screenshot != null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = WindowFlags;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
@@ -153,7 +155,9 @@ public static class WindowHost
     }
 
     /// <summary>Reads the finished frame back before it is shown and writes it as a PNG.</summary>
-    private static int Capture(LaunchContext ctx, string file)
+    private static int Capture(LaunchContext ctx, string file) => Capture(ctx.Log, ctx.Error, file);
+
+    internal static int Capture(DesktopLog log, TextWriter error, string file)
     {
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -164,16 +168,16 @@ public static class WindowHost
             var temp = full + ".part.png";
             if (!Raylib.ExportImage(image, temp))
             {
-                ctx.Error.WriteLine($"brimhollow: could not write the screenshot {file}.");
+                error.WriteLine($"brimhollow: could not write the screenshot {file}.");
                 return 2;
             }
             File.Move(temp, full, overwrite: true);
-            ctx.Log.Info($"screenshot written to {full}");
+            log.Info($"screenshot written to {full}");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ctx.Error.WriteLine($"brimhollow: could not write the screenshot {file}: {e.Message}");
+            error.WriteLine($"brimhollow: could not write the screenshot {file}: {e.Message}");
             return 2;
         }
         finally
