@@ -80,11 +80,13 @@ public static class WindowHost
         var exit = 0;
         long drawAllocated = 0;
         var drawFrames = 0;
+        var drawnFrames = 0;
         try
         {
             input.Poll();
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: seed));
             var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
+            const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
             var bannerUntil = Raylib.GetTime() + bannerSeconds;
             for (var frame = 0; frame < frames; frame++)
@@ -98,6 +100,13 @@ public static class WindowHost
                 store.EndFrame();
                 audio?.Update();
 
+                // A screenshot plays its seconds in fixed steps; only its last frames need drawing, which keeps
+                // long runs quick. The window's events are still read now and then.
+                if (scripted && frame < frames - scriptedDrawnFrames)
+                {
+                    if (frame % 60 == 0) Raylib.PollInputEvents();
+                    continue;
+                }
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
@@ -105,7 +114,7 @@ public static class WindowHost
                 scene.Draw(world, screen);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
-                if (frame >= 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
+                if (++drawnFrames > 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
                 if (banner != null && Raylib.GetTime() < bannerUntil) DrawBanner(ui, banner, screen);
                 if (scripted && frame == frames - 1) exit = Capture(ctx, screenshot!);
                 Raylib.EndDrawing();
