@@ -14,10 +14,12 @@ using Brimhollow.Game.State;
 // Prints game seconds per wall second, the peak and mean customers in the store, the mean and worst frame
 // cost, and the bytes allocated per frame over the second half (the steady state), also over only the frames
 // of that half that built no object (arrivals and notices are built, so they allocate by nature).
-// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--by-type]
+// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--by-type] [--alloc-types]
 //   --by-type  also times each component type's updates over one game minute of the steady state.
+//   --alloc-types  also names the types allocated in the second half (the runtime samples one per ~100 KB).
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3600;
 var byType = args.Contains("--by-type");
+using var allocations = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 // --off A,B: hides the named objects once the store is open (finding what a frame spends its time on).
 var off = args.SkipWhile(a => a != "--off").Skip(1).FirstOrDefault()?.Split(',') ?? Array.Empty<string>();
 
@@ -44,6 +46,7 @@ var wall = Stopwatch.StartNew();
 var frameClock = new Stopwatch();
 for (var i = 0; i < frames; i++)
 {
+    if (i == half && allocations != null) allocations.Sampling = true;
     var before = i >= half ? GC.GetAllocatedBytesForCurrentThread() : 0;
     var created = host.World.ObjectsCreated;
     frameClock.Restart();
@@ -89,6 +92,12 @@ foreach (var surface in surfaces)
 }
 
 if (byType) ProfileByType(host);
+if (allocations != null)
+{
+    allocations.Sampling = false;
+    Console.WriteLine("types allocated in the second half (samples, ~100 KB each):");
+    foreach (var (type, count) in allocations.Top(15)) Console.WriteLine($"  {count,5}  {type}");
+}
 return 0;
 
 static HeadlessHost NewHost(ISaveStore store) => new(new PlatformServices
@@ -157,5 +166,31 @@ static void ProfileByType(HeadlessHost host)
         var without = Mean(window);
         foreach (var c in live) if (!c.GameObject.IsDestroyed) c.Enabled = true;
         Console.WriteLine($"  {group.Key.Name,-28} {on - without,8:0.0}  ({live.Count})");
+    }
+}
+
+// Listens to the runtime's allocation ticks: each names the type of the object that crossed ~100 KB.
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> counts = new();
+    public volatile bool Sampling;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!Sampling || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+        var at = e.PayloadNames.IndexOf("TypeName");
+        if (at < 0 || e.Payload?[at] is not string type) return;
+        lock (counts) counts[type] = counts.GetValueOrDefault(type) + 1;
+    }
+
+    public List<(string, int)> Top(int n)
+    {
+        lock (counts) return counts.OrderByDescending(kv => kv.Value).Take(n).Select(kv => (kv.Key, kv.Value)).ToList();
     }
 }

@@ -257,7 +257,25 @@ public sealed class NavAgent : Component
         if (moved.X == 0 && moved.Z == 0) { Velocity = Vector3.Zero; return; }
         Transform.Position = pos;
         Velocity = moved / dt;
-        if (heading != Vector3.Zero) Transform.LookAtFlat(pos + heading);
+        if (heading != Vector3.Zero) Face(pos, heading);
+    }
+
+    // The heading and rotation last turned to: walking on in the same direction turns nothing, which spares
+    // an arctangent, a sine and a cosine per agent a frame.
+    private Vector3 facedHeading;
+    private Quaternion facedRotation;
+
+    private void Face(Vector3 pos, Vector3 heading)
+    {
+        var t = Transform;
+        // Same way within a millionth of a radian, nobody else turned the agent, and no parent to turn with.
+        if (t.Parent == null && t.LocalRotation == facedRotation
+            && heading.X * facedHeading.X + heading.Z * facedHeading.Z > 0
+            && MathF.Abs(heading.X * facedHeading.Z - heading.Z * facedHeading.X) < 1e-6f)
+            return;
+        t.LookAtFlat(pos + heading);
+        facedHeading = heading;
+        facedRotation = t.LocalRotation;
     }
 
     // ---------- planning ----------

@@ -12,11 +12,18 @@ public enum ColliderShape { Box, Sphere }
 /// </summary>
 public sealed class Collider : Component
 {
-    public ColliderShape Shape { get; set; } = ColliderShape.Box;
+    private ColliderShape shape = ColliderShape.Box;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+    // Bounds last worked out, and the transform change number they were worked out at (-1: none).
+    private long boundsAt = -1;
+    private Vector3 boundsMin, boundsMax;
+
+    public ColliderShape Shape { get => shape; set { shape = value; boundsAt = -1; } }
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set { center = value; boundsAt = -1; } }
     /// <summary>Box size in local units, or (diameter, diameter, diameter) for a sphere.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set { size = value; boundsAt = -1; } }
     public bool IsTrigger { get; set; } = true;
     /// <summary>Set on objects that move (customers, cars): they are tested against everything each step.</summary>
     public bool Moving { get; set; }
@@ -30,6 +37,14 @@ public sealed class Collider : Component
     public void GetBounds(out Vector3 min, out Vector3 max)
     {
         var t = Transform;
+        // Most colliders (shelves, doors, parked cars) stand still: their bounds hold until a transform above them changes.
+        if (boundsAt >= 0 && t.HeldSince(boundsAt))
+        {
+            min = boundsMin;
+            max = boundsMax;
+            return;
+        }
+        var stamp = t.ChangeStamp;
         var c = t.TransformPoint(Center);
         var s = t.LossyScale;
         var half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
@@ -40,6 +55,9 @@ public sealed class Collider : Component
         }
         min = c - half;
         max = c + half;
+        boundsMin = min;
+        boundsMax = max;
+        boundsAt = stamp;
     }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);

@@ -50,6 +50,12 @@ public sealed class Transform
         return true;
     }
 
+    /// <summary>The world's change counter now: a value derived from world transforms at this number holds while <see cref="HeldSince"/>.</summary>
+    internal long ChangeStamp => world.transformChanges;
+
+    /// <summary>Neither this transform nor any ancestor changed after the stamp.</summary>
+    internal bool HeldSince(long stamp) => StillHolds(stamp);
+
     /// <summary>World-space position; setting it keeps the parent and solves for the local position.</summary>
     public Vector3 Position
     {

@@ -8,7 +8,24 @@ namespace Brimhollow.Engine.Timing;
 public sealed class Coroutine
 {
     internal Coroutine(Component owner) => Owner = owner;
-    internal readonly Stack<IEnumerator> stack = new(2);
+    // The iterator running now; those it is nested in wait below it. Most routines never nest, so the
+    // stack is only made for those that do.
+    internal IEnumerator? top;
+    internal Stack<IEnumerator>? below;
+
+    internal void Push(IEnumerator routine)
+    {
+        if (top != null) (below ??= new Stack<IEnumerator>(2)).Push(top);
+        top = routine;
+    }
+
+    internal void Pop() => top = below != null && below.Count > 0 ? below.Pop() : null;
+
+    internal void ClearStack()
+    {
+        top = null;
+        below?.Clear();
+    }
     internal double wakeAt;
     // Every wait lasts at least until a later frame (or physics step), whatever its length.
     internal long resumeFrame;
@@ -54,7 +71,7 @@ public sealed class Scheduler
             c.IsRunning = false;
             return c;
         }
-        c.stack.Push(routine);
+        c.Push(routine);
         if (!byOwner.TryGetValue(owner, out var list)) byOwner[owner] = list = new List<Coroutine>(2);
         list.Add(c);
         // A routine runs its first step at once, as the caller expects; a fault there reaches the caller.
@@ -81,7 +98,7 @@ public sealed class Scheduler
     private static void Halt(Coroutine c)
     {
         c.IsRunning = false;
-        c.stack.Clear();
+        c.ClearStack();
         c.until = null;
         c.operation = null;
         c.awaited = null;
@@ -158,12 +175,12 @@ public sealed class Scheduler
 
     private void Step(Coroutine c)
     {
-        while (c.IsRunning && c.stack.Count > 0)
+        while (c.IsRunning && c.top != null)
         {
-            var top = c.stack.Peek();
+            var top = c.top;
             var moved = top.MoveNext();
             if (!c.IsRunning) return;
-            if (!moved) { c.stack.Pop(); continue; }
+            if (!moved) { c.Pop(); continue; }
             c.wakeAt = 0;
             switch (top.Current)
             {
@@ -188,7 +205,7 @@ public sealed class Scheduler
                     c.operation = op;
                     break;
                 case IEnumerator nested:
-                    c.stack.Push(nested);
+                    c.Push(nested);
                     continue;
                 case Coroutine other:
                     if (!other.IsRunning || other == c) continue;
@@ -201,6 +218,6 @@ public sealed class Scheduler
             c.resumeFrame = time.FrameCount + 1;
             return;
         }
-        if (c.stack.Count == 0) Stop(c);
+        if (c.top == null) Stop(c);
     }
 }

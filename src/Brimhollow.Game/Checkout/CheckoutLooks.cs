@@ -88,6 +88,7 @@ public static class CheckoutLooks
 /// <summary>Works the arms of a cashier or chef while its Animator's "islem" is on.</summary>
 public sealed class WorkPose : Component
 {
+    private static readonly int WorkingId = Animator.ParameterId("islem");
     public Transform? ArmL, ArmR;
     private Animator? anim;
     private bool moving;
@@ -101,7 +102,7 @@ public sealed class WorkPose : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        var working = anim != null && anim.GetBool("islem");
+        var working = anim != null && anim.GetBool(WorkingId);
         if (!working && !moving) return;
         moving = working;
         var angle = working ? 0.6f + 0.35f * MathF.Sin((float)World.Time.Now * 9f) : 0f;

@@ -282,10 +282,11 @@ public sealed class RestoranCalistir : Component
         foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<Customer>();
-            if (c == null) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (!(d2 < threshold)) continue;
+            // Looked up only for the few nearer than all met so far.
+            var c = go.GetComponent<Customer>();
+            if (c == null) continue;
             if (aktifsira < Restoran.SiraSayisi && c.restorangidiyorum && d2 < 15f * 15f)
             {
                 insan.Add(c);

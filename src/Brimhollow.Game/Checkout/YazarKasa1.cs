@@ -136,10 +136,11 @@ public sealed class YazarKasa1 : Component
         foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             if (!go.ActiveInHierarchy) continue;
-            var c = go.GetComponent<Customer>();
-            if (c == null) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (!(d2 < threshold)) continue;
+            // Looked up only for the few nearer than all met so far: the scan runs every frame per register.
+            var c = go.GetComponent<Customer>();
+            if (c == null) continue;
             if (c.hangikasayagidiyorumNUM != KasaNo)
             {
                 threshold = d2;

@@ -134,10 +134,11 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         insan? last = null;
         foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
-            var c = go.GetComponent<insan>();
-            if (c == null) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
+            // Looked up only for the few nearer than all met so far: the scan runs every frame per department.
+            var c = go.GetComponent<insan>();
+            if (c == null) continue;
             ref var going = ref GoingFlag(c);
             if (aktifsira <= MaxWaitingAdmitted && going)
             {

@@ -29,4 +29,26 @@ public class AnimatorTests
         animator.Play("open");
         Assert.Equal(0f, animator.ClipTime);
     }
+
+    [Fact]
+    public void A_parameter_id_names_the_same_value_as_its_name_on_every_animator_even_one_made_before_the_name()
+    {
+        using var host = new HeadlessHost();
+        var early = host.World.Create("early").AddComponent<Animator>();
+        // A name unknown until now gets an id past the end of the early animator's values.
+        var name = "walking-" + Guid.NewGuid().ToString("N");
+        var id = Animator.ParameterId(name);
+        var late = host.World.Create("late").AddComponent<Animator>();
+
+        Assert.Equal(id, Animator.ParameterId(name));
+        Assert.False(early.GetBool(id));
+        early.SetBool(id, true);
+        Assert.True(early.GetBool(name));
+        Assert.False(late.GetBool(name));
+        late.SetInteger(name, 2);
+        Assert.Equal(2, late.GetInteger(id));
+        late.SetFloat(id, 0.25f);
+        Assert.Equal(0.25f, late.GetFloat(name));
+        Assert.True(early.GetBool(id));
+    }
 }

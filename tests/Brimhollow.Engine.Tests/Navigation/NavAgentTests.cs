@@ -58,6 +58,21 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void An_agent_turned_by_someone_else_faces_its_way_again_on_the_next_step_of_the_same_straight()
+    {
+        var (host, _, agents) = Scene(Room(), At(0, 0));
+        using var _h = host;
+        var agent = agents[0];
+        agent.Destination = At(10, 0);
+        host.RunFor(0.5);
+        Assert.True(Vector3.Dot(Vector3.UnitX, agent.Transform.Forward) > 0.999f);
+
+        agent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        host.Frame();
+        Assert.True(Vector3.Dot(Vector3.UnitX, agent.Transform.Forward) > 0.999f, "faces the way it walks again");
+    }
+
+    [Fact]
     public void An_agent_takes_the_doorway_and_never_stands_on_a_blocked_cell()
     {
         var grid = Room();

@@ -172,4 +172,42 @@ public class TriggerTests
         Assert.False(w.Physics.Raycast(ray, out _, maxDistance: 5));
         Assert.False(w.Physics.Raycast(new Ray(new Vector3(5, 0, -5), Vector3.UnitZ), out _));
     }
+
+    [Fact]
+    public void Bounds_follow_every_change_that_moves_them_and_hold_through_changes_elsewhere()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var shelf = w.Create("shelf", null, new Vector3(10, 0, 0));
+        var holder = w.Create("holder", shelf.Transform, new Vector3(1, 0, 0));
+        var box = w.Create("box", holder.Transform).AddComponent(new Collider { Center = new Vector3(0, 1, 0) });
+        void Expect(Vector3 min, Vector3 max)
+        {
+            box.GetBounds(out var mn, out var mx);
+            Assert.Equal(min, mn);
+            Assert.Equal(max, mx);
+        }
+        Expect(new Vector3(10.5f, 0.5f, -0.5f), new Vector3(11.5f, 1.5f, 0.5f));
+
+        w.Create("elsewhere").Transform.Position = new Vector3(5, 5, 5);
+        Expect(new Vector3(10.5f, 0.5f, -0.5f), new Vector3(11.5f, 1.5f, 0.5f));
+
+        shelf.Transform.LocalPosition = new Vector3(20, 0, 0);
+        Expect(new Vector3(20.5f, 0.5f, -0.5f), new Vector3(21.5f, 1.5f, 0.5f));
+
+        holder.Transform.LocalScale = new Vector3(2, 2, 2);
+        Expect(new Vector3(20, 1, -1), new Vector3(22, 3, 1));
+
+        box.Size = new Vector3(0.5f, 0.5f, 0.5f);
+        Expect(new Vector3(20.5f, 1.5f, -0.5f), new Vector3(21.5f, 2.5f, 0.5f));
+
+        box.Shape = ColliderShape.Sphere;
+        box.Size = new Vector3(0.5f, 1f, 0.5f);
+        Expect(new Vector3(20, 1, -1), new Vector3(22, 3, 1));
+
+        box.Center = Vector3.Zero;
+        // Off the shelf, the holder's own values now place it at x = 1.
+        holder.Transform.SetParent(null, worldPositionStays: false);
+        Expect(new Vector3(0, -1, -1), new Vector3(2, 1, 1));
+    }
 }

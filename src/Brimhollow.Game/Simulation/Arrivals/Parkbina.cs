@@ -14,6 +14,7 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 public sealed class Parkbina : Component, ITapOpensPanel
 {
     public const string GateOpen = "parkacil";
+    public static readonly int GateOpenId = Animator.ParameterId(GateOpen);
 
     public GameObject? _ParkReklamCanvas;
     public float timer;
@@ -51,7 +52,7 @@ public sealed class Parkbina : Component, ITapOpensPanel
             timeranim += dt;
             if (timeranim > 1f)
             {
-                _anim?.SetBool(GateOpen, false);
+                _anim?.SetBool(GateOpenId, false);
                 girildi = false;
             }
         }
@@ -60,7 +61,7 @@ public sealed class Parkbina : Component, ITapOpensPanel
     /// <summary>Something entered the gate: open it (unless open) and keep it open another second.</summary>
     public void Girildi()
     {
-        if (_anim != null && !_anim.GetBool(GateOpen)) _anim.SetBool(GateOpen, true);
+        if (_anim != null && !_anim.GetBool(GateOpenId)) _anim.SetBool(GateOpenId, true);
         timeranim = 0;
         girildi = true;
     }
@@ -102,7 +103,7 @@ public sealed class BariyerKolu : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        var target = _anim != null && _anim.GetBool(Parkbina.GateOpen) ? openDegrees : 0f;
+        var target = _anim != null && _anim.GetBool(Parkbina.GateOpenId) ? openDegrees : 0f;
         if (angle == target) return;
         var step = degreesPerSecond * World.Time.DeltaTime;
         angle = angle < target ? MathF.Min(target, angle + step) : MathF.Max(target, angle - step);

@@ -17,6 +17,13 @@ public sealed partial class insan
 
     private const string chair_tag = "RestoranKoltuk";
 
+    // Parameter ids of the customer's animator, taken once: the per-step writes then skip the name lookup.
+    private static readonly int IdleId = Animator.ParameterId("idle");
+    private static readonly int WaitingId = Animator.ParameterId("bekleme");
+    private static readonly int WaitingPoseId = Animator.ParameterId("beklemeNo");
+    private static readonly int CartId = Animator.ParameterId("sepetli");
+    private static readonly int EatingId = Animator.ParameterId("yemek");
+
     private bool removed;
 
     protected override void Awake()
@@ -129,16 +136,16 @@ public sealed partial class insan
         if (_myanim == null) return;
         if (_nav.Velocity.Length() > 0.02f)
         {
-            _myanim.SetBool("idle", false);
-            _myanim.SetBool("bekleme", false);
+            _myanim.SetBool(IdleId, false);
+            _myanim.SetBool(WaitingId, false);
         }
         else if (!yemekyiyorum && !yemeklebekliyorum)
         {
-            _myanim.SetBool("idle", true);
+            _myanim.SetBool(IdleId, true);
             if (kasayageldim || restorangidiyorum)
             {
-                _myanim.SetInteger("beklemeNo", World.Random.Range(1, 4));
-                _myanim.SetBool("bekleme", true);
+                _myanim.SetInteger(WaitingPoseId, World.Random.Range(1, 4));
+                _myanim.SetBool(WaitingId, true);
             }
         }
     }
@@ -176,7 +183,7 @@ public sealed partial class insan
         if (yemeklebekliyorum)
         {
             timeryemekbekliyorum += 1;
-            _myanim?.SetBool("sepetli", true);
+            _myanim?.SetBool(CartId, true);
             if (_myanim != null) _myanim.Speed = _nav.Velocity == Vector3.Zero ? 0 : 1;
             if (timeryemekbekliyorum > ChairSearchSteps)
             {
@@ -221,8 +228,8 @@ public sealed partial class insan
         _nav.Enabled = false;
         _nav.CanSearch = false;
         _nav.EndReachedDistance = 0.2f;
-        _myanim?.SetBool("yemek", true);
-        _myanim?.SetBool("sepetli", false);
+        _myanim?.SetBool(EatingId, true);
+        _myanim?.SetBool(CartId, false);
         RestaurantSeating.KullanilanSandalyeSayisi += 1;
         seated = true;
         if (_tepsim != null) _tepsim.Transform.LocalPosition = TraySeated;
@@ -238,7 +245,7 @@ public sealed partial class insan
         {
             _dumanim?.SetActive(true);
             _sepetim?.SetActive(true);
-            _myanim?.SetBool("sepetli", true);
+            _myanim?.SetBool(CartId, true);
         }
         _nav.Enabled = true;
         _nav.CanSearch = true;
@@ -254,7 +261,7 @@ public sealed partial class insan
         timeryemekyiyorum = 0;
         timeryemekbekliyorum = 0;
         _yemekyedigisandalye = null;
-        _myanim?.SetBool("yemek", false);
+        _myanim?.SetBool(EatingId, false);
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, FloorY, p.Z);
     }

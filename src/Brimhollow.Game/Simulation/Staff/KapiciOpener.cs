@@ -10,6 +10,9 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// </summary>
 public sealed class KapiciOpener : Component
 {
+    /// <summary>The animator bool that holds the doors open.</summary>
+    public static readonly int OpenId = Animator.ParameterId("acil");
+
     /// <summary>The door closes when the timer passes this; it runs at double speed while open, so 5 s.</summary>
     public const float CloseAfter = 10f;
 
@@ -32,7 +35,7 @@ public sealed class KapiciOpener : Component
         timer += dt;
         if (GameManager.AktifinsanSayisi != icerigirencikan)
         {
-            _anim?.SetBool("acil", true);
+            _anim?.SetBool(OpenId, true);
             girildi = true;
             icerigirencikan = GameManager.AktifinsanSayisi;
             timer = dt;
@@ -40,7 +43,7 @@ public sealed class KapiciOpener : Component
         if (girildi) timer += dt;
         if (timer > CloseAfter)
         {
-            _anim?.SetBool("acil", false);
+            _anim?.SetBool(OpenId, false);
             girildi = false;
         }
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
@@ -17,6 +18,9 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// </remarks>
 public sealed class ManagerSystem : Component
 {
+    private static readonly int TalkingId = Animator.ParameterId("konusma");
+    private static readonly int RunningId = Animator.ParameterId("kosma");
+
     /// <summary>The bar's maximum before the first sale.</summary>
     public const float InitialBarMax = 10f;
     /// <summary>Bar values at or below this count as "not yet talking" in the animation.</summary>
@@ -99,14 +103,14 @@ public sealed class ManagerSystem : Component
         var moving = _nav != null && _nav.Velocity.LengthSquared() > 0.01f;
         if (value < TalkThreshold && !musteriylekonusuyorum && moving)
         {
-            _myanim.SetBool("konusma", false);
-            _myanim.SetBool("kosma", true);
+            _myanim.SetBool(TalkingId, false);
+            _myanim.SetBool(RunningId, true);
             return;
         }
         var talking = value > TalkThreshold && musteriylekonusuyorum;
-        _myanim.SetBool("konusma", talking);
+        _myanim.SetBool(TalkingId, talking);
         if (talking && _slider != null) FaceCamera(_slider.Transform.Parent);
-        _myanim.SetBool("kosma", false);
+        _myanim.SetBool(RunningId, false);
     }
 
     private void FaceCamera(Transform? t)
@@ -115,6 +119,21 @@ public sealed class ManagerSystem : Component
         var from = t.Position;
         var to = _camera.Position;
         if (FloorPlane.DistanceSquared(to, from) < 1e-6f) return;
+        ref var last = ref t == _UrunTeslimAnim?.Transform ? ref signFacing : ref barFacing;
+        var parentRotation = t.Parent?.Rotation ?? Quaternion.Identity;
+        // The sign and the bar face the camera every frame; when nothing moved, turning again gives what they have.
+        if (last.Turned == t && last.From == from && last.To == to && last.ParentRotation == parentRotation && last.Local == t.LocalRotation)
+            return;
         t.LookAtFlat(to);
+        last = new Facing { Turned = t, From = from, To = to, ParentRotation = parentRotation, Local = t.LocalRotation };
     }
+
+    private struct Facing
+    {
+        public Transform? Turned;
+        public Vector3 From, To;
+        public Quaternion ParentRotation, Local;
+    }
+
+    private Facing signFacing, barFacing;
 }
