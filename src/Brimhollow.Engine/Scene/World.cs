@@ -47,6 +47,8 @@ public sealed class World
     private readonly List<SceneLoadOperation> supersededLoads = new();
     private double accumulator;
     private bool needsCompaction;
+    // Objects destroyed since the object list was last compacted: the compaction stops once it has dropped them all.
+    private int objectsDestroyedSinceCompact;
     private bool cannotKeepUpLogged;
     // Numbers the transform changes, so transforms can tell whether a world value they worked out still holds.
     internal long transformChanges;
@@ -524,6 +526,7 @@ public sealed class World
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
         go.IsDestroyed = true;
+        objectsDestroyedSinceCompact++;
         if (go.Transform.Parent != null) go.Transform.Parent.DetachChildForDestroy(go.Transform);
         else roots.Remove(go);
         if (byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
@@ -545,25 +548,31 @@ public sealed class World
     private void Compact()
     {
         needsCompaction = false;
-        RemoveDestroyed(allObjects);
+        // A frame that destroyed only components leaves the object list as it was.
+        if (objectsDestroyedSinceCompact > 0) RemoveDestroyed(allObjects, objectsDestroyedSinceCompact);
+        objectsDestroyedSinceCompact = 0;
         RemoveDestroyed(updaters);
         RemoveDestroyed(fixedUpdaters);
         RemoveDestroyed(lateUpdaters);
     }
 
     // One pass that keeps the order, with no delegate call per item (the object list runs to tens of thousands).
-    private static void RemoveDestroyed(List<GameObject> list)
+    // Past the last of the destroyed the rest moves down in one block, without looking at each object.
+    private static void RemoveDestroyed(List<GameObject> list, int destroyed)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var write = 0;
-        for (var read = 0; read < span.Length; read++)
+        var read = 0;
+        while (read < span.Length && destroyed > 0)
         {
-            var g = span[read];
-            if (g.IsDestroyed) continue;
-            if (write != read) span[write] = g;
+            var g = span[read++];
+            if (g.IsDestroyed) { destroyed--; continue; }
+            if (write != read - 1) span[write] = g;
             write++;
         }
-        if (write < span.Length) list.RemoveRange(write, span.Length - write);
+        if (write == read) return;
+        span[read..].CopyTo(span[write..]);
+        list.RemoveRange(write + span.Length - read, read - write);
     }
 
     private static void RemoveDestroyed(List<Component> list)

@@ -160,6 +160,35 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void The_object_list_drops_exactly_the_destroyed_and_keeps_the_order_of_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var objects = Enumerable.Range(0, 12).Select(i => world.Create($"o{i}")).ToList();
+        var parent = objects[3];
+        var child = world.Create("child", parent.Transform);
+        host.Frame();
+
+        // A frame that destroys only a component must leave the objects alone.
+        world.Destroy(objects[0].AddComponent(new Recorder { LogFrames = false }));
+        host.Frame();
+        Assert.Equal(objects.Append(child), world.AllObjects);
+
+        world.Destroy(objects[1]);
+        world.Destroy(parent);
+        world.Destroy(objects[8]);
+        host.Frame();
+        var expected = objects.Where((_, i) => i is not (1 or 3 or 8)).ToList();
+        Assert.Equal(expected, world.AllObjects);
+
+        // The last object alone, then one made and destroyed in the same frame.
+        world.Destroy(objects[11]);
+        world.Destroy(world.Create("brief"));
+        host.Frame();
+        Assert.Equal(expected.Take(expected.Count - 1), world.AllObjects);
+    }
+
+    [Fact]
     public void A_destroy_requested_from_a_destroy_callback_is_applied_in_the_same_frame()
     {
         using var host = new HeadlessHost();
