@@ -1,3 +1,4 @@
+using Brimhollow.Bench;
 using System.Globalization;
 using System.Numerics;
 using Brimhollow.Desktop.Hosting;
@@ -32,9 +33,9 @@ var multisample = !args.Contains("--no-msaa");
 var screenshot = StringOption("--screenshot");
 var only = Math.Min(IntOption("--only", customers, allowZero: true), customers);
 
-var store = FullStoreSave();
+var store = FullStore.Save();
 GameManager.ResetStatics();
-var host = NewHost(store, seed: 3);
+var host = FullStore.NewHost(store, seed: 3);
 BrimhollowGame.Launch(host.World, new GameOptions { Language = 1, Seed = 3 });
 host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
 var world = host.World;
@@ -104,36 +105,6 @@ static void Report(string name, double[] ms)
     Console.WriteLine($"{name,-13} mean {mean,7:0.00} ms  median {median,7:0.00} ms  p95 {p95,7:0.00} ms  worst {sorted[^1],7:0.00} ms");
 }
 
-static HeadlessHost NewHost(ISaveStore store, int seed = 0) => new(new PlatformServices
-{
-    SaveStore = store,
-    Audio = new SilentAudio(),
-    Input = new ScriptedInput(),
-    Shell = new HeadlessShell(),
-}, seed);
-
-// A save played once through the real boot, then grown: every department bought in turn with the real
-// purchase, six registers and 100 parking spaces.
-static MemorySaveStore FullStoreSave()
-{
-    var store = new MemorySaveStore();
-    GameManager.ResetStatics();
-    var host = NewHost(store);
-    BrimhollowGame.Launch(host.World, new GameOptions { Language = 1 });
-    host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
-    var stations = new List<SahilEklentiler>();
-    host.World.FindObjectsOfType(stations, includeInactive: true);
-    stations.Sort((a, b) => a.SiblingIndex.CompareTo(b.SiblingIndex));
-    GameManager.CreditMoney(1e30);
-    foreach (var station in stations)
-        if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");
-    host.Frame();
-    store.SetInt("KasaSayisi", 6);
-    store.SetInt("parkyerisayisi", 100);
-    store.SetString("Para", "1000");
-    store.Flush();
-    return store;
-}
 
 // A jittered grid over the sales floor.
 static List<Vector3> CrowdSpots(int count)

@@ -1,3 +1,4 @@
+using Brimhollow.Bench;
 using System.Diagnostics;
 using System.Globalization;
 using Brimhollow.Engine.Hosting;
@@ -23,9 +24,9 @@ using var allocations = args.Contains("--alloc-types") ? new AllocationSampler()
 // --off A,B: hides the named objects once the store is open (finding what a frame spends its time on).
 var off = args.SkipWhile(a => a != "--off").Skip(1).FirstOrDefault()?.Split(',') ?? Array.Empty<string>();
 
-var store = FullStoreSave();
+var store = FullStore.Save();
 GameManager.ResetStatics();
-var host = NewHost(store);
+var host = FullStore.NewHost(store);
 BrimhollowGame.Launch(host.World, new GameOptions { Language = 1, Seed = 3 });
 host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
 if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
@@ -100,44 +101,6 @@ if (allocations != null)
 }
 return 0;
 
-static HeadlessHost NewHost(ISaveStore store) => new(new PlatformServices
-{
-    SaveStore = store,
-    Audio = new SilentAudio(),
-    Input = new ScriptedInput(),
-    Shell = new HeadlessShell(),
-});
-
-// A save played once through the real boot, then grown to the full store: every department bought in turn
-// with the real purchase, then three managers each, six registers, 100 spaces and the whole restaurant.
-static MemorySaveStore FullStoreSave()
-{
-    var store = new MemorySaveStore();
-    GameManager.ResetStatics();
-    var host = NewHost(store);
-    BrimhollowGame.Launch(host.World, new GameOptions { Language = 1 });
-    host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
-    var stations = new List<SahilEklentiler>();
-    host.World.FindObjectsOfType(stations, includeInactive: true);
-    stations.Sort((a, b) => a.SiblingIndex.CompareTo(b.SiblingIndex));
-    GameManager.CreditMoney(1e30);
-    foreach (var station in stations)
-    {
-        if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");
-        store.SetInt(SahilEklentiler.KeyManagersayisi + station.NumKac.ToString(CultureInfo.InvariantCulture), 3);
-    }
-    host.Frame();
-    store.SetInt("KasaSayisi", 6);
-    store.SetInt("parkyerisayisi", 100);
-    store.SetInt("Restoran_CalisanSayisi", 5);
-    store.SetInt("Restoran_SiraSayisi", 30);
-    store.SetInt("Restoran_MasaSayisi", 6);
-    // Advertising at its end: a car every 0.7 to 2 s, so the 100 spaces fill.
-    store.SetFloat("reklamyuzdesi", 0f);
-    store.SetString("Para", "1000");
-    store.Flush();
-    return store;
-}
 
 // What each component type costs a frame: for the most numerous types, the mean frame cost over two game
 // seconds with every component of the type switched off, against the same stretch with all on.
