@@ -83,6 +83,19 @@ public sealed class World
     /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
     public event Action<string>? Warning;
 
+    private readonly Dictionary<Type, object> features = new();
+
+    /// <summary>Attaches an object the world owns for its game (one per type, e.g. the game's state); replaces any earlier one.</summary>
+    public void Set<T>(T feature) where T : class => features[typeof(T)] = feature;
+
+    /// <summary>The object of this type the world was given; throws if there is none.</summary>
+    public T Get<T>() where T : class
+        => features.TryGetValue(typeof(T), out var f) ? (T)f
+           : throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
+
+    /// <summary>The object of this type the world was given, or null.</summary>
+    public T? TryGet<T>() where T : class => features.TryGetValue(typeof(T), out var f) ? (T)f : null;
+
     // ---------- objects ----------
 
     /// <summary>Creates an empty active object, optionally under a parent (local position zero).</summary>
