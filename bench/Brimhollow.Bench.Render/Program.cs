@@ -56,8 +56,8 @@ if (camera == null)
 FitCamera(camera, spots, (float)WindowHost.StartWidth / WindowHost.StartHeight);
 // Let the crowd's starts run and the store settle before the window opens.
 host.RunFrames(30);
-Console.WriteLine($"store open: {GameManager.AcilanToplamBolge} departments, {GameManager.KasaSayisi} registers, " +
-    $"{GameManager.parkyerisayisi} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
+Console.WriteLine($"store open: {GameManager.DepartmentsOpened} departments, {GameManager.RegisterCount} registers, " +
+    $"{GameManager.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
     $"camera size {camera.OrthographicSize:0.0}");
 
 var logDir = Path.Combine(Path.GetTempPath(), "brimhollow-bench-render");
@@ -119,7 +119,7 @@ static List<Vector3> CrowdSpots(int count)
         var (c, r) = (i % columns, i / columns);
         var x = floor.MinX + (c + 0.2f + 0.6f * random.NextSingle()) * floor.Width / columns;
         var z = floor.MinZ + (r + 0.2f + 0.6f * random.NextSingle()) * floor.Depth / rows;
-        spots.Add(new Vector3(x, insan.FloorY, z));
+        spots.Add(new Vector3(x, Customer.FloorY, z));
     }
     return spots;
 }
@@ -137,7 +137,7 @@ static void SpawnCrowd(World world, List<Vector3> spots, int count, bool walk)
         {
             var agent = go.GetComponent<NavAgent>();
             if (agent != null) agent.Enabled = false;
-            var customer = go.GetComponent<insan>();
+            var customer = go.GetComponent<Customer>();
             if (customer != null) customer.Enabled = false;
         }
     }
@@ -167,7 +167,7 @@ static void FitCamera(Camera camera, List<Vector3> spots, float aspect)
 
 static int CountCustomers(World world)
 {
-    var all = new List<insan>();
+    var all = new List<Customer>();
     world.FindObjectsOfType(all, includeInactive: true);
     return all.Count;
 }

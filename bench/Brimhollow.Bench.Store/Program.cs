@@ -35,7 +35,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     return 1;
 }
 foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
-Console.WriteLine($"store open: {GameManager.AcilanToplamBolge} departments, {GameManager.KasaSayisi} registers, {GameManager.parkyerisayisi} parking spaces, {host.World.ObjectCount} objects");
+Console.WriteLine($"store open: {GameManager.DepartmentsOpened} departments, {GameManager.RegisterCount} registers, {GameManager.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var half = frames / 2;
@@ -62,11 +62,11 @@ for (var i = 0; i < frames; i++)
     }
     totalTicks += ticks;
     if (ticks > worstTicks) worstTicks = ticks;
-    var inStore = GameManager.AktifinsanSayisi;
+    var inStore = GameManager.CustomersInStore;
     customersSum += inStore;
     if (inStore > peak) peak = inStore;
     if ((i + 1) % (60 * 600) == 0)
-        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {GameManager.HizmetverileninsanSayisi} served, money {GameManager.Para:0}, {host.World.ObjectCount} objects");
+        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {GameManager.CustomersServed} served, money {GameManager.Money:0}, {host.World.ObjectCount} objects");
 }
 wall.Stop();
 
@@ -77,7 +77,7 @@ Console.WriteLine($"customers in store: peak {peak}, mean {customersSum / frames
 Console.WriteLine($"frame cost: mean {Micro(totalTicks) / frames:0.0} us, worst {Micro(worstTicks):0.0} us");
 Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes; " +
     $"in the {quietFrames} frames that built no object: {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes");
-Console.WriteLine($"served {GameManager.HizmetverileninsanSayisi}, entered {GameManager.SimdiyeKadarKesilenBilet}, money {GameManager.Para:0}");
+Console.WriteLine($"served {GameManager.CustomersServed}, entered {GameManager.CustomersEntered}, money {GameManager.Money:0}");
 
 // Path planning is the one cost the engine counts itself.
 var surfaces = new List<Brimhollow.Engine.Navigation.NavSurface>();

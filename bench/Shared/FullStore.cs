@@ -25,14 +25,14 @@ public static class FullStore
         var host = NewHost(store);
         BrimhollowGame.Launch(host.World, new GameOptions { Language = 1 });
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
-        var stations = new List<SahilEklentiler>();
+        var stations = new List<DepartmentStation>();
         host.World.FindObjectsOfType(stations, includeInactive: true);
         stations.Sort((a, b) => a.SiblingIndex.CompareTo(b.SiblingIndex));
         GameManager.CreditMoney(1e30);
         foreach (var station in stations)
         {
             if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");
-            store.SetInt(SahilEklentiler.KeyManagersayisi + station.NumKac.ToString(CultureInfo.InvariantCulture), 3);
+            store.SetInt(DepartmentStation.KeyManagersayisi + station.Kind.ToString(CultureInfo.InvariantCulture), 3);
         }
         host.Frame();
         store.SetInt("KasaSayisi", 6);

@@ -65,13 +65,13 @@ public static class HeadlessRun
             w.WriteRawValue(Seconds(gameSeconds));
             w.WritePropertyName("wallSeconds");
             w.WriteRawValue(Seconds(wallSeconds));
-            w.WriteNumber("money", Finite(GameManager.Para));
+            w.WriteNumber("money", Finite(GameManager.Money));
             w.WriteNumber("crystals", GameManager.Crystal);
             w.WriteNumber("reputation", Finite(GameManager.Reputation));
-            w.WriteNumber("served", GameManager.HizmetverileninsanSayisi);
-            w.WriteNumber("entered", GameManager.SimdiyeKadarKesilenBilet);
-            w.WriteNumber("departments", GameManager.AcilanToplamBolge);
-            w.WriteNumber("inStore", GameManager.AktifinsanSayisi);
+            w.WriteNumber("served", GameManager.CustomersServed);
+            w.WriteNumber("entered", GameManager.CustomersEntered);
+            w.WriteNumber("departments", GameManager.DepartmentsOpened);
+            w.WriteNumber("inStore", GameManager.CustomersInStore);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

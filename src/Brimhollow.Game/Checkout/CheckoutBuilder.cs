@@ -80,10 +80,10 @@ public sealed record RestaurantLayout(
 }
 
 /// <summary>The register row as built: the arranger, its six registers and the purchase logic that opens them.</summary>
-public sealed record RegisterRow(YazarKasaAyarlayici Arranger, YazarKasa1[] Registers, KasiyerSatinalUi Purchase);
+public sealed record RegisterRow(RegisterArranger Arranger, Register[] Registers, CashierPanel Purchase);
 
 /// <summary>The restaurant as built.</summary>
-public sealed record RestaurantParts(Restoran Economy, RestoranCalistir Service);
+public sealed record RestaurantParts(Restaurant Economy, RestaurantCounter Service);
 
 /// <summary>Builds the registers, the cart stand and the restaurant under a parent, from a layout.</summary>
 public static class CheckoutBuilder
@@ -100,14 +100,14 @@ public static class CheckoutBuilder
         var root = world.Create("YazarKasaAyarlayici", parent);
         root.Transform.Position = layout.Counter(1);
         var purchaseObject = world.Create("KasiyerSatinal", root.Transform.Parent);
-        var purchase = purchaseObject.AddComponent<KasiyerSatinalUi>();
-        var registers = new YazarKasa1[YazarKasaAyarlayici.RegisterCount];
+        var purchase = purchaseObject.AddComponent<CashierPanel>();
+        var registers = new Register[RegisterArranger.RegisterCount];
         for (var n = 1; n <= registers.Length; n++) registers[n - 1] = BuildRegister(world, root.Transform, layout, n, purchase);
         // Components after the children: the arranger's start finds the registers in place.
         var tap = root.AddComponent<Collider>();
         tap.IsTrigger = true;
-        var arranger = root.AddComponent(new YazarKasaAyarlayici { _kasiyerUi = purchase });
-        for (var i = 0; i < registers.Length; i++) purchase.kasiyerlerBolge[i] = registers[i];
+        var arranger = root.AddComponent(new RegisterArranger { CashierPanelObject = purchase });
+        for (var i = 0; i < registers.Length; i++) purchase.CashierArea[i] = registers[i];
         return new RegisterRow(arranger, registers, purchase);
     }
 
@@ -116,11 +116,11 @@ public static class CheckoutBuilder
     public static RegisterRow BuildRegisters(World world, Transform? parent, Vector3 rowOrigin) =>
         BuildRegisters(world, parent, RegisterLayout.Row(rowOrigin, new Vector3(-5, 0, 0)));
 
-    private static YazarKasa1 BuildRegister(World world, Transform row, RegisterLayout layout, int n, KasiyerSatinalUi purchase)
+    private static Register BuildRegister(World world, Transform row, RegisterLayout layout, int n, CashierPanel purchase)
     {
         var go = world.Create("Kasa" + (char)('0' + n), row);
         go.SetActive(false);
-        go.Tag = YazarKasaAyarlayici.RegisterTag;
+        go.Tag = RegisterArranger.RegisterTag;
         var t = go.Transform;
         t.Position = layout.Counter(n);
         Vector3 local(Vector3 worldPos) => worldPos - t.Position;
@@ -166,15 +166,15 @@ public static class CheckoutBuilder
         }
         var effect = CoinBurst(world, t, new Vector3(-0.25f, 1.9f, -0.9f));
 
-        var register = go.AddComponent(new YazarKasa1
+        var register = go.AddComponent(new Register
         {
-            _beklemealani = spot,
-            _gelineceknokta = arrival.Transform,
-            _siraParent = slots,
-            _sliderkasa = bar,
-            _casheff = effect,
-            _kasiyeral = purchase,
-            _kasiyeranim = anim,
+            WaitingArea = spot,
+            ArrivalPoint = arrival.Transform,
+            QueueParent = slots,
+            ProgressBar = bar,
+            CashEffect = effect,
+            CashierHire = purchase,
+            CashierAnimator = anim,
         });
         return register;
     }
@@ -184,11 +184,11 @@ public static class CheckoutBuilder
     /// <paramref name="pickup"/>: a rail, a stack of five carts handles first towards the hand-out point, a
     /// refill bar and a sign. Also registers the cart template "Spawn/alisveris/Sepet".
     /// </summary>
-    public static AlisverisSepeti BuildCartStand(World world, Transform? parent, Vector3 position, Vector3 pickup)
+    public static CartStand BuildCartStand(World world, Transform? parent, Vector3 position, Vector3 pickup)
     {
-        if (!world.HasTemplate(AlisverisSepeti.CartTemplate))
-            world.RegisterTemplate(AlisverisSepeti.CartTemplate, static w => Cart(w, null!, "Sepet", Vector3.Zero));
-        var go = world.Create(AlisverisSepeti.ObjectName, parent);
+        if (!world.HasTemplate(CartStand.CartTemplate))
+            world.RegisterTemplate(CartStand.CartTemplate, static w => Cart(w, null!, "Sepet", Vector3.Zero));
+        var go = world.Create(CartStand.ObjectName, parent);
         var t = go.Transform;
         t.Position = position;
         var toPickup = pickup - position;
@@ -213,7 +213,7 @@ public static class CheckoutBuilder
         tap.IsTrigger = true;
         tap.Center = new Vector3(0, 1.2f, 0);
         tap.Size = new Vector3(3.2f, 2.6f, 3.2f);
-        return go.AddComponent(new AlisverisSepeti { _sepetanim = stack, _slider = bar, _cameraNoktasi = pickupPoint.Transform });
+        return go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform });
     }
 
     /// <summary>
@@ -221,7 +221,7 @@ public static class CheckoutBuilder
     /// lamp), the chefs and the kitchen wall with stoves behind it, 30 queue slots, six tables with four chairs
     /// each (tagged "RestoranKoltuk", child 0 the seat point), the waiting area and the service object.
     /// </summary>
-    public static RestaurantParts BuildRestaurant(World world, Transform? parent, RestaurantLayout layout, Restoran? values = null)
+    public static RestaurantParts BuildRestaurant(World world, Transform? parent, RestaurantLayout layout, Restaurant? values = null)
     {
         var root = world.Create("Restoran", parent);
         root.SetActive(false);
@@ -241,7 +241,7 @@ public static class CheckoutBuilder
         // The kitchen behind the chefs: a tiled back wall with stoves, pots and a hood.
         var wallZ = cMax.Z + 4.2f;
         Part(world, t, "KitchenWall", new(cCentre.X, 1.6f, wallZ), Shape.Box, new(cSize.X + 2f, 3.2f, 0.3f), Rgba.Hex("#E0F2F1"));
-        for (var k = 1; k <= RestoranCalistir.PlaceCount; k++)
+        for (var k = 1; k <= RestaurantCounter.PlaceCount; k++)
         {
             var chefLocal = local(layout.Chef(k));
             var stove = Part(world, t, "Stove", new(chefLocal.X, 0.45f, wallZ - 0.7f), Shape.Box, new(1.6f, 0.9f, 0.9f), Rgba.Hex("#90A4AE"));
@@ -252,8 +252,8 @@ public static class CheckoutBuilder
             Part(world, t, "Hood", new(chefLocal.X, 2.6f, wallZ - 0.55f), Shape.Box, new(1.6f, 0.4f, 0.8f), Chrome);
         }
 
-        var places = new CounterPlace[RestoranCalistir.PlaceCount];
-        var chefs = new GameObject[RestoranCalistir.PlaceCount];
+        var places = new CounterPlace[RestaurantCounter.PlaceCount];
+        var chefs = new GameObject[RestaurantCounter.PlaceCount];
         for (var k = 1; k <= places.Length; k++)
         {
             var placeAt = local(layout.Place(k));
@@ -289,30 +289,30 @@ public static class CheckoutBuilder
         var waiting = world.Create("YemekBekleme", t, local(layout.WaitingArea));
 
         var service = world.Create("RestoranCalistir", t);
-        var calistir = new RestoranCalistir { _siraParent = slots, _YemekleBeklemeAlani = waiting.Transform };
-        for (var k = 0; k < places.Length; k++) calistir.Places[k] = places[k];
-        service.AddComponent(calistir);
+        var counter = new RestaurantCounter { QueueParent = slots, MealWaitingArea = waiting.Transform };
+        for (var k = 0; k < places.Length; k++) counter.Places[k] = places[k];
+        service.AddComponent(counter);
 
         var tap = root.AddComponent<Collider>();
         tap.IsTrigger = true;
         tap.Center = new Vector3(cCentre.X, 1.6f, cCentre.Z + 1.5f);
         tap.Size = new Vector3(cSize.X + 2f, 3.2f, 7f);
 
-        var economy = values ?? new Restoran();
-        economy._Siralar = slots;
-        economy._Masalar = tables;
-        economy._manager1 = chefs[0];
-        economy._manager2 = chefs[1];
-        economy._manager3 = chefs[2];
+        var economy = values ?? new Restaurant();
+        economy.QueuePlaces = slots;
+        economy.Tables = tables;
+        economy.Manager1 = chefs[0];
+        economy.Manager2 = chefs[1];
+        economy.Manager3 = chefs[2];
         economy._manager4 = chefs[3];
-        economy._manager5 = chefs[4];
+        economy.Manager5 = chefs[4];
         root.AddComponent(economy);
         root.SetActive(true);
-        return new RestaurantParts(economy, calistir);
+        return new RestaurantParts(economy, counter);
     }
 
     /// <inheritdoc cref="BuildRestaurant(World, Transform?, RestaurantLayout, Restoran?)"/>
-    public static RestaurantParts BuildRestaurant(World world, Transform? parent, Vector3 service, Restoran? values = null) =>
+    public static RestaurantParts BuildRestaurant(World world, Transform? parent, Vector3 service, Restaurant? values = null) =>
         BuildRestaurant(world, parent, RestaurantLayout.Around(service), values);
 
     private static readonly Rgba[] cloths = { Rgba.Hex("#EF9A9A"), Rgba.Hex("#90CAF9"), Rgba.Hex("#A5D6A7"), Rgba.Hex("#FFE082") };

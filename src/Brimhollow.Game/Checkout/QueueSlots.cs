@@ -7,7 +7,7 @@ namespace Brimhollow.Game.Checkout;
 /// <summary>What the register queues and the restaurant queue share: slots, distances, and customers that vanish.</summary>
 internal static class QueueSlots
 {
-    public static bool Gone(insan? c) => c == null || c.GameObject.IsDestroyed;
+    public static bool Gone(Customer? c) => c == null || c.GameObject.IsDestroyed;
 
     /// <summary>Fills the slot array with the parent's children in child order, up to the array's length or the count given.</summary>
     public static int Fill(Transform? parent, Transform?[] slots, int count)
@@ -28,13 +28,13 @@ internal static class QueueSlots
     }
 
     /// <summary>Sends the customer at list index i to slot i.</summary>
-    public static void SendToSlots(List<insan> queue, Transform?[] slots, Vector3 fallback)
+    public static void SendToSlots(List<Customer> queue, Transform?[] slots, Vector3 fallback)
     {
         for (var i = 0; i < queue.Count; i++) queue[i].TargetDestination = SlotPosition(slots, i, fallback);
     }
 
     /// <summary>Drops customers that no longer exist; true when any was dropped.</summary>
-    public static bool DropGone(List<insan> queue)
+    public static bool DropGone(List<Customer> queue)
     {
         var dropped = false;
         for (var i = queue.Count - 1; i >= 0; i--)
@@ -47,7 +47,7 @@ internal static class QueueSlots
     }
 
     /// <summary>Attaches a customer to a service spot and remembers where it hung before.</summary>
-    public static Transform? Attach(insan c, Transform spot)
+    public static Transform? Attach(Customer c, Transform spot)
     {
         var before = c.Transform.Parent;
         c.Transform.SetParent(spot);
@@ -55,7 +55,7 @@ internal static class QueueSlots
     }
 
     /// <summary>Detaches a customer from its service spot, back under what it hung from before (if that still exists).</summary>
-    public static void Detach(insan c, Transform? before)
+    public static void Detach(Customer c, Transform? before)
     {
         if (before != null && before.GameObject.IsDestroyed) before = null;
         c.Transform.SetParent(before);

@@ -9,14 +9,14 @@ namespace Brimhollow.Game.Departments;
 /// <summary>What <see cref="DepartmentBuilder.Build"/> made, for the scene to wire up and tests to reach.</summary>
 public sealed class BuiltDepartment
 {
-    public required SahilEklentiler Station { get; init; }
+    public required DepartmentStation Station { get; init; }
     /// <summary>The service point (the station's first child, hidden until bought).</summary>
     public required IDepartmentServicePoint ServicePoint { get; init; }
     public required GameObject ServicePointObject { get; init; }
-    public required ManagerSystem[] Salespeople { get; init; }
+    public required Salesperson[] Salespeople { get; init; }
     public required Transform[] HomePoints { get; init; }
     /// <summary>The sitting places on the furniture (living and dining rooms).</summary>
-    public required KoltukOturTrigger[] SitPlaces { get; init; }
+    public required SittingPlace[] SitPlaces { get; init; }
     /// <summary>Furniture footprints in the station's local frame (min and max corners on the floor).</summary>
     public required IReadOnlyList<(Vector3 Min, Vector3 Max)> LocalFootprints { get; init; }
 
@@ -61,18 +61,18 @@ public static class DepartmentBuilder
     /// The station is shown or hidden by the opener and by its own purchase state.
     /// </summary>
     /// <param name="yawDegrees">Turn of the region about y; 0 puts its back wall towards +z.</param>
-    public static BuiltDepartment Build(World world, Transform opener, int siblingIndex, int numKac, Vector3 center,
+    public static BuiltDepartment Build(World world, Transform opener, int siblingIndex, int kind, Vector3 center,
         DepartmentSceneValues values, float yawDegrees = 0)
     {
         // Components wake once everything is set, whatever scope the caller builds in.
         using var building = world.Building();
-        var go = world.Create("Bolge" + numKac, opener);
+        var go = world.Create("Bolge" + kind, opener);
         go.Transform.Position = center;
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         if (go.Transform.SiblingIndex != siblingIndex) go.Transform.SetSiblingIndex(siblingIndex);
         var footprints = new List<(Vector3, Vector3)>();
         var kit = new DepartmentLooks.Kit(world, footprints);
-        var pal = DepartmentLooks.PaletteOf(numKac);
+        var pal = DepartmentLooks.PaletteOf(kind);
 
         // 0: the service point with the home points, and the sales desk behind them.
         var point = world.Create("SatisNoktasi", go.Transform, new Vector3(0, StaffBuilder.OriginHeight, 0));
@@ -88,10 +88,10 @@ public static class DepartmentBuilder
         kit.Footprint(desk, 3.3f, 0.8f);
         footprints[^1] = Shift(footprints[^1], point.Transform.LocalPosition with { Y = 0 });
 
-        var sp = DepartmentServicePoints.AddTo(point, numKac);
+        var sp = DepartmentServicePoints.AddTo(point, kind);
 
         // The room itself, shown with the station.
-        DepartmentLooks.BuildRoom(kit, go.Transform, numKac);
+        DepartmentLooks.BuildRoom(kit, go.Transform, kind);
 
         // The "for sale" plinth with its sign, shown until the department is bought.
         var forSale = world.Create("SatinAlimOncesi", go.Transform);
@@ -103,15 +103,15 @@ public static class DepartmentBuilder
         var focus = world.Create("KameraOdak", go.Transform, FocusLocal);
 
         var decorations = world.Create("AcilanObjeler", go.Transform);
-        DepartmentLooks.BuildDecorations(kit, decorations.Transform, numKac);
+        DepartmentLooks.BuildDecorations(kit, decorations.Transform, kind);
 
         var staff = world.Create("Calisanlar", go.Transform);
-        var sellers = new ManagerSystem[3];
+        var sellers = new Salesperson[3];
         for (var i = 0; i < 3; i++)
         {
             sellers[i] = StaffBuilder.BuildSalesperson(world, staff.Transform,
-                HomeLocal[i] + new Vector3(0, StaffBuilder.OriginHeight, 0), uniforms[i], numKac + i, "Satici" + (i + 1));
-            sellers[i]._bekledigimalan = homes[i];
+                HomeLocal[i] + new Vector3(0, StaffBuilder.OriginHeight, 0), uniforms[i], kind + i, "Satici" + (i + 1));
+            sellers[i].WaitingSpot = homes[i];
         }
         sp.Configure(sellers[0].GetComponent<NavAgent>(), sellers[1].GetComponent<NavAgent>(), sellers[2].GetComponent<NavAgent>(),
             homes[0], homes[1], homes[2]);
@@ -123,19 +123,19 @@ public static class DepartmentBuilder
         tap.Center = new Vector3(0, 0.15f, 0);
         tap.Size = new Vector3(DepartmentLooks.Width, 0.3f, DepartmentLooks.Depth);
 
-        var station = go.AddComponent<SahilEklentiler>();
-        station.NumKac = numKac;
-        station.baslatildigi_ilkSaniye = values.baslatildigi_ilkSaniye;
-        station.kesinkazancdatasi = values.kesinkazancdatasi;
-        station.ManagerFiyat = values.ManagerFiyat;
-        station.SatinAlimOncesiObjesi = forSale;
-        station._kameraOdakNoktasi = focus;
-        station._AcilanObjeler = decorations;
-        station._manager1 = sellers[0].GameObject;
-        station._manager2 = sellers[1].GameObject;
-        station._manager3 = sellers[2].GameObject;
+        var station = go.AddComponent<DepartmentStation>();
+        station.Kind = kind;
+        station.BaseServiceSeconds = values.BaseServiceSeconds;
+        station.FixedEarningsData = values.FixedEarningsData;
+        station.ManagerPrice = values.ManagerPrice;
+        station.ForSaleSign = forSale;
+        station.CameraFocus = focus;
+        station.OpenObjects = decorations;
+        station.Manager1 = sellers[0].GameObject;
+        station.Manager2 = sellers[1].GameObject;
+        station.Manager3 = sellers[2].GameObject;
 
-        var sits = new List<KoltukOturTrigger>();
+        var sits = new List<SittingPlace>();
         go.GetComponentsInChildren(sits, includeInactive: true);
         return new BuiltDepartment
         {
@@ -158,7 +158,7 @@ public static class DepartmentBuilder
     /// Builds the region opener's walls (all hidden) under a new object "Duvarlar" and gives them to the opener.
     /// Wall i closes the store behind the first i + 1 departments.
     /// </summary>
-    public static GameObject BuildWalls(World world, Transform? parent, BolgeStartOpener? opener, IReadOnlyList<WallPlacement> walls)
+    public static GameObject BuildWalls(World world, Transform? parent, RegionOpener? opener, IReadOnlyList<WallPlacement> walls)
     {
         var root = world.Create("Duvarlar", parent);
         for (var i = 0; i < walls.Count; i++)
@@ -173,7 +173,7 @@ public static class DepartmentBuilder
             top.Visual = new Visual(Shape.Box, new Vector3(w.Size.X + 0.1f, 0.12f, w.Size.Z + 0.1f), Rgba.Hex("#A6ACAF"));
             wall.SetActive(false);
         }
-        if (opener != null) opener._duvars = root;
+        if (opener != null) opener.Walls = root;
         return root;
     }
 }

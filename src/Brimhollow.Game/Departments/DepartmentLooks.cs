@@ -34,7 +34,7 @@ public static class DepartmentLooks
         new(Rgba.Hex("#D6C6B8"), Rgba.Hex("#F8F1EA"), Rgba.Hex("#2874A6"), Rgba.Hex("#A67B5B"), Rgba.Hex("#FFFFFF")), // dinner set
     };
 
-    public static Palette PaletteOf(int numKac) => palettes[Math.Clamp(numKac, 0, palettes.Length - 1)];
+    public static Palette PaletteOf(int kind) => palettes[Math.Clamp(kind, 0, palettes.Length - 1)];
 
     /// <summary>Builds the shapes; records footprints (local min / max corners) in the list.</summary>
     internal sealed class Kit
@@ -94,9 +94,9 @@ public static class DepartmentLooks
         cream = Rgba.Hex("#FFF8E7"), green = Rgba.Hex("#4CAF50"), glass = new(180, 220, 240, 160);
 
     /// <summary>The floor rug, the back wall with the department's sign board and the displays of its kind.</summary>
-    internal static void BuildRoom(Kit kit, Transform station, int numKac)
+    internal static void BuildRoom(Kit kit, Transform station, int kind)
     {
-        var pal = PaletteOf(numKac);
+        var pal = PaletteOf(kind);
         kit.Station = station;
         var room = kit.Group(station, "Zemin", Vector3.Zero);
         kit.Box(room, "Rug", new Vector3(0, 0, 0), new Vector3(Width - 0.4f, 0.03f, Depth - 0.4f), pal.Rug);
@@ -108,7 +108,7 @@ public static class DepartmentLooks
         kit.Box(back.Transform, "Skirting", new Vector3(0, -1.8f, -0.11f), new Vector3(Width, 0.2f, 0.04f), pal.Wood);
 
         var furniture = kit.Group(station, "Mobilyalar", Vector3.Zero);
-        switch (numKac)
+        switch (kind)
         {
             case 0: LivingRoom(kit, furniture, pal); break;
             case 1: Bedroom(kit, furniture, pal); break;
@@ -192,7 +192,7 @@ public static class DepartmentLooks
         trigger.Size = new Vector3(0.9f, 3f, 1.2f);
         // The sit point is on the seat, behind the trigger; the seated customer sits at 0.4 over it.
         kit.World.Create("OturmaNoktasi", place.Transform, new Vector3(0, 0.3f, -0.85f));
-        place.AddComponent<KoltukOturTrigger>();
+        place.AddComponent<SittingPlace>();
     }
 
     // ---------- bedroom ----------
@@ -492,10 +492,10 @@ public static class DepartmentLooks
     // ---------- decorations ----------
 
     /// <summary>The 21 milestone decorations, hidden: plants, lamps, pictures, small rugs, shelves, vases.</summary>
-    internal static void BuildDecorations(Kit kit, Transform parent, int numKac)
+    internal static void BuildDecorations(Kit kit, Transform parent, int kind)
     {
-        var pal = PaletteOf(numKac);
-        for (var i = 0; i < SahilEklentiler.MaxDecorations; i++)
+        var pal = PaletteOf(kind);
+        for (var i = 0; i < DepartmentStation.MaxDecorations; i++)
         {
             var (at, yaw) = DecorationPlace(i);
             var g = kit.Group(parent, "Decoration" + (char)('A' + i), at, yaw);

@@ -10,26 +10,26 @@ namespace Brimhollow.Game.Departments;
 public static class DepartmentPurchase
 {
     /// <summary>Whether the station can be bought now: not bought, its turn, and affordable.</summary>
-    public static bool CanBuy(SahilEklentiler station)
+    public static bool CanBuy(DepartmentStation station)
     {
-        if (station.alinmis || station.SiblingIndex != GameManager.AcilanToplamBolge) return false;
+        if (station.Bought || station.SiblingIndex != GameManager.DepartmentsOpened) return false;
         station.GetStart();
-        return station.SonFiyat <= GameManager.Para;
+        return station.FinalPrice <= GameManager.Money;
     }
 
     /// <summary>Buys the station; false (and nothing changed) when it cannot be bought now.</summary>
-    public static bool Buy(SahilEklentiler station)
+    public static bool Buy(DepartmentStation station)
     {
-        if (!CanBuy(station) || !GameManager.DebitMoney(station.SonFiyat)) return false;
+        if (!CanBuy(station) || !GameManager.DebitMoney(station.FinalPrice)) return false;
         GameManager.SaveMoney();
         station.OpenStation();
-        station.alinmis = true;
+        station.Bought = true;
         var parent = station.Transform.Parent;
         var next = station.SiblingIndex + 1;
         if (parent != null && next < parent.ChildCount)
-            parent.GetChild(next).GameObject.GetComponent<SahilEklentiler>()?.GetStart();
-        parent?.GameObject.GetComponent<BolgeStartOpener>()?.OpenCloseWalls();
-        SoundManager.instance?.RandomizeSfx(SoundManager._cashSpend);
+            parent.GetChild(next).GameObject.GetComponent<DepartmentStation>()?.GetStart();
+        parent?.GameObject.GetComponent<RegionOpener>()?.OpenRegion();
+        SoundManager.instance?.PlayEffect(SoundManager.CashSpend);
         return true;
     }
 }

@@ -16,4 +16,4 @@ namespace Brimhollow.Game.Departments;
 /// Manager base price for positions 5..8, which the price table leaves to the scene; ignored for positions
 /// 0..4, whose price the table computes from the purchase price and the age.
 /// </param>
-public readonly record struct DepartmentSceneValues(float baslatildigi_ilkSaniye, double kesinkazancdatasi, double ManagerFiyat = 0);
+public readonly record struct DepartmentSceneValues(float BaseServiceSeconds, double FixedEarningsData, double ManagerPrice = 0);

@@ -7,84 +7,84 @@ namespace Brimhollow.Game.Departments;
 // its customer destination code, the customer's going flag and the bought flag it sets.
 
 /// <summary>The living room's service point.</summary>
-public sealed class Koltuk : ServicePoint<Koltuk>
+public sealed class LivingRoomServicePoint : ServicePoint<LivingRoomServicePoint>
 {
     public override int StationNumber => 0;
     public override int DestinationCode => 2;
-    protected override ref bool GoingFlag(insan c) => ref c.koltukgidiyorum;
-    protected override void MarkBought() => GameManager.KoltukAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToLivingRoom;
+    protected override void MarkBought() => GameManager.LivingRoomBought = true;
 }
 
 /// <summary>The bedroom's service point.</summary>
-public sealed class Yatak : ServicePoint<Yatak>
+public sealed class BedroomServicePoint : ServicePoint<BedroomServicePoint>
 {
     public override int StationNumber => 1;
     public override int DestinationCode => 3;
-    protected override ref bool GoingFlag(insan c) => ref c.yatakgidiyorum;
-    protected override void MarkBought() => GameManager.YatakAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToBedroom;
+    protected override void MarkBought() => GameManager.BedroomBought = true;
 }
 
 /// <summary>The children's room's service point.</summary>
-public sealed class Cocuk : ServicePoint<Cocuk>
+public sealed class KidsRoomServicePoint : ServicePoint<KidsRoomServicePoint>
 {
     public override int StationNumber => 2;
     public override int DestinationCode => 4;
-    protected override ref bool GoingFlag(insan c) => ref c.cocukgidiyorum;
-    protected override void MarkBought() => GameManager.CocukAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToKidsRoom;
+    protected override void MarkBought() => GameManager.KidsRoomBought = true;
 }
 
 /// <summary>The bathroom's service point.</summary>
-public sealed class Banyo : ServicePoint<Banyo>
+public sealed class BathroomServicePoint : ServicePoint<BathroomServicePoint>
 {
     public override int StationNumber => 3;
     public override int DestinationCode => 7;
-    protected override ref bool GoingFlag(insan c) => ref c.banyogidiyorum;
-    protected override void MarkBought() => GameManager.BanyoAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToBathroom;
+    protected override void MarkBought() => GameManager.BathroomBought = true;
 }
 
 /// <summary>The TV units' service point.</summary>
-public sealed class Tvunite : ServicePoint<Tvunite>
+public sealed class TvUnitsServicePoint : ServicePoint<TvUnitsServicePoint>
 {
     public override int StationNumber => 4;
     public override int DestinationCode => 6;
-    protected override ref bool GoingFlag(insan c) => ref c.tvgidiyorum;
-    protected override void MarkBought() => GameManager.TvAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToTvUnits;
+    protected override void MarkBought() => GameManager.TvUnitsBought = true;
 }
 
 /// <summary>The study room's service point.</summary>
-public sealed class CalismaOdasi : ServicePoint<CalismaOdasi>
+public sealed class StudyServicePoint : ServicePoint<StudyServicePoint>
 {
     public override int StationNumber => 5;
     public override int DestinationCode => 5;
-    protected override ref bool GoingFlag(insan c) => ref c.calismagidiyorum;
-    protected override void MarkBought() => GameManager.CalismaAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToStudy;
+    protected override void MarkBought() => GameManager.StudyBought = true;
 }
 
 /// <summary>The kitchen's service point.</summary>
-public sealed class Mutfak : ServicePoint<Mutfak>
+public sealed class KitchenServicePoint : ServicePoint<KitchenServicePoint>
 {
     public override int StationNumber => 6;
     public override int DestinationCode => 8;
-    protected override ref bool GoingFlag(insan c) => ref c.mutfakgidiyorum;
-    protected override void MarkBought() => GameManager.MutfakAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToKitchen;
+    protected override void MarkBought() => GameManager.KitchenBought = true;
 }
 
 /// <summary>The dining room's service point.</summary>
-public sealed class MasaSandalye : ServicePoint<MasaSandalye>
+public sealed class DiningServicePoint : ServicePoint<DiningServicePoint>
 {
     public override int StationNumber => 7;
     public override int DestinationCode => 9;
-    protected override ref bool GoingFlag(insan c) => ref c.MasaSandalyegidiyorum;
-    protected override void MarkBought() => GameManager.MasaSandalyeAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToDining;
+    protected override void MarkBought() => GameManager.DiningBought = true;
 }
 
 /// <summary>The dinner set's service point.</summary>
-public sealed class AracGerec : ServicePoint<AracGerec>
+public sealed class ToolsServicePoint : ServicePoint<ToolsServicePoint>
 {
     public override int StationNumber => 8;
     public override int DestinationCode => 10;
-    protected override ref bool GoingFlag(insan c) => ref c.AracGerecgidiyorum;
-    protected override void MarkBought() => GameManager.AracGerecAlindimi = true;
+    protected override ref bool GoingFlag(Customer c) => ref c.GoingToTools;
+    protected override void MarkBought() => GameManager.ToolsBought = true;
 }
 
 /// <summary>Lookups across the nine service points by station kind or destination code.</summary>
@@ -93,37 +93,37 @@ public static class DepartmentServicePoints
     /// <summary>Customers waiting at the department with this destination code (2..10); 0 for any other.</summary>
     public static int Waiting(int destinationCode) => destinationCode switch
     {
-        2 => Koltuk.aktifsira,
-        3 => Yatak.aktifsira,
-        4 => Cocuk.aktifsira,
-        5 => CalismaOdasi.aktifsira,
-        6 => Tvunite.aktifsira,
-        7 => Banyo.aktifsira,
-        8 => Mutfak.aktifsira,
-        9 => MasaSandalye.aktifsira,
-        10 => AracGerec.aktifsira,
+        2 => LivingRoomServicePoint.ActiveQueue,
+        3 => BedroomServicePoint.ActiveQueue,
+        4 => KidsRoomServicePoint.ActiveQueue,
+        5 => StudyServicePoint.ActiveQueue,
+        6 => TvUnitsServicePoint.ActiveQueue,
+        7 => BathroomServicePoint.ActiveQueue,
+        8 => KitchenServicePoint.ActiveQueue,
+        9 => DiningServicePoint.ActiveQueue,
+        10 => ToolsServicePoint.ActiveQueue,
         _ => 0,
     };
 
     /// <summary>The destination code customers use for the department of this kind (0..8).</summary>
-    public static int DestinationCodeOf(int numKac) => numKac switch
+    public static int DestinationCodeOf(int kind) => kind switch
     {
         0 => 2, 1 => 3, 2 => 4, 3 => 7, 4 => 6, 5 => 5, 6 => 8, 7 => 9, 8 => 10, _ => -1,
     };
 
     /// <summary>Adds the service point class of the department kind (0..8) to the object.</summary>
-    public static IDepartmentServicePoint AddTo(Engine.Scene.GameObject go, int numKac) => numKac switch
+    public static IDepartmentServicePoint AddTo(Engine.Scene.GameObject go, int kind) => kind switch
     {
-        0 => go.AddComponent<Koltuk>(),
-        1 => go.AddComponent<Yatak>(),
-        2 => go.AddComponent<Cocuk>(),
-        3 => go.AddComponent<Banyo>(),
-        4 => go.AddComponent<Tvunite>(),
-        5 => go.AddComponent<CalismaOdasi>(),
-        6 => go.AddComponent<Mutfak>(),
-        7 => go.AddComponent<MasaSandalye>(),
-        8 => go.AddComponent<AracGerec>(),
-        _ => throw new ArgumentOutOfRangeException(nameof(numKac), numKac, "A department kind is 0..8."),
+        0 => go.AddComponent<LivingRoomServicePoint>(),
+        1 => go.AddComponent<BedroomServicePoint>(),
+        2 => go.AddComponent<KidsRoomServicePoint>(),
+        3 => go.AddComponent<BathroomServicePoint>(),
+        4 => go.AddComponent<TvUnitsServicePoint>(),
+        5 => go.AddComponent<StudyServicePoint>(),
+        6 => go.AddComponent<KitchenServicePoint>(),
+        7 => go.AddComponent<DiningServicePoint>(),
+        8 => go.AddComponent<ToolsServicePoint>(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "A department kind is 0..8."),
     };
 }
 
@@ -139,11 +139,11 @@ public interface IDepartmentServicePoint
     /// <summary>Customers of queue k (1..3) whose sale has not begun, the one taken included.</summary>
     int QueueCount(int k);
     /// <summary>Queue k (1..3), head first.</summary>
-    List<insan> Queue(int k);
+    List<Customer> Queue(int k);
     /// <summary>The customer taken from queue k (1..3), if any.</summary>
-    insan? TakenCustomer(int k);
-    SahilEklentiler? Station { get; }
-    bool HeadsHere(insan customer);
+    Customer? TakenCustomer(int k);
+    DepartmentStation? Station { get; }
+    bool HeadsHere(Customer customer);
     void Configure(Engine.Navigation.NavAgent? seller1, Engine.Navigation.NavAgent? seller2, Engine.Navigation.NavAgent? seller3,
         Engine.Scene.Transform? home1, Engine.Scene.Transform? home2, Engine.Scene.Transform? home3);
 }

@@ -39,33 +39,33 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// </summary>
     public const float MeetTimeoutSeconds = 40f;
 
-    public static bool dolu1, dolu2, dolu3;
-    public static int aktifsira;
+    public static bool Occupied1, Occupied2, Occupied3;
+    public static int ActiveQueue;
 
-    public insan? _insan1, _insan2, _insan3;
-    public SahilEklentiler? _parent;
-    public readonly List<insan> insanSira1 = new(16), insanSira2 = new(16), insanSira3 = new(16);
-    public float sirafixer;
-    public Transform?[] _managerNoktalari = new Transform?[3];
-    public NavAgent? _calisan1, _calisan2, _calisan3;
-    public float aktifproccess;
-    public int aktifinsansirasi;
-    public int mutlurandom;
-    public int siracount1, siracount2, siracount3;
+    public Customer? Customer1, Customer2, Customer3;
+    public DepartmentStation? Owner;
+    public readonly List<Customer> Queue1 = new(16), Queue2 = new(16), Queue3 = new(16);
+    public float QueueFixer;
+    public Transform?[] ManagerSpots = new Transform?[3];
+    public NavAgent? Staff1, Staff2, Staff3;
+    public float ActiveProcess;
+    public int ActiveShopper;
+    public int HappyDraw;
+    public int QueueCount1, QueueCount2, QueueCount3;
 
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
     private static readonly WaitForSeconds wait_half_step = WaitForSeconds.Of(0.05f);
     private readonly float[] meetSeconds = new float[3];
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
-    private readonly ManagerSystem?[] sellers = new ManagerSystem?[3];
+    private readonly Salesperson?[] sellers = new Salesperson?[3];
 
     static ServicePoint() => GameManager.ResetOtherStatics += ResetShared;
 
     /// <summary>Frees the seats and empties the waiting count of this department class.</summary>
     public static void ResetShared()
     {
-        dolu1 = dolu2 = dolu3 = false;
-        aktifsira = 0;
+        Occupied1 = Occupied2 = Occupied3 = false;
+        ActiveQueue = 0;
     }
 
     /// <summary>The station's kind number.</summary>
@@ -73,42 +73,42 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// <summary>The customer's destination code for this department.</summary>
     public abstract int DestinationCode { get; }
     /// <summary>The customer's flag that says it heads for this department.</summary>
-    protected abstract ref bool GoingFlag(insan customer);
+    protected abstract ref bool GoingFlag(Customer customer);
     /// <summary>Sets this department's bought flag in the shared state.</summary>
     protected abstract void MarkBought();
 
     /// <summary>Whether the customer heads for this department.</summary>
-    public bool HeadsHere(insan customer) => GoingFlag(customer);
+    public bool HeadsHere(Customer customer) => GoingFlag(customer);
 
-    public int Waiting => aktifsira;
-    public bool SeatBusy(int k) => Dolu(k);
-    public int QueueCount(int k) => SiraCount(k);
-    public insan? TakenCustomer(int k) => Taken(k);
-    public SahilEklentiler? Station => _parent;
+    public int Waiting => ActiveQueue;
+    public bool SeatBusy(int k) => Occupied(k);
+    public int QueueCount(int k) => QueueCountRef(k);
+    public Customer? TakenCustomer(int k) => Taken(k);
+    public DepartmentStation? Station => Owner;
 
     /// <summary>Gives the service point its three salespeople and their home points (builders call it before the object wakes).</summary>
     public void Configure(NavAgent? seller1, NavAgent? seller2, NavAgent? seller3, Transform? home1, Transform? home2, Transform? home3)
     {
-        _calisan1 = seller1; _calisan2 = seller2; _calisan3 = seller3;
-        _managerNoktalari = new[] { home1, home2, home3 };
+        Staff1 = seller1; Staff2 = seller2; Staff3 = seller3;
+        ManagerSpots = new[] { home1, home2, home3 };
     }
 
     protected override void Awake()
     {
         base.Awake();
-        _parent = Transform.Parent?.GameObject.GetComponent<SahilEklentiler>();
+        Owner = Transform.Parent?.GameObject.GetComponent<DepartmentStation>();
         MarkBought();
         ResetShared();
-        CheckAvaliableStores.DepartmentWaiting ??= DepartmentServicePoints.Waiting;
-        for (var k = 1; k <= 3; k++) sellers[k - 1] = Calisan(k)?.GetComponent<ManagerSystem>();
+        DestinationList.DepartmentWaiting ??= DepartmentServicePoints.Waiting;
+        for (var k = 1; k <= 3; k++) sellers[k - 1] = StaffMember(k)?.GetComponent<Salesperson>();
         RefreshProcessTime();
     }
 
     private void RefreshProcessTime()
     {
-        if (_parent == null) return;
-        _parent.ProccessHesapla();
-        aktifproccess = _parent.BirislemKacSaniyeSuruyor;
+        if (Owner == null) return;
+        Owner.ComputeProcessTime();
+        ActiveProcess = Owner.ServiceSeconds;
     }
 
     protected override void Update()
@@ -116,8 +116,8 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         base.Update();
         var dt = World.Time.DeltaTime;
         for (var k = 3; k >= 1; k--) SeatPass(k, dt);
-        if (sirafixer > ScanPauseSeconds) FindClosestMusteri();
-        sirafixer += dt;
+        if (QueueFixer > ScanPauseSeconds) FindClosestShopper();
+        QueueFixer += dt;
     }
 
     // ---------- the scan ----------
@@ -126,25 +126,25 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// Looks at the customers near the service point and admits those heading here, or turns them away when
     /// the department is full. Returns the last customer looked at without admitting (callers ignore it).
     /// </summary>
-    public insan? FindClosestMusteri()
+    public Customer? FindClosestShopper()
     {
         var p = Transform.Position;
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
-        insan? last = null;
+        Customer? last = null;
         foreach (var go in World.Tagged(CustomerTags.Shopping))
         {
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per department.
-            var c = go.GetComponent<insan>();
+            var c = go.GetComponent<Customer>();
             if (c == null) continue;
             ref var going = ref GoingFlag(c);
-            if (aktifsira <= MaxWaitingAdmitted && going)
+            if (ActiveQueue <= MaxWaitingAdmitted && going)
             {
-                if (c.sirayagirmekistiyorum) Admit(c);
-                c._oldgezmerotasi = p;
-                c.gezmeyeBasladim = true;
+                if (c.WantsToQueue) Admit(c);
+                c.LastBrowseOffset = p;
+                c.Browsing = true;
             }
             else
             {
@@ -156,40 +156,40 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         return last;
     }
 
-    private void Admit(insan c)
+    private void Admit(Customer c)
     {
-        var q = aktifinsansirasi;
+        var q = ActiveShopper;
         Queue(q + 1).Add(c);
-        SiraCount(q + 1) += 1;
-        aktifinsansirasi = q == 2 ? 0 : q + 1;
-        _parent?.Cashver();
+        QueueCountRef(q + 1) += 1;
+        ActiveShopper = q == 2 ? 0 : q + 1;
+        Owner?.PaySale();
         c.GameObject.Tag = CustomerTags.InDepartmentQueue;
-        c.sirayagirdim = true;
-        if (_parent != null && aktifinsansirasi == _parent.Managersayisi) aktifinsansirasi = 0;
-        aktifsira += 1;
-        sirafixer = 0;
+        c.InQueue = true;
+        if (Owner != null && ActiveShopper == Owner.ManagerCount) ActiveShopper = 0;
+        ActiveQueue += 1;
+        QueueFixer = 0;
     }
 
-    private void TurnAway(insan c, ref bool going)
+    private void TurnAway(Customer c, ref bool going)
     {
         going = false;
-        c.FindNewLocation();
-        Raporlama.SorunNum = 1;
-        Raporlama.dukkanismi = _parent?._BolgeName ?? "";
-        c.ShowMood(insan.MoodAngry);
+        c.ChooseNextDestination();
+        ProblemReport.ProblemNumber = 1;
+        ProblemReport.StoreName = Owner?.DepartmentName ?? "";
+        c.ShowMood(Customer.MoodAngry);
     }
 
     // ---------- seats ----------
 
     private void SeatPass(int k, float dt)
     {
-        if (Dolu(k) || SiraCount(k) <= 0) return;
+        if (Occupied(k) || QueueCount(k) <= 0) return;
         ref var taken = ref Taken(k);
         if (taken != null && !Alive(taken))
         {
             // The customer went away before its sale: its place in the count goes with it.
             taken = null;
-            SiraCount(k) -= 1;
+            QueueCountRef(k) -= 1;
             SendHome(k);
             return;
         }
@@ -197,34 +197,34 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         {
             taken = TakeHead(k);
             if (taken == null) return;
-            taken.iseBasladim = true;
-            aktifsira -= 1;
-            taken.almakistiyorum = true;
+            taken.BeingServed = true;
+            ActiveQueue -= 1;
+            taken.WantsToBuy = true;
             meetSeconds[k - 1] = 0;
         }
-        var seller = Calisan(k);
+        var seller = StaffMember(k);
         if (seller == null) return;
         var c = taken;
         seller.Destination = c.Transform.Position;
-        if (c._nav.Enabled) c._nav.Destination = seller.Transform.Position;
+        if (c.Agent.Enabled) c.Agent.Destination = seller.Transform.Position;
 
         if (FloorPlane.DistanceSquared(c.Transform.Position, seller.Transform.Position) < MeetDistance * MeetDistance)
         {
-            Dolu(k) = true;
-            c._nav.Enabled = false;
+            Occupied(k) = true;
+            c.Agent.Enabled = false;
             c.Transform.LookAtFlat(seller.Transform.Position);
             seller.Transform.LookAtFlat(c.Transform.Position);
             var ms = sellers[k - 1];
             if (ms != null)
             {
-                ms.musteriylekonusuyorum = true;
+                ms.TalkingToCustomer = true;
                 ms.Indicator?.SetActive(true);
             }
             seller.CanMove = false;
-            SiraCount(k) -= 1;
-            c._myanim?.SetBool("konusma", true);
+            QueueCountRef(k) -= 1;
+            c.Animator?.SetBool("konusma", true);
             StartSale(k);
-            if (_parent != null) c.Kacparaborcumvar = _parent.UrunKacPara;
+            if (Owner != null) c.AmountOwed = Owner.AmountPerSale;
             return;
         }
 
@@ -233,7 +233,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     }
 
     // The head of the queue, skipping customers that no longer wait in it (destroyed, or gone on their way).
-    private insan? TakeHead(int k)
+    private Customer? TakeHead(int k)
     {
         var queue = Queue(k);
         while (queue.Count > 0)
@@ -242,124 +242,124 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             queue.RemoveAt(0);
             if (Alive(head) && head.GameObject.Tag == CustomerTags.InDepartmentQueue) return head;
             // Forget its place in both counts, or the seat would wait for it for ever.
-            SiraCount(k) -= 1;
-            aktifsira -= 1;
+            QueueCountRef(k) -= 1;
+            ActiveQueue -= 1;
         }
         return null;
     }
 
-    private void GiveUpMeeting(int k, insan c)
+    private void GiveUpMeeting(int k, Customer c)
     {
         Taken(k) = null;
-        SiraCount(k) -= 1;
+        QueueCountRef(k) -= 1;
         c.GameObject.Tag = CustomerTags.Shopping;
-        c.almakistiyorum = false;
+        c.WantsToBuy = false;
         GoingFlag(c) = false;
-        c.iseBasladim = false;
-        c.gezmeyeBasladim = false;
-        c._nav.Enabled = true;
-        c.FindNewLocation();
+        c.BeingServed = false;
+        c.Browsing = false;
+        c.Agent.Enabled = true;
+        c.ChooseNextDestination();
         SendHome(k);
     }
 
     private void SendHome(int k)
     {
-        var seller = Calisan(k);
+        var seller = StaffMember(k);
         if (seller == null) return;
-        var home = _managerNoktalari.Length >= k ? _managerNoktalari[k - 1] : null;
+        var home = ManagerSpots.Length >= k ? ManagerSpots[k - 1] : null;
         if (home != null) seller.Destination = home.Position;
         seller.CanMove = true;
     }
 
     /// <summary>Starts the sale routine of seat 1.</summary>
-    public void Sandalye1() => StartSale(1);
+    public void Seat1() => StartSale(1);
     /// <summary>Starts the sale routine of seat 2.</summary>
-    public void Sandalye2() => StartSale(2);
+    public void Seat2() => StartSale(2);
     /// <summary>Starts the sale routine of seat 3.</summary>
-    public void Sandalye3() => StartSale(3);
+    public void Seat3() => StartSale(3);
 
     private void StartSale(int k) => StartCoroutine(Sale(k));
 
     private IEnumerator Sale(int k)
     {
-        yield return saleWaits[k - 1].Set(aktifproccess);
+        yield return saleWaits[k - 1].Set(ActiveProcess);
 
-        mutlurandom = World.Random.Range(1, 10);
+        HappyDraw = World.Random.Range(1, 10);
         var c = Taken(k);
         if (c != null && Alive(c))
         {
             c.GameObject.Tag = CustomerTags.Shopping;
-            c.almakistiyorum = false;
+            c.WantsToBuy = false;
             GoingFlag(c) = false;
-            c.iseBasladim = false;
-            c.gezmeyeBasladim = false;
-            c.FindNewLocation();
+            c.BeingServed = false;
+            c.Browsing = false;
+            c.ChooseNextDestination();
         }
         yield return wait_step;
 
         c = Taken(k);
         var alive = c != null && Alive(c);
-        if (alive) c!._nav.Enabled = true;
+        if (alive) c!.Agent.Enabled = true;
         SendHome(k);
         var ms = sellers[k - 1];
         if (ms != null)
         {
-            ms.musteriylekonusuyorum = false;
-            ms.sliderdondur = false;
+            ms.TalkingToCustomer = false;
+            ms.TurnProgressBar = false;
             ms.Indicator?.SetActive(false);
         }
         RefreshProcessTime();
         if (alive)
         {
-            c!._myanim?.SetBool("konusma", false);
-            c.SepettekiKutular();
-            if (mutlurandom <= 1) c.ShowMood(insan.MoodHappy);
+            c!.Animator?.SetBool("konusma", false);
+            c.CartBoxes();
+            if (HappyDraw <= 1) c.ShowMood(Customer.MoodHappy);
         }
         yield return wait_half_step;
 
         Taken(k) = null;
         yield return wait_step;
 
-        Dolu(k) = false;
+        Occupied(k) = false;
     }
 
     // ---------- per-seat fields by number ----------
 
-    private static ref bool Dolu(int k)
+    private static ref bool Occupied(int k)
     {
         switch (k)
         {
-            case 1: return ref dolu1;
-            case 2: return ref dolu2;
-            default: return ref dolu3;
+            case 1: return ref Occupied1;
+            case 2: return ref Occupied2;
+            default: return ref Occupied3;
         }
     }
 
-    private ref insan? Taken(int k)
+    private ref Customer? Taken(int k)
     {
         switch (k)
         {
-            case 1: return ref _insan1;
-            case 2: return ref _insan2;
-            default: return ref _insan3;
+            case 1: return ref Customer1;
+            case 2: return ref Customer2;
+            default: return ref Customer3;
         }
     }
 
-    private ref int SiraCount(int k)
+    private ref int QueueCountRef(int k)
     {
         switch (k)
         {
-            case 1: return ref siracount1;
-            case 2: return ref siracount2;
-            default: return ref siracount3;
+            case 1: return ref QueueCount1;
+            case 2: return ref QueueCount2;
+            default: return ref QueueCount3;
         }
     }
 
     /// <summary>Queue k (1..3), head first.</summary>
-    public List<insan> Queue(int k) => k switch { 1 => insanSira1, 2 => insanSira2, _ => insanSira3 };
+    public List<Customer> Queue(int k) => k switch { 1 => Queue1, 2 => Queue2, _ => Queue3 };
 
     /// <summary>Salesperson k (1..3)'s agent, if the scene gave one.</summary>
-    public NavAgent? Calisan(int k) => k switch { 1 => _calisan1, 2 => _calisan2, _ => _calisan3 };
+    public NavAgent? StaffMember(int k) => k switch { 1 => Staff1, 2 => Staff2, _ => Staff3 };
 
-    private static bool Alive(insan c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
+    private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
 }

@@ -9,33 +9,33 @@ namespace Brimhollow.Game.Departments;
 /// </summary>
 public sealed partial class UpgradeStationCanvas : Component
 {
-    public static string _stationStr = "";
-    public static int _stationNum;
-    public static int _kacincisirada;
-    public static double _ilkkazandirdigipara;
-    public static float _stationWaittime;
-    public static float _ilkmaxsaniyesi;
-    public static double _megaUpgradeEklenenPara;
-    public static int GenelUpgradeToplami;
-    public static double ManagerSabitfiyat;
-    public static int Managersayisi;
-    public static double bolgeBeklemeupgfiyat;
-    public static float bolgeBeklemekac;
-    public static double bolgeCesitlilikupgfiyat;
-    public static float bolgeCesitlilikkac;
-    public static float MegakazancKacx;
+    public static string StationKey = "";
+    public static int StationKind;
+    public static int TurnPosition;
+    public static double BaseAmountPerSale;
+    public static float StationServiceSeconds;
+    public static float BaseServiceSeconds;
+    public static double MegaUpgradeBonus;
+    public static int TotalUpgrades;
+    public static double ManagerBasePrice;
+    public static int ManagerCount;
+    public static double SpeedPrice;
+    public static float SpeedLevel;
+    public static double VarietyPrice;
+    public static float VarietyLevel;
+    public static float MegaEarningsCount;
 
     /// <summary>The station shown.</summary>
-    public SahilEklentiler? _station;
+    public DepartmentStation? Station;
 
     static UpgradeStationCanvas() => State.GameManager.ResetOtherStatics += ResetRecord;
 
     /// <summary>Empties the shared record (a fresh process; tests).</summary>
     public static void ResetRecord()
     {
-        _stationStr = ""; _stationNum = 0; _kacincisirada = 0; _ilkkazandirdigipara = 0; _stationWaittime = 0;
-        _ilkmaxsaniyesi = 0; _megaUpgradeEklenenPara = 0; GenelUpgradeToplami = 0; ManagerSabitfiyat = 0;
-        Managersayisi = 0; bolgeBeklemeupgfiyat = 0; bolgeBeklemekac = 0; bolgeCesitlilikupgfiyat = 0;
-        bolgeCesitlilikkac = 0; MegakazancKacx = 0;
+        StationKey = ""; StationKind = 0; TurnPosition = 0; BaseAmountPerSale = 0; StationServiceSeconds = 0;
+        BaseServiceSeconds = 0; MegaUpgradeBonus = 0; TotalUpgrades = 0; ManagerBasePrice = 0;
+        ManagerCount = 0; SpeedPrice = 0; SpeedLevel = 0; VarietyPrice = 0;
+        VarietyLevel = 0; MegaEarningsCount = 0;
     }
 }

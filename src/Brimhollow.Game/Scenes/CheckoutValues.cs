@@ -10,32 +10,32 @@ public static class CheckoutValues
     /// Base meal price. A meal at first-run values earns half of it (15), about a first living-room sale, so
     /// that eating pays from the start without outearning the departments.
     /// </summary>
-    public const double kazandirdigi_ilkPara = 30;
+    public const double BaseAmountPerSale = 30;
 
     /// <summary>Base preparation time: about 4 s keeps a one-chef restaurant queue moving at the early arrival rate.</summary>
-    public const float baslatildigi_ilkSaniye = 4f;
+    public const float BaseServiceSeconds = 4f;
 
     /// <summary>Menu variety: the cheapest upgrade, since it raises every meal price at once.</summary>
-    public const double CesitlilikBaslangicFiyat = 200;
+    public const double VarietyStartPrice = 200;
 
     /// <summary>Another table: four more seats, worth buying once meals back up waiting for chairs.</summary>
-    public const double MasaBaslangicFiyat = 400;
+    public const double TableStartPrice = 400;
 
     /// <summary>Another chef: a whole extra counter place, so the dearest of the five.</summary>
-    public const double CalisanBaslangicFiyat = 1500;
+    public const double ChefStartPrice = 1500;
 
     /// <summary>Another queue slot: cheap, because one slot only lets one more customer wait.</summary>
-    public const double SiraBaslangicFiyat = 150;
+    public const double QueueStartPrice = 150;
 
     /// <summary>Faster preparation: 2% a level, priced between variety and tables.</summary>
-    public const double ProccessBaslangicFiyat = 300;
+    public const double SpeedStartPrice = 300;
 
     /// <summary>Cart refill upgrade base price: carts matter once a few departments fill the store.</summary>
-    public const double sepetyenilemefiyati = 100;
+    public const double CartRefillPrice = 100;
 
     /// <summary>Extra cart base price: a cart lets a customer shop past two departments, so it costs a little more.</summary>
-    public const double sepetsatinalfiyati = 150;
+    public const double CartPurchasePrice = 150;
 
     /// <summary>Base price of the second register: about four first-room sales at first-run prices.</summary>
-    public const double satinalstartprice = 60;
+    public const double PurchaseStartPrice = 60;
 }

@@ -32,7 +32,7 @@ public static class DepartmentValues
         new(20f, 2e16, 2.2e18),          // 8 dinner set: price 2.2e20, ~2.9e18 a sale; manager 2.2e18
     };
 
-    /// <summary>The department kind (NumKac) bought at each position: the order the store opens its floor in.</summary>
+    /// <summary>The department kind (Kind) bought at each position: the order the store opens its floor in.</summary>
     public static readonly int[] KindByPosition = { 0, 1, 2, 3, 4, 5, 6, 7, 8 };
 
     /// <summary>The values for a position; positions outside 0..8 get the last one's.</summary>

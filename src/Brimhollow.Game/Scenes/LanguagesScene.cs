@@ -3,6 +3,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
+using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
 /// <summary>

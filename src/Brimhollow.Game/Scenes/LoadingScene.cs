@@ -4,6 +4,7 @@ using Brimhollow.Engine.UI;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
+using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
 /// <summary>
@@ -42,9 +43,9 @@ public static class LoadingScene
         var version = UiKit.Label(t, "Version", "", 18, UiKit.BottomLeft, new Vector2(170, -22), new Vector2(300, 28), Theme.TextLight, TextAlign.Left);
         var id = UiKit.Label(t, "PlayerId", "", 18, UiKit.BottomRight, new Vector2(-170, -22), new Vector2(300, 28), Theme.TextLight, TextAlign.Right);
 
-        world.Create("LoadingStart").AddComponent(new LoadingStart
+        world.Create("LoadingStart").AddComponent(new BootSequence
         {
-            idlebeactversion = version,
+            VersionLabel = version,
             playerid = id,
             _progress = fillImage,
         });

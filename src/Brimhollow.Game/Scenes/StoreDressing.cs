@@ -407,12 +407,12 @@ public sealed class OpeningSoonAreas : Component
     protected override void Update()
     {
         base.Update();
-        if (GameManager.AcilanToplamBolge != shownFor) Apply();
+        if (GameManager.DepartmentsOpened != shownFor) Apply();
     }
 
     private void Apply()
     {
-        shownFor = GameManager.AcilanToplamBolge;
+        shownFor = GameManager.DepartmentsOpened;
         for (var k = 0; k < Areas.Length; k++) Areas[k].SetActive(k >= shownFor);
     }
 }

@@ -139,7 +139,7 @@ public static class StoreLayout
     // ---------- restaurant ----------
 
     /// <summary>
-    /// The service object (`RestoranCalistir`); the restaurant is laid out around it: the counter 11 behind
+    /// The service object (`RestaurantCounter`); the restaurant is laid out around it: the counter 11 behind
     /// it, the queue snaking between, the waiting area 5.5 in front and the six tables at the front of the wing.
     /// Its intake reaches √30 around it.
     /// </summary>

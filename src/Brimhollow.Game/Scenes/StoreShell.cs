@@ -70,7 +70,7 @@ public static class StoreShell
     /// <summary>The region opener with the nine departments in purchase order, their floors and furniture on the grid.</summary>
     private static void BuildDepartments(World world, Transform site, GameObject walls)
     {
-        var opener = BolgeStartOpener.Create(world, site, Vector3.Zero, walls);
+        var opener = RegionOpener.Create(world, site, Vector3.Zero, walls);
         for (var k = 0; k < StoreLayout.DepartmentCount; k++)
         {
             var built = DepartmentBuilder.Build(world, opener.Transform, k, DepartmentValues.KindByPosition[k],
@@ -108,15 +108,15 @@ public static class StoreShell
         FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
 
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
-        var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restoran
+        var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restaurant
         {
-            kazandirdigi_ilkPara = CheckoutValues.kazandirdigi_ilkPara,
-            baslatildigi_ilkSaniye = CheckoutValues.baslatildigi_ilkSaniye,
-            CesitlilikBaslangicFiyat = CheckoutValues.CesitlilikBaslangicFiyat,
-            MasaBaslangicFiyat = CheckoutValues.MasaBaslangicFiyat,
-            CalisanBaslangicFiyat = CheckoutValues.CalisanBaslangicFiyat,
-            SiraBaslangicFiyat = CheckoutValues.SiraBaslangicFiyat,
-            ProccessBaslangicFiyat = CheckoutValues.ProccessBaslangicFiyat,
+            BaseAmountPerSale = CheckoutValues.BaseAmountPerSale,
+            BaseServiceSeconds = CheckoutValues.BaseServiceSeconds,
+            VarietyStartPrice = CheckoutValues.VarietyStartPrice,
+            TableStartPrice = CheckoutValues.TableStartPrice,
+            ChefStartPrice = CheckoutValues.ChefStartPrice,
+            QueueStartPrice = CheckoutValues.QueueStartPrice,
+            SpeedStartPrice = CheckoutValues.SpeedStartPrice,
         });
         StoreDressing.EnlargeTables(cafe.Service.Transform.Parent ?? cafe.Service.Transform);
         StoreDressing.Cafe(world, site, restaurant);
@@ -144,7 +144,7 @@ public static class StoreShell
         ArrivalsBuilder.BuildParkingBuilding(world, site, StoreLayout.ParkingBuildingCentre, StoreLayout.ParkingBuildingSize,
             StoreLayout.CarParkGate);
         ArrivalsBuilder.BuildAmbientTraffic(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads, layByStartX: -110);
-        Arabam.StopMarker(world, site, StoreLayout.BusStop);
+        Car.StopMarker(world, site, StoreLayout.BusStop);
         var pb = StoreLayout.ParkingBuildingCentre;
         var half = StoreLayout.ParkingBuildingSize * 0.5f;
         FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
@@ -209,7 +209,7 @@ public static class StoreShell
         var half = (StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX) * 0.5f;
         var doorman = world.Create("Kapici", building, new Vector3(mid, y, 0));
         var anim = doorman.AddComponent<Animator>();
-        doorman.AddComponent(new KapiciOpener { _anim = anim });
+        doorman.AddComponent(new Doorman { Animator = anim });
         for (var side = -1; side <= 1; side += 2)
         {
             var leaf = world.Create(side < 0 ? "LeafLeft" : "LeafRight", doorman.Transform, new Vector3(side * half * 0.5f, 0, 0));
@@ -249,15 +249,15 @@ public static class StoreShell
         Span<Vector3> points = stackalloc Vector3[10];
         points[0] = StoreLayout.RestaurantWalkTo;
         for (var code = 2; code <= 10; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
-        YerlerBolgelerTransforms.Build(world, points, site);
+        DestinationPoints.Build(world, points, site);
 
-        world.Create("CheckAvaliableStores", site).AddComponent<CheckAvaliableStores>();
+        world.Create("CheckAvaliableStores", site).AddComponent<DestinationList>();
     }
 
     /// <summary>The purchase index (position under the region opener) of the department a destination code 2..10 leads to.</summary>
     public static int PurchaseIndexOfDestination(int code) => Array.IndexOf(DepartmentValues.KindByPosition, KindOfDestination(code));
 
-    /// <summary>The department kind (`NumKac`) a destination code 2..10 leads to.</summary>
+    /// <summary>The department kind (`Kind`) a destination code 2..10 leads to.</summary>
     public static int KindOfDestination(int code) => code switch
     {
         2 => 0, 3 => 1, 4 => 2, 5 => 5, 6 => 4, 7 => 3, 8 => 6, 9 => 7, 10 => 8,

@@ -2,6 +2,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
+using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
 /// <summary>The interface of the store scene: the top area, the notice stack, and the dialogs.</summary>
@@ -13,8 +14,8 @@ public static class StoreUi
     public static void Build(World world, int age)
     {
         TopArea.Build(world);
-        infosShower.Build(world);
+        NoticeStack.Build(world);
         FirstNameChooser.Build(world);
-        QuitGameManager.Build(world);
+        QuitDialog.Build(world);
     }
 }

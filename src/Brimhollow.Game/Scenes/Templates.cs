@@ -7,7 +7,7 @@ public static class Templates
 {
     public static void Register(World world)
     {
-        Ui.infosShower.RegisterTemplates(world);
+        Ui.NoticeStack.RegisterTemplates(world);
         Simulation.Customers.CustomerTemplates.Register(world);
         Simulation.Arrivals.CarTemplates.Register(world);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 
+using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.State;
 
 /// <summary>The shared state's component in each store scene: screen settings at creation, balances each frame.</summary>
@@ -22,19 +23,19 @@ public sealed partial class GameManager
         // The cover lets taps through: it is only a fade, and the store must be playable beneath it at once.
         var opener = LoadingOverlay.Build(world, "LoadingOpener", OpenerOrder, OpenerHoldSeconds, blocksInput: false);
         var go = world.Create("GameManager");
-        return go.AddComponent(new GameManager { _loadingOPENER = opener.GameObject });
+        return go.AddComponent(new GameManager { LoadingCover = opener.GameObject });
     }
 
     protected override void Awake()
     {
         base.Awake();
-        _loadingOPENER?.SetActive(true);
-        PageAcildi = false;
+        LoadingCover?.SetActive(true);
+        PanelOpen = false;
         var shell = World.Services.Shell;
         shell.KeepScreenOn(true);
         // The shell decides what full screen means: the desktop keeps its window unless the player asks.
         shell.SetFullScreen(true);
-        var screen = telefonResolution;
+        var screen = ScreenResolution;
         // A store scene opened without the boot (tests, tools) has not read the screen yet.
         if (screen.X <= 0 || screen.Y <= 0) screen = shell.ScreenResolution;
         ApplyGraphics(Saves.LoadInt("grafikayar"), screen, shell);

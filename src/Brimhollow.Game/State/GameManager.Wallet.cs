@@ -9,46 +9,46 @@ public sealed partial class GameManager
 {
     public static void CreditMoney(double amount)
     {
-        ParaDeposu += amount;
-        Para = ParaDeposu + ParaDeposu2;
+        MoneyFirstHalf += amount;
+        Money = MoneyFirstHalf + MoneySecondHalf;
     }
 
     /// <summary>Spends money if the balance covers the price; false (and nothing changed) otherwise.</summary>
     public static bool DebitMoney(double price)
     {
-        if (price > Para) return false;
-        Para -= price;
-        ParaDeposu = Para * 0.5;
-        ParaDeposu2 = Para * 0.5;
+        if (price > Money) return false;
+        Money -= price;
+        MoneyFirstHalf = Money * 0.5;
+        MoneySecondHalf = Money * 0.5;
         return true;
     }
 
     public static void LoadMoney(double value)
     {
-        ParaDeposu = value;
-        ParaDeposu2 = 0;
-        Para = value;
+        MoneyFirstHalf = value;
+        MoneySecondHalf = 0;
+        Money = value;
     }
 
     public static void CreditCrystal(int amount)
     {
-        CrystalDeposu += amount;
-        Crystal = CrystalDeposu + CrystalDeposu2;
+        CrystalFirstHalf += amount;
+        Crystal = CrystalFirstHalf + CrystalSecondHalf;
     }
 
     public static bool DebitCrystal(int price)
     {
         if (price > Crystal) return false;
         Crystal -= price;
-        CrystalDeposu = Crystal / 2;
-        CrystalDeposu2 = Crystal - CrystalDeposu;
+        CrystalFirstHalf = Crystal / 2;
+        CrystalSecondHalf = Crystal - CrystalFirstHalf;
         return true;
     }
 
     public static void LoadCrystal(int value)
     {
-        CrystalDeposu = value;
-        CrystalDeposu2 = 0;
+        CrystalFirstHalf = value;
+        CrystalSecondHalf = 0;
         Crystal = value;
     }
 
@@ -58,27 +58,27 @@ public sealed partial class GameManager
     public static void GainReputation(double gain)
     {
         Reputation += gain;
-        ReputationDeposu = Reputation * 0.5;
-        ReputationDeposu2 = Reputation * 0.5;
+        ReputationFirstHalf = Reputation * 0.5;
+        ReputationSecondHalf = Reputation * 0.5;
     }
 
     public static void LoadReputation(double value)
     {
-        ReputationDeposu = value;
-        ReputationDeposu2 = 0;
+        ReputationFirstHalf = value;
+        ReputationSecondHalf = 0;
         Reputation = value;
     }
 
     /// <summary>Saves the money balance under "Para" (never a half).</summary>
-    public static void SaveMoney() => Saves.SetDouble("Para", Para);
+    public static void SaveMoney() => Saves.SetDouble("Para", Money);
     public static void SaveCrystal() => Saves.Store.SetInt("CRYSTAL", Crystal);
     public static void SaveReputation() => Saves.SetDouble("Reputation", Reputation);
 
     /// <summary>Recomputes every balance from its halves (each frame in a store scene).</summary>
     public static void SumHalves()
     {
-        Para = ParaDeposu + ParaDeposu2;
-        Crystal = CrystalDeposu + CrystalDeposu2;
-        Reputation = ReputationDeposu + ReputationDeposu2;
+        Money = MoneyFirstHalf + MoneySecondHalf;
+        Crystal = CrystalFirstHalf + CrystalSecondHalf;
+        Reputation = ReputationFirstHalf + ReputationSecondHalf;
     }
 }

@@ -6,21 +6,21 @@ namespace Brimhollow.Game.State;
 // another part of the same partial class.
 
 /// <summary>The camera's controller; the boot only sets the remembered zoom.</summary>
-public sealed partial class CameraHandler : Component
+public sealed partial class CameraController : Component
 {
     /// <summary>Orthographic size the camera returns to; the boot puts it back to 25.</summary>
-    public static float KayitliOrthoSize;
+    public static float SavedZoom;
     /// <summary>The camera is being dragged: taps on store objects are ignored.</summary>
     public static bool flag;
     /// <summary>A department is focused (its upgrade panel is open).</summary>
-    public static bool BolgeTiklandi;
+    public static bool DepartmentFocused;
     /// <summary>The point the camera moves to when a department is focused.</summary>
-    public static System.Numerics.Vector3 _OdakNoktasi;
+    public static System.Numerics.Vector3 FocusPoint;
 }
 
 /// <summary>The quest panel; the boot only loads the current quest's number.</summary>
-public sealed partial class GorevUi : Component
+public sealed partial class QuestPanel : Component
 {
     /// <summary>Number of the current quest, from 1 ("Gorevsirasikimde").</summary>
-    public static int aktifgorev;
+    public static int CurrentQuest;
 }

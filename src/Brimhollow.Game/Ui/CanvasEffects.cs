@@ -15,22 +15,22 @@ public sealed class CanvasEffects : Component
 {
     public static GameObject? CashEffect, CrystalEffect;
     /// <summary>Where each effect flies to: the balance icons of the top bar.</summary>
-    public static UiRect? CashGidilecekNokta, CrystalGidilecekNokta;
+    public static UiRect? CashTarget, CrystalTarget;
     /// <summary>The top bar's icon animations, played on arrival.</summary>
-    public static Animator? _animCashTop, _animCrystalTop;
+    public static Animator? CashTopAnimator, CrystalTopAnimator;
 
     static CanvasEffects() => GameManager.ResetOtherStatics += static () =>
     {
         CashEffect = CrystalEffect = null;
-        CashGidilecekNokta = CrystalGidilecekNokta = null;
-        _animCashTop = _animCrystalTop = null;
+        CashTarget = CrystalTarget = null;
+        CashTopAnimator = CrystalTopAnimator = null;
     };
 
     /// <summary>Starts cash flying from the last touch to the money balance.</summary>
-    public static void CashEffectVer() => Launch(CashEffect, CashGidilecekNokta, _animCashTop);
+    public static void PlayCashEffect() => Launch(CashEffect, CashTarget, CashTopAnimator);
 
     /// <summary>Starts crystals flying from the last touch to the crystal balance.</summary>
-    public static void CrystalEffectVer() => Launch(CrystalEffect, CrystalGidilecekNokta, _animCrystalTop);
+    public static void PlayCrystalEffect() => Launch(CrystalEffect, CrystalTarget, CrystalTopAnimator);
 
     private static void Launch(GameObject? effect, UiRect? target, Animator? arrival)
     {
@@ -48,10 +48,10 @@ public sealed class CanvasEffects : Component
         canvas.AddComponent<CanvasEffects>();
         CashEffect = CoinTrail.Build(canvas.Transform, "CashEffect", crystal: false);
         CrystalEffect = CoinTrail.Build(canvas.Transform, "CrystalEffect", crystal: true);
-        CashGidilecekNokta = cashTarget;
-        CrystalGidilecekNokta = crystalTarget;
-        _animCashTop = cashPulse;
-        _animCrystalTop = crystalPulse;
+        CashTarget = cashTarget;
+        CrystalTarget = crystalTarget;
+        CashTopAnimator = cashPulse;
+        CrystalTopAnimator = crystalPulse;
     }
 }
 

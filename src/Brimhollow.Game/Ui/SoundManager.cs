@@ -22,11 +22,11 @@ public sealed class SoundManager : Component
     public float lowPitchRange = 0.95f;
     public float highPitchRange = 1.05f;
 
-    public static AudioClip _cashSpend = new("Music/buy"), _cashEarned = new("Music/earncash"), _cashEarned2 = new("Music/buble"),
-        _click = new("Music/clickn"), _jetonspend = new("Music/jetonspend"), _jetonEarned = new("Music/crystalget"),
-        _levelup = new("Music/shine"), _bubble = new("Music/crystalcollect"), close = new("Music/clickring"),
-        _clickring = new("Music/clickring2"), _kutuac = new("Music/kutuac"), _leader = new("Music/leadercagir"),
-        _beachmusic = new("Music/mykia"), _clap = new("Music/clap");
+    public static AudioClip CashSpend = new("Music/buy"), CashEarned = new("Music/earncash"), CashEarnedSoft = new("Music/buble"),
+        Click = new("Music/clickn"), CrystalSpend = new("Music/jetonspend"), CrystalEarned = new("Music/crystalget"),
+        LevelUp = new("Music/shine"), Bubble = new("Music/crystalcollect"), close = new("Music/clickring"),
+        ClickRing = new("Music/clickring2"), BoxOpen = new("Music/kutuac"), Leaderboard = new("Music/leadercagir"),
+        BackgroundTune = new("Music/mykia"), Clap = new("Music/clap");
 
     static SoundManager() => GameManager.ResetOtherStatics += static () => instance = null;
 
@@ -65,13 +65,13 @@ public sealed class SoundManager : Component
         base.OnDestroy();
     }
 
-    private static bool EffectsOn => MenuGeneralSettings.EfektOnOf == 0;
+    private static bool EffectsOn => GeneralSettings.EffectsOff == 0;
 
     /// <summary>Plays a button or event sound on the effects source at a slightly random pitch.</summary>
-    public void RandomizeSfx(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);
+    public void PlayEffect(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);
 
     /// <inheritdoc cref="RandomizeSfx(AudioClip)"/>
-    public void RandomizeSfx(IReadOnlyList<AudioClip> clips)
+    public void PlayEffect(IReadOnlyList<AudioClip> clips)
     {
         if (clips.Count == 0) return;
         PlayVaried(efxSource, Pick(clips), EffectsOn);
@@ -81,7 +81,7 @@ public sealed class SoundManager : Component
     public void CashSound(AudioClip clip)
     {
         if (!EffectsOn) { PlayVaried(CashSource, clip, false); return; }
-        if (GameManager.PageAcildi) return;
+        if (GameManager.PanelOpen) return;
         PlayVaried(CashSource, clip, true);
     }
 

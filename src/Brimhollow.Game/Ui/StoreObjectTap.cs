@@ -27,7 +27,7 @@ public static class StoreObjectTap
     private static readonly WaitForSeconds delay = WaitForSeconds.Of(DelaySeconds);
 
     /// <summary>Nothing else holds the screen: no panel open, no camera drag, no focused region.</summary>
-    public static bool ScreenFree => !GameManager.PageAcildi && !CameraHandler.flag && !CameraHandler.BolgeTiklandi;
+    public static bool ScreenFree => !GameManager.PanelOpen && !CameraController.flag && !CameraController.DepartmentFocused;
 
     /// <summary>The timed routine a tap starts on the object (it stops with the object).</summary>
     public static IEnumerator Routine(ITapOpensPanel target)
@@ -46,9 +46,9 @@ public static class StoreObjectTap
     {
         if (panel == null) return;
         panel.SetActive(true);
-        if (marksPage) GameManager.PageAcildi = true;
-        if (focusesRegion) CameraHandler.BolgeTiklandi = true;
-        if (cameraFocus != null) CameraHandler._OdakNoktasi = cameraFocus.Position;
-        SoundManager.instance?.RandomizeSfx(SoundManager._click);
+        if (marksPage) GameManager.PanelOpen = true;
+        if (focusesRegion) CameraController.DepartmentFocused = true;
+        if (cameraFocus != null) CameraController.FocusPoint = cameraFocus.Position;
+        SoundManager.instance?.PlayEffect(SoundManager.Click);
     }
 }

@@ -52,8 +52,8 @@ public static class TopArea
         var reputation = ValueLabel(reputationPill, "Value");
 
         var values = canvas.AddComponent<TopAreaValues>();
-        values._para = money;
-        values._crystal = crystals;
+        values.MoneyLabel = money;
+        values.CrystalLabel = crystals;
         values._reputation = reputation;
         values._storeName = name;
         values._namePill = namePill;
@@ -105,11 +105,11 @@ public static class TopArea
 /// </summary>
 public sealed class TopAreaValues : Component
 {
-    public UiText? _para, _crystal, _reputation, _storeName;
+    public UiText? MoneyLabel, CrystalLabel, _reputation, _storeName;
     public GameObject? _namePill;
 
-    private double oldpara = double.NaN, oldreputation = double.NaN;
-    private int oldcrystal;
+    private double shownMoney = double.NaN, oldreputation = double.NaN;
+    private int shownCrystal;
     private bool crystalShown, nameShown;
     private string? oldname;
 
@@ -127,16 +127,16 @@ public sealed class TopAreaValues : Component
 
     private void Refresh()
     {
-        if (!GameManager.Para.Equals(oldpara))
+        if (!GameManager.Money.Equals(shownMoney))
         {
-            oldpara = GameManager.Para;
-            if (_para != null) _para.Text = FormatAmount(oldpara);
+            shownMoney = GameManager.Money;
+            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(shownMoney);
         }
-        if (!crystalShown || GameManager.Crystal != oldcrystal)
+        if (!crystalShown || GameManager.Crystal != shownCrystal)
         {
             crystalShown = true;
-            oldcrystal = GameManager.Crystal;
-            if (_crystal != null) _crystal.Text = oldcrystal.ToString(CultureInfo.InvariantCulture);
+            shownCrystal = GameManager.Crystal;
+            if (CrystalLabel != null) CrystalLabel.Text = shownCrystal.ToString(CultureInfo.InvariantCulture);
         }
         if (!GameManager.Reputation.Equals(oldreputation))
         {

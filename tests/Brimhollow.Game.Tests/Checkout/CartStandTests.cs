@@ -7,15 +7,15 @@ namespace Brimhollow.Game.Tests.Checkout;
 
 public class CartStandTests
 {
-    private static insan Taker(CheckoutScene scene) => scene.Shopper(CheckoutScene.PickupAt + new Vector3(0, 0, 20));
+    private static Customer Taker(CheckoutScene scene) => scene.Shopper(CheckoutScene.PickupAt + new Vector3(0, 0, 20));
 
     [Fact]
     public void A_fresh_stand_is_full_with_five_carts_and_a_25_second_refill()
     {
         using var scene = new CheckoutScene(stand: true);
-        Assert.Equal(5, AlisverisSepeti.MaksAlisverisSepeti);
-        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
-        Assert.Equal(25f, scene.Stand!._Makstimer);
+        Assert.Equal(5, CartStand.CartCapacity);
+        Assert.Equal(5, CartStand.CartsInStock);
+        Assert.Equal(25f, scene.Stand!.RefillSeconds);
         Assert.Equal("5", scene.Stand.StockText);
         Assert.Equal(5, scene.Stand.Available);
         Assert.Same(scene.Stand.Transform.GetChild(0), scene.Stand.PickupPoint);
@@ -29,8 +29,8 @@ public class CartStandTests
             s.SetInt("MaksAlisverisSepeti", 9);
             s.SetFloat("_MakstimerAlisveriSepeti", 12.5f);
         });
-        Assert.Equal(9, AlisverisSepeti.AktifAlisverisSepeti);
-        Assert.Equal(12.5f, scene.Stand!._Makstimer);
+        Assert.Equal(9, CartStand.CartsInStock);
+        Assert.Equal(12.5f, scene.Stand!.RefillSeconds);
     }
 
     [Theory]
@@ -38,27 +38,27 @@ public class CartStandTests
     [InlineData(2, 12.5)]
     public void A_cart_comes_back_one_refill_time_after_it_was_taken_and_the_timer_rests_while_full(int boost, double refill)
     {
-        using var scene = new CheckoutScene(stand: true, state: () => GameManager.BoosterProccess = boost);
+        using var scene = new CheckoutScene(stand: true, state: () => GameManager.SpeedBoost = boost);
         var stand = scene.Stand!;
         // Full for a while: nothing accumulates, so the first refill period starts at the hand-out.
         scene.Host.RunFor(40);
-        Assert.Equal(0f, stand._Aktiftimer);
+        Assert.Equal(0f, stand.RefillTimer);
 
-        stand.AlisverisSepetiver(Taker(scene), null);
-        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
+        stand.HandOutCart(Taker(scene), null);
+        Assert.Equal(4, CartStand.CartsInStock);
         scene.Host.RunFor(refill - 0.2);
-        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(4, CartStand.CartsInStock);
         scene.Host.RunFor(0.4);
-        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(5, CartStand.CartsInStock);
         Assert.Equal("5", stand.StockText);
-        Assert.InRange(stand._Aktiftimer, 0f, 0.3f);
-        Assert.Equal((float)refill, stand._slider!.Max);
+        Assert.InRange(stand.RefillTimer, 0f, 0.3f);
+        Assert.Equal((float)refill, stand.ProgressBar!.Max);
 
         // Two taken: the second refill starts from 0 after the first (the excess is dropped).
-        stand.AlisverisSepetiver(Taker(scene), null);
-        stand.AlisverisSepetiver(Taker(scene), null);
+        stand.HandOutCart(Taker(scene), null);
+        stand.HandOutCart(Taker(scene), null);
         scene.Host.RunFor(2 * refill + 0.2);
-        Assert.Equal(5, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(5, CartStand.CartsInStock);
     }
 
     [Fact]
@@ -66,33 +66,33 @@ public class CartStandTests
     {
         using var scene = new CheckoutScene(stand: true, saved: s => s.SetInt("MaksAlisverisSepeti", 2));
         var stand = scene.Stand!;
-        var stack = stand._sepetanim!;
+        var stack = stand.CartAnimator!;
 
         var first = Taker(scene);
-        stand.AlisverisSepetiver(first, first._myanim);
-        Assert.True(first.sepetaldim);
-        Assert.True(first._sepetim!.ActiveSelf);
-        Assert.True(first._myanim!.GetBool("sepetli"));
-        Assert.False(first.sepetalmayagidiyorum);
+        stand.HandOutCart(first, first.Animator);
+        Assert.True(first.HasCart);
+        Assert.True(first.Cart!.ActiveSelf);
+        Assert.True(first.Animator!.GetBool("sepetli"));
+        Assert.False(first.GoingForCart);
         Assert.False(stack.ActiveSelf);
         scene.Host.RunFor(0.15);
         Assert.True(stack.ActiveSelf);
 
-        stand.AlisverisSepetiver(Taker(scene), null);
-        Assert.Equal(0, AlisverisSepeti.AktifAlisverisSepeti);
+        stand.HandOutCart(Taker(scene), null);
+        Assert.Equal(0, CartStand.CartsInStock);
         scene.Host.RunFor(1);
         Assert.False(stack.ActiveSelf);
 
         var late = Taker(scene);
-        late.sepetalmayagidiyorum = true;
-        stand.AlisverisSepetiver(late, late._myanim);
-        Assert.False(late.sepetaldim);
-        Assert.False(late._sepetim!.ActiveSelf);
-        Assert.False(late.sepetalmayagidiyorum);
-        Assert.Equal(0, AlisverisSepeti.AktifAlisverisSepeti);
+        late.GoingForCart = true;
+        stand.HandOutCart(late, late.Animator);
+        Assert.False(late.HasCart);
+        Assert.False(late.Cart!.ActiveSelf);
+        Assert.False(late.GoingForCart);
+        Assert.Equal(0, CartStand.CartsInStock);
 
         scene.Host.RunFor(25.5);
-        Assert.Equal(1, AlisverisSepeti.AktifAlisverisSepeti);
+        Assert.Equal(1, CartStand.CartsInStock);
         Assert.True(stack.ActiveSelf);
     }
 
@@ -101,12 +101,12 @@ public class CartStandTests
     {
         using var scene = new CheckoutScene(stand: true);
         CheckoutScene_Start(scene);
-        var c = scene.World.Instantiate(CustomerTemplates.PathPrefix + 3, CheckoutScene.PickupAt + new Vector3(0, insan.FloorY - CheckoutScene.PickupAt.Y, 6)).GetComponent<insan>()!;
+        var c = scene.World.Instantiate(CustomerTemplates.PathPrefix + 3, CheckoutScene.PickupAt + new Vector3(0, Customer.FloorY - CheckoutScene.PickupAt.Y, 6)).GetComponent<Customer>()!;
 
-        Assert.True(scene.Host.RunUntil(() => c.sepetaldim, 10));
-        Assert.Equal(4, AlisverisSepeti.AktifAlisverisSepeti);
-        Assert.False(c.sepetalmayagidiyorum);
-        Assert.True(c._sepetim!.ActiveInHierarchy);
+        Assert.True(scene.Host.RunUntil(() => c.HasCart, 10));
+        Assert.Equal(4, CartStand.CartsInStock);
+        Assert.False(c.GoingForCart);
+        Assert.True(c.Cart!.ActiveInHierarchy);
     }
 
     private static void CheckoutScene_Start(CheckoutScene scene) =>

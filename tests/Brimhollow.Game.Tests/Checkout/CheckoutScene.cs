@@ -19,7 +19,7 @@ namespace Brimhollow.Game.Tests.Checkout;
 internal sealed class CheckoutScene : IDisposable
 {
     public const float Floor = -2.42f;
-    public static readonly Vector3 ExitAt = new(0, insan.FloorY, -30);
+    public static readonly Vector3 ExitAt = new(0, Customer.FloorY, -30);
     public static readonly Vector3 FirstCounter = new(0, Floor, 0);
     public static readonly Vector3 StandAt = new(20, Floor, 0);
     public static readonly Vector3 PickupAt = new(17.5f, Floor, 0);
@@ -27,19 +27,19 @@ internal sealed class CheckoutScene : IDisposable
 
     public readonly HeadlessHost Host;
     public RegisterRow? Row;
-    public AlisverisSepeti? Stand;
+    public CartStand? Stand;
     public RestaurantParts? Restaurant;
 
     public CheckoutScene(int registers = 0, bool stand = false, bool restaurant = false,
-        Action<ISaveStore>? saved = null, Action? state = null, Restoran? restaurantValues = null, int seed = 1)
+        Action<ISaveStore>? saved = null, Action? state = null, Restaurant? restaurantValues = null, int seed = 1)
     {
         GameManager.ResetStatics();
-        CheckAvaliableStores.ResetList();
-        GameManager.AgeKatlangac = 1;
-        GameManager.AgeNumarasi = 1;
-        GameManager.KasaSayisi = registers;
+        DestinationList.ResetList();
+        GameManager.AgeMultiplier = 1;
+        GameManager.AgeNumber = 1;
+        GameManager.RegisterCount = registers;
         // Shoppers that choose again head for a department rather than drawing the register until they give up.
-        CheckAvaliableStores.AcilmisBolgeNums = new[] { CustomerDestinations.Koltuk };
+        DestinationList.OpenDepartmentKinds = new[] { CustomerDestinations.LivingRoomServicePoint };
         state?.Invoke();
         Host = new HeadlessHost(PlatformServices.Headless(), seed);
         saved?.Invoke(Host.Store);
@@ -47,8 +47,8 @@ internal sealed class CheckoutScene : IDisposable
         {
             var world = Host.World;
             CustomerTemplates.Register(world);
-            infosShower.RegisterTemplates(world);
-            infosShower.Build(world);
+            NoticeStack.RegisterTemplates(world);
+            NoticeStack.Build(world);
             SoundManager.Create(world);
             world.Create("CikisKapisi").Transform.Position = ExitAt;
             if (registers > 0) Row = CheckoutBuilder.BuildRegisters(world, null, FirstCounter);
@@ -60,48 +60,48 @@ internal sealed class CheckoutScene : IDisposable
 
     public World World => Host.World;
     public SilentAudio Audio => (SilentAudio)Host.Services.Audio;
-    public YazarKasa1 Register(int n) => Row!.Registers[n - 1];
+    public Register Register(int n) => Row!.Registers[n - 1];
 
     /// <summary>A customer that has arrived and been counted, standing at the point.</summary>
-    public insan Shopper(Vector3 at, int template = 1)
+    public Customer Shopper(Vector3 at, int template = 1)
     {
-        var go = World.Instantiate(CustomerTemplates.PathPrefix + template, new Vector3(at.X, insan.FloorY, at.Z));
-        var c = go.GetComponent<insan>()!;
-        c.forstart = true;
-        c.sayimyapildi = true;
-        GameManager.AktifinsanSayisi += 1;
+        var go = World.Instantiate(CustomerTemplates.PathPrefix + template, new Vector3(at.X, Customer.FloorY, at.Z));
+        var c = go.GetComponent<Customer>()!;
+        c.JourneyStarted = true;
+        c.Counted = true;
+        GameManager.CustomersInStore += 1;
         go.Tag = "Musteri";
         c.TargetDestination = go.Transform.Position;
-        c._nav.Destination = go.Transform.Position;
-        c._olddestination = c.TargetDestination;
+        c.Agent.Destination = go.Transform.Position;
+        c.LastDestination = c.TargetDestination;
         return c;
     }
 
     /// <summary>A shopper done with shopping, owing the amount, about to ask for a register.</summary>
-    public insan Payer(Vector3 at, double owes, int template = 1)
+    public Customer Payer(Vector3 at, double owes, int template = 1)
     {
         var c = Shopper(at, template);
-        c.Kacparaborcumvar = owes;
-        c.alisverisbitti = true;
+        c.AmountOwed = owes;
+        c.ShoppingDone = true;
         return c;
     }
 
     /// <summary>A shopper that has arrived at register n and is waiting to be taken into its queue.</summary>
-    public insan AtRegister(int n, Vector3 at, int attempts = 1)
+    public Customer AtRegister(int n, Vector3 at, int attempts = 1)
     {
         var c = Shopper(at);
-        c.hangikasayagidiyorumNUM = n;
-        c.kasayageldim = true;
-        c.kasaaradimkackere = attempts;
-        c.Kacparaborcumvar = 10;
+        c.TargetRegisterNumber = n;
+        c.AtRegister = true;
+        c.RegisterSearches = attempts;
+        c.AmountOwed = 10;
         return c;
     }
 
     /// <summary>A shopper heading for the restaurant, standing at the point.</summary>
-    public insan Diner(Vector3 at, int template = 1)
+    public Customer Diner(Vector3 at, int template = 1)
     {
         var c = Shopper(at, template);
-        c.restorangidiyorum = true;
+        c.GoingToRestaurant = true;
         return c;
     }
 
@@ -109,8 +109,8 @@ internal sealed class CheckoutScene : IDisposable
 
     public void Dispose()
     {
-        insan.RegisterChooser = null;
-        CheckAvaliableStores.RestaurantHasRoom = null;
+        Customer.RegisterChooser = null;
+        DestinationList.RestaurantHasRoom = null;
         Host.Dispose();
     }
 }

@@ -29,23 +29,23 @@ public class CheckoutTapTests
         Action tap;
         if (isStand)
         {
-            scene.Stand!._Ui = panel;
+            scene.Stand!.Panel = panel;
             tap = scene.Stand.Tap;
         }
         else
         {
-            scene.Restaurant!.Economy._upgradeRestorantcnvs = panel;
+            scene.Restaurant!.Economy.UpgradePanel = panel;
             tap = scene.Restaurant.Economy.Tap;
         }
         switch (guard)
         {
-            case "drag": CameraHandler.flag = true; break;
-            case "page": GameManager.PageAcildi = true; break;
-            case "focused": CameraHandler.BolgeTiklandi = true; break;
-            case "tutorial": if (isStand) GuideManager2._sepetcol = 1; else GuideManager2._restorancol = 1; break;
+            case "drag": CameraController.flag = true; break;
+            case "page": GameManager.PanelOpen = true; break;
+            case "focused": CameraController.DepartmentFocused = true; break;
+            case "tutorial": if (isStand) TutorialManager.CartStandCollider = 1; else TutorialManager.RestaurantCollider = 1; break;
         }
         var focusBefore = new Vector3(-5, -5, -5);
-        CameraHandler._OdakNoktasi = focusBefore;
+        CameraController.FocusPoint = focusBefore;
 
         tap();
         scene.Host.RunFor(0.1);
@@ -54,14 +54,14 @@ public class CheckoutTapTests
         Assert.Equal(opens, panel.ActiveSelf);
         if (opens)
         {
-            Assert.Equal(!isStand, GameManager.PageAcildi);
-            Assert.Equal(isStand, CameraHandler.BolgeTiklandi);
-            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, CameraHandler._OdakNoktasi);
+            Assert.Equal(!isStand, GameManager.PanelOpen);
+            Assert.Equal(isStand, CameraController.DepartmentFocused);
+            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, CameraController.FocusPoint);
         }
-        else Assert.Equal(focusBefore, CameraHandler._OdakNoktasi);
-        CameraHandler.flag = false;
-        CameraHandler.BolgeTiklandi = false;
-        GuideManager2.ResetLocks();
+        else Assert.Equal(focusBefore, CameraController.FocusPoint);
+        CameraController.flag = false;
+        CameraController.DepartmentFocused = false;
+        TutorialManager.ResetLocks();
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class CheckoutTapTests
         scene.Stand!.Tap();
         scene.Restaurant!.Economy.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(GameManager.PageAcildi);
-        Assert.False(CameraHandler.BolgeTiklandi);
+        Assert.False(GameManager.PanelOpen);
+        Assert.False(CameraController.DepartmentFocused);
     }
 }

@@ -17,10 +17,10 @@ public class RegisterTests
         Assert.True(scene.Register(1).GameObject.ActiveInHierarchy);
         Assert.True(scene.Register(2).GameObject.ActiveInHierarchy);
         Assert.False(scene.Register(3).GameObject.ActiveInHierarchy);
-        Assert.Equal(2, scene.Register(2).KasaNo);
-        Assert.Same(scene.Register(2).Transform.GetChild(0), YazarKasaAyarlayici._yazarkasa2tag);
-        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
-        Assert.NotNull(insan.RegisterChooser);
+        Assert.Equal(2, scene.Register(2).RegisterNumber);
+        Assert.Same(scene.Register(2).Transform.GetChild(0), RegisterArranger.RegisterTag2);
+        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
+        Assert.NotNull(Customer.RegisterChooser);
     }
 
     [Theory]
@@ -32,36 +32,36 @@ public class RegisterTests
     public void The_register_with_the_shortest_queue_is_chosen_and_ties_go_to_the_first(int queued1, int queued2, int expected)
     {
         using var scene = new CheckoutScene(registers: 2);
-        scene.Register(1).aktifsira = queued1;
-        scene.Register(2).aktifsira = queued2;
+        scene.Register(1).ActiveQueue = queued1;
+        scene.Register(2).ActiveQueue = queued2;
 
-        YazarKasaAyarlayici.FindEnAzSiraliKasa();
+        RegisterArranger.ShortestQueueRegister();
 
-        Assert.Equal(expected, YazarKasaAyarlayici.hedefkasaNUM);
-        Assert.Same(scene.Register(expected).Transform.GetChild(0), YazarKasaAyarlayici._hedefkasa);
+        Assert.Equal(expected, RegisterArranger.TargetRegisterNumber);
+        Assert.Same(scene.Register(expected).Transform.GetChild(0), RegisterArranger.TargetRegister);
     }
 
     [Fact]
     public void A_customer_at_the_counter_does_not_count_and_unbought_registers_are_never_chosen()
     {
         using var scene = new CheckoutScene(registers: 2);
-        scene.Register(1).dolu = true;
-        scene.Register(2).aktifsira = 1;
-        YazarKasaAyarlayici.FindEnAzSiraliKasa();
-        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
+        scene.Register(1).Occupied = true;
+        scene.Register(2).ActiveQueue = 1;
+        RegisterArranger.ShortestQueueRegister();
+        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
 
-        scene.Register(1).aktifsira = 7;
-        scene.Register(2).aktifsira = 9;
-        YazarKasaAyarlayici.FindEnAzSiraliKasa();
-        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);   // registers 3..6 are empty but not bought
+        scene.Register(1).ActiveQueue = 7;
+        scene.Register(2).ActiveQueue = 9;
+        RegisterArranger.ShortestQueueRegister();
+        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);   // registers 3..6 are empty but not bought
 
         // With none open the last choice stands.
         scene.Register(1).GameObject.SetActive(false);
         scene.Register(2).GameObject.SetActive(false);
-        var before = YazarKasaAyarlayici._hedefkasa;
-        Assert.Null(YazarKasaAyarlayici.FindEnAzSiraliKasa());
-        Assert.Equal(1, YazarKasaAyarlayici.hedefkasaNUM);
-        Assert.Same(before, YazarKasaAyarlayici._hedefkasa);
+        var before = RegisterArranger.TargetRegister;
+        Assert.Null(RegisterArranger.ShortestQueueRegister());
+        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
+        Assert.Same(before, RegisterArranger.TargetRegister);
     }
 
     [Fact]
@@ -69,22 +69,22 @@ public class RegisterTests
     {
         using var scene = new CheckoutScene(registers: 2);
         var register = scene.Register(1);
-        var arrival = register._gelineceknokta!.Position;
+        var arrival = register.ArrivalPoint!.Position;
         var stranger = scene.AtRegister(2, arrival + new Vector3(0, 0, 1));
         var own = scene.AtRegister(1, arrival + new Vector3(0, 0, 4));
 
-        register.FindClosestMusteri();
-        Assert.Empty(register.insan);
+        register.FindClosestShopper();
+        Assert.Empty(register.Queue);
         Assert.Equal("Musteri", own.Tag);
 
         // Once the nearer stranger has gone, the same scan takes the register's own customer.
         stranger.Transform.Position = arrival + new Vector3(0, 0, 30);
-        register.FindClosestMusteri();
-        Assert.Equal(new[] { own }, register.insan);
+        register.FindClosestShopper();
+        Assert.Equal(new[] { own }, register.Queue);
         Assert.Equal("Untagged", own.Tag);
         Assert.Equal("Musteri", stranger.Tag);
-        Assert.Equal(1, register.aktifsira);
-        Assert.Equal(register.siralar[0]!.Position, own.TargetDestination);
+        Assert.Equal(1, register.ActiveQueue);
+        Assert.Equal(register.Slots[0]!.Position, own.TargetDestination);
     }
 
     [Fact]
@@ -92,16 +92,16 @@ public class RegisterTests
     {
         using var scene = new CheckoutScene(registers: 1);
         var register = scene.Register(1);
-        var arrival = register._gelineceknokta!.Position;
+        var arrival = register.ArrivalPoint!.Position;
         // Tagged in this order: the far one first, so the near one still passes the shrinking threshold.
         var far = scene.AtRegister(1, arrival + new Vector3(0, 0, 5));
         var near = scene.AtRegister(1, arrival + new Vector3(0, 0, 1));
         var middle = scene.AtRegister(1, arrival + new Vector3(0, 0, 3));
 
-        register.FindClosestMusteri();
-        Assert.Equal(new[] { far, near }, register.insan);
-        register.FindClosestMusteri();
-        Assert.Equal(new[] { far, near, middle }, register.insan);
+        register.FindClosestShopper();
+        Assert.Equal(new[] { far, near }, register.Queue);
+        register.FindClosestShopper();
+        Assert.Equal(new[] { far, near, middle }, register.Queue);
     }
 
     [Theory]
@@ -112,38 +112,38 @@ public class RegisterTests
     public void The_seventeenth_arrival_at_a_full_queue_re_routes_or_leaves_angry(int owned, int attempts, bool angry)
     {
         using var scene = new CheckoutScene(registers: owned);
-        Raporlama.SorunNum = 0;
+        ProblemReport.ProblemNumber = 0;
         var register = scene.Register(1);
-        var arrival = register._gelineceknokta!.Position;
-        for (var i = 0; i < YazarKasa1.QueueCapacity; i++)
+        var arrival = register.ArrivalPoint!.Position;
+        for (var i = 0; i < Register.QueueCapacity; i++)
         {
             var queued = scene.AtRegister(1, arrival + new Vector3(0, 0, 40 + i));
             queued.Tag = "Untagged";
-            register.insan.Add(queued);
+            register.Queue.Add(queued);
         }
-        register.aktifsira = register.insan.Count;
+        register.ActiveQueue = register.Queue.Count;
         var late = scene.AtRegister(1, arrival, attempts);
-        late.alisverisbitti = false;
+        late.ShoppingDone = false;
 
-        register.FindClosestMusteri();
+        register.FindClosestShopper();
 
-        Assert.Equal(YazarKasa1.QueueCapacity, register.insan.Count);
-        Assert.DoesNotContain(late, register.insan);
+        Assert.Equal(Register.QueueCapacity, register.Queue.Count);
+        Assert.DoesNotContain(late, register.Queue);
         if (angry)
         {
-            Assert.True(late.cikisagidiyorum);
-            Assert.True(late.kizdim);
+            Assert.True(late.GoingToExit);
+            Assert.True(late.Angry);
             Assert.Equal("Untagged", late.Tag);
-            Assert.Equal(3, Raporlama.SorunNum);
-            Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveInHierarchy);
+            Assert.Equal(3, ProblemReport.ProblemNumber);
+            Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveInHierarchy);
             Assert.Equal(CheckoutScene.ExitAt, late.TargetDestination);
         }
         else
         {
-            Assert.False(late.cikisagidiyorum);
-            Assert.Equal(2, late.hangikasayagidiyorumNUM);
-            Assert.Equal(attempts + 1, late.kasaaradimkackere);
-            Assert.Equal(0, Raporlama.SorunNum);
+            Assert.False(late.GoingToExit);
+            Assert.Equal(2, late.TargetRegisterNumber);
+            Assert.Equal(attempts + 1, late.RegisterSearches);
+            Assert.Equal(0, ProblemReport.ProblemNumber);
         }
     }
 
@@ -154,11 +154,11 @@ public class RegisterTests
     [InlineData(50, 2, 6.45f)]
     public void Service_time_follows_the_cashier_level_and_the_speed_boost(int level, int boost, float seconds)
     {
-        using var scene = new CheckoutScene(registers: 2, saved: s => s.SetInt("kasiyerLevel2", level), state: () => GameManager.BoosterProccess = boost);
+        using var scene = new CheckoutScene(registers: 2, saved: s => s.SetInt("kasiyerLevel2", level), state: () => GameManager.SpeedBoost = boost);
         var register = scene.Register(2);
-        Assert.Equal(seconds, register.kacsaniyebekliyorum, 4);
-        Assert.Equal(register.kacsaniyebekliyorum, scene.Row!.Purchase.kasatotalseconds[2]);
-        Assert.Equal(25f / boost, scene.Row.Purchase.kasatotalseconds[1], 4);
+        Assert.Equal(seconds, register.WaitedSeconds, 4);
+        Assert.Equal(register.WaitedSeconds, scene.Row!.Purchase.RegisterSeconds[2]);
+        Assert.Equal(25f / boost, scene.Row.Purchase.RegisterSeconds[1], 4);
     }
 
     [Theory]
@@ -169,40 +169,40 @@ public class RegisterTests
         using var scene = new CheckoutScene(registers: 1);
         GameManager.LoadMoney(1000);
         var register = scene.Register(1);
-        var c = scene.Payer(register._gelineceknokta!.Position + new Vector3(0, 0, 8), owes);
+        var c = scene.Payer(register.ArrivalPoint!.Position + new Vector3(0, 0, 8), owes);
         var go = c.GameObject;
 
-        Assert.True(scene.Host.RunUntil(() => register.dolu, 15));
-        Assert.Same(c, register._insan);
-        Assert.Same(register._beklemealani.Transform, c.Transform.Parent);
+        Assert.True(scene.Host.RunUntil(() => register.Occupied, 15));
+        Assert.Same(c, register.Passenger);
+        Assert.Same(register.WaitingArea.Transform, c.Transform.Parent);
         scene.Host.RunFor(1);
-        Assert.True(register._sliderkasa!.GameObject.ActiveSelf);
-        Assert.True(register._kasiyeranim!.GetBool("islem"));
-        Assert.False(c._nav.Enabled);
-        Assert.Equal(1000, GameManager.Para);
+        Assert.True(register.ProgressBar!.GameObject.ActiveSelf);
+        Assert.True(register.CashierAnimator!.GetBool("islem"));
+        Assert.False(c.Agent.Enabled);
+        Assert.Equal(1000, GameManager.Money);
 
-        Assert.True(scene.Host.RunUntil(() => !register.dolu, 26));
-        Assert.Equal(1000 + owes, GameManager.Para, 6);
-        Assert.Equal(owes, GameManager.SimdiyeKadarKazanilanPara, 6);
+        Assert.True(scene.Host.RunUntil(() => !register.Occupied, 26));
+        Assert.Equal(1000 + owes, GameManager.Money, 6);
+        Assert.Equal(owes, GameManager.TotalEarned, 6);
         Assert.Equal(owes, Saves.GetDouble("SimdiyeKadarKazanilanPara", -1), 6);
-        Assert.Equal(1, GameManager.HizmetverileninsanSayisi);
+        Assert.Equal(1, GameManager.CustomersServed);
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
         Assert.Equal(10, GameManager.Reputation, 4);
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
-        var notices = infosShower._rect!.Transform;
+        var notices = NoticeStack.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
         Assert.Equal("+1 Passed through the cash desk", NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
         Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " Earned", NoticeText(notices, 1));
-        Assert.False(register._sliderkasa.GameObject.ActiveSelf);
-        Assert.False(register._kasiyeranim.GetBool("islem"));
+        Assert.False(register.ProgressBar.GameObject.ActiveSelf);
+        Assert.False(register.CashierAnimator.GetBool("islem"));
         Assert.Null(c.Transform.Parent);
-        Assert.True(c._nav.Enabled);
-        Assert.True(c.cikisagidiyorum);
+        Assert.True(c.Agent.Enabled);
+        Assert.True(c.GoingToExit);
 
         // Out of the door with no car to go back to: the customer is done.
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 60));
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(0, GameManager.CustomersInStore);
     }
 
     private static string NoticeText(Brimhollow.Engine.Scene.Transform notices, int i) =>
@@ -211,19 +211,19 @@ public class RegisterTests
     [Fact]
     public void Customers_are_served_one_after_another_each_for_the_service_time()
     {
-        using var scene = new CheckoutScene(registers: 1, state: () => GameManager.BoosterProccess = 5);
+        using var scene = new CheckoutScene(registers: 1, state: () => GameManager.SpeedBoost = 5);
         var register = scene.Register(1);
-        var at = register._gelineceknokta!.Position;
+        var at = register.ArrivalPoint!.Position;
         scene.Payer(at + new Vector3(0, 0, 6), 5);
         scene.Payer(at + new Vector3(1, 0, 7), 5);
         scene.Payer(at + new Vector3(-1, 0, 8), 5);
 
-        Assert.True(scene.Host.RunUntil(() => GameManager.HizmetverileninsanSayisi == 3, 60));
-        Assert.Equal(15, GameManager.Para, 6);
+        Assert.True(scene.Host.RunUntil(() => GameManager.CustomersServed == 3, 60));
+        Assert.Equal(15, GameManager.Money, 6);
         // Three services of 5 s plus the steps between them, after a walk of a few seconds.
         Assert.InRange(scene.World.Time.Now, 3 * 5.7, 30);
-        Assert.Empty(register.insan);
-        Assert.Equal(0, register.aktifsira);
+        Assert.Empty(register.Queue);
+        Assert.Equal(0, register.ActiveQueue);
     }
 
     [Fact]
@@ -231,17 +231,17 @@ public class RegisterTests
     {
         using var scene = new CheckoutScene(registers: 1);
         var register = scene.Register(1);
-        var at = register._gelineceknokta!.Position;
+        var at = register.ArrivalPoint!.Position;
         var stuck = scene.AtRegister(1, at + new Vector3(0, 0, 2));
-        register.FindClosestMusteri();
-        Assert.Equal(new[] { stuck }, register.insan);
-        stuck._nav.Enabled = false;   // as good as walled in
+        register.FindClosestShopper();
+        Assert.Equal(new[] { stuck }, register.Queue);
+        stuck.Agent.Enabled = false;   // as good as walled in
         var next = scene.AtRegister(1, at + new Vector3(0, 0, 1));
 
-        Assert.True(scene.Host.RunUntil(() => register._insan == next, YazarKasa1.HeadSkipSeconds + 10));
-        Assert.DoesNotContain(stuck, register.insan);
+        Assert.True(scene.Host.RunUntil(() => register.Passenger == next, Register.HeadSkipSeconds + 10));
+        Assert.DoesNotContain(stuck, register.Queue);
         // A lone register cannot send it elsewhere, so it leaves.
-        Assert.True(stuck.cikisagidiyorum);
+        Assert.True(stuck.GoingToExit);
     }
 
     [Fact]
@@ -249,24 +249,24 @@ public class RegisterTests
     {
         using var scene = new CheckoutScene(registers: 1);
         var register = scene.Register(1);
-        var at = register._gelineceknokta!.Position;
+        var at = register.ArrivalPoint!.Position;
         var first = scene.Payer(at + new Vector3(0, 0, 6), 50);
         var second = scene.Payer(at + new Vector3(0, 0, 9), 50);
-        Assert.True(scene.Host.RunUntil(() => register.dolu && register.insan.Count == 1, 20));
-        Assert.Same(first, register._insan);
+        Assert.True(scene.Host.RunUntil(() => register.Occupied && register.Queue.Count == 1, 20));
+        Assert.Same(first, register.Passenger);
 
         scene.World.Destroy(second.GameObject);
         scene.Host.RunFrames(2);
-        Assert.Empty(register.insan);
-        Assert.Equal(0, register.aktifsira);
+        Assert.Empty(register.Queue);
+        Assert.Equal(0, register.ActiveQueue);
 
         scene.World.Destroy(first.GameObject);
-        Assert.True(scene.Host.RunUntil(() => !register.dolu, 30));
-        Assert.Null(register._insan);
-        Assert.Equal(0, GameManager.Para);
-        Assert.Equal(0, GameManager.HizmetverileninsanSayisi);
-        Assert.False(register._sliderkasa!.GameObject.ActiveSelf);
-        Assert.Equal(0, register._beklemealani.Transform.ChildCount);
+        Assert.True(scene.Host.RunUntil(() => !register.Occupied, 30));
+        Assert.Null(register.Passenger);
+        Assert.Equal(0, GameManager.Money);
+        Assert.Equal(0, GameManager.CustomersServed);
+        Assert.False(register.ProgressBar!.GameObject.ActiveSelf);
+        Assert.Equal(0, register.WaitingArea.Transform.ChildCount);
     }
 
     [Fact]
@@ -276,17 +276,17 @@ public class RegisterTests
         var arranger = scene.Row!.Arranger;
         var panel = scene.World.Create("Panel");
         panel.SetActive(false);
-        arranger._KasiyerUi = panel;
+        arranger.CashierPurchase = panel;
 
-        GuideManager2._kasacol = 1;
+        TutorialManager.RegisterCollider = 1;
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.False(panel.ActiveSelf);
 
-        GuideManager2._kasacol = 0;
+        TutorialManager.RegisterCollider = 0;
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.True(panel.ActiveSelf);
-        Assert.True(GameManager.PageAcildi);
+        Assert.True(GameManager.PanelOpen);
     }
 }

@@ -18,10 +18,10 @@ public class RestaurantTests
     };
 
     /// <summary>Diners spread around the service object, within the intake's reach.</summary>
-    private static List<insan> Diners(CheckoutScene scene, int count)
+    private static List<Customer> Diners(CheckoutScene scene, int count)
     {
         var p = scene.Restaurant!.Service.Transform.Position;
-        var list = new List<insan>();
+        var list = new List<Customer>();
         for (var i = 0; i < count; i++) list.Add(scene.Diner(p + new Vector3(-2 + 0.5f * i, 0, -1 - 0.3f * i), template: 1 + i % 20));
         return list;
     }
@@ -31,17 +31,17 @@ public class RestaurantTests
     {
         using var scene = new CheckoutScene(restaurant: true);
         var r = scene.Restaurant!.Economy;
-        Assert.Equal(CheckoutValues.kazandirdigi_ilkPara * 0.5, r.SonKazandirdigiPara, 9);
-        Assert.Equal(CheckoutValues.baslatildigi_ilkSaniye, r.PreparationSeconds(), 5);
-        Assert.Equal(CheckoutValues.CalisanBaslangicFiyat * 0.5, r.CalisanBaslangicFiyat, 9);
-        Assert.Equal(1, Restoran.SiraSayisi);
-        Assert.Equal(0 + 1 + 0 + 1 + 1, r.genelupgradetoplami);
+        Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, r.LastSaleAmount, 9);
+        Assert.Equal(CheckoutValues.BaseServiceSeconds, r.PreparationSeconds(), 5);
+        Assert.Equal(CheckoutValues.ChefStartPrice * 0.5, r.ChefStartPrice, 9);
+        Assert.Equal(1, Restaurant.QueueLength);
+        Assert.Equal(0 + 1 + 0 + 1 + 1, r.TotalUpgrades);
         // One table, one chef and one queue slot on show.
-        Assert.True(r._Masalar!.Transform.GetChild(0).GameObject.ActiveSelf);
-        Assert.False(r._Masalar.Transform.GetChild(1).GameObject.ActiveSelf);
-        Assert.True(r._manager1!.ActiveSelf);
-        Assert.False(r._manager2!.ActiveSelf);
-        Assert.False(r._Siralar!.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(r.Tables!.Transform.GetChild(0).GameObject.ActiveSelf);
+        Assert.False(r.Tables.Transform.GetChild(1).GameObject.ActiveSelf);
+        Assert.True(r.Manager1!.ActiveSelf);
+        Assert.False(r.Manager2!.ActiveSelf);
+        Assert.False(r.QueuePlaces!.Transform.GetChild(1).GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -49,22 +49,22 @@ public class RestaurantTests
     {
         using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetInt("Restoran_Cesitlilik", 3));
         var r = scene.Restaurant!.Economy;
-        r.RestoranMegaUpgradeAyarlandi(1);
-        var mega = r.MegaUpgradeEklenenPara;
+        r.ApplyMegaUpgrade(1);
+        var mega = r.MegaUpgradeBonus;
         // 1.062 and 1.068 are single-precision constants; the variety term is 2 × 3 without the age.
         Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
         Assert.Equal(mega, Saves.GetDouble("RestoranMegaUpgradeEklenenPara"), 9);
         Assert.Equal(2, scene.Host.Store.GetInt("RestoranMegaKazancKacX", 0));
 
-        r.CashHesapla();
-        var single = r.SonKazandirdigiPara;
+        r.MealPrice();
+        var single = r.LastSaleAmount;
         Assert.Equal(mega + KorvaPow.Pow(1.068f, 3) * 15 + 6, single, 9);
-        GameManager.KazancBooster = 2;
-        r.RestoranMegaUpgradeAyarlandi(1);
-        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeEklenenPara - mega, 9);
-        r.MegaUpgradeEklenenPara = mega;
-        r.CashHesapla();
-        Assert.Equal(2 * single, r.SonKazandirdigiPara, 9);
+        GameManager.EarningsBoost = 2;
+        r.ApplyMegaUpgrade(1);
+        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
+        r.MegaUpgradeBonus = mega;
+        r.MealPrice();
+        Assert.Equal(2 * single, r.LastSaleAmount, 9);
     }
 
     [Fact]
@@ -74,38 +74,38 @@ public class RestaurantTests
         GameManager.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
-        c.sepetaldim = true;
-        c._sepetim!.SetActive(true);
+        c.HasCart = true;
+        c.Cart!.SetActive(true);
 
-        Assert.True(scene.Host.RunUntil(() => service.insan.Contains(c), 1));
+        Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
         Assert.Equal("Untagged", c.Tag);
-        Assert.False(c._sepetim.ActiveSelf);
-        Assert.True(c._dumanim!.ActiveSelf);
-        Assert.Equal(0.1f, c._nav.EndReachedDistance);
-        Assert.False(CheckAvaliableStores.RestaurantHasRoom!());
+        Assert.False(c.Cart.ActiveSelf);
+        Assert.True(c.Smoke!.ActiveSelf);
+        Assert.Equal(0.1f, c.Agent.EndReachedDistance);
+        Assert.False(DestinationList.RestaurantHasRoom!());
 
-        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu1, 10));
-        Assert.Same(c, service._insan1);
-        Assert.True(scene.Host.RunUntil(() => service.condownbasladi1, 10));
+        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied1, 10));
+        Assert.Same(c, service.Customer1);
+        Assert.True(scene.Host.RunUntil(() => service.CountdownStarted1, 10));
         Assert.True(service.Places[0].Chef!.GetBool("islem"));
-        Assert.True(CheckAvaliableStores.RestaurantHasRoom!());
+        Assert.True(DestinationList.RestaurantHasRoom!());
 
-        Assert.True(scene.Host.RunUntil(() => c.yemeklebekliyorum || c.yemekyiyorum, CheckoutValues.baslatildigi_ilkSaniye + 1));
-        Assert.Equal(100 + CheckoutValues.kazandirdigi_ilkPara * 0.5, GameManager.Para, 9);
-        Assert.Equal(1, GameManager.SatilanToplamYemek);
+        Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
+        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, GameManager.Money, 9);
+        Assert.Equal(1, GameManager.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
-        Assert.Equal(CheckoutValues.kazandirdigi_ilkPara * 0.5, Saves.GetDouble("SimdiyeKadarKazanilanPara"), 9);
+        Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble("SimdiyeKadarKazanilanPara"), 9);
         Assert.Equal(10, GameManager.Reputation, 4);
-        Assert.True(c._tepsim!.ActiveSelf);
+        Assert.True(c.Tray!.ActiveSelf);
         Assert.Equal("Musteri", c.Tag);
-        Assert.False(c.restorangidiyorum);
-        Assert.NotSame(service._beklemealani1!.Transform, c.Transform.Parent);
-        Assert.True(scene.Host.RunUntil(() => !RestoranCalistir.dolu1, 1));
+        Assert.False(c.GoingToRestaurant);
+        Assert.NotSame(service.WaitingArea1!.Transform, c.Transform.Parent);
+        Assert.True(scene.Host.RunUntil(() => !RestaurantCounter.Occupied1, 1));
 
-        Assert.True(scene.Host.RunUntil(() => RestaurantSeating.KullanilanSandalyeSayisi == 1, 30));
-        Assert.True(scene.Host.RunUntil(() => !c.yemekyiyorum, 10));
-        Assert.Equal(0, RestaurantSeating.KullanilanSandalyeSayisi);
-        Assert.True(c._sepetim.ActiveSelf);
+        Assert.True(scene.Host.RunUntil(() => RestaurantSeating.ChairsInUse == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => !c.Eating, 10));
+        Assert.Equal(0, RestaurantSeating.ChairsInUse);
+        Assert.True(c.Cart.ActiveSelf);
         Assert.Equal(4, scene.World.Tagged(CheckoutBuilder.ChairTag).Count(g => g.ActiveInHierarchy));
     }
 
@@ -124,20 +124,20 @@ public class RestaurantTests
         {
             for (var k = 1; k <= 5; k++)
             {
-                var now = RestoranCalistir.Dolu(k);
+                var now = RestaurantCounter.Occupied(k);
                 if (now && !was[k])
                 {
                     // A place is taken only while every lower place is taken.
-                    for (var j = 1; j < k; j++) Assert.True(RestoranCalistir.Dolu(j));
+                    for (var j = 1; j < k; j++) Assert.True(RestaurantCounter.Occupied(j));
                     highest = Math.Max(highest, k);
                     if (!firstSeated.Contains(k)) firstSeated.Add(k);
                 }
                 was[k] = now;
             }
-            return GameManager.SatilanToplamYemek >= diners;
+            return GameManager.MealsSold >= diners;
         }, 90);
 
-        Assert.Equal(diners, GameManager.SatilanToplamYemek);
+        Assert.Equal(diners, GameManager.MealsSold);
         Assert.Equal(chefs, highest);
         Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
     }
@@ -147,27 +147,27 @@ public class RestaurantTests
     {
         // Long meals keep both places busy while the queue fills.
         using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs: 2, slots: 1),
-            restaurantValues: new Restoran { baslatildigi_ilkSaniye = 120 });
-        Raporlama.SorunNum = 0;
+            restaurantValues: new Restaurant { BaseServiceSeconds = 120 });
+        ProblemReport.ProblemNumber = 0;
         var service = scene.Restaurant!.Service;
         var p = service.Transform.Position;
         scene.Diner(p + new Vector3(0, 0, -2));
-        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu1, 10));
+        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied1, 10));
         scene.Diner(p + new Vector3(0, 0, -2));
-        Assert.True(scene.Host.RunUntil(() => RestoranCalistir.dolu2, 10));
+        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied2, 10));
         var waiting = scene.Diner(p + new Vector3(0, 0, -2));
-        Assert.True(scene.Host.RunUntil(() => service.insan.Contains(waiting), 1));
+        Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(waiting), 1));
         scene.Host.RunFor(5);
-        Assert.Equal(new[] { waiting }, service.insan);
-        Assert.Equal(1, RestoranCalistir.aktifsira);
-        Assert.False(RestoranCalistir.dolu3);
+        Assert.Equal(new[] { waiting }, service.Queue);
+        Assert.Equal(1, RestaurantCounter.ActiveQueue);
+        Assert.False(RestaurantCounter.Occupied3);
 
         var late = scene.Diner(p + new Vector3(1, 0, -2));
         scene.Host.RunFor(0.5);
-        Assert.DoesNotContain(late, service.insan);
-        Assert.False(late.restorangidiyorum);
-        Assert.Equal(4, Raporlama.SorunNum);
-        Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(late, service.Queue);
+        Assert.False(late.GoingToRestaurant);
+        Assert.Equal(4, ProblemReport.ProblemNumber);
+        Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -175,7 +175,7 @@ public class RestaurantTests
     {
         using var scene = new CheckoutScene(restaurant: true);
         var service = scene.Restaurant!.Service;
-        var centre = service._YemekleBeklemeAlani!.Position;
+        var centre = service.MealWaitingArea!.Position;
         var widest = new float[6];
         for (var i = 0; i < 400; i++)
         {
@@ -184,7 +184,7 @@ public class RestaurantTests
                 var point = service.WaitingPointFor(k);
                 widest[k] = MathF.Max(widest[k], MathF.Abs(point.X - centre.X));
                 Assert.InRange(point.Z - centre.Z, -4f, 4f);
-                Assert.Equal(RestoranCalistir.WaitingY, point.Y);
+                Assert.Equal(RestaurantCounter.WaitingY, point.Y);
             }
         }
         Assert.InRange(widest[5], 3f, 4f);
@@ -198,12 +198,12 @@ public class RestaurantTests
         var service = scene.Restaurant!.Service;
         var p = service.Transform.Position;
         var stuck = scene.Diner(p + new Vector3(0, 0, -1));
-        Assert.True(scene.Host.RunUntil(() => service.insan.Count == 1, 1));
-        stuck._nav.Enabled = false;
+        Assert.True(scene.Host.RunUntil(() => service.Queue.Count == 1, 1));
+        stuck.Agent.Enabled = false;
         var next = scene.Diner(p + new Vector3(0.5f, 0, -1));
 
-        Assert.True(scene.Host.RunUntil(() => service._insan1 == next, RestoranCalistir.HeadSkipSeconds + 10));
-        Assert.DoesNotContain(stuck, service.insan);
-        Assert.False(stuck.restorangidiyorum);
+        Assert.True(scene.Host.RunUntil(() => service.Customer1 == next, RestaurantCounter.HeadSkipSeconds + 10));
+        Assert.DoesNotContain(stuck, service.Queue);
+        Assert.False(stuck.GoingToRestaurant);
     }
 }

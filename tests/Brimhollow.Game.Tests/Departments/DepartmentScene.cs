@@ -15,11 +15,11 @@ namespace Brimhollow.Game.Tests.Departments;
 internal sealed class DepartmentScene : IDisposable
 {
     /// <summary>The floor under customers standing with their origin at the customers' height.</summary>
-    public const float FloorY = insan.FloorY - Brimhollow.Game.Simulation.Staff.StaffBuilder.OriginHeight;
+    public const float FloorY = Customer.FloorY - Brimhollow.Game.Simulation.Staff.StaffBuilder.OriginHeight;
     public const float Spacing = 16f;
 
     public readonly HeadlessHost Host;
-    public readonly BolgeStartOpener Opener;
+    public readonly RegionOpener Opener;
     public readonly GameObject Walls;
     public readonly BuiltDepartment[] Departments;
 
@@ -28,7 +28,7 @@ internal sealed class DepartmentScene : IDisposable
     public DepartmentScene(int[] kinds, float seconds = 2f, Action<HeadlessHost>? beforeBuild = null, int seed = 3)
     {
         ResetShared();
-        BolgeStartOpener? opener = null;
+        RegionOpener? opener = null;
         GameObject? walls = null;
         var built = new BuiltDepartment[kinds.Length];
         var host = new HeadlessHost(seed: seed);
@@ -37,7 +37,7 @@ internal sealed class DepartmentScene : IDisposable
         {
             var world = host.World;
             CustomerTemplates.Register(world);
-            opener = BolgeStartOpener.Create(world, null, Vector3.Zero);
+            opener = RegionOpener.Create(world, null, Vector3.Zero);
             var placements = new DepartmentBuilder.WallPlacement[kinds.Length];
             for (var i = 0; i < kinds.Length; i++)
             {
@@ -57,13 +57,13 @@ internal sealed class DepartmentScene : IDisposable
     public static void ResetShared()
     {
         GameManager.ResetStatics();
-        CheckAvaliableStores.ResetList();
-        GameManager.AgeKatlangac = 1;
-        GameManager.AgeNumarasi = 1;
-        CameraHandler.flag = false;
-        CameraHandler.BolgeTiklandi = false;
-        Raporlama.SorunNum = 0;
-        Raporlama.dukkanismi = "";
+        DestinationList.ResetList();
+        GameManager.AgeMultiplier = 1;
+        GameManager.AgeNumber = 1;
+        CameraController.flag = false;
+        CameraController.DepartmentFocused = false;
+        ProblemReport.ProblemNumber = 0;
+        ProblemReport.StoreName = "";
     }
 
     public World World => Host.World;
@@ -77,7 +77,7 @@ internal sealed class DepartmentScene : IDisposable
         {
             // As the purchase row does: a department not shown yet has its price refreshed first.
             Departments[i].Station.GetStart();
-            GameManager.CreditMoney(Departments[i].Station.SonFiyat + 1);
+            GameManager.CreditMoney(Departments[i].Station.FinalPrice + 1);
             Assert.True(DepartmentPurchase.Buy(Departments[i].Station));
         }
         Host.Frame();
@@ -87,40 +87,40 @@ internal sealed class DepartmentScene : IDisposable
     /// A customer standing at the point, heading for the department of that position, with its own walking
     /// and choosing switched off so that only the department moves it.
     /// </summary>
-    public insan Shopper(int position, Vector3 offset, bool willing = true, int template = 1)
+    public Customer Shopper(int position, Vector3 offset, bool willing = true, int template = 1)
     {
         var at = Departments[position].CustomerPoint + offset;
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, at);
-        var c = go.GetComponent<insan>()!;
+        var c = go.GetComponent<Customer>()!;
         c.Enabled = false;
         go.Tag = "Musteri";
-        c.sayimyapildi = true;
-        c.forstart = true;
-        c.sirayagirmekistiyorum = willing;
-        HeadFor(c, Departments[position].Station.NumKac);
+        c.Counted = true;
+        c.JourneyStarted = true;
+        c.WantsToQueue = willing;
+        HeadFor(c, Departments[position].Station.Kind);
         return c;
     }
 
     /// <summary>Sets the going flag of the department kind on the customer.</summary>
-    public static void HeadFor(insan c, int numKac)
+    public static void HeadFor(Customer c, int kind)
     {
-        switch (numKac)
+        switch (kind)
         {
-            case 0: c.koltukgidiyorum = true; break;
-            case 1: c.yatakgidiyorum = true; break;
-            case 2: c.cocukgidiyorum = true; break;
-            case 3: c.banyogidiyorum = true; break;
-            case 4: c.tvgidiyorum = true; break;
-            case 5: c.calismagidiyorum = true; break;
-            case 6: c.mutfakgidiyorum = true; break;
-            case 7: c.MasaSandalyegidiyorum = true; break;
-            default: c.AracGerecgidiyorum = true; break;
+            case 0: c.GoingToLivingRoom = true; break;
+            case 1: c.GoingToBedroom = true; break;
+            case 2: c.GoingToKidsRoom = true; break;
+            case 3: c.GoingToBathroom = true; break;
+            case 4: c.GoingToTvUnits = true; break;
+            case 5: c.GoingToStudy = true; break;
+            case 6: c.GoingToKitchen = true; break;
+            case 7: c.GoingToDining = true; break;
+            default: c.GoingToTools = true; break;
         }
     }
 
     public void Dispose()
     {
-        CheckAvaliableStores.DepartmentWaiting = null;
+        DestinationList.DepartmentWaiting = null;
         Host.Dispose();
     }
 }

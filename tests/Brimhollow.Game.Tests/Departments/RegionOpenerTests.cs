@@ -20,7 +20,7 @@ public class RegionOpenerTests
         Assert.Equal(new[] { false, false, false }, Shown(scene.Opener.Transform));
         Assert.Equal(new[] { false, false, false }, Shown(scene.Walls.Transform));
         scene.Departments[0].Station.GetStart();
-        Assert.Equal(20, scene.Departments[0].Station.SonFiyat);
+        Assert.Equal(20, scene.Departments[0].Station.FinalPrice);
     }
 
     [Fact]
@@ -32,14 +32,14 @@ public class RegionOpenerTests
         Assert.Equal(new[] { true, false, false }, Shown(scene.Walls.Transform));
 
         scene.Departments[1].Station.GetStart();
-        GameManager.CreditMoney(scene.Departments[1].Station.SonFiyat);
+        GameManager.CreditMoney(scene.Departments[1].Station.FinalPrice);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[1].Station));
         scene.Host.Frame();
         Assert.Equal(new[] { true, true, false }, Shown(scene.Opener.Transform));
         Assert.Equal(new[] { false, true, false }, Shown(scene.Walls.Transform));
-        Assert.True(scene.Departments[1].Station.alinmis);
+        Assert.True(scene.Departments[1].Station.Bought);
         Assert.True(scene.Departments[1].ServicePointObject.ActiveInHierarchy);
-        Assert.True(GameManager.YatakAlindimi);
+        Assert.True(GameManager.BedroomBought);
     }
 
     [Fact]
@@ -48,13 +48,13 @@ public class RegionOpenerTests
         using var scene = new DepartmentScene(new[] { 0, 1, 2 }, beforeBuild: host =>
         {
             DepartmentScene.ResetShared();
-            GameManager.AcilanToplamBolge = 2;
+            GameManager.DepartmentsOpened = 2;
             host.Store.SetInt("SatinAlinanBolge0", 1);
             host.Store.SetInt("SatinAlinanBolge1", 1);
         });
         Assert.Equal(new[] { true, true, false }, Shown(scene.Opener.Transform));
         Assert.Equal(new[] { false, true, false }, Shown(scene.Walls.Transform));
-        Assert.True(scene.Departments[0].Station.alinmis && scene.Departments[1].Station.alinmis);
-        Assert.False(scene.Departments[2].Station.alinmis);
+        Assert.True(scene.Departments[0].Station.Bought && scene.Departments[1].Station.Bought);
+        Assert.False(scene.Departments[2].Station.Bought);
     }
 }

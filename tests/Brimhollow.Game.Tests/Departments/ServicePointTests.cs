@@ -9,9 +9,9 @@ namespace Brimhollow.Game.Tests.Departments;
 public class ServicePointTests
 {
     // Customers lined up ever nearer the service point, so that one scan looks at each of them in turn.
-    private static insan[] Approaching(DepartmentScene scene, int count, bool willing = true)
+    private static Customer[] Approaching(DepartmentScene scene, int count, bool willing = true)
     {
-        var customers = new insan[count];
+        var customers = new Customer[count];
         for (var i = 0; i < count; i++)
             customers[i] = scene.Shopper(0, new Vector3(0, 0, -(5.2f - 5f * i / count)), willing, template: 1 + i % 20);
         return customers;
@@ -22,8 +22,8 @@ public class ServicePointTests
         var scene = new DepartmentScene(new[] { 0 }, seconds);
         scene.BuyFirst(1);
         var station = scene.Departments[0].Station;
-        station.Managersayisi = managers;
-        station.CheckManagerobjs();
+        station.ManagerCount = managers;
+        station.ShowManagers();
         return scene;
     }
 
@@ -37,7 +37,7 @@ public class ServicePointTests
         var sp = scene.Departments[0].ServicePoint;
         Approaching(scene, 6);
         Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
-        Assert.Equal(6, Koltuk.aktifsira);
+        Assert.Equal(6, LivingRoomServicePoint.ActiveQueue);
         Assert.Equal((q1, q2, q3), (sp.QueueCount(1), sp.QueueCount(2), sp.QueueCount(3)));
     }
 
@@ -49,14 +49,14 @@ public class ServicePointTests
         var customers = Approaching(scene, 16);
         Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
 
-        Assert.Equal(15, Koltuk.aktifsira);
+        Assert.Equal(15, LivingRoomServicePoint.ActiveQueue);
         Assert.All(customers.Take(15), c => Assert.Equal("NoMusteri", c.GameObject.Tag));
         var late = customers[15];
         Assert.Equal("Musteri", late.GameObject.Tag);
-        Assert.False(late.koltukgidiyorum);
-        Assert.True(late._ifadeler!.Transform.GetChild(insan.MoodAngry).GameObject.ActiveSelf);
-        Assert.Equal(1, Raporlama.SorunNum);
-        Assert.Equal("Living Room", Raporlama.dukkanismi);
+        Assert.False(late.GoingToLivingRoom);
+        Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveSelf);
+        Assert.Equal(1, ProblemReport.ProblemNumber);
+        Assert.Equal("Living Room", ProblemReport.StoreName);
     }
 
     [Fact]
@@ -67,11 +67,11 @@ public class ServicePointTests
         var c = scene.Shopper(0, new Vector3(1, 0, -2), willing: false);
         scene.Host.RunFor(0.5);
 
-        Assert.True(c.gezmeyeBasladim);
-        Assert.Equal(scene.Departments[0].CustomerPoint, c._oldgezmerotasi);
+        Assert.True(c.Browsing);
+        Assert.Equal(scene.Departments[0].CustomerPoint, c.LastBrowseOffset);
         Assert.Equal("Musteri", c.GameObject.Tag);
-        Assert.False(c.sirayagirdim);
-        Assert.Equal(0, Koltuk.aktifsira);
+        Assert.False(c.InQueue);
+        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
         Assert.Equal(0, sp.QueueCount(1));
     }
 
@@ -81,12 +81,12 @@ public class ServicePointTests
         using var scene = LivingRoom(1);
         var far = scene.Shopper(0, new Vector3(0, 0, -5.6f));
         var elsewhere = scene.Shopper(0, new Vector3(0, 0, -1));
-        elsewhere.koltukgidiyorum = false;
-        elsewhere.yatakgidiyorum = true;
+        elsewhere.GoingToLivingRoom = false;
+        elsewhere.GoingToBedroom = true;
         scene.Host.RunFor(0.5);
-        Assert.False(far.gezmeyeBasladim);
-        Assert.False(elsewhere.gezmeyeBasladim);
-        Assert.Equal(0, Koltuk.aktifsira);
+        Assert.False(far.Browsing);
+        Assert.False(elsewhere.Browsing);
+        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
     }
 
     [Fact]
@@ -97,27 +97,27 @@ public class ServicePointTests
         var sp = dept.ServicePoint;
         // Right beside the salesperson's home: the sale begins at the first seat pass.
         var c = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
-        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 1));
+        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 1));
         var began = scene.World.Time.Now;
-        Assert.False(c._nav.Enabled);
-        Assert.True(dept.Salespeople[0].musteriylekonusuyorum);
+        Assert.False(c.Agent.Enabled);
+        Assert.True(dept.Salespeople[0].TalkingToCustomer);
         Assert.True(dept.Salespeople[0].Indicator!.ActiveSelf);
-        Assert.Equal(dept.Station.UrunKacPara, c.Kacparaborcumvar);
-        Assert.True(c.Kacparaborcumvar > 0);
+        Assert.Equal(dept.Station.AmountPerSale, c.AmountOwed);
+        Assert.True(c.AmountOwed > 0);
 
         Assert.True(scene.Host.RunUntil(() => c.GameObject.Tag == "Musteri", 3));
         Assert.InRange(scene.World.Time.Now - began, 1.98, 2.05);
-        Assert.False(c.almakistiyorum);
-        Assert.False(c.koltukgidiyorum);
-        Assert.False(c.gezmeyeBasladim);
+        Assert.False(c.WantsToBuy);
+        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.Browsing);
 
-        Assert.True(scene.Host.RunUntil(() => c._nav.Enabled, 1));
+        Assert.True(scene.Host.RunUntil(() => c.Agent.Enabled, 1));
         Assert.InRange(scene.World.Time.Now - began, 2.08, 2.15);
-        Assert.Equal(1, c.kacalisverisyaptim);
-        Assert.False(dept.Salespeople[0].musteriylekonusuyorum);
+        Assert.Equal(1, c.PurchasesMade);
+        Assert.False(dept.Salespeople[0].TalkingToCustomer);
         Assert.False(dept.Salespeople[0].Indicator!.ActiveSelf);
 
-        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 1));
+        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
         Assert.InRange(scene.World.Time.Now - began, 2.23, 2.32);
         Assert.Null(sp.TakenCustomer(1));
         Assert.Equal(0, sp.QueueCount(1));
@@ -129,7 +129,7 @@ public class ServicePointTests
         using var scene = LivingRoom(1);
         var dept = scene.Departments[0];
         var c = scene.Shopper(0, new Vector3(1.5f, 0, -4.5f));
-        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 10));
+        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 10));
         var seller = dept.Salespeople[0].Transform.Position;
         Assert.True(Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(seller.X, seller.Z)) < 2);
     }
@@ -144,17 +144,17 @@ public class ServicePointTests
         for (var i = 0; i < 3; i++)
         {
             var dept = scene.Departments[i];
-            c._nav.Teleport(dept.HomePoints[0].Position + new Vector3(0, 0, -0.8f));
+            c.Agent.Teleport(dept.HomePoints[0].Position + new Vector3(0, 0, -0.8f));
             c.GameObject.Tag = "Musteri";
-            c.sirayagirmekistiyorum = true;
-            DepartmentScene.HeadFor(c, dept.Station.NumKac);
+            c.WantsToQueue = true;
+            DepartmentScene.HeadFor(c, dept.Station.Kind);
             Assert.True(scene.Host.RunUntil(() => dept.ServicePoint.TakenCustomer(1) == c, 2));
             Assert.True(scene.Host.RunUntil(() => dept.ServicePoint.TakenCustomer(1) == null, 4));
-            owed[i] = dept.Station.UrunKacPara;
+            owed[i] = dept.Station.AmountPerSale;
         }
         Assert.True(owed[2] > owed[1] && owed[1] > owed[0]);
-        Assert.Equal(owed[2], c.Kacparaborcumvar);
-        Assert.Equal(3, c.kacalisverisyaptim);
+        Assert.Equal(owed[2], c.AmountOwed);
+        Assert.Equal(3, c.PurchasesMade);
     }
 
     [Fact]
@@ -166,25 +166,25 @@ public class ServicePointTests
         var near = dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f);
 
         scene.Shopper(0, near);
-        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 1));
-        Assert.Equal(2f, seller._slider!.Max);
+        Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 1));
+        Assert.Equal(2f, seller.ProgressBar!.Max);
         scene.Host.RunFor(0.5);
-        Assert.InRange(seller._slider.Fraction, 0.2f, 0.3f);
-        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 4));
+        Assert.InRange(seller.ProgressBar.Fraction, 0.2f, 0.3f);
+        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 4));
 
         // Faster from the next sale: half the initial seconds off.
-        dept.Station.ProccesSec = 50;
+        dept.Station.ProcessSeconds = 50;
         var second = scene.Shopper(0, near);
-        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 3));
-        Assert.Equal(2f, seller._slider.Max);   // the routine refreshes the time only when a sale ends
+        Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
+        Assert.Equal(2f, seller.ProgressBar.Max);   // the routine refreshes the time only when a sale ends
         Assert.True(scene.Host.RunUntil(() => second.GameObject.Tag == "Musteri", 4));
-        Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 1));
+        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
 
         var third = scene.Shopper(0, near);
-        Assert.True(scene.Host.RunUntil(() => seller.sliderdondur, 3));
-        Assert.Equal(1f, seller._slider.Max);
+        Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
+        Assert.Equal(1f, seller.ProgressBar.Max);
         Assert.True(scene.Host.RunUntil(() => third.GameObject.Tag == "Musteri", 1.2));
-        Assert.True(scene.Host.RunUntil(() => seller._UrunTeslimAnim!.ActiveSelf, 1));
+        Assert.True(scene.Host.RunUntil(() => seller.HandOverAnimation!.ActiveSelf, 1));
     }
 
     [Fact]
@@ -206,11 +206,11 @@ public class ServicePointTests
         scene.Host.RunFor(0.2);
         Assert.Null(sp.TakenCustomer(1));
         Assert.Equal(0, sp.QueueCount(1));
-        Assert.Equal(0, Koltuk.aktifsira);
+        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
 
         dept.Salespeople[0].GameObject.SetActive(true);
         var next = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
-        Assert.True(scene.Host.RunUntil(() => Koltuk.dolu1, 1));
+        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 1));
         Assert.Same(next, sp.TakenCustomer(1));
     }
 
@@ -223,18 +223,18 @@ public class ServicePointTests
         var stuck = scene.Shopper(0, new Vector3(0, 0, -4.5f));
         Assert.True(scene.Host.RunUntil(() => sp.TakenCustomer(1) == stuck, 1));
         // Neither can move: the customer is held in place, the salesperson too.
-        stuck._nav.CanMove = false;
+        stuck.Agent.CanMove = false;
         dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = false;
         var waiting = scene.Shopper(0, new Vector3(0, 0, -4f));
 
-        scene.Host.RunFor(ServicePoint<Koltuk>.MeetTimeoutSeconds + 1);
+        scene.Host.RunFor(ServicePoint<LivingRoomServicePoint>.MeetTimeoutSeconds + 1);
         Assert.NotSame(stuck, sp.TakenCustomer(1));
         Assert.Equal("Musteri", stuck.GameObject.Tag);
-        Assert.False(stuck.almakistiyorum);
-        Assert.False(stuck.koltukgidiyorum);
+        Assert.False(stuck.WantsToBuy);
+        Assert.False(stuck.GoingToLivingRoom);
 
         dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = true;
-        Assert.True(scene.Host.RunUntil(() => waiting.kacalisverisyaptim == 1, 20));
+        Assert.True(scene.Host.RunUntil(() => waiting.PurchasesMade == 1, 20));
     }
 
     [Fact]
@@ -242,14 +242,14 @@ public class ServicePointTests
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 });
         scene.BuyFirst(9);
-        Assert.True(GameManager.KoltukAlindimi && GameManager.YatakAlindimi && GameManager.CocukAlindimi
-            && GameManager.BanyoAlindimi && GameManager.TvAlindimi && GameManager.CalismaAlindimi
-            && GameManager.MutfakAlindimi && GameManager.MasaSandalyeAlindimi && GameManager.AracGerecAlindimi);
+        Assert.True(GameManager.LivingRoomBought && GameManager.BedroomBought && GameManager.KidsRoomBought
+            && GameManager.BathroomBought && GameManager.TvUnitsBought && GameManager.StudyBought
+            && GameManager.KitchenBought && GameManager.DiningBought && GameManager.ToolsBought);
         scene.Shopper(4, new Vector3(0, 0, -4));
         Assert.True(scene.Host.RunUntil(() => scene.Departments[4].ServicePoint.QueueCount(1) > 0, 1));
-        Assert.Equal(0, Koltuk.aktifsira + Yatak.aktifsira + Banyo.aktifsira + AracGerec.aktifsira);
+        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue + BedroomServicePoint.ActiveQueue + BathroomServicePoint.ActiveQueue + ToolsServicePoint.ActiveQueue);
         Assert.Equal(1, scene.Departments[4].ServicePoint.QueueCount(1));
         Assert.Equal(6, scene.Departments[4].ServicePoint.DestinationCode);
-        Assert.Equal(Tvunite.aktifsira, DepartmentServicePoints.Waiting(6));
+        Assert.Equal(TvUnitsServicePoint.ActiveQueue, DepartmentServicePoints.Waiting(6));
     }
 }

@@ -19,26 +19,26 @@ public class ShopperJourneyTests
         world.Create("CikisKapisi").Transform.Position = entrance + new Vector3(-6, 0, 0);
         Span<Vector3> points = stackalloc Vector3[10];
         for (var i = 0; i < 10; i++) points[i] = dept.CustomerPoint;
-        YerlerBolgelerTransforms.Build(world, points);
+        DestinationPoints.Build(world, points);
         var register = world.Create("Kasa");
         register.Transform.Position = entrance + new Vector3(8, 0, 0);
-        insan.RegisterChooser = () => new RegisterChoice(1, register.Transform);
-        CheckAvaliableStores.AcilmisBolgeNums = new[] { 0, 2 };
+        Customer.RegisterChooser = () => new RegisterChoice(1, register.Transform);
+        DestinationList.OpenDepartmentKinds = new[] { 0, 2 };
         try
         {
-            var customers = new insan[4];
+            var customers = new Customer[4];
             for (var i = 0; i < customers.Length; i++)
-                customers[i] = world.Instantiate(CustomerTemplates.PathPrefix + (i + 1), entrance + new Vector3(i, 0, -2)).GetComponent<insan>()!;
+                customers[i] = world.Instantiate(CustomerTemplates.PathPrefix + (i + 1), entrance + new Vector3(i, 0, -2)).GetComponent<Customer>()!;
 
-            Assert.True(scene.Host.RunUntil(() => customers.All(c => c.kacalisverisyaptim >= 1), 90));
-            Assert.All(customers, c => Assert.True(c.Kacparaborcumvar > 0));
-            Assert.True(scene.Host.RunUntil(() => customers.All(c => c.kasayiariyorum || c.kasayageldim), 30));
-            Assert.Equal(0, Koltuk.aktifsira);
-            Assert.True(scene.Host.RunUntil(() => !Koltuk.dolu1, 1));
+            Assert.True(scene.Host.RunUntil(() => customers.All(c => c.PurchasesMade >= 1), 90));
+            Assert.All(customers, c => Assert.True(c.AmountOwed > 0));
+            Assert.True(scene.Host.RunUntil(() => customers.All(c => c.LookingForRegister || c.AtRegister), 30));
+            Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
+            Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
         }
         finally
         {
-            insan.RegisterChooser = null;
+            Customer.RegisterChooser = null;
         }
     }
 }

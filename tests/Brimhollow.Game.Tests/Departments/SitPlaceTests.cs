@@ -7,7 +7,7 @@ namespace Brimhollow.Game.Tests.Departments;
 public class SitPlaceTests
 {
     // A living room with a customer waiting in its queue, standing in front of the first sofa seat.
-    private static (DepartmentScene, KoltukOturTrigger, insan) Waiting()
+    private static (DepartmentScene, SittingPlace, Customer) Waiting()
     {
         var scene = new DepartmentScene(new[] { 0 });
         scene.BuyFirst(1);
@@ -15,15 +15,15 @@ public class SitPlaceTests
         var c = scene.Shopper(0, Vector3.Zero);
         StandIn(c, place);
         c.GameObject.Tag = "NoMusteri";
-        c.gezmeyeBasladim = true;
-        c.koltukgidiyorum = false;   // keeps the service point from taking it
+        c.Browsing = true;
+        c.GoingToLivingRoom = false;   // keeps the service point from taking it
         return (scene, place, c);
     }
 
-    private static void StandIn(insan c, KoltukOturTrigger place)
+    private static void StandIn(Customer c, SittingPlace place)
     {
-        c._nav.Teleport(new Vector3(place.Transform.Position.X, insan.FloorY, place.Transform.Position.Z));
-        c._nav.Stop();
+        c.Agent.Teleport(new Vector3(place.Transform.Position.X, Customer.FloorY, place.Transform.Position.Z));
+        c.Agent.Stop();
     }
 
     [Fact]
@@ -31,25 +31,25 @@ public class SitPlaceTests
     {
         var (scene, place, c) = Waiting();
         using var _ = scene;
-        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
-        Assert.Same(place._oturmayeri, c.Transform.Parent);
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
+        Assert.Same(place.SeatPoint, c.Transform.Parent);
         Assert.Equal(new Vector3(0, 0.4f, 0), c.Transform.LocalPosition);
-        Assert.False(c._nav.Enabled);
-        Assert.True(c._myanim!.GetBool("oturma"));
+        Assert.False(c.Agent.Enabled);
+        Assert.True(c.Animator!.GetBool("oturma"));
 
         scene.Host.RunFor(19.5);
-        Assert.True(place.dolu);
-        Assert.True(scene.Host.RunUntil(() => !place.dolu, 1));
+        Assert.True(place.Occupied);
+        Assert.True(scene.Host.RunUntil(() => !place.Occupied, 1));
         Assert.Null(c.Transform.Parent);
-        Assert.Equal(insan.FloorY, c.Transform.Position.Y);
-        Assert.True(c._nav.Enabled);
-        Assert.False(c._myanim.GetBool("oturma"));
+        Assert.Equal(Customer.FloorY, c.Transform.Position.Y);
+        Assert.True(c.Agent.Enabled);
+        Assert.False(c.Animator.GetBool("oturma"));
 
         // Still in the volume and still waiting: the place stays empty through its rest, then takes it again.
         StandIn(c, place);
         scene.Host.RunFor(4.8);
-        Assert.False(place.dolu);
-        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+        Assert.False(place.Occupied);
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
     }
 
     [Fact]
@@ -57,12 +57,12 @@ public class SitPlaceTests
     {
         var (scene, place, c) = Waiting();
         using var _ = scene;
-        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
         scene.Host.RunFor(1.2);
-        c.iseBasladim = true;
-        c.almakistiyorum = true;
+        c.BeingServed = true;
+        c.WantsToBuy = true;
         scene.Host.RunFor(0.1);
-        Assert.False(place.dolu);
+        Assert.False(place.Occupied);
         Assert.Null(c.Transform.Parent);
     }
 
@@ -73,14 +73,14 @@ public class SitPlaceTests
         using var _ = scene;
         c.GameObject.Tag = "Musteri";
         scene.Host.RunFor(1);
-        Assert.False(place.dolu);
+        Assert.False(place.Occupied);
 
         c.GameObject.Tag = "NoMusteri";
         place.Transform.LocalScale = new Vector3(0.5f, 1, 1);
         scene.Host.RunFor(1);
-        Assert.False(place.dolu);
+        Assert.False(place.Occupied);
 
         place.Transform.LocalScale = Vector3.One;
-        Assert.True(scene.Host.RunUntil(() => place.dolu, 1));
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
     }
 }

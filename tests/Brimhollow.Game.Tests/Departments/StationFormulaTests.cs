@@ -8,11 +8,11 @@ namespace Brimhollow.Game.Tests.Departments;
 public class StationFormulaTests
 {
     /// <summary>A bare station (no scene), outside any parent: position 0.</summary>
-    private static SahilEklentiler Bare(float seconds)
+    private static DepartmentStation Bare(float seconds)
     {
         var host = new HeadlessHost();
-        var station = host.World.Create("Station").AddComponent<SahilEklentiler>();
-        station.baslatildigi_ilkSaniye = seconds;
+        var station = host.World.Create("Station").AddComponent<DepartmentStation>();
+        station.BaseServiceSeconds = seconds;
         return station;
     }
 
@@ -26,22 +26,22 @@ public class StationFormulaTests
         float seconds, float level, int boost, float expected)
     {
         DepartmentScene.ResetShared();
-        GameManager.BoosterProccess = boost;
+        GameManager.SpeedBoost = boost;
         var station = Bare(seconds);
-        station.ProccesSec = level;
-        station.ProccessHesapla();
-        Assert.Equal(expected, station.BirislemKacSaniyeSuruyor, 5);
+        station.ProcessSeconds = level;
+        station.ComputeProcessTime();
+        Assert.Equal(expected, station.ServiceSeconds, 5);
     }
 
     [Fact]
     public void Permanent_speed_percent_counts_like_speed_levels()
     {
         DepartmentScene.ResetShared();
-        GameManager.PermanentProccess = 20;
+        GameManager.PermanentSpeed = 20;
         var station = Bare(10);
-        station.ProccesSec = 30;
-        station.ProccessHesapla();
-        Assert.Equal(5f, station.BirislemKacSaniyeSuruyor, 5);
+        station.ProcessSeconds = 30;
+        station.ComputeProcessTime();
+        Assert.Equal(5f, station.ServiceSeconds, 5);
     }
 
     [Fact]
@@ -49,13 +49,13 @@ public class StationFormulaTests
     {
         DepartmentScene.ResetShared();
         var station = Bare(10);
-        station.kazandirdigi_ilkPara = 100;
-        station.Paraartirici = 1;
-        station.MegaUpgradeEklenenPara = 0;
-        station.Cashver();
-        Assert.Equal(108.2, station.UrunKacPara, 4);
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 1;
+        station.MegaUpgradeBonus = 0;
+        station.PaySale();
+        Assert.Equal(108.2, station.AmountPerSale, 4);
         // The growth constant is the float 1.062 widened, not the decimal 1.062.
-        Assert.Equal(100 * (double)1.062f + 2, station.UrunKacPara, 12);
+        Assert.Equal(100 * (double)1.062f + 2, station.AmountPerSale, 12);
     }
 
     [Fact]
@@ -63,16 +63,16 @@ public class StationFormulaTests
     {
         DepartmentScene.ResetShared();
         var station = Bare(10);
-        station.kazandirdigi_ilkPara = 100;
-        station.Paraartirici = 0;
-        station.MegaUpgradeEklenenPara = 10;
-        station.Cashver();
-        Assert.Equal(110, station.UrunKacPara, 9);   // level 0: growth 1, no level terms
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 0;
+        station.MegaUpgradeBonus = 10;
+        station.PaySale();
+        Assert.Equal(110, station.AmountPerSale, 9);   // level 0: growth 1, no level terms
 
-        GameManager.KazancBooster = 2;
-        GameManager.PermanentKazanc = 10;
-        station.Cashver();
-        Assert.Equal(242, station.UrunKacPara, 9);
+        GameManager.EarningsBoost = 2;
+        GameManager.PermanentEarnings = 10;
+        station.PaySale();
+        Assert.Equal(242, station.AmountPerSale, 9);
     }
 
     [Fact]
@@ -80,18 +80,18 @@ public class StationFormulaTests
     {
         DepartmentScene.ResetShared();
         var station = Bare(10);
-        station.kazandirdigi_ilkPara = 100;
-        station.Paraartirici = 1;
-        station.MegaUpgradeEklenenPara = 10;
-        station.ProccesSec = 0;
-        station.ProccessHesapla();
-        station.SuanNeKazandiriyor();
-        Assert.Equal(0, station.SonKazandirdigiPara);
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 1;
+        station.MegaUpgradeBonus = 10;
+        station.ProcessSeconds = 0;
+        station.ComputeProcessTime();
+        station.ComputeEarningsPerSecond();
+        Assert.Equal(0, station.LastSaleAmount);
 
-        station.alinmis = true;
-        GameManager.KazancBooster = 2;
-        station.SuanNeKazandiriyor();
-        Assert.Equal((100 * (double)1.062f + 10 + 2) / 10, station.SonKazandirdigiPara, 9);
+        station.Bought = true;
+        GameManager.EarningsBoost = 2;
+        station.ComputeEarningsPerSecond();
+        Assert.Equal((100 * (double)1.062f + 10 + 2) / 10, station.LastSaleAmount, 9);
     }
 
     [Theory]
@@ -105,11 +105,11 @@ public class StationFormulaTests
     public void Purchase_prices_follow_the_position_and_the_age_in_single_precision(int position, float age, int ageNumber, double expected)
     {
         DepartmentScene.ResetShared();
-        GameManager.AgeKatlangac = age;
-        GameManager.AgeNumarasi = ageNumber;
+        GameManager.AgeMultiplier = age;
+        GameManager.AgeNumber = ageNumber;
         var station = AtPosition(position);
-        station.EkstraFiyatEkleyici();
-        Assert.Equal(expected, station.SonFiyat);
+        station.ApplyExtraEarnings();
+        Assert.Equal(expected, station.FinalPrice);
     }
 
     [Theory]
@@ -120,11 +120,11 @@ public class StationFormulaTests
     public void Manager_prices_of_the_first_five_positions_scale_with_the_age_number(int position, int ageNumber, double expected)
     {
         DepartmentScene.ResetShared();
-        GameManager.AgeKatlangac = 1;
-        GameManager.AgeNumarasi = ageNumber;
+        GameManager.AgeMultiplier = 1;
+        GameManager.AgeNumber = ageNumber;
         var station = AtPosition(position);
-        station.EkstraFiyatEkleyici();
-        Assert.Equal(expected, station.ManagerFiyat, 6);
+        station.ApplyExtraEarnings();
+        Assert.Equal(expected, station.ManagerPrice, 6);
     }
 
     [Fact]
@@ -132,9 +132,9 @@ public class StationFormulaTests
     {
         DepartmentScene.ResetShared();
         var station = AtPosition(6);
-        station.ManagerFiyat = 1234;
-        station.EkstraFiyatEkleyici();
-        Assert.Equal(1234, station.ManagerFiyat);
+        station.ManagerPrice = 1234;
+        station.ApplyExtraEarnings();
+        Assert.Equal(1234, station.ManagerPrice);
     }
 
     [Fact]
@@ -144,19 +144,19 @@ public class StationFormulaTests
         scene.BuyFirst(3);
         var first = scene.Departments[0].Station;
         var third = scene.Departments[2].Station;
-        Assert.Equal(6 + 20 / (double)(6f / 3f + 75f), first.kazandirdigi_ilkPara, 12);
-        Assert.Equal(3 + 20 / (double)(6f / 3f + 200f) + 4, first.BolgeParaartiriciupgfiyat, 12);
-        Assert.Equal(20 / 10.0 / (double)0.1f + 4, first.BolgeProccessupgfiyat, 9);
-        Assert.Equal(third.SonFiyat / 14.0 / (double)2.1f + 4, third.BolgeProccessupgfiyat, 0);
+        Assert.Equal(6 + 20 / (double)(6f / 3f + 75f), first.BaseAmountPerSale, 12);
+        Assert.Equal(3 + 20 / (double)(6f / 3f + 200f) + 4, first.VarietyPrice, 12);
+        Assert.Equal(20 / 10.0 / (double)0.1f + 4, first.SpeedPrice, 9);
+        Assert.Equal(third.FinalPrice / 14.0 / (double)2.1f + 4, third.SpeedPrice, 0);
     }
 
     // A station at the given position under a parent with that many stations before it.
-    private static SahilEklentiler AtPosition(int position)
+    private static DepartmentStation AtPosition(int position)
     {
         var host = new HeadlessHost();
         var parent = host.World.Create("Opener");
-        SahilEklentiler? station = null;
-        for (var i = 0; i <= position; i++) station = host.World.Create("S" + i, parent.Transform).AddComponent<SahilEklentiler>();
+        DepartmentStation? station = null;
+        for (var i = 0; i <= position; i++) station = host.World.Create("S" + i, parent.Transform).AddComponent<DepartmentStation>();
         return station!;
     }
 }

@@ -31,18 +31,18 @@ public class StationLifecycleTests
         Assert.Equal(SaveType.Float, scene.Host.Store.Entries.First(e => e.Key == "BolgeProccess3").Type);
         Assert.Equal(SaveType.String, scene.Host.Store.Entries.First(e => e.Key == "BolgeMegaUpgradeEklenenPara3").Type);
 
-        Assert.True(station.alinmis);
+        Assert.True(station.Bought);
         Assert.Equal("Dukkan", station.GameObject.Tag);
         Assert.Equal("Dukkan0", station.GameObject.Name);
-        Assert.Equal(1, GameManager.AcilanToplamBolge);
-        Assert.False(station.SatinAlimOncesiObjesi!.ActiveSelf);
-        Assert.True(station._manager1!.ActiveSelf);
-        Assert.False(station._manager2!.ActiveSelf);
+        Assert.Equal(1, GameManager.DepartmentsOpened);
+        Assert.False(station.ForSaleSign!.ActiveSelf);
+        Assert.True(station.Manager1!.ActiveSelf);
+        Assert.False(station.Manager2!.ActiveSelf);
 
         scene.Host.Frame();
         Assert.True(scene.Departments[0].ServicePointObject.ActiveInHierarchy);
-        Assert.True(GameManager.BanyoAlindimi);
-        Assert.Equal(2f, station.BirislemKacSaniyeSuruyor);
+        Assert.True(GameManager.BathroomBought);
+        Assert.Equal(2f, station.ServiceSeconds);
     }
 
     private static string Text(SaveEntry e) => e.Type switch
@@ -59,20 +59,20 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 0, 1 });
         GameManager.CreditMoney(1e9);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[1].Station));
-        Assert.Equal(1e9, GameManager.Para);
+        Assert.Equal(1e9, GameManager.Money);
 
         GameManager.ResetStatics();
-        GameManager.AgeKatlangac = 1;
-        GameManager.AgeNumarasi = 1;
+        GameManager.AgeMultiplier = 1;
+        GameManager.AgeNumber = 1;
         GameManager.CreditMoney(19);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(19, GameManager.Para);
+        Assert.Equal(19, GameManager.Money);
         Assert.False(scene.Host.Store.HasKey("SatinAlinanBolge0"));
 
         GameManager.CreditMoney(1);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[0].Station));
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(0, GameManager.Para);
+        Assert.Equal(0, GameManager.Money);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public class StationLifecycleTests
         {
             var s = host.Store;
             DepartmentScene.ResetShared();
-            GameManager.AcilanToplamBolge = 2;
+            GameManager.DepartmentsOpened = 2;
             s.SetInt("SatinAlinanBolge5", 1);
             s.SetFloat("BolgeProccess5", 12);
             s.SetFloat("BolgeParaartirici5", 7);
@@ -94,18 +94,18 @@ public class StationLifecycleTests
         var unbought = scene.Departments[0].Station;
         var loaded = scene.Departments[1].Station;
 
-        Assert.True(loaded.alinmis);
-        Assert.Equal(1, loaded.kacincisirada);
+        Assert.True(loaded.Bought);
+        Assert.Equal(1, loaded.TurnPosition);
         Assert.Equal("Dukkan1", loaded.GameObject.Name);
-        Assert.Equal((12f, 7f, 19, 2, 123.5, 3), (loaded.ProccesSec, loaded.Paraartirici, loaded.genelupgradetoplami,
-            loaded.Managersayisi, loaded.MegaUpgradeEklenenPara, loaded.Milestoneatlandi));
-        Assert.True(loaded._manager2!.ActiveSelf);
-        Assert.False(loaded._manager3!.ActiveSelf);
+        Assert.Equal((12f, 7f, 19, 2, 123.5, 3), (loaded.ProcessSeconds, loaded.RaiseEarnings, loaded.TotalUpgrades,
+            loaded.ManagerCount, loaded.MegaUpgradeBonus, loaded.CheckMilestone));
+        Assert.True(loaded.Manager2!.ActiveSelf);
+        Assert.False(loaded.Manager3!.ActiveSelf);
         Assert.Equal(3, CountShown(loaded));
-        Assert.True(GameManager.CalismaAlindimi);
+        Assert.True(GameManager.StudyBought);
 
         // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
-        Assert.False(unbought.alinmis);
+        Assert.False(unbought.Bought);
         Assert.Equal("Untagged", unbought.GameObject.Tag);
         Assert.False(unbought.GameObject.ActiveSelf);
     }
@@ -119,8 +119,8 @@ public class StationLifecycleTests
     {
         using var scene = new DepartmentScene(new[] { 0 });
         var station = scene.Departments[0].Station;
-        station.Milestoneatlandi = milestones;
-        station.OpenObjects();
+        station.CheckMilestone = milestones;
+        station.ShowOpenObjects();
         Assert.Equal(shown, CountShown(station));
     }
 
@@ -134,9 +134,9 @@ public class StationLifecycleTests
     {
         using var scene = new DepartmentScene(new[] { 0 });
         var station = scene.Departments[0].Station;
-        station.Managersayisi = managers;
-        station.CheckManagerobjs();
-        var visible = new[] { station._manager1!, station._manager2!, station._manager3! }.Count(m => m.ActiveSelf);
+        station.ManagerCount = managers;
+        station.ShowManagers();
+        var visible = new[] { station.Manager1!, station.Manager2!, station.Manager3! }.Count(m => m.ActiveSelf);
         Assert.Equal(shown, visible);
     }
 
@@ -146,19 +146,19 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 0 });
         scene.BuyFirst(1);
         var station = scene.Departments[0].Station;
-        station.Paraartirici = 20;
-        var bonusBefore = station.MegaUpgradeEklenenPara;
-        var b = station.kazandirdigi_ilkPara * KorvaPow.Pow(1.062f, 20) + bonusBefore;
+        station.RaiseEarnings = 20;
+        var bonusBefore = station.MegaUpgradeBonus;
+        var b = station.BaseAmountPerSale * KorvaPow.Pow(1.062f, 20) + bonusBefore;
 
-        station.istasyonMegaUpgradeAyarlandi(2);
+        station.ApplyMegaUpgrade(2);
 
-        Assert.Equal(b + 40, station.MegaUpgradeEklenenPara, 9);
-        Assert.Equal(4, station.MegaKazancKacx);
-        Assert.Equal(2, station.Milestoneatlandi);
+        Assert.Equal(b + 40, station.MegaUpgradeBonus, 9);
+        Assert.Equal(4, station.MegaEarningsMultiplier);
+        Assert.Equal(2, station.CheckMilestone);
         Assert.Equal(2, CountShown(station));
         Assert.Equal(TextForms.FormatDouble(b + 40), scene.Host.Store.GetString("BolgeMegaUpgradeEklenenPara0"));
         Assert.Equal(4, scene.Host.Store.GetInt("BolgeMegaKazancKacX0"));
-        Assert.Equal(station.MegaUpgradeEklenenPara, UpgradeStationCanvas._megaUpgradeEklenenPara);
+        Assert.Equal(station.MegaUpgradeBonus, UpgradeStationCanvas.MegaUpgradeBonus);
     }
 
     [Fact]
@@ -168,17 +168,17 @@ public class StationLifecycleTests
         scene.BuyFirst(1);
         var station = scene.Departments[0].Station;
 
-        station.BolgeBeklemeAyarlandi();
-        Assert.Equal(1f, UpgradeStationCanvas.bolgeBeklemekac);
-        Assert.Equal(9.9f, UpgradeStationCanvas._stationWaittime, 5);
+        station.ApplySpeedLevel();
+        Assert.Equal(1f, UpgradeStationCanvas.SpeedLevel);
+        Assert.Equal(9.9f, UpgradeStationCanvas.StationServiceSeconds, 5);
         Assert.Equal(1f, scene.Host.Store.GetFloat("BolgeProccess0"));
 
-        station.BolgeCesitlilikAyarlandi(5);
-        Assert.Equal(6f, UpgradeStationCanvas.bolgeCesitlilikkac);
+        station.ApplyVarietyLevel(5);
+        Assert.Equal(6f, UpgradeStationCanvas.VarietyLevel);
         Assert.Equal(6f, scene.Host.Store.GetFloat("BolgeParaartirici0"));
 
-        station.ManagerAtandi();
-        Assert.True(station._manager2!.ActiveSelf);
+        station.ApplyManagers();
+        Assert.True(station.Manager2!.ActiveSelf);
     }
 
     [Fact]
@@ -192,31 +192,31 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
 
         // Blocked: a camera drag, an open panel, the tutorial's lock.
-        foreach (var block in new Action<bool>[] { v => CameraHandler.flag = v, v => GameManager.PageAcildi = v, v => GuideManager2._oturmaodasicol = v ? 1 : 0 })
+        foreach (var block in new Action<bool>[] { v => CameraController.flag = v, v => GameManager.PanelOpen = v, v => TutorialManager.LivingRoomCollider = v ? 1 : 0 })
         {
             block(true);
             Tap(scene, station);
             Assert.False(panelObject.ActiveSelf);
-            Assert.False(CameraHandler.BolgeTiklandi);
+            Assert.False(CameraController.DepartmentFocused);
             block(false);
         }
 
         Tap(scene, station);
         Assert.True(panelObject.ActiveSelf);
-        Assert.Same(station, panel._station);
-        Assert.Equal("TV Units", UpgradeStationCanvas._stationStr);
-        Assert.Equal(4, UpgradeStationCanvas._stationNum);
-        Assert.Equal(400, UpgradeStationCanvas.ManagerSabitfiyat);
-        Assert.Equal(1, UpgradeStationCanvas.Managersayisi);
-        Assert.Equal(2f, UpgradeStationCanvas.MegakazancKacx);
-        Assert.True(CameraHandler.BolgeTiklandi);
-        Assert.True(GameManager.PageAcildi);
-        Assert.Equal(station._kameraOdakNoktasi!.Transform.Position, CameraHandler._OdakNoktasi);
+        Assert.Same(station, panel.Station);
+        Assert.Equal("TV Units", UpgradeStationCanvas.StationKey);
+        Assert.Equal(4, UpgradeStationCanvas.StationKind);
+        Assert.Equal(400, UpgradeStationCanvas.ManagerBasePrice);
+        Assert.Equal(1, UpgradeStationCanvas.ManagerCount);
+        Assert.Equal(2f, UpgradeStationCanvas.MegaEarningsCount);
+        Assert.True(CameraController.DepartmentFocused);
+        Assert.True(GameManager.PanelOpen);
+        Assert.Equal(station.CameraFocus!.Transform.Position, CameraController.FocusPoint);
     }
 
     // A press and release on the screen point over the station, seen by a camera straight above it, then
     // the short wait of the station's routine.
-    private static void Tap(DepartmentScene scene, SahilEklentiler station)
+    private static void Tap(DepartmentScene scene, DepartmentStation station)
     {
         if (scene.World.MainCamera == null)
         {
@@ -229,9 +229,9 @@ public class StationLifecycleTests
         scene.Host.RunFor(0.1);
     }
 
-    private static int CountShown(SahilEklentiler station)
+    private static int CountShown(DepartmentStation station)
     {
-        var t = station._AcilanObjeler!.Transform;
+        var t = station.OpenObjects!.Transform;
         var n = 0;
         for (var i = 0; i < t.ChildCount; i++) if (t.GetChild(i).GameObject.ActiveSelf) n++;
         return n;

@@ -25,21 +25,21 @@ public sealed class StoreRunTests
         Assert.Equal(SceneCatalog.StoreSceneName(1), world.ActiveSceneName);
 
         var livingRoom = Stations(world).Single(s => s.SiblingIndex == 0);
-        Assert.Equal(0, livingRoom.NumKac);
-        var moneyBefore = GameManager.Para;
+        Assert.Equal(0, livingRoom.Kind);
+        var moneyBefore = GameManager.Money;
         Assert.True(DepartmentPurchase.Buy(livingRoom));
-        Assert.Equal(1, GameManager.AcilanToplamBolge);
+        Assert.Equal(1, GameManager.DepartmentsOpened);
         Assert.Equal(1, store.GetInt("SatinAlinanBolge0"));
         var reputationBefore = GameManager.Reputation;
-        var moneyAfterPurchase = GameManager.Para;
+        var moneyAfterPurchase = GameManager.Money;
         Assert.True(moneyAfterPurchase < moneyBefore);
 
         // How long each customer has stood still, sampled once a second. Waiting in a register queue is the
         // one long wait the store allows (one register serves a customer every 26 s).
-        var still = new Dictionary<insan, (System.Numerics.Vector3 At, double Since)>();
-        var customers = new List<insan>();
+        var still = new Dictionary<Customer, (System.Numerics.Vector3 At, double Since)>();
+        var customers = new List<Customer>();
         var longestStill = 0.0;
-        insan? stuck = null;
+        Customer? stuck = null;
         for (var second = 0; second < 600; second++)
         {
             host.RunFor(1);
@@ -54,27 +54,27 @@ public sealed class StoreRunTests
             }
         }
 
-        Assert.True(GameManager.SimdiyeKadarKesilenBilet > 10, $"entered {GameManager.SimdiyeKadarKesilenBilet}");
-        Assert.True(GameManager.HizmetverileninsanSayisi > 5, $"served {GameManager.HizmetverileninsanSayisi}");
-        Assert.True(GameManager.Para > moneyAfterPurchase, $"money {GameManager.Para} after buying at {moneyAfterPurchase}");
+        Assert.True(GameManager.CustomersEntered > 10, $"entered {GameManager.CustomersEntered}");
+        Assert.True(GameManager.CustomersServed > 5, $"served {GameManager.CustomersServed}");
+        Assert.True(GameManager.Money > moneyAfterPurchase, $"money {GameManager.Money} after buying at {moneyAfterPurchase}");
         Assert.True(GameManager.Reputation > reputationBefore);
         Assert.True(longestStill < LongestStandStillSeconds, $"a customer stood still for {longestStill:0} s at {stuck?.Transform.Position}");
         Assert.True(still.Count > customers.Count, "some customers went home");
-        Assert.InRange(GameManager.AktifinsanSayisi, 0, customers.Count);
+        Assert.InRange(GameManager.CustomersInStore, 0, customers.Count);
 
         // Every parked car waits only for passengers that are still about.
-        var cars = new List<Arabam>();
+        var cars = new List<Car>();
         world.FindObjectsOfType(cars);
         foreach (var car in cars)
         {
-            if (car.otobusicin || !car.geldim || car.donuyorum) continue;
-            var aboard = customers.Count(c => ReferenceEquals(c._mycar, car));
-            Assert.True(aboard >= car.kacKisiCikti - car.kacKisiGirdi, $"a car waits for {car.kacKisiCikti - car.kacKisiGirdi} passengers, {aboard} are about");
+            if (car.ForBus || !car.Arrived || car.Turning) continue;
+            var aboard = customers.Count(c => ReferenceEquals(c.Vehicle, car));
+            Assert.True(aboard >= car.PassengersOut - car.PassengersBack, $"a car waits for {car.PassengersOut - car.PassengersBack} passengers, {aboard} are about");
         }
     }
 
     /// <summary>Queued at a register or being served there: standing still on purpose.</summary>
-    private static bool InRegisterQueue(insan c) => c.kasayageldim && !c.cikisagidiyorum;
+    private static bool InRegisterQueue(Customer c) => c.AtRegister && !c.GoingToExit;
 
     [Fact]
     public void The_scene_has_what_customers_find_by_name_and_tag()
@@ -83,7 +83,7 @@ public sealed class StoreRunTests
         var world = host.World;
         foreach (var name in new[] { "Start", "CikisKapisi", "YerlerBolgeler", "AlisverisArabaBolge" })
             Assert.NotNull(world.Find(name));
-        var points = world.Find("YerlerBolgeler")!.GetComponent<YerlerBolgelerTransforms>()!;
+        var points = world.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
         for (var code = 1; code <= 10; code++) Assert.NotNull(points.Get(code));
 
         // Each department's walk-to point lies within its service point's intake, on the walkable floor.
@@ -91,10 +91,10 @@ public sealed class StoreRunTests
         Assert.Equal(StoreLayout.DepartmentCount, stations.Count);
         foreach (var s in stations)
         {
-            var code = Enumerable.Range(2, 9).Single(c => StoreShell.KindOfDestination(c) == s.NumKac);
+            var code = Enumerable.Range(2, 9).Single(c => StoreShell.KindOfDestination(c) == s.Kind);
             var walkTo = points.Get(code)!.Position;
             var service = s.Transform.GetChild(0).Position;
-            Assert.True(System.Numerics.Vector3.DistanceSquared(Flat(walkTo), Flat(service)) < 30, $"department {s.NumKac}");
+            Assert.True(System.Numerics.Vector3.DistanceSquared(Flat(walkTo), Flat(service)) < 30, $"department {s.Kind}");
         }
         var parking = new List<GameObject>();
         world.FindGameObjectsWithTag("Parkyeri", parking);
@@ -106,9 +106,9 @@ public sealed class StoreRunTests
 
     private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0, v.Z);
 
-    private static List<SahilEklentiler> Stations(World world)
+    private static List<DepartmentStation> Stations(World world)
     {
-        var stations = new List<SahilEklentiler>();
+        var stations = new List<DepartmentStation>();
         world.FindObjectsOfType(stations, includeInactive: true);
         return stations;
     }

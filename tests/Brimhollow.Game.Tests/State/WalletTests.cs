@@ -1,3 +1,4 @@
+using Brimhollow.Game.Boot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.State;
@@ -18,7 +19,7 @@ public class WalletTests
         using var host = StoreState();
         GameManager.LoadCrystal(25);
         Assert.True(GameManager.DebitCrystal(10));
-        Assert.Equal((15, 7, 8), (GameManager.Crystal, GameManager.CrystalDeposu, GameManager.CrystalDeposu2));
+        Assert.Equal((15, 7, 8), (GameManager.Crystal, GameManager.CrystalFirstHalf, GameManager.CrystalSecondHalf));
         GameManager.SaveCrystal();
 
         host.Frame();
@@ -36,15 +37,15 @@ public class WalletTests
         using var host = StoreState();
         GameManager.LoadMoney(100);
         GameManager.CreditMoney(50);
-        Assert.Equal(150, GameManager.Para);
+        Assert.Equal(150, GameManager.Money);
 
         Assert.False(GameManager.DebitMoney(150.01));
         Assert.False(GameManager.DebitCrystal(1));
-        Assert.Equal((150.0, 150.0, 0.0), (GameManager.Para, GameManager.ParaDeposu, GameManager.ParaDeposu2));
+        Assert.Equal((150.0, 150.0, 0.0), (GameManager.Money, GameManager.MoneyFirstHalf, GameManager.MoneySecondHalf));
 
         Assert.True(GameManager.DebitMoney(150));
         host.Frame();
-        Assert.Equal(0, GameManager.Para);
+        Assert.Equal(0, GameManager.Money);
     }
 
     [Fact]
@@ -64,10 +65,10 @@ public class WalletTests
         host.Store.SetString("Para", "2500");
         GameManager.LoadMoney(4000);
         GameManager.DebitMoney(1000);
-        Assert.Equal(1500, GameManager.ParaDeposu2);
+        Assert.Equal(1500, GameManager.MoneySecondHalf);
 
-        LoadingStart.LoadStatics();
-        Assert.Equal((2500.0, 2500.0, 0.0), (GameManager.Para, GameManager.ParaDeposu, GameManager.ParaDeposu2));
+        BootSequence.LoadSharedValues();
+        Assert.Equal((2500.0, 2500.0, 0.0), (GameManager.Money, GameManager.MoneyFirstHalf, GameManager.MoneySecondHalf));
     }
 
     [Theory]
@@ -78,7 +79,7 @@ public class WalletTests
     public void The_graphics_setting_sets_render_resolution_and_frame_pacing(int setting, int width, int height, int pacing)
     {
         GameManager.ResetStatics();
-        GameManager.telefonResolution = new(1080, 2340);
+        GameManager.ScreenResolution = new(1080, 2340);
         using var host = new HeadlessHost();
         host.Store.SetInt("grafikayar", setting);
         using (host.World.Building()) GameManager.Build(host.World);
@@ -92,11 +93,11 @@ public class WalletTests
     public void A_store_scene_opens_with_no_panel_open_behind_a_cover_that_fades()
     {
         GameManager.ResetStatics();
-        GameManager.PageAcildi = true;
+        GameManager.PanelOpen = true;
         using var host = HeadlessHost.Start(w => GameManager.Build(w));
-        var opener = host.World.Find("GameManager")!.GetComponent<GameManager>()!._loadingOPENER!;
+        var opener = host.World.Find("GameManager")!.GetComponent<GameManager>()!.LoadingCover!;
 
-        Assert.False(GameManager.PageAcildi);
+        Assert.False(GameManager.PanelOpen);
         Assert.True(opener.ActiveSelf);
         host.RunFor(GameManager.OpenerHoldSeconds + 0.5);
         Assert.False(opener.ActiveSelf);

@@ -13,36 +13,36 @@ public class NoticeTests
         GameManager.ResetStatics();
         return HeadlessHost.Start(w =>
         {
-            infosShower.RegisterTemplates(w);
-            infosShower.Build(w);
+            NoticeStack.RegisterTemplates(w);
+            NoticeStack.Build(w);
         });
     }
 
-    private static Transform Stack => infosShower._rect!.Transform;
+    private static Transform Stack => NoticeStack.Rect!.Transform;
 
     private static string TextOf(Transform notice) => notice.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
 
-    private static infoboxself Push(string text, int kind = infosShower.Money)
+    private static NoticeItem Push(string text, int kind = NoticeStack.Money)
     {
-        infosShower.Giveinfo(text, kind);
-        return Stack.GetChild(0).GameObject.GetComponent<infoboxself>()!;
+        NoticeStack.ShowEarnedNotice(text, kind);
+        return Stack.GetChild(0).GameObject.GetComponent<NoticeItem>()!;
     }
 
     [Theory]
-    [InlineData(infosShower.Money)]
-    [InlineData(infosShower.Served)]
-    [InlineData(infosShower.Crystals)]
-    [InlineData(infosShower.Quest)]
+    [InlineData(NoticeStack.Money)]
+    [InlineData(NoticeStack.Served)]
+    [InlineData(NoticeStack.Crystals)]
+    [InlineData(NoticeStack.Quest)]
     public void Each_kind_builds_its_notice_with_the_text_in_its_label(int kind)
     {
         using var host = Start();
-        infosShower.Giveinfo("first", infosShower.Money);
-        infosShower.Giveinfo("$120 earned", kind);
+        NoticeStack.ShowEarnedNotice("first", NoticeStack.Money);
+        NoticeStack.ShowEarnedNotice("$120 earned", kind);
         host.Frame();
 
         var newest = Stack.GetChild(0);
         Assert.Equal("infobox" + kind, newest.GameObject.Name);
-        Assert.Equal("info/infobox" + kind, infosShower.infobox);
+        Assert.Equal("info/infobox" + kind, NoticeStack.Notice);
         Assert.Equal("$120 earned", TextOf(newest));
         Assert.Equal("first", TextOf(Stack.GetChild(1)));
     }
@@ -51,7 +51,7 @@ public class NoticeTests
     public void Each_kind_has_its_own_colour()
     {
         using var host = Start();
-        foreach (var kind in new[] { 1, 2, 3, 5 }) infosShower.Giveinfo("x", kind);
+        foreach (var kind in new[] { 1, 2, 3, 5 }) NoticeStack.ShowEarnedNotice("x", kind);
         var colours = Enumerable.Range(0, 4).Select(i => Stack.GetChild(i).GameObject.GetComponent<UiImage>()!.Color).Distinct();
         Assert.Equal(4, colours.Count());
     }
@@ -60,11 +60,11 @@ public class NoticeTests
     public void A_kind_without_a_template_or_a_scene_without_a_stack_shows_nothing()
     {
         using var host = Start();
-        infosShower.Giveinfo("nobody", 4);
+        NoticeStack.ShowEarnedNotice("nobody", 4);
         Assert.Equal(0, Stack.ChildCount);
 
         GameManager.ResetStatics();
-        infosShower.Giveinfo("no stack", infosShower.Money);   // must not throw
+        NoticeStack.ShowEarnedNotice("no stack", NoticeStack.Money);   // must not throw
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class NoticeTests
         for (var i = 0; i < 4; i++)
         {
             host.Frame();
-            allowances.Add(first.makssuresi);
+            allowances.Add(first.MaxSeconds);
             if (i < 3) Push("newer");
         }
         Assert.Equal(new[] { 3f, 2.4f, 1.3f, 0.6f }, allowances);

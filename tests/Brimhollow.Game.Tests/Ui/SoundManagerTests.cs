@@ -10,9 +10,9 @@ public class SoundManagerTests
     private static (HeadlessHost Host, SoundManager Sound, SilentAudio Audio) Start(int effectsOff = 0, bool panelOpen = false)
     {
         GameManager.ResetStatics();
-        MenuGeneralSettings.EfektOnOf = effectsOff;
+        GeneralSettings.EffectsOff = effectsOff;
         var host = HeadlessHost.Start(w => SoundManager.Create(w));
-        GameManager.PageAcildi = panelOpen;
+        GameManager.PanelOpen = panelOpen;
         return (host, SoundManager.instance!, (SilentAudio)host.Services.Audio);
     }
 
@@ -30,8 +30,8 @@ public class SoundManagerTests
     {
         var (host, sound, audio) = Start(effectsOff, panelOpen);
         using var _ = host;
-        if (call == Call.Effect) sound.RandomizeSfx(SoundManager._click);
-        else sound.CashSound(new[] { SoundManager._cashEarned });
+        if (call == Call.Effect) sound.PlayEffect(SoundManager.Click);
+        else sound.CashSound(new[] { SoundManager.CashEarned });
 
         var source = call == Call.Effect ? sound.efxSource : sound.CashSource;
         Assert.Equal(heard, audio.Played.Count > 0);
@@ -48,10 +48,10 @@ public class SoundManagerTests
     {
         var (host, sound, audio) = Start();
         using var _ = host;
-        sound.RandomizeSfx(SoundManager._click);
+        sound.PlayEffect(SoundManager.Click);
         Assert.True(audio.IsPlaying(sound.efxSource));
-        MenuGeneralSettings.EfektOnOf = 1;
-        sound.RandomizeSfx(SoundManager._click);
+        GeneralSettings.EffectsOff = 1;
+        sound.PlayEffect(SoundManager.Click);
         Assert.False(audio.IsPlaying(sound.efxSource));
         Assert.Single(audio.Played);
     }
@@ -63,13 +63,13 @@ public class SoundManagerTests
         using var _ = host;
         for (var i = 0; i < 200; i++)
         {
-            sound.RandomizeSfx(SoundManager._click);
-            sound.CashSound(SoundManager._cashSpend);
+            sound.PlayEffect(SoundManager.Click);
+            sound.CashSound(SoundManager.CashSpend);
         }
         Assert.All(audio.Played, p => Assert.InRange(p.Pitch, 0.95f, 1.05f));
         Assert.True(audio.Played.Select(p => p.Pitch).Distinct().Count() > 10);
 
-        sound.BackgroundMusic(SoundManager._beachmusic);
+        sound.BackgroundMusic(SoundManager.BackgroundTune);
         Assert.Equal(("music", "Music/mykia", 1f), audio.Played[^1]);
     }
 
@@ -78,15 +78,15 @@ public class SoundManagerTests
     {
         var (host, sound, audio) = Start();
         using var _ = host;
-        sound.BackgroundMusic(SoundManager._beachmusic);   // no key yet: music on
+        sound.BackgroundMusic(SoundManager.BackgroundTune);   // no key yet: music on
         Assert.True(audio.IsPlaying(sound.musicSource));
 
         host.Store.SetInt(SoundManager.MusicKey, 1);
-        sound.BackgroundMusic(new[] { SoundManager._beachmusic });
+        sound.BackgroundMusic(new[] { SoundManager.BackgroundTune });
         Assert.False(audio.IsPlaying(sound.musicSource));
 
         host.Store.SetInt(SoundManager.MusicKey, 0);
-        sound.BackgroundMusic(SoundManager._beachmusic);
+        sound.BackgroundMusic(SoundManager.BackgroundTune);
         Assert.True(audio.IsPlaying(sound.musicSource));
         Assert.Equal(2, audio.Played.Count);
     }

@@ -93,11 +93,11 @@ public class TopAreaTests
         host.Input.Release();
         host.Frame();
 
-        if (crystal) CanvasEffects.CrystalEffectVer(); else CanvasEffects.CashEffectVer();
+        if (crystal) CanvasEffects.PlayCrystalEffect(); else CanvasEffects.PlayCashEffect();
         var effect = (crystal ? CanvasEffects.CrystalEffect : CanvasEffects.CashEffect)!;
         var trail = effect.GetComponent<CoinTrail>()!;
-        var target = crystal ? CanvasEffects.CrystalGidilecekNokta! : CanvasEffects.CashGidilecekNokta!;
-        var pulse = (crystal ? CanvasEffects._animCrystalTop : CanvasEffects._animCashTop)!;
+        var target = crystal ? CanvasEffects.CrystalTarget! : CanvasEffects.CashTarget!;
+        var pulse = (crystal ? CanvasEffects.CrystalTopAnimator : CanvasEffects.CashTopAnimator)!;
         var scale = height / 720f;
         Assert.True(effect.ActiveSelf);
         Assert.Equal(new Vector2(width * 0.5f, height * 0.8f) / scale, trail.Head);

@@ -12,22 +12,22 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// </summary>
 public sealed class CarSpawner : Component
 {
-    public Transform? _gelis1;
-    public Transform? _cikis1;
-    public Transform? _gelis2;
-    public Transform? _cikis2;
+    public Transform? Entry1;
+    public Transform? Exit1;
+    public Transform? Entry2;
+    public Transform? Exit2;
     /// <summary>The five template paths.</summary>
     public string[] cars = Array.Empty<string>();
     public float timer;
-    public float maxtimer;
+    public float MaxSeconds;
 
-    private List<CarCevresel>[] idle = Array.Empty<List<CarCevresel>>();
+    private List<AmbientCar>[] idle = Array.Empty<List<AmbientCar>>();
 
     protected override void Awake()
     {
         base.Awake();
-        idle = new List<CarCevresel>[cars.Length];
-        for (var i = 0; i < idle.Length; i++) idle[i] = new List<CarCevresel>(4);
+        idle = new List<AmbientCar>[cars.Length];
+        for (var i = 0; i < idle.Length; i++) idle[i] = new List<AmbientCar>(4);
     }
 
     protected override void Update()
@@ -35,15 +35,15 @@ public sealed class CarSpawner : Component
         base.Update();
         if (cars.Length == 0) return;
         timer += World.Time.DeltaTime;
-        // maxtimer starts at 0, so the first car comes on the first frame.
-        if (timer < maxtimer) return;
+        // MaxSeconds starts at 0, so the first car comes on the first frame.
+        if (timer < MaxSeconds) return;
         timer = 0;
-        maxtimer = World.Random.Range(2f, 10f);
+        MaxSeconds = World.Random.Range(2f, 10f);
         var random = World.Random;
         var which = random.Range(0, cars.Length);
         var first = random.Range(0, 2) == 0;
-        var from = first ? _gelis1 : _gelis2;
-        var to = first ? _cikis1 : _cikis2;
+        var from = first ? Entry1 : Entry2;
+        var to = first ? Exit1 : Exit2;
         if (from == null || to == null) return;
         var car = Take(which);
         if (car == null) return;
@@ -51,10 +51,10 @@ public sealed class CarSpawner : Component
         t.LocalScale = Vector3.One;
         t.Position = from.Position;
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, first ? MathF.PI : 0f);
-        car._cikis = to;
+        car.Exit = to;
     }
 
-    private CarCevresel? Take(int which)
+    private AmbientCar? Take(int which)
     {
         var pool = idle[which];
         if (pool.Count > 0)
@@ -66,14 +66,14 @@ public sealed class CarSpawner : Component
         }
         if (!World.HasTemplate(cars[which])) return null;
         var go = World.Instantiate(cars[which], Transform.Position, Transform);
-        var passing = go.AddComponent<CarCevresel>();
+        var passing = go.AddComponent<AmbientCar>();
         passing._spawner = this;
         passing._template = which;
         return passing;
     }
 
     /// <summary>A car that has passed: hidden until it is sent again.</summary>
-    internal void Return(CarCevresel car)
+    internal void Return(AmbientCar car)
     {
         car.GameObject.SetActive(false);
         idle[car._template].Add(car);
@@ -81,19 +81,19 @@ public sealed class CarSpawner : Component
 }
 
 /// <summary>A passing car: drives straight to its end of the road at 10 per second and goes when 5 short of it.</summary>
-public sealed class CarCevresel : Component
+public sealed class AmbientCar : Component
 {
     public const float Speed = 10f;
 
-    public Transform? _cikis;
+    public Transform? Exit;
     internal CarSpawner? _spawner;
     internal int _template;
 
     protected override void Update()
     {
         base.Update();
-        if (_cikis == null) return;
-        var target = _cikis.Position;
+        if (Exit == null) return;
+        var target = Exit.Position;
         var pos = Transform.Position;
         var to = target - pos;
         var d = to.Length();
@@ -112,10 +112,10 @@ public sealed class CarCevresel : Component
 /// Parked cars by the road: every 1 to 14 seconds one of them (never the first) pulls out and drives to the
 /// road's end, to reappear later in its place.
 /// </summary>
-public sealed class BosArabaSpawner : Component
+public sealed class PassingCarSpawner : Component
 {
-    public List<GameObject> arabalar = new();
-    public Transform? exitarea;
+    public List<GameObject> CarPrefabs = new();
+    public Transform? ExitArea;
 
     private readonly ReusableWait wait = new();
 
@@ -131,20 +131,20 @@ public sealed class BosArabaSpawner : Component
         while (true)
         {
             var seconds = random.Range(1, 15);
-            var index = random.Range(1, arabalar.Count);
+            var index = random.Range(1, CarPrefabs.Count);
             yield return wait.Set(seconds);
-            if (index <= 0 || index >= arabalar.Count) continue;
-            var car = arabalar[index];
+            if (index <= 0 || index >= CarPrefabs.Count) continue;
+            var car = CarPrefabs[index];
             if (car == null || car.IsDestroyed) continue;
             car.SetActive(true);
             var agent = car.GetComponent<NavAgent>();
-            if (agent != null && exitarea != null) agent.Destination = exitarea.Position;
+            if (agent != null && ExitArea != null) agent.Destination = ExitArea.Position;
         }
     }
 }
 
 /// <summary>A roadside parked car: once at the road's end it hides and goes back to its place.</summary>
-public sealed class BosAraba : Component
+public sealed class PassingCar : Component
 {
     public Transform? exit;
     public Transform? spawner;

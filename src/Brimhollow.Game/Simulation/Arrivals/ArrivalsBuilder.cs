@@ -9,7 +9,7 @@ using V = Brimhollow.Game.Scenes.ArrivalValues;
 namespace Brimhollow.Game.Simulation.Arrivals;
 
 /// <summary>Where the builders put the ambient traffic: the passing cars and the parked ones that pull out.</summary>
-public readonly record struct AmbientTraffic(CarSpawner Passing, BosArabaSpawner Parked);
+public readonly record struct AmbientTraffic(CarSpawner Passing, PassingCarSpawner Parked);
 
 /// <summary>
 /// Builds the arrivals side of a store: the grid cars drive on, the road, the car park, the car controller,
@@ -145,7 +145,7 @@ public static class ArrivalsBuilder
     /// nearest <paramref name="rankFrom"/> first, so purchases fill the lot from the store side) has the spaces
     /// tagged "Parkyeri" under child 0 and a fenced empty plot as child 1; the lot shows the groups owned.
     /// </summary>
-    public static ParkyeriSelf BuildParkingLot(World world, Transform? parent, Vector3 origin, int groupsPerRow, int rows,
+    public static ParkingRow BuildParkingLot(World world, Transform? parent, Vector3 origin, int groupsPerRow, int rows,
         NavSurface? roads = null, Vector3? rankFrom = null)
     {
         if (groupsPerRow < 1 || rows < 1) throw new ArgumentOutOfRangeException(nameof(rows), "A car park needs at least one group.");
@@ -213,7 +213,7 @@ public static class ArrivalsBuilder
         // Child order is purchase order: a stable sort keeps ties in build order.
         var ordered = groups.Select((g, i) => (g.Rank, i, g.Group)).OrderBy(g => g.Rank).ThenBy(g => g.i).ToList();
         for (var i = 0; i < ordered.Count; i++) ordered[i].Group.Transform.SetSiblingIndex(i);
-        return lot.AddComponent<ParkyeriSelf>();
+        return lot.AddComponent<ParkingRow>();
     }
 
     /// <summary>One group: five spaces with lines and wheel stops (child 0, hidden) and an empty fenced plot (child 1).</summary>
@@ -236,7 +236,7 @@ public static class ArrivalsBuilder
             var z = corner.Z + (k + 0.5f) * V.SpaceWidth;
             var space = world.Create("Parkyeri", st);
             space.Transform.Position = new Vector3(centre.X, y, z);
-            space.Tag = Arabam.SpaceTag;
+            space.Tag = Car.SpaceTag;
             Slab(world, space.Transform, "Cizgi", new Vector3(centre.X, y + 0.025f, z - V.SpaceWidth * 0.5f + 0.06f), new Vector3(V.SpaceLength, 0.01f, 0.12f), paint);
             Slab(world, space.Transform, "Takoz", new Vector3(stopX, y + 0.07f, z), new Vector3(0.25f, 0.14f, 1.6f), yellowPaint);
         }
@@ -273,7 +273,7 @@ public static class ArrivalsBuilder
     /// <paramref name="spawnYawDegrees"/>, drive off to <paramref name="roadExit"/>, and spaces are ranked by
     /// their distance to <paramref name="entranceArea"/>.
     /// </summary>
-    public static ParkYeriController BuildController(World world, Transform? parent, Vector3 spawnAt, Vector3 roadExit, Vector3 entranceArea,
+    public static ParkingLot BuildController(World world, Transform? parent, Vector3 spawnAt, Vector3 roadExit, Vector3 entranceArea,
         NavSurface? roads = null, float spawnYawDegrees = 90f)
     {
         var go = world.Create("ParkYeriController", parent);
@@ -285,11 +285,11 @@ public static class ArrivalsBuilder
         exit.Transform.Position = roadExit;
         var entrance = world.Create("GirisAlani", t);
         entrance.Transform.Position = entranceArea;
-        return go.AddComponent(new ParkYeriController
+        return go.AddComponent(new ParkingLot
         {
-            _arabaspawnnoktasi = spawn.Transform,
-            _Cikis = exit.Transform,
-            _girisalani = entrance.Transform,
+            CarSpawnPoint = spawn.Transform,
+            Exit = exit.Transform,
+            EntryArea = entrance.Transform,
             _yollar = roads,
         });
     }
@@ -302,7 +302,7 @@ public static class ArrivalsBuilder
     /// (<paramref name="gateWidth"/> wide along x) that lifts while anything passes. Tapping the building opens
     /// <paramref name="panel"/> and focuses the camera on <paramref name="cameraPoint"/> (the building by default).
     /// </summary>
-    public static Parkbina BuildParkingBuilding(World world, Transform? parent, Vector3 centre, Vector2 footprint, Vector3 gateAt,
+    public static ParkingGarage BuildParkingBuilding(World world, Transform? parent, Vector3 centre, Vector2 footprint, Vector3 gateAt,
         float gateWidth = 8f, GameObject? panel = null, Vector3? cameraPoint = null)
     {
         var root = world.Create("ParkBina", parent);
@@ -370,7 +370,7 @@ public static class ArrivalsBuilder
         arm.Visual = new Visual(Shape.Box, new Vector3(gateWidth, 0.14f, 0.14f), Rgba.Hex("#E53935"), new Vector3(gateWidth * 0.5f, 0, 0));
         var stripe = world.Create("Serit", arm.Transform);
         stripe.Visual = new Visual(Shape.Box, new Vector3(gateWidth * 0.3f, 0.15f, 0.15f), Rgba.White, new Vector3(gateWidth * 0.5f, 0, 0));
-        arm.AddComponent(new BariyerKolu { _anim = anim });
+        arm.AddComponent(new BarrierArm { Animator = anim });
         var trigger = gate.AddComponent<Collider>();
         trigger.IsTrigger = true;
         trigger.Pickable = false;
@@ -380,12 +380,12 @@ public static class ArrivalsBuilder
         var focus = world.Create("KameraNoktasi", t);
         focus.Transform.Position = cameraPoint ?? centre;
 
-        var building = root.AddComponent(new Parkbina
+        var building = root.AddComponent(new ParkingGarage
         {
-            _ParkReklamCanvas = panel,
-            _parkaktif = display,
-            _cameraNoktasi = focus.Transform,
-            _anim = anim,
+            ParkingPanel = panel,
+            GarageOpen = display,
+            CameraPoint = focus.Transform,
+            Animator = anim,
         });
         gate.AddComponent(new ParkbinaKapi { _bina = building });
         return building;
@@ -394,7 +394,7 @@ public static class ArrivalsBuilder
     // ---------- ramps ----------
 
     /// <summary>A ramp trigger (a sloped slab over its volume) that tips customer cars while they cross it.</summary>
-    public static SloperGrounds BuildRamp(World world, Transform? parent, Vector3 centre, Vector3 size)
+    public static Ramp BuildRamp(World world, Transform? parent, Vector3 centre, Vector3 size)
     {
         var go = world.Create("Rampa", parent);
         go.Transform.Position = centre;
@@ -405,7 +405,7 @@ public static class ArrivalsBuilder
         collider.Pickable = false;
         collider.Size = size;
         collider.Center = new Vector3(0, size.Y * 0.5f, 0);
-        return go.AddComponent<SloperGrounds>();
+        return go.AddComponent<Ramp>();
     }
 
     // ---------- ambient traffic ----------
@@ -439,10 +439,10 @@ public static class ArrivalsBuilder
         for (var i = 0; i < templates.Length; i++) templates[i] = CarTemplates.AmbientPathOf(V.AmbientTemplates[i]);
         var passing = spawnerGo.AddComponent(new CarSpawner
         {
-            _gelis1 = Marker("Gelis1", new Vector3(end, y, nearLane)),
-            _cikis1 = Marker("Cikis1", new Vector3(roadStart.X, y, nearLane)),
-            _gelis2 = Marker("Gelis2", new Vector3(roadStart.X, y, farLane)),
-            _cikis2 = Marker("Cikis2", new Vector3(end, y, farLane)),
+            Entry1 = Marker("Gelis1", new Vector3(end, y, nearLane)),
+            Exit1 = Marker("Cikis1", new Vector3(roadStart.X, y, nearLane)),
+            Entry2 = Marker("Gelis2", new Vector3(roadStart.X, y, farLane)),
+            Exit2 = Marker("Cikis2", new Vector3(end, y, farLane)),
             cars = templates,
         });
 
@@ -455,7 +455,7 @@ public static class ArrivalsBuilder
         var parkedGo = world.Create("BosArabaSpawner", root.Transform);
         var exit = world.Create("CikisAlani", parkedGo.Transform);
         exit.Transform.Position = new Vector3(end - 2f, y, farLane);
-        var parked = parkedGo.AddComponent(new BosArabaSpawner { exitarea = exit.Transform });
+        var parked = parkedGo.AddComponent(new PassingCarSpawner { ExitArea = exit.Transform });
         for (var i = 0; i < V.ParkedRoadsideCars; i++)
         {
             var number = (i * 4 + 3) % CarTemplates.Count + 1;
@@ -471,8 +471,8 @@ public static class ArrivalsBuilder
             agent.EndReachedDistance = 0.5f;
             agent.Surface = roads;
             agent.Traversal = CarTraversal;
-            car.AddComponent(new BosAraba { exit = exit.Transform, spawner = place.Transform });
-            parked.arabalar.Add(car);
+            car.AddComponent(new PassingCar { exit = exit.Transform, spawner = place.Transform });
+            parked.CarPrefabs.Add(car);
         }
         return new AmbientTraffic(passing, parked);
     }

@@ -78,7 +78,7 @@ public static class CarTemplates
         }
     }
 
-    /// <summary>A customer car: the look, the passenger door, the lights, an agent, the "Araba" trigger and `Arabam`.</summary>
+    /// <summary>A customer car: the look, the passenger door, the lights, an agent, the "Araba" trigger and `Car`.</summary>
     public static GameObject BuildCustomerCar(World world, Look look)
     {
         var root = world.Create("car");
@@ -102,7 +102,7 @@ public static class CarTemplates
         collider.Pickable = false;
         collider.Size = new Vector3(dims.Width, dims.Height, dims.Length);
         collider.Center = new Vector3(0, dims.Height * 0.5f, 0);
-        root.AddComponent<Arabam>();
+        root.AddComponent<Car>();
         return root;
     }
 

@@ -5,7 +5,7 @@ using Brimhollow.Engine.Scene;
 namespace Brimhollow.Game.Simulation.Customers;
 
 /// <summary>
-/// What a customer needs of the vehicle it came with: the car (`Arabam`) or, for bus and ship passengers,
+/// What a customer needs of the vehicle it came with: the car (`Car`) or, for bus and ship passengers,
 /// the bus stop's marker.
 /// </summary>
 public interface IVehicle
@@ -13,12 +13,12 @@ public interface IVehicle
     /// <summary>Where the customer walks back to.</summary>
     Vector3 Position { get; }
     /// <summary>True for the bus stop's marker: passengers wait there instead of being removed.</summary>
-    bool otobusicin { get; }
+    bool ForBus { get; }
     /// <summary>One passenger is back.</summary>
-    void GeriDonek();
+    void PassengerReturned();
 }
 
-/// <summary>What a customer needs of the cart stand (`AlisverisSepeti`) on "AlisverisArabaBolge".</summary>
+/// <summary>What a customer needs of the cart stand (`CartStand`) on "AlisverisArabaBolge".</summary>
 public interface ICartStand
 {
     /// <summary>Carts left to hand out.</summary>
@@ -26,7 +26,7 @@ public interface ICartStand
     /// <summary>Where customers stand to take a cart (child 0 of the stand).</summary>
     Transform PickupPoint { get; }
     /// <summary>Hands a cart over if one is left, clears the customer's walking-for-a-cart flag and sends it on.</summary>
-    void AlisverisSepetiver(insan customer, Animator? anim);
+    void HandOutCart(Customer customer, Animator? anim);
 }
 
 /// <summary>The register picked for a customer: its number (1..6) and its walk-to point.</summary>

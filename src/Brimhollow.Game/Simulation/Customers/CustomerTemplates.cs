@@ -146,9 +146,9 @@ public static class CustomerTemplates
         collider.Size = new Vector3(0.6f * w, h, 0.6f * w);
         collider.Pickable = false;
 
-        var customer = root.AddComponent<insan>();
-        customer._ifadeler = moods;
-        customer._dumanim = puff;
+        var customer = root.AddComponent<Customer>();
+        customer.Expressions = moods;
+        customer.Smoke = puff;
         return root;
     }
 

@@ -22,7 +22,7 @@ public static class StaffBuilder
     /// A salesperson at a local position (its origin, <see cref="OriginHeight"/> over the floor), hidden until
     /// hired. Children: body, shadow, progress indicator (bar over the head, hidden), product-delivered sign.
     /// </summary>
-    public static ManagerSystem BuildSalesperson(World world, Transform parent, Vector3 localPosition, Rgba uniform, int variant, string name = "Satici")
+    public static Salesperson BuildSalesperson(World world, Transform parent, Vector3 localPosition, Rgba uniform, int variant, string name = "Satici")
     {
         var root = world.Create(name, parent, localPosition);
         var body = world.Create("Body", root.Transform);                                     // 0
@@ -46,7 +46,7 @@ public static class StaffBuilder
         var nav = root.AddComponent<NavAgent>();
         nav.MaxSpeed = SalespersonSpeed;
         nav.EndReachedDistance = 0.4f;
-        var ms = root.AddComponent<ManagerSystem>();
+        var ms = root.AddComponent<Salesperson>();
         root.SetActive(false);
         return ms;
     }
@@ -102,7 +102,7 @@ public static class StaffBuilder
     /// the doorman standing beside it. The position is the middle of the doorway on the floor; the doorway
     /// runs along x (turn the parent to run it another way).
     /// </summary>
-    public static KapiciOpener BuildEntranceDoor(World world, Transform? parent, Vector3 position, float width = 4f, string name = "GirisKapisi")
+    public static Doorman BuildEntranceDoor(World world, Transform? parent, Vector3 position, float width = 4f, string name = "GirisKapisi")
     {
         var root = world.Create(name, parent);
         root.Transform.Position = position;
@@ -132,8 +132,8 @@ public static class StaffBuilder
         DrawLarger(model.Transform);
         var mat = world.Create("Mat", root.Transform, new Vector3(0, 0.01f, -1.2f));
         mat.Visual = new Visual(Shape.Box, new Vector3(width, 0.02f, 1.6f), Rgba.Hex("#7E5109"));
-        var opener = root.AddComponent<KapiciOpener>();
-        opener._anim = anim;
+        var opener = root.AddComponent<Doorman>();
+        opener.Animator = anim;
         return opener;
     }
 }

@@ -48,7 +48,7 @@ public abstract class Lang
     };
 
     /// <summary>The name of the department with this number (0 living room ... 8 dinner set); empty for any other.</summary>
-    public string DepartmentName(int numKac) => numKac switch
+    public string DepartmentName(int kind) => kind switch
     {
         0 => isim_oturmaodasi,
         1 => isim_yatakodasi,

@@ -22,21 +22,21 @@ internal sealed class ArrivalScene : IDisposable
     public static readonly Vector3 ExitAt = new(-45, 0, 3);
 
     public readonly HeadlessHost Host;
-    public readonly ParkYeriController Controller;
-    public readonly ParkyeriSelf Lot;
-    private readonly List<Arabam> cars = new();
+    public readonly ParkingLot Controller;
+    public readonly ParkingRow Lot;
+    private readonly List<Car> cars = new();
 
     public ArrivalScene(int spaces = 10, int groupsPerRow = 2, int rows = 1, Vector3? entrance = null, int seed = 1,
         Action<World>? extra = null, bool walledOffLot = false)
     {
         GameManager.ResetStatics();
-        Raporlama.SorunNum = 0;
-        CameraHandler.flag = false;
-        CameraHandler.BolgeTiklandi = false;
-        GameManager.parkyerisayisi = spaces;
-        GameManager.ReklamYuzdesi = 100;
-        ParkYeriController? controller = null;
-        ParkyeriSelf? lot = null;
+        ProblemReport.ProblemNumber = 0;
+        CameraController.flag = false;
+        CameraController.DepartmentFocused = false;
+        GameManager.ParkingSpaces = spaces;
+        GameManager.AdvertisingPercent = 100;
+        ParkingLot? controller = null;
+        ParkingRow? lot = null;
         Host = HeadlessHost.Start(world =>
         {
             CarTemplates.Register(world);
@@ -64,37 +64,37 @@ internal sealed class ArrivalScene : IDisposable
             world.RegisterTemplate(CustomerTemplates.PathPrefix + i, static w =>
             {
                 var go = w.Create("passenger");
-                go.AddComponent<insan>().Enabled = false;
+                go.AddComponent<Customer>().Enabled = false;
                 return go;
             });
     }
 
     /// <summary>The live customer cars (stop markers aside).</summary>
-    public List<Arabam> Cars()
+    public List<Car> Cars()
     {
         World.FindObjectsOfType(cars);
-        cars.RemoveAll(static c => c.otobusicin || c.GameObject.IsDestroyed);
+        cars.RemoveAll(static c => c.ForBus || c.GameObject.IsDestroyed);
         return cars;
     }
 
-    public List<insan> Passengers()
+    public List<Customer> Passengers()
     {
-        var list = new List<insan>();
+        var list = new List<Customer>();
         World.FindObjectsOfType(list, includeInactive: true);
         return list;
     }
 
     /// <summary>Opens a department and waits for the first car to appear.</summary>
-    public Arabam FirstCar(double maxSeconds = 10)
+    public Car FirstCar(double maxSeconds = 10)
     {
-        GameManager.AcilanToplamBolge = 1;
+        GameManager.DepartmentsOpened = 1;
         Assert.True(Host.RunUntil(() => Cars().Count > 0, maxSeconds), "no car came");
         return Cars()[0];
     }
 
     /// <summary>Waits until the car has let every passenger out.</summary>
-    public void Unloaded(Arabam car, double maxSeconds = 20)
-        => Assert.True(Host.RunUntil(() => car.geldim && car.kacKisiCikti == car.kackisi, maxSeconds), "the car never finished unloading");
+    public void Unloaded(Car car, double maxSeconds = 20)
+        => Assert.True(Host.RunUntil(() => car.Arrived && car.PassengersOut == car.PassengerCount, maxSeconds), "the car never finished unloading");
 
     /// <summary>Space k (0..4) of the lot's child group g, in build order.</summary>
     public Transform Space(int group, int k)
@@ -113,7 +113,7 @@ internal sealed class ArrivalScene : IDisposable
     public int FreeSpaces()
     {
         var n = 0;
-        foreach (var s in World.Tagged(Arabam.SpaceTag)) if (s.ActiveInHierarchy) n++;
+        foreach (var s in World.Tagged(Car.SpaceTag)) if (s.ActiveInHierarchy) n++;
         return n;
     }
 

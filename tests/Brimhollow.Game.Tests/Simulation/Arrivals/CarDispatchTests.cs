@@ -16,7 +16,7 @@ public class CarDispatchTests
         Assert.Equal(10, scene.FreeSpaces());
 
         // The first check waits 3 s (plus 0.2), then the car follows 0.2 s after its space is reserved.
-        GameManager.AcilanToplamBolge = 1;
+        GameManager.DepartmentsOpened = 1;
         scene.Host.RunFor(3.3);
         Assert.Empty(scene.Cars());
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 1, 0.5));
@@ -40,7 +40,7 @@ public class CarDispatchTests
     [InlineData(-50f, 0f, 2f)]
     public void The_interval_bound_never_leaves_2_to_30_seconds(float advertising, float permanent, float expected)
     {
-        Assert.Equal(expected, ParkYeriController.IntervalBound(advertising, permanent), 4);
+        Assert.Equal(expected, ParkingLot.IntervalBound(advertising, permanent), 4);
     }
 
     [Theory]
@@ -50,21 +50,21 @@ public class CarDispatchTests
     public void Each_dispatch_draws_the_next_wait_between_a_third_of_the_bound_and_the_bound(float advertising, float permanent, int seed)
     {
         using var scene = new ArrivalScene(spaces: 25, groupsPerRow: 5, seed: seed);
-        GameManager.ReklamYuzdesi = advertising;
+        GameManager.AdvertisingPercent = advertising;
         GameManager.PermanentAdvertising = permanent;
-        var c = ParkYeriController.IntervalBound(advertising, permanent);
-        GameManager.AcilanToplamBolge = 1;
+        var c = ParkingLot.IntervalBound(advertising, permanent);
+        GameManager.DepartmentsOpened = 1;
         var draws = new List<float>();
         var carTimes = new List<double>();
         var lastCars = 0;
-        var last = scene.Controller.insantimercalc;
+        var last = scene.Controller.ArrivalSeconds;
         scene.Host.RunUntil(() =>
         {
-            if (scene.Controller.insantimercalc != last)
+            if (scene.Controller.ArrivalSeconds != last)
             {
-                last = scene.Controller.insantimercalc;
+                last = scene.Controller.ArrivalSeconds;
                 draws.Add(last);
-                Assert.Equal(c, scene.Controller.insangelmerandom);
+                Assert.Equal(c, scene.Controller.ArrivalDraw);
             }
             var n = scene.Cars().Count;
             if (n != lastCars) { lastCars = n; carTimes.Add(scene.World.Time.Now); }
@@ -80,14 +80,14 @@ public class CarDispatchTests
     public void A_full_lot_sends_no_car_and_restarts_the_wait()
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
-        GameManager.ReklamYuzdesi = 0;
-        GameManager.AcilanToplamBolge = 1;
+        GameManager.AdvertisingPercent = 0;
+        GameManager.DepartmentsOpened = 1;
         // Inert passengers never come back: five cars fill the lot and stay.
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 5, 40));
         scene.Host.RunFor(30);
         Assert.Equal(5, scene.Cars().Count);
         Assert.Equal(0, scene.FreeSpaces());
-        Assert.InRange(scene.Controller.timer, 0f, scene.Controller.insantimercalc + 0.25f);
+        Assert.InRange(scene.Controller.timer, 0f, scene.Controller.ArrivalSeconds + 0.25f);
     }
 
     [Fact]
@@ -100,21 +100,21 @@ public class CarDispatchTests
         Assert.Equal(target, expected.Position);
 
         var car = scene.FirstCar();
-        Assert.Same(expected, car._parkyeri);
+        Assert.Same(expected, car.Space);
         Assert.Equal("Untagged", expected.GameObject.Tag);
         scene.Host.RunFor(0.12);
-        Assert.Null(scene.Controller._nextparkyeri);
+        Assert.Null(scene.Controller.NextSpace);
         Assert.False(scene.Controller.spawned);
-        Assert.Equal(10, GameManager.SonAktifinsanSayisi);
+        Assert.Equal(10, GameManager.LastCustomersInStore);
 
         scene.Unloaded(car);
         Assert.Equal("Untagged", expected.GameObject.Tag);
-        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         Assert.Equal("Parkyeri", expected.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10), "the car never reached the exit");
         Assert.Equal("Parkyeri", expected.GameObject.Tag);
-        Assert.Equal(0, GameManager.kullanilanparkyeri);
+        Assert.Equal(0, GameManager.SpacesInUse);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class CarDispatchTests
         // Exactly between the first two spaces of group 0.
         using var scene = new ArrivalScene(entrance: new Vector3(2.75f, 0, 7 + 3));
         var car = scene.FirstCar();
-        Assert.Same(scene.Space(0, 0), car._parkyeri);
+        Assert.Same(scene.Space(0, 0), car.Space);
     }
 
     [Theory]
@@ -137,9 +137,9 @@ public class CarDispatchTests
     public void The_burst_on_return_sends_a_share_of_the_free_spaces_by_the_hours_away_075_s_apart(int free, int hours, int spaces, int expectedCars)
     {
         using var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 4);
-        GameManager.SonAktifinsanSayisi = free;
+        GameManager.LastCustomersInStore = free;
         var times = new List<double>();
-        scene.Controller.TopluMusteriBaslangic(hours);
+        scene.Controller.StartArrivalBurst(hours);
         var seen = 0;
         scene.Host.RunUntil(() =>
         {

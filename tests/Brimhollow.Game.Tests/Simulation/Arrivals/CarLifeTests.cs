@@ -18,38 +18,38 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene(seed: seed);
         var car = scene.FirstCar();
-        Assert.InRange(car.kackisi, 3, 4);
+        Assert.InRange(car.PassengerCount, 3, 4);
         var releases = new List<double>();
         var seen = 0;
         Assert.True(scene.Host.RunUntil(() =>
         {
-            for (; seen < car.kacKisiCikti; seen++) releases.Add(scene.World.Time.Now);
+            for (; seen < car.PassengersOut; seen++) releases.Add(scene.World.Time.Now);
             // One passenger comes back while the others are still getting out.
-            if (car.kacKisiCikti == 2 && car.kacKisiGirdi == 0) car.GeriDonek();
-            return car.kacKisiCikti == car.kackisi;
+            if (car.PassengersOut == 2 && car.PassengersBack == 0) car.PassengerReturned();
+            return car.PassengersOut == car.PassengerCount;
         }, 20));
-        Assert.False(car.donuyorum);
+        Assert.False(car.Turning);
         for (var i = 1; i < releases.Count; i++) Assert.InRange(releases[i] - releases[i - 1], 0.79, 0.82);
 
         var passengers = scene.Passengers();
-        Assert.Equal(car.kackisi, passengers.Count);
+        Assert.Equal(car.PassengerCount, passengers.Count);
         Assert.All(passengers, p =>
         {
-            Assert.Same(car, p._mycar);
+            Assert.Same(car, p.Vehicle);
             Assert.Equal("insan", p.GameObject.Name);
-            Assert.Equal(insan.FloorY, p.Transform.Position.Y);
+            Assert.Equal(Customer.FloorY, p.Transform.Position.Y);
             // Out of the door beside the car (the first before the car has turned in its space).
             var d = Vector2.Distance(new Vector2(p.Transform.Position.X, p.Transform.Position.Z), new Vector2(car.Position.X, car.Position.Z));
             Assert.InRange(d, 1.2f, 3f);
         });
 
         // Everyone but one is back: the car still waits.
-        for (var i = car.kacKisiGirdi; i < car.kacKisiCikti - 1; i++) car.GeriDonek();
+        for (var i = car.PassengersBack; i < car.PassengersOut - 1; i++) car.PassengerReturned();
         scene.Host.RunFor(1);
-        Assert.False(car.donuyorum);
-        car.GeriDonek();
-        Assert.True(car.donuyorum);
-        Assert.False(car.gidiyorum);
+        Assert.False(car.Turning);
+        car.PassengerReturned();
+        Assert.True(car.Turning);
+        Assert.False(car.Moving);
     }
 
     [Fact]
@@ -57,26 +57,26 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
-        Assert.True(scene.Host.RunUntil(() => car.geldim, 10));
-        Assert.Equal(1, GameManager.kullanilanparkyeri);
+        Assert.True(scene.Host.RunUntil(() => car.Arrived, 10));
+        Assert.Equal(1, GameManager.SpacesInUse);
         scene.Unloaded(car);
 
         // Parked: standing still, sideways in its space, the body's animation off.
-        Assert.False(car._me!.CanMove);
-        Assert.False(car._me.CanSearch);
-        Assert.False(car._anim!.Enabled);
-        Assert.False(car._myob!.ActiveSelf);
+        Assert.False(car.BodyRoot!.CanMove);
+        Assert.False(car.BodyRoot.CanSearch);
+        Assert.False(car.Animator!.Enabled);
+        Assert.False(car.Body!.ActiveSelf);
         var forward = car.Transform.Forward;
         Assert.True(MathF.Abs(forward.X) > 0.99f, $"facing {forward}");
 
-        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
-        Assert.Equal(1, GameManager.kullanilanparkyeri);
-        Assert.True(car._me.CanMove);
-        Assert.True(car._anim.Enabled);
+        Assert.Equal(1, GameManager.SpacesInUse);
+        Assert.True(car.BodyRoot.CanMove);
+        Assert.True(car.Animator.Enabled);
         scene.Host.RunFor(0.25);
-        Assert.Equal(0, GameManager.kullanilanparkyeri);
-        Assert.Equal(ArrivalScene.ExitAt, car._me.Destination);
+        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(ArrivalScene.ExitAt, car.BodyRoot.Destination);
     }
 
     [Fact]
@@ -84,24 +84,24 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
-        GameManager.AcilanToplamBolge = 0;   // no other car comes
+        GameManager.DepartmentsOpened = 0;   // no other car comes
         scene.Unloaded(car);
-        var space = car._parkyeri!;
-        car.GeriDonek();
-        scene.Host.RunFor(Arabam.AbandonAfterSeconds - 5);
-        Assert.False(car.donuyorum);
+        var space = car.Space!;
+        car.PassengerReturned();
+        scene.Host.RunFor(Car.AbandonAfterSeconds - 5);
+        Assert.False(car.Turning);
         Assert.Equal("Untagged", space.GameObject.Tag);
 
-        Assert.Equal(1, GameManager.kullanilanparkyeri);
-        Assert.True(scene.Host.RunUntil(() => car.donuyorum, 6));
+        Assert.Equal(1, GameManager.SpacesInUse);
+        Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
         Assert.Equal("Parkyeri", space.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10));
         // A passenger who turns up after all is simply let go; it no longer counts for the car.
-        var returned = car.kacKisiGirdi;
-        car.GeriDonek();
-        Assert.Equal(returned, car.kacKisiGirdi);
-        Assert.Equal(0, GameManager.kullanilanparkyeri);
+        var returned = car.PassengersBack;
+        car.PassengerReturned();
+        Assert.Equal(returned, car.PassengersBack);
+        Assert.Equal(0, GameManager.SpacesInUse);
     }
 
     [Fact]
@@ -109,16 +109,16 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene(walledOffLot: true);
         var car = scene.FirstCar();
-        var space = car._parkyeri!;
+        var space = car.Space!;
         var go = car.GameObject;
         scene.Host.RunFor(20);
-        Assert.False(car.geldim);
+        Assert.False(car.Arrived);
         Assert.Equal("Untagged", space.GameObject.Tag);
 
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, Arabam.GiveUpAfterSeconds));
+        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
-        Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c._parkyeri == space));
-        Assert.Equal(0, GameManager.kullanilanparkyeri);
+        Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c.Space == space));
+        Assert.Equal(0, GameManager.SpacesInUse);
     }
 
     [Fact]
@@ -127,20 +127,20 @@ public class CarLifeTests
         // The exit right beside the space: the car is gone before the count drops on its own.
         using var scene = new ArrivalScene(entrance: new Vector3(2.75f, 0, 8.5f));
         var car = scene.FirstCar();
-        car._aksihaldegidileceknokta!.Position = car._parkyeri!.Position;
+        car.FallbackPoint!.Position = car.Space!.Position;
         scene.Unloaded(car);
         var go = car.GameObject;
-        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
         Assert.True(go.IsDestroyed);
-        Assert.Equal(0, GameManager.kullanilanparkyeri);
-        Assert.Equal("Parkyeri", car._parkyeri.GameObject.Tag);
+        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal("Parkyeri", car.Space.GameObject.Tag);
     }
 
     [Fact]
     public void A_car_on_a_ramp_tips_nose_down_going_in_and_comes_level_once_off_it()
     {
-        SloperGrounds? ramp = null;
+        Ramp? ramp = null;
         // The ramp lies across the straight way from the spawn point to the first space.
         using var scene = new ArrivalScene(entrance: new Vector3(2.75f, 0, 8.5f),
             extra: w => ramp = ArrivalsBuilder.BuildRamp(w, null, new Vector3(-10, 0, 4.7f), new Vector3(3, 2, 6)));
@@ -151,7 +151,7 @@ public class CarLifeTests
         {
             var pitch = 2f * (body.LocalRotation.W * body.LocalRotation.X - body.LocalRotation.Y * body.LocalRotation.Z);
             if (MathF.Abs(pitch - MathF.Sin(-30f * MathF.PI / 180f)) < 1e-3f) tipped = true;
-            return car.geldim;
+            return car.Arrived;
         }, 10));
         Assert.True(tipped);
         Assert.Equal(Quaternion.Identity, body.LocalRotation);
@@ -161,13 +161,13 @@ public class CarLifeTests
     public void A_stop_marker_does_nothing_of_a_car()
     {
         using var scene = new ArrivalScene();
-        var marker = Arabam.StopMarker(scene.World, null, new Vector3(5, 0, -5));
+        var marker = Car.StopMarker(scene.World, null, new Vector3(5, 0, -5));
         IVehicle vehicle = marker;
-        Assert.True(vehicle.otobusicin);
+        Assert.True(vehicle.ForBus);
         scene.Host.RunFor(1);
-        vehicle.GeriDonek();
-        Assert.Equal(0, marker.kacKisiGirdi);
-        Assert.False(marker.donuyorum);
+        vehicle.PassengerReturned();
+        Assert.Equal(0, marker.PassengersBack);
+        Assert.False(marker.Turning);
         Assert.Equal(new Vector3(5, 0, -5), vehicle.Position);
     }
 }
@@ -178,11 +178,11 @@ public class CarRouteTests
     public void On_the_car_grid_a_car_turns_in_at_the_driveway_parks_in_its_space_and_leaves_by_the_road()
     {
         NavSurface? roads = null;
-        ParkYeriController? controller = null;
-        ParkyeriSelf? lot = null;
+        ParkingLot? controller = null;
+        ParkingRow? lot = null;
         GameManager.ResetStatics();
-        GameManager.parkyerisayisi = 40;
-        GameManager.ReklamYuzdesi = 100;
+        GameManager.ParkingSpaces = 40;
+        GameManager.AdvertisingPercent = 100;
         // Road along x at z = -6; the lot's corner at the origin, its driveway at x 10..18.
         using var host = Brimhollow.Engine.Hosting.HeadlessHost.Start(w =>
         {
@@ -194,10 +194,10 @@ public class CarRouteTests
             controller = ArrivalsBuilder.BuildController(w, null, new Vector3(-75, 0, -7), new Vector3(75, 0, -5), new Vector3(30, 0, 60), roads);
         }, seed: 3);
         var grid = roads!.Grid!;
-        GameManager.AcilanToplamBolge = 1;
-        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Arabam>() != null, 10));
-        var car = host.World.FindObjectOfType<Arabam>()!;
-        var space = car._parkyeri!;
+        GameManager.DepartmentsOpened = 1;
+        Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Car>() != null, 10));
+        var car = host.World.FindObjectOfType<Car>()!;
+        var space = car.Space!;
         var crossedKerb = false;
         var throughDriveway = false;
         bool Track()
@@ -205,7 +205,7 @@ public class CarRouteTests
             var p = car.Transform.Position;
             if (!grid.IsWalkable(p)) crossedKerb = true;
             if (p.Z > -2.5f && p.Z < 0 && p.X >= 10 && p.X <= 18) throughDriveway = true;
-            return car.geldim;
+            return car.Arrived;
         }
         Assert.True(host.RunUntil(Track, 30), "the car never reached its space");
         Assert.True(throughDriveway);
@@ -213,7 +213,7 @@ public class CarRouteTests
         Assert.True(Vector2.Distance(new Vector2(car.Position.X, car.Position.Z), new Vector2(space.Position.X, space.Position.Z)) < 2f);
 
         host.RunFor(5);
-        for (var i = 0; i < car.kacKisiCikti; i++) car.GeriDonek();
+        for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         var go = car.GameObject;
         throughDriveway = false;
         Assert.True(host.RunUntil(() => { if (!go.IsDestroyed) Track(); return go.IsDestroyed; }, 40), "the car never left");

@@ -10,7 +10,7 @@ namespace Brimhollow.Game.Tests.Simulation.Arrivals;
 
 public class ParkingLotTests
 {
-    private static int Shown(ParkyeriSelf lot)
+    private static int Shown(ParkingRow lot)
     {
         var shown = 0;
         for (var i = 0; i < lot.Transform.ChildCount; i++)
@@ -35,7 +35,7 @@ public class ParkingLotTests
         using var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 5, rows: 4);
         Assert.Equal(20, scene.Lot.Transform.ChildCount);
         Assert.Equal(groups, Shown(scene.Lot));
-        Assert.Equal(spaces / 5, scene.Lot.acilacakParksayisi);
+        Assert.Equal(spaces / 5, scene.Lot.SpacesToOpen);
         Assert.Equal(groups * 5, scene.FreeSpaces());
     }
 
@@ -44,8 +44,8 @@ public class ParkingLotTests
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
         Assert.Equal(1, Shown(scene.Lot));
-        GameManager.parkyerisayisi += 5;
-        scene.Lot.Parkyeriayarla();
+        GameManager.ParkingSpaces += 5;
+        scene.Lot.ApplySpaces();
         Assert.Equal(2, Shown(scene.Lot));
         Assert.Equal(10, scene.FreeSpaces());
     }
@@ -69,9 +69,9 @@ public class ParkingLotTests
         Assert.Equal(2 * (2 * 5.5f + 6f) + 0.5f, size.X, 3);
     }
 
-    private static (ArrivalScene Scene, Parkbina Building) WithBuilding(GameObject? panel = null)
+    private static (ArrivalScene Scene, ParkingGarage Building) WithBuilding(GameObject? panel = null)
     {
-        Parkbina? building = null;
+        ParkingGarage? building = null;
         var scene = new ArrivalScene(spaces: 5, extra: w =>
         {
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3),
@@ -92,29 +92,29 @@ public class ParkingLotTests
     {
         var (scene, building) = WithBuilding();
         using var _ = scene;
-        GameManager.kullanilanparkyeri = 4;
+        GameManager.SpacesInUse = 4;
         scene.Host.RunFor(1.1);
-        Assert.Equal(1, building._parkaktif!.Value);
+        Assert.Equal(1, building.GarageOpen!.Value);
         scene.Host.RunFor(60);
-        Assert.Equal(0, Raporlama.SorunNum);
+        Assert.Equal(0, ProblemReport.ProblemNumber);
 
-        GameManager.kullanilanparkyeri = 5;
+        GameManager.SpacesInUse = 5;
         building.timer2 = 0;
         scene.Host.RunFor(59);
-        Assert.Equal(0, building._parkaktif.Value);
-        Assert.Equal(0, Raporlama.SorunNum);
+        Assert.Equal(0, building.GarageOpen.Value);
+        Assert.Equal(0, ProblemReport.ProblemNumber);
         scene.Host.RunFor(1.1);
-        Assert.Equal(5, Raporlama.SorunNum);
-        Raporlama.SorunNum = 0;
+        Assert.Equal(5, ProblemReport.ProblemNumber);
+        ProblemReport.ProblemNumber = 0;
         scene.Host.RunFor(30);
-        Assert.Equal(0, Raporlama.SorunNum);
+        Assert.Equal(0, ProblemReport.ProblemNumber);
         scene.Host.RunFor(31);
-        Assert.Equal(5, Raporlama.SorunNum);
+        Assert.Equal(5, ProblemReport.ProblemNumber);
 
         // More in use than owned never shows below zero.
-        GameManager.kullanilanparkyeri = 9;
+        GameManager.SpacesInUse = 9;
         scene.Host.RunFor(1.1);
-        Assert.Equal(0, building._parkaktif.Value);
+        Assert.Equal(0, building.GarageOpen.Value);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class ParkingLotTests
     {
         var (scene, building) = WithBuilding();
         using var _ = scene;
-        var anim = building._anim!;
+        var anim = building.Animator!;
         var walker = scene.World.Create("walker");
         walker.Transform.Position = new Vector3(-8, 0, -10);
         var col = walker.AddComponent<Collider>();
@@ -130,15 +130,15 @@ public class ParkingLotTests
         col.Size = new Vector3(0.6f, 1.8f, 0.6f);
         col.Center = new Vector3(0, 0.9f, 0);
         scene.Host.Frame();
-        Assert.False(anim.GetBool(Parkbina.GateOpen));
+        Assert.False(anim.GetBool(ParkingGarage.GateOpen));
 
         walker.Transform.Position = new Vector3(-8, 0, 3);
         scene.Host.RunFor(0.05);
-        Assert.True(anim.GetBool(Parkbina.GateOpen));
+        Assert.True(anim.GetBool(ParkingGarage.GateOpen));
         scene.Host.RunFor(0.9);
-        Assert.True(anim.GetBool(Parkbina.GateOpen));
+        Assert.True(anim.GetBool(ParkingGarage.GateOpen));
         scene.Host.RunFor(0.2);
-        Assert.False(anim.GetBool(Parkbina.GateOpen));
+        Assert.False(anim.GetBool(ParkingGarage.GateOpen));
     }
 
     [Theory]
@@ -150,7 +150,7 @@ public class ParkingLotTests
     public void Tapping_the_building_opens_the_parking_panel_unless_something_holds_taps(string guard, bool opens)
     {
         GameObject? panel = null;
-        Parkbina? building = null;
+        ParkingGarage? building = null;
         using var scene = new ArrivalScene(extra: w =>
         {
             panel = NewPanel(w);
@@ -159,35 +159,35 @@ public class ParkingLotTests
         });
         switch (guard)
         {
-            case "drag": CameraHandler.flag = true; break;
-            case "page": GameManager.PageAcildi = true; break;
-            case "focused": CameraHandler.BolgeTiklandi = true; break;
-            case "tutorial": GuideManager2._otoparkcol = 1; break;
+            case "drag": CameraController.flag = true; break;
+            case "page": GameManager.PanelOpen = true; break;
+            case "focused": CameraController.DepartmentFocused = true; break;
+            case "tutorial": TutorialManager.GarageCollider = 1; break;
         }
-        CameraHandler._OdakNoktasi = Vector3.Zero;
+        CameraController.FocusPoint = Vector3.Zero;
         building!.Tap();
         scene.Host.RunFor(0.1);
         Assert.Equal(opens, panel!.ActiveSelf);
         if (opens)
         {
-            Assert.True(GameManager.PageAcildi);
-            Assert.True(CameraHandler.BolgeTiklandi);
-            Assert.Equal(new Vector3(40, 0, 10), CameraHandler._OdakNoktasi);
+            Assert.True(GameManager.PanelOpen);
+            Assert.True(CameraController.DepartmentFocused);
+            Assert.Equal(new Vector3(40, 0, 10), CameraController.FocusPoint);
         }
-        else Assert.Equal(Vector3.Zero, CameraHandler._OdakNoktasi);
-        CameraHandler.flag = false;
-        CameraHandler.BolgeTiklandi = false;
+        else Assert.Equal(Vector3.Zero, CameraController.FocusPoint);
+        CameraController.flag = false;
+        CameraController.DepartmentFocused = false;
     }
 
     [Fact]
     public void Without_a_panel_a_tap_leaves_the_game_free_to_take_taps()
     {
-        Parkbina? building = null;
+        ParkingGarage? building = null;
         using var scene = new ArrivalScene(extra: w =>
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3)));
         building!.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(GameManager.PageAcildi);
-        Assert.False(CameraHandler.BolgeTiklandi);
+        Assert.False(GameManager.PanelOpen);
+        Assert.False(CameraController.DepartmentFocused);
     }
 }

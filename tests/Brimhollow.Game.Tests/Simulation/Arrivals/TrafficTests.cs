@@ -29,7 +29,7 @@ public class TrafficTests
     private static int Passing(CarSpawner spawner)
     {
         var n = 0;
-        foreach (var c in spawner.Transform.Children) if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<CarCevresel>() != null) n++;
+        foreach (var c in spawner.Transform.Children) if (c.GameObject.ActiveSelf && c.GameObject.GetComponent<AmbientCar>() != null) n++;
         return n;
     }
 
@@ -40,9 +40,9 @@ public class TrafficTests
         var spawner = traffic.Passing;
         host.Frame();
         Assert.Equal(1, Passing(spawner));
-        Assert.InRange(spawner.maxtimer, 2f, 10f);
+        Assert.InRange(spawner.MaxSeconds, 2f, 10f);
 
-        var car = spawner.GetComponentInChildren<CarCevresel>()!;
+        var car = spawner.GetComponentInChildren<AmbientCar>()!;
         var start = car.Transform.Position;
         host.RunFor(1);
         var moved = car.Transform.Position - start;
@@ -69,16 +69,16 @@ public class TrafficTests
     {
         using var host = Road(out var traffic);
         var parked = traffic.Parked;
-        var first = parked.arabalar[0];
-        var places = new Vector3[parked.arabalar.Count];
-        for (var i = 0; i < places.Length; i++) places[i] = parked.arabalar[i].Transform.Position;
+        var first = parked.CarPrefabs[0];
+        var places = new Vector3[parked.CarPrefabs.Count];
+        for (var i = 0; i < places.Length; i++) places[i] = parked.CarPrefabs[i].Transform.Position;
 
         var gone = new HashSet<int>();
         host.RunUntil(() =>
         {
-            for (var i = 0; i < parked.arabalar.Count; i++)
+            for (var i = 0; i < parked.CarPrefabs.Count; i++)
             {
-                var car = parked.arabalar[i];
+                var car = parked.CarPrefabs[i];
                 if (!car.ActiveSelf) gone.Add(i);
                 else if (Vector3.Distance(car.Transform.Position, places[i]) > 1f) Assert.NotEqual(0, i);
             }
@@ -89,7 +89,7 @@ public class TrafficTests
         Assert.Equal(places[0], first.Transform.Position);
         // A car that reached the end waits hidden at its own place.
         foreach (var i in gone)
-            if (!parked.arabalar[i].ActiveSelf) Assert.Equal(places[i], parked.arabalar[i].Transform.Position);
+            if (!parked.CarPrefabs[i].ActiveSelf) Assert.Equal(places[i], parked.CarPrefabs[i].Transform.Position);
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public class TrafficTests
             Assert.NotNull(car.GetComponent<NavAgent>());
             var collider = car.GetComponent<Collider>()!;
             Assert.True(collider.Moving);
-            var arabam = car.GetComponent<Arabam>()!;
-            Assert.Equal(10f, arabam._me!.MaxSpeed);
+            var component = car.GetComponent<Car>()!;
+            Assert.Equal(10f, component.BodyRoot!.MaxSpeed);
             Assert.True(looks.Add((CarTemplates.Looks[i - 1].Kind, CarTemplates.Looks[i - 1].Paint)), $"template {i} repeats another");
         }
         var kinds = new HashSet<CarKind>();

@@ -8,7 +8,7 @@ namespace Brimhollow.Game.Tests.Simulation.Customers;
 
 public class CustomerJourneyTests
 {
-    private static readonly Vector3 nearEntrance = new(0, insan.FloorY, 9);
+    private static readonly Vector3 nearEntrance = new(0, Customer.FloorY, 9);
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
@@ -16,29 +16,29 @@ public class CustomerJourneyTests
     public void A_car_passenger_is_counted_once_at_the_entrance_uncounted_once_at_the_door_and_removed_at_its_car()
     {
         using var scene = new CustomerScene(carts: 0);
-        Raporlama.SorunNum = 0;
+        ProblemReport.ProblemNumber = 0;
         CustomerScene.Destinations(2);
         var c = scene.Spawn(nearEntrance);
         Assert.Equal("Untagged", c.Tag);
 
-        Assert.True(scene.Host.RunUntil(() => c.sayimyapildi, 5));
+        Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
         Assert.True(Flat(c.Transform.Position, CustomerScene.EntranceAt) < 5.1f);
-        Assert.Equal(1, GameManager.AktifinsanSayisi);
-        Assert.Equal(1, GameManager.SimdiyeKadarKesilenBilet);
+        Assert.Equal(1, GameManager.CustomersInStore);
+        Assert.Equal(1, GameManager.CustomersEntered);
         Assert.Equal("Musteri", c.Tag);
         // No cart left: the no-cart sign, the report code, and straight on to a department.
-        Assert.True(c._ifadeler!.Transform.GetChild(insan.MoodNoCart).GameObject.ActiveInHierarchy);
-        Assert.Equal(2, Raporlama.SorunNum);
-        Assert.True(c.koltukgidiyorum);
+        Assert.True(c.Expressions!.Transform.GetChild(Customer.MoodNoCart).GameObject.ActiveInHierarchy);
+        Assert.Equal(2, ProblemReport.ProblemNumber);
+        Assert.True(c.GoingToLivingRoom);
 
-        c.ForStartBool();
-        Assert.Equal(1, GameManager.AktifinsanSayisi);
-        Assert.Equal(1, GameManager.SimdiyeKadarKesilenBilet);
+        c.StartJourney();
+        Assert.Equal(1, GameManager.CustomersInStore);
+        Assert.Equal(1, GameManager.CustomersEntered);
 
-        c.CikisaGit();
-        Assert.True(scene.Host.RunUntil(() => c.kapidanciktim, 30));
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
-        Assert.False(c.sayimyapildi);
+        c.WalkToExit();
+        Assert.True(scene.Host.RunUntil(() => c.WentOutOfDoor, 30));
+        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.False(c.Counted);
 
         var go = c.GameObject;
         Vector3 last = default;
@@ -46,7 +46,7 @@ public class CustomerJourneyTests
         // The last position seen is one frame before removal.
         Assert.True(Flat(last, CustomerScene.CarAt) < 3f + 0.07f);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(0, GameManager.CustomersInStore);
     }
 
     [Fact]
@@ -54,22 +54,22 @@ public class CustomerJourneyTests
     {
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2);
-        var stop = new FakeVehicle(new Vector3(-16, insan.FloorY, 2), forBus: true);
+        var stop = new FakeVehicle(new Vector3(-16, Customer.FloorY, 2), forBus: true);
         var c = scene.Spawn(nearEntrance, template: 7, vehicle: stop);
-        c.otobustengeldim = true;
-        Assert.True(scene.Host.RunUntil(() => c.sayimyapildi, 5));
+        c.CameByBus = true;
+        Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
 
-        c.CikisaGit();
+        c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.Tag == "OtobusBekliyorum", 40));
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(0, GameManager.CustomersInStore);
         scene.Host.RunFor(300);
 
         Assert.False(c.GameObject.IsDestroyed);
         Assert.Equal(0, stop.Returned);
         Assert.Equal("OtobusBekliyorum", c.Tag);
         Assert.True(Flat(c.Transform.Position, stop.Position) < 3.5f);
-        Assert.Equal(c._gezmeortasi, c.TargetDestination);
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(c.BrowseCentre, c.TargetDestination);
+        Assert.Equal(0, GameManager.CustomersInStore);
     }
 
     [Fact]
@@ -78,10 +78,10 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2, 3);
         var c = scene.Arrived();
-        var browsed = c.songittigimbolgeNum;
+        var browsed = c.LastDepartmentCode;
         // What a department's service point does when it finds the customer.
-        c._oldgezmerotasi = new Vector3(20, insan.FloorY, 20);
-        c.gezmeyeBasladim = true;
+        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
+        c.Browsing = true;
 
         var start = scene.World.Time.Now;
         var draws = new List<double>();
@@ -89,10 +89,10 @@ public class CustomerJourneyTests
         var sentAfter = -1.0;
         scene.Host.RunUntil(() =>
         {
-            if (c.gezmeyeBasladim && c.geziyorumtimer < lastTimer) draws.Add(scene.World.Time.Now - start);
-            lastTimer = c.geziyorumtimer;
-            if (sentAfter < 0 && c._nav.Destination == c._gezmeortasi) sentAfter = scene.World.Time.Now - start;
-            return !c.gezmeyeBasladim;
+            if (c.Browsing && c.BrowseTimer < lastTimer) draws.Add(scene.World.Time.Now - start);
+            lastTimer = c.BrowseTimer;
+            if (sentAfter < 0 && c.Agent.Destination == c.BrowseCentre) sentAfter = scene.World.Time.Now - start;
+            return !c.Browsing;
         }, 25);
         var gaveUpAfter = scene.World.Time.Now - start;
 
@@ -100,14 +100,14 @@ public class CustomerJourneyTests
         Assert.Equal(7, draws.Count);
         for (var i = 1; i < draws.Count; i++) Assert.InRange(draws[i] - draws[i - 1], 2.99, 3.05);
         Assert.InRange(sentAfter, 0.49, 0.55);
-        Assert.True(c.sirayagirmekistiyorum, "a first-time visitor is always willing to queue");
+        Assert.True(c.WantsToQueue, "a first-time visitor is always willing to queue");
         // It chose again and walks to the other department.
-        Assert.NotEqual(browsed, c.songittigimbolgeNum);
-        Assert.False(c.iseBasladim);
-        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<YerlerBolgelerTransforms>()!;
-        Assert.Equal(points.Get(c.songittigimbolgeNum)!.Position, c.TargetDestination);
+        Assert.NotEqual(browsed, c.LastDepartmentCode);
+        Assert.False(c.BeingServed);
+        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
+        Assert.Equal(points.Get(c.LastDepartmentCode)!.Position, c.TargetDestination);
         scene.Host.RunFor(0.1);
-        Assert.Equal(c.TargetDestination, c._nav.Destination);
+        Assert.Equal(c.TargetDestination, c.Agent.Destination);
     }
 
     [Fact]
@@ -116,15 +116,15 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2, 3);
         var c = scene.Arrived();
-        c._oldgezmerotasi = new Vector3(20, insan.FloorY, 20);
-        c.gezmeyeBasladim = true;
-        c.sirayagirdim = true;
+        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
+        c.Browsing = true;
+        c.InQueue = true;
 
         scene.Host.RunFor(30);
 
-        Assert.True(c.gezmeyeBasladim);
-        Assert.True(c.iseBasladim);
-        Assert.Equal(1, c.GezdigimYerler);
+        Assert.True(c.Browsing);
+        Assert.True(c.BeingServed);
+        Assert.Equal(1, c.DepartmentsVisited);
     }
 
     [Fact]
@@ -137,33 +137,33 @@ public class CustomerJourneyTests
 
         Assert.True(scene.Host.RunUntil(() => scene.Stand.HandOuts == 2, 20));
 
-        Assert.Equal(1, (first.sepetaldim ? 1 : 0) + (second.sepetaldim ? 1 : 0));
-        var withCart = first.sepetaldim ? first : second;
-        var without = first.sepetaldim ? second : first;
-        Assert.True(withCart._sepetim!.ActiveSelf);
-        Assert.False(without._sepetim!.ActiveSelf);
-        Assert.False(first.sepetalmayagidiyorum || second.sepetalmayagidiyorum);
-        Assert.Equal(1, first.GezdigimYerler);
-        Assert.Equal(1, second.GezdigimYerler);
-        Assert.Equal(2, GameManager.AktifinsanSayisi);
+        Assert.Equal(1, (first.HasCart ? 1 : 0) + (second.HasCart ? 1 : 0));
+        var withCart = first.HasCart ? first : second;
+        var without = first.HasCart ? second : first;
+        Assert.True(withCart.Cart!.ActiveSelf);
+        Assert.False(without.Cart!.ActiveSelf);
+        Assert.False(first.GoingForCart || second.GoingForCart);
+        Assert.Equal(1, first.DepartmentsVisited);
+        Assert.Equal(1, second.DepartmentsVisited);
+        Assert.Equal(2, GameManager.CustomersInStore);
     }
 
     [Fact]
     public void Each_purchase_shows_one_more_box_up_to_five_and_only_in_a_cart()
     {
         using var scene = new CustomerScene();
-        var withCart = scene.Spawn(new Vector3(40, insan.FloorY, 40));
-        withCart.sepetaldim = true;
-        var without = scene.Spawn(new Vector3(44, insan.FloorY, 40));
+        var withCart = scene.Spawn(new Vector3(40, Customer.FloorY, 40));
+        withCart.HasCart = true;
+        var without = scene.Spawn(new Vector3(44, Customer.FloorY, 40));
 
-        for (var i = 0; i < 7; i++) { withCart.SepettekiKutular(); without.SepettekiKutular(); }
+        for (var i = 0; i < 7; i++) { withCart.CartBoxes(); without.CartBoxes(); }
 
-        Assert.Equal(7, withCart.kacalisverisyaptim);
-        Assert.Equal(7, without.kacalisverisyaptim);
-        var boxes = withCart._sepetim!.Transform.GetChild(0).GetChild(0);
+        Assert.Equal(7, withCart.PurchasesMade);
+        Assert.Equal(7, without.PurchasesMade);
+        var boxes = withCart.Cart!.Transform.GetChild(0).GetChild(0);
         Assert.Equal(5, boxes.ChildCount);
         for (var i = 0; i < 5; i++) Assert.True(boxes.GetChild(i).GameObject.ActiveSelf);
-        var none = without._sepetim!.Transform.GetChild(0).GetChild(0);
+        var none = without.Cart!.Transform.GetChild(0).GetChild(0);
         for (var i = 0; i < 5; i++) Assert.False(none.GetChild(i).GameObject.ActiveSelf);
     }
 
@@ -174,14 +174,14 @@ public class CustomerJourneyTests
         CustomerScene.Destinations(2);
         var c = scene.Arrived();
         CustomerScene.Destinations(0);
-        c.Kacparaborcumvar = 30;
+        c.AmountOwed = 30;
 
-        c.FindNewLocation();
-        Assert.True(c.kasayiariyorum);
-        Assert.Equal(0, c._nav.EndReachedDistance);
+        c.ChooseNextDestination();
+        Assert.True(c.LookingForRegister);
+        Assert.Equal(0, c.Agent.EndReachedDistance);
 
-        Assert.True(scene.Host.RunUntil(() => c.kasayageldim, 20));
-        Assert.False(c.kasayiariyorum);
+        Assert.True(scene.Host.RunUntil(() => c.AtRegister, 20));
+        Assert.False(c.LookingForRegister);
         Assert.InRange(Flat(c.Transform.Position, CustomerScene.RegisterAt), 9, 10);
     }
 
@@ -202,35 +202,35 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2, 3);
         var c = scene.Arrived();
-        var chair = Chair(scene.World, new Vector3(6, insan.FloorY, -2));
-        RestaurantSeating.KullanilanSandalyeSayisi = 0;
-        var visited = c.GezdigimYerler;
+        var chair = Chair(scene.World, new Vector3(6, Customer.FloorY, -2));
+        RestaurantSeating.ChairsInUse = 0;
+        var visited = c.DepartmentsVisited;
         // What the restaurant counter does once the meal is paid.
-        c._tepsim!.SetActive(true);
-        c.yemeklebekliyorum = true;
+        c.Tray!.SetActive(true);
+        c.WaitingForMeal = true;
 
         var steps0 = scene.World.Time.FixedStepCount;
-        Assert.True(scene.Host.RunUntil(() => c.yemekyiyorum, 2));
+        Assert.True(scene.Host.RunUntil(() => c.Eating, 2));
         Assert.Equal(21, scene.World.Time.FixedStepCount - steps0);
         Assert.Equal("Untagged", chair.Tag);
-        Assert.Same(chair, c._yemekyedigisandalye);
+        Assert.Same(chair, c.MealChair);
         Assert.Null(scene.World.FindWithTag("RestoranKoltuk"));
 
-        Assert.True(scene.Host.RunUntil(() => !c._nav.Enabled, 10));
-        Assert.Equal(1, RestaurantSeating.KullanilanSandalyeSayisi);
-        Assert.True(c._myanim!.GetBool("yemek"));
-        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c._tepsim.Transform.LocalPosition);
+        Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
+        Assert.Equal(1, RestaurantSeating.ChairsInUse);
+        Assert.True(c.Animator!.GetBool("yemek"));
+        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray.Transform.LocalPosition);
 
         var seatedAt = scene.World.Time.FixedStepCount;
-        Assert.True(scene.Host.RunUntil(() => !c.yemekyiyorum, 5));
+        Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
         Assert.Equal(100, scene.World.Time.FixedStepCount - seatedAt);
         Assert.Equal("RestoranKoltuk", chair.Tag);
-        Assert.Equal(0, RestaurantSeating.KullanilanSandalyeSayisi);
-        Assert.True(c._nav.Enabled);
-        Assert.False(c._tepsim.ActiveSelf);
-        Assert.False(c._myanim.GetBool("yemek"));
-        Assert.Equal(insan.FloorY, c.Transform.Position.Y);
-        Assert.Equal(visited + 1, c.GezdigimYerler);
+        Assert.Equal(0, RestaurantSeating.ChairsInUse);
+        Assert.True(c.Agent.Enabled);
+        Assert.False(c.Tray.ActiveSelf);
+        Assert.False(c.Animator.GetBool("yemek"));
+        Assert.Equal(Customer.FloorY, c.Transform.Position.Y);
+        Assert.Equal(visited + 1, c.DepartmentsVisited);
     }
 
     [Fact]
@@ -239,17 +239,17 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2);
         var c = scene.Arrived();
-        Raporlama.SorunNum = 0;
-        c.yemeklebekliyorum = true;
+        ProblemReport.ProblemNumber = 0;
+        c.WaitingForMeal = true;
 
         scene.Host.RunFor(0.5);
-        Assert.Equal(4, Raporlama.SorunNum);
-        Assert.InRange(c.timeryemekbekliyorum, 0, 20);
+        Assert.Equal(4, ProblemReport.ProblemNumber);
+        Assert.InRange(c.MealWaitTimer, 0, 20);
 
-        var chair = Chair(scene.World, new Vector3(6, insan.FloorY, -2));
+        var chair = Chair(scene.World, new Vector3(6, Customer.FloorY, -2));
         scene.Host.RunFor(0.5);
-        Assert.True(c.yemekyiyorum);
-        Assert.Same(chair, c._yemekyedigisandalye);
+        Assert.True(c.Eating);
+        Assert.Same(chair, c.MealChair);
     }
 
     [Fact]
@@ -258,16 +258,16 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(2);
         var c = scene.Arrived();
-        c.CikisaGit();
+        c.WalkToExit();
         // Stands in place as an agent with no way to its target does.
-        c._nav.MaxSpeed = 0;
+        c.Agent.MaxSpeed = 0;
 
         var go = c.GameObject;
         var start = scene.World.Time.Now;
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 200));
-        Assert.InRange(scene.World.Time.Now - start, insan.RouteOnAfterSeconds, insan.RouteOnAfterSeconds + 1);
+        Assert.InRange(scene.World.Time.Now - start, Customer.RouteOnAfterSeconds, Customer.RouteOnAfterSeconds + 1);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(0, GameManager.CustomersInStore);
     }
 
     [Fact]
@@ -277,16 +277,16 @@ public class CustomerJourneyTests
         CustomerScene.Destinations(2);
         var c = scene.Arrived();
         CustomerScene.Destinations(0);
-        c.Kacparaborcumvar = 30;
-        c.FindNewLocation();
-        Assert.True(c.kasayiariyorum);
-        c._nav.MaxSpeed = 0;
+        c.AmountOwed = 30;
+        c.ChooseNextDestination();
+        Assert.True(c.LookingForRegister);
+        c.Agent.MaxSpeed = 0;
 
         var go = c.GameObject;
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 4 * insan.RouteOnAfterSeconds + 10));
+        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 4 * Customer.RouteOnAfterSeconds + 10));
         Assert.Equal(3, scene.RegisterChoices);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.AktifinsanSayisi);
+        Assert.Equal(0, GameManager.CustomersInStore);
     }
 
     [Fact]
@@ -297,13 +297,13 @@ public class CustomerJourneyTests
         var queued = scene.Arrived();
         // Held in a register queue: the register re-tags it and moves it slot by slot.
         queued.Tag = "Untagged";
-        queued.kasayageldim = true;
-        queued._nav.MaxSpeed = 0;
+        queued.AtRegister = true;
+        queued.Agent.MaxSpeed = 0;
 
-        scene.Host.RunFor(2 * insan.RouteOnAfterSeconds);
+        scene.Host.RunFor(2 * Customer.RouteOnAfterSeconds);
 
         Assert.False(queued.GameObject.IsDestroyed);
-        Assert.False(queued.cikisagidiyorum);
-        Assert.Equal(1, GameManager.AktifinsanSayisi);
+        Assert.False(queued.GoingToExit);
+        Assert.Equal(1, GameManager.CustomersInStore);
     }
 }

@@ -14,11 +14,11 @@ namespace Brimhollow.Game.Tests.Simulation.Customers;
 /// </summary>
 internal sealed class CustomerScene : IDisposable
 {
-    public static readonly Vector3 EntranceAt = new(0, insan.FloorY, 0);
-    public static readonly Vector3 ExitAt = new(-8, insan.FloorY, -6);
-    public static readonly Vector3 StandAt = new(4, insan.FloorY, 4);
-    public static readonly Vector3 RegisterAt = new(-8, insan.FloorY, 6);
-    public static readonly Vector3 CarAt = new(-20, insan.FloorY, -6);
+    public static readonly Vector3 EntranceAt = new(0, Customer.FloorY, 0);
+    public static readonly Vector3 ExitAt = new(-8, Customer.FloorY, -6);
+    public static readonly Vector3 StandAt = new(4, Customer.FloorY, 4);
+    public static readonly Vector3 RegisterAt = new(-8, Customer.FloorY, 6);
+    public static readonly Vector3 CarAt = new(-20, Customer.FloorY, -6);
 
     public readonly HeadlessHost Host;
     public readonly FakeCartStand Stand;
@@ -29,7 +29,7 @@ internal sealed class CustomerScene : IDisposable
     public CustomerScene(int carts = 0, int seed = 1)
     {
         GameManager.ResetStatics();
-        CheckAvaliableStores.ResetList();
+        DestinationList.ResetList();
         FakeCartStand? stand = null;
         GameObject? register = null;
         Host = HeadlessHost.Start(world =>
@@ -38,8 +38,8 @@ internal sealed class CustomerScene : IDisposable
             world.Create("Start").Transform.Position = EntranceAt;
             world.Create("CikisKapisi").Transform.Position = ExitAt;
             Span<Vector3> points = stackalloc Vector3[10];
-            for (var i = 0; i < 10; i++) points[i] = new Vector3(10 + 3 * i, insan.FloorY, 12);
-            YerlerBolgelerTransforms.Build(world, points);
+            for (var i = 0; i < 10; i++) points[i] = new Vector3(10 + 3 * i, Customer.FloorY, 12);
+            DestinationPoints.Build(world, points);
             var standObject = world.Create("AlisverisArabaBolge");
             standObject.Transform.Position = StandAt;
             world.Create("PickUp", standObject.Transform);
@@ -51,35 +51,35 @@ internal sealed class CustomerScene : IDisposable
         Stand.Carts = carts;
         Register = register!;
         Car = new FakeVehicle(CarAt, forBus: false);
-        insan.RegisterChooser = () => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); };
+        Customer.RegisterChooser = () => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); };
     }
 
     public World World => Host.World;
 
     /// <summary>Spawns a customer at the given point, with this scene's car as its vehicle.</summary>
-    public insan Spawn(Vector3 at, int template = 1, IVehicle? vehicle = null)
+    public Customer Spawn(Vector3 at, int template = 1, IVehicle? vehicle = null)
     {
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, at);
-        var customer = go.GetComponent<insan>()!;
-        customer._mycar = vehicle ?? Car;
+        var customer = go.GetComponent<Customer>()!;
+        customer.Vehicle = vehicle ?? Car;
         return customer;
     }
 
     /// <summary>A customer that has arrived and been counted, standing at the entrance (no cart left).</summary>
-    public insan Arrived()
+    public Customer Arrived()
     {
         var c = Spawn(EntranceAt);
-        Host.RunUntil(() => c.sayimyapildi, 2);
-        Assert.True(c.sayimyapildi);
+        Host.RunUntil(() => c.Counted, 2);
+        Assert.True(c.Counted);
         return c;
     }
 
     /// <summary>Sets the destinations customers draw from, as the 3-second refresh would publish them.</summary>
-    public static void Destinations(params int[] codes) => CheckAvaliableStores.AcilmisBolgeNums = codes;
+    public static void Destinations(params int[] codes) => DestinationList.OpenDepartmentKinds = codes;
 
     public void Dispose()
     {
-        insan.RegisterChooser = null;
+        Customer.RegisterChooser = null;
         Host.Dispose();
     }
 }
@@ -93,19 +93,19 @@ internal sealed class FakeCartStand : Component, ICartStand
     public int Available => Carts;
     public Transform PickupPoint => Transform.GetChild(0);
 
-    public void AlisverisSepetiver(insan customer, Animator? anim)
+    public void HandOutCart(Customer customer, Animator? anim)
     {
         HandOuts++;
-        if (Carts <= 0) customer.sepetaldim = false;
+        if (Carts <= 0) customer.HasCart = false;
         else
         {
             Carts--;
-            customer._sepetim?.SetActive(true);
+            customer.Cart?.SetActive(true);
             anim?.SetBool("sepetli", true);
-            customer.sepetaldim = true;
+            customer.HasCart = true;
         }
-        customer.sepetalmayagidiyorum = false;
-        customer.FindNewLocation();
+        customer.GoingForCart = false;
+        customer.ChooseNextDestination();
     }
 }
 
@@ -113,6 +113,6 @@ internal sealed class FakeVehicle(Vector3 at, bool forBus) : IVehicle
 {
     public int Returned;
     public Vector3 Position { get; set; } = at;
-    public bool otobusicin => forBus;
-    public void GeriDonek() => Returned++;
+    public bool ForBus => forBus;
+    public void PassengerReturned() => Returned++;
 }

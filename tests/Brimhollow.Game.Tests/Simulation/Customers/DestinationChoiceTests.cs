@@ -6,7 +6,7 @@ namespace Brimhollow.Game.Tests.Simulation.Customers;
 
 public class DestinationChoiceTests
 {
-    private static readonly Vector3 away = new(40, insan.FloorY, 40);
+    private static readonly Vector3 away = new(40, Customer.FloorY, 40);
 
     public enum Outcome { Department, Register, LeavesAngry }
 
@@ -25,31 +25,31 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(5);
         var c = scene.Spawn(away);
-        c.sepetaldim = cart;
-        c.GezdigimYerler = visited;
-        c.Kacparaborcumvar = debt;
+        c.HasCart = cart;
+        c.DepartmentsVisited = visited;
+        c.AmountOwed = debt;
 
-        c.FindNewLocation();
+        c.ChooseNextDestination();
 
-        var actual = c.cikisagidiyorum ? Outcome.LeavesAngry : c.kasayiariyorum ? Outcome.Register : Outcome.Department;
+        var actual = c.GoingToExit ? Outcome.LeavesAngry : c.LookingForRegister ? Outcome.Register : Outcome.Department;
         Assert.Equal(expected, actual);
         if (expected == Outcome.Department)
         {
-            Assert.True(c.calismagidiyorum);
-            Assert.Equal(5, c.songittigimbolgeNum);
-            Assert.Equal(visited + 1, c.GezdigimYerler);
-            Assert.Equal(c._calismatransform!.Position, c.TargetDestination);
+            Assert.True(c.GoingToStudy);
+            Assert.Equal(5, c.LastDepartmentCode);
+            Assert.Equal(visited + 1, c.DepartmentsVisited);
+            Assert.Equal(c.StudyPoint!.Position, c.TargetDestination);
         }
         if (expected == Outcome.Register)
         {
-            Assert.Equal(1, c.hangikasayagidiyorumNUM);
-            Assert.Same(scene.Register.Transform, c._HedefYazarKasa);
+            Assert.Equal(1, c.TargetRegisterNumber);
+            Assert.Same(scene.Register.Transform, c.TargetRegister);
             Assert.Equal(CustomerScene.RegisterAt, c.TargetDestination);
-            Assert.False(c.alisverisbitti);
+            Assert.False(c.ShoppingDone);
         }
         if (expected == Outcome.LeavesAngry)
         {
-            Assert.True(c.kizdim);
+            Assert.True(c.Angry);
             Assert.Equal(CustomerScene.ExitAt, c.TargetDestination);
             Assert.Equal(0, scene.RegisterChoices);
         }
@@ -63,17 +63,17 @@ public class DestinationChoiceTests
         for (var run = 0; run < 40; run++)
         {
             var c = scene.Spawn(away);
-            c.Kacparaborcumvar = 75;
+            c.AmountOwed = 75;
             var departments = 0;
-            for (var call = 0; call < 10 && !c.kasayiariyorum; call++)
+            for (var call = 0; call < 10 && !c.LookingForRegister; call++)
             {
-                var before = c.GezdigimYerler;
-                c.FindNewLocation();
-                if (c.GezdigimYerler > before) departments++;
+                var before = c.DepartmentsVisited;
+                c.ChooseNextDestination();
+                if (c.DepartmentsVisited > before) departments++;
             }
-            Assert.True(c.kasayiariyorum, "the customer should be on its way to the register");
+            Assert.True(c.LookingForRegister, "the customer should be on its way to the register");
             Assert.InRange(departments, 0, 2);
-            Assert.InRange(c.GezdigimYerler, 0, 2);
+            Assert.InRange(c.DepartmentsVisited, 0, 2);
         }
     }
 
@@ -83,16 +83,16 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(0, 2, 3);
         var c = scene.Spawn(away);
-        c.sepetaldim = true;
+        c.HasCart = true;
         var last = 0;
         for (var i = 0; i < 300; i++)
         {
-            c.GezdigimYerler = 0;
-            c.kizarsamgiderim = 0;
-            c.FindNewLocation();
-            Assert.NotEqual(last, c.songittigimbolgeNum);
-            Assert.InRange(c.songittigimbolgeNum, 2, 3);
-            last = c.songittigimbolgeNum;
+            c.DepartmentsVisited = 0;
+            c.PatienceLimit = 0;
+            c.ChooseNextDestination();
+            Assert.NotEqual(last, c.LastDepartmentCode);
+            Assert.InRange(c.LastDepartmentCode, 2, 3);
+            last = c.LastDepartmentCode;
         }
     }
 
@@ -104,16 +104,16 @@ public class DestinationChoiceTests
             using var scene = new CustomerScene(seed: seed);
             CustomerScene.Destinations(0, 3);
             var c = scene.Spawn(away);
-            c.sepetaldim = true;
-            c.songittigimbolgeNum = 3;
+            c.HasCart = true;
+            c.LastDepartmentCode = 3;
 
-            c.FindNewLocation();
+            c.ChooseNextDestination();
 
-            Assert.True(c.kizdim);
-            Assert.True(c.cikisagidiyorum);
-            Assert.Equal(8, c.kizarsamgiderim);
+            Assert.True(c.Angry);
+            Assert.True(c.GoingToExit);
+            Assert.Equal(8, c.PatienceLimit);
             Assert.Equal(0, scene.RegisterChoices);
-            Assert.Equal(0, GameManager.AktifinsanSayisi);
+            Assert.Equal(0, GameManager.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
             var draws = GameManager.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
@@ -121,7 +121,7 @@ public class DestinationChoiceTests
 
             // Once leaving, choosing again does nothing and earns nothing.
             var reputation = GameManager.Reputation;
-            c.FindNewLocation();
+            c.ChooseNextDestination();
             Assert.Equal(reputation, GameManager.Reputation);
         }
     }
@@ -132,17 +132,17 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         CustomerScene.Destinations(0, 3);
         var c = scene.Spawn(away);
-        c.sepetaldim = true;
-        c.songittigimbolgeNum = 3;
-        c.GezdigimYerler = 1;
-        c.Kacparaborcumvar = 20;
+        c.HasCart = true;
+        c.LastDepartmentCode = 3;
+        c.DepartmentsVisited = 1;
+        c.AmountOwed = 20;
 
-        c.FindNewLocation();
+        c.ChooseNextDestination();
 
-        Assert.True(c.kasayiariyorum);
-        Assert.Equal(1, c.kizarsamgiderim);
-        Assert.Equal(1, c.kasaaradimkackere);
-        Assert.False(c.kizdim);
+        Assert.True(c.LookingForRegister);
+        Assert.Equal(1, c.PatienceLimit);
+        Assert.Equal(1, c.RegisterSearches);
+        Assert.False(c.Angry);
     }
 
     [Theory]
@@ -158,64 +158,64 @@ public class DestinationChoiceTests
         var c = scene.Spawn(away);
 
         // Owing nothing and drawing only the register: eight draws, then it leaves angry.
-        c.FindNewLocation();
+        c.ChooseNextDestination();
 
         var perDraw = (double)(bonus * 0.1f + 10f);
         Assert.Equal(1000 + 8 * perDraw, GameManager.Reputation, 9);
-        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationDeposu);
-        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationDeposu2);
-        Assert.True(c.kizdim);
+        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationFirstHalf);
+        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationSecondHalf);
+        Assert.True(c.Angry);
     }
 
     [Fact]
     public void Choosing_clears_browsing_and_the_first_going_flags_and_redraws_the_walking_speed()
     {
         using var scene = new CustomerScene();
-        GameManager.PermanentMusteriHizi = 10;
+        GameManager.PermanentCustomerSpeed = 10;
         CustomerScene.Destinations(6);
         var c = scene.Spawn(away);
-        c.iseBasladim = true;
-        c.koltukgidiyorum = true;
-        c.restorangidiyorum = true;
-        c.timerforNextDest = 12;
-        c._olddestination = Vector3.One;
+        c.BeingServed = true;
+        c.GoingToLivingRoom = true;
+        c.GoingToRestaurant = true;
+        c.NextDestinationTimer = 12;
+        c.LastDestination = Vector3.One;
 
-        c.FindNewLocation();
+        c.ChooseNextDestination();
 
-        Assert.False(c.iseBasladim);
-        Assert.False(c.koltukgidiyorum);
-        Assert.False(c.restorangidiyorum);
-        Assert.Equal(0, c.timerforNextDest);
-        Assert.Equal(Vector3.Zero, c._olddestination);
-        Assert.True(c.tvgidiyorum);
-        Assert.Equal(6, c.randomkacmis);
-        Assert.InRange(c._nav.MaxSpeed, 3.5f + 0.35f - 0.19f, 3.5f + 0.35f + 0.19f);
+        Assert.False(c.BeingServed);
+        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.GoingToRestaurant);
+        Assert.Equal(0, c.NextDestinationTimer);
+        Assert.Equal(Vector3.Zero, c.LastDestination);
+        Assert.True(c.GoingToTvUnits);
+        Assert.Equal(6, c.DestinationDraw);
+        Assert.InRange(c.Agent.MaxSpeed, 3.5f + 0.35f - 0.19f, 3.5f + 0.35f + 0.19f);
     }
 
     [Theory]
-    [InlineData(1, "restorangidiyorum")]
-    [InlineData(2, "koltukgidiyorum")]
-    [InlineData(3, "yatakgidiyorum")]
-    [InlineData(4, "cocukgidiyorum")]
-    [InlineData(5, "calismagidiyorum")]
-    [InlineData(6, "tvgidiyorum")]
-    [InlineData(7, "banyogidiyorum")]
-    [InlineData(8, "mutfakgidiyorum")]
-    [InlineData(9, "MasaSandalyegidiyorum")]
-    [InlineData(10, "AracGerecgidiyorum")]
+    [InlineData(1, "GoingToRestaurant")]
+    [InlineData(2, "GoingToLivingRoom")]
+    [InlineData(3, "GoingToBedroom")]
+    [InlineData(4, "GoingToKidsRoom")]
+    [InlineData(5, "GoingToStudy")]
+    [InlineData(6, "GoingToTvUnits")]
+    [InlineData(7, "GoingToBathroom")]
+    [InlineData(8, "GoingToKitchen")]
+    [InlineData(9, "GoingToDining")]
+    [InlineData(10, "GoingToTools")]
     public void Each_destination_number_sets_its_own_flag_and_walk_to_point(int code, string flag)
     {
         using var scene = new CustomerScene();
         CustomerScene.Destinations(code);
         var c = scene.Spawn(away);
 
-        c.FindNewLocation();
+        c.ChooseNextDestination();
 
         var set = new List<string>();
-        foreach (var f in typeof(insan).GetFields())
-            if (f.FieldType == typeof(bool) && f.Name.EndsWith("gidiyorum") && f.Name != "cikisagidiyorum" && (bool)f.GetValue(c)!) set.Add(f.Name);
+        foreach (var f in typeof(Customer).GetFields())
+            if (f.FieldType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
         Assert.Equal(new[] { flag }, set);
-        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<YerlerBolgelerTransforms>()!;
+        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
 }

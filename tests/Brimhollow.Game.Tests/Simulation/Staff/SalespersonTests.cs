@@ -19,7 +19,7 @@ public class SalespersonTests
     public void The_delivered_sign_keeps_facing_the_camera_when_the_camera_moves_or_the_salesperson_turns()
     {
         GameManager.ResetStatics();
-        ManagerSystem seller = null!;
+        Salesperson seller = null!;
         GameObject camera = null!;
         using var host = HeadlessHost.Start(world =>
         {
@@ -28,7 +28,7 @@ public class SalespersonTests
             seller = StaffBuilder.BuildSalesperson(world, world.Create("Station").Transform, Vector3.Zero, Rgba.Hex("#2E86C1"), 0);
             seller.GameObject.SetActive(true);
         });
-        var sign = seller._UrunTeslimAnim!.Transform;
+        var sign = seller.HandOverAnimation!.Transform;
         host.Frame();
         Assert.True(Vector3.Dot(FlatForward(sign), Vector3.UnitX) > 0.999f);
 

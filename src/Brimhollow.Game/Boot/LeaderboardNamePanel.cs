@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Localisation;
+
+using Brimhollow.Game.State;
+namespace Brimhollow.Game.Boot;
+
+/// <summary>The leaderboard's client as the name panel sees it: started once a name exists.</summary>
+public interface ILeaderboardController
+{
+    /// <summary>Connects, posts the score and fetches the list (or shows that there is no connection).</summary>
+    void Begin();
+}
+
+/// <summary>
+/// The player's leaderboard name, asked for once in place of the score list. A name needs at least three
+/// characters; once set, the list opens and the leaderboard connects.
+/// </summary>
+public sealed class LeaderboardNamePanel : Component
+{
+    public const int MinimumLength = 3;
+
+    /// <summary>The last name set.</summary>
+    public string? NameThis;
+    public UiInputField Field = null!;
+    public UiButton NameField = null!;
+    /// <summary>The leaderboard's list panel, shown after the name is set.</summary>
+    public GameObject? Leaderboard;
+    public ILeaderboardController? Controller;
+
+    public UiText? Title, _note, ButtonText;
+
+    /// <summary>Builds the name entry under a panel (the leaderboard's name area), shown.</summary>
+    public static LeaderboardNamePanel Build(Transform parent)
+    {
+        var area = parent.GameObject.World.Create("NameSettings", parent);
+        area.AddComponent<UiRect>().Stretch();
+        var a = area.Transform;
+        var title = UiKit.Label(a, "Title", "", 32, UiKit.Center, new Vector2(0, -110), new Vector2(520, 56), Theme.Ink, bold: true);
+        var field = UiKit.InputField(a, "NameField", UiKit.Center, new Vector2(0, -30), new Vector2(380, 60));
+        var button = UiKit.Button(a, "SetName", "", UiKit.Center, new Vector2(0, 60), new Vector2(240, 64));
+        var note = UiKit.Label(a, "Note", "", 20, UiKit.Center, new Vector2(0, 130), new Vector2(500, 40), Theme.InkSoft);
+        var settings = area.AddComponent(new LeaderboardNamePanel
+        {
+            Field = field,
+            NameField = button,
+            Title = title,
+            _note = note,
+            ButtonText = UiKit.Caption(button),
+        });
+        button.Clicked += settings.SetName;
+        return settings;
+    }
+
+    public static bool IsAcceptable(string? name) => name != null && name.Length >= MinimumLength;
+
+    protected override void Start()
+    {
+        base.Start();
+        var lang = Lang.Get;
+        if (lang == null) return;
+        if (Title != null) Title.Text = lang.leaderboardname;
+        if (ButtonText != null) ButtonText.Text = lang.namebutondone;
+        if (_note != null) _note.Text = lang.youcantchange;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        NameField.Interactable = IsAcceptable(Field.Text);
+    }
+
+    public void SetName()
+    {
+        if (!IsAcceptable(Field.Text)) return;
+        NameThis = Field.Text;
+        Saves.Store.SetString("PlayerName", NameThis);
+        GameObject.SetActive(false);
+        Saves.Store.SetInt("isimyazildimi", 1);
+        Leaderboard?.SetActive(true);
+        Controller?.Begin();
+        SoundManager.instance?.PlayEffect(SoundManager.ClickRing);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Localisation;
+
+using Brimhollow.Game.State;
+namespace Brimhollow.Game.Boot;
+
+/// <summary>The quit dialog: the back key (Escape) opens it every time; yes quits the game, no closes it.</summary>
+public sealed class QuitDialog : Component
+{
+    public GameObject Panel = null!;
+    public UiText? Title, Subtitle, YesButton, NoButton;
+    public UiButton? yesButton, noButton;
+
+    public static QuitDialog Build(World world)
+    {
+        var canvas = UiKit.Canvas(world, "QuitGameManager", StoreUi.DialogOrder);
+        var menu = UiKit.Overlay(canvas.Transform, "CloseMenu");
+        var card = UiKit.Panel(menu.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(520, 300), Theme.PanelBack, 22f, Theme.PanelEdge);
+        var c = card.Transform;
+        var title = UiKit.Label(c, "Title", "", 34, UiKit.TopCenter, new Vector2(0, 50), new Vector2(480, 60), Theme.Header, bold: true);
+        var subtitle = UiKit.Label(c, "Subtitle", "", 24, UiKit.Center, new Vector2(0, -20), new Vector2(460, 70), Theme.InkSoft);
+        var yes = UiKit.Button(c, "Yes", "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
+        var no = UiKit.Button(c, "No", "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
+        var quit = canvas.AddComponent(new QuitDialog
+        {
+            Panel = menu,
+            Title = title,
+            Subtitle = subtitle,
+            YesButton = UiKit.Caption(yes),
+            NoButton = UiKit.Caption(no),
+            yesButton = yes,
+            noButton = no,
+        });
+        yes.Clicked += quit.YES;
+        no.Clicked += quit.NO;
+        menu.SetActive(false);
+        return quit;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        var lang = Lang.Get;
+        if (lang == null) return;
+        if (Title != null) Title.Text = lang.closetitle;
+        if (Subtitle != null) Subtitle.Text = lang.closesubtitle;
+        if (YesButton != null) YesButton.Text = lang.yes;
+        if (NoButton != null) NoButton.Text = lang.no;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (!World.Services.Input.BackPressedThisFrame) return;
+        Panel.SetActive(true);
+        GameManager.PanelOpen = true;
+    }
+
+    public void YES()
+    {
+        World.Services.Shell.Quit();
+        GameManager.PanelOpen = false;
+    }
+
+    public void NO()
+    {
+        GameManager.PanelOpen = false;
+        Panel.SetActive(false);
+    }
+}

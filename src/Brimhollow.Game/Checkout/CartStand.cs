@@ -1,0 +1,156 @@
+using System.Collections;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Checkout;
+
+/// <summary>
+/// The shopping-cart stand on "AlisverisArabaBolge" (child 0 is the hand-out point). It starts every game
+/// full, hands one cart to each customer that comes for one, and brings one back after each refill time while
+/// it is below its maximum.
+/// </summary>
+public sealed class CartStand : Component, ICartStand, ITapOpensPanel
+{
+    public const string ObjectName = "AlisverisArabaBolge";
+    public const string CartTemplate = "Spawn/alisveris/Sepet";
+
+    /// <summary>Maximum stock.</summary>
+    public static int CartCapacity;
+    /// <summary>Carts in stock now; full at every start of the game.</summary>
+    public static int CartsInStock;
+
+    /// <summary>Refill time in seconds before the speed boost.</summary>
+    public float RefillSeconds;
+    /// <summary>Seconds accumulated towards the next refill.</summary>
+    public float RefillTimer;
+    /// <summary>Resource path of the cart template, when the scene has one.</summary>
+    public string? CartPrefab;
+    /// <summary>Shows the stock (set by the panel, if any).</summary>
+    public UiText? CartsLeft;
+    public int UpgradeCount, RefillLevel, CapacityLevel;
+    /// <summary>The visible stack of carts.</summary>
+    public GameObject? CartAnimator;
+    public bool HandOutAnimation;
+    public Transform? CameraPoint;
+    /// <summary>The cart panel a tap opens.</summary>
+    public GameObject? Panel;
+    /// <summary>Refill progress.</summary>
+    public WorldBar? ProgressBar;
+
+    private static readonly WaitForSeconds hand_out_delay = WaitForSeconds.Of(0.1f);
+    private int shownStock = -1;
+    private string stockText = "";
+
+    static CartStand() => GameManager.ResetOtherStatics += static () => { CartCapacity = 0; CartsInStock = 0; };
+
+    public int Available => CartsInStock;
+    public Transform PickupPoint => Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
+
+    /// <summary>The stock as the stand's label shows it.</summary>
+    public string StockText => stockText;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        CartCapacity = Saves.LoadInt("MaksAlisverisSepeti");
+        RefillSeconds = Saves.LoadFloat("_MakstimerAlisveriSepeti");
+        CartsInStock = CartCapacity;
+        CartPrefab = World.HasTemplate(CartTemplate) ? CartTemplate : null;
+        RefreshStockLabel();
+        if (ProgressBar != null)
+        {
+            ProgressBar.Max = RefillSeconds;
+            ProgressBar.Value = RefillSeconds;
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (CartsInStock < CartCapacity)
+        {
+            RefillTimer += World.Time.DeltaTime;
+            if (ProgressBar != null) ProgressBar.Value = RefillTimer;
+        }
+        var refill = RefillSeconds / GameManager.SpeedBoost;
+        if (RefillTimer > refill)
+        {
+            CartsInStock += 1;
+            RefillTimer = 0;
+            if (CartAnimator != null && !CartAnimator.ActiveSelf) CartAnimator.SetActive(true);
+            RefreshStockLabel();
+            if (ProgressBar != null) ProgressBar.Max = refill;
+        }
+        if (shownStock != CartsInStock) RefreshStockLabel();
+    }
+
+    /// <summary>Writes the stock into the label (and the stack shows as many carts as it can hold).</summary>
+    public void RefreshStockLabel()
+    {
+        if (shownStock != CartsInStock)
+        {
+            shownStock = CartsInStock;
+            stockText = TextForms.FormatInt(shownStock);
+            ShowStackOf(shownStock);
+        }
+        if (CartsLeft != null) CartsLeft.Text = stockText;
+    }
+
+    private void ShowStackOf(int stock)
+    {
+        if (CartAnimator == null) return;
+        var carts = CartAnimator.Transform;
+        for (var i = 0; i < carts.ChildCount; i++) carts.GetChild(i).GameObject.SetActive(i < stock);
+    }
+
+    /// <summary>Hands a cart to the customer if one is left; either way the customer goes on shopping.</summary>
+    public void HandOutCart(Customer customer, Animator? anim)
+    {
+        if (CartsInStock <= 0)
+        {
+            customer.HasCart = false;
+            customer.GoingForCart = false;
+        }
+        else
+        {
+            customer.Cart?.SetActive(true);
+            customer.HasCart = true;
+            CartsInStock -= 1;
+            RefreshStockLabel();
+            CartAnimator?.SetActive(false);
+            anim?.SetBool("sepetli", true);
+            if (CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
+        }
+        customer.ChooseNextDestination();
+        customer.GoingForCart = false;
+    }
+
+    private IEnumerator HandOut()
+    {
+        HandOutAnimation = true;
+        yield return hand_out_delay;
+        CartAnimator?.SetActive(true);
+        HandOutAnimation = false;
+    }
+
+    protected override void OnPointerClick()
+    {
+        base.OnPointerClick();
+        Tap();
+    }
+
+    /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
+
+    bool ITapOpensPanel.TapLocked => TutorialManager.CartStandCollider != 0;
+
+    // The cart panel focuses the stand instead of marking a page open.
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(Panel, marksPage: false, focusesRegion: true, CameraPoint);
+}

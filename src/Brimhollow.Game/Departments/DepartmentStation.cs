@@ -1,0 +1,365 @@
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Localisation;
+
+namespace Brimhollow.Game.Departments;
+
+/// <summary>
+/// A department station: whether the department is bought, its prices, its speed and earnings levels, its
+/// mega bonus and manager count, and the formulas that turn them into the seconds one sale takes, the money
+/// a customer owes for it and the department's earnings per second. Its first child is the service point.
+/// It keeps its own save keys, each the prefix followed by <see cref="NumKac"/>.
+/// </summary>
+/// <remarks>
+/// Two numbers identify a station: <see cref="NumKac"/>, the kind (name and key suffix), and the station's
+/// position under the region opener, <see cref="kacincisirada"/>, which chooses the prices.
+/// NOTE: the growth constants are single-precision values and several products are formed in float before
+/// being widened; saved prices and the panel's figures depend on that rounding, so keep the casts.
+/// </remarks>
+public sealed class DepartmentStation : Component, ITapOpensPanel
+{
+    public const string DepartmentTag = "Dukkan";
+    public const string BoughtKey = "SatinAlinanBolge";
+    public const string KeyProccess = "BolgeProccess";
+    public const string KeyParaartirici = "BolgeParaartirici";
+    public const string KeyKatlanMega = "BolgeKatlanMega";
+    public const string KeyProccessUpgKac = "BolgeProccessupgkac";
+    public const string KeyParaartiriciUpgKac = "BolgeParaartiriciupgkac";
+    public const string KeyMilestoneProccess = "AktifSatirMilestoneBolgeProccess";
+    public const string KeyMilestoneParaartirici = "AktifSatirMilestoneBolgeParaartirici";
+    public const string KeyMilestoneMega = "AktifSatirMilestoneMegaUpgrade";
+    public const string KeyMegaEklenenPara = "BolgeMegaUpgradeEklenenPara";
+    public const string KeyMegaKazancKacX = "BolgeMegaKazancKacX";
+    public const string KeyManagersayisi = "Managersayisi";
+    public const string KeyMilestoneatlandi = "Milestoneatlandi";
+    public const string KeyGenelUpgrade = "GenelUpgradeToplami";
+    public const string KeyAcilanToplamBolge = "AcilanToplamBolge";
+
+    /// <summary>Decorations a station can show at most.</summary>
+    public const int MaxDecorations = 21;
+    /// <summary>The process time never falls below this.</summary>
+    public const float MinProcessSeconds = 0.3f;
+    /// <summary>Seconds between the release of a tap and its handling (lets a drag that began with it register).</summary>
+    public const float TapDelaySeconds = StoreObjectTap.DelaySeconds;
+
+    // The earnings growth per level, a float constant widened.
+    private const float earnings_growth = 1.062f;
+
+    public int Kind;
+    public int TurnPosition;
+    public string DepartmentName = "";
+    public float ServiceSeconds;
+    public double FinalPrice;
+    public double ManagerPrice;
+    public int MegaEarningsMultiplier;
+    public int CheckMilestone;
+    public float ProcessSeconds = 1;
+    public float RaiseEarnings = 1;
+    public double MegaUpgradeBonus;
+    public float BaseServiceSeconds;
+    public int TotalUpgrades;
+    public double FixedEarningsData;
+    public double BaseAmountPerSale;
+    public double SpeedPrice;
+    public double VarietyPrice;
+    public float ProcessTimeFactor;
+    public UpgradeStationCanvas? UpgradePanel;
+    public GameObject? ForSaleSign;
+    public GameObject? CameraFocus;
+    public double LastSaleAmount;
+    public bool Bought;
+    public GameObject? OpenObjects;
+    public double AmountPerSale;
+    public GameObject? Manager1;
+    public GameObject? Manager2;
+    public GameObject? Manager3;
+    public int ManagerCount;
+
+    /// <summary>The station's position under its parent (the region opener), which chooses its prices.</summary>
+    public int SiblingIndex => Transform.Parent == null ? 0 : Transform.SiblingIndex;
+
+    private string Key(string prefix) => Saves.Key(prefix, Kind);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        TurnPosition = SiblingIndex;
+        ApplyExtraEarnings();
+        var store = Saves.Store;
+        if (store.HasKey(Key(BoughtKey)))
+        {
+            ProcessSeconds = store.GetFloat(Key(KeyProccess), 0f);
+            RaiseEarnings = store.GetFloat(Key(KeyParaartirici), 1f);
+            TotalUpgrades = store.GetInt(Key(KeyGenelUpgrade), 1);
+            ManagerCount = store.GetInt(Key(KeyManagersayisi), 1);
+            MegaUpgradeBonus = TextForms.TryParseDouble(store.GetString(Key(KeyMegaEklenenPara), ""), out var mega) ? mega : 10;
+            CheckMilestone = store.GetInt(Key(KeyMilestoneatlandi), 1);
+            ShowServicePoint();
+            ForSaleSign?.SetActive(false);
+            GameObject.Tag = DepartmentTag;
+            GameObject.Name = DepartmentTag + TextForms.FormatInt(TurnPosition);
+            ComputeEarningsPerSecond();
+            Bought = true;
+            ShowManagers();
+            ShowOpenObjects();
+        }
+        else
+        {
+            LastSaleAmount = 0;
+            GameObject.Tag = "Untagged";
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        GetName();
+        var s = BaseServiceSeconds;
+        var k = TurnPosition;
+        BaseAmountPerSale = FixedEarningsData + FinalPrice / (double)(s / 3f + 75f);
+        VarietyPrice = FixedEarningsData * 0.5 + FinalPrice / (double)(s / 3f + 200f) + 4;
+        SpeedPrice = FinalPrice / (double)(2f * k + 10f) / (double)(k + 0.1f) + 4;
+        if (!Bought) GameObject.SetActive(false);
+        GetName();
+        ApplyExtraEarnings();
+    }
+
+    /// <summary>Sets the purchase price and, for the first five positions, the manager base price.</summary>
+    public void ApplyExtraEarnings()
+    {
+        var k = SiblingIndex;
+        var half = GameManager.AgeMultiplier * 0.5f;
+        double n = GameManager.AgeNumber;
+        switch (k)
+        {
+            case 0: FinalPrice = 20; ManagerPrice = n * 400; break;
+            case 1: FinalPrice = (double)(half * 6e7f); ManagerPrice = FinalPrice / 50 * n; break;
+            case 2: FinalPrice = (double)(half * 2e13f); ManagerPrice = FinalPrice / 100 * n; break;
+            case 3: FinalPrice = (double)(half * 7e16f); ManagerPrice = FinalPrice / 200 * n; break;
+            case 4: FinalPrice = half * 6.7e20; ManagerPrice = FinalPrice / 500 * n; break;
+            case 5: FinalPrice = (double)(half * 1.425e13f); break;
+            case 6: FinalPrice = half * 5.043e15; break;
+            case 7: FinalPrice = half * 1.890543e18; break;
+            case 8: FinalPrice = half * 4.404290543e20; break;
+        }
+    }
+
+    /// <summary>Sets the department's name in the current language; an unknown kind keeps the old name.</summary>
+    public void GetName()
+    {
+        if (Kind < 0 || Kind > 8) return;
+        DepartmentName = Lang.Get.DepartmentName(Kind);
+    }
+
+    /// <summary>Refreshes the name and price (the purchase rows call it on departments not yet shown).</summary>
+    public void GetStart()
+    {
+        GetName();
+        ApplyExtraEarnings();
+    }
+
+    /// <summary>Recomputes the seconds one sale takes: 1 % of the initial seconds off per level, boost, floor.</summary>
+    public void ComputeProcessTime()
+    {
+        var s = BaseServiceSeconds;
+        var u = s / 100f;
+        var t = (s - u * ProcessSeconds - u * GameManager.PermanentSpeed) / GameManager.SpeedBoost;
+        ProcessTimeFactor = t;
+        ServiceSeconds = t > MinProcessSeconds ? t : MinProcessSeconds;
+    }
+
+    private double LevelGrowth => KorvaPow.Pow(earnings_growth, (int)RaiseEarnings);
+
+    /// <summary>Recomputes what one customer owes for one sale.</summary>
+    public void PaySale()
+    {
+        var level = RaiseEarnings;
+        var x = (MegaUpgradeBonus + (BaseAmountPerSale * LevelGrowth + (int)level)
+                 + (double)(level * GameManager.AgeMultiplier)) * GameManager.EarningsBoost;
+        AmountPerSale = x + x / 100 * GameManager.PermanentEarnings;
+    }
+
+    /// <summary>Recomputes the earnings per second (0 while not bought); the earnings boost is not counted.</summary>
+    public void ComputeEarningsPerSecond()
+    {
+        if (!Bought)
+        {
+            LastSaleAmount = 0;
+            return;
+        }
+        // A station loaded before its service point ran has no process time yet; a division by 0 would
+        // report infinite earnings.
+        if (ServiceSeconds <= 0) ComputeProcessTime();
+        LastSaleAmount = SaleNumerator() / ServiceSeconds;
+    }
+
+    // The money of one sale as the per-second figure counts it: levelled base and bonus, plus 2L.
+    private double SaleNumerator()
+    {
+        var b = BaseAmountPerSale * LevelGrowth + MegaUpgradeBonus;
+        var twoL = RaiseEarnings + RaiseEarnings;
+        return b + (double)twoL + b / 100 * GameManager.PermanentEarnings;
+    }
+
+    /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="alinmis"/> after.</summary>
+    public void OpenStation()
+    {
+        var store = Saves.Store;
+        store.SetFloat(Key(KeyProccess), 0f);
+        store.SetFloat(Key(KeyKatlanMega), 1f);
+        store.SetFloat(Key(KeyParaartirici), 1f);
+        store.SetInt(Key(BoughtKey), 1);
+        store.SetInt(Key(KeyProccessUpgKac), 1);
+        store.SetInt(Key(KeyParaartiriciUpgKac), 1);
+        store.SetInt(Key(KeyMilestoneProccess), 1);
+        store.SetInt(Key(KeyMilestoneParaartirici), 1);
+        store.SetInt(Key(KeyMilestoneMega), 1);
+        store.SetString(Key(KeyMegaEklenenPara), "10");
+        store.SetInt(Key(KeyMegaKazancKacX), 2);
+        store.SetInt(Key(KeyManagersayisi), 1);
+        store.SetInt(Key(KeyMilestoneatlandi), 1);
+
+        ProcessSeconds = 0;
+        RaiseEarnings = 1;
+        MegaUpgradeBonus = 10;
+        CheckMilestone = 1;
+        ManagerCount = 1;
+        MegaEarningsMultiplier = 2;
+        TotalUpgrades = 1;
+        ShowManagers();
+
+        store.SetInt(Key(KeyGenelUpgrade), 1);
+
+        ShowServicePoint();
+        ForSaleSign?.SetActive(false);
+
+        GameManager.DepartmentsOpened += 1;
+        store.SetInt(KeyAcilanToplamBolge, GameManager.DepartmentsOpened);
+
+        GameObject.Tag = DepartmentTag;
+        GameObject.Name = DepartmentTag + TextForms.FormatInt(SiblingIndex);
+        SoundManager.instance?.PlayEffect(SoundManager.LevelUp);
+    }
+
+    private void ShowServicePoint()
+    {
+        if (Transform.ChildCount > 0) Transform.GetChild(0).GameObject.SetActive(true);
+    }
+
+    /// <summary>One speed level bought.</summary>
+    public void ApplySpeedLevel()
+    {
+        ProcessSeconds += 1;
+        ComputeProcessTime();
+        UpgradeStationCanvas.SpeedLevel = ProcessSeconds;
+        UpgradeStationCanvas.StationServiceSeconds = ServiceSeconds;
+        Saves.Store.SetFloat(Key(KeyProccess), ProcessSeconds);
+    }
+
+    /// <summary>Earnings levels added: 1 per bought level, 5 at an earnings milestone.</summary>
+    public void ApplyVarietyLevel(int levels)
+    {
+        RaiseEarnings += levels;
+        Saves.Store.SetFloat(Key(KeyParaartirici), RaiseEarnings);
+        UpgradeStationCanvas.VarietyLevel = RaiseEarnings;
+    }
+
+    /// <summary>A mega upgrade: the bonus per sale becomes the whole current sale, so a sale roughly doubles.</summary>
+    public void ApplyMegaUpgrade(int megaUpgradeCount)
+    {
+        var m = SaleNumerator();
+        var store = Saves.Store;
+        MegaEarningsMultiplier = 2 * megaUpgradeCount;
+        store.SetInt(Key(KeyMegaKazancKacX), MegaEarningsMultiplier);
+        CheckMilestone += 1;
+        store.SetInt(Key(KeyMilestoneatlandi), CheckMilestone);
+        store.SetString(Key(KeyMegaEklenenPara), TextForms.FormatDouble(m));
+        MegaUpgradeBonus = m;
+        UpgradeStationCanvas.MegaUpgradeBonus = m;
+        ShowOpenObjects();
+    }
+
+    /// <summary>One manager hired; the panel saves the count.</summary>
+    public void ApplyManagers()
+    {
+        ManagerCount += 1;
+        ShowManagers();
+    }
+
+    /// <summary>Shows as many staff members as managers are hired (1..3); never hides one.</summary>
+    public void ShowManagers()
+    {
+        switch (ManagerCount)
+        {
+            case 1: Manager1?.SetActive(true); break;
+            case 2: Manager1?.SetActive(true); Manager2?.SetActive(true); break;
+            case 3: Manager1?.SetActive(true); Manager2?.SetActive(true); Manager3?.SetActive(true); break;
+        }
+    }
+
+    /// <summary>Shows the first <see cref="Milestoneatlandi"/> decorations (21 at most); never hides one.</summary>
+    public void ShowOpenObjects()
+    {
+        if (OpenObjects == null) return;
+        var t = OpenObjects.Transform;
+        var n = Math.Clamp(CheckMilestone, 0, MaxDecorations);
+        if (n > t.ChildCount) n = t.ChildCount;
+        for (var i = 0; i < n; i++) t.GetChild(i).GameObject.SetActive(true);
+    }
+
+    protected override void OnPointerClick()
+    {
+        base.OnPointerClick();
+        StartCoroutine(StoreObjectTap.Routine(this));
+    }
+
+    // A department not bought yet has no upgrade panel to open.
+    bool ITapOpensPanel.TapLocked => !Bought || TutorialManager.LivingRoomCollider != 0;
+
+    // The station fills the shared panel record itself, so it opens the panel its own way.
+    void ITapOpensPanel.OpenFromTap()
+    {
+        UpgradeStation();
+        if (CameraFocus != null) CameraController.FocusPoint = CameraFocus.Transform.Position;
+        CameraController.DepartmentFocused = true;
+        GameManager.PanelOpen = true;
+    }
+
+    /// <summary>Shows the upgrade panel with this station's data in its shared record.</summary>
+    public void UpgradeStation()
+    {
+        if (CameraController.flag) return;
+        UpgradePanel ??= FindPanel();
+        UpgradePanel?.GameObject.SetActive(true);
+        UpgradeStationCanvas.StationKey = DepartmentName;
+        UpgradeStationCanvas.StationKind = Kind;
+        UpgradeStationCanvas.TurnPosition = TurnPosition;
+        UpgradeStationCanvas.BaseAmountPerSale = BaseAmountPerSale;
+        UpgradeStationCanvas.StationServiceSeconds = ServiceSeconds;
+        UpgradeStationCanvas.BaseServiceSeconds = BaseServiceSeconds;
+        UpgradeStationCanvas.MegaUpgradeBonus = MegaUpgradeBonus;
+        UpgradeStationCanvas.TotalUpgrades = TotalUpgrades;
+        UpgradeStationCanvas.ManagerBasePrice = ManagerPrice;
+        UpgradeStationCanvas.ManagerCount = ManagerCount;
+        UpgradeStationCanvas.SpeedPrice = SpeedPrice;
+        UpgradeStationCanvas.SpeedLevel = ProcessSeconds;
+        UpgradeStationCanvas.VarietyPrice = VarietyPrice;
+        UpgradeStationCanvas.VarietyLevel = RaiseEarnings;
+        UpgradeStationCanvas.MegaEarningsCount = MegaEarningsMultiplier;
+        if (UpgradePanel != null) UpgradePanel.Station = this;
+        SoundManager.instance?.PlayEffect(SoundManager.Click);
+    }
+
+    private static readonly List<UpgradeStationCanvas> panelBuffer = new(1);
+
+    // The panel is one hidden object of the scene; a station built without a reference finds it at its first tap.
+    private UpgradeStationCanvas? FindPanel()
+    {
+        panelBuffer.Clear();
+        World.FindObjectsOfType(panelBuffer, includeInactive: true);
+        return panelBuffer.Count > 0 ? panelBuffer[0] : null;
+    }
+}

@@ -1,0 +1,113 @@
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Physics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Simulation.Arrivals;
+
+/// <summary>
+/// The parking building: its sign shows the free spaces, it reports a full car park once a minute, its gate
+/// opens while anything passes, and tapping it opens the parking and advertising panel.
+/// </summary>
+public sealed class ParkingGarage : Component, ITapOpensPanel
+{
+    public const string GateOpen = "parkacil";
+    public static readonly int GateOpenId = Animator.ParameterId(GateOpen);
+
+    public GameObject? ParkingPanel;
+    public float timer;
+    public float timer2;
+    public SegmentDisplay? GarageOpen;
+    public Transform? CameraPoint;
+    public Animator? Animator;
+    public float AnimationTimer;
+    public bool Entered;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Animator ??= GetComponent<Animator>();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = World.Time.DeltaTime;
+        timer += dt;
+        timer2 += dt;
+        if (timer > 1f)
+        {
+            GarageOpen?.Show(Math.Clamp(GameManager.ParkingSpaces - GameManager.SpacesInUse, 0, 1000));
+            timer = 0;
+        }
+        if (timer2 > 60f)
+        {
+            if (GameManager.ParkingSpaces == GameManager.SpacesInUse) ProblemReport.ProblemNumber = 5;
+            timer2 = 0;
+        }
+        if (Entered)
+        {
+            AnimationTimer += dt;
+            if (AnimationTimer > 1f)
+            {
+                Animator?.SetBool(GateOpenId, false);
+                Entered = false;
+            }
+        }
+    }
+
+    /// <summary>Something entered the gate: open it (unless open) and keep it open another second.</summary>
+    public void Girildi()
+    {
+        if (Animator != null && !Animator.GetBool(GateOpenId)) Animator.SetBool(GateOpenId, true);
+        AnimationTimer = 0;
+        Entered = true;
+    }
+
+    protected override void OnPointerClick()
+    {
+        base.OnPointerClick();
+        Tap();
+    }
+
+    /// <summary>The player taps the building (the pointer, or the player bot).</summary>
+    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
+
+    bool ITapOpensPanel.TapLocked => TutorialManager.GarageCollider != 0;
+
+    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(ParkingPanel, marksPage: true, focusesRegion: true, CameraPoint);
+}
+
+/// <summary>The gate's trigger volume: tells the building when anything passes.</summary>
+public sealed class ParkbinaKapi : Component
+{
+    public ParkingGarage? _bina;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        base.OnTriggerEnter(other);
+        _bina?.Girildi();
+    }
+}
+
+/// <summary>The barrier arm: swings up while the building's "parkacil" is set, down otherwise.</summary>
+public sealed class BarrierArm : Component
+{
+    public Animator? Animator;
+    public float openDegrees = 80f;
+    public float degreesPerSecond = 240f;
+    private float angle;
+
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        var target = Animator != null && Animator.GetBool(ParkingGarage.GateOpenId) ? openDegrees : 0f;
+        if (angle == target) return;
+        var step = degreesPerSecond * World.Time.DeltaTime;
+        angle = angle < target ? MathF.Min(target, angle + step) : MathF.Max(target, angle - step);
+        // The arm pivots at its post, about the road's direction (local z).
+        Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, angle * MathF.PI / 180f);
+    }
+}

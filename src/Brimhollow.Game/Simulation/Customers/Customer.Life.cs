@@ -1,0 +1,290 @@
+using System.Numerics;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Simulation.Customers;
+
+/// <summary>Creation, the per-step work (steering, animation, restaurant, arrival, cart) and the per-frame work.</summary>
+public sealed partial class Customer
+{
+    /// <summary>Floor height of a customer's origin.</summary>
+    public const float FloorY = -1.55f;
+
+    private const string chair_tag = "RestoranKoltuk";
+
+    // Parameter ids of the customer's animator, taken once: the per-step writes then skip the name lookup.
+    private static readonly int IdleId = Animator.ParameterId("idle");
+    private static readonly int WaitingId = Animator.ParameterId("bekleme");
+    private static readonly int WaitingPoseId = Animator.ParameterId("beklemeNo");
+    private static readonly int CartId = Animator.ParameterId("sepetli");
+    private static readonly int EatingId = Animator.ParameterId("yemek");
+
+    private bool removed;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var world = World;
+        Agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
+        Seeker = Agent;
+        StartObj = StoreLandmarks.Start(world);
+        ExitPoint = StoreLandmarks.Exit(world);
+        CartStand = StoreLandmarks.Stand(world);
+
+        var t = Transform;
+        if (t.ChildCount > 0)
+        {
+            BodyObject = t.GetChild(0).GameObject;
+            if (BodyObject.Transform.ChildCount > 0) Animator = BodyObject.Transform.GetChild(0).GameObject.GetComponent<Animator>();
+        }
+        if (t.ChildCount > 4) Tray = t.GetChild(4).GameObject;
+        if (t.ChildCount > 5) Cart = t.GetChild(5).GameObject;
+        FindDestinationPoints();
+
+        var random = world.Random;
+        Agent.MaxSpeed = WalkSpeed(random);
+        Agent.EndReachedDistance = random.Range(0f, 1f);
+        var start = StartObj != null ? StartObj.Position : t.Position;
+        Agent.Destination = start;
+        TargetDestination = start;
+        RouteTimer = 3;
+    }
+
+    /// <summary>Copies the ten walk-to points from "YerlerBolgeler".</summary>
+    public void FindDestinationPoints()
+    {
+        var points = StoreLandmarks.Points(World);
+        if (points == null) return;
+        LivingRoomPoint = points.LivingRoomPoint;
+        RestaurantPoint = points.RestaurantPoint;
+        BedroomPoint = points.BedroomPoint;
+        KidsRoomPoint = points.KidsRoomPoint;
+        BathroomPoint = points.BathroomPoint;
+        TvUnitsPoint = points.TvUnitsPoint;
+        StudyPoint = points.StudyPoint;
+        KitchenPoint = points.KitchenPoint;
+        ToolsPoint = points.ToolsPoint;
+        DiningPoint = points.DiningPoint;
+    }
+
+    private static float WalkSpeed(GameRandom random) =>
+        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * GameManager.PermanentCustomerSpeed;
+
+    protected override void FixedUpdate()
+    {
+        base.FixedUpdate();
+        if (removed) return;
+        if (Agent.CanMove)
+        {
+            Steer();
+            Animate();
+            RestaurantStep();
+        }
+        if (!JourneyStarted && (StartObj == null || FlatDistance(StartObj.Position) < 5f))
+        {
+            JourneyStarted = true;
+            StartJourney();
+        }
+        if (GoingForCart && !HasCart && CartStand != null
+            && FlatDistance(CartStand.PickupPoint.Position) < 2f)
+        {
+            CartStand.HandOutCart(this, Animator);
+        }
+        WatchProgress(World.Time.DeltaTime);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (removed) return;
+        StartBrowsing();
+        if (removed) return;
+        StartLeaving();
+        if (removed) return;
+        HeadForRegister();
+    }
+
+    private void Steer()
+    {
+        if (TargetDestination != LastDestination && BodyUpright() && !BeingServed)
+        {
+            Agent.Destination = TargetDestination;
+            LastDestination = TargetDestination;
+        }
+        var still = Agent.Velocity == Vector3.Zero;
+        if (still && Agent.PathPending) Agent.Destination = TargetDestination;
+        if (GoingForCart && still && CartStand != null) Agent.Destination = CartStand.PickupPoint.Position;
+    }
+
+    /// <summary>The body is not tilted about x (sitting and service poses tilt it; forwarding waits for them).</summary>
+    private bool BodyUpright()
+    {
+        if (BodyObject == null) return true;
+        var q = BodyObject.Transform.LocalRotation;
+        // Rotation about x of a rotation in yaw-pitch-roll order: asin(2(wx - yz)).
+        var sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        return MathF.Abs(sinPitch) < 1e-6f;
+    }
+
+    private void Animate()
+    {
+        if (Animator == null) return;
+        if (Agent.Velocity.Length() > 0.02f)
+        {
+            Animator.SetBool(IdleId, false);
+            Animator.SetBool(WaitingId, false);
+        }
+        else if (!Eating && !WaitingForMeal)
+        {
+            Animator.SetBool(IdleId, true);
+            if (AtRegister || GoingToRestaurant)
+            {
+                Animator.SetInteger(WaitingPoseId, World.Random.Range(1, 4));
+                Animator.SetBool(WaitingId, true);
+            }
+        }
+    }
+
+    /// <summary>Arrival processing: counts the customer in and sends it for a cart or a first destination.</summary>
+    public void StartJourney()
+    {
+        if (Counted) return;
+        if (CartStand != null && CartStand.Available > 0)
+        {
+            Agent.Destination = CartStand.PickupPoint.Position;
+            GoingForCart = true;
+        }
+        else if (!GoingForCart)
+        {
+            ShowMood(MoodNoCart);
+            ProblemReport.ProblemNumber = 2;
+            ChooseNextDestination();
+        }
+        GameManager.CustomersInStore += 1;
+        Counted = true;
+        GameManager.CustomersEntered += 1;
+        GameObject.Tag = CustomerTags.Shopping;
+    }
+
+    // ---------- restaurant ----------
+
+    /// <summary>Physics steps spent looking for a chair before each search.</summary>
+    public const int ChairSearchSteps = 20;
+    /// <summary>Physics steps spent eating.</summary>
+    public const int EatingSteps = 100;
+
+    private void RestaurantStep()
+    {
+        if (WaitingForMeal)
+        {
+            MealWaitTimer += 1;
+            Animator?.SetBool(CartId, true);
+            if (Animator != null) Animator.Speed = Agent.Velocity == Vector3.Zero ? 0 : 1;
+            if (MealWaitTimer > ChairSearchSteps)
+            {
+                var chair = World.FindWithTag(chair_tag);
+                if (chair != null)
+                {
+                    chair.Tag = "Untagged";
+                    MealChair = chair;
+                    var at = chair.Transform.Position;
+                    Agent.Destination = at;
+                    TargetDestination = at;
+                    WaitingForMeal = false;
+                    Eating = true;
+                }
+                else
+                {
+                    MealWaitTimer = 0;
+                    ProblemReport.ProblemNumber = 4;
+                }
+            }
+        }
+        if (!Eating) return;
+        if (Animator != null) Animator.Speed = 1;
+        var seat = MealChair;
+        if (seat == null || seat.IsDestroyed) { StandUp(); return; }
+        if (FlatDistance(seat.Transform.Position) < 2.2f)
+        {
+            EatTimer += 1;
+            if (Agent.Enabled) SitDown(seat);
+        }
+        if (EatTimer > EatingSteps) StandUp();
+    }
+
+    private void SitDown(GameObject chair)
+    {
+        var t = Transform;
+        var sitPoint = chair.Transform.ChildCount > 0 ? chair.Transform.GetChild(0).Position : chair.Transform.Position;
+        var own = t.LocalPosition;
+        t.LocalPosition = new Vector3(sitPoint.X, own.Y + 0.7f, sitPoint.Z);
+        var facing = chair.Transform.Parent != null ? chair.Transform.Parent.Position : chair.Transform.Position;
+        t.LookAtFlat(facing);
+        Agent.Enabled = false;
+        Agent.CanSearch = false;
+        Agent.EndReachedDistance = 0.2f;
+        Animator?.SetBool(EatingId, true);
+        Animator?.SetBool(CartId, false);
+        RestaurantSeating.ChairsInUse += 1;
+        seated = true;
+        if (Tray != null) Tray.Transform.LocalPosition = TraySeated;
+    }
+
+    private bool seated;
+    private static readonly Vector3 TraySeated = new(0, 2.041f, 0.835f);
+    private static readonly Vector3 TrayStanding = new(0, 3.27f, 1.31f);
+
+    private void StandUp()
+    {
+        if (HasCart)
+        {
+            Smoke?.SetActive(true);
+            Cart?.SetActive(true);
+            Animator?.SetBool(CartId, true);
+        }
+        Agent.Enabled = true;
+        Agent.CanSearch = true;
+        Tray?.SetActive(false);
+        if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = chair_tag;
+        // A customer that never reached its chair never took a seat, so it gives none back.
+        if (seated) RestaurantSeating.ChairsInUse -= 1;
+        seated = false;
+        if (Tray != null) Tray.Transform.LocalPosition = TrayStanding;
+        Agent.EndReachedDistance = World.Random.Range(0f, 1f);
+        Eating = false;
+        ChooseNextDestination();
+        EatTimer = 0;
+        MealWaitTimer = 0;
+        MealChair = null;
+        Animator?.SetBool(EatingId, false);
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new Vector3(p.X, FloorY, p.Z);
+    }
+
+    // ---------- helpers ----------
+
+    public const int MoodAngry = 0;
+    public const int MoodHappy = 1;
+    public const int MoodNoCart = 2;
+
+    /// <summary>Shows one of the mood icons over the head (0 angry, 1 happy, 2 no cart).</summary>
+    public void ShowMood(int index)
+    {
+        if (Expressions == null || Expressions.Transform.ChildCount <= index) return;
+        Expressions.SetActive(true);
+        ShowForAWhile.Restart(Expressions.Transform.GetChild(index).GameObject);
+    }
+
+    private float FlatDistance(Vector3 to) => FloorPlane.Distance(Transform.Position, to);
+}
+
+/// <summary>Restaurant chairs in use, counted by the customers sitting on them.</summary>
+public static class RestaurantSeating
+{
+    public static int ChairsInUse;
+
+    static RestaurantSeating() => GameManager.ResetOtherStatics += () => ChairsInUse = 0;
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Game.Simulation.Customers;
+
+/// <summary>The walk-to point of each destination, on the scene object "YerlerBolgeler".</summary>
+public sealed class DestinationPoints : Component
+{
+    public Transform? LivingRoomPoint;
+    public Transform? RestaurantPoint;
+    public Transform? BedroomPoint;
+    public Transform? KidsRoomPoint;
+    public Transform? BathroomPoint;
+    public Transform? TvUnitsPoint;
+    public Transform? StudyPoint;
+    public Transform? KitchenPoint;
+    public Transform? ToolsPoint;
+    public Transform? DiningPoint;
+
+    /// <summary>
+    /// Builds "YerlerBolgeler" with one child point per destination, given by destination number
+    /// (index 0 = restaurant (1), 1 = living room (2) ... 9 = dinner set (10)).
+    /// </summary>
+    public static DestinationPoints Build(World world, ReadOnlySpan<Vector3> byDestination, Transform? parent = null)
+    {
+        if (byDestination.Length != 10) throw new ArgumentException("Ten walk-to points are needed, one per destination 1..10.", nameof(byDestination));
+        var root = world.Create("YerlerBolgeler", parent);
+        var points = root.AddComponent<DestinationPoints>();
+        for (var i = 0; i < 10; i++)
+        {
+            var code = i + 1;
+            var point = world.Create(CustomerDestinations.Name(code), root.Transform).Transform;
+            point.Position = byDestination[i];
+            points.Set(code, point);
+        }
+        return points;
+    }
+
+    /// <summary>The walk-to point of a destination number 1..10.</summary>
+    public Transform? Get(int code) => code switch
+    {
+        1 => RestaurantPoint,
+        2 => LivingRoomPoint,
+        3 => BedroomPoint,
+        4 => KidsRoomPoint,
+        5 => StudyPoint,
+        6 => TvUnitsPoint,
+        7 => BathroomPoint,
+        8 => KitchenPoint,
+        9 => DiningPoint,
+        10 => ToolsPoint,
+        _ => null,
+    };
+
+    public void Set(int code, Transform point)
+    {
+        switch (code)
+        {
+            case 1: RestaurantPoint = point; break;
+            case 2: LivingRoomPoint = point; break;
+            case 3: BedroomPoint = point; break;
+            case 4: KidsRoomPoint = point; break;
+            case 5: StudyPoint = point; break;
+            case 6: TvUnitsPoint = point; break;
+            case 7: BathroomPoint = point; break;
+            case 8: KitchenPoint = point; break;
+            case 9: DiningPoint = point; break;
+            case 10: ToolsPoint = point; break;
+            default: throw new ArgumentOutOfRangeException(nameof(code), code, "Destinations with a walk-to point are 1..10.");
+        }
+    }
+}
+
+/// <summary>The destination numbers customers draw: 0 the registers, 1 the restaurant, 2..10 the departments.</summary>
+public static class CustomerDestinations
+{
+    public const int Register = 0;
+    public const int Restaurant = 1;
+    public const int LivingRoomServicePoint = 2;
+    public const int BedroomServicePoint = 3;
+    public const int KidsRoomServicePoint = 4;
+    public const int StudyServicePoint = 5;
+    public const int TvUnitsServicePoint = 6;
+    public const int BathroomServicePoint = 7;
+    public const int KitchenServicePoint = 8;
+    public const int DiningServicePoint = 9;
+    public const int ToolsServicePoint = 10;
+
+    public static string Name(int code) => code switch
+    {
+        0 => "Kasa", 1 => "Restoran", 2 => "Koltuk", 3 => "Yatak", 4 => "Cocuk", 5 => "CalismaOdasi",
+        6 => "Tvunite", 7 => "Banyo", 8 => "Mutfak", 9 => "MasaSandalye", 10 => "AracGerec", _ => "?",
+    };
+}
+
+/// <summary>
+/// The scene objects every customer needs ("Start", "CikisKapisi", the cart stand, "YerlerBolgeler"),
+/// looked up once per scene rather than once per customer.
+/// </summary>
+internal static class StoreLandmarks
+{
+    private static World? world;
+    private static Transform? start;
+    private static Transform? exit;
+    private static GameObject? standObject;
+    private static ICartStand? stand;
+    private static DestinationPoints? points;
+
+    public static Transform? Start(World w) { Refresh(w); return start; }
+    public static Transform? Exit(World w) { Refresh(w); return exit; }
+    public static ICartStand? Stand(World w) { Refresh(w); return stand; }
+    public static DestinationPoints? Points(World w) { Refresh(w); return points; }
+
+    private static void Refresh(World w)
+    {
+        // NOTE: a landmark that is missing is looked up again by the next customer, so a scene that adds
+        // it later still works; one that exists is re-found only after it is destroyed or the world changes.
+        if (world != w) { world = w; start = exit = null; standObject = null; stand = null; points = null; }
+        if (start == null || start.GameObject.IsDestroyed) start = w.Find("Start")?.Transform;
+        if (exit == null || exit.GameObject.IsDestroyed) exit = w.Find("CikisKapisi")?.Transform;
+        if (standObject == null || standObject.IsDestroyed)
+        {
+            standObject = w.Find("AlisverisArabaBolge");
+            stand = standObject?.GetComponent<ICartStand>();
+        }
+        if (points == null || points.GameObject.IsDestroyed)
+            points = w.Find("YerlerBolgeler")?.GetComponent<DestinationPoints>();
+    }
+}

@@ -1,0 +1,146 @@
+using System.Globalization;
+using System.Numerics;
+using Brimhollow.Engine.Animation;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Ui;
+
+/// <summary>
+/// The notice stack at the right edge under the top bar. <see cref="Giveinfo"/> pushes a notice built from
+/// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="infoboxself"/>)
+/// lays itself out by its place and leaves when its allowance runs out, so at most four are shown.
+/// </summary>
+public sealed class NoticeStack : Component
+{
+    public const string TemplatePrefix = "info/infobox";
+    /// <summary>Kinds in use: money earned, a customer served, crystals collected, a quest completed.</summary>
+    public const int Money = 1, Served = 2, Crystals = 3, Quest = 5;
+    public const int MaxVisible = 4;
+
+    /// <summary>The stack's screen area; null outside the store scene.</summary>
+    public static UiRect? Rect;
+    /// <summary>The template path last loaded.</summary>
+    public static string? Notice;
+
+    static NoticeStack() => GameManager.ResetOtherStatics += static () => { Rect = null; Notice = null; };
+
+    /// <summary>Builds the stack's canvas in the store scene.</summary>
+    public static void Build(World world)
+    {
+        var canvas = UiKit.Canvas(world, "InfoCanvas", StoreUi.NoticeOrder);
+        var stack = world.Create("infosShower", canvas.Transform);
+        UiKit.Rect(stack, UiKit.TopRight, HudLayout.NoticeStack, HudLayout.NoticeStackSize);
+        stack.AddComponent<NoticeStack>();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Rect = GetComponent<UiRect>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Rect != null && Rect.GameObject == GameObject) Rect = null;
+        base.OnDestroy();
+    }
+
+    /// <summary>Pushes a notice of the kind with the text on top of the stack. Without a stack or a template for the kind, nothing is shown.</summary>
+    public static void ShowEarnedNotice(string text, int kind)
+    {
+        var stack = Rect;
+        if (stack == null || stack.GameObject.IsDestroyed || stack.World != World.Current) return;
+        var world = stack.World;
+        var path = TemplatePrefix + kind.ToString(CultureInfo.InvariantCulture);
+        if (!world.HasTemplate(path)) return;
+        Notice = path;
+
+        var notice = world.Instantiate(path, stack.Transform.Position, stack.Transform);
+        notice.Transform.SetAsFirstSibling();
+        var rect = notice.GetComponent<UiRect>();
+        if (rect != null) rect.Scale = 1f;
+        if (notice.Transform.ChildCount > 0 && notice.Transform.GetChild(0).ChildCount > 0)
+        {
+            var label = notice.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>();
+            if (label != null) label.Text = text ?? "";
+        }
+
+        // The one pushed past the fourth place goes now, not at its next update, so it is never drawn.
+        var children = stack.Transform;
+        for (var i = children.ChildCount - 1; i >= MaxVisible; i--)
+        {
+            var old = children.GetChild(i).GameObject;
+            old.SetActive(false);
+            world.Destroy(old);
+        }
+    }
+
+    // ---------- the notice templates ----------
+
+    private readonly record struct NoticeStyle(Rgba Back, Rgba Edge, Rgba IconBack, string? Sprite, string Glyph, Rgba GlyphColor, float GlyphSize = 24f);
+
+    private static readonly Rgba coin_brown = new(150, 96, 20);
+
+    private static NoticeStyle StyleOf(int kind) => kind switch
+    {
+        Money => new(new Rgba(40, 150, 84, 240), new Rgba(120, 220, 150), Theme.Gold, "coin", "$", coin_brown),
+        Served => new(new Rgba(44, 112, 206, 240), new Rgba(140, 190, 255), Rgba.White, "person", "+1", new Rgba(44, 112, 206), 17f),
+        Crystals => new(new Rgba(122, 72, 200, 240), new Rgba(200, 170, 255), new Rgba(58, 40, 120), "crystal", "", Rgba.White),
+        _ => new(new Rgba(196, 136, 18, 245), new Rgba(255, 220, 120), new Rgba(120, 76, 10), null, TopArea.Star, Rgba.White),
+    };
+
+    /// <summary>Registers the four notice templates; each kind has its own colour and icon.</summary>
+    public static void RegisterTemplates(World world)
+    {
+        world.RegisterTemplate(TemplatePrefix + "1", static w => BuildNotice(w, Money));
+        world.RegisterTemplate(TemplatePrefix + "2", static w => BuildNotice(w, Served));
+        world.RegisterTemplate(TemplatePrefix + "3", static w => BuildNotice(w, Crystals));
+        world.RegisterTemplate(TemplatePrefix + "5", static w => BuildNotice(w, Quest));
+    }
+
+    /// <summary>
+    /// A rounded notice: the label is the first child of the first child ("Content/Text"), as
+    /// <see cref="Giveinfo"/> expects. Every part is stretched by anchors so the notice shrinks as one
+    /// piece when it moves down the stack.
+    /// </summary>
+    private static GameObject BuildNotice(World world, int kind)
+    {
+        var style = StyleOf(kind);
+        var root = world.Create("infobox" + kind.ToString(CultureInfo.InvariantCulture));
+        UiKit.Rect(root, UiKit.TopCenter, HudLayout.NoticeSlots[0].Position, HudLayout.NoticeSize);
+        root.AddComponent(new UiImage { Color = style.Back, CornerRadius = 22f, Outline = style.Edge, RaycastTarget = false });
+        var anim = root.AddComponent<Animator>();
+
+        var content = world.Create("Content", root.Transform);
+        content.AddComponent<UiRect>().Stretch();
+
+        var text = world.Create("Text", content.Transform);
+        AnchorBox(text, 0.19f, 0.06f, 0.96f, 0.94f);
+        text.AddComponent(new UiText { FontSize = 22f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = false });
+
+        var icon = world.Create("Icon", content.Transform);
+        AnchorBox(icon, 0.03f, 0.14f, 0.148f, 0.86f);
+        icon.AddComponent(new UiImage { Color = style.IconBack, CornerRadius = 20f, Sprite = style.Sprite, RaycastTarget = false });
+        if (style.Glyph.Length > 0)
+        {
+            var glyph = world.Create("Glyph", icon.Transform);
+            glyph.AddComponent<UiRect>().Stretch();
+            glyph.AddComponent(new UiText { Text = style.Glyph, FontSize = style.GlyphSize, Color = style.GlyphColor, Bold = true, Wrap = false });
+        }
+
+        var self = root.AddComponent<NoticeItem>();
+        self.Animator = anim;
+        return root;
+    }
+
+    private static void AnchorBox(GameObject go, float minX, float minY, float maxX, float maxY)
+    {
+        var r = go.AddComponent<UiRect>();
+        r.AnchorMin = new Vector2(minX, minY);
+        r.AnchorMax = new Vector2(maxX, maxY);
+        r.OffsetMin = r.OffsetMax = Vector2.Zero;
+    }
+}

@@ -1,0 +1,227 @@
+using Brimhollow.Game.Boot;
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui.Localisation;
+
+namespace Brimhollow.Game.Tests.State;
+
+public class BusinessNamePanelTests
+{
+    private static (HeadlessHost Host, FirstNameChooser Panel) Open(int guideDone = 0, string? savedName = null)
+    {
+        GameManager.ResetStatics();
+        GameManager.Language = 1;
+        GameManager.TutorialDone = guideDone;
+        var host = new HeadlessHost();
+        if (savedName != null) host.Store.SetString("PlayerBusinessName", savedName);
+        FirstNameChooser panel;
+        using (host.World.Building()) panel = FirstNameChooser.Build(host.World);
+        host.World.FlushStarts();
+        return (host, panel);
+    }
+
+    private static void Press(HeadlessHost host, FirstNameChooser panel, int times)
+    {
+        for (var i = 0; i < times; i++) { panel.ConfirmButton.Click(); host.Frame(); }
+    }
+
+    [Theory]
+    [InlineData(0, null, true)]
+    [InlineData(1, null, false)]
+    [InlineData(0, "KORVA", false)]
+    public void The_panel_opens_for_a_new_store_without_a_name(int guideDone, string? savedName, bool shown)
+    {
+        var (host, panel) = Open(guideDone, savedName);
+        using var _ = host;
+        Assert.Equal(shown, panel.IsShown);
+        Assert.Equal(shown, GameManager.PanelOpen);
+        if (shown) Assert.Equal((Lang.Get!.nametitle, Lang.Get!.done), (panel.Title!.Text, panel.ButtonText!.Text));
+    }
+
+    [Fact]
+    public void Three_presses_on_an_empty_field_fill_in_SHOP_which_the_next_press_confirms()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        Press(host, panel, 2);
+        Assert.Equal("", panel.Field.Text);
+        Press(host, panel, 1);
+        Assert.Equal("SHOP", panel.Field.Text);
+        Assert.False(host.Store.HasKey("PlayerBusinessName"));
+
+        host.Frame();
+        host.Tap(panel.ConfirmButton.GameObject);
+        Assert.Equal("SHOP", host.Store.GetString("PlayerBusinessName"));
+        Assert.Equal(1, host.Store.GetInt("businessisimyazildimi"));
+        Assert.False(panel.IsShown);
+        Assert.False(GameManager.PanelOpen);
+    }
+
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("A", false)]
+    [InlineData("AB", true)]
+    [InlineData("ABCDEF", true)]
+    public void A_single_character_cannot_be_confirmed(string typed, bool pressable)
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        panel.Field.Text = typed;
+        host.Frame();
+        Assert.Equal(pressable, panel.ConfirmButton.Interactable);
+    }
+
+    [Theory]
+    [InlineData("a", 0)]
+    [InlineData("abc", 0)]
+    [InlineData("abcd", 2)]
+    public void A_short_name_in_the_field_resets_the_count_of_empty_presses(string typed, int count)
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        Press(host, panel, 2);
+        panel.Field.Text = typed;
+        host.Frame();
+        Assert.Equal(count, panel.ClickSeconds);
+    }
+
+    [Fact]
+    public void The_field_holds_at_most_six_characters_and_the_name_goes_up_on_the_signs()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        var sign = UiFixture.Label(host.World);
+        panel.EntryText = sign;
+        panel.Field.TypeText("BRIMHOLLOW");
+        host.Frame();
+        panel.ConfirmButton.Click();
+
+        Assert.Equal("BRIMHO", host.Store.GetString("PlayerBusinessName"));
+        Assert.Equal("BRIMHO", sign.Text);
+    }
+
+    [Fact]
+    public void A_set_name_hands_over_to_the_tutorial_when_there_is_one()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        var tutorial = host.World.Create("Guides");
+        var setup = tutorial.AddComponent<RecordingGuide>();
+        var firstPage = host.World.Create("Page1", tutorial.Transform);
+        firstPage.SetActive(false);
+        panel.Guides = firstPage;
+
+        panel.Field.Text = "KORVA";
+        host.Frame();
+        panel.ConfirmButton.Click();
+
+        Assert.Equal(1, setup.Calls);
+        Assert.True(firstPage.ActiveSelf);
+        Assert.True(GameManager.PanelOpen);   // the tutorial's page is open now
+    }
+
+    private sealed class RecordingGuide : Component, IGuideSetup
+    {
+        public int Calls;
+        public void SettingsKey() => Calls++;
+    }
+}
+
+public class PlayerNamePanelTests
+{
+    private sealed class RecordingController : ILeaderboardController
+    {
+        public int Calls;
+        public void Begin() => Calls++;
+    }
+
+    private static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
+    {
+        GameManager.ResetStatics();
+        GameManager.Language = 1;
+        var host = new HeadlessHost();
+        LeaderboardNamePanel panel;
+        using (host.World.Building())
+        {
+            var canvas = Game.Ui.UiKit.Canvas(host.World, "Leaderboard");
+            panel = LeaderboardNamePanel.Build(canvas.Transform);
+        }
+        host.World.FlushStarts();
+        return (host, panel);
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("ab", false)]
+    [InlineData("abc", true)]
+    public void A_name_needs_three_characters(string typed, bool pressable)
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        panel.Field.Text = typed;
+        host.Frame();
+        Assert.Equal(pressable, panel.NameField.Interactable);
+    }
+
+    [Fact]
+    public void Confirming_saves_the_name_and_opens_the_leaderboard()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        var leaders = host.World.Create("Leaders");
+        leaders.SetActive(false);
+        var controller = new RecordingController();
+        panel.Leaderboard = leaders;
+        panel.Controller = controller;
+
+        panel.Field.Text = "Korva";
+        host.Frame();
+        host.Tap(panel.NameField.GameObject);
+
+        Assert.Equal("Korva", host.Store.GetString("PlayerName"));
+        Assert.Equal(1, host.Store.GetInt("isimyazildimi"));
+        Assert.Equal("Korva", panel.NameThis);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(leaders.ActiveSelf);
+        Assert.Equal(1, controller.Calls);
+    }
+}
+
+public class QuitDialogTests
+{
+    [Fact]
+    public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
+    {
+        GameManager.ResetStatics();
+        GameManager.Language = 1;
+        using var host = HeadlessHost.Start(w => QuitDialog.Build(w));
+        var quit = host.World.Find("QuitGameManager")!.GetComponent<QuitDialog>()!;
+        Assert.Equal((Lang.Get!.closetitle, Lang.Get!.yes, Lang.Get!.no), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
+
+        for (var round = 0; round < 2; round++)
+        {
+            Assert.False(quit.Panel.ActiveSelf);
+            host.Input.Back();
+            host.Frame();
+            Assert.True(quit.Panel.ActiveSelf);
+            Assert.True(GameManager.PanelOpen);
+
+            host.Tap(quit.noButton!.GameObject);
+            Assert.False(quit.Panel.ActiveSelf);
+            Assert.False(GameManager.PanelOpen);
+            Assert.False(host.Shell.QuitRequested);
+        }
+
+        host.Input.Back();
+        host.Frame();
+        host.Tap(quit.yesButton!.GameObject);
+        Assert.True(host.Shell.QuitRequested);
+        Assert.False(GameManager.PanelOpen);
+    }
+}
+
+internal static class UiFixture
+{
+    public static Engine.UI.UiText Label(World world) => world.Create("Sign").AddComponent(new Engine.UI.UiText());
+}
