@@ -34,7 +34,6 @@ var screenshot = StringOption("--screenshot");
 var only = Math.Min(IntOption("--only", customers, allowZero: true), customers);
 
 var store = FullStore.Save();
-GameManager.ResetStatics();
 var host = FullStore.NewHost(store, seed: 3);
 BrimhollowGame.Launch(host.World, new GameOptions { Language = 1, Seed = 3 });
 host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
@@ -56,8 +55,8 @@ if (camera == null)
 FitCamera(camera, spots, (float)WindowHost.StartWidth / WindowHost.StartHeight);
 // Let the crowd's starts run and the store settle before the window opens.
 host.RunFrames(30);
-Console.WriteLine($"store open: {GameManager.DepartmentsOpened} departments, {GameManager.RegisterCount} registers, " +
-    $"{GameManager.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
+Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, " +
+    $"{host.World.Store.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
     $"camera size {camera.OrthographicSize:0.0}");
 
 var logDir = Path.Combine(Path.GetTempPath(), "brimhollow-bench-render");

@@ -25,7 +25,6 @@ using var allocations = args.Contains("--alloc-types") ? new AllocationSampler()
 var off = args.SkipWhile(a => a != "--off").Skip(1).FirstOrDefault()?.Split(',') ?? Array.Empty<string>();
 
 var store = FullStore.Save();
-GameManager.ResetStatics();
 var host = FullStore.NewHost(store);
 BrimhollowGame.Launch(host.World, new GameOptions { Language = 1, Seed = 3 });
 host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
@@ -35,7 +34,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     return 1;
 }
 foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
-Console.WriteLine($"store open: {GameManager.DepartmentsOpened} departments, {GameManager.RegisterCount} registers, {GameManager.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
+Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var half = frames / 2;
@@ -62,11 +61,11 @@ for (var i = 0; i < frames; i++)
     }
     totalTicks += ticks;
     if (ticks > worstTicks) worstTicks = ticks;
-    var inStore = GameManager.CustomersInStore;
+    var inStore = host.World.Store.CustomersInStore;
     customersSum += inStore;
     if (inStore > peak) peak = inStore;
     if ((i + 1) % (60 * 600) == 0)
-        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {GameManager.CustomersServed} served, money {GameManager.Money:0}, {host.World.ObjectCount} objects");
+        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {host.World.Store.CustomersServed} served, money {host.World.Store.Money:0}, {host.World.ObjectCount} objects");
 }
 wall.Stop();
 
@@ -77,7 +76,7 @@ Console.WriteLine($"customers in store: peak {peak}, mean {customersSum / frames
 Console.WriteLine($"frame cost: mean {Micro(totalTicks) / frames:0.0} us, worst {Micro(worstTicks):0.0} us");
 Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes; " +
     $"in the {quietFrames} frames that built no object: {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes");
-Console.WriteLine($"served {GameManager.CustomersServed}, entered {GameManager.CustomersEntered}, money {GameManager.Money:0}");
+Console.WriteLine($"served {host.World.Store.CustomersServed}, entered {host.World.Store.CustomersEntered}, money {host.World.Store.Money:0}");
 
 // Path planning is the one cost the engine counts itself.
 var surfaces = new List<Brimhollow.Engine.Navigation.NavSurface>();

@@ -21,14 +21,13 @@ public static class FullStore
     public static MemorySaveStore Save()
     {
         var store = new MemorySaveStore();
-        GameManager.ResetStatics();
         var host = NewHost(store);
         BrimhollowGame.Launch(host.World, new GameOptions { Language = 1 });
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);
         var stations = new List<DepartmentStation>();
         host.World.FindObjectsOfType(stations, includeInactive: true);
         stations.Sort((a, b) => a.SiblingIndex.CompareTo(b.SiblingIndex));
-        GameManager.CreditMoney(1e30);
+        host.World.Store.CreditMoney(1e30);
         foreach (var station in stations)
         {
             if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");

@@ -16,12 +16,9 @@ public sealed class GameOptions
 /// <summary>Installs the game into a world: its scenes and templates. The host then loads "Loading".</summary>
 public static class BrimhollowGame
 {
-    public static GameOptions Options { get; private set; } = new();
-
     public static void Install(World world, GameOptions? options = null)
     {
-        Options = options ?? new GameOptions();
-        World.Current = world;
+        world.Set(new State.StoreState(world, options));
         SceneCatalog.Register(world);
     }
 

@@ -48,12 +48,12 @@ public static class HeadlessRun
         }
         var wall = clock.Elapsed.TotalSeconds;
 
-        ctx.Out.WriteLine(Summary(world.ActiveSceneName, world.Time.Now, wall));
+        ctx.Out.WriteLine(Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall));
         return 0;
     }
 
     /// <summary>The one JSON line: the scene and the shared state's totals at the end of the run.</summary>
-    public static string Summary(string scene, double gameSeconds, double wallSeconds)
+    public static string Summary(StoreState state, string scene, double gameSeconds, double wallSeconds)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -65,13 +65,13 @@ public static class HeadlessRun
             w.WriteRawValue(Seconds(gameSeconds));
             w.WritePropertyName("wallSeconds");
             w.WriteRawValue(Seconds(wallSeconds));
-            w.WriteNumber("money", Finite(GameManager.Money));
-            w.WriteNumber("crystals", GameManager.Crystal);
-            w.WriteNumber("reputation", Finite(GameManager.Reputation));
-            w.WriteNumber("served", GameManager.CustomersServed);
-            w.WriteNumber("entered", GameManager.CustomersEntered);
-            w.WriteNumber("departments", GameManager.DepartmentsOpened);
-            w.WriteNumber("inStore", GameManager.CustomersInStore);
+            w.WriteNumber("money", Finite(state.Money));
+            w.WriteNumber("crystals", state.Crystal);
+            w.WriteNumber("reputation", Finite(state.Reputation));
+            w.WriteNumber("served", state.CustomersServed);
+            w.WriteNumber("entered", state.CustomersEntered);
+            w.WriteNumber("departments", state.DepartmentsOpened);
+            w.WriteNumber("inStore", state.CustomersInStore);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());

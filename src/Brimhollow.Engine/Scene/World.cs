@@ -83,18 +83,31 @@ public sealed class World
     /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
     public event Action<string>? Warning;
 
-    private readonly Dictionary<Type, object> features = new();
+    // One slot per feature type, numbered once per process, so a lookup is an array index (game code reads
+    // its state this way many times per frame).
+    private object?[] features = new object?[8];
+
+    private static class FeatureSlot<T> { public static readonly int Index = Interlocked.Increment(ref featureTypes) - 1; }
+    private static int featureTypes;
 
     /// <summary>Attaches an object the world owns for its game (one per type, e.g. the game's state); replaces any earlier one.</summary>
-    public void Set<T>(T feature) where T : class => features[typeof(T)] = feature;
+    public void Set<T>(T? feature) where T : class
+    {
+        var i = FeatureSlot<T>.Index;
+        if (i >= features.Length) Array.Resize(ref features, Math.Max(i + 1, features.Length * 2));
+        features[i] = feature;
+    }
 
     /// <summary>The object of this type the world was given; throws if there is none.</summary>
     public T Get<T>() where T : class
-        => features.TryGetValue(typeof(T), out var f) ? (T)f
-           : throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
+        => TryGet<T>() ?? throw new InvalidOperationException($"The world has no {typeof(T).Name}.");
 
     /// <summary>The object of this type the world was given, or null.</summary>
-    public T? TryGet<T>() where T : class => features.TryGetValue(typeof(T), out var f) ? (T)f : null;
+    public T? TryGet<T>() where T : class
+    {
+        var i = FeatureSlot<T>.Index;
+        return i < features.Length ? (T?)features[i] : null;
+    }
 
     // ---------- objects ----------
 

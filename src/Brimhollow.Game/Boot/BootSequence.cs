@@ -44,35 +44,35 @@ public sealed class BootSequence : Component
 
     private IEnumerator Begin()
     {
-        var store = Saves.Store;
+        var store = World.Services.SaveStore;
         if (store.HasKey(SaveCatalog.FirstRunDone))
         {
             store.SetBool("insanlargelebilir", true);
-            GameManager.CustomersMayCome = true;
+            World.Store.CustomersMayCome = true;
         }
-        else FirstLaunch();
+        else FirstLaunch(World);
         yield return half;
 
-        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(Saves.LoadInt(SaveCatalog.PlayerId));
-        SoundManager.instance?.BackgroundMusic(SoundManager.BackgroundTune);
+        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(World.Services.SaveStore.LoadInt(SaveCatalog.PlayerId));
+        World.Store.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 
-        AgeMultiplierFor();
+        AgeMultiplierFor(World);
         yield return half;
 
-        LoadSharedValues();
-        LoadPermanentUpgrades();
-        Others();
+        LoadSharedValues(World);
+        LoadPermanentUpgrades(World);
+        Others(World);
         yield return half;
 
         World.Services.Ads.Initialize(store.GetBool("SetUserConsent"));
-        GameManager.ScreenResolution = World.Services.Shell.ScreenResolution;
-        CheckGuides();
+        World.Store.ScreenResolution = World.Services.Shell.ScreenResolution;
+        CheckGuides(World);
         yield return whole;
 
-        if (GameManager.Language != 0)
+        if (World.Store.Language != 0)
         {
-            var load = World.LoadSceneAsync(StoreSceneFor(GameManager.AgeNumber));
+            var load = World.LoadSceneAsync(StoreSceneFor(World.Store.AgeNumber));
             while (!load.IsDone) yield return null;
         }
         else World.LoadSceneAsync(SceneCatalog.Languages);
@@ -82,67 +82,67 @@ public sealed class BootSequence : Component
     public static string StoreSceneFor(int age) => SceneCatalog.StoreSceneName(Math.Clamp(age, 1, SceneCatalog.Ages));
 
     /// <summary>Writes the first-run defaults (including "ilkkezgirisyaptim", so the next launch skips this).</summary>
-    public static void FirstLaunch() => SaveCatalog.WriteFirstRunDefaults(World.Current);
+    public static void FirstLaunch(World world) => SaveCatalog.WriteFirstRunDefaults(world);
 
     /// <summary>The age multiplier of prices and earnings from the saved age; an unknown age leaves it as it is.</summary>
-    public static void AgeMultiplierFor()
+    public static void AgeMultiplierFor(World world)
     {
-        if (Saves.LoadInt("AktifAge") == 1) GameManager.AgeMultiplier = 1;
-        if (Saves.LoadInt("AktifAge") == 2) GameManager.AgeMultiplier = 10;
-        if (Saves.LoadInt("AktifAge") == 3) GameManager.AgeMultiplier = 20;
-        if (Saves.LoadInt("AktifAge") == 4) GameManager.AgeMultiplier = 40;
+        if (world.Services.SaveStore.LoadInt("AktifAge") == 1) world.Store.AgeMultiplier = 1;
+        if (world.Services.SaveStore.LoadInt("AktifAge") == 2) world.Store.AgeMultiplier = 10;
+        if (world.Services.SaveStore.LoadInt("AktifAge") == 3) world.Store.AgeMultiplier = 20;
+        if (world.Services.SaveStore.LoadInt("AktifAge") == 4) world.Store.AgeMultiplier = 40;
     }
 
-    public static void LoadSharedValues()
+    public static void LoadSharedValues(World world)
     {
-        GameManager.DepartmentsOpened = Saves.LoadInt("AcilanToplamBolge");
-        GameManager.TotalEarned = Saves.LoadDouble("SimdiyeKadarKazanilanPara");
-        GameManager.CustomersEntered = Saves.LoadInt("SimdiyeKadarKesilenBilet");
-        GameManager.LoadMoney(Saves.LoadDouble("Para"));
-        GameManager.LoadCrystal(Saves.LoadInt("CRYSTAL"));
-        GameManager.CustomersServed = Saves.LoadInt("HizmetverileninsanSayisi");
-        GameManager.LoadReputation(Saves.LoadDouble("Reputation"));
-        GameManager.LastCustomersInStore = Saves.LoadInt("Soninsansayisi");
-        CameraController.SavedZoom = 25;
-        GameManager.CustomersMayCome = Saves.LoadBool("insanlargelebilir");
-        GameManager.Rated = Saves.LoadInt("Feedlendi");
-        GameManager.AgeNumber = Saves.LoadInt("AktifAge");
-        GameManager.RegisterCount = Saves.LoadInt("KasaSayisi");
-        GameManager.SpacesInUse = 0;
-        GameManager.ParkingSpaces = Saves.LoadInt("parkyerisayisi");
-        GameManager.MealsSold = Saves.LoadInt("RestoranSatilanYemek");
-        GameManager.VendingCollected = Saves.LoadInt("ToplananOtomat");
-        GameManager.MostUpgradesDone = Saves.LoadInt("EnCokUpgradeYapilanYer");
-        QuestPanel.CurrentQuest = Saves.LoadInt("Gorevsirasikimde");
-        GameManager.QuestsCompleted = Saves.LoadInt("Kacgorevtamamlandi");
-        GameManager.AdvertisingPercent = Saves.LoadFloat("reklamyuzdesi");
+        world.Store.DepartmentsOpened = world.Services.SaveStore.LoadInt("AcilanToplamBolge");
+        world.Store.TotalEarned = world.Services.SaveStore.LoadDouble("SimdiyeKadarKazanilanPara");
+        world.Store.CustomersEntered = world.Services.SaveStore.LoadInt("SimdiyeKadarKesilenBilet");
+        world.Store.LoadMoney(world.Services.SaveStore.LoadDouble("Para"));
+        world.Store.LoadCrystal(world.Services.SaveStore.LoadInt("CRYSTAL"));
+        world.Store.CustomersServed = world.Services.SaveStore.LoadInt("HizmetverileninsanSayisi");
+        world.Store.LoadReputation(world.Services.SaveStore.LoadDouble("Reputation"));
+        world.Store.LastCustomersInStore = world.Services.SaveStore.LoadInt("Soninsansayisi");
+        world.Store.SavedZoom = 25;
+        world.Store.CustomersMayCome = world.Services.SaveStore.LoadBool("insanlargelebilir");
+        world.Store.Rated = world.Services.SaveStore.LoadInt("Feedlendi");
+        world.Store.AgeNumber = world.Services.SaveStore.LoadInt("AktifAge");
+        world.Store.RegisterCount = world.Services.SaveStore.LoadInt("KasaSayisi");
+        world.Store.SpacesInUse = 0;
+        world.Store.ParkingSpaces = world.Services.SaveStore.LoadInt("parkyerisayisi");
+        world.Store.MealsSold = world.Services.SaveStore.LoadInt("RestoranSatilanYemek");
+        world.Store.VendingCollected = world.Services.SaveStore.LoadInt("ToplananOtomat");
+        world.Store.MostUpgradesDone = world.Services.SaveStore.LoadInt("EnCokUpgradeYapilanYer");
+        world.Store.CurrentQuest = world.Services.SaveStore.LoadInt("Gorevsirasikimde");
+        world.Store.QuestsCompleted = world.Services.SaveStore.LoadInt("Kacgorevtamamlandi");
+        world.Store.AdvertisingPercent = world.Services.SaveStore.LoadFloat("reklamyuzdesi");
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
-        if (Saves.Store.HasKey("Dilimiz") && IsLanguage(Saves.Store.GetInt("Dilimiz")))
-            GameManager.Language = Saves.Store.GetInt("Dilimiz");
-        Saves.Store.SetBool("PrivacyPolicyAccepted", true);
+        if (world.Services.SaveStore.HasKey("Dilimiz") && IsLanguage(world.Services.SaveStore.GetInt("Dilimiz")))
+            world.Store.Language = world.Services.SaveStore.GetInt("Dilimiz");
+        world.Services.SaveStore.SetBool("PrivacyPolicyAccepted", true);
     }
 
-    public static void LoadPermanentUpgrades()
+    public static void LoadPermanentUpgrades(World world)
     {
-        GameManager.PermanentSpeed = Saves.LoadFloat("PermanentpermanentProccessUpgyuzde");
-        GameManager.PermanentEarnings = Saves.LoadFloat("PermanentpermanentKazancUpgyuzde");
-        GameManager.PermanentReputation = Saves.LoadFloat("PermanentpermanentReputationUpgyuzde");
-        GameManager.PermanentAdvertising = Saves.LoadFloat("PermanentpermanentAdsUpgyuzde");
-        GameManager.PermanentCustomerSpeed = Saves.LoadFloat("PermanentpermanentMusteriHiziUpgyuzde");
-        GameManager.PermanentManagerSpeed = Saves.LoadFloat("PermanentManagerHiziUpgyuzde");
-        GameManager.NotificationsSetting = Saves.LoadInt("notifcationClose");
-        GeneralSettings.EffectsOff = Saves.LoadInt("Eff");
+        world.Store.PermanentSpeed = world.Services.SaveStore.LoadFloat("PermanentpermanentProccessUpgyuzde");
+        world.Store.PermanentEarnings = world.Services.SaveStore.LoadFloat("PermanentpermanentKazancUpgyuzde");
+        world.Store.PermanentReputation = world.Services.SaveStore.LoadFloat("PermanentpermanentReputationUpgyuzde");
+        world.Store.PermanentAdvertising = world.Services.SaveStore.LoadFloat("PermanentpermanentAdsUpgyuzde");
+        world.Store.PermanentCustomerSpeed = world.Services.SaveStore.LoadFloat("PermanentpermanentMusteriHiziUpgyuzde");
+        world.Store.PermanentManagerSpeed = world.Services.SaveStore.LoadFloat("PermanentManagerHiziUpgyuzde");
+        world.Store.NotificationsSetting = world.Services.SaveStore.LoadInt("notifcationClose");
+        world.Store.EffectsOff = world.Services.SaveStore.LoadInt("Eff");
     }
 
-    public static void Others()
+    public static void Others(World world)
     {
-        GameManager.EarningsBoost = Saves.LoadInt("EarnBoosted");
-        GameManager.SpeedBoost = Saves.LoadInt("SpeedBoosted");
+        world.Store.EarningsBoost = world.Services.SaveStore.LoadInt("EarnBoosted");
+        world.Store.SpeedBoost = world.Services.SaveStore.LoadInt("SpeedBoosted");
     }
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
-    public static void CheckGuides()
-        => GameManager.TutorialDone = GameManager.DepartmentsOpened >= 1 ? 1 : Saves.LoadInt("AllGuidesDone");
+    public static void CheckGuides(World world)
+        => world.Store.TutorialDone = world.Store.DepartmentsOpened >= 1 ? 1 : world.Services.SaveStore.LoadInt("AllGuidesDone");
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }

@@ -69,7 +69,7 @@ public sealed class FirstNameChooser : Component
     {
         base.Start();
         // NOTE: the tutorial opens this panel once it exists; until then the panel opens itself here.
-        if (GameManager.TutorialDone == 0 && !Saves.Store.HasKey("PlayerBusinessName")) Show();
+        if (World.Store.TutorialDone == 0 && !World.Services.SaveStore.HasKey("PlayerBusinessName")) Show();
     }
 
     /// <summary>Opens the panel with an empty field; a panel is open while it shows.</summary>
@@ -77,14 +77,14 @@ public sealed class FirstNameChooser : Component
     {
         _panel.SetActive(true);
         Field.Text = "";
-        var lang = Lang.Get;
+        var lang = World.Store.Texts;
         if (lang != null)
         {
             if (Title != null) Title.Text = lang.nametitle;
             if (Subtitle != null) Subtitle.Text = lang.namesubtitle;
             if (ButtonText != null) ButtonText.Text = lang.done;
         }
-        GameManager.PanelOpen = true;
+        World.Store.PanelOpen = true;
     }
 
     protected override void Update()
@@ -102,9 +102,9 @@ public sealed class FirstNameChooser : Component
     {
         var name = Field.Text;
         if (name.Length == 0) { ClickSeconds++; return; }
-        Saves.Store.SetString("PlayerBusinessName", name);
-        Saves.Store.SetInt("businessisimyazildimi", 1);
-        SoundManager.instance?.PlayEffect(SoundManager.ClickRing);
+        World.Services.SaveStore.SetString("PlayerBusinessName", name);
+        World.Services.SaveStore.SetInt("businessisimyazildimi", 1);
+        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
         _panel.SetActive(false);
         if (Guides != null)
         {
@@ -112,7 +112,7 @@ public sealed class FirstNameChooser : Component
             Guides.SetActive(true);
         }
         // With no tutorial to take over the open-panel state, the store would stay blocked.
-        else GameManager.PanelOpen = false;
+        else World.Store.PanelOpen = false;
         if (EntryText != null) EntryText.Text = name;
         if (GarageSignText != null) GarageSignText.Text = name;
     }

@@ -32,7 +32,7 @@ public sealed class LanguageChooseStart : Component
         base.Update();
         if (firstFrameDone) return;
         firstFrameDone = true;
-        if (BrimhollowGame.Options.Language is int n && BootSequence.IsLanguage(n)) Choose(n);
+        if (World.Store.Options.Language is int n && BootSequence.IsLanguage(n)) Choose(n);
     }
 
     public void Eng() => Choose(English);
@@ -48,10 +48,10 @@ public sealed class LanguageChooseStart : Component
         // The store is on its way already; a second press would only load it twice.
         if (chosen || !BootSequence.IsLanguage(n)) return;
         chosen = true;
-        Saves.Store.SetInt("Dilimiz", n);
-        GameManager.Language = n;
-        _ = Lang.Get;
-        SoundManager.instance?.PlayEffect(SoundManager.Click);
+        World.Services.SaveStore.SetInt("Dilimiz", n);
+        World.Store.Language = n;
+        _ = World.Store.Texts;
+        World.Store.Sound?.PlayEffect(SoundManager.Click);
         World.LoadSceneAsync(SceneCatalog.StoreSceneName(1));
         _ldng?.SetActive(true);
     }

@@ -59,7 +59,7 @@ public sealed class LeaderboardNamePanel : Component
     protected override void Start()
     {
         base.Start();
-        var lang = Lang.Get;
+        var lang = World.Store.Texts;
         if (lang == null) return;
         if (Title != null) Title.Text = lang.leaderboardname;
         if (ButtonText != null) ButtonText.Text = lang.namebutondone;
@@ -76,11 +76,11 @@ public sealed class LeaderboardNamePanel : Component
     {
         if (!IsAcceptable(Field.Text)) return;
         NameThis = Field.Text;
-        Saves.Store.SetString("PlayerName", NameThis);
+        World.Services.SaveStore.SetString("PlayerName", NameThis);
         GameObject.SetActive(false);
-        Saves.Store.SetInt("isimyazildimi", 1);
+        World.Services.SaveStore.SetInt("isimyazildimi", 1);
         Leaderboard?.SetActive(true);
         Controller?.Begin();
-        SoundManager.instance?.PlayEffect(SoundManager.ClickRing);
+        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
     }
 }

@@ -44,7 +44,7 @@ public sealed class QuitDialog : Component
     protected override void Start()
     {
         base.Start();
-        var lang = Lang.Get;
+        var lang = World.Store.Texts;
         if (lang == null) return;
         if (Title != null) Title.Text = lang.closetitle;
         if (Subtitle != null) Subtitle.Text = lang.closesubtitle;
@@ -57,18 +57,18 @@ public sealed class QuitDialog : Component
         base.Update();
         if (!World.Services.Input.BackPressedThisFrame) return;
         Panel.SetActive(true);
-        GameManager.PanelOpen = true;
+        World.Store.PanelOpen = true;
     }
 
     public void YES()
     {
         World.Services.Shell.Quit();
-        GameManager.PanelOpen = false;
+        World.Store.PanelOpen = false;
     }
 
     public void NO()
     {
-        GameManager.PanelOpen = false;
+        World.Store.PanelOpen = false;
         Panel.SetActive(false);
     }
 }

@@ -21,10 +21,6 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     public const string ObjectName = "AlisverisArabaBolge";
     public const string CartTemplate = "Spawn/alisveris/Sepet";
 
-    /// <summary>Maximum stock.</summary>
-    public static int CartCapacity;
-    /// <summary>Carts in stock now; full at every start of the game.</summary>
-    public static int CartsInStock;
 
     /// <summary>Refill time in seconds before the speed boost.</summary>
     public float RefillSeconds;
@@ -48,9 +44,7 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     private int shownStock = -1;
     private string stockText = "";
 
-    static CartStand() => GameManager.ResetOtherStatics += static () => { CartCapacity = 0; CartsInStock = 0; };
-
-    public int Available => CartsInStock;
+    public int Available => World.Store.CartsInStock;
     public Transform PickupPoint => Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
 
     /// <summary>The stock as the stand's label shows it.</summary>
@@ -59,9 +53,9 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     protected override void Awake()
     {
         base.Awake();
-        CartCapacity = Saves.LoadInt("MaksAlisverisSepeti");
-        RefillSeconds = Saves.LoadFloat("_MakstimerAlisveriSepeti");
-        CartsInStock = CartCapacity;
+        World.Store.CartCapacity = World.Services.SaveStore.LoadInt("MaksAlisverisSepeti");
+        RefillSeconds = World.Services.SaveStore.LoadFloat("_MakstimerAlisveriSepeti");
+        World.Store.CartsInStock = World.Store.CartCapacity;
         CartPrefab = World.HasTemplate(CartTemplate) ? CartTemplate : null;
         RefreshStockLabel();
         if (ProgressBar != null)
@@ -74,29 +68,29 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     protected override void Update()
     {
         base.Update();
-        if (CartsInStock < CartCapacity)
+        if (World.Store.CartsInStock < World.Store.CartCapacity)
         {
             RefillTimer += World.Time.DeltaTime;
             if (ProgressBar != null) ProgressBar.Value = RefillTimer;
         }
-        var refill = RefillSeconds / GameManager.SpeedBoost;
+        var refill = RefillSeconds / World.Store.SpeedBoost;
         if (RefillTimer > refill)
         {
-            CartsInStock += 1;
+            World.Store.CartsInStock += 1;
             RefillTimer = 0;
             if (CartAnimator != null && !CartAnimator.ActiveSelf) CartAnimator.SetActive(true);
             RefreshStockLabel();
             if (ProgressBar != null) ProgressBar.Max = refill;
         }
-        if (shownStock != CartsInStock) RefreshStockLabel();
+        if (shownStock != World.Store.CartsInStock) RefreshStockLabel();
     }
 
     /// <summary>Writes the stock into the label (and the stack shows as many carts as it can hold).</summary>
     public void RefreshStockLabel()
     {
-        if (shownStock != CartsInStock)
+        if (shownStock != World.Store.CartsInStock)
         {
-            shownStock = CartsInStock;
+            shownStock = World.Store.CartsInStock;
             stockText = TextForms.FormatInt(shownStock);
             ShowStackOf(shownStock);
         }
@@ -113,7 +107,7 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     /// <summary>Hands a cart to the customer if one is left; either way the customer goes on shopping.</summary>
     public void HandOutCart(Customer customer, Animator? anim)
     {
-        if (CartsInStock <= 0)
+        if (World.Store.CartsInStock <= 0)
         {
             customer.HasCart = false;
             customer.GoingForCart = false;
@@ -122,11 +116,11 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
         {
             customer.Cart?.SetActive(true);
             customer.HasCart = true;
-            CartsInStock -= 1;
+            World.Store.CartsInStock -= 1;
             RefreshStockLabel();
             CartAnimator?.SetActive(false);
             anim?.SetBool("sepetli", true);
-            if (CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
+            if (World.Store.CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
         }
         customer.ChooseNextDestination();
         customer.GoingForCart = false;
@@ -149,7 +143,7 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
     public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    bool ITapOpensPanel.TapLocked => TutorialManager.CartStandCollider != 0;
+    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.CartStandCollider != 0;
 
     // The cart panel focuses the stand instead of marking a page open.
     void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(Panel, marksPage: false, focusesRegion: true, CameraPoint);

@@ -19,12 +19,12 @@ public sealed partial class CashierPanel : Component
     public Register?[] CashierArea = new Register?[6];
 
     /// <summary>
-    /// Opens registers 1..<see cref="GameManager.KasaSayisi"/> with their training rows and fits the register
+    /// Opens registers 1..<see cref="World.Store.KasaSayisi"/> with their training rows and fits the register
     /// row's tap area to them.
     /// </summary>
     public void OpenRegisters()
     {
-        var k = Math.Min(GameManager.RegisterCount, CashierArea.Length);
+        var k = Math.Min(World.Store.RegisterCount, CashierArea.Length);
         for (var i = 0; i < k; i++)
         {
             CashierRows[i]?.SetActive(true);

@@ -87,13 +87,13 @@ public sealed class Register : Component
     }
 
     /// <summary>The untrained service time, for a register about to open.</summary>
-    public void ServiceSecondsFor() => WaitedSeconds = 25f / GameManager.SpeedBoost;
+    public void ServiceSecondsFor() => WaitedSeconds = 25f / World.Store.SpeedBoost;
 
     /// <summary>Service time from this register's cashier level: 25 s less 0.242 s a level, divided by the speed boost.</summary>
     public void ServiceTime()
     {
-        var level = Saves.Store.GetInt(Saves.Key("kasiyerLevel", RegisterNumber), 0);
-        WaitedSeconds = (25f + level * -0.242f) / GameManager.SpeedBoost;
+        var level = World.Services.SaveStore.GetInt(Saves.Key("kasiyerLevel", RegisterNumber), 0);
+        WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
     }
 
     /// <summary>Slot i is child i of the slot parent.</summary>
@@ -156,7 +156,7 @@ public sealed class Register : Component
             }
             else if (c.AtRegister)
             {
-                if (c.RegisterSearches > 3 || GameManager.RegisterCount < 2) LeaveAngry(c);
+                if (c.RegisterSearches > 3 || World.Store.RegisterCount < 2) LeaveAngry(c);
                 else
                 {
                     c.AtRegister = false;
@@ -175,7 +175,7 @@ public sealed class Register : Component
         c.Angry = true;
         c.Tag = CustomerTags.None;
         c.WalkToExit();
-        ProblemReport.ProblemNumber = 3;
+        c.World.Store.ProblemNumber = 3;
         c.ShowMood(Customer.MoodAngry);
     }
 
@@ -226,7 +226,7 @@ public sealed class Register : Component
         watchedHead = null;
         AdvanceQueue();
         head.AtRegister = false;
-        if (head.RegisterSearches > 3 || GameManager.RegisterCount < 2)
+        if (head.RegisterSearches > 3 || World.Store.RegisterCount < 2)
         {
             head.WalkToExit();
             return;
@@ -262,11 +262,11 @@ public sealed class Register : Component
         servedParent = null;
         if (c.Transform.ChildCount > 0) c.Transform.GetChild(0).LocalRotation = Quaternion.Identity;
         var owed = c.AmountOwed;
-        GameManager.CreditMoney(owed);
-        GameManager.TotalEarned += owed;
-        Saves.SetDouble("SimdiyeKadarKazanilanPara", GameManager.TotalEarned);
-        NoticeStack.ShowEarnedNotice(ShortScaleString.parseDouble(owed, 2, 1000000) + " " + Lang.Get.infoboxeklendi, NoticeStack.Money);
-        SoundManager.instance?.CashSound(SoundManager.CashEarned);
+        World.Store.CreditMoney(owed);
+        World.Store.TotalEarned += owed;
+        Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
+        NoticeStack.ShowEarnedNotice(World, ShortScaleString.parseDouble(owed, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
+        World.Store.Sound?.CashSound(SoundManager.CashEarned);
         c.WalkToExit();
         yield return wait_step;
 
@@ -279,12 +279,12 @@ public sealed class Register : Component
         if (!QueueSlots.Gone(c)) c.GoingToExit = true;
         Occupied = false;
         Passenger = null;
-        GameManager.CustomersServed += 1;
-        Saves.Store.SetInt("HizmetverileninsanSayisi", GameManager.CustomersServed);
-        NoticeStack.ShowEarnedNotice(Lang.Get.infoboxhizmet, NoticeStack.Served);
+        World.Store.CustomersServed += 1;
+        World.Services.SaveStore.SetInt("HizmetverileninsanSayisi", World.Store.CustomersServed);
+        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool("islem", false);
-        GameManager.GainReputation(GameManager.ReputationPerCustomer);
+        World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     /// <summary>Stands the customer on the service spot facing the cashier; its agent rests while it is attached.</summary>

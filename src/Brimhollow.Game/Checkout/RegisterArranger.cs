@@ -10,41 +10,29 @@ namespace Brimhollow.Game.Checkout;
 /// The register arranger: its children 0..5 are the six registers in order. It tells customers which register
 /// has the shortest queue and opens the cashier panel when the register row is tapped.
 /// </summary>
-public sealed class RegisterArranger : Component, ITapOpensPanel
+public sealed class RegisterArranger : Component, ITapOpensPanel, IRegisterChooser
 {
     public const string RegisterTag = "Kasa";
     public const int RegisterCount = 6;
 
-    private static readonly Transform?[] walkTo = new Transform?[RegisterCount];
+    private readonly Transform?[] walkTo = new Transform?[RegisterCount];
 
-    public static Transform? RegisterTag1 { get => walkTo[0]; set => walkTo[0] = value; }
-    public static Transform? RegisterTag2 { get => walkTo[1]; set => walkTo[1] = value; }
-    public static Transform? RegisterTag3 { get => walkTo[2]; set => walkTo[2] = value; }
-    public static Transform? RegisterTag4 { get => walkTo[3]; set => walkTo[3] = value; }
-    public static Transform? RegisterTag5 { get => walkTo[4]; set => walkTo[4] = value; }
-    public static Transform? RegisterTag6 { get => walkTo[5]; set => walkTo[5] = value; }
+    public Transform? RegisterTag1 { get => walkTo[0]; set => walkTo[0] = value; }
+    public Transform? RegisterTag2 { get => walkTo[1]; set => walkTo[1] = value; }
+    public Transform? RegisterTag3 { get => walkTo[2]; set => walkTo[2] = value; }
+    public Transform? RegisterTag4 { get => walkTo[3]; set => walkTo[3] = value; }
+    public Transform? RegisterTag5 { get => walkTo[4]; set => walkTo[4] = value; }
+    public Transform? RegisterTag6 { get => walkTo[5]; set => walkTo[5] = value; }
     /// <summary>Walk-to point of the register chosen last.</summary>
-    public static Transform? TargetRegister;
+    public Transform? TargetRegister;
     /// <summary>Number (1..6) of the register chosen last.</summary>
-    public static int TargetRegisterNumber;
+    public int TargetRegisterNumber;
 
     /// <summary>The cashier panel a tap opens.</summary>
     public GameObject? CashierPurchase;
     public float Register1Seconds, Register2Seconds, Register3Seconds, Register4Seconds, Register5Seconds, Register6Seconds;
     /// <summary>The cashier purchase logic: activates the owned registers.</summary>
     public CashierPanel? CashierPanelObject;
-
-    private static readonly Func<RegisterChoice> chooser = Choose;
-
-    static RegisterArranger() => GameManager.ResetOtherStatics += ResetShared;
-
-    /// <summary>Forgets the walk-to points and the last choice (a fresh process; tests).</summary>
-    public static void ResetShared()
-    {
-        Array.Clear(walkTo);
-        TargetRegister = null;
-        TargetRegisterNumber = 0;
-    }
 
     protected override void Start()
     {
@@ -56,23 +44,23 @@ public sealed class RegisterArranger : Component, ITapOpensPanel
             var register = i < t.ChildCount ? t.GetChild(i) : null;
             walkTo[i] = register != null && register.ChildCount > 0 ? register.GetChild(0) : null;
         }
-        Register1Seconds = Saves.LoadFloat("kasa1saniye");
-        Register2Seconds = Saves.LoadFloat("kasa2saniye");
-        Register3Seconds = Saves.LoadFloat("kasa3saniye");
-        Register4Seconds = Saves.LoadFloat("kasa4saniye");
-        Register5Seconds = Saves.LoadFloat("kasa5saniye");
-        Register6Seconds = Saves.LoadFloat("kasa6saniye");
+        Register1Seconds = World.Services.SaveStore.LoadFloat("kasa1saniye");
+        Register2Seconds = World.Services.SaveStore.LoadFloat("kasa2saniye");
+        Register3Seconds = World.Services.SaveStore.LoadFloat("kasa3saniye");
+        Register4Seconds = World.Services.SaveStore.LoadFloat("kasa4saniye");
+        Register5Seconds = World.Services.SaveStore.LoadFloat("kasa5saniye");
+        Register6Seconds = World.Services.SaveStore.LoadFloat("kasa6saniye");
         CashierPanelObject?.OpenRegisters();
-        Customer.RegisterChooser = chooser;
+        World.Store.Registers = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Customer.RegisterChooser == chooser) Customer.RegisterChooser = null;
+        if (World.Store.Registers == this) World.Store.Registers = null;
         base.OnDestroy();
     }
 
-    private static RegisterChoice Choose()
+    public RegisterChoice Choose()
     {
         ShortestQueueRegister();
         return new RegisterChoice(TargetRegisterNumber, TargetRegister);
@@ -80,14 +68,14 @@ public sealed class RegisterArranger : Component, ITapOpensPanel
 
     /// <summary>
     /// Chooses the active register with the fewest customers in its queue list (those walking to it or at its
-    /// counter do not count); ties go to the lower register number. Sets <see cref="hedefkasaNUM"/> and
-    /// <see cref="_hedefkasa"/>; with no register active both keep their values.
+    /// counter do not count); ties go to the lower register number. Sets <see cref="TargetRegisterNumber"/> and
+    /// <see cref="TargetRegister"/>; with no register active both keep their values.
     /// </summary>
-    public static GameObject? ShortestQueueRegister()
+    public GameObject? ShortestQueueRegister()
     {
         var best = 1000;
         Register? chosen = null;
-        foreach (var go in World.Current.Tagged(RegisterTag))
+        foreach (var go in World.Tagged(RegisterTag))
         {
             if (!go.ActiveInHierarchy) continue;
             var register = go.GetComponent<Register>();
@@ -105,7 +93,7 @@ public sealed class RegisterArranger : Component, ITapOpensPanel
         return chosen.GameObject;
     }
 
-    private static Transform? WalkToOf(Register register)
+    private Transform? WalkToOf(Register register)
     {
         var n = register.RegisterNumber;
         var recorded = n >= 1 && n <= RegisterCount ? walkTo[n - 1] : null;
@@ -122,7 +110,7 @@ public sealed class RegisterArranger : Component, ITapOpensPanel
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
     public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    bool ITapOpensPanel.TapLocked => TutorialManager.RegisterCollider != 0;
+    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.RegisterCollider != 0;
 
     void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(CashierPurchase, marksPage: true, focusesRegion: false);
 }

@@ -8,19 +8,10 @@ namespace Brimhollow.Game.Checkout;
 
 /// <summary>
 /// The restaurant's economy: the meal price, the preparation speed, the counts of chefs, queue slots and
-/// tables, and the bookings of each meal. The service runs in <see cref="RestoranCalistir"/> on a child object.
+/// tables, and the bookings of each meal. The service runs in <see cref="RestaurantCounter"/> on a child object.
 /// </summary>
 public sealed class Restaurant : Component, ITapOpensPanel
 {
-    /// <summary>Queue slots owned.</summary>
-    public static int QueueLength;
-    /// <summary>Table seats in use (kept by the customers; the same count the customer agent keeps).</summary>
-    public static int ChairsInUse
-    {
-        get => Simulation.Customers.RestaurantSeating.ChairsInUse;
-        set => Simulation.Customers.RestaurantSeating.ChairsInUse = value;
-    }
-
     public int MealVariety;
     public int TableCount;
     /// <summary>Chefs = usable counter places, 1..5.</summary>
@@ -50,20 +41,18 @@ public sealed class Restaurant : Component, ITapOpensPanel
     /// <summary>Parent of the tables.</summary>
     public GameObject? Tables;
 
-    static Restaurant() => GameManager.ResetOtherStatics += static () => QueueLength = 0;
-
     protected override void Awake()
     {
         base.Awake();
-        MealVariety = Saves.LoadInt("Restoran_Cesitlilik");
-        TableCount = Saves.LoadInt("Restoran_MasaSayisi");
-        ChefCount = Saves.LoadInt("Restoran_CalisanSayisi");
-        QueueLength = Saves.LoadInt("Restoran_SiraSayisi");
-        SpeedLevel = Saves.LoadInt("Restoran_Proccess");
-        PreparationTime = Saves.LoadFloat("Restoran_proccessTime");
+        MealVariety = World.Services.SaveStore.LoadInt("Restoran_Cesitlilik");
+        TableCount = World.Services.SaveStore.LoadInt("Restoran_MasaSayisi");
+        ChefCount = World.Services.SaveStore.LoadInt("Restoran_CalisanSayisi");
+        World.Store.RestaurantQueueLength = World.Services.SaveStore.LoadInt("Restoran_SiraSayisi");
+        SpeedLevel = World.Services.SaveStore.LoadInt("Restoran_Proccess");
+        PreparationTime = World.Services.SaveStore.LoadFloat("Restoran_proccessTime");
         MealPrice();
-        MegaUpgradeBonus = Saves.LoadDouble("RestoranMegaUpgradeEklenenPara");
-        double scale = GameManager.AgeMultiplier * 0.5f;
+        MegaUpgradeBonus = World.Services.SaveStore.LoadDouble("RestoranMegaUpgradeEklenenPara");
+        double scale = World.Store.AgeMultiplier * 0.5f;
         VarietyStartPrice *= scale;
         TableStartPrice *= scale;
         ChefStartPrice *= scale;
@@ -83,36 +72,36 @@ public sealed class Restaurant : Component, ITapOpensPanel
     /// <summary>Recomputes the meal price from the variety level, the age, the mega bonus and the boosts.</summary>
     public void MealPrice()
     {
-        var a = GameManager.AgeMultiplier;
+        var a = World.Store.AgeMultiplier;
         var c = MealVariety;
         var x = (MegaUpgradeBonus + KorvaPow.Pow(1.068f, c) * (BaseAmountPerSale * (a * 0.5f)) + a * (2 * c))
-                * GameManager.EarningsBoost;
-        LastSaleAmount = x + x / 100 * GameManager.PermanentEarnings;
+                * World.Store.EarningsBoost;
+        LastSaleAmount = x + x / 100 * World.Store.PermanentEarnings;
     }
 
     /// <summary>One mega upgrade: a permanent bonus on every meal (no boost, no age on the variety term).</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
-        var a = GameManager.AgeMultiplier;
+        var a = World.Store.AgeMultiplier;
         var c = MealVariety;
         var y = MegaUpgradeBonus + KorvaPow.Pow(1.062f, c) * (BaseAmountPerSale * (a * 0.5f)) + 2 * c;
-        MegaUpgradeBonus = y + y / 100 * GameManager.PermanentEarnings;
+        MegaUpgradeBonus = y + y / 100 * World.Store.PermanentEarnings;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
-        Saves.Store.SetInt("RestoranMegaKazancKacX", MegaEarningsMultiplier);
-        Saves.SetDouble("RestoranMegaUpgradeEklenenPara", MegaUpgradeBonus);
+        World.Services.SaveStore.SetInt("RestoranMegaKazancKacX", MegaEarningsMultiplier);
+        Saves.SetDouble(World, "RestoranMegaUpgradeEklenenPara", MegaUpgradeBonus);
     }
 
     /// <summary>One speed upgrade: 2% faster preparation.</summary>
     public void ApplySpeed()
     {
         PreparationTime += 0.02f;
-        Saves.Store.SetFloat("Restoran_proccessTime", PreparationTime);
+        World.Services.SaveStore.SetFloat("Restoran_proccessTime", PreparationTime);
     }
 
-    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + QueueLength;
+    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.RestaurantQueueLength;
 
     /// <summary>Shows the owned queue slots.</summary>
-    public void ApplyQueue() => ShowFirst(QueuePlaces, QueueLength);
+    public void ApplyQueue() => ShowFirst(QueuePlaces, World.Store.RestaurantQueueLength);
 
     /// <summary>Shows the owned tables (their chairs come and go with them).</summary>
     public void ApplyTables() => ShowFirst(Tables, TableCount);
@@ -137,16 +126,16 @@ public sealed class Restaurant : Component, ITapOpensPanel
 
     /// <summary>Preparation time of one meal: the base time over the speed coefficient, the permanent bonus and the boost.</summary>
     public float PreparationSeconds() =>
-        BaseServiceSeconds / (PreparationTime + PreparationTime / 100f * GameManager.PermanentSpeed) / GameManager.SpeedBoost;
+        BaseServiceSeconds / (PreparationTime + PreparationTime / 100f * World.Store.PermanentSpeed) / World.Store.SpeedBoost;
 
     /// <summary>Books one meal: the notice, the money, the lifetime earnings and the reputation.</summary>
     public void BookMeal()
     {
-        NoticeStack.ShowEarnedNotice("$" + ShortScaleString.parseDouble(LastSaleAmount, 2, 1000000) + " " + Lang.Get.infoboxeklendi, NoticeStack.Money);
-        GameManager.CreditMoney(LastSaleAmount);
-        GameManager.TotalEarned += LastSaleAmount;
-        Saves.SetDouble("SimdiyeKadarKazanilanPara", GameManager.TotalEarned);
-        GameManager.GainReputation(GameManager.ReputationPerCustomer);
+        NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(LastSaleAmount, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
+        World.Store.CreditMoney(LastSaleAmount);
+        World.Store.TotalEarned += LastSaleAmount;
+        Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
+        World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     protected override void OnPointerClick()
@@ -158,7 +147,7 @@ public sealed class Restaurant : Component, ITapOpensPanel
     /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
     public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    bool ITapOpensPanel.TapLocked => TutorialManager.RestaurantCollider != 0;
+    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.RestaurantCollider != 0;
 
     void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(UpgradePanel, marksPage: true, focusesRegion: false);
 }

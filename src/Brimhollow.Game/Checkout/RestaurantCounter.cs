@@ -36,7 +36,7 @@ public sealed class CounterPlace
 /// filled in order. A customer at a place waits out the preparation, pays the meal, takes a tray and walks to
 /// the waiting area to look for a seat.
 /// </summary>
-public sealed class RestaurantCounter : Component
+public sealed class RestaurantCounter : Component, IRestaurantRoom
 {
     public const int PlaceCount = 5;
     /// <summary>Children a free counter place has.</summary>
@@ -58,18 +58,18 @@ public sealed class RestaurantCounter : Component
     public const float WaitingY = -0.61f;
 
     // Index 1..5 is counter place k.
-    private static readonly bool[] taken = new bool[PlaceCount + 1];
+    private readonly bool[] taken = new bool[PlaceCount + 1];
 
-    public static bool Occupied1 { get => taken[1]; set => taken[1] = value; }
-    public static bool Occupied2 { get => taken[2]; set => taken[2] = value; }
-    public static bool Occupied3 { get => taken[3]; set => taken[3] = value; }
-    public static bool Occupied4 { get => taken[4]; set => taken[4] = value; }
-    public static bool Occupied5 { get => taken[5]; set => taken[5] = value; }
+    public bool Occupied1 { get => taken[1]; set => taken[1] = value; }
+    public bool Occupied2 { get => taken[2]; set => taken[2] = value; }
+    public bool Occupied3 { get => taken[3]; set => taken[3] = value; }
+    public bool Occupied4 { get => taken[4]; set => taken[4] = value; }
+    public bool Occupied5 { get => taken[5]; set => taken[5] = value; }
     /// <summary>Customers in the queue.</summary>
-    public static int ActiveQueue;
+    public int ActiveQueue;
 
     /// <summary>Whether counter place k (1..5) is taken.</summary>
-    public static bool Occupied(int k) => taken[k];
+    public bool Occupied(int k) => taken[k];
 
     /// <summary>The five counter places, place 1 first.</summary>
     public readonly CounterPlace[] Places = new CounterPlace[PlaceCount];
@@ -106,18 +106,11 @@ public sealed class RestaurantCounter : Component
     public bool CountdownStarted5 => Places[4]?.Started ?? false;
 
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
-    private static readonly Func<bool> has_room = static () => ActiveQueue < Restaurant.QueueLength;
     private Customer? watchedHead;
     private float headFarSeconds;
 
-    static RestaurantCounter() => GameManager.ResetOtherStatics += ResetShared;
-
-    /// <summary>Frees every place and empties the queue count (a fresh process; tests).</summary>
-    public static void ResetShared()
-    {
-        Array.Clear(taken);
-        ActiveQueue = 0;
-    }
+    /// <summary>Whether the queue has a free place.</summary>
+    public bool HasRoom => ActiveQueue < World.Store.RestaurantQueueLength;
 
     protected override void Start()
     {
@@ -126,12 +119,12 @@ public sealed class RestaurantCounter : Component
         Array.Clear(taken);
         ActiveQueue = 0;
         PlaceQueueSlots();
-        DestinationList.RestaurantHasRoom = has_room;
+        World.Store.Restaurant = this;
     }
 
     protected override void OnDestroy()
     {
-        if (DestinationList.RestaurantHasRoom == has_room) DestinationList.RestaurantHasRoom = null;
+        if (World.Store.Restaurant == this) World.Store.Restaurant = null;
         base.OnDestroy();
     }
 
@@ -141,7 +134,7 @@ public sealed class RestaurantCounter : Component
         var parent = QueueParent?.Transform;
         var n = parent?.ChildCount ?? 0;
         if (Slots.Length < n) Slots = new Transform?[n];
-        QueueSlots.Fill(parent, Slots, Restaurant.QueueLength);
+        QueueSlots.Fill(parent, Slots, World.Store.RestaurantQueueLength);
     }
 
     /// <summary>Moves the queue up.</summary>
@@ -215,7 +208,7 @@ public sealed class RestaurantCounter : Component
         if (taken[k] && place.Bar != null && place.Bar.GameObject.ActiveSelf) place.Bar.Value += dt;
     }
 
-    private static bool LowerPlacesTaken(int k)
+    private bool LowerPlacesTaken(int k)
     {
         for (var j = 1; j < k; j++) if (!taken[j]) return false;
         return true;
@@ -287,7 +280,7 @@ public sealed class RestaurantCounter : Component
             // Looked up only for the few nearer than all met so far.
             var c = go.GetComponent<Customer>();
             if (c == null) continue;
-            if (ActiveQueue < Restaurant.QueueLength && c.GoingToRestaurant && d2 < 15f * 15f)
+            if (ActiveQueue < World.Store.RestaurantQueueLength && c.GoingToRestaurant && d2 < 15f * 15f)
             {
                 Queue.Add(c);
                 Queue[ActiveQueue].TargetDestination = SlotPosition(ActiveQueue);
@@ -307,7 +300,7 @@ public sealed class RestaurantCounter : Component
             {
                 c.GoingToRestaurant = false;
                 c.ChooseNextDestination();
-                ProblemReport.ProblemNumber = 4;
+                World.Store.ProblemNumber = 4;
                 c.ShowMood(Customer.MoodAngry);
                 threshold = d2;
             }
@@ -356,8 +349,8 @@ public sealed class RestaurantCounter : Component
         c.WaitingForMeal = true;
         c.BeingServed = true;
         c.Tray?.SetActive(true);
-        GameManager.MealsSold += 1;
-        Saves.Store.SetInt("RestoranSatilanYemek", GameManager.MealsSold);
+        World.Store.MealsSold += 1;
+        World.Services.SaveStore.SetInt("RestoranSatilanYemek", World.Store.MealsSold);
         yield return wait_step;
 
         place.Customer = null;

@@ -12,16 +12,16 @@ public static class DepartmentPurchase
     /// <summary>Whether the station can be bought now: not bought, its turn, and affordable.</summary>
     public static bool CanBuy(DepartmentStation station)
     {
-        if (station.Bought || station.SiblingIndex != GameManager.DepartmentsOpened) return false;
+        if (station.Bought || station.SiblingIndex != station.World.Store.DepartmentsOpened) return false;
         station.GetStart();
-        return station.FinalPrice <= GameManager.Money;
+        return station.FinalPrice <= station.World.Store.Money;
     }
 
     /// <summary>Buys the station; false (and nothing changed) when it cannot be bought now.</summary>
     public static bool Buy(DepartmentStation station)
     {
-        if (!CanBuy(station) || !GameManager.DebitMoney(station.FinalPrice)) return false;
-        GameManager.SaveMoney();
+        if (!CanBuy(station) || !station.World.Store.DebitMoney(station.FinalPrice)) return false;
+        station.World.Store.SaveMoney();
         station.OpenStation();
         station.Bought = true;
         var parent = station.Transform.Parent;
@@ -29,7 +29,7 @@ public static class DepartmentPurchase
         if (parent != null && next < parent.ChildCount)
             parent.GetChild(next).GameObject.GetComponent<DepartmentStation>()?.GetStart();
         parent?.GameObject.GetComponent<RegionOpener>()?.OpenRegion();
-        SoundManager.instance?.PlayEffect(SoundManager.CashSpend);
+        station.World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
         return true;
     }
 }

@@ -12,7 +12,7 @@ public sealed class LivingRoomServicePoint : ServicePoint<LivingRoomServicePoint
     public override int StationNumber => 0;
     public override int DestinationCode => 2;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToLivingRoom;
-    protected override void MarkBought() => GameManager.LivingRoomBought = true;
+    protected override void MarkBought() => World.Store.LivingRoomBought = true;
 }
 
 /// <summary>The bedroom's service point.</summary>
@@ -21,7 +21,7 @@ public sealed class BedroomServicePoint : ServicePoint<BedroomServicePoint>
     public override int StationNumber => 1;
     public override int DestinationCode => 3;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToBedroom;
-    protected override void MarkBought() => GameManager.BedroomBought = true;
+    protected override void MarkBought() => World.Store.BedroomBought = true;
 }
 
 /// <summary>The children's room's service point.</summary>
@@ -30,7 +30,7 @@ public sealed class KidsRoomServicePoint : ServicePoint<KidsRoomServicePoint>
     public override int StationNumber => 2;
     public override int DestinationCode => 4;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToKidsRoom;
-    protected override void MarkBought() => GameManager.KidsRoomBought = true;
+    protected override void MarkBought() => World.Store.KidsRoomBought = true;
 }
 
 /// <summary>The bathroom's service point.</summary>
@@ -39,7 +39,7 @@ public sealed class BathroomServicePoint : ServicePoint<BathroomServicePoint>
     public override int StationNumber => 3;
     public override int DestinationCode => 7;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToBathroom;
-    protected override void MarkBought() => GameManager.BathroomBought = true;
+    protected override void MarkBought() => World.Store.BathroomBought = true;
 }
 
 /// <summary>The TV units' service point.</summary>
@@ -48,7 +48,7 @@ public sealed class TvUnitsServicePoint : ServicePoint<TvUnitsServicePoint>
     public override int StationNumber => 4;
     public override int DestinationCode => 6;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToTvUnits;
-    protected override void MarkBought() => GameManager.TvUnitsBought = true;
+    protected override void MarkBought() => World.Store.TvUnitsBought = true;
 }
 
 /// <summary>The study room's service point.</summary>
@@ -57,7 +57,7 @@ public sealed class StudyServicePoint : ServicePoint<StudyServicePoint>
     public override int StationNumber => 5;
     public override int DestinationCode => 5;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToStudy;
-    protected override void MarkBought() => GameManager.StudyBought = true;
+    protected override void MarkBought() => World.Store.StudyBought = true;
 }
 
 /// <summary>The kitchen's service point.</summary>
@@ -66,7 +66,7 @@ public sealed class KitchenServicePoint : ServicePoint<KitchenServicePoint>
     public override int StationNumber => 6;
     public override int DestinationCode => 8;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToKitchen;
-    protected override void MarkBought() => GameManager.KitchenBought = true;
+    protected override void MarkBought() => World.Store.KitchenBought = true;
 }
 
 /// <summary>The dining room's service point.</summary>
@@ -75,7 +75,7 @@ public sealed class DiningServicePoint : ServicePoint<DiningServicePoint>
     public override int StationNumber => 7;
     public override int DestinationCode => 9;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToDining;
-    protected override void MarkBought() => GameManager.DiningBought = true;
+    protected override void MarkBought() => World.Store.DiningBought = true;
 }
 
 /// <summary>The dinner set's service point.</summary>
@@ -84,27 +84,12 @@ public sealed class ToolsServicePoint : ServicePoint<ToolsServicePoint>
     public override int StationNumber => 8;
     public override int DestinationCode => 10;
     protected override ref bool GoingFlag(Customer c) => ref c.GoingToTools;
-    protected override void MarkBought() => GameManager.ToolsBought = true;
+    protected override void MarkBought() => World.Store.ToolsBought = true;
 }
 
 /// <summary>Lookups across the nine service points by station kind or destination code.</summary>
 public static class DepartmentServicePoints
 {
-    /// <summary>Customers waiting at the department with this destination code (2..10); 0 for any other.</summary>
-    public static int Waiting(int destinationCode) => destinationCode switch
-    {
-        2 => LivingRoomServicePoint.ActiveQueue,
-        3 => BedroomServicePoint.ActiveQueue,
-        4 => KidsRoomServicePoint.ActiveQueue,
-        5 => StudyServicePoint.ActiveQueue,
-        6 => TvUnitsServicePoint.ActiveQueue,
-        7 => BathroomServicePoint.ActiveQueue,
-        8 => KitchenServicePoint.ActiveQueue,
-        9 => DiningServicePoint.ActiveQueue,
-        10 => ToolsServicePoint.ActiveQueue,
-        _ => 0,
-    };
-
     /// <summary>The destination code customers use for the department of this kind (0..8).</summary>
     public static int DestinationCodeOf(int kind) => kind switch
     {

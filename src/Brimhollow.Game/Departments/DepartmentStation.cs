@@ -88,7 +88,7 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         base.Awake();
         TurnPosition = SiblingIndex;
         ApplyExtraEarnings();
-        var store = Saves.Store;
+        var store = World.Services.SaveStore;
         if (store.HasKey(Key(BoughtKey)))
         {
             ProcessSeconds = store.GetFloat(Key(KeyProccess), 0f);
@@ -131,8 +131,8 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     public void ApplyExtraEarnings()
     {
         var k = SiblingIndex;
-        var half = GameManager.AgeMultiplier * 0.5f;
-        double n = GameManager.AgeNumber;
+        var half = World.Store.AgeMultiplier * 0.5f;
+        double n = World.Store.AgeNumber;
         switch (k)
         {
             case 0: FinalPrice = 20; ManagerPrice = n * 400; break;
@@ -151,7 +151,7 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     public void GetName()
     {
         if (Kind < 0 || Kind > 8) return;
-        DepartmentName = Lang.Get.DepartmentName(Kind);
+        DepartmentName = World.Store.Texts.DepartmentName(Kind);
     }
 
     /// <summary>Refreshes the name and price (the purchase rows call it on departments not yet shown).</summary>
@@ -166,7 +166,7 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     {
         var s = BaseServiceSeconds;
         var u = s / 100f;
-        var t = (s - u * ProcessSeconds - u * GameManager.PermanentSpeed) / GameManager.SpeedBoost;
+        var t = (s - u * ProcessSeconds - u * World.Store.PermanentSpeed) / World.Store.SpeedBoost;
         ProcessTimeFactor = t;
         ServiceSeconds = t > MinProcessSeconds ? t : MinProcessSeconds;
     }
@@ -178,8 +178,8 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     {
         var level = RaiseEarnings;
         var x = (MegaUpgradeBonus + (BaseAmountPerSale * LevelGrowth + (int)level)
-                 + (double)(level * GameManager.AgeMultiplier)) * GameManager.EarningsBoost;
-        AmountPerSale = x + x / 100 * GameManager.PermanentEarnings;
+                 + (double)(level * World.Store.AgeMultiplier)) * World.Store.EarningsBoost;
+        AmountPerSale = x + x / 100 * World.Store.PermanentEarnings;
     }
 
     /// <summary>Recomputes the earnings per second (0 while not bought); the earnings boost is not counted.</summary>
@@ -201,13 +201,13 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     {
         var b = BaseAmountPerSale * LevelGrowth + MegaUpgradeBonus;
         var twoL = RaiseEarnings + RaiseEarnings;
-        return b + (double)twoL + b / 100 * GameManager.PermanentEarnings;
+        return b + (double)twoL + b / 100 * World.Store.PermanentEarnings;
     }
 
     /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="alinmis"/> after.</summary>
     public void OpenStation()
     {
-        var store = Saves.Store;
+        var store = World.Services.SaveStore;
         store.SetFloat(Key(KeyProccess), 0f);
         store.SetFloat(Key(KeyKatlanMega), 1f);
         store.SetFloat(Key(KeyParaartirici), 1f);
@@ -236,12 +236,12 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         ShowServicePoint();
         ForSaleSign?.SetActive(false);
 
-        GameManager.DepartmentsOpened += 1;
-        store.SetInt(KeyAcilanToplamBolge, GameManager.DepartmentsOpened);
+        World.Store.DepartmentsOpened += 1;
+        store.SetInt(KeyAcilanToplamBolge, World.Store.DepartmentsOpened);
 
         GameObject.Tag = DepartmentTag;
         GameObject.Name = DepartmentTag + TextForms.FormatInt(SiblingIndex);
-        SoundManager.instance?.PlayEffect(SoundManager.LevelUp);
+        World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     private void ShowServicePoint()
@@ -254,31 +254,31 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     {
         ProcessSeconds += 1;
         ComputeProcessTime();
-        UpgradeStationCanvas.SpeedLevel = ProcessSeconds;
-        UpgradeStationCanvas.StationServiceSeconds = ServiceSeconds;
-        Saves.Store.SetFloat(Key(KeyProccess), ProcessSeconds);
+        World.Store.UpgradeRecord.SpeedLevel = ProcessSeconds;
+        World.Store.UpgradeRecord.StationServiceSeconds = ServiceSeconds;
+        World.Services.SaveStore.SetFloat(Key(KeyProccess), ProcessSeconds);
     }
 
     /// <summary>Earnings levels added: 1 per bought level, 5 at an earnings milestone.</summary>
     public void ApplyVarietyLevel(int levels)
     {
         RaiseEarnings += levels;
-        Saves.Store.SetFloat(Key(KeyParaartirici), RaiseEarnings);
-        UpgradeStationCanvas.VarietyLevel = RaiseEarnings;
+        World.Services.SaveStore.SetFloat(Key(KeyParaartirici), RaiseEarnings);
+        World.Store.UpgradeRecord.VarietyLevel = RaiseEarnings;
     }
 
     /// <summary>A mega upgrade: the bonus per sale becomes the whole current sale, so a sale roughly doubles.</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
         var m = SaleNumerator();
-        var store = Saves.Store;
+        var store = World.Services.SaveStore;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         store.SetInt(Key(KeyMegaKazancKacX), MegaEarningsMultiplier);
         CheckMilestone += 1;
         store.SetInt(Key(KeyMilestoneatlandi), CheckMilestone);
         store.SetString(Key(KeyMegaEklenenPara), TextForms.FormatDouble(m));
         MegaUpgradeBonus = m;
-        UpgradeStationCanvas.MegaUpgradeBonus = m;
+        World.Store.UpgradeRecord.MegaUpgradeBonus = m;
         ShowOpenObjects();
     }
 
@@ -317,40 +317,40 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     }
 
     // A department not bought yet has no upgrade panel to open.
-    bool ITapOpensPanel.TapLocked => !Bought || TutorialManager.LivingRoomCollider != 0;
+    bool ITapOpensPanel.TapLocked => !Bought || World.Store.Tutorial.LivingRoomCollider != 0;
 
     // The station fills the shared panel record itself, so it opens the panel its own way.
     void ITapOpensPanel.OpenFromTap()
     {
         UpgradeStation();
-        if (CameraFocus != null) CameraController.FocusPoint = CameraFocus.Transform.Position;
-        CameraController.DepartmentFocused = true;
-        GameManager.PanelOpen = true;
+        if (CameraFocus != null) World.Store.FocusPoint = CameraFocus.Transform.Position;
+        World.Store.DepartmentFocused = true;
+        World.Store.PanelOpen = true;
     }
 
     /// <summary>Shows the upgrade panel with this station's data in its shared record.</summary>
     public void UpgradeStation()
     {
-        if (CameraController.flag) return;
+        if (World.Store.CameraDragging) return;
         UpgradePanel ??= FindPanel();
         UpgradePanel?.GameObject.SetActive(true);
-        UpgradeStationCanvas.StationKey = DepartmentName;
-        UpgradeStationCanvas.StationKind = Kind;
-        UpgradeStationCanvas.TurnPosition = TurnPosition;
-        UpgradeStationCanvas.BaseAmountPerSale = BaseAmountPerSale;
-        UpgradeStationCanvas.StationServiceSeconds = ServiceSeconds;
-        UpgradeStationCanvas.BaseServiceSeconds = BaseServiceSeconds;
-        UpgradeStationCanvas.MegaUpgradeBonus = MegaUpgradeBonus;
-        UpgradeStationCanvas.TotalUpgrades = TotalUpgrades;
-        UpgradeStationCanvas.ManagerBasePrice = ManagerPrice;
-        UpgradeStationCanvas.ManagerCount = ManagerCount;
-        UpgradeStationCanvas.SpeedPrice = SpeedPrice;
-        UpgradeStationCanvas.SpeedLevel = ProcessSeconds;
-        UpgradeStationCanvas.VarietyPrice = VarietyPrice;
-        UpgradeStationCanvas.VarietyLevel = RaiseEarnings;
-        UpgradeStationCanvas.MegaEarningsCount = MegaEarningsMultiplier;
+        World.Store.UpgradeRecord.StationKey = DepartmentName;
+        World.Store.UpgradeRecord.StationKind = Kind;
+        World.Store.UpgradeRecord.TurnPosition = TurnPosition;
+        World.Store.UpgradeRecord.BaseAmountPerSale = BaseAmountPerSale;
+        World.Store.UpgradeRecord.StationServiceSeconds = ServiceSeconds;
+        World.Store.UpgradeRecord.BaseServiceSeconds = BaseServiceSeconds;
+        World.Store.UpgradeRecord.MegaUpgradeBonus = MegaUpgradeBonus;
+        World.Store.UpgradeRecord.TotalUpgrades = TotalUpgrades;
+        World.Store.UpgradeRecord.ManagerBasePrice = ManagerPrice;
+        World.Store.UpgradeRecord.ManagerCount = ManagerCount;
+        World.Store.UpgradeRecord.SpeedPrice = SpeedPrice;
+        World.Store.UpgradeRecord.SpeedLevel = ProcessSeconds;
+        World.Store.UpgradeRecord.VarietyPrice = VarietyPrice;
+        World.Store.UpgradeRecord.VarietyLevel = RaiseEarnings;
+        World.Store.UpgradeRecord.MegaEarningsCount = MegaEarningsMultiplier;
         if (UpgradePanel != null) UpgradePanel.Station = this;
-        SoundManager.instance?.PlayEffect(SoundManager.Click);
+        World.Store.Sound?.PlayEffect(SoundManager.Click);
     }
 
     private static readonly List<UpgradeStationCanvas> panelBuffer = new(1);

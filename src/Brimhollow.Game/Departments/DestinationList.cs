@@ -6,7 +6,7 @@ namespace Brimhollow.Game.Departments;
 /// <summary>
 /// The destinations customers may draw from: 0 the registers (always), 1 the restaurant while its queue has
 /// room, 2..10 each bought department with at most 119 customers waiting. Rebuilt every 3 s; customers read
-/// the array copy <see cref="AcilmisBolgeNums"/> and pick a uniformly random element.
+/// the array copy <see cref="StoreState.OpenDestinations"/> and pick a uniformly random element.
 /// </summary>
 public sealed class DestinationList : Component
 {
@@ -15,39 +15,20 @@ public sealed class DestinationList : Component
     /// <summary>A department with more customers waiting than this is left out of the list.</summary>
     public const int MaxWaiting = 119;
 
-    private static readonly List<int> Destinations = new(11);
-    private static bool changedSinceCopy;
-
-    /// <summary>The list as customers read it. Replaced by a new array only when its contents change.</summary>
-    public static int[] OpenDepartmentKinds = Array.Empty<int>();
-
-    /// <summary>Whether the restaurant's queue has a free place; set by the restaurant. Unset: no restaurant.</summary>
-    public static Func<bool>? RestaurantHasRoom;
-    /// <summary>Customers waiting at a department's service point, by destination code 2..10; set by the departments. Unset: none.</summary>
-    public static Func<int, int>? DepartmentWaiting;
-
+    private readonly List<int> destinations = new(11);
+    private bool changedSinceCopy;
     private float timer;
 
-    static DestinationList() => GameManager.ResetOtherStatics += ResetList;
-
-    /// <summary>Empties the list (a fresh process; tests).</summary>
-    public static void ResetList()
+    public void AddToList(int code)
     {
-        Destinations.Clear();
-        OpenDepartmentKinds = Array.Empty<int>();
-        changedSinceCopy = false;
-    }
-
-    public static void AddToList(int code)
-    {
-        if (Destinations.Contains(code)) return;
-        Destinations.Add(code);
+        if (destinations.Contains(code)) return;
+        destinations.Add(code);
         changedSinceCopy = true;
     }
 
-    public static void RemoveToList(int code)
+    public void RemoveToList(int code)
     {
-        if (Destinations.Remove(code)) changedSinceCopy = true;
+        if (destinations.Remove(code)) changedSinceCopy = true;
     }
 
     protected override void Awake()
@@ -68,38 +49,36 @@ public sealed class DestinationList : Component
     /// <summary>Re-tests every code in order 1..10, then publishes the list; the timer restarts.</summary>
     public void Refresh()
     {
-        Set(1, RestaurantHasRoom?.Invoke() ?? false);
-        for (var code = 2; code <= 10; code++) Set(code, Bought(code) && Waiting(code) <= MaxWaiting);
+        Set(1, World.Store.Restaurant?.HasRoom ?? false);
+        for (var code = 2; code <= 10; code++) Set(code, Bought(World.Store, code) && World.Store.DepartmentWaiting(code) <= MaxWaiting);
         CopyIfChanged();
         timer = 0;
     }
 
-    private static void Set(int code, bool present)
+    private void Set(int code, bool present)
     {
         if (present) AddToList(code); else RemoveToList(code);
     }
 
-    private static int Waiting(int code) => DepartmentWaiting?.Invoke(code) ?? 0;
-
     /// <summary>Whether the department with this destination code has been bought.</summary>
-    public static bool Bought(int code) => code switch
+    public static bool Bought(StoreState state, int code) => code switch
     {
-        2 => GameManager.LivingRoomBought,
-        3 => GameManager.BedroomBought,
-        4 => GameManager.KidsRoomBought,
-        5 => GameManager.StudyBought,
-        6 => GameManager.TvUnitsBought,
-        7 => GameManager.BathroomBought,
-        8 => GameManager.KitchenBought,
-        9 => GameManager.DiningBought,
-        10 => GameManager.ToolsBought,
+        2 => state.LivingRoomBought,
+        3 => state.BedroomBought,
+        4 => state.KidsRoomBought,
+        5 => state.StudyBought,
+        6 => state.TvUnitsBought,
+        7 => state.BathroomBought,
+        8 => state.KitchenBought,
+        9 => state.DiningBought,
+        10 => state.ToolsBought,
         _ => false,
     };
 
-    private static void CopyIfChanged()
+    private void CopyIfChanged()
     {
         if (!changedSinceCopy) return;
-        OpenDepartmentKinds = Destinations.ToArray();
+        World.Store.OpenDestinations = destinations.ToArray();
         changedSinceCopy = false;
     }
 }

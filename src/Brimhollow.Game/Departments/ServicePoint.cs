@@ -39,8 +39,8 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// </summary>
     public const float MeetTimeoutSeconds = 40f;
 
-    public static bool Occupied1, Occupied2, Occupied3;
-    public static int ActiveQueue;
+    /// <summary>The seats and the waiting count this department kind shares, in the store's state.</summary>
+    private DepartmentShared shared = null!;
 
     public Customer? Customer1, Customer2, Customer3;
     public DepartmentStation? Owner;
@@ -59,13 +59,11 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
     private readonly Salesperson?[] sellers = new Salesperson?[3];
 
-    static ServicePoint() => GameManager.ResetOtherStatics += ResetShared;
-
-    /// <summary>Frees the seats and empties the waiting count of this department class.</summary>
-    public static void ResetShared()
+    /// <summary>Frees the seats and empties the waiting count of this department kind.</summary>
+    private void ResetShared()
     {
-        Occupied1 = Occupied2 = Occupied3 = false;
-        ActiveQueue = 0;
+        Array.Clear(shared.Occupied);
+        shared.Waiting = 0;
     }
 
     /// <summary>The station's kind number.</summary>
@@ -80,7 +78,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     /// <summary>Whether the customer heads for this department.</summary>
     public bool HeadsHere(Customer customer) => GoingFlag(customer);
 
-    public int Waiting => ActiveQueue;
+    public int Waiting => shared.Waiting;
     public bool SeatBusy(int k) => Occupied(k);
     public int QueueCount(int k) => QueueCountRef(k);
     public Customer? TakenCustomer(int k) => Taken(k);
@@ -98,8 +96,8 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         base.Awake();
         Owner = Transform.Parent?.GameObject.GetComponent<DepartmentStation>();
         MarkBought();
+        shared = World.Store.Departments[StationNumber];
         ResetShared();
-        DestinationList.DepartmentWaiting ??= DepartmentServicePoints.Waiting;
         for (var k = 1; k <= 3; k++) sellers[k - 1] = StaffMember(k)?.GetComponent<Salesperson>();
         RefreshProcessTime();
     }
@@ -140,7 +138,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             var c = go.GetComponent<Customer>();
             if (c == null) continue;
             ref var going = ref GoingFlag(c);
-            if (ActiveQueue <= MaxWaitingAdmitted && going)
+            if (shared.Waiting <= MaxWaitingAdmitted && going)
             {
                 if (c.WantsToQueue) Admit(c);
                 c.LastBrowseOffset = p;
@@ -166,7 +164,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         c.GameObject.Tag = CustomerTags.InDepartmentQueue;
         c.InQueue = true;
         if (Owner != null && ActiveShopper == Owner.ManagerCount) ActiveShopper = 0;
-        ActiveQueue += 1;
+        shared.Waiting += 1;
         QueueFixer = 0;
     }
 
@@ -174,8 +172,8 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     {
         going = false;
         c.ChooseNextDestination();
-        ProblemReport.ProblemNumber = 1;
-        ProblemReport.StoreName = Owner?.DepartmentName ?? "";
+        World.Store.ProblemNumber = 1;
+        World.Store.ProblemDepartment = Owner?.DepartmentName ?? "";
         c.ShowMood(Customer.MoodAngry);
     }
 
@@ -198,7 +196,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             taken = TakeHead(k);
             if (taken == null) return;
             taken.BeingServed = true;
-            ActiveQueue -= 1;
+            shared.Waiting -= 1;
             taken.WantsToBuy = true;
             meetSeconds[k - 1] = 0;
         }
@@ -243,7 +241,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             if (Alive(head) && head.GameObject.Tag == CustomerTags.InDepartmentQueue) return head;
             // Forget its place in both counts, or the seat would wait for it for ever.
             QueueCountRef(k) -= 1;
-            ActiveQueue -= 1;
+            shared.Waiting -= 1;
         }
         return null;
     }
@@ -325,15 +323,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
 
     // ---------- per-seat fields by number ----------
 
-    private static ref bool Occupied(int k)
-    {
-        switch (k)
-        {
-            case 1: return ref Occupied1;
-            case 2: return ref Occupied2;
-            default: return ref Occupied3;
-        }
-    }
+    private ref bool Occupied(int k) => ref shared.Occupied[k - 1];
 
     private ref Customer? Taken(int k)
     {

@@ -85,7 +85,7 @@ public static class StoreDressing
         var p = Box(world, parent, "Pillar", at, new Vector3(1.1f, 6f, 1.1f), StoreShell.Palette.Pillar);
         Box(world, p.Transform, "Base", Vector3.Zero, new Vector3(1.4f, 0.4f, 1.4f), StoreShell.Palette.WallTrim);
         Box(world, p.Transform, "Band", new Vector3(0, 2.6f, 0), new Vector3(1.16f, 0.5f, 1.16f), welcome);
-        Block(at, 0.8f, 0.8f);
+        Block(world, at, 0.8f, 0.8f);
     }
 
     private static GameObject Plinth(World world, Transform parent, string name, Vector3 at, float radius)
@@ -94,7 +94,7 @@ public static class StoreDressing
         p.Visual!.Shape = Shape.Cylinder;
         var rim = Box(world, p.Transform, "Rim", Vector3.Zero, new Vector3(radius * 2 + 0.2f, 0.12f, radius * 2 + 0.2f), StoreShell.Palette.WallTrim);
         rim.Visual!.Shape = Shape.Cylinder;
-        Block(at, radius * 1.6f, radius * 1.6f);
+        Block(world, at, radius * 1.6f, radius * 1.6f);
         return p;
     }
 
@@ -130,7 +130,7 @@ public static class StoreDressing
             Box(world, p, "Box", new Vector3(-0.8f + 1.6f * i, 0.3f + 0.7f * layer, 0), new Vector3(1.5f - 0.1f * layer, 0.68f, 2.2f), boxes[(layer + i) % 3]);
         Box(world, p, "Label", new Vector3(0, 1.2f, -1.12f), new Vector3(2.4f, 0.5f, 0.04f), Rgba.Hex("#1565C0"));
         PriceBoard(world, p, new Vector3(1.9f, 0, -1.3f), gold);
-        Block(at, 3.4f, 2.4f);
+        Block(world, at, 3.4f, 2.4f);
     }
 
     private static void LampPromotion(World world, Transform parent, Vector3 at)
@@ -156,7 +156,7 @@ public static class StoreDressing
         var board = Box(world, g, "Board", new Vector3(0, 1.2f, 0), new Vector3(2f, 1.6f, 0.1f), welcome);
         Box(world, board.Transform, "Line", new Vector3(0, 0.9f, -0.07f), new Vector3(1.5f, 0.28f, 0.03f), cream);
         Box(world, board.Transform, "Line", new Vector3(0, 0.45f, -0.07f), new Vector3(1.1f, 0.18f, 0.03f), gold);
-        Block(at, 1.8f, 0.6f);
+        Block(world, at, 1.8f, 0.6f);
     }
 
     // ---------- departments ----------
@@ -362,7 +362,7 @@ public static class StoreDressing
         Rgba[] lines = { cream, gold, Rgba.Hex("#F28CB1"), cream };
         for (var i = 0; i < lines.Length; i++)
             Box(world, board.Transform, "Line", new Vector3(-0.1f * (i % 2), 1.5f - 0.35f * i, -0.07f), new Vector3(1.2f - 0.15f * (i % 2), 0.12f, 0.02f), lines[i]);
-        Block(easel.Position, 1.6f, 0.8f);
+        Block(world, easel.Position, 1.6f, 0.8f);
 
         // A lamp over each table and plants in the corners.
         for (var t = 0; t < layout.Tables; t++)
@@ -388,8 +388,8 @@ public static class StoreDressing
         return go;
     }
 
-    private static void Block(Vector3 centre, float width, float depth) =>
-        StoreShell.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));
+    private static void Block(World world, Vector3 centre, float width, float depth) =>
+        world.Store.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));
 }
 
 /// <summary>Shows the "opening soon" dressing of exactly the department cells that are not bought yet.</summary>
@@ -407,12 +407,12 @@ public sealed class OpeningSoonAreas : Component
     protected override void Update()
     {
         base.Update();
-        if (GameManager.DepartmentsOpened != shownFor) Apply();
+        if (World.Store.DepartmentsOpened != shownFor) Apply();
     }
 
     private void Apply()
     {
-        shownFor = GameManager.DepartmentsOpened;
+        shownFor = World.Store.DepartmentsOpened;
         for (var k = 0; k < Areas.Length; k++) Areas[k].SetActive(k >= shownFor);
     }
 }

@@ -1,3 +1,4 @@
+using Brimhollow.Game.State;
 using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
@@ -46,13 +47,11 @@ public static class StoreShell
         public static readonly Rgba Sky = Rgba.Hex("#A8D8EA");
     }
 
-    /// <summary>The walkable grid of the current store scene.</summary>
-    public static StoreFloorPlan? FloorPlan { get; private set; }
 
     public static void Build(World world, int age)
     {
         var site = world.Create("Site").Transform;
-        FloorPlan = StoreFloorPlan.Build(world, site);
+        world.Store.FloorPlan = StoreFloorPlan.Build(world, site);
         BuildGround(world, site);
         BuildBuilding(world, site);
         BuildCamera(world);
@@ -84,7 +83,7 @@ public static class StoreShell
             {
                 var a = station.TransformPoint(min);
                 var b = station.TransformPoint(max);
-                FloorPlan?.Block(new GroundRect(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), k);
+                world.Store.FloorPlan?.Block(new GroundRect(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), k);
             }
         }
     }
@@ -99,13 +98,13 @@ public static class StoreShell
         for (var n = 1; n <= StoreLayout.RegisterCount; n++)
         {
             var c = StoreLayout.RegisterCounter(n);
-            FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.7f, c.X + 0.7f, c.Z + 1.7f));
+            world.Store.FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.7f, c.X + 0.7f, c.Z + 1.7f));
         }
 
         var cartStand = CheckoutBuilder.BuildCartStand(world, site, StoreLayout.CartStand, StoreLayout.CartPickup);
         StoreDressing.EnlargeCartStand(cartStand.Transform);
         var stand = StoreLayout.CartStand;
-        FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
+        world.Store.FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
 
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
         var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restaurant
@@ -121,11 +120,11 @@ public static class StoreShell
         StoreDressing.EnlargeTables(cafe.Service.Transform.Parent ?? cafe.Service.Transform);
         StoreDressing.Cafe(world, site, restaurant);
         // The counter and the kitchen behind it; the tables (chairs stay walkable: customers sit on them).
-        FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
+        world.Store.FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
         for (var t = 0; t < StoreLayout.RestaurantTables; t++)
         {
             var at = restaurant.Table(t);
-            FloorPlan?.Block(new GroundRect(at.X - 0.8f, at.Z - 0.8f, at.X + 0.8f, at.Z + 0.8f));
+            world.Store.FloorPlan?.Block(new GroundRect(at.X - 0.8f, at.Z - 0.8f, at.X + 0.8f, at.Z + 0.8f));
         }
     }
 
@@ -135,7 +134,7 @@ public static class StoreShell
         var y = StoreLayout.FloorY;
         var roads = ArrivalsBuilder.BuildCarSurface(world, site, new Vector3(StoreLayout.RoadStart.X, y, -60),
             new Vector3(StoreLayout.RoadStart.X + StoreLayout.RoadLength, y, StoreLayout.CarPark.MaxZ + 1));
-        CarSurface = roads;
+        world.Store.CarSurface = roads;
         ArrivalsBuilder.BuildRoad(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads,
             (StoreLayout.DrivewayMinX, StoreLayout.DrivewayMaxX));
         ArrivalsBuilder.BuildParkingLot(world, site, StoreLayout.CarParkOrigin, StoreLayout.CarParkGroupsPerRow,
@@ -147,11 +146,9 @@ public static class StoreShell
         Car.StopMarker(world, site, StoreLayout.BusStop);
         var pb = StoreLayout.ParkingBuildingCentre;
         var half = StoreLayout.ParkingBuildingSize * 0.5f;
-        FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
+        world.Store.FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
     }
 
-    /// <summary>The grid the cars drive on (road, driveway, car park lanes).</summary>
-    public static NavSurface? CarSurface { get; private set; }
 
     // ---------- ground ----------
 
@@ -402,7 +399,7 @@ public static class StoreShell
         bush.Visual = new Visual(Shape.Sphere, new Vector3(1.3f, 1.1f, 1.3f) * scale, Palette.Leaves);
         var top = world.Create("BushTop", bush.Transform, new Vector3(0.15f * scale, 0.45f * scale, 0.1f * scale));
         top.Visual = new Visual(Shape.Sphere, new Vector3(0.8f, 0.7f, 0.8f) * scale, Palette.LeavesLight);
-        FloorPlan?.Block(new GroundRect(at.X - 0.5f * scale, at.Z - 0.5f * scale, at.X + 0.5f * scale, at.Z + 0.5f * scale));
+        world.Store.FloorPlan?.Block(new GroundRect(at.X - 0.5f * scale, at.Z - 0.5f * scale, at.X + 0.5f * scale, at.Z + 0.5f * scale));
     }
 
     private static void Tree(World world, Transform parent, Vector3 at)

@@ -30,21 +30,21 @@ public sealed partial class GameManager
     {
         base.Awake();
         LoadingCover?.SetActive(true);
-        PanelOpen = false;
+        World.Store.PanelOpen = false;
         var shell = World.Services.Shell;
         shell.KeepScreenOn(true);
         // The shell decides what full screen means: the desktop keeps its window unless the player asks.
         shell.SetFullScreen(true);
-        var screen = ScreenResolution;
+        var screen = World.Store.ScreenResolution;
         // A store scene opened without the boot (tests, tools) has not read the screen yet.
         if (screen.X <= 0 || screen.Y <= 0) screen = shell.ScreenResolution;
-        ApplyGraphics(Saves.LoadInt("grafikayar"), screen, shell);
+        ApplyGraphics(World.Services.SaveStore.LoadInt("grafikayar"), screen, shell);
     }
 
     protected override void Update()
     {
         base.Update();
-        SumHalves();
+        World.Store.SumHalves();
     }
 
     /// <summary>

@@ -13,28 +13,33 @@ namespace Brimhollow.Game.Ui;
 /// </summary>
 public sealed class CanvasEffects : Component
 {
-    public static GameObject? CashEffect, CrystalEffect;
+    public GameObject? CashEffect, CrystalEffect;
     /// <summary>Where each effect flies to: the balance icons of the top bar.</summary>
-    public static UiRect? CashTarget, CrystalTarget;
+    public UiRect? CashTarget, CrystalTarget;
     /// <summary>The top bar's icon animations, played on arrival.</summary>
-    public static Animator? CashTopAnimator, CrystalTopAnimator;
+    public Animator? CashTopAnimator, CrystalTopAnimator;
 
-    static CanvasEffects() => GameManager.ResetOtherStatics += static () =>
+    protected override void Awake()
     {
-        CashEffect = CrystalEffect = null;
-        CashTarget = CrystalTarget = null;
-        CashTopAnimator = CrystalTopAnimator = null;
-    };
+        base.Awake();
+        World.Store.Coins = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (World.Store.Coins == this) World.Store.Coins = null;
+        base.OnDestroy();
+    }
 
     /// <summary>Starts cash flying from the last touch to the money balance.</summary>
-    public static void PlayCashEffect() => Launch(CashEffect, CashTarget, CashTopAnimator);
+    public void PlayCashEffect() => Launch(CashEffect, CashTarget, CashTopAnimator);
 
     /// <summary>Starts crystals flying from the last touch to the crystal balance.</summary>
-    public static void PlayCrystalEffect() => Launch(CrystalEffect, CrystalTarget, CrystalTopAnimator);
+    public void PlayCrystalEffect() => Launch(CrystalEffect, CrystalTarget, CrystalTopAnimator);
 
     private static void Launch(GameObject? effect, UiRect? target, Animator? arrival)
     {
-        if (effect == null || effect.IsDestroyed || effect.World != World.Current) return;
+        if (effect == null || effect.IsDestroyed) return;
         effect.GetComponent<CoinTrail>()?.Launch(effect.World.Ui.LastPointerPosition, target, arrival);
     }
 
@@ -45,13 +50,15 @@ public sealed class CanvasEffects : Component
     public static void Build(World world, UiRect cashTarget, Animator? cashPulse, UiRect crystalTarget, Animator? crystalPulse)
     {
         var canvas = UiKit.Canvas(world, "CanvasEffects", HudLayout.EffectsOrder);
-        canvas.AddComponent<CanvasEffects>();
-        CashEffect = CoinTrail.Build(canvas.Transform, "CashEffect", crystal: false);
-        CrystalEffect = CoinTrail.Build(canvas.Transform, "CrystalEffect", crystal: true);
-        CashTarget = cashTarget;
-        CrystalTarget = crystalTarget;
-        CashTopAnimator = cashPulse;
-        CrystalTopAnimator = crystalPulse;
+        canvas.AddComponent(new CanvasEffects
+        {
+            CashEffect = CoinTrail.Build(canvas.Transform, "CashEffect", crystal: false),
+            CrystalEffect = CoinTrail.Build(canvas.Transform, "CrystalEffect", crystal: true),
+            CashTarget = cashTarget,
+            CrystalTarget = crystalTarget,
+            CashTopAnimator = cashPulse,
+            CrystalTopAnimator = crystalPulse,
+        });
     }
 }
 

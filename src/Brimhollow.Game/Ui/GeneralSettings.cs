@@ -3,11 +3,9 @@ using Brimhollow.Engine.Scene;
 namespace Brimhollow.Game.Ui;
 
 /// <summary>
-/// The settings menu. For now it holds only the effect switch the boot loads from "Eff" and the sound
-/// manager reads; the menu itself adds its members in another part of this class.
+/// The settings menu. The effect switch it sets lives in the store's state
+/// (<see cref="State.StoreState.EffectsOff"/>); the menu itself comes later.
 /// </summary>
 public sealed partial class GeneralSettings : Component
 {
-    /// <summary>0 = sound effects on, 1 = off.</summary>
-    public static int EffectsOff;
 }

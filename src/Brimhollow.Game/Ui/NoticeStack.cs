@@ -9,7 +9,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Ui;
 
 /// <summary>
-/// The notice stack at the right edge under the top bar. <see cref="Giveinfo"/> pushes a notice built from
+/// The notice stack at the right edge under the top bar. <see cref="Show"/> pushes a notice built from
 /// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="infoboxself"/>)
 /// lays itself out by its place and leaves when its allowance runs out, so at most four are shown.
 /// </summary>
@@ -20,12 +20,10 @@ public sealed class NoticeStack : Component
     public const int Money = 1, Served = 2, Crystals = 3, Quest = 5;
     public const int MaxVisible = 4;
 
-    /// <summary>The stack's screen area; null outside the store scene.</summary>
-    public static UiRect? Rect;
+    /// <summary>The stack's screen area.</summary>
+    public UiRect? Rect { get; private set; }
     /// <summary>The template path last loaded.</summary>
-    public static string? Notice;
-
-    static NoticeStack() => GameManager.ResetOtherStatics += static () => { Rect = null; Notice = null; };
+    public string? Notice { get; private set; }
 
     /// <summary>Builds the stack's canvas in the store scene.</summary>
     public static void Build(World world)
@@ -40,20 +38,24 @@ public sealed class NoticeStack : Component
     {
         base.Awake();
         Rect = GetComponent<UiRect>();
+        World.Store.Notices = this;
     }
 
     protected override void OnDestroy()
     {
-        if (Rect != null && Rect.GameObject == GameObject) Rect = null;
+        if (World.Store.Notices == this) World.Store.Notices = null;
         base.OnDestroy();
     }
 
-    /// <summary>Pushes a notice of the kind with the text on top of the stack. Without a stack or a template for the kind, nothing is shown.</summary>
-    public static void ShowEarnedNotice(string text, int kind)
+    /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
+    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+
+    /// <summary>Pushes a notice of the kind with the text on top of the stack. Without a template for the kind, nothing is shown.</summary>
+    public void Show(string text, int kind)
     {
         var stack = Rect;
-        if (stack == null || stack.GameObject.IsDestroyed || stack.World != World.Current) return;
-        var world = stack.World;
+        if (stack == null) return;
+        var world = World;
         var path = TemplatePrefix + kind.ToString(CultureInfo.InvariantCulture);
         if (!world.HasTemplate(path)) return;
         Notice = path;
@@ -103,7 +105,7 @@ public sealed class NoticeStack : Component
 
     /// <summary>
     /// A rounded notice: the label is the first child of the first child ("Content/Text"), as
-    /// <see cref="Giveinfo"/> expects. Every part is stretched by anchors so the notice shrinks as one
+    /// <see cref="Show"/> expects. Every part is stretched by anchors so the notice shrinks as one
     /// piece when it moves down the stack.
     /// </summary>
     private static GameObject BuildNotice(World world, int kind)

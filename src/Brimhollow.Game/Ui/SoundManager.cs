@@ -14,21 +14,17 @@ public sealed class SoundManager : Component
 {
     public const string MusicKey = "Music";
 
-    public static SoundManager? instance;
-
     public string efxSource = "efx";
     public string CashSource = "cash";
     public string musicSource = "music";
     public float lowPitchRange = 0.95f;
     public float highPitchRange = 1.05f;
 
-    public static AudioClip CashSpend = new("Music/buy"), CashEarned = new("Music/earncash"), CashEarnedSoft = new("Music/buble"),
+    public static readonly AudioClip CashSpend = new("Music/buy"), CashEarned = new("Music/earncash"), CashEarnedSoft = new("Music/buble"),
         Click = new("Music/clickn"), CrystalSpend = new("Music/jetonspend"), CrystalEarned = new("Music/crystalget"),
         LevelUp = new("Music/shine"), Bubble = new("Music/crystalcollect"), close = new("Music/clickring"),
         ClickRing = new("Music/clickring2"), BoxOpen = new("Music/kutuac"), Leaderboard = new("Music/leadercagir"),
         BackgroundTune = new("Music/mykia"), Clap = new("Music/clap");
-
-    static SoundManager() => GameManager.ResetOtherStatics += static () => instance = null;
 
     /// <summary>
     /// Makes the sound manager's root object unless a live one exists in this world; returns the instance.
@@ -36,7 +32,7 @@ public sealed class SoundManager : Component
     /// </summary>
     public static SoundManager Create(World world)
     {
-        if (IsLive(instance, world)) return instance!;
+        if (IsLive(world.Store.Sound, world)) return world.Store.Sound!;
         var go = world.Create("SoundManager");
         return go.AddComponent<SoundManager>();
     }
@@ -48,24 +44,24 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         base.Awake();
-        if (IsLive(instance, World) && instance != this)
+        if (IsLive(World.Store.Sound, World) && World.Store.Sound != this)
         {
             // A duplicate from a later scene: gone before anything can play through it.
             GameObject.SetActive(false);
             World.Destroy(GameObject);
             return;
         }
-        instance = this;
+        World.Store.Sound = this;
         World.KeepAcrossScenes(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (World.Store.Sound == this) World.Store.Sound = null;
         base.OnDestroy();
     }
 
-    private static bool EffectsOn => GeneralSettings.EffectsOff == 0;
+    private bool EffectsOn => World.Store.EffectsOff == 0;
 
     /// <summary>Plays a button or event sound on the effects source at a slightly random pitch.</summary>
     public void PlayEffect(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);
@@ -81,7 +77,7 @@ public sealed class SoundManager : Component
     public void CashSound(AudioClip clip)
     {
         if (!EffectsOn) { PlayVaried(CashSource, clip, false); return; }
-        if (GameManager.PanelOpen) return;
+        if (World.Store.PanelOpen) return;
         PlayVaried(CashSource, clip, true);
     }
 
@@ -95,8 +91,8 @@ public sealed class SoundManager : Component
     /// <summary>Starts the looping background music at pitch 1, or stops it when the music switch is off.</summary>
     public void BackgroundMusic(AudioClip clip)
     {
-        var music = Saves.Store.GetInt(MusicKey, 0);
-        var audio = World.Current.Services.Audio;
+        var music = World.Services.SaveStore.GetInt(MusicKey, 0);
+        var audio = World.Services.Audio;
         if (music == 0) audio.Play(musicSource, clip, 1f, loop: true);
         else if (music == 1) audio.Stop(musicSource);
     }
@@ -110,12 +106,12 @@ public sealed class SoundManager : Component
 
     private void PlayVaried(string source, AudioClip clip, bool play)
     {
-        var audio = World.Current.Services.Audio;
+        var audio = World.Services.Audio;
         if (!play) { audio.Stop(source); return; }
-        audio.Play(source, clip, World.Current.Random.Range(lowPitchRange, highPitchRange), loop: false);
+        audio.Play(source, clip, World.Random.Range(lowPitchRange, highPitchRange), loop: false);
     }
 
     // A list of one (what every caller passes) takes no draw from the random source.
-    private static AudioClip Pick(IReadOnlyList<AudioClip> clips)
-        => clips.Count == 1 ? clips[0] : clips[World.Current.Random.Range(0, clips.Count)];
+    private AudioClip Pick(IReadOnlyList<AudioClip> clips)
+        => clips.Count == 1 ? clips[0] : clips[World.Random.Range(0, clips.Count)];
 }

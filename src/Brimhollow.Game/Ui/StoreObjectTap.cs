@@ -8,6 +8,9 @@ namespace Brimhollow.Game.Ui;
 /// <summary>A store object whose tap opens a panel (a register row, the cart stand, a department ...).</summary>
 public interface ITapOpensPanel
 {
+    /// <summary>The world the object lives in.</summary>
+    World World { get; }
+
     /// <summary>True while a tap on this object must do nothing (the tutorial's lock on it, say).</summary>
     bool TapLocked { get; }
 
@@ -27,13 +30,13 @@ public static class StoreObjectTap
     private static readonly WaitForSeconds delay = WaitForSeconds.Of(DelaySeconds);
 
     /// <summary>Nothing else holds the screen: no panel open, no camera drag, no focused region.</summary>
-    public static bool ScreenFree => !GameManager.PanelOpen && !CameraController.flag && !CameraController.DepartmentFocused;
+    public static bool ScreenFree(StoreState state) => !state.PanelOpen && !state.CameraDragging && !state.DepartmentFocused;
 
     /// <summary>The timed routine a tap starts on the object (it stops with the object).</summary>
     public static IEnumerator Routine(ITapOpensPanel target)
     {
         yield return delay;
-        if (!ScreenFree || target.TapLocked) yield break;
+        if (!ScreenFree(target.World.Store) || target.TapLocked) yield break;
         target.OpenFromTap();
     }
 
@@ -45,10 +48,11 @@ public static class StoreObjectTap
     public static void ShowPanel(GameObject? panel, bool marksPage, bool focusesRegion, Transform? cameraFocus = null)
     {
         if (panel == null) return;
+        var state = panel.World.Store;
         panel.SetActive(true);
-        if (marksPage) GameManager.PanelOpen = true;
-        if (focusesRegion) CameraController.DepartmentFocused = true;
-        if (cameraFocus != null) CameraController.FocusPoint = cameraFocus.Position;
-        SoundManager.instance?.PlayEffect(SoundManager.Click);
+        if (marksPage) state.PanelOpen = true;
+        if (focusesRegion) state.DepartmentFocused = true;
+        if (cameraFocus != null) state.FocusPoint = cameraFocus.Position;
+        state.Sound?.PlayEffect(SoundManager.Click);
     }
 }

@@ -127,27 +127,27 @@ public sealed class TopAreaValues : Component
 
     private void Refresh()
     {
-        if (!GameManager.Money.Equals(shownMoney))
+        if (!World.Store.Money.Equals(shownMoney))
         {
-            shownMoney = GameManager.Money;
+            shownMoney = World.Store.Money;
             if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(shownMoney);
         }
-        if (!crystalShown || GameManager.Crystal != shownCrystal)
+        if (!crystalShown || World.Store.Crystal != shownCrystal)
         {
             crystalShown = true;
-            shownCrystal = GameManager.Crystal;
+            shownCrystal = World.Store.Crystal;
             if (CrystalLabel != null) CrystalLabel.Text = shownCrystal.ToString(CultureInfo.InvariantCulture);
         }
-        if (!GameManager.Reputation.Equals(oldreputation))
+        if (!World.Store.Reputation.Equals(oldreputation))
         {
-            oldreputation = GameManager.Reputation;
+            oldreputation = World.Store.Reputation;
             if (_reputation != null) _reputation.Text = FormatAmount(oldreputation);
         }
 
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
         // the store hands back the same string until it changes.
         string? name = null;
-        if (Saves.Store.TryGet(TopArea.BusinessNameKey, out var entry) && entry.Type == SaveType.String) name = entry.String;
+        if (World.Services.SaveStore.TryGet(TopArea.BusinessNameKey, out var entry) && entry.Type == SaveType.String) name = entry.String;
         if (nameShown && ReferenceEquals(name, oldname)) return;
         nameShown = true;
         oldname = name;

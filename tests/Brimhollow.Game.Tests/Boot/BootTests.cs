@@ -115,7 +115,6 @@ public class BootTests
     [Fact]
     public void A_first_launch_writes_the_defaults_in_order_and_waits_in_the_language_chooser()
     {
-        GameManager.ResetStatics();
         var store = new MemorySaveStore();
         using var host = BootFixture.NewHost(store);
         BrimhollowGame.Launch(host.World);
@@ -136,14 +135,13 @@ public class BootTests
         Assert.Equal("Languages", host.World.ActiveSceneName);
         host.RunFor(5);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, GameManager.Language);
-        Assert.False(GameManager.CustomersMayCome);
+        Assert.Equal(0, host.World.Store.Language);
+        Assert.False(host.World.Store.CustomersMayCome);
     }
 
     [Fact]
     public void The_loading_screen_shows_the_version_and_the_player_id_and_starts_the_music()
     {
-        GameManager.ResetStatics();
         var store = new MemorySaveStore();
         using var host = BootFixture.NewHost(store);
         BrimhollowGame.Launch(host.World);
@@ -169,13 +167,13 @@ public class BootTests
             first.RunFrames(2);
             Assert.Equal("Bolum1", first.World.ActiveSceneName);
             Assert.Equal(2, store.GetInt("Dilimiz"));
-            Assert.Equal(2, GameManager.Language);
+            Assert.Equal(2, first.World.Store.Language);
         }
 
         using var second = BootFixture.Launch(store);
         Assert.Equal("Bolum1", second.World.ActiveSceneName);
-        Assert.Equal(2, GameManager.Language);
-        Assert.True(GameManager.CustomersMayCome);
+        Assert.Equal(2, second.World.Store.Language);
+        Assert.True(second.World.Store.CustomersMayCome);
         Assert.True(store.GetBool("insanlargelebilir"));
         Assert.Equal(playerId, store.GetInt("Playerid"));
     }
@@ -201,8 +199,8 @@ public class BootTests
         var store = BootFixture.PlayedSave(SaveEntry.OfInt("AktifAge", age));
         using var host = BootFixture.Launch(store);
         Assert.Equal(scene, host.World.ActiveSceneName);
-        Assert.Equal(multiplier, GameManager.AgeMultiplier);
-        Assert.Equal(age, GameManager.AgeNumber);
+        Assert.Equal(multiplier, host.World.Store.AgeMultiplier);
+        Assert.Equal(age, host.World.Store.AgeNumber);
     }
 
     [Fact]
@@ -223,20 +221,20 @@ public class BootTests
             SaveEntry.OfInt("Gorevsirasikimde", 9));
         using var host = BootFixture.Launch(store);
 
-        Assert.Equal(1.5e20, GameManager.Money);
-        Assert.Equal((1.5e20, 0.0), (GameManager.MoneyFirstHalf, GameManager.MoneySecondHalf));
-        Assert.Equal((35, 35, 0), (GameManager.Crystal, GameManager.CrystalFirstHalf, GameManager.CrystalSecondHalf));
-        Assert.Equal(812.5, GameManager.Reputation);
-        Assert.Equal(2, GameManager.EarningsBoost);
-        Assert.Equal(1, GameManager.SpeedBoost);
-        Assert.Equal(1, GameManager.TutorialDone);   // a department is owned, so the tutorial is over
-        Assert.Equal(3, GameManager.RegisterCount);
-        Assert.Equal(97f, GameManager.AdvertisingPercent);
-        Assert.Equal(30f, GameManager.PermanentReputation);
-        Assert.Equal(1, GeneralSettings.EffectsOff);
-        Assert.Equal(9, QuestPanel.CurrentQuest);
-        Assert.Equal(25f, CameraController.SavedZoom);
-        Assert.Equal(new System.Numerics.Vector2(1080, 2340), GameManager.ScreenResolution);
+        Assert.Equal(1.5e20, host.World.Store.Money);
+        Assert.Equal((1.5e20, 0.0), (host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
+        Assert.Equal((35, 35, 0), (host.World.Store.Crystal, host.World.Store.CrystalFirstHalf, host.World.Store.CrystalSecondHalf));
+        Assert.Equal(812.5, host.World.Store.Reputation);
+        Assert.Equal(2, host.World.Store.EarningsBoost);
+        Assert.Equal(1, host.World.Store.SpeedBoost);
+        Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
+        Assert.Equal(3, host.World.Store.RegisterCount);
+        Assert.Equal(97f, host.World.Store.AdvertisingPercent);
+        Assert.Equal(30f, host.World.Store.PermanentReputation);
+        Assert.Equal(1, host.World.Store.EffectsOff);
+        Assert.Equal(9, host.World.Store.CurrentQuest);
+        Assert.Equal(25f, host.World.Store.SavedZoom);
+        Assert.Equal(new System.Numerics.Vector2(1080, 2340), host.World.Store.ScreenResolution);
         Assert.True(store.GetBool("PrivacyPolicyAccepted"));
     }
 
@@ -247,14 +245,14 @@ public class BootTests
         using var host = BootFixture.Launch(store);
 
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
-        Assert.Equal(2500, GameManager.Money);
-        Assert.Equal(20, GameManager.Crystal);
-        Assert.Equal(100, GameManager.Reputation);
-        Assert.Equal((1, 1f), (GameManager.AgeNumber, GameManager.AgeMultiplier));
-        Assert.Equal((1, 5), (GameManager.RegisterCount, GameManager.ParkingSpaces));
-        Assert.Equal(100f, GameManager.AdvertisingPercent);
-        Assert.Equal((1, 1), (GameManager.EarningsBoost, GameManager.SpeedBoost));
-        Assert.Equal(1, QuestPanel.CurrentQuest);
+        Assert.Equal(2500, host.World.Store.Money);
+        Assert.Equal(20, host.World.Store.Crystal);
+        Assert.Equal(100, host.World.Store.Reputation);
+        Assert.Equal((1, 1f), (host.World.Store.AgeNumber, host.World.Store.AgeMultiplier));
+        Assert.Equal((1, 5), (host.World.Store.RegisterCount, host.World.Store.ParkingSpaces));
+        Assert.Equal(100f, host.World.Store.AdvertisingPercent);
+        Assert.Equal((1, 1), (host.World.Store.EarningsBoost, host.World.Store.SpeedBoost));
+        Assert.Equal(1, host.World.Store.CurrentQuest);
         // The boot reads what it needs; it does not rewrite the player's file.
         Assert.Equal("lots", store.GetString("CRYSTAL"));
     }
@@ -265,6 +263,6 @@ public class BootTests
         var store = BootFixture.PlayedSave(SaveEntry.OfInt("Dilimiz", 9));
         using var host = BootFixture.Launch(store);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, GameManager.Language);
+        Assert.Equal(0, host.World.Store.Language);
     }
 }

@@ -10,10 +10,9 @@ public class BusinessNamePanelTests
 {
     private static (HeadlessHost Host, FirstNameChooser Panel) Open(int guideDone = 0, string? savedName = null)
     {
-        GameManager.ResetStatics();
-        GameManager.Language = 1;
-        GameManager.TutorialDone = guideDone;
         var host = new HeadlessHost();
+        host.World.Store.Language = 1;
+        host.World.Store.TutorialDone = guideDone;
         if (savedName != null) host.Store.SetString("PlayerBusinessName", savedName);
         FirstNameChooser panel;
         using (host.World.Building()) panel = FirstNameChooser.Build(host.World);
@@ -35,8 +34,8 @@ public class BusinessNamePanelTests
         var (host, panel) = Open(guideDone, savedName);
         using var _ = host;
         Assert.Equal(shown, panel.IsShown);
-        Assert.Equal(shown, GameManager.PanelOpen);
-        if (shown) Assert.Equal((Lang.Get!.nametitle, Lang.Get!.done), (panel.Title!.Text, panel.ButtonText!.Text));
+        Assert.Equal(shown, host.World.Store.PanelOpen);
+        if (shown) Assert.Equal((host.World.Store.Texts!.nametitle, host.World.Store.Texts!.done), (panel.Title!.Text, panel.ButtonText!.Text));
     }
 
     [Fact]
@@ -55,7 +54,7 @@ public class BusinessNamePanelTests
         Assert.Equal("SHOP", host.Store.GetString("PlayerBusinessName"));
         Assert.Equal(1, host.Store.GetInt("businessisimyazildimi"));
         Assert.False(panel.IsShown);
-        Assert.False(GameManager.PanelOpen);
+        Assert.False(host.World.Store.PanelOpen);
     }
 
     [Theory]
@@ -118,7 +117,7 @@ public class BusinessNamePanelTests
 
         Assert.Equal(1, setup.Calls);
         Assert.True(firstPage.ActiveSelf);
-        Assert.True(GameManager.PanelOpen);   // the tutorial's page is open now
+        Assert.True(host.World.Store.PanelOpen);   // the tutorial's page is open now
     }
 
     private sealed class RecordingGuide : Component, IGuideSetup
@@ -138,9 +137,8 @@ public class PlayerNamePanelTests
 
     private static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
     {
-        GameManager.ResetStatics();
-        GameManager.Language = 1;
         var host = new HeadlessHost();
+        host.World.Store.Language = 1;
         LeaderboardNamePanel panel;
         using (host.World.Building())
         {
@@ -193,11 +191,9 @@ public class QuitDialogTests
     [Fact]
     public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
     {
-        GameManager.ResetStatics();
-        GameManager.Language = 1;
-        using var host = HeadlessHost.Start(w => QuitDialog.Build(w));
+        using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
         var quit = host.World.Find("QuitGameManager")!.GetComponent<QuitDialog>()!;
-        Assert.Equal((Lang.Get!.closetitle, Lang.Get!.yes, Lang.Get!.no), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
+        Assert.Equal((host.World.Store.Texts!.closetitle, host.World.Store.Texts!.yes, host.World.Store.Texts!.no), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
 
         for (var round = 0; round < 2; round++)
         {
@@ -205,11 +201,11 @@ public class QuitDialogTests
             host.Input.Back();
             host.Frame();
             Assert.True(quit.Panel.ActiveSelf);
-            Assert.True(GameManager.PanelOpen);
+            Assert.True(host.World.Store.PanelOpen);
 
             host.Tap(quit.noButton!.GameObject);
             Assert.False(quit.Panel.ActiveSelf);
-            Assert.False(GameManager.PanelOpen);
+            Assert.False(host.World.Store.PanelOpen);
             Assert.False(host.Shell.QuitRequested);
         }
 
@@ -217,7 +213,7 @@ public class QuitDialogTests
         host.Frame();
         host.Tap(quit.yesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
-        Assert.False(GameManager.PanelOpen);
+        Assert.False(host.World.Store.PanelOpen);
     }
 }
 

@@ -31,17 +31,15 @@ internal sealed class CheckoutScene : IDisposable
     public RestaurantParts? Restaurant;
 
     public CheckoutScene(int registers = 0, bool stand = false, bool restaurant = false,
-        Action<ISaveStore>? saved = null, Action? state = null, Restaurant? restaurantValues = null, int seed = 1)
+        Action<ISaveStore>? saved = null, Action<StoreState>? state = null, Restaurant? restaurantValues = null, int seed = 1)
     {
-        GameManager.ResetStatics();
-        DestinationList.ResetList();
-        GameManager.AgeMultiplier = 1;
-        GameManager.AgeNumber = 1;
-        GameManager.RegisterCount = registers;
-        // Shoppers that choose again head for a department rather than drawing the register until they give up.
-        DestinationList.OpenDepartmentKinds = new[] { CustomerDestinations.LivingRoomServicePoint };
-        state?.Invoke();
         Host = new HeadlessHost(PlatformServices.Headless(), seed);
+        Store.AgeMultiplier = 1;
+        Store.AgeNumber = 1;
+        Store.RegisterCount = registers;
+        // Shoppers that choose again head for a department rather than drawing the register until they give up.
+        Store.OpenDestinations = new[] { CustomerDestinations.LivingRoomServicePoint };
+        state?.Invoke(Store);
         saved?.Invoke(Host.Store);
         using (Host.World.Building())
         {
@@ -59,6 +57,7 @@ internal sealed class CheckoutScene : IDisposable
     }
 
     public World World => Host.World;
+    public StoreState Store => Host.World.Store;
     public SilentAudio Audio => (SilentAudio)Host.Services.Audio;
     public Register Register(int n) => Row!.Registers[n - 1];
 
@@ -69,7 +68,7 @@ internal sealed class CheckoutScene : IDisposable
         var c = go.GetComponent<Customer>()!;
         c.JourneyStarted = true;
         c.Counted = true;
-        GameManager.CustomersInStore += 1;
+        Host.World.Store.CustomersInStore += 1;
         go.Tag = "Musteri";
         c.TargetDestination = go.Transform.Position;
         c.Agent.Destination = go.Transform.Position;
@@ -109,8 +108,6 @@ internal sealed class CheckoutScene : IDisposable
 
     public void Dispose()
     {
-        Customer.RegisterChooser = null;
-        DestinationList.RestaurantHasRoom = null;
         Host.Dispose();
     }
 }

@@ -39,13 +39,13 @@ public class CheckoutTapTests
         }
         switch (guard)
         {
-            case "drag": CameraController.flag = true; break;
-            case "page": GameManager.PanelOpen = true; break;
-            case "focused": CameraController.DepartmentFocused = true; break;
-            case "tutorial": if (isStand) TutorialManager.CartStandCollider = 1; else TutorialManager.RestaurantCollider = 1; break;
+            case "drag": scene.Store.CameraDragging = true; break;
+            case "page": scene.Store.PanelOpen = true; break;
+            case "focused": scene.Store.DepartmentFocused = true; break;
+            case "tutorial": if (isStand) scene.Store.Tutorial.CartStandCollider = 1; else scene.Store.Tutorial.RestaurantCollider = 1; break;
         }
         var focusBefore = new Vector3(-5, -5, -5);
-        CameraController.FocusPoint = focusBefore;
+        scene.Store.FocusPoint = focusBefore;
 
         tap();
         scene.Host.RunFor(0.1);
@@ -54,14 +54,13 @@ public class CheckoutTapTests
         Assert.Equal(opens, panel.ActiveSelf);
         if (opens)
         {
-            Assert.Equal(!isStand, GameManager.PanelOpen);
-            Assert.Equal(isStand, CameraController.DepartmentFocused);
-            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, CameraController.FocusPoint);
+            Assert.Equal(!isStand, scene.Store.PanelOpen);
+            Assert.Equal(isStand, scene.Store.DepartmentFocused);
+            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, scene.Store.FocusPoint);
         }
-        else Assert.Equal(focusBefore, CameraController.FocusPoint);
-        CameraController.flag = false;
-        CameraController.DepartmentFocused = false;
-        TutorialManager.ResetLocks();
+        else Assert.Equal(focusBefore, scene.Store.FocusPoint);
+        scene.Store.CameraDragging = false;
+        scene.Store.DepartmentFocused = false;
     }
 
     [Fact]
@@ -71,7 +70,7 @@ public class CheckoutTapTests
         scene.Stand!.Tap();
         scene.Restaurant!.Economy.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(GameManager.PanelOpen);
-        Assert.False(CameraController.DepartmentFocused);
+        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.DepartmentFocused);
     }
 }

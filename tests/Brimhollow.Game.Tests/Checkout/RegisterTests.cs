@@ -18,9 +18,9 @@ public class RegisterTests
         Assert.True(scene.Register(2).GameObject.ActiveInHierarchy);
         Assert.False(scene.Register(3).GameObject.ActiveInHierarchy);
         Assert.Equal(2, scene.Register(2).RegisterNumber);
-        Assert.Same(scene.Register(2).Transform.GetChild(0), RegisterArranger.RegisterTag2);
-        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
-        Assert.NotNull(Customer.RegisterChooser);
+        Assert.Same(scene.Register(2).Transform.GetChild(0), scene.Row!.Arranger.RegisterTag2);
+        Assert.Equal(1, scene.Row!.Arranger.TargetRegisterNumber);
+        Assert.NotNull(scene.Store.Registers);
     }
 
     [Theory]
@@ -35,10 +35,10 @@ public class RegisterTests
         scene.Register(1).ActiveQueue = queued1;
         scene.Register(2).ActiveQueue = queued2;
 
-        RegisterArranger.ShortestQueueRegister();
+        scene.Row!.Arranger.ShortestQueueRegister();
 
-        Assert.Equal(expected, RegisterArranger.TargetRegisterNumber);
-        Assert.Same(scene.Register(expected).Transform.GetChild(0), RegisterArranger.TargetRegister);
+        Assert.Equal(expected, scene.Row!.Arranger.TargetRegisterNumber);
+        Assert.Same(scene.Register(expected).Transform.GetChild(0), scene.Row!.Arranger.TargetRegister);
     }
 
     [Fact]
@@ -47,21 +47,21 @@ public class RegisterTests
         using var scene = new CheckoutScene(registers: 2);
         scene.Register(1).Occupied = true;
         scene.Register(2).ActiveQueue = 1;
-        RegisterArranger.ShortestQueueRegister();
-        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
+        scene.Row!.Arranger.ShortestQueueRegister();
+        Assert.Equal(1, scene.Row!.Arranger.TargetRegisterNumber);
 
         scene.Register(1).ActiveQueue = 7;
         scene.Register(2).ActiveQueue = 9;
-        RegisterArranger.ShortestQueueRegister();
-        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);   // registers 3..6 are empty but not bought
+        scene.Row!.Arranger.ShortestQueueRegister();
+        Assert.Equal(1, scene.Row!.Arranger.TargetRegisterNumber);   // registers 3..6 are empty but not bought
 
         // With none open the last choice stands.
         scene.Register(1).GameObject.SetActive(false);
         scene.Register(2).GameObject.SetActive(false);
-        var before = RegisterArranger.TargetRegister;
-        Assert.Null(RegisterArranger.ShortestQueueRegister());
-        Assert.Equal(1, RegisterArranger.TargetRegisterNumber);
-        Assert.Same(before, RegisterArranger.TargetRegister);
+        var before = scene.Row!.Arranger.TargetRegister;
+        Assert.Null(scene.Row!.Arranger.ShortestQueueRegister());
+        Assert.Equal(1, scene.Row!.Arranger.TargetRegisterNumber);
+        Assert.Same(before, scene.Row!.Arranger.TargetRegister);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class RegisterTests
     public void The_seventeenth_arrival_at_a_full_queue_re_routes_or_leaves_angry(int owned, int attempts, bool angry)
     {
         using var scene = new CheckoutScene(registers: owned);
-        ProblemReport.ProblemNumber = 0;
+        scene.Store.ProblemNumber = 0;
         var register = scene.Register(1);
         var arrival = register.ArrivalPoint!.Position;
         for (var i = 0; i < Register.QueueCapacity; i++)
@@ -134,7 +134,7 @@ public class RegisterTests
             Assert.True(late.GoingToExit);
             Assert.True(late.Angry);
             Assert.Equal("Untagged", late.Tag);
-            Assert.Equal(3, ProblemReport.ProblemNumber);
+            Assert.Equal(3, scene.Store.ProblemNumber);
             Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveInHierarchy);
             Assert.Equal(CheckoutScene.ExitAt, late.TargetDestination);
         }
@@ -143,7 +143,7 @@ public class RegisterTests
             Assert.False(late.GoingToExit);
             Assert.Equal(2, late.TargetRegisterNumber);
             Assert.Equal(attempts + 1, late.RegisterSearches);
-            Assert.Equal(0, ProblemReport.ProblemNumber);
+            Assert.Equal(0, scene.Store.ProblemNumber);
         }
     }
 
@@ -154,7 +154,7 @@ public class RegisterTests
     [InlineData(50, 2, 6.45f)]
     public void Service_time_follows_the_cashier_level_and_the_speed_boost(int level, int boost, float seconds)
     {
-        using var scene = new CheckoutScene(registers: 2, saved: s => s.SetInt("kasiyerLevel2", level), state: () => GameManager.SpeedBoost = boost);
+        using var scene = new CheckoutScene(registers: 2, saved: s => s.SetInt("kasiyerLevel2", level), state: s => s.SpeedBoost = boost);
         var register = scene.Register(2);
         Assert.Equal(seconds, register.WaitedSeconds, 4);
         Assert.Equal(register.WaitedSeconds, scene.Row!.Purchase.RegisterSeconds[2]);
@@ -167,7 +167,7 @@ public class RegisterTests
     public void A_served_customer_pays_is_counted_gains_reputation_and_leaves(double owes)
     {
         using var scene = new CheckoutScene(registers: 1);
-        GameManager.LoadMoney(1000);
+        scene.Store.LoadMoney(1000);
         var register = scene.Register(1);
         var c = scene.Payer(register.ArrivalPoint!.Position + new Vector3(0, 0, 8), owes);
         var go = c.GameObject;
@@ -179,17 +179,17 @@ public class RegisterTests
         Assert.True(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.True(register.CashierAnimator!.GetBool("islem"));
         Assert.False(c.Agent.Enabled);
-        Assert.Equal(1000, GameManager.Money);
+        Assert.Equal(1000, scene.Store.Money);
 
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 26));
-        Assert.Equal(1000 + owes, GameManager.Money, 6);
-        Assert.Equal(owes, GameManager.TotalEarned, 6);
-        Assert.Equal(owes, Saves.GetDouble("SimdiyeKadarKazanilanPara", -1), 6);
-        Assert.Equal(1, GameManager.CustomersServed);
+        Assert.Equal(1000 + owes, scene.Store.Money, 6);
+        Assert.Equal(owes, scene.Store.TotalEarned, 6);
+        Assert.Equal(owes, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara", -1), 6);
+        Assert.Equal(1, scene.Store.CustomersServed);
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
-        Assert.Equal(10, GameManager.Reputation, 4);
+        Assert.Equal(10, scene.Store.Reputation, 4);
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
-        var notices = NoticeStack.Rect!.Transform;
+        var notices = scene.Store.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
         Assert.Equal("+1 Passed through the cash desk", NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
@@ -202,7 +202,7 @@ public class RegisterTests
 
         // Out of the door with no car to go back to: the customer is done.
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 60));
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
     }
 
     private static string NoticeText(Brimhollow.Engine.Scene.Transform notices, int i) =>
@@ -211,15 +211,15 @@ public class RegisterTests
     [Fact]
     public void Customers_are_served_one_after_another_each_for_the_service_time()
     {
-        using var scene = new CheckoutScene(registers: 1, state: () => GameManager.SpeedBoost = 5);
+        using var scene = new CheckoutScene(registers: 1, state: s => s.SpeedBoost = 5);
         var register = scene.Register(1);
         var at = register.ArrivalPoint!.Position;
         scene.Payer(at + new Vector3(0, 0, 6), 5);
         scene.Payer(at + new Vector3(1, 0, 7), 5);
         scene.Payer(at + new Vector3(-1, 0, 8), 5);
 
-        Assert.True(scene.Host.RunUntil(() => GameManager.CustomersServed == 3, 60));
-        Assert.Equal(15, GameManager.Money, 6);
+        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 3, 60));
+        Assert.Equal(15, scene.Store.Money, 6);
         // Three services of 5 s plus the steps between them, after a walk of a few seconds.
         Assert.InRange(scene.World.Time.Now, 3 * 5.7, 30);
         Assert.Empty(register.Queue);
@@ -263,8 +263,8 @@ public class RegisterTests
         scene.World.Destroy(first.GameObject);
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 30));
         Assert.Null(register.Passenger);
-        Assert.Equal(0, GameManager.Money);
-        Assert.Equal(0, GameManager.CustomersServed);
+        Assert.Equal(0, scene.Store.Money);
+        Assert.Equal(0, scene.Store.CustomersServed);
         Assert.False(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.Equal(0, register.WaitingArea.Transform.ChildCount);
     }
@@ -278,15 +278,15 @@ public class RegisterTests
         panel.SetActive(false);
         arranger.CashierPurchase = panel;
 
-        TutorialManager.RegisterCollider = 1;
+        scene.Store.Tutorial.RegisterCollider = 1;
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.False(panel.ActiveSelf);
 
-        TutorialManager.RegisterCollider = 0;
+        scene.Store.Tutorial.RegisterCollider = 0;
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.True(panel.ActiveSelf);
-        Assert.True(GameManager.PanelOpen);
+        Assert.True(scene.Store.PanelOpen);
     }
 }

@@ -34,7 +34,7 @@ public class RestaurantTests
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, r.LastSaleAmount, 9);
         Assert.Equal(CheckoutValues.BaseServiceSeconds, r.PreparationSeconds(), 5);
         Assert.Equal(CheckoutValues.ChefStartPrice * 0.5, r.ChefStartPrice, 9);
-        Assert.Equal(1, Restaurant.QueueLength);
+        Assert.Equal(1, scene.Store.RestaurantQueueLength);
         Assert.Equal(0 + 1 + 0 + 1 + 1, r.TotalUpgrades);
         // One table, one chef and one queue slot on show.
         Assert.True(r.Tables!.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -53,13 +53,13 @@ public class RestaurantTests
         var mega = r.MegaUpgradeBonus;
         // 1.062 and 1.068 are single-precision constants; the variety term is 2 × 3 without the age.
         Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
-        Assert.Equal(mega, Saves.GetDouble("RestoranMegaUpgradeEklenenPara"), 9);
+        Assert.Equal(mega, Saves.GetDouble(scene.World.Services.SaveStore, "RestoranMegaUpgradeEklenenPara"), 9);
         Assert.Equal(2, scene.Host.Store.GetInt("RestoranMegaKazancKacX", 0));
 
         r.MealPrice();
         var single = r.LastSaleAmount;
         Assert.Equal(mega + KorvaPow.Pow(1.068f, 3) * 15 + 6, single, 9);
-        GameManager.EarningsBoost = 2;
+        scene.Store.EarningsBoost = 2;
         r.ApplyMegaUpgrade(1);
         Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
         r.MegaUpgradeBonus = mega;
@@ -71,7 +71,7 @@ public class RestaurantTests
     public void A_diner_queues_waits_at_its_place_pays_takes_a_tray_eats_and_moves_on()
     {
         using var scene = new CheckoutScene(restaurant: true);
-        GameManager.LoadMoney(100);
+        scene.Store.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
         c.HasCart = true;
@@ -82,29 +82,29 @@ public class RestaurantTests
         Assert.False(c.Cart.ActiveSelf);
         Assert.True(c.Smoke!.ActiveSelf);
         Assert.Equal(0.1f, c.Agent.EndReachedDistance);
-        Assert.False(DestinationList.RestaurantHasRoom!());
+        Assert.False(scene.Store.Restaurant!.HasRoom);
 
-        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied1, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied1, 10));
         Assert.Same(c, service.Customer1);
         Assert.True(scene.Host.RunUntil(() => service.CountdownStarted1, 10));
         Assert.True(service.Places[0].Chef!.GetBool("islem"));
-        Assert.True(DestinationList.RestaurantHasRoom!());
+        Assert.True(scene.Store.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
-        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, GameManager.Money, 9);
-        Assert.Equal(1, GameManager.MealsSold);
+        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Money, 9);
+        Assert.Equal(1, scene.Store.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
-        Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble("SimdiyeKadarKazanilanPara"), 9);
-        Assert.Equal(10, GameManager.Reputation, 4);
+        Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara"), 9);
+        Assert.Equal(10, scene.Store.Reputation, 4);
         Assert.True(c.Tray!.ActiveSelf);
         Assert.Equal("Musteri", c.Tag);
         Assert.False(c.GoingToRestaurant);
         Assert.NotSame(service.WaitingArea1!.Transform, c.Transform.Parent);
-        Assert.True(scene.Host.RunUntil(() => !RestaurantCounter.Occupied1, 1));
+        Assert.True(scene.Host.RunUntil(() => !scene.Restaurant!.Service.Occupied1, 1));
 
-        Assert.True(scene.Host.RunUntil(() => RestaurantSeating.ChairsInUse == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.RestaurantChairsInUse == 1, 30));
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 10));
-        Assert.Equal(0, RestaurantSeating.ChairsInUse);
+        Assert.Equal(0, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Cart.ActiveSelf);
         Assert.Equal(4, scene.World.Tagged(CheckoutBuilder.ChairTag).Count(g => g.ActiveInHierarchy));
     }
@@ -124,20 +124,20 @@ public class RestaurantTests
         {
             for (var k = 1; k <= 5; k++)
             {
-                var now = RestaurantCounter.Occupied(k);
+                var now = scene.Restaurant!.Service.Occupied(k);
                 if (now && !was[k])
                 {
                     // A place is taken only while every lower place is taken.
-                    for (var j = 1; j < k; j++) Assert.True(RestaurantCounter.Occupied(j));
+                    for (var j = 1; j < k; j++) Assert.True(scene.Restaurant!.Service.Occupied(j));
                     highest = Math.Max(highest, k);
                     if (!firstSeated.Contains(k)) firstSeated.Add(k);
                 }
                 was[k] = now;
             }
-            return GameManager.MealsSold >= diners;
+            return scene.Store.MealsSold >= diners;
         }, 90);
 
-        Assert.Equal(diners, GameManager.MealsSold);
+        Assert.Equal(diners, scene.Store.MealsSold);
         Assert.Equal(chefs, highest);
         Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
     }
@@ -148,25 +148,25 @@ public class RestaurantTests
         // Long meals keep both places busy while the queue fills.
         using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs: 2, slots: 1),
             restaurantValues: new Restaurant { BaseServiceSeconds = 120 });
-        ProblemReport.ProblemNumber = 0;
+        scene.Store.ProblemNumber = 0;
         var service = scene.Restaurant!.Service;
         var p = service.Transform.Position;
         scene.Diner(p + new Vector3(0, 0, -2));
-        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied1, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied1, 10));
         scene.Diner(p + new Vector3(0, 0, -2));
-        Assert.True(scene.Host.RunUntil(() => RestaurantCounter.Occupied2, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied2, 10));
         var waiting = scene.Diner(p + new Vector3(0, 0, -2));
         Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(waiting), 1));
         scene.Host.RunFor(5);
         Assert.Equal(new[] { waiting }, service.Queue);
-        Assert.Equal(1, RestaurantCounter.ActiveQueue);
-        Assert.False(RestaurantCounter.Occupied3);
+        Assert.Equal(1, scene.Restaurant!.Service.ActiveQueue);
+        Assert.False(scene.Restaurant!.Service.Occupied3);
 
         var late = scene.Diner(p + new Vector3(1, 0, -2));
         scene.Host.RunFor(0.5);
         Assert.DoesNotContain(late, service.Queue);
         Assert.False(late.GoingToRestaurant);
-        Assert.Equal(4, ProblemReport.ProblemNumber);
+        Assert.Equal(4, scene.Store.ProblemNumber);
         Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveInHierarchy);
     }
 

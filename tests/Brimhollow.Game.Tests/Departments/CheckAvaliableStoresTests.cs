@@ -7,59 +7,59 @@ namespace Brimhollow.Game.Tests.Departments;
 public class CheckAvaliableStoresTests : IDisposable
 {
     private readonly HeadlessHost host;
-    private readonly int[] waiting = new int[11];
     private bool restaurantHasRoom;
 
     public CheckAvaliableStoresTests()
     {
-        GameManager.ResetStatics();
-        DestinationList.ResetList();
-        DestinationList.DepartmentWaiting = code => waiting[code];
-        DestinationList.RestaurantHasRoom = () => restaurantHasRoom;
-        host = HeadlessHost.Start(world => world.Create("Dukkanlar").AddComponent<DestinationList>());
+        host = HeadlessHost.Start(world =>
+        {
+            world.Store.Restaurant = new RestaurantRoomStub(() => restaurantHasRoom);
+            world.Create("Dukkanlar").AddComponent<DestinationList>();
+        });
     }
+
+    /// <summary>Sets the waiting count of the department with this destination code.</summary>
+    private void Waiting(int code, int count) => host.World.Store.Departments[DepartmentShared.KindOfDestination(code)].Waiting = count;
 
     public void Dispose()
     {
-        DestinationList.DepartmentWaiting = null;
-        DestinationList.RestaurantHasRoom = null;
         host.Dispose();
     }
 
     [Fact]
     public void The_registers_are_listed_from_the_start()
     {
-        Assert.Equal(new[] { 0 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0 }, host.World.Store.OpenDestinations);
     }
 
     [Fact]
     public void Bought_departments_join_at_the_next_refresh_every_three_seconds()
     {
-        GameManager.LivingRoomBought = true;
-        GameManager.KitchenBought = true;
+        host.World.Store.LivingRoomBought = true;
+        host.World.Store.KitchenBought = true;
         host.RunFor(2.9);
-        Assert.Equal(new[] { 0 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0 }, host.World.Store.OpenDestinations);
         host.RunFor(0.2);
-        Assert.Equal(new[] { 0, 2, 8 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0, 2, 8 }, host.World.Store.OpenDestinations);
     }
 
     [Fact]
     public void A_department_with_120_waiting_leaves_the_list_at_the_next_refresh_and_returns_at_119()
     {
-        GameManager.BedroomBought = true;
-        waiting[3] = 119;
+        host.World.Store.BedroomBought = true;
+        Waiting(3, 119);
         host.RunFor(3.1);
-        Assert.Contains(3, DestinationList.OpenDepartmentKinds);
+        Assert.Contains(3, host.World.Store.OpenDestinations);
 
-        waiting[3] = 120;
+        Waiting(3, 120);
         host.RunFor(1);
-        Assert.Contains(3, DestinationList.OpenDepartmentKinds);
+        Assert.Contains(3, host.World.Store.OpenDestinations);
         host.RunFor(2.1);
-        Assert.DoesNotContain(3, DestinationList.OpenDepartmentKinds);
+        Assert.DoesNotContain(3, host.World.Store.OpenDestinations);
 
-        waiting[3] = 119;
+        Waiting(3, 119);
         host.RunFor(3.1);
-        Assert.Equal(new[] { 0, 3 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0, 3 }, host.World.Store.OpenDestinations);
     }
 
     [Fact]
@@ -67,25 +67,25 @@ public class CheckAvaliableStoresTests : IDisposable
     {
         restaurantHasRoom = true;
         host.RunFor(3.1);
-        Assert.Equal(new[] { 0, 1 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0, 1 }, host.World.Store.OpenDestinations);
         restaurantHasRoom = false;
         host.RunFor(3.1);
-        Assert.Equal(new[] { 0 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0 }, host.World.Store.OpenDestinations);
     }
 
     [Fact]
     public void An_unchanged_list_keeps_its_array_and_a_changed_one_gets_a_new_one()
     {
-        GameManager.TvUnitsBought = true;
+        host.World.Store.TvUnitsBought = true;
         host.RunFor(3.1);
-        var published = DestinationList.OpenDepartmentKinds;
+        var published = host.World.Store.OpenDestinations;
         host.RunFor(9.1);
-        Assert.Same(published, DestinationList.OpenDepartmentKinds);
+        Assert.Same(published, host.World.Store.OpenDestinations);
 
-        GameManager.BathroomBought = true;
+        host.World.Store.BathroomBought = true;
         host.RunFor(3.1);
-        Assert.NotSame(published, DestinationList.OpenDepartmentKinds);
+        Assert.NotSame(published, host.World.Store.OpenDestinations);
         Assert.Equal(new[] { 0, 6 }, published);
-        Assert.Equal(new[] { 0, 6, 7 }, DestinationList.OpenDepartmentKinds);
+        Assert.Equal(new[] { 0, 6, 7 }, host.World.Store.OpenDestinations);
     }
 }

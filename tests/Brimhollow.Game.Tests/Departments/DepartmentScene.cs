@@ -27,11 +27,11 @@ internal sealed class DepartmentScene : IDisposable
     /// <param name="seconds">Initial process seconds of every department.</param>
     public DepartmentScene(int[] kinds, float seconds = 2f, Action<HeadlessHost>? beforeBuild = null, int seed = 3)
     {
-        ResetShared();
         RegionOpener? opener = null;
         GameObject? walls = null;
         var built = new BuiltDepartment[kinds.Length];
         var host = new HeadlessHost(seed: seed);
+        AgeOne(host.World.Store);
         beforeBuild?.Invoke(host);
         using (host.World.Building())
         {
@@ -54,19 +54,14 @@ internal sealed class DepartmentScene : IDisposable
     }
 
     /// <summary>Shared state as a fresh age-1 game has it.</summary>
-    public static void ResetShared()
+    public static void AgeOne(StoreState state)
     {
-        GameManager.ResetStatics();
-        DestinationList.ResetList();
-        GameManager.AgeMultiplier = 1;
-        GameManager.AgeNumber = 1;
-        CameraController.flag = false;
-        CameraController.DepartmentFocused = false;
-        ProblemReport.ProblemNumber = 0;
-        ProblemReport.StoreName = "";
+        state.AgeMultiplier = 1;
+        state.AgeNumber = 1;
     }
 
     public World World => Host.World;
+    public StoreState Store => Host.World.Store;
 
     public static Vector3 Center(int position) => new(position * Spacing, FloorY, 0);
 
@@ -77,7 +72,7 @@ internal sealed class DepartmentScene : IDisposable
         {
             // As the purchase row does: a department not shown yet has its price refreshed first.
             Departments[i].Station.GetStart();
-            GameManager.CreditMoney(Departments[i].Station.FinalPrice + 1);
+            Host.World.Store.CreditMoney(Departments[i].Station.FinalPrice + 1);
             Assert.True(DepartmentPurchase.Buy(Departments[i].Station));
         }
         Host.Frame();
@@ -120,7 +115,6 @@ internal sealed class DepartmentScene : IDisposable
 
     public void Dispose()
     {
-        DestinationList.DepartmentWaiting = null;
         Host.Dispose();
     }
 }

@@ -37,7 +37,7 @@ public class ServicePointTests
         var sp = scene.Departments[0].ServicePoint;
         Approaching(scene, 6);
         Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
-        Assert.Equal(6, LivingRoomServicePoint.ActiveQueue);
+        Assert.Equal(6, scene.Store.Departments[0].Waiting);
         Assert.Equal((q1, q2, q3), (sp.QueueCount(1), sp.QueueCount(2), sp.QueueCount(3)));
     }
 
@@ -49,14 +49,14 @@ public class ServicePointTests
         var customers = Approaching(scene, 16);
         Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
 
-        Assert.Equal(15, LivingRoomServicePoint.ActiveQueue);
+        Assert.Equal(15, scene.Store.Departments[0].Waiting);
         Assert.All(customers.Take(15), c => Assert.Equal("NoMusteri", c.GameObject.Tag));
         var late = customers[15];
         Assert.Equal("Musteri", late.GameObject.Tag);
         Assert.False(late.GoingToLivingRoom);
         Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveSelf);
-        Assert.Equal(1, ProblemReport.ProblemNumber);
-        Assert.Equal("Living Room", ProblemReport.StoreName);
+        Assert.Equal(1, scene.Store.ProblemNumber);
+        Assert.Equal("Living Room", scene.Store.ProblemDepartment);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class ServicePointTests
         Assert.Equal(scene.Departments[0].CustomerPoint, c.LastBrowseOffset);
         Assert.Equal("Musteri", c.GameObject.Tag);
         Assert.False(c.InQueue);
-        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
+        Assert.Equal(0, scene.Store.Departments[0].Waiting);
         Assert.Equal(0, sp.QueueCount(1));
     }
 
@@ -86,7 +86,7 @@ public class ServicePointTests
         scene.Host.RunFor(0.5);
         Assert.False(far.Browsing);
         Assert.False(elsewhere.Browsing);
-        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
+        Assert.Equal(0, scene.Store.Departments[0].Waiting);
     }
 
     [Fact]
@@ -97,7 +97,7 @@ public class ServicePointTests
         var sp = dept.ServicePoint;
         // Right beside the salesperson's home: the sale begins at the first seat pass.
         var c = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
-        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 1));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Departments[0].Occupied[0], 1));
         var began = scene.World.Time.Now;
         Assert.False(c.Agent.Enabled);
         Assert.True(dept.Salespeople[0].TalkingToCustomer);
@@ -117,7 +117,7 @@ public class ServicePointTests
         Assert.False(dept.Salespeople[0].TalkingToCustomer);
         Assert.False(dept.Salespeople[0].Indicator!.ActiveSelf);
 
-        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
+        Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
         Assert.InRange(scene.World.Time.Now - began, 2.23, 2.32);
         Assert.Null(sp.TakenCustomer(1));
         Assert.Equal(0, sp.QueueCount(1));
@@ -129,7 +129,7 @@ public class ServicePointTests
         using var scene = LivingRoom(1);
         var dept = scene.Departments[0];
         var c = scene.Shopper(0, new Vector3(1.5f, 0, -4.5f));
-        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Departments[0].Occupied[0], 10));
         var seller = dept.Salespeople[0].Transform.Position;
         Assert.True(Vector2.Distance(new(c.Transform.Position.X, c.Transform.Position.Z), new(seller.X, seller.Z)) < 2);
     }
@@ -170,7 +170,7 @@ public class ServicePointTests
         Assert.Equal(2f, seller.ProgressBar!.Max);
         scene.Host.RunFor(0.5);
         Assert.InRange(seller.ProgressBar.Fraction, 0.2f, 0.3f);
-        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 4));
+        Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 4));
 
         // Faster from the next sale: half the initial seconds off.
         dept.Station.ProcessSeconds = 50;
@@ -178,7 +178,7 @@ public class ServicePointTests
         Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
         Assert.Equal(2f, seller.ProgressBar.Max);   // the routine refreshes the time only when a sale ends
         Assert.True(scene.Host.RunUntil(() => second.GameObject.Tag == "Musteri", 4));
-        Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
+        Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
 
         var third = scene.Shopper(0, near);
         Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
@@ -206,11 +206,11 @@ public class ServicePointTests
         scene.Host.RunFor(0.2);
         Assert.Null(sp.TakenCustomer(1));
         Assert.Equal(0, sp.QueueCount(1));
-        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
+        Assert.Equal(0, scene.Store.Departments[0].Waiting);
 
         dept.Salespeople[0].GameObject.SetActive(true);
         var next = scene.Shopper(0, dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f));
-        Assert.True(scene.Host.RunUntil(() => LivingRoomServicePoint.Occupied1, 1));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Departments[0].Occupied[0], 1));
         Assert.Same(next, sp.TakenCustomer(1));
     }
 
@@ -242,14 +242,14 @@ public class ServicePointTests
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 });
         scene.BuyFirst(9);
-        Assert.True(GameManager.LivingRoomBought && GameManager.BedroomBought && GameManager.KidsRoomBought
-            && GameManager.BathroomBought && GameManager.TvUnitsBought && GameManager.StudyBought
-            && GameManager.KitchenBought && GameManager.DiningBought && GameManager.ToolsBought);
+        Assert.True(scene.Store.LivingRoomBought && scene.Store.BedroomBought && scene.Store.KidsRoomBought
+            && scene.Store.BathroomBought && scene.Store.TvUnitsBought && scene.Store.StudyBought
+            && scene.Store.KitchenBought && scene.Store.DiningBought && scene.Store.ToolsBought);
         scene.Shopper(4, new Vector3(0, 0, -4));
         Assert.True(scene.Host.RunUntil(() => scene.Departments[4].ServicePoint.QueueCount(1) > 0, 1));
-        Assert.Equal(0, LivingRoomServicePoint.ActiveQueue + BedroomServicePoint.ActiveQueue + BathroomServicePoint.ActiveQueue + ToolsServicePoint.ActiveQueue);
+        Assert.Equal(0, scene.Store.Departments[0].Waiting + scene.Store.Departments[1].Waiting + scene.Store.Departments[3].Waiting + scene.Store.Departments[8].Waiting);
         Assert.Equal(1, scene.Departments[4].ServicePoint.QueueCount(1));
         Assert.Equal(6, scene.Departments[4].ServicePoint.DestinationCode);
-        Assert.Equal(TvUnitsServicePoint.ActiveQueue, DepartmentServicePoints.Waiting(6));
+        Assert.Equal(scene.Store.Departments[4].Waiting, scene.Store.DepartmentWaiting(6));
     }
 }

@@ -22,8 +22,8 @@ public class ShopperJourneyTests
         DestinationPoints.Build(world, points);
         var register = world.Create("Kasa");
         register.Transform.Position = entrance + new Vector3(8, 0, 0);
-        Customer.RegisterChooser = () => new RegisterChoice(1, register.Transform);
-        DestinationList.OpenDepartmentKinds = new[] { 0, 2 };
+        scene.Store.Registers = new ChooserStub(() => new RegisterChoice(1, register.Transform));
+        scene.Store.OpenDestinations = new[] { 0, 2 };
         try
         {
             var customers = new Customer[4];
@@ -33,12 +33,11 @@ public class ShopperJourneyTests
             Assert.True(scene.Host.RunUntil(() => customers.All(c => c.PurchasesMade >= 1), 90));
             Assert.All(customers, c => Assert.True(c.AmountOwed > 0));
             Assert.True(scene.Host.RunUntil(() => customers.All(c => c.LookingForRegister || c.AtRegister), 30));
-            Assert.Equal(0, LivingRoomServicePoint.ActiveQueue);
-            Assert.True(scene.Host.RunUntil(() => !LivingRoomServicePoint.Occupied1, 1));
+            Assert.Equal(0, scene.Store.Departments[0].Waiting);
+            Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
         }
         finally
         {
-            Customer.RegisterChooser = null;
         }
     }
 }

@@ -11,6 +11,7 @@ public class StationFormulaTests
     private static DepartmentStation Bare(float seconds)
     {
         var host = new HeadlessHost();
+        DepartmentScene.AgeOne(host.World.Store);
         var station = host.World.Create("Station").AddComponent<DepartmentStation>();
         station.BaseServiceSeconds = seconds;
         return station;
@@ -25,9 +26,8 @@ public class StationFormulaTests
     public void Process_time_takes_one_percent_per_level_divides_by_the_boost_and_stops_at_the_floor(
         float seconds, float level, int boost, float expected)
     {
-        DepartmentScene.ResetShared();
-        GameManager.SpeedBoost = boost;
         var station = Bare(seconds);
+        station.World.Store.SpeedBoost = boost;
         station.ProcessSeconds = level;
         station.ComputeProcessTime();
         Assert.Equal(expected, station.ServiceSeconds, 5);
@@ -36,9 +36,8 @@ public class StationFormulaTests
     [Fact]
     public void Permanent_speed_percent_counts_like_speed_levels()
     {
-        DepartmentScene.ResetShared();
-        GameManager.PermanentSpeed = 20;
         var station = Bare(10);
+        station.World.Store.PermanentSpeed = 20;
         station.ProcessSeconds = 30;
         station.ComputeProcessTime();
         Assert.Equal(5f, station.ServiceSeconds, 5);
@@ -47,7 +46,6 @@ public class StationFormulaTests
     [Fact]
     public void One_sale_at_earnings_level_one_is_worth_base_times_1_062_plus_two()
     {
-        DepartmentScene.ResetShared();
         var station = Bare(10);
         station.BaseAmountPerSale = 100;
         station.RaiseEarnings = 1;
@@ -61,7 +59,6 @@ public class StationFormulaTests
     [Fact]
     public void The_earnings_boost_doubles_a_sale_and_permanent_earnings_add_their_percent()
     {
-        DepartmentScene.ResetShared();
         var station = Bare(10);
         station.BaseAmountPerSale = 100;
         station.RaiseEarnings = 0;
@@ -69,8 +66,8 @@ public class StationFormulaTests
         station.PaySale();
         Assert.Equal(110, station.AmountPerSale, 9);   // level 0: growth 1, no level terms
 
-        GameManager.EarningsBoost = 2;
-        GameManager.PermanentEarnings = 10;
+        station.World.Store.EarningsBoost = 2;
+        station.World.Store.PermanentEarnings = 10;
         station.PaySale();
         Assert.Equal(242, station.AmountPerSale, 9);
     }
@@ -78,7 +75,6 @@ public class StationFormulaTests
     [Fact]
     public void Earnings_per_second_add_two_levels_ignore_the_boost_and_are_zero_until_bought()
     {
-        DepartmentScene.ResetShared();
         var station = Bare(10);
         station.BaseAmountPerSale = 100;
         station.RaiseEarnings = 1;
@@ -89,7 +85,7 @@ public class StationFormulaTests
         Assert.Equal(0, station.LastSaleAmount);
 
         station.Bought = true;
-        GameManager.EarningsBoost = 2;
+        station.World.Store.EarningsBoost = 2;
         station.ComputeEarningsPerSecond();
         Assert.Equal((100 * (double)1.062f + 10 + 2) / 10, station.LastSaleAmount, 9);
     }
@@ -104,10 +100,9 @@ public class StationFormulaTests
     [InlineData(8, 10f, 2, 5 * 4.404290543e20)]
     public void Purchase_prices_follow_the_position_and_the_age_in_single_precision(int position, float age, int ageNumber, double expected)
     {
-        DepartmentScene.ResetShared();
-        GameManager.AgeMultiplier = age;
-        GameManager.AgeNumber = ageNumber;
         var station = AtPosition(position);
+        station.World.Store.AgeMultiplier = age;
+        station.World.Store.AgeNumber = ageNumber;
         station.ApplyExtraEarnings();
         Assert.Equal(expected, station.FinalPrice);
     }
@@ -119,10 +114,9 @@ public class StationFormulaTests
     [InlineData(4, 1, 3.35e20 / 500)]
     public void Manager_prices_of_the_first_five_positions_scale_with_the_age_number(int position, int ageNumber, double expected)
     {
-        DepartmentScene.ResetShared();
-        GameManager.AgeMultiplier = 1;
-        GameManager.AgeNumber = ageNumber;
         var station = AtPosition(position);
+        station.World.Store.AgeMultiplier = 1;
+        station.World.Store.AgeNumber = ageNumber;
         station.ApplyExtraEarnings();
         Assert.Equal(expected, station.ManagerPrice, 6);
     }
@@ -130,7 +124,6 @@ public class StationFormulaTests
     [Fact]
     public void Later_positions_keep_the_manager_price_set_in_the_scene()
     {
-        DepartmentScene.ResetShared();
         var station = AtPosition(6);
         station.ManagerPrice = 1234;
         station.ApplyExtraEarnings();
@@ -154,6 +147,7 @@ public class StationFormulaTests
     private static DepartmentStation AtPosition(int position)
     {
         var host = new HeadlessHost();
+        DepartmentScene.AgeOne(host.World.Store);
         var parent = host.World.Create("Opener");
         DepartmentStation? station = null;
         for (var i = 0; i <= position; i++) station = host.World.Create("S" + i, parent.Transform).AddComponent<DepartmentStation>();

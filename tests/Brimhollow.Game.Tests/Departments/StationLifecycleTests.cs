@@ -13,7 +13,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 3 });
         var station = scene.Departments[0].Station;
         var before = scene.Host.Store.Entries.Count;
-        GameManager.CreditMoney(25);
+        scene.Store.CreditMoney(25);
 
         Assert.True(DepartmentPurchase.Buy(station));
 
@@ -34,14 +34,14 @@ public class StationLifecycleTests
         Assert.True(station.Bought);
         Assert.Equal("Dukkan", station.GameObject.Tag);
         Assert.Equal("Dukkan0", station.GameObject.Name);
-        Assert.Equal(1, GameManager.DepartmentsOpened);
+        Assert.Equal(1, scene.Store.DepartmentsOpened);
         Assert.False(station.ForSaleSign!.ActiveSelf);
         Assert.True(station.Manager1!.ActiveSelf);
         Assert.False(station.Manager2!.ActiveSelf);
 
         scene.Host.Frame();
         Assert.True(scene.Departments[0].ServicePointObject.ActiveInHierarchy);
-        Assert.True(GameManager.BathroomBought);
+        Assert.True(scene.Store.BathroomBought);
         Assert.Equal(2f, station.ServiceSeconds);
     }
 
@@ -57,22 +57,19 @@ public class StationLifecycleTests
     public void A_purchase_out_of_turn_or_without_the_money_changes_nothing()
     {
         using var scene = new DepartmentScene(new[] { 0, 1 });
-        GameManager.CreditMoney(1e9);
+        scene.Store.CreditMoney(1e9);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[1].Station));
-        Assert.Equal(1e9, GameManager.Money);
+        Assert.Equal(1e9, scene.Store.Money);
 
-        GameManager.ResetStatics();
-        GameManager.AgeMultiplier = 1;
-        GameManager.AgeNumber = 1;
-        GameManager.CreditMoney(19);
+        scene.Store.LoadMoney(19);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(19, GameManager.Money);
+        Assert.Equal(19, scene.Store.Money);
         Assert.False(scene.Host.Store.HasKey("SatinAlinanBolge0"));
 
-        GameManager.CreditMoney(1);
+        scene.Store.CreditMoney(1);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[0].Station));
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(0, GameManager.Money);
+        Assert.Equal(0, scene.Store.Money);
     }
 
     [Fact]
@@ -81,8 +78,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 0, 5 }, beforeBuild: host =>
         {
             var s = host.Store;
-            DepartmentScene.ResetShared();
-            GameManager.DepartmentsOpened = 2;
+            host.World.Store.DepartmentsOpened = 2;
             s.SetInt("SatinAlinanBolge5", 1);
             s.SetFloat("BolgeProccess5", 12);
             s.SetFloat("BolgeParaartirici5", 7);
@@ -102,7 +98,7 @@ public class StationLifecycleTests
         Assert.True(loaded.Manager2!.ActiveSelf);
         Assert.False(loaded.Manager3!.ActiveSelf);
         Assert.Equal(3, CountShown(loaded));
-        Assert.True(GameManager.StudyBought);
+        Assert.True(scene.Store.StudyBought);
 
         // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
         Assert.False(unbought.Bought);
@@ -158,7 +154,7 @@ public class StationLifecycleTests
         Assert.Equal(2, CountShown(station));
         Assert.Equal(TextForms.FormatDouble(b + 40), scene.Host.Store.GetString("BolgeMegaUpgradeEklenenPara0"));
         Assert.Equal(4, scene.Host.Store.GetInt("BolgeMegaKazancKacX0"));
-        Assert.Equal(station.MegaUpgradeBonus, UpgradeStationCanvas.MegaUpgradeBonus);
+        Assert.Equal(station.MegaUpgradeBonus, scene.Store.UpgradeRecord.MegaUpgradeBonus);
     }
 
     [Fact]
@@ -169,12 +165,12 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
 
         station.ApplySpeedLevel();
-        Assert.Equal(1f, UpgradeStationCanvas.SpeedLevel);
-        Assert.Equal(9.9f, UpgradeStationCanvas.StationServiceSeconds, 5);
+        Assert.Equal(1f, scene.Store.UpgradeRecord.SpeedLevel);
+        Assert.Equal(9.9f, scene.Store.UpgradeRecord.StationServiceSeconds, 5);
         Assert.Equal(1f, scene.Host.Store.GetFloat("BolgeProccess0"));
 
         station.ApplyVarietyLevel(5);
-        Assert.Equal(6f, UpgradeStationCanvas.VarietyLevel);
+        Assert.Equal(6f, scene.Store.UpgradeRecord.VarietyLevel);
         Assert.Equal(6f, scene.Host.Store.GetFloat("BolgeParaartirici0"));
 
         station.ApplyManagers();
@@ -192,26 +188,26 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
 
         // Blocked: a camera drag, an open panel, the tutorial's lock.
-        foreach (var block in new Action<bool>[] { v => CameraController.flag = v, v => GameManager.PanelOpen = v, v => TutorialManager.LivingRoomCollider = v ? 1 : 0 })
+        foreach (var block in new Action<bool>[] { v => scene.Store.CameraDragging = v, v => scene.Store.PanelOpen = v, v => scene.Store.Tutorial.LivingRoomCollider = v ? 1 : 0 })
         {
             block(true);
             Tap(scene, station);
             Assert.False(panelObject.ActiveSelf);
-            Assert.False(CameraController.DepartmentFocused);
+            Assert.False(scene.Store.DepartmentFocused);
             block(false);
         }
 
         Tap(scene, station);
         Assert.True(panelObject.ActiveSelf);
         Assert.Same(station, panel.Station);
-        Assert.Equal("TV Units", UpgradeStationCanvas.StationKey);
-        Assert.Equal(4, UpgradeStationCanvas.StationKind);
-        Assert.Equal(400, UpgradeStationCanvas.ManagerBasePrice);
-        Assert.Equal(1, UpgradeStationCanvas.ManagerCount);
-        Assert.Equal(2f, UpgradeStationCanvas.MegaEarningsCount);
-        Assert.True(CameraController.DepartmentFocused);
-        Assert.True(GameManager.PanelOpen);
-        Assert.Equal(station.CameraFocus!.Transform.Position, CameraController.FocusPoint);
+        Assert.Equal("TV Units", scene.Store.UpgradeRecord.StationKey);
+        Assert.Equal(4, scene.Store.UpgradeRecord.StationKind);
+        Assert.Equal(400, scene.Store.UpgradeRecord.ManagerBasePrice);
+        Assert.Equal(1, scene.Store.UpgradeRecord.ManagerCount);
+        Assert.Equal(2f, scene.Store.UpgradeRecord.MegaEarningsCount);
+        Assert.True(scene.Store.DepartmentFocused);
+        Assert.True(scene.Store.PanelOpen);
+        Assert.Equal(station.CameraFocus!.Transform.Position, scene.Store.FocusPoint);
     }
 
     // A press and release on the screen point over the station, seen by a camera straight above it, then

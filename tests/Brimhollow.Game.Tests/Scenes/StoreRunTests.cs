@@ -26,12 +26,12 @@ public sealed class StoreRunTests
 
         var livingRoom = Stations(world).Single(s => s.SiblingIndex == 0);
         Assert.Equal(0, livingRoom.Kind);
-        var moneyBefore = GameManager.Money;
+        var moneyBefore = host.World.Store.Money;
         Assert.True(DepartmentPurchase.Buy(livingRoom));
-        Assert.Equal(1, GameManager.DepartmentsOpened);
+        Assert.Equal(1, host.World.Store.DepartmentsOpened);
         Assert.Equal(1, store.GetInt("SatinAlinanBolge0"));
-        var reputationBefore = GameManager.Reputation;
-        var moneyAfterPurchase = GameManager.Money;
+        var reputationBefore = host.World.Store.Reputation;
+        var moneyAfterPurchase = host.World.Store.Money;
         Assert.True(moneyAfterPurchase < moneyBefore);
 
         // How long each customer has stood still, sampled once a second. Waiting in a register queue is the
@@ -54,13 +54,13 @@ public sealed class StoreRunTests
             }
         }
 
-        Assert.True(GameManager.CustomersEntered > 10, $"entered {GameManager.CustomersEntered}");
-        Assert.True(GameManager.CustomersServed > 5, $"served {GameManager.CustomersServed}");
-        Assert.True(GameManager.Money > moneyAfterPurchase, $"money {GameManager.Money} after buying at {moneyAfterPurchase}");
-        Assert.True(GameManager.Reputation > reputationBefore);
+        Assert.True(host.World.Store.CustomersEntered > 10, $"entered {host.World.Store.CustomersEntered}");
+        Assert.True(host.World.Store.CustomersServed > 5, $"served {host.World.Store.CustomersServed}");
+        Assert.True(host.World.Store.Money > moneyAfterPurchase, $"money {host.World.Store.Money} after buying at {moneyAfterPurchase}");
+        Assert.True(host.World.Store.Reputation > reputationBefore);
         Assert.True(longestStill < LongestStandStillSeconds, $"a customer stood still for {longestStill:0} s at {stuck?.Transform.Position}");
         Assert.True(still.Count > customers.Count, "some customers went home");
-        Assert.InRange(GameManager.CustomersInStore, 0, customers.Count);
+        Assert.InRange(host.World.Store.CustomersInStore, 0, customers.Count);
 
         // Every parked car waits only for passengers that are still about.
         var cars = new List<Car>();
@@ -116,7 +116,6 @@ public sealed class StoreRunTests
     /// <summary>A fresh process launching the game on the save, run until the store is open.</summary>
     private static HeadlessHost Launch(ISaveStore store)
     {
-        GameManager.ResetStatics();
         var host = new HeadlessHost(new PlatformServices
         {
             SaveStore = store,

@@ -24,7 +24,6 @@ internal static class BootFixture
     /// <summary>A fresh process launching the game: shared state reset, boot run until it leaves the loading scene.</summary>
     public static HeadlessHost Launch(ISaveStore store, GameOptions? options = null)
     {
-        GameManager.ResetStatics();
         var host = NewHost(store);
         BrimhollowGame.Launch(host.World, options);
         // The boot takes three seconds; stopping as soon as it is done keeps the store's own play out of the checks.

@@ -9,7 +9,6 @@ public class WalletTests
 {
     private static HeadlessHost StoreState()
     {
-        GameManager.ResetStatics();
         return HeadlessHost.Start(w => GameManager.Build(w));
     }
 
@@ -17,45 +16,45 @@ public class WalletTests
     public void An_odd_crystal_balance_splits_into_unequal_halves_and_stays_whole()
     {
         using var host = StoreState();
-        GameManager.LoadCrystal(25);
-        Assert.True(GameManager.DebitCrystal(10));
-        Assert.Equal((15, 7, 8), (GameManager.Crystal, GameManager.CrystalFirstHalf, GameManager.CrystalSecondHalf));
-        GameManager.SaveCrystal();
+        host.World.Store.LoadCrystal(25);
+        Assert.True(host.World.Store.DebitCrystal(10));
+        Assert.Equal((15, 7, 8), (host.World.Store.Crystal, host.World.Store.CrystalFirstHalf, host.World.Store.CrystalSecondHalf));
+        host.World.Store.SaveCrystal();
 
         host.Frame();
-        Assert.Equal(15, GameManager.Crystal);
+        Assert.Equal(15, host.World.Store.Crystal);
         Assert.Equal(15, host.Store.GetInt("CRYSTAL"));
 
-        GameManager.CreditCrystal(5);
+        host.World.Store.CreditCrystal(5);
         host.Frame();
-        Assert.Equal(20, GameManager.Crystal);
+        Assert.Equal(20, host.World.Store.Crystal);
     }
 
     [Fact]
     public void Money_credited_reads_back_in_the_same_frame_and_a_spend_beyond_the_balance_changes_nothing()
     {
         using var host = StoreState();
-        GameManager.LoadMoney(100);
-        GameManager.CreditMoney(50);
-        Assert.Equal(150, GameManager.Money);
+        host.World.Store.LoadMoney(100);
+        host.World.Store.CreditMoney(50);
+        Assert.Equal(150, host.World.Store.Money);
 
-        Assert.False(GameManager.DebitMoney(150.01));
-        Assert.False(GameManager.DebitCrystal(1));
-        Assert.Equal((150.0, 150.0, 0.0), (GameManager.Money, GameManager.MoneyFirstHalf, GameManager.MoneySecondHalf));
+        Assert.False(host.World.Store.DebitMoney(150.01));
+        Assert.False(host.World.Store.DebitCrystal(1));
+        Assert.Equal((150.0, 150.0, 0.0), (host.World.Store.Money, host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
 
-        Assert.True(GameManager.DebitMoney(150));
+        Assert.True(host.World.Store.DebitMoney(150));
         host.Frame();
-        Assert.Equal(0, GameManager.Money);
+        Assert.Equal(0, host.World.Store.Money);
     }
 
     [Fact]
     public void A_huge_balance_is_saved_in_exponent_form_and_reads_back_the_same()
     {
         using var host = StoreState();
-        GameManager.LoadMoney(1.5e20);
-        GameManager.SaveMoney();
+        host.World.Store.LoadMoney(1.5e20);
+        host.World.Store.SaveMoney();
         Assert.Equal("1.5E+20", host.Store.GetString("Para"));
-        Assert.Equal(1.5e20, Saves.GetDouble("Para"));
+        Assert.Equal(1.5e20, Saves.GetDouble(host.World.Services.SaveStore, "Para"));
     }
 
     [Fact]
@@ -63,12 +62,12 @@ public class WalletTests
     {
         using var host = StoreState();
         host.Store.SetString("Para", "2500");
-        GameManager.LoadMoney(4000);
-        GameManager.DebitMoney(1000);
-        Assert.Equal(1500, GameManager.MoneySecondHalf);
+        host.World.Store.LoadMoney(4000);
+        host.World.Store.DebitMoney(1000);
+        Assert.Equal(1500, host.World.Store.MoneySecondHalf);
 
-        BootSequence.LoadSharedValues();
-        Assert.Equal((2500.0, 2500.0, 0.0), (GameManager.Money, GameManager.MoneyFirstHalf, GameManager.MoneySecondHalf));
+        BootSequence.LoadSharedValues(host.World);
+        Assert.Equal((2500.0, 2500.0, 0.0), (host.World.Store.Money, host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
     }
 
     [Theory]
@@ -78,9 +77,8 @@ public class WalletTests
     [InlineData(0, 0, 0, 1)]   // an unknown setting leaves the screen as it was
     public void The_graphics_setting_sets_render_resolution_and_frame_pacing(int setting, int width, int height, int pacing)
     {
-        GameManager.ResetStatics();
-        GameManager.ScreenResolution = new(1080, 2340);
         using var host = new HeadlessHost();
+        host.World.Store.ScreenResolution = new(1080, 2340);
         host.Store.SetInt("grafikayar", setting);
         using (host.World.Building()) GameManager.Build(host.World);
 
@@ -92,12 +90,10 @@ public class WalletTests
     [Fact]
     public void A_store_scene_opens_with_no_panel_open_behind_a_cover_that_fades()
     {
-        GameManager.ResetStatics();
-        GameManager.PanelOpen = true;
-        using var host = HeadlessHost.Start(w => GameManager.Build(w));
+        using var host = HeadlessHost.Start(w => { w.Store.PanelOpen = true; GameManager.Build(w); });
         var opener = host.World.Find("GameManager")!.GetComponent<GameManager>()!.LoadingCover!;
 
-        Assert.False(GameManager.PanelOpen);
+        Assert.False(host.World.Store.PanelOpen);
         Assert.True(opener.ActiveSelf);
         host.RunFor(GameManager.OpenerHoldSeconds + 0.5);
         Assert.False(opener.ActiveSelf);

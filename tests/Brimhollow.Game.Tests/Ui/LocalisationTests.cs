@@ -1,3 +1,4 @@
+using Brimhollow.Engine.Hosting;
 using System.Reflection;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
@@ -54,45 +55,42 @@ public class LocalisationTests
         Assert.Equal("Languages \u200B\u200Band Support", Table(1).LanguageSupport);
     }
 
-    [Fact]
-    public void Get_follows_the_language_number_at_every_fetch()
-    {
-        GameManager.ResetStatics();
-        GameManager.Language = 5;
-        Assert.Equal("EVET", Lang.Get.yes);
-        Assert.IsType<LangTR>(Lang.currentLang);
+    private static StoreState FreshState() => new HeadlessHost().World.Store;
 
-        GameManager.Language = 1;
-        Assert.Equal("YES", Lang.Get.yes);
-        Assert.IsType<LangEN>(Lang.currentLang);
+    [Fact]
+    public void The_texts_follow_the_language_number_at_every_fetch()
+    {
+        var state = FreshState();
+        state.Language = 5;
+        Assert.Equal("EVET", state.Texts.yes);
+        Assert.IsType<LangTR>(state.Texts);
+
+        state.Language = 1;
+        Assert.Equal("YES", state.Texts.yes);
+        Assert.IsType<LangEN>(state.Texts);
     }
 
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
     [InlineData(-1)]
-    public void An_unknown_language_number_keeps_the_table_stored_last(int number)
+    public void An_unknown_language_number_keeps_the_table_shown_last(int number)
     {
-        GameManager.ResetStatics();
-        GameManager.Language = 3;
-        var stored = Lang.Get;
+        var state = FreshState();
+        state.Language = 3;
+        var stored = state.Texts;
 
-        GameManager.Language = number;
-        Assert.Same(stored, Lang.Get);
-        Assert.Same(stored, Lang.currentLang);
-        Assert.Equal("НЕТ", Lang.Get.no);
+        state.Language = number;
+        Assert.Same(stored, state.Texts);
+        Assert.Equal("НЕТ", state.Texts.no);
     }
 
     [Fact]
-    public void Before_any_choice_a_fetch_reads_english_and_stores_nothing()
+    public void Before_any_choice_the_texts_are_english()
     {
-        GameManager.Language = 2;
-        _ = Lang.Get;
-        GameManager.ResetStatics();
-        Assert.Null(Lang.currentLang);
-
-        Assert.Equal("YES", Lang.Get.yes);
-        Assert.Null(Lang.currentLang);
+        var state = FreshState();
+        Assert.Equal(0, state.Language);
+        Assert.Equal("YES", state.Texts.yes);
     }
 
     [Theory]

@@ -10,7 +10,6 @@ public class NoticeTests
 {
     private static HeadlessHost Start()
     {
-        GameManager.ResetStatics();
         return HeadlessHost.Start(w =>
         {
             NoticeStack.RegisterTemplates(w);
@@ -18,14 +17,14 @@ public class NoticeTests
         });
     }
 
-    private static Transform Stack => NoticeStack.Rect!.Transform;
+    private static Transform Stack(HeadlessHost host) => host.World.Store.Notices!.Rect!.Transform;
 
     private static string TextOf(Transform notice) => notice.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
 
-    private static NoticeItem Push(string text, int kind = NoticeStack.Money)
+    private static NoticeItem Push(HeadlessHost host, string text, int kind = NoticeStack.Money)
     {
-        NoticeStack.ShowEarnedNotice(text, kind);
-        return Stack.GetChild(0).GameObject.GetComponent<NoticeItem>()!;
+        NoticeStack.ShowEarnedNotice(host.World, text, kind);
+        return Stack(host).GetChild(0).GameObject.GetComponent<NoticeItem>()!;
     }
 
     [Theory]
@@ -36,23 +35,23 @@ public class NoticeTests
     public void Each_kind_builds_its_notice_with_the_text_in_its_label(int kind)
     {
         using var host = Start();
-        NoticeStack.ShowEarnedNotice("first", NoticeStack.Money);
-        NoticeStack.ShowEarnedNotice("$120 earned", kind);
+        NoticeStack.ShowEarnedNotice(host.World, "first", NoticeStack.Money);
+        NoticeStack.ShowEarnedNotice(host.World, "$120 earned", kind);
         host.Frame();
 
-        var newest = Stack.GetChild(0);
+        var newest = Stack(host).GetChild(0);
         Assert.Equal("infobox" + kind, newest.GameObject.Name);
-        Assert.Equal("info/infobox" + kind, NoticeStack.Notice);
+        Assert.Equal("info/infobox" + kind, host.World.Store.Notices!.Notice);
         Assert.Equal("$120 earned", TextOf(newest));
-        Assert.Equal("first", TextOf(Stack.GetChild(1)));
+        Assert.Equal("first", TextOf(Stack(host).GetChild(1)));
     }
 
     [Fact]
     public void Each_kind_has_its_own_colour()
     {
         using var host = Start();
-        foreach (var kind in new[] { 1, 2, 3, 5 }) NoticeStack.ShowEarnedNotice("x", kind);
-        var colours = Enumerable.Range(0, 4).Select(i => Stack.GetChild(i).GameObject.GetComponent<UiImage>()!.Color).Distinct();
+        foreach (var kind in new[] { 1, 2, 3, 5 }) NoticeStack.ShowEarnedNotice(host.World, "x", kind);
+        var colours = Enumerable.Range(0, 4).Select(i => Stack(host).GetChild(i).GameObject.GetComponent<UiImage>()!.Color).Distinct();
         Assert.Equal(4, colours.Count());
     }
 
@@ -60,54 +59,54 @@ public class NoticeTests
     public void A_kind_without_a_template_or_a_scene_without_a_stack_shows_nothing()
     {
         using var host = Start();
-        NoticeStack.ShowEarnedNotice("nobody", 4);
-        Assert.Equal(0, Stack.ChildCount);
+        NoticeStack.ShowEarnedNotice(host.World, "nobody", 4);
+        Assert.Equal(0, Stack(host).ChildCount);
 
-        GameManager.ResetStatics();
-        NoticeStack.ShowEarnedNotice("no stack", NoticeStack.Money);   // must not throw
+        using var bare = new HeadlessHost();
+        NoticeStack.ShowEarnedNotice(bare.World, "no stack", NoticeStack.Money);   // must not throw
     }
 
     [Fact]
     public void Five_notices_within_a_second_leave_four_and_the_oldest_goes_at_once()
     {
         using var host = Start();
-        var oldest = Push("1");
-        for (var i = 2; i <= 4; i++) { host.RunFor(0.2); Push(i.ToString()); }
+        var oldest = Push(host, "1");
+        for (var i = 2; i <= 4; i++) { host.RunFor(0.2); Push(host, i.ToString()); }
         host.RunFor(0.2);
-        Assert.Equal(4, Stack.ChildCount);
+        Assert.Equal(4, Stack(host).ChildCount);
 
-        Push("5");
+        Push(host, "5");
         Assert.False(oldest.GameObject.ActiveSelf);   // never drawn again, not even this frame
         host.Frame();
         Assert.True(oldest.GameObject.IsDestroyed);
-        Assert.Equal(new[] { "5", "4", "3", "2" }, Stack.Children.Select(TextOf));
+        Assert.Equal(new[] { "5", "4", "3", "2" }, Stack(host).Children.Select(TextOf));
     }
 
     [Fact]
     public void Pushing_down_shrinks_the_allowance_and_the_scale()
     {
         using var host = Start();
-        var first = Push("first");
+        var first = Push(host, "first");
         var allowances = new List<float>();
         for (var i = 0; i < 4; i++)
         {
             host.Frame();
             allowances.Add(first.MaxSeconds);
-            if (i < 3) Push("newer");
+            if (i < 3) Push(host, "newer");
         }
         Assert.Equal(new[] { 3f, 2.4f, 1.3f, 0.6f }, allowances);
 
         host.RunFor(0.5);
         Assert.Equal(0.65f, first.GetComponent<UiRect>()!.Scale, 2);
-        Assert.Equal(1f, Stack.GetChild(0).GameObject.GetComponent<UiRect>()!.Scale, 2);
+        Assert.Equal(1f, Stack(host).GetChild(0).GameObject.GetComponent<UiRect>()!.Scale, 2);
     }
 
     [Fact]
     public void A_notice_leaves_one_second_after_its_allowance_at_its_place()
     {
         using var host = Start();
-        var older = Push("older");
-        var newer = Push("newer");   // older now at place 1: 2.4 s allowed, gone after 3.4 s
+        var older = Push(host, "older");
+        var newer = Push(host, "newer");   // older now at place 1: 2.4 s allowed, gone after 3.4 s
 
         host.RunFor(3.3);
         Assert.False(older.GameObject.IsDestroyed);
@@ -118,6 +117,6 @@ public class NoticeTests
         Assert.False(newer.GameObject.IsDestroyed);
         host.RunFor(0.2);
         Assert.True(newer.GameObject.IsDestroyed);
-        Assert.Equal(0, Stack.ChildCount);
+        Assert.Equal(0, Stack(host).ChildCount);
     }
 }

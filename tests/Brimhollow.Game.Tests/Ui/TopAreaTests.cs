@@ -13,7 +13,6 @@ public class TopAreaTests
 {
     private static HeadlessHost Start(Vector2? screen = null)
     {
-        GameManager.ResetStatics();
         var host = new HeadlessHost();
         if (screen is { } s) host.Input.ScreenSize = s;
         using (host.World.Building()) TopArea.Build(host.World);
@@ -25,16 +24,16 @@ public class TopAreaTests
     private static UiText Label(World world, string pill, string label = "Value")
         => world.Find("TopArea")!.Transform.Find(pill)!.Find(label)!.GameObject.GetComponent<UiText>()!;
 
-    public static TheoryData<string, Action> Balances => new()
+    public static TheoryData<string, Action<StoreState>> Balances => new()
     {
-        { "Money", () => GameManager.CreditMoney(1) },
-        { "Crystals", () => GameManager.CreditCrystal(1) },
-        { "Reputation", () => GameManager.GainReputation(1) },
+        { "Money", s => s.CreditMoney(1) },
+        { "Crystals", s => s.CreditCrystal(1) },
+        { "Reputation", s => s.GainReputation(1) },
     };
 
     [Theory]
     [MemberData(nameof(Balances))]
-    public void A_balance_label_is_rebuilt_only_in_the_frame_its_value_changes(string pill, Action gainOne)
+    public void A_balance_label_is_rebuilt_only_in_the_frame_its_value_changes(string pill, Action<StoreState> gainOne)
     {
         using var host = Start();
         var label = Label(host.World, pill);
@@ -44,7 +43,7 @@ public class TopAreaTests
         host.RunFrames(30);
         Assert.Equal(version, label.Version);
 
-        gainOne();
+        gainOne(host.World.Store);
         host.Frame();
         Assert.Equal(version + 1, label.Version);
         Assert.Equal("1", label.Text);
@@ -56,8 +55,8 @@ public class TopAreaTests
     public void Large_balances_use_the_short_form()
     {
         using var host = Start();
-        GameManager.LoadMoney(2_500_000);
-        GameManager.LoadCrystal(12_345);
+        host.World.Store.LoadMoney(2_500_000);
+        host.World.Store.LoadCrystal(12_345);
         host.Frame();
         Assert.Equal("2.5 M", Label(host.World, "Money").Text);
         Assert.Equal("12345", Label(host.World, "Crystals").Text);   // crystals stay a plain number
@@ -93,11 +92,11 @@ public class TopAreaTests
         host.Input.Release();
         host.Frame();
 
-        if (crystal) CanvasEffects.PlayCrystalEffect(); else CanvasEffects.PlayCashEffect();
-        var effect = (crystal ? CanvasEffects.CrystalEffect : CanvasEffects.CashEffect)!;
+        if (crystal) host.World.Store.Coins!.PlayCrystalEffect(); else host.World.Store.Coins!.PlayCashEffect();
+        var effect = (crystal ? host.World.Store.Coins!.CrystalEffect : host.World.Store.Coins!.CashEffect)!;
         var trail = effect.GetComponent<CoinTrail>()!;
-        var target = crystal ? CanvasEffects.CrystalTarget! : CanvasEffects.CashTarget!;
-        var pulse = (crystal ? CanvasEffects.CrystalTopAnimator : CanvasEffects.CashTopAnimator)!;
+        var target = crystal ? host.World.Store.Coins!.CrystalTarget! : host.World.Store.Coins!.CashTarget!;
+        var pulse = (crystal ? host.World.Store.Coins!.CrystalTopAnimator : host.World.Store.Coins!.CashTopAnimator)!;
         var scale = height / 720f;
         Assert.True(effect.ActiveSelf);
         Assert.Equal(new Vector2(width * 0.5f, height * 0.8f) / scale, trail.Head);

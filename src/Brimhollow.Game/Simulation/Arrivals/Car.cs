@@ -182,7 +182,7 @@ public sealed class Car : Component, IVehicle
 
     private IEnumerator ParkAtSpace()
     {
-        GameManager.SpacesInUse += 1;
+        World.Store.SpacesInUse += 1;
         countedInLot = true;
         yield return wait_park;
         StartCoroutine(PassengersShopping());
@@ -274,7 +274,7 @@ public sealed class Car : Component, IVehicle
     {
         if (!countedInLot) return;
         countedInLot = false;
-        GameManager.SpacesInUse -= 1;
+        World.Store.SpacesInUse -= 1;
     }
 
     protected override void OnDestroy()

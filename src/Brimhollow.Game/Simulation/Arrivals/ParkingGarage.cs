@@ -39,12 +39,12 @@ public sealed class ParkingGarage : Component, ITapOpensPanel
         timer2 += dt;
         if (timer > 1f)
         {
-            GarageOpen?.Show(Math.Clamp(GameManager.ParkingSpaces - GameManager.SpacesInUse, 0, 1000));
+            GarageOpen?.Show(Math.Clamp(World.Store.ParkingSpaces - World.Store.SpacesInUse, 0, 1000));
             timer = 0;
         }
         if (timer2 > 60f)
         {
-            if (GameManager.ParkingSpaces == GameManager.SpacesInUse) ProblemReport.ProblemNumber = 5;
+            if (World.Store.ParkingSpaces == World.Store.SpacesInUse) World.Store.ProblemNumber = 5;
             timer2 = 0;
         }
         if (Entered)
@@ -75,7 +75,7 @@ public sealed class ParkingGarage : Component, ITapOpensPanel
     /// <summary>The player taps the building (the pointer, or the player bot).</summary>
     public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
 
-    bool ITapOpensPanel.TapLocked => TutorialManager.GarageCollider != 0;
+    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.GarageCollider != 0;
 
     void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(ParkingPanel, marksPage: true, focusesRegion: true, CameraPoint);
 }

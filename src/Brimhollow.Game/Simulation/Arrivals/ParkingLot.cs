@@ -48,14 +48,14 @@ public sealed class ParkingLot : Component
     protected override void Update()
     {
         base.Update();
-        if (GameManager.DepartmentsOpened >= 1) timer += World.Time.DeltaTime;
+        if (World.Store.DepartmentsOpened >= 1) timer += World.Time.DeltaTime;
         if (timer > ArrivalSeconds + 0.2f && !spawned)
         {
             HasSpace = World.FindWithTag(Car.SpaceTag);
             if (HasSpace != null)
             {
                 StartCoroutine(Spawner());
-                var c = IntervalBound(GameManager.AdvertisingPercent, GameManager.PermanentAdvertising);
+                var c = IntervalBound(World.Store.AdvertisingPercent, World.Store.PermanentAdvertising);
                 ArrivalDraw = c;
                 ArrivalSeconds = World.Random.Range(c / 3f, c);
             }
@@ -126,13 +126,13 @@ public sealed class ParkingLot : Component
             NextSpace = Spaces.Transform;
             Spaces.Tag = "Untagged";
         }
-        GameManager.LastCustomersInStore = GameManager.ParkingSpaces - GameManager.SpacesInUse;
+        World.Store.LastCustomersInStore = World.Store.ParkingSpaces - World.Store.SpacesInUse;
     }
 
     /// <summary>A burst of cars when the player comes back after <paramref name="kacsaat"/> hours away.</summary>
     public void StartArrivalBurst(int Hour)
     {
-        var n = BurstSize(GameManager.LastCustomersInStore, Hour);
+        var n = BurstSize(World.Store.LastCustomersInStore, Hour);
         if (n > 0) StartCoroutine(Burst(n));
     }
 

@@ -30,9 +30,9 @@ public sealed partial class Customer
         var world = World;
         Agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
         Seeker = Agent;
-        StartObj = StoreLandmarks.Start(world);
-        ExitPoint = StoreLandmarks.Exit(world);
-        CartStand = StoreLandmarks.Stand(world);
+        StartObj = world.Store.Landmarks.Start;
+        ExitPoint = world.Store.Landmarks.Exit;
+        CartStand = world.Store.Landmarks.Stand;
 
         var t = Transform;
         if (t.ChildCount > 0)
@@ -56,7 +56,7 @@ public sealed partial class Customer
     /// <summary>Copies the ten walk-to points from "YerlerBolgeler".</summary>
     public void FindDestinationPoints()
     {
-        var points = StoreLandmarks.Points(World);
+        var points = World.Store.Landmarks.Points;
         if (points == null) return;
         LivingRoomPoint = points.LivingRoomPoint;
         RestaurantPoint = points.RestaurantPoint;
@@ -70,8 +70,8 @@ public sealed partial class Customer
         DiningPoint = points.DiningPoint;
     }
 
-    private static float WalkSpeed(GameRandom random) =>
-        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * GameManager.PermanentCustomerSpeed;
+    private float WalkSpeed(GameRandom random) =>
+        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.PermanentCustomerSpeed;
 
     protected override void FixedUpdate()
     {
@@ -160,12 +160,12 @@ public sealed partial class Customer
         else if (!GoingForCart)
         {
             ShowMood(MoodNoCart);
-            ProblemReport.ProblemNumber = 2;
+            World.Store.ProblemNumber = 2;
             ChooseNextDestination();
         }
-        GameManager.CustomersInStore += 1;
+        World.Store.CustomersInStore += 1;
         Counted = true;
-        GameManager.CustomersEntered += 1;
+        World.Store.CustomersEntered += 1;
         GameObject.Tag = CustomerTags.Shopping;
     }
 
@@ -199,7 +199,7 @@ public sealed partial class Customer
                 else
                 {
                     MealWaitTimer = 0;
-                    ProblemReport.ProblemNumber = 4;
+                    World.Store.ProblemNumber = 4;
                 }
             }
         }
@@ -228,7 +228,7 @@ public sealed partial class Customer
         Agent.EndReachedDistance = 0.2f;
         Animator?.SetBool(EatingId, true);
         Animator?.SetBool(CartId, false);
-        RestaurantSeating.ChairsInUse += 1;
+        World.Store.RestaurantChairsInUse += 1;
         seated = true;
         if (Tray != null) Tray.Transform.LocalPosition = TraySeated;
     }
@@ -250,7 +250,7 @@ public sealed partial class Customer
         Tray?.SetActive(false);
         if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = chair_tag;
         // A customer that never reached its chair never took a seat, so it gives none back.
-        if (seated) RestaurantSeating.ChairsInUse -= 1;
+        if (seated) World.Store.RestaurantChairsInUse -= 1;
         seated = false;
         if (Tray != null) Tray.Transform.LocalPosition = TrayStanding;
         Agent.EndReachedDistance = World.Random.Range(0f, 1f);
@@ -279,12 +279,4 @@ public sealed partial class Customer
     }
 
     private float FlatDistance(Vector3 to) => FloorPlane.Distance(Transform.Position, to);
-}
-
-/// <summary>Restaurant chairs in use, counted by the customers sitting on them.</summary>
-public static class RestaurantSeating
-{
-    public static int ChairsInUse;
-
-    static RestaurantSeating() => GameManager.ResetOtherStatics += () => ChairsInUse = 0;
 }

@@ -8,12 +8,6 @@ namespace Brimhollow.Game.Simulation.Customers;
 /// <summary>Choosing destinations, browsing, the way to the register, leaving and purchases.</summary>
 public sealed partial class Customer
 {
-    /// <summary>
-    /// Picks the register with the shortest queue for this customer. Set by the checkout; a customer that
-    /// finds no register to go to leaves.
-    /// </summary>
-    public static Func<RegisterChoice>? RegisterChooser;
-
     /// <summary>Register draws a customer that owes nothing makes before it leaves angry.</summary>
     public const int AngryAfterRegisterDraws = 7;
 
@@ -32,7 +26,7 @@ public sealed partial class Customer
             LastDestination = Vector3.Zero;
 
             var random = World.Random;
-            var list = DestinationList.OpenDepartmentKinds;
+            var list = World.Store.OpenDestinations;
             var k = list.Length == 0 ? CustomerDestinations.Register : list[random.Range(0, list.Length)];
             Agent.MaxSpeed = WalkSpeed(random);
 
@@ -65,7 +59,7 @@ public sealed partial class Customer
                 LastDepartmentCode = r;
             }
 
-            GameManager.GainReputation(GameManager.ReputationPerCustomer);
+            World.Store.GainReputation(World.Store.ReputationPerCustomer);
             if (!drawAgain) return;
         }
     }
@@ -153,7 +147,7 @@ public sealed partial class Customer
         if (Agent.CanMove && RouteTimer > 9)
         {
             Agent.Destination = BrowseCentre;
-            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * GameManager.PermanentCustomerSpeed;
+            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * World.Store.PermanentCustomerSpeed;
             RouteTimer = 0;
         }
         if (!InQueue)
@@ -183,7 +177,7 @@ public sealed partial class Customer
     {
         if (ShoppingDone && Agent.CanMove)
         {
-            var choice = RegisterChooser?.Invoke() ?? default;
+            var choice = World.Store.Registers?.Choose() ?? default;
             if (choice.Target == null || choice.Target.GameObject.IsDestroyed)
             {
                 ShoppingDone = false;
@@ -286,7 +280,7 @@ public sealed partial class Customer
     private void Uncount()
     {
         if (!Counted) return;
-        GameManager.CustomersInStore -= 1;
+        World.Store.CustomersInStore -= 1;
         Counted = false;
     }
 

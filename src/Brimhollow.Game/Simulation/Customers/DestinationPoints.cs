@@ -97,33 +97,34 @@ public static class CustomerDestinations
 /// The scene objects every customer needs ("Start", "CikisKapisi", the cart stand, "YerlerBolgeler"),
 /// looked up once per scene rather than once per customer.
 /// </summary>
-internal static class StoreLandmarks
+public sealed class StoreLandmarks
 {
-    private static World? world;
-    private static Transform? start;
-    private static Transform? exit;
-    private static GameObject? standObject;
-    private static ICartStand? stand;
-    private static DestinationPoints? points;
+    private readonly World world;
+    private Transform? start;
+    private Transform? exit;
+    private GameObject? standObject;
+    private ICartStand? stand;
+    private DestinationPoints? points;
 
-    public static Transform? Start(World w) { Refresh(w); return start; }
-    public static Transform? Exit(World w) { Refresh(w); return exit; }
-    public static ICartStand? Stand(World w) { Refresh(w); return stand; }
-    public static DestinationPoints? Points(World w) { Refresh(w); return points; }
+    public StoreLandmarks(World world) => this.world = world;
 
-    private static void Refresh(World w)
+    public Transform? Start { get { Refresh(); return start; } }
+    public Transform? Exit { get { Refresh(); return exit; } }
+    public ICartStand? Stand { get { Refresh(); return stand; } }
+    public DestinationPoints? Points { get { Refresh(); return points; } }
+
+    private void Refresh()
     {
         // NOTE: a landmark that is missing is looked up again by the next customer, so a scene that adds
-        // it later still works; one that exists is re-found only after it is destroyed or the world changes.
-        if (world != w) { world = w; start = exit = null; standObject = null; stand = null; points = null; }
-        if (start == null || start.GameObject.IsDestroyed) start = w.Find("Start")?.Transform;
-        if (exit == null || exit.GameObject.IsDestroyed) exit = w.Find("CikisKapisi")?.Transform;
+        // it later still works; one that exists is re-found only after it is destroyed.
+        if (start == null || start.GameObject.IsDestroyed) start = world.Find("Start")?.Transform;
+        if (exit == null || exit.GameObject.IsDestroyed) exit = world.Find("CikisKapisi")?.Transform;
         if (standObject == null || standObject.IsDestroyed)
         {
-            standObject = w.Find("AlisverisArabaBolge");
+            standObject = world.Find("AlisverisArabaBolge");
             stand = standObject?.GetComponent<ICartStand>();
         }
         if (points == null || points.GameObject.IsDestroyed)
-            points = w.Find("YerlerBolgeler")?.GetComponent<DestinationPoints>();
+            points = world.Find("YerlerBolgeler")?.GetComponent<DestinationPoints>();
     }
 }

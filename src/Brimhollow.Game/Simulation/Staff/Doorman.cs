@@ -25,7 +25,7 @@ public sealed class Doorman : Component
     {
         base.Awake();
         Animator ??= GetComponent<Animator>();
-        PassingCount = GameManager.CustomersInStore;
+        PassingCount = World.Store.CustomersInStore;
     }
 
     protected override void Update()
@@ -33,11 +33,11 @@ public sealed class Doorman : Component
         base.Update();
         var dt = World.Time.DeltaTime;
         timer += dt;
-        if (GameManager.CustomersInStore != PassingCount)
+        if (World.Store.CustomersInStore != PassingCount)
         {
             Animator?.SetBool(OpenId, true);
             Entered = true;
-            PassingCount = GameManager.CustomersInStore;
+            PassingCount = World.Store.CustomersInStore;
             timer = dt;
         }
         if (Entered) timer += dt;

@@ -4,7 +4,7 @@ namespace Brimhollow.Game.Ui.Localisation;
 
 /// <summary>
 /// A text table: one read-only text per key, the same keys in every language. Components fetch a text
-/// as <c>Lang.Get.key</c> each time they fill a label and keep no table of their own, so a language
+/// as <c>World.Store.Texts.key</c> each time they fill a label and keep no table of their own, so a language
 /// switch reaches every panel the next time it fills itself. Texts hold no placeholders; callers join
 /// them with numbers and rich-text tags.
 /// </summary>
@@ -14,27 +14,6 @@ namespace Brimhollow.Game.Ui.Localisation;
 /// </remarks>
 public abstract class Lang
 {
-    /// <summary>The table last made by <see cref="Get"/>; null until a language has been chosen.</summary>
-    public static Lang? currentLang;
-
-    static Lang() => GameManager.ResetOtherStatics += static () => currentLang = null;
-
-    /// <summary>
-    /// The table to take texts from: a new table of the language numbered by
-    /// <see cref="GameManager.Language"/> (1 to 6), stored in <see cref="currentLang"/>; for any other
-    /// number the table stored last.
-    /// </summary>
-    public static Lang Get
-    {
-        get
-        {
-            var made = Of(GameManager.Language);
-            if (made != null) currentLang = made;
-            // Before the first choice the boot shows no text; English keeps a stray fetch from failing.
-            return currentLang ?? new LangEN();
-        }
-    }
-
     /// <summary>A new table for a language number (1 English ... 6 German), or null for any other number.</summary>
     public static Lang? Of(int language) => language switch
     {

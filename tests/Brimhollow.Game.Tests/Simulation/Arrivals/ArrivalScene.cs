@@ -29,16 +29,12 @@ internal sealed class ArrivalScene : IDisposable
     public ArrivalScene(int spaces = 10, int groupsPerRow = 2, int rows = 1, Vector3? entrance = null, int seed = 1,
         Action<World>? extra = null, bool walledOffLot = false)
     {
-        GameManager.ResetStatics();
-        ProblemReport.ProblemNumber = 0;
-        CameraController.flag = false;
-        CameraController.DepartmentFocused = false;
-        GameManager.ParkingSpaces = spaces;
-        GameManager.AdvertisingPercent = 100;
         ParkingLot? controller = null;
         ParkingRow? lot = null;
         Host = HeadlessHost.Start(world =>
         {
+            world.Store.ParkingSpaces = spaces;
+            world.Store.AdvertisingPercent = 100;
             CarTemplates.Register(world);
             RegisterInertPassengers(world);
             NavSurface? roads = null;
@@ -56,6 +52,7 @@ internal sealed class ArrivalScene : IDisposable
     }
 
     public World World => Host.World;
+    public StoreState Store => Host.World.Store;
 
     /// <summary>Customers that do nothing: they only carry the car they came with.</summary>
     public static void RegisterInertPassengers(World world)
@@ -87,7 +84,7 @@ internal sealed class ArrivalScene : IDisposable
     /// <summary>Opens a department and waits for the first car to appear.</summary>
     public Car FirstCar(double maxSeconds = 10)
     {
-        GameManager.DepartmentsOpened = 1;
+        Host.World.Store.DepartmentsOpened = 1;
         Assert.True(Host.RunUntil(() => Cars().Count > 0, maxSeconds), "no car came");
         return Cars()[0];
     }

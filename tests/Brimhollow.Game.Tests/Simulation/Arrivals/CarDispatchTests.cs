@@ -16,7 +16,7 @@ public class CarDispatchTests
         Assert.Equal(10, scene.FreeSpaces());
 
         // The first check waits 3 s (plus 0.2), then the car follows 0.2 s after its space is reserved.
-        GameManager.DepartmentsOpened = 1;
+        scene.Store.DepartmentsOpened = 1;
         scene.Host.RunFor(3.3);
         Assert.Empty(scene.Cars());
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 1, 0.5));
@@ -50,10 +50,10 @@ public class CarDispatchTests
     public void Each_dispatch_draws_the_next_wait_between_a_third_of_the_bound_and_the_bound(float advertising, float permanent, int seed)
     {
         using var scene = new ArrivalScene(spaces: 25, groupsPerRow: 5, seed: seed);
-        GameManager.AdvertisingPercent = advertising;
-        GameManager.PermanentAdvertising = permanent;
+        scene.Store.AdvertisingPercent = advertising;
+        scene.Store.PermanentAdvertising = permanent;
         var c = ParkingLot.IntervalBound(advertising, permanent);
-        GameManager.DepartmentsOpened = 1;
+        scene.Store.DepartmentsOpened = 1;
         var draws = new List<float>();
         var carTimes = new List<double>();
         var lastCars = 0;
@@ -80,8 +80,8 @@ public class CarDispatchTests
     public void A_full_lot_sends_no_car_and_restarts_the_wait()
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
-        GameManager.AdvertisingPercent = 0;
-        GameManager.DepartmentsOpened = 1;
+        scene.Store.AdvertisingPercent = 0;
+        scene.Store.DepartmentsOpened = 1;
         // Inert passengers never come back: five cars fill the lot and stay.
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 5, 40));
         scene.Host.RunFor(30);
@@ -105,7 +105,7 @@ public class CarDispatchTests
         scene.Host.RunFor(0.12);
         Assert.Null(scene.Controller.NextSpace);
         Assert.False(scene.Controller.spawned);
-        Assert.Equal(10, GameManager.LastCustomersInStore);
+        Assert.Equal(10, scene.Store.LastCustomersInStore);
 
         scene.Unloaded(car);
         Assert.Equal("Untagged", expected.GameObject.Tag);
@@ -114,7 +114,7 @@ public class CarDispatchTests
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10), "the car never reached the exit");
         Assert.Equal("Parkyeri", expected.GameObject.Tag);
-        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(0, scene.Store.SpacesInUse);
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public class CarDispatchTests
     public void The_burst_on_return_sends_a_share_of_the_free_spaces_by_the_hours_away_075_s_apart(int free, int hours, int spaces, int expectedCars)
     {
         using var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 4);
-        GameManager.LastCustomersInStore = free;
+        scene.Store.LastCustomersInStore = free;
         var times = new List<double>();
         scene.Controller.StartArrivalBurst(hours);
         var seen = 0;

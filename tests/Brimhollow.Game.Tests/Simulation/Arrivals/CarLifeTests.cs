@@ -58,7 +58,7 @@ public class CarLifeTests
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
         Assert.True(scene.Host.RunUntil(() => car.Arrived, 10));
-        Assert.Equal(1, GameManager.SpacesInUse);
+        Assert.Equal(1, scene.Store.SpacesInUse);
         scene.Unloaded(car);
 
         // Parked: standing still, sideways in its space, the body's animation off.
@@ -71,11 +71,11 @@ public class CarLifeTests
 
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
-        Assert.Equal(1, GameManager.SpacesInUse);
+        Assert.Equal(1, scene.Store.SpacesInUse);
         Assert.True(car.BodyRoot.CanMove);
         Assert.True(car.Animator.Enabled);
         scene.Host.RunFor(0.25);
-        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(0, scene.Store.SpacesInUse);
         Assert.Equal(ArrivalScene.ExitAt, car.BodyRoot.Destination);
     }
 
@@ -84,7 +84,7 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
-        GameManager.DepartmentsOpened = 0;   // no other car comes
+        scene.Store.DepartmentsOpened = 0;   // no other car comes
         scene.Unloaded(car);
         var space = car.Space!;
         car.PassengerReturned();
@@ -92,7 +92,7 @@ public class CarLifeTests
         Assert.False(car.Turning);
         Assert.Equal("Untagged", space.GameObject.Tag);
 
-        Assert.Equal(1, GameManager.SpacesInUse);
+        Assert.Equal(1, scene.Store.SpacesInUse);
         Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
         Assert.Equal("Parkyeri", space.GameObject.Tag);
         var go = car.GameObject;
@@ -101,7 +101,7 @@ public class CarLifeTests
         var returned = car.PassengersBack;
         car.PassengerReturned();
         Assert.Equal(returned, car.PassengersBack);
-        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(0, scene.Store.SpacesInUse);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class CarLifeTests
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
         Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c.Space == space));
-        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(0, scene.Store.SpacesInUse);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class CarLifeTests
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
         Assert.True(go.IsDestroyed);
-        Assert.Equal(0, GameManager.SpacesInUse);
+        Assert.Equal(0, scene.Store.SpacesInUse);
         Assert.Equal("Parkyeri", car.Space.GameObject.Tag);
     }
 
@@ -180,12 +180,11 @@ public class CarRouteTests
         NavSurface? roads = null;
         ParkingLot? controller = null;
         ParkingRow? lot = null;
-        GameManager.ResetStatics();
-        GameManager.ParkingSpaces = 40;
-        GameManager.AdvertisingPercent = 100;
         // Road along x at z = -6; the lot's corner at the origin, its driveway at x 10..18.
         using var host = Brimhollow.Engine.Hosting.HeadlessHost.Start(w =>
         {
+            w.Store.ParkingSpaces = 40;
+            w.Store.AdvertisingPercent = 100;
             CarTemplates.Register(w);
             ArrivalScene.RegisterInertPassengers(w);
             roads = ArrivalsBuilder.BuildCarSurface(w, null, new Vector3(-80, 0, -12), new Vector3(80, 0, 50));
@@ -194,7 +193,7 @@ public class CarRouteTests
             controller = ArrivalsBuilder.BuildController(w, null, new Vector3(-75, 0, -7), new Vector3(75, 0, -5), new Vector3(30, 0, 60), roads);
         }, seed: 3);
         var grid = roads!.Grid!;
-        GameManager.DepartmentsOpened = 1;
+        host.World.Store.DepartmentsOpened = 1;
         Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Car>() != null, 10));
         var car = host.World.FindObjectOfType<Car>()!;
         var space = car.Space!;

@@ -44,7 +44,7 @@ public class ParkingLotTests
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
         Assert.Equal(1, Shown(scene.Lot));
-        GameManager.ParkingSpaces += 5;
+        scene.Store.ParkingSpaces += 5;
         scene.Lot.ApplySpaces();
         Assert.Equal(2, Shown(scene.Lot));
         Assert.Equal(10, scene.FreeSpaces());
@@ -54,7 +54,6 @@ public class ParkingLotTests
     public void Groups_are_ordered_nearest_the_store_first()
     {
         using var host = new Brimhollow.Engine.Hosting.HeadlessHost();
-        GameManager.ResetStatics();
         var store = new Vector3(0, 0, 200);
         var lot = ArrivalsBuilder.BuildParkingLot(host.World, null, Vector3.Zero, 3, 4, rankFrom: store);
         var last = -1f;
@@ -92,27 +91,27 @@ public class ParkingLotTests
     {
         var (scene, building) = WithBuilding();
         using var _ = scene;
-        GameManager.SpacesInUse = 4;
+        scene.Store.SpacesInUse = 4;
         scene.Host.RunFor(1.1);
         Assert.Equal(1, building.GarageOpen!.Value);
         scene.Host.RunFor(60);
-        Assert.Equal(0, ProblemReport.ProblemNumber);
+        Assert.Equal(0, scene.Store.ProblemNumber);
 
-        GameManager.SpacesInUse = 5;
+        scene.Store.SpacesInUse = 5;
         building.timer2 = 0;
         scene.Host.RunFor(59);
         Assert.Equal(0, building.GarageOpen.Value);
-        Assert.Equal(0, ProblemReport.ProblemNumber);
+        Assert.Equal(0, scene.Store.ProblemNumber);
         scene.Host.RunFor(1.1);
-        Assert.Equal(5, ProblemReport.ProblemNumber);
-        ProblemReport.ProblemNumber = 0;
+        Assert.Equal(5, scene.Store.ProblemNumber);
+        scene.Store.ProblemNumber = 0;
         scene.Host.RunFor(30);
-        Assert.Equal(0, ProblemReport.ProblemNumber);
+        Assert.Equal(0, scene.Store.ProblemNumber);
         scene.Host.RunFor(31);
-        Assert.Equal(5, ProblemReport.ProblemNumber);
+        Assert.Equal(5, scene.Store.ProblemNumber);
 
         // More in use than owned never shows below zero.
-        GameManager.SpacesInUse = 9;
+        scene.Store.SpacesInUse = 9;
         scene.Host.RunFor(1.1);
         Assert.Equal(0, building.GarageOpen.Value);
     }
@@ -159,24 +158,24 @@ public class ParkingLotTests
         });
         switch (guard)
         {
-            case "drag": CameraController.flag = true; break;
-            case "page": GameManager.PanelOpen = true; break;
-            case "focused": CameraController.DepartmentFocused = true; break;
-            case "tutorial": TutorialManager.GarageCollider = 1; break;
+            case "drag": scene.Store.CameraDragging = true; break;
+            case "page": scene.Store.PanelOpen = true; break;
+            case "focused": scene.Store.DepartmentFocused = true; break;
+            case "tutorial": scene.Store.Tutorial.GarageCollider = 1; break;
         }
-        CameraController.FocusPoint = Vector3.Zero;
+        scene.Store.FocusPoint = Vector3.Zero;
         building!.Tap();
         scene.Host.RunFor(0.1);
         Assert.Equal(opens, panel!.ActiveSelf);
         if (opens)
         {
-            Assert.True(GameManager.PanelOpen);
-            Assert.True(CameraController.DepartmentFocused);
-            Assert.Equal(new Vector3(40, 0, 10), CameraController.FocusPoint);
+            Assert.True(scene.Store.PanelOpen);
+            Assert.True(scene.Store.DepartmentFocused);
+            Assert.Equal(new Vector3(40, 0, 10), scene.Store.FocusPoint);
         }
-        else Assert.Equal(Vector3.Zero, CameraController.FocusPoint);
-        CameraController.flag = false;
-        CameraController.DepartmentFocused = false;
+        else Assert.Equal(Vector3.Zero, scene.Store.FocusPoint);
+        scene.Store.CameraDragging = false;
+        scene.Store.DepartmentFocused = false;
     }
 
     [Fact]
@@ -187,7 +186,7 @@ public class ParkingLotTests
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3)));
         building!.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(GameManager.PanelOpen);
-        Assert.False(CameraController.DepartmentFocused);
+        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.DepartmentFocused);
     }
 }

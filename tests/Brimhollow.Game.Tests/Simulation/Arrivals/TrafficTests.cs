@@ -13,7 +13,6 @@ public class TrafficTests
 {
     private static HeadlessHost Road(out AmbientTraffic traffic)
     {
-        GameManager.ResetStatics();
         AmbientTraffic built = default;
         var host = HeadlessHost.Start(w =>
         {
@@ -96,7 +95,6 @@ public class TrafficTests
     public void Every_car_template_is_its_own_car_with_a_body_a_door_and_hidden_lights()
     {
         using var host = new HeadlessHost();
-        GameManager.ResetStatics();
         CarTemplates.Register(host.World);
         var looks = new HashSet<(CarKind, Rgba)>();
         for (var i = 1; i <= CarTemplates.Count; i++)

@@ -16,28 +16,28 @@ public class CustomerJourneyTests
     public void A_car_passenger_is_counted_once_at_the_entrance_uncounted_once_at_the_door_and_removed_at_its_car()
     {
         using var scene = new CustomerScene(carts: 0);
-        ProblemReport.ProblemNumber = 0;
-        CustomerScene.Destinations(2);
+        scene.Store.ProblemNumber = 0;
+        scene.Destinations(2);
         var c = scene.Spawn(nearEntrance);
         Assert.Equal("Untagged", c.Tag);
 
         Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
         Assert.True(Flat(c.Transform.Position, CustomerScene.EntranceAt) < 5.1f);
-        Assert.Equal(1, GameManager.CustomersInStore);
-        Assert.Equal(1, GameManager.CustomersEntered);
+        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.CustomersEntered);
         Assert.Equal("Musteri", c.Tag);
         // No cart left: the no-cart sign, the report code, and straight on to a department.
         Assert.True(c.Expressions!.Transform.GetChild(Customer.MoodNoCart).GameObject.ActiveInHierarchy);
-        Assert.Equal(2, ProblemReport.ProblemNumber);
+        Assert.Equal(2, scene.Store.ProblemNumber);
         Assert.True(c.GoingToLivingRoom);
 
         c.StartJourney();
-        Assert.Equal(1, GameManager.CustomersInStore);
-        Assert.Equal(1, GameManager.CustomersEntered);
+        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.CustomersEntered);
 
         c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.WentOutOfDoor, 30));
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
         Assert.False(c.Counted);
 
         var go = c.GameObject;
@@ -46,14 +46,14 @@ public class CustomerJourneyTests
         // The last position seen is one frame before removal.
         Assert.True(Flat(last, CustomerScene.CarAt) < 3f + 0.07f);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
     }
 
     [Fact]
     public void A_bus_passenger_waits_at_the_stop_and_is_never_removed()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var stop = new FakeVehicle(new Vector3(-16, Customer.FloorY, 2), forBus: true);
         var c = scene.Spawn(nearEntrance, template: 7, vehicle: stop);
         c.CameByBus = true;
@@ -61,7 +61,7 @@ public class CustomerJourneyTests
 
         c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.Tag == "OtobusBekliyorum", 40));
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
         scene.Host.RunFor(300);
 
         Assert.False(c.GameObject.IsDestroyed);
@@ -69,14 +69,14 @@ public class CustomerJourneyTests
         Assert.Equal("OtobusBekliyorum", c.Tag);
         Assert.True(Flat(c.Transform.Position, stop.Position) < 3.5f);
         Assert.Equal(c.BrowseCentre, c.TargetDestination);
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
     }
 
     [Fact]
     public void Browsing_draws_a_point_every_three_seconds_and_gives_up_after_twenty_without_queueing()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2, 3);
+        scene.Destinations(2, 3);
         var c = scene.Arrived();
         var browsed = c.LastDepartmentCode;
         // What a department's service point does when it finds the customer.
@@ -114,7 +114,7 @@ public class CustomerJourneyTests
     public void A_customer_that_has_queued_keeps_browsing_past_twenty_seconds()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2, 3);
+        scene.Destinations(2, 3);
         var c = scene.Arrived();
         c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
         c.Browsing = true;
@@ -131,7 +131,7 @@ public class CustomerJourneyTests
     public void A_customer_reaching_the_stand_after_the_last_cart_was_taken_shops_without_one()
     {
         using var scene = new CustomerScene(carts: 1);
-        CustomerScene.Destinations(2, 3);
+        scene.Destinations(2, 3);
         var first = scene.Spawn(nearEntrance);
         var second = scene.Spawn(nearEntrance + new Vector3(1, 0, 0), template: 2);
 
@@ -145,7 +145,7 @@ public class CustomerJourneyTests
         Assert.False(first.GoingForCart || second.GoingForCart);
         Assert.Equal(1, first.DepartmentsVisited);
         Assert.Equal(1, second.DepartmentsVisited);
-        Assert.Equal(2, GameManager.CustomersInStore);
+        Assert.Equal(2, scene.Store.CustomersInStore);
     }
 
     [Fact]
@@ -171,9 +171,9 @@ public class CustomerJourneyTests
     public void A_customer_heading_for_a_register_takes_over_the_queue_point_within_ten()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var c = scene.Arrived();
-        CustomerScene.Destinations(0);
+        scene.Destinations(0);
         c.AmountOwed = 30;
 
         c.ChooseNextDestination();
@@ -200,10 +200,10 @@ public class CustomerJourneyTests
     public void A_customer_with_a_meal_takes_the_first_free_chair_eats_for_a_hundred_steps_and_gives_it_back()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2, 3);
+        scene.Destinations(2, 3);
         var c = scene.Arrived();
         var chair = Chair(scene.World, new Vector3(6, Customer.FloorY, -2));
-        RestaurantSeating.ChairsInUse = 0;
+        scene.Store.RestaurantChairsInUse = 0;
         var visited = c.DepartmentsVisited;
         // What the restaurant counter does once the meal is paid.
         c.Tray!.SetActive(true);
@@ -217,7 +217,7 @@ public class CustomerJourneyTests
         Assert.Null(scene.World.FindWithTag("RestoranKoltuk"));
 
         Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
-        Assert.Equal(1, RestaurantSeating.ChairsInUse);
+        Assert.Equal(1, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Animator!.GetBool("yemek"));
         Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray.Transform.LocalPosition);
 
@@ -225,7 +225,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
         Assert.Equal(100, scene.World.Time.FixedStepCount - seatedAt);
         Assert.Equal("RestoranKoltuk", chair.Tag);
-        Assert.Equal(0, RestaurantSeating.ChairsInUse);
+        Assert.Equal(0, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Agent.Enabled);
         Assert.False(c.Tray.ActiveSelf);
         Assert.False(c.Animator.GetBool("yemek"));
@@ -237,13 +237,13 @@ public class CustomerJourneyTests
     public void With_no_free_chair_the_search_reports_the_restaurant_and_repeats_every_twenty_steps()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var c = scene.Arrived();
-        ProblemReport.ProblemNumber = 0;
+        scene.Store.ProblemNumber = 0;
         c.WaitingForMeal = true;
 
         scene.Host.RunFor(0.5);
-        Assert.Equal(4, ProblemReport.ProblemNumber);
+        Assert.Equal(4, scene.Store.ProblemNumber);
         Assert.InRange(c.MealWaitTimer, 0, 20);
 
         var chair = Chair(scene.World, new Vector3(6, Customer.FloorY, -2));
@@ -256,7 +256,7 @@ public class CustomerJourneyTests
     public void A_customer_that_can_never_reach_its_car_is_removed_and_its_car_told_once()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var c = scene.Arrived();
         c.WalkToExit();
         // Stands in place as an agent with no way to its target does.
@@ -267,16 +267,16 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 200));
         Assert.InRange(scene.World.Time.Now - start, Customer.RouteOnAfterSeconds, Customer.RouteOnAfterSeconds + 1);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
     }
 
     [Fact]
     public void A_customer_that_can_never_reach_a_register_tries_again_then_leaves_and_is_removed()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var c = scene.Arrived();
-        CustomerScene.Destinations(0);
+        scene.Destinations(0);
         c.AmountOwed = 30;
         c.ChooseNextDestination();
         Assert.True(c.LookingForRegister);
@@ -286,14 +286,14 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 4 * Customer.RouteOnAfterSeconds + 10));
         Assert.Equal(3, scene.RegisterChoices);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, GameManager.CustomersInStore);
+        Assert.Equal(0, scene.Store.CustomersInStore);
     }
 
     [Fact]
     public void Customers_that_wait_on_purpose_are_left_alone()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(2);
+        scene.Destinations(2);
         var queued = scene.Arrived();
         // Held in a register queue: the register re-tags it and moves it slot by slot.
         queued.Tag = "Untagged";
@@ -304,6 +304,6 @@ public class CustomerJourneyTests
 
         Assert.False(queued.GameObject.IsDestroyed);
         Assert.False(queued.GoingToExit);
-        Assert.Equal(1, GameManager.CustomersInStore);
+        Assert.Equal(1, scene.Store.CustomersInStore);
     }
 }

@@ -28,8 +28,6 @@ internal sealed class CustomerScene : IDisposable
 
     public CustomerScene(int carts = 0, int seed = 1)
     {
-        GameManager.ResetStatics();
-        DestinationList.ResetList();
         FakeCartStand? stand = null;
         GameObject? register = null;
         Host = HeadlessHost.Start(world =>
@@ -51,10 +49,11 @@ internal sealed class CustomerScene : IDisposable
         Stand.Carts = carts;
         Register = register!;
         Car = new FakeVehicle(CarAt, forBus: false);
-        Customer.RegisterChooser = () => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); };
+        Store.Registers = new ChooserStub(() => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); });
     }
 
     public World World => Host.World;
+    public StoreState Store => Host.World.Store;
 
     /// <summary>Spawns a customer at the given point, with this scene's car as its vehicle.</summary>
     public Customer Spawn(Vector3 at, int template = 1, IVehicle? vehicle = null)
@@ -75,11 +74,10 @@ internal sealed class CustomerScene : IDisposable
     }
 
     /// <summary>Sets the destinations customers draw from, as the 3-second refresh would publish them.</summary>
-    public static void Destinations(params int[] codes) => DestinationList.OpenDepartmentKinds = codes;
+    public void Destinations(params int[] codes) => Store.OpenDestinations = codes;
 
     public void Dispose()
     {
-        Customer.RegisterChooser = null;
         Host.Dispose();
     }
 }

@@ -23,7 +23,7 @@ public class DestinationChoiceTests
     public void A_cart_allows_more_destinations_until_the_customer_owes_money(bool cart, int visited, double debt, Outcome expected)
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(5);
+        scene.Destinations(5);
         var c = scene.Spawn(away);
         c.HasCart = cart;
         c.DepartmentsVisited = visited;
@@ -59,7 +59,7 @@ public class DestinationChoiceTests
     public void A_customer_without_a_cart_visits_at_most_two_destinations_then_goes_to_the_register()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(0, 2, 3, 4, 5, 6, 7, 8, 9, 10);
+        scene.Destinations(0, 2, 3, 4, 5, 6, 7, 8, 9, 10);
         for (var run = 0; run < 40; run++)
         {
             var c = scene.Spawn(away);
@@ -81,7 +81,7 @@ public class DestinationChoiceTests
     public void The_same_destination_is_never_chosen_twice_in_a_row()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(0, 2, 3);
+        scene.Destinations(0, 2, 3);
         var c = scene.Spawn(away);
         c.HasCart = true;
         var last = 0;
@@ -102,7 +102,7 @@ public class DestinationChoiceTests
         for (var seed = 1; seed <= 20; seed++)
         {
             using var scene = new CustomerScene(seed: seed);
-            CustomerScene.Destinations(0, 3);
+            scene.Destinations(0, 3);
             var c = scene.Spawn(away);
             c.HasCart = true;
             c.LastDepartmentCode = 3;
@@ -113,16 +113,16 @@ public class DestinationChoiceTests
             Assert.True(c.GoingToExit);
             Assert.Equal(8, c.PatienceLimit);
             Assert.Equal(0, scene.RegisterChoices);
-            Assert.Equal(0, GameManager.CustomersInStore);
+            Assert.Equal(0, scene.Store.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
-            var draws = GameManager.Reputation / 10;
+            var draws = scene.Store.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
             Assert.True(draws >= 8);
 
             // Once leaving, choosing again does nothing and earns nothing.
-            var reputation = GameManager.Reputation;
+            var reputation = scene.Store.Reputation;
             c.ChooseNextDestination();
-            Assert.Equal(reputation, GameManager.Reputation);
+            Assert.Equal(reputation, scene.Store.Reputation);
         }
     }
 
@@ -130,7 +130,7 @@ public class DestinationChoiceTests
     public void A_customer_that_owes_money_goes_to_the_register_on_its_first_register_draw()
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(0, 3);
+        scene.Destinations(0, 3);
         var c = scene.Spawn(away);
         c.HasCart = true;
         c.LastDepartmentCode = 3;
@@ -152,18 +152,18 @@ public class DestinationChoiceTests
     public void Every_draw_including_re_draws_adds_ten_plus_a_tenth_of_the_permanent_bonus(float bonus)
     {
         using var scene = new CustomerScene();
-        GameManager.PermanentReputation = bonus;
-        GameManager.LoadReputation(1000);
-        CustomerScene.Destinations(0);
+        scene.Store.PermanentReputation = bonus;
+        scene.Store.LoadReputation(1000);
+        scene.Destinations(0);
         var c = scene.Spawn(away);
 
         // Owing nothing and drawing only the register: eight draws, then it leaves angry.
         c.ChooseNextDestination();
 
         var perDraw = (double)(bonus * 0.1f + 10f);
-        Assert.Equal(1000 + 8 * perDraw, GameManager.Reputation, 9);
-        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationFirstHalf);
-        Assert.Equal(GameManager.Reputation / 2, GameManager.ReputationSecondHalf);
+        Assert.Equal(1000 + 8 * perDraw, scene.Store.Reputation, 9);
+        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationFirstHalf);
+        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationSecondHalf);
         Assert.True(c.Angry);
     }
 
@@ -171,8 +171,8 @@ public class DestinationChoiceTests
     public void Choosing_clears_browsing_and_the_first_going_flags_and_redraws_the_walking_speed()
     {
         using var scene = new CustomerScene();
-        GameManager.PermanentCustomerSpeed = 10;
-        CustomerScene.Destinations(6);
+        scene.Store.PermanentCustomerSpeed = 10;
+        scene.Destinations(6);
         var c = scene.Spawn(away);
         c.BeingServed = true;
         c.GoingToLivingRoom = true;
@@ -206,7 +206,7 @@ public class DestinationChoiceTests
     public void Each_destination_number_sets_its_own_flag_and_walk_to_point(int code, string flag)
     {
         using var scene = new CustomerScene();
-        CustomerScene.Destinations(code);
+        scene.Destinations(code);
         var c = scene.Spawn(away);
 
         c.ChooseNextDestination();

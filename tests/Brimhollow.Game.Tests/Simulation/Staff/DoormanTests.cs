@@ -10,7 +10,6 @@ public class DoormanTests
     [Fact]
     public void The_door_opens_on_every_change_of_the_count_and_closes_five_seconds_after_the_last()
     {
-        GameManager.ResetStatics();
         Doorman? door = null;
         using var host = HeadlessHost.Start(world => door = StaffBuilder.BuildEntranceDoor(world, null, Vector3.Zero));
         var anim = door!.Animator!;
@@ -20,7 +19,7 @@ public class DoormanTests
         // Customers keep arriving every 3 s: the door stays open.
         for (var i = 0; i < 4; i++)
         {
-            GameManager.CustomersInStore += 1;
+            host.World.Store.CustomersInStore += 1;
             host.RunFor(3);
             Assert.True(anim.GetBool("acil"));
         }
@@ -31,7 +30,7 @@ public class DoormanTests
         Assert.False(door.Entered);
 
         // A customer leaving opens it again.
-        GameManager.CustomersInStore -= 1;
+        host.World.Store.CustomersInStore -= 1;
         host.Frame();
         Assert.True(anim.GetBool("acil"));
     }
@@ -39,14 +38,13 @@ public class DoormanTests
     [Fact]
     public void The_door_leaves_slide_apart_while_open_and_back_when_closed()
     {
-        GameManager.ResetStatics();
         Doorman? door = null;
         using var host = HeadlessHost.Start(world => door = StaffBuilder.BuildEntranceDoor(world, null, Vector3.Zero, width: 4));
         var leaves = door!.GameObject.Transform.Children.Select(c => c.GameObject.GetComponent<DoorLeaf>()).Where(l => l != null).ToArray();
         Assert.Equal(2, leaves.Length);
         var closedLeft = leaves[0]!.Transform.LocalPosition;
 
-        GameManager.CustomersInStore = 1;
+        host.World.Store.CustomersInStore = 1;
         host.RunFor(1.5);
         Assert.All(leaves, l => Assert.Equal(1f, l!.Openness));
         Assert.True(leaves[0]!.Transform.LocalPosition.X < closedLeft.X - 1.5f);

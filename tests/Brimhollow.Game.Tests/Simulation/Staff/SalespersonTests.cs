@@ -18,7 +18,6 @@ public class SalespersonTests
     [Fact]
     public void The_delivered_sign_keeps_facing_the_camera_when_the_camera_moves_or_the_salesperson_turns()
     {
-        GameManager.ResetStatics();
         Salesperson seller = null!;
         GameObject camera = null!;
         using var host = HeadlessHost.Start(world =>
