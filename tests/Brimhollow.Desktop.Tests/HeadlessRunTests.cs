@@ -39,4 +39,39 @@ public class HeadlessRunTests
         using var doc = JsonDocument.Parse(result.Stdout.Trim());
         Assert.Equal("Bolum1", doc.RootElement.GetProperty("scene").GetString());
     }
+
+    [Fact]
+    public void What_a_headless_run_earns_is_in_the_save_file_when_it_ends()
+    {
+        using var dir = new TempDataDir();
+        // A first game with the living room bought, so the store earns while it runs.
+        Assert.Equal(0, ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", dir.Path], TimeSpan.FromMinutes(2)).ExitCode);
+        var save = Path.Combine(dir.Path, "bought.jsonl");
+        File.WriteAllLines(save,
+        [
+            """{"key":"AcilanToplamBolge","type":"int","value":1}""",
+            """{"key":"SatinAlinanBolge0","type":"int","value":1}""",
+        ]);
+        Assert.Equal(0, ProgramRunner.RunInProcess("save", "import", save, "--data-dir", dir.Path).ExitCode);
+
+        var run = ProgramRunner.Run(["headless", "--seconds", "240", "--data-dir", dir.Path, "--seed", "3"], TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var line = JsonDocument.Parse(run.Stdout.Trim());
+        var r = line.RootElement;
+        Assert.True(r.GetProperty("served").GetInt32() > 0, "the store served nobody; the test shows nothing");
+
+        var dump = ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path);
+        var saved = new Dictionary<string, string>();
+        foreach (var l in dump.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using var e = JsonDocument.Parse(l);
+            var v = e.RootElement.GetProperty("value");
+            saved[e.RootElement.GetProperty("key").GetString()!] = v.ValueKind == JsonValueKind.String ? v.GetString()! : v.GetRawText();
+        }
+        Assert.Equal(r.GetProperty("money").GetDouble(), double.Parse(saved["Para"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(r.GetProperty("reputation").GetDouble(), double.Parse(saved["Reputation"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(r.GetProperty("crystals").GetInt32(), int.Parse(saved["CRYSTAL"]));
+        Assert.Equal(r.GetProperty("served").GetInt32(), int.Parse(saved["HizmetverileninsanSayisi"]));
+        Assert.Equal(r.GetProperty("entered").GetInt32(), int.Parse(saved["SimdiyeKadarKesilenBilet"]));
+    }
 }

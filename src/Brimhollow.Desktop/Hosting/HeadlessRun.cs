@@ -27,7 +27,8 @@ public static class HeadlessRun
         var host = new HeadlessHost(services, ctx.Seed ?? 0);
         var world = host.World;
         world.Warning += ctx.Log.Warn;
-        world.SceneLoadRequested += _ => store.Flush();
+        // What the game changed reaches the store first, so the flush writes it.
+        world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };
         ctx.Log.Info($"headless run of {seconds.ToString(CultureInfo.InvariantCulture)} s in {ctx.DataDir}");
 
         var clock = Stopwatch.StartNew();
@@ -44,6 +45,7 @@ public static class HeadlessRun
         }
         finally
         {
+            world.Store.CommitSaves();
             store.Flush();
         }
         var wall = clock.Elapsed.TotalSeconds;
@@ -65,9 +67,10 @@ public static class HeadlessRun
             w.WriteRawValue(Seconds(gameSeconds));
             w.WritePropertyName("wallSeconds");
             w.WriteRawValue(Seconds(wallSeconds));
-            w.WriteNumber("money", Finite(state.Money));
+            // Amounts as the save file holds them (15 significant digits), so the line and a dump agree.
+            w.WriteNumber("money", AsSaved(state.Money));
             w.WriteNumber("crystals", state.Crystal);
-            w.WriteNumber("reputation", Finite(state.Reputation));
+            w.WriteNumber("reputation", AsSaved(state.Reputation));
             w.WriteNumber("served", state.CustomersServed);
             w.WriteNumber("entered", state.CustomersEntered);
             w.WriteNumber("departments", state.DepartmentsOpened);
@@ -81,4 +84,5 @@ public static class HeadlessRun
 
     // JSON has no infinities; a broken total shows as 0 rather than breaking the line.
     private static double Finite(double v) => double.IsFinite(v) ? v : 0;
+    private static double AsSaved(double v) => Brimhollow.Engine.Persistence.TextForms.TryParseDouble(Brimhollow.Engine.Persistence.TextForms.FormatDouble(Finite(v)), out var saved) ? saved : 0;
 }

@@ -1,3 +1,4 @@
+using Brimhollow.Game.State;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brimhollow.Desktop.Audio;
@@ -69,7 +70,8 @@ public static class WindowHost
         var world = new World(services, seed);
         World.Current = world;
         world.Warning += ctx.Log.Warn;
-        world.SceneLoadRequested += _ => store.Flush();
+        // What the game changed reaches the store first, so the flush writes it.
+        world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };
         ctx.Log.Info(scripted ? $"screenshot after {seconds} s to {screenshot}" : "window opened");
 
         // Ctrl+C or a stop from the system ends the loop like the close button, so the save is flushed.
@@ -130,6 +132,7 @@ public static class WindowHost
         }
         finally
         {
+            world.Store.CommitSaves();
             store.Flush();
             audio?.Dispose();
             scene.Dispose();

@@ -44,7 +44,10 @@ public sealed partial class GameManager
     protected override void Update()
     {
         base.Update();
-        World.Store.SumHalves();
+        var state = World.Store;
+        state.SumHalves();
+        // Changed totals reach the save store at most once a second; the store writes them in the background.
+        state.CommitIfDue(World.Time.Now);
     }
 
     /// <summary>

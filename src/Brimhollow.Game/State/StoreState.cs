@@ -21,12 +21,9 @@ public sealed class StoreState
     /// <summary>The options the host started the game with.</summary>
     public GameOptions Options { get; }
 
-    public int DepartmentsOpened;
     public int ManagerCapacity;
     public int ShopCapacity;
     public int CustomersInStore;
-    public int CustomersServed;
-    public int LastCustomersInStore;
     public float AgeMultiplier;
     public int AgeNumber;
     public bool CustomersMayCome;
@@ -34,23 +31,10 @@ public sealed class StoreState
     public int ParkingSpaces;
     public int SpacesInUse;
     public float AdvertisingPercent;
-    public int CustomersEntered;
-    public double TotalEarned;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
     public int QuestsCompleted;
-    public int MealsSold;
-    public int VendingCollected;
     public int MostUpgradesDone;
-    public double Money;
-    public double MoneyFirstHalf;
-    public double MoneySecondHalf;
-    public int Crystal;
-    public int CrystalFirstHalf;
-    public int CrystalSecondHalf;
-    public double Reputation;
-    public double ReputationFirstHalf;
-    public double ReputationSecondHalf;
     public int Language;
     public int Rated;
     public Vector2 ScreenResolution;
@@ -164,22 +148,40 @@ public sealed class StoreState
     private Ui.Localisation.Lang? texts;
     private int textsLanguage = -1;
 
+    // ---------- the wallet ----------
+    // Credits add to the first half; spending takes from the balance and splits the rest into halves
+    // (crystals: integer half first, remainder second); reputation gains re-split at once; a load puts the
+    // whole stored value in the first half. Every operation leaves balance = sum of halves.
+
+    public double Money { get; private set; }
+    public double MoneyFirstHalf { get; private set; }
+    public double MoneySecondHalf { get; private set; }
+    public int Crystal { get; private set; }
+    public int CrystalFirstHalf { get; private set; }
+    public int CrystalSecondHalf { get; private set; }
+    public double Reputation { get; private set; }
+    public double ReputationFirstHalf { get; private set; }
+    public double ReputationSecondHalf { get; private set; }
+
     public void CreditMoney(double amount)
     {
         MoneyFirstHalf += amount;
         Money = MoneyFirstHalf + MoneySecondHalf;
+        unsaved |= Unsaved.Money;
     }
 
     /// <summary>Spends money if the balance covers the price; false (and nothing changed) otherwise.</summary>
     public bool DebitMoney(double price)
     {
-        if (price > Money) return false;
+        if (!(price <= Money)) return false;
         Money -= price;
         MoneyFirstHalf = Money * 0.5;
         MoneySecondHalf = Money * 0.5;
+        unsaved |= Unsaved.Money;
         return true;
     }
 
+    /// <summary>Puts a stored balance in the wallet (nothing to save: it came from the file).</summary>
     public void LoadMoney(double value)
     {
         MoneyFirstHalf = value;
@@ -191,6 +193,7 @@ public sealed class StoreState
     {
         CrystalFirstHalf += amount;
         Crystal = CrystalFirstHalf + CrystalSecondHalf;
+        unsaved |= Unsaved.Crystal;
     }
 
     public bool DebitCrystal(int price)
@@ -199,6 +202,7 @@ public sealed class StoreState
         Crystal -= price;
         CrystalFirstHalf = Crystal / 2;
         CrystalSecondHalf = Crystal - CrystalFirstHalf;
+        unsaved |= Unsaved.Crystal;
         return true;
     }
 
@@ -217,6 +221,7 @@ public sealed class StoreState
         Reputation += gain;
         ReputationFirstHalf = Reputation * 0.5;
         ReputationSecondHalf = Reputation * 0.5;
+        unsaved |= Unsaved.Reputation;
     }
 
     public void LoadReputation(double value)
@@ -226,10 +231,10 @@ public sealed class StoreState
         Reputation = value;
     }
 
-    /// <summary>Saves the money balance under "Para" (never a half).</summary>
-    public void SaveMoney() => Saves.SetDouble(world, "Para", Money);
-    public void SaveCrystal() => world.Services.SaveStore.SetInt("CRYSTAL", Crystal);
-    public void SaveReputation() => Saves.SetDouble(world, "Reputation", Reputation);
+    /// <summary>Saves the money balance under "Para" (never a half) at once.</summary>
+    public void SaveMoney() { SavedValues.Money.Save(world.Services.SaveStore, Money); unsaved &= ~Unsaved.Money; }
+    public void SaveCrystal() { SavedValues.Crystal.Save(world.Services.SaveStore, Crystal); unsaved &= ~Unsaved.Crystal; }
+    public void SaveReputation() { SavedValues.Reputation.Save(world.Services.SaveStore, Reputation); unsaved &= ~Unsaved.Reputation; }
 
     /// <summary>Recomputes every balance from its halves (each frame in a store scene).</summary>
     public void SumHalves()
@@ -237,6 +242,83 @@ public sealed class StoreState
         Money = MoneyFirstHalf + MoneySecondHalf;
         Crystal = CrystalFirstHalf + CrystalSecondHalf;
         Reputation = ReputationFirstHalf + ReputationSecondHalf;
+    }
+
+    // ---------- running totals, saved by themselves ----------
+
+    /// <summary>Departments bought in this age ("AcilanToplamBolge").</summary>
+    public int DepartmentsOpened { get => departmentsOpened; set => Track(ref departmentsOpened, value, Unsaved.DepartmentsOpened); }
+    /// <summary>Customers served at the registers in this age ("HizmetverileninsanSayisi").</summary>
+    public int CustomersServed { get => customersServed; set => Track(ref customersServed, value, Unsaved.Served); }
+    /// <summary>Customers that entered in this age ("SimdiyeKadarKesilenBilet").</summary>
+    public int CustomersEntered { get => customersEntered; set => Track(ref customersEntered, value, Unsaved.Entered); }
+    /// <summary>Free parking spaces at the last count ("Soninsansayisi").</summary>
+    public int LastCustomersInStore { get => lastCustomersInStore; set => Track(ref lastCustomersInStore, value, Unsaved.LastInStore); }
+    /// <summary>Meals sold ("RestoranSatilanYemek").</summary>
+    public int MealsSold { get => mealsSold; set => Track(ref mealsSold, value, Unsaved.Meals); }
+    /// <summary>Vending-machine collections ("ToplananOtomat").</summary>
+    public int VendingCollected { get => vendingCollected; set => Track(ref vendingCollected, value, Unsaved.Vending); }
+    /// <summary>Money earned in this age ("SimdiyeKadarKazanilanPara").</summary>
+    public double TotalEarned
+    {
+        get => totalEarned;
+        set { if (totalEarned != value) { totalEarned = value; unsaved |= Unsaved.TotalEarned; } }
+    }
+
+    private int departmentsOpened, customersServed, customersEntered, lastCustomersInStore, mealsSold, vendingCollected;
+    private double totalEarned;
+
+    [Flags]
+    private enum Unsaved
+    {
+        None = 0, Money = 1, Crystal = 2, Reputation = 4, TotalEarned = 8, Entered = 16, Served = 32, Meals = 64,
+        Vending = 128, LastInStore = 256, DepartmentsOpened = 512,
+    }
+
+    private Unsaved unsaved;
+    private double lastCommit = double.NegativeInfinity;
+
+    /// <summary>Seconds between two writes of changed values to the save store, at most.</summary>
+    public const double CommitSeconds = 1.0;
+
+    private void Track(ref int field, int value, Unsaved flag)
+    {
+        if (field == value) return;
+        field = value;
+        unsaved |= flag;
+    }
+
+    /// <summary>Whether a value changed since it was last handed to the save store.</summary>
+    public bool HasUnsavedChanges => unsaved != Unsaved.None;
+
+    /// <summary>
+    /// Hands the changed values to the save store when at least <see cref="CommitSeconds"/> have passed
+    /// since the last time (the store then writes them on its background writer). Called every frame.
+    /// </summary>
+    public void CommitIfDue(double now)
+    {
+        if (unsaved == Unsaved.None || now - lastCommit < CommitSeconds) return;
+        lastCommit = now;
+        CommitSaves();
+    }
+
+    /// <summary>Hands every changed value to the save store now (before a flush: quit, close, scene load, end of a run).</summary>
+    public void CommitSaves()
+    {
+        var changed = unsaved;
+        if (changed == Unsaved.None) return;
+        unsaved = Unsaved.None;
+        var store = world.Services.SaveStore;
+        if ((changed & Unsaved.Money) != 0) SavedValues.Money.Save(store, Money);
+        if ((changed & Unsaved.Crystal) != 0) SavedValues.Crystal.Save(store, Crystal);
+        if ((changed & Unsaved.Reputation) != 0) SavedValues.Reputation.Save(store, Reputation);
+        if ((changed & Unsaved.TotalEarned) != 0) SavedValues.TotalEarned.Save(store, TotalEarned);
+        if ((changed & Unsaved.Entered) != 0) SavedValues.CustomersEntered.Save(store, CustomersEntered);
+        if ((changed & Unsaved.Served) != 0) SavedValues.CustomersServed.Save(store, CustomersServed);
+        if ((changed & Unsaved.Meals) != 0) SavedValues.MealsSold.Save(store, MealsSold);
+        if ((changed & Unsaved.Vending) != 0) SavedValues.VendingCollected.Save(store, VendingCollected);
+        if ((changed & Unsaved.LastInStore) != 0) SavedValues.LastCustomersInStore.Save(store, LastCustomersInStore);
+        if ((changed & Unsaved.DepartmentsOpened) != 0) SavedValues.DepartmentsOpened.Save(store, DepartmentsOpened);
     }
 }
 
