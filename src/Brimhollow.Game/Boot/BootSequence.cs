@@ -47,7 +47,7 @@ public sealed class BootSequence : Component
         var store = World.Services.SaveStore;
         if (store.HasKey(SaveCatalog.FirstRunDone))
         {
-            store.SetBool("insanlargelebilir", true);
+            SavedValues.CustomersMayCome.Save(store, true);
             World.Store.CustomersMayCome = true;
         }
         else FirstLaunch(World);
@@ -65,7 +65,7 @@ public sealed class BootSequence : Component
         Others(World);
         yield return half;
 
-        World.Services.Ads.Initialize(store.GetBool("SetUserConsent"));
+        World.Services.Ads.Initialize(SavedValues.UserConsent.Load(store));
         World.Store.ScreenResolution = World.Services.Shell.ScreenResolution;
         CheckGuides(World);
         yield return whole;
@@ -87,62 +87,65 @@ public sealed class BootSequence : Component
     /// <summary>The age multiplier of prices and earnings from the saved age; an unknown age leaves it as it is.</summary>
     public static void AgeMultiplierFor(World world)
     {
-        if (world.Services.SaveStore.LoadInt("AktifAge") == 1) world.Store.AgeMultiplier = 1;
-        if (world.Services.SaveStore.LoadInt("AktifAge") == 2) world.Store.AgeMultiplier = 10;
-        if (world.Services.SaveStore.LoadInt("AktifAge") == 3) world.Store.AgeMultiplier = 20;
-        if (world.Services.SaveStore.LoadInt("AktifAge") == 4) world.Store.AgeMultiplier = 40;
+        if (SavedValues.Age.Load(world.Services.SaveStore) == 1) world.Store.AgeMultiplier = 1;
+        if (SavedValues.Age.Load(world.Services.SaveStore) == 2) world.Store.AgeMultiplier = 10;
+        if (SavedValues.Age.Load(world.Services.SaveStore) == 3) world.Store.AgeMultiplier = 20;
+        if (SavedValues.Age.Load(world.Services.SaveStore) == 4) world.Store.AgeMultiplier = 40;
     }
 
     public static void LoadSharedValues(World world)
     {
-        world.Store.DepartmentsOpened = world.Services.SaveStore.LoadInt("AcilanToplamBolge");
-        world.Store.TotalEarned = world.Services.SaveStore.LoadDouble("SimdiyeKadarKazanilanPara");
-        world.Store.CustomersEntered = world.Services.SaveStore.LoadInt("SimdiyeKadarKesilenBilet");
-        world.Store.LoadMoney(world.Services.SaveStore.LoadDouble("Para"));
-        world.Store.LoadCrystal(world.Services.SaveStore.LoadInt("CRYSTAL"));
-        world.Store.CustomersServed = world.Services.SaveStore.LoadInt("HizmetverileninsanSayisi");
-        world.Store.LoadReputation(world.Services.SaveStore.LoadDouble("Reputation"));
-        world.Store.LastCustomersInStore = world.Services.SaveStore.LoadInt("Soninsansayisi");
+        var store = world.Services.SaveStore;
+        world.Store.DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
+        world.Store.TotalEarned = SavedValues.TotalEarned.Load(store);
+        world.Store.CustomersEntered = SavedValues.CustomersEntered.Load(store);
+        world.Store.LoadMoney(SavedValues.Money.Load(store));
+        world.Store.LoadCrystal(SavedValues.Crystal.Load(store));
+        world.Store.CustomersServed = SavedValues.CustomersServed.Load(store);
+        world.Store.LoadReputation(SavedValues.Reputation.Load(store));
+        world.Store.LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
         world.Store.SavedZoom = 25;
-        world.Store.CustomersMayCome = world.Services.SaveStore.LoadBool("insanlargelebilir");
-        world.Store.Rated = world.Services.SaveStore.LoadInt("Feedlendi");
-        world.Store.AgeNumber = world.Services.SaveStore.LoadInt("AktifAge");
-        world.Store.RegisterCount = world.Services.SaveStore.LoadInt("KasaSayisi");
+        world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
+        world.Store.Rated = SavedValues.Rated.Load(store);
+        world.Store.AgeNumber = SavedValues.Age.Load(store);
+        world.Store.RegisterCount = SavedValues.RegisterCount.Load(store);
         world.Store.SpacesInUse = 0;
-        world.Store.ParkingSpaces = world.Services.SaveStore.LoadInt("parkyerisayisi");
-        world.Store.MealsSold = world.Services.SaveStore.LoadInt("RestoranSatilanYemek");
-        world.Store.VendingCollected = world.Services.SaveStore.LoadInt("ToplananOtomat");
-        world.Store.MostUpgradesDone = world.Services.SaveStore.LoadInt("EnCokUpgradeYapilanYer");
-        world.Store.CurrentQuest = world.Services.SaveStore.LoadInt("Gorevsirasikimde");
-        world.Store.QuestsCompleted = world.Services.SaveStore.LoadInt("Kacgorevtamamlandi");
-        world.Store.AdvertisingPercent = world.Services.SaveStore.LoadFloat("reklamyuzdesi");
+        world.Store.ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
+        world.Store.MealsSold = SavedValues.MealsSold.Load(store);
+        world.Store.VendingCollected = SavedValues.VendingCollected.Load(store);
+        world.Store.MostUpgradesDone = SavedValues.MostUpgradesDone.Load(store);
+        world.Store.CurrentQuest = SavedValues.CurrentQuest.Load(store);
+        world.Store.QuestsCompleted = SavedValues.QuestsCompleted.Load(store);
+        world.Store.AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
-        if (world.Services.SaveStore.HasKey("Dilimiz") && IsLanguage(world.Services.SaveStore.GetInt("Dilimiz")))
-            world.Store.Language = world.Services.SaveStore.GetInt("Dilimiz");
-        world.Services.SaveStore.SetBool("PrivacyPolicyAccepted", true);
+        if (store.HasKey(SavedValues.Language.Key) && IsLanguage(SavedValues.Language.Load(store)))
+            world.Store.Language = SavedValues.Language.Load(store);
+        SavedValues.PrivacyPolicyAccepted.Save(store, true);
     }
 
     public static void LoadPermanentUpgrades(World world)
     {
-        world.Store.PermanentSpeed = world.Services.SaveStore.LoadFloat("PermanentpermanentProccessUpgyuzde");
-        world.Store.PermanentEarnings = world.Services.SaveStore.LoadFloat("PermanentpermanentKazancUpgyuzde");
-        world.Store.PermanentReputation = world.Services.SaveStore.LoadFloat("PermanentpermanentReputationUpgyuzde");
-        world.Store.PermanentAdvertising = world.Services.SaveStore.LoadFloat("PermanentpermanentAdsUpgyuzde");
-        world.Store.PermanentCustomerSpeed = world.Services.SaveStore.LoadFloat("PermanentpermanentMusteriHiziUpgyuzde");
-        world.Store.PermanentManagerSpeed = world.Services.SaveStore.LoadFloat("PermanentManagerHiziUpgyuzde");
-        world.Store.NotificationsSetting = world.Services.SaveStore.LoadInt("notifcationClose");
-        world.Store.EffectsOff = world.Services.SaveStore.LoadInt("Eff");
+        var store = world.Services.SaveStore;
+        world.Store.PermanentSpeed = SavedValues.PermanentSpeedPercent.Load(store);
+        world.Store.PermanentEarnings = SavedValues.PermanentEarningsPercent.Load(store);
+        world.Store.PermanentReputation = SavedValues.PermanentReputationPercent.Load(store);
+        world.Store.PermanentAdvertising = SavedValues.PermanentAdvertisingPercent.Load(store);
+        world.Store.PermanentCustomerSpeed = SavedValues.PermanentCustomerSpeedPercent.Load(store);
+        world.Store.PermanentManagerSpeed = SavedValues.PermanentManagerSpeedPercent.Load(store);
+        world.Store.NotificationsSetting = SavedValues.NotificationsOff.Load(store);
+        world.Store.EffectsOff = SavedValues.EffectsOff.Load(store);
     }
 
     public static void Others(World world)
     {
-        world.Store.EarningsBoost = world.Services.SaveStore.LoadInt("EarnBoosted");
-        world.Store.SpeedBoost = world.Services.SaveStore.LoadInt("SpeedBoosted");
+        var store = world.Services.SaveStore;
+        world.Store.EarningsBoost = SavedValues.EarningsBoost.Load(store);
+        world.Store.SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
     public static void CheckGuides(World world)
-        => world.Store.TutorialDone = world.Store.DepartmentsOpened >= 1 ? 1 : world.Services.SaveStore.LoadInt("AllGuidesDone");
+        => world.Store.TutorialDone = world.Store.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }
