@@ -68,4 +68,26 @@ public static class SaveCatalog
             default: store.SetString(e.Key, e.String ?? ""); break;
         }
     }
+
+    /// <summary>
+    /// What the save file holds after a move to the next age, in declaration order: every carried value
+    /// that the old file has, every reset value, and the next age; every other key (departments, registers
+    /// beyond the first, timers, vouchers ...) is gone. <paramref name="now"/> is the UTC time as stored text.
+    /// </summary>
+    public static List<SaveEntry> ForNextAge(ISaveStore old, int nextAge, string now)
+    {
+        var entries = new List<SaveEntry>(128);
+        foreach (var v in SavedValues.All)
+        {
+            if (v == SavedValues.Age) entries.Add(SaveEntry.OfInt(v.Key, nextAge));
+            else if (v == SavedValues.TimeSaved) entries.Add(SaveEntry.OfString(v.Key, now));
+            else if (v.Age == AgeCarry.Reset) entries.Add(v.ResetEntry);
+            else if (v.Age == AgeCarry.Carried && old.TryGet(v.Key, out var kept) && v.Check(kept) == null && !UnsetPrice(v, kept)) entries.Add(kept);
+        }
+        return entries;
+    }
+
+    // A permanent upgrade's price of 0 means none was set yet: it stays absent.
+    private static bool UnsetPrice(SavedValue v, SaveEntry e)
+        => v.Owner == SaveOwner.Permanent && e.Type == SaveType.Int && e.Int == 0 && v.Key.EndsWith("CRYSTALprice", StringComparison.Ordinal);
 }

@@ -116,6 +116,14 @@ public static class SavedValues
     public static readonly SavedBool UserConsent = new("SetUserConsent", false, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
     public static readonly SavedBool PrivacyPolicyAccepted = new("PrivacyPolicyAccepted", false, SaveOwner.Settings, AgeCarry.Reset, firstRun: false, resetTo: true);
 
+    public static readonly SavedFloat InsangelmeSaniyesi = new("insangelmesaniyesi", 30f, SaveOwner.Unused, AgeCarry.Reset, firstRun: false);
+    public static readonly SavedInt PermanentSpeedPrice = new("PermanentpermanentProccessUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt PermanentEarningsPrice = new("PermanentpermanentKazancUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt PermanentReputationPrice = new("PermanentpermanentReputationUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt PermanentAdvertisingPrice = new("PermanentpermanentAdsUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt PermanentCustomerSpeedPrice = new("PermanentpermanentMusteriHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt PermanentManagerSpeedPrice = new("PermanentManagerHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+
     // ---------- families: prefix + number (department kind, register number) ----------
 
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -235,6 +243,13 @@ public static class SavedValues
         PlayerNameSet,
         UserConsent,
         PrivacyPolicyAccepted,
+        InsangelmeSaniyesi,
+        PermanentSpeedPrice,
+        PermanentEarningsPrice,
+        PermanentReputationPrice,
+        PermanentAdvertisingPrice,
+        PermanentCustomerSpeedPrice,
+        PermanentManagerSpeedPrice,
     };
 
     /// <summary>Every family of keys.</summary>
