@@ -15,11 +15,15 @@ using Brimhollow.Game.State;
 // Prints game seconds per wall second, the peak and mean customers in the store, the mean and worst frame
 // cost, and the bytes allocated per frame over the second half (the steady state), also over only the frames
 // of that half that built no object (arrivals and notices are built, so they allocate by nature).
-// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--by-type] [--alloc-types]
+// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--customers N] [--by-type] [--alloc-types]
+//   --customers N  the crowd mode: walk-ins keep N customers in the store (besides the cars' passengers,
+//                  who then find the store full); 250 is the busy load, 2000 the stress load.
 //   --by-type  also times each component type's updates over one game minute of the steady state.
 //   --alloc-types  also names the types allocated in the second half (the runtime samples one per ~100 KB).
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3600;
 var byType = args.Contains("--by-type");
+var crowdAt = Array.IndexOf(args, "--customers");
+var crowd = crowdAt >= 0 && crowdAt + 1 < args.Length && int.TryParse(args[crowdAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
 using var allocations = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 // --off A,B: hides the named objects once the store is open (finding what a frame spends its time on).
 var off = args.SkipWhile(a => a != "--off").Skip(1).FirstOrDefault()?.Split(',') ?? Array.Empty<string>();
@@ -37,6 +41,8 @@ foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(fals
 Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
+var walkIns = crowd > 0 ? new WalkIns(host.World, crowd) : null;
+if (walkIns != null) Console.WriteLine($"crowd mode: walk-ins keep {crowd} customers in the store");
 var half = frames / 2;
 long worstTicks = 0, totalTicks = 0, steadyBytes = 0, quietBytes = 0;
 var quietFrames = 0;
@@ -50,6 +56,7 @@ for (var i = 0; i < frames; i++)
     var before = i >= half ? GC.GetAllocatedBytesForCurrentThread() : 0;
     var created = host.World.ObjectsCreated;
     frameClock.Restart();
+    walkIns?.Top();
     host.Frame();
     var ticks = frameClock.ElapsedTicks;
     if (i >= half)
