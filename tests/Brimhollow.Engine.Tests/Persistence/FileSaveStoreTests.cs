@@ -167,12 +167,12 @@ public class FileSaveStoreTests
         files.CrashAt = WriteStep.BeforeTemp;
         store.SetString("Para", "2");
         store.Flush();
-        Assert.Equal("simulated crash", store.LastWriteError);
+        Assert.Equal("cannot save to /data/SaveData.sav: simulated crash", store.WriteError);
         Assert.Equal("2", store.GetString("Para"));
 
         files.CrashAt = null;
         store.Flush(); // nothing changed since the failure, yet the change is still owed to the disk
-        Assert.Null(store.LastWriteError);
+        Assert.Null(store.WriteError);
         Assert.Equal("2", new FileSaveStore("/data", files).GetString("Para"));
     }
 
@@ -183,13 +183,13 @@ public class FileSaveStoreTests
         using var store = new FileSaveStore("/data", files);
         store.SetInt("a", 1);
         store.EndFrame();
-        SpinWait.SpinUntil(() => store.LastWriteError != null, TimeSpan.FromSeconds(30));
+        SpinWait.SpinUntil(() => store.WriteError != null, TimeSpan.FromSeconds(30));
         files.CrashAt = null;
 
         for (var i = 0; i < 120; i++) store.EndFrame();
         store.Flush();
         Assert.Equal(1, new FileSaveStore("/data", files).GetInt("a"));
-        Assert.Null(store.LastWriteError);
+        Assert.Null(store.WriteError);
     }
 
     [Fact]
