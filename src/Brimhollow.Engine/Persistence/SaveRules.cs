@@ -88,7 +88,7 @@ public sealed class SaveRules
 
     private static string Article(SaveType type) => type == SaveType.Int ? "an int" : "a " + SaveFileFormat.TypeName(type);
 
-    private static string Number(double v) => v.ToString("G6", CultureInfo.InvariantCulture);
+    private static string Number(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "...";
 }
