@@ -40,3 +40,58 @@ public class HeadlessRunTests
         Assert.Equal("Bolum1", doc.RootElement.GetProperty("scene").GetString());
     }
 }
+
+public class DataFolderWriterTests
+{
+    private static int? LockHolder(TempDataDir dir)
+    {
+        try { return int.TryParse(File.ReadAllText(dir.File("brimhollow.lock")).Trim(), out var id) ? id : null; }
+        catch (IOException) { return null; }
+    }
+
+    [Fact]
+    public async Task While_a_game_runs_a_second_writer_is_refused_a_reader_is_served_and_a_stop_signal_saves()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDataDir();
+        File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+        using var game = ProgramRunner.Start(["headless", "--seconds", "10000000", "--data-dir", dir.Path]);
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => LockHolder(dir) == game.Id && File.Exists(dir.File("SaveData.sav")), TimeSpan.FromSeconds(60)),
+                "the game never took the data folder");
+
+            var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", dir.Path);
+            Assert.Equal(2, import.ExitCode);
+            Assert.StartsWith($"brimhollow: the data folder is in use by process {game.Id}", import.Stderr);
+
+            var dump = ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path);
+            Assert.Equal(0, dump.ExitCode);
+            Assert.Equal("", dump.Stderr);
+            Assert.Contains("{\"key\":\"Para\",\"type\":\"string\",\"value\":\"2500\"}", dump.Stdout);
+            Assert.Empty(Directory.GetFiles(dir.Path, "SaveData.damaged-*"));
+
+            using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+                term.WaitForExit();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop on SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        Assert.Equal(1, game.ExitCode);
+        var errors = await stderr;
+        Assert.Contains("stopped by SIGTERM", errors);
+        Assert.Contains("the game was saved", errors);
+        using (var doc = JsonDocument.Parse((await stdout).Trim()))
+            Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() > 0);
+
+        // The ended game's lock is taken over by the next writer.
+        var after = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", dir.Path);
+        Assert.True(after.ExitCode == 0, after.Stderr);
+        Assert.Contains("\"value\":\"31000\"", ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path).Stdout);
+    }
+}
