@@ -43,6 +43,29 @@ public class HeadlessRunTests
 
 public class DataFolderWriterTests
 {
+    private static string RepositoryFile(string relative)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, relative))) return Path.Combine(d.FullName, relative);
+        throw new FileNotFoundException(relative);
+    }
+
+    [Fact]
+    public void What_the_game_saves_passes_the_checks_of_its_values_on_the_next_start()
+    {
+        using var dir = new TempDataDir();
+        // A store at work: the shipped example save, played for two minutes, then started again.
+        var import = ProgramRunner.RunInProcess("save", "import", RepositoryFile("docs/living-room-bought.jsonl"), "--data-dir", dir.Path);
+        Assert.True(import.ExitCode == 0, import.Stderr);
+        var played = ProgramRunner.Run(["headless", "--seconds", "120", "--data-dir", dir.Path], TimeSpan.FromMinutes(2));
+        var again = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", dir.Path], TimeSpan.FromMinutes(2));
+
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal("", again.Stderr);
+        Assert.Empty(Directory.GetFiles(dir.Path, "SaveData.damaged-*"));
+    }
+
     private static int? LockHolder(TempDataDir dir)
     {
         try { return int.TryParse(File.ReadAllText(dir.File("brimhollow.lock")).Trim(), out var id) ? id : null; }
