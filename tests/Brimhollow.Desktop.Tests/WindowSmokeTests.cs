@@ -42,14 +42,15 @@ public class WindowSmokeTests
     }
 
     [Theory]
-    [InlineData("the window")]
-    [InlineData("a screenshot")]
-    public void Without_a_display_the_window_exits_2_with_one_line_pointing_at_headless(string what)
+    [InlineData("the window", null)]
+    [InlineData("a screenshot", null)]
+    [InlineData("a screenshot", ":9731")] // set, but no X server there
+    public void Without_a_display_the_window_exits_2_with_one_line_pointing_at_headless(string what, string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         using var dir = new TempDataDir();
         string[] args = what == "the window" ? ["--data-dir", dir.Path] : ["screenshot", dir.File("shot.png"), "--seconds", "1", "--data-dir", dir.Path];
-        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
 
         var result = ProgramRunner.Run(args, TimeSpan.FromMinutes(1), noDisplay);
 

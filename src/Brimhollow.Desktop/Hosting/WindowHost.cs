@@ -29,26 +29,13 @@ public static class WindowHost
     /// <summary>Plays fixed steps for the game seconds, writes a PNG of the window and exits.</summary>
     public static int Screenshot(LaunchContext ctx, string file, double seconds) => Run(ctx, file, seconds);
 
-    /// <summary>The line printed when there is no display to open a window on.</summary>
-    public const string NoDisplayMessage = "brimhollow: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); the window needs one, `brimhollow headless` needs none.";
-
-    /// <summary>
-    /// Whether a window can be opened. On Linux and the BSDs a display server is named by DISPLAY (X11) or
-    /// WAYLAND_DISPLAY; without either the window library prints warnings and then crashes.
-    /// </summary>
-    public static bool HasDisplay(Func<string, string?> environment)
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
-    }
-
     private static int Run(LaunchContext ctx, string? screenshot, double seconds)
     {
         var scripted = screenshot != null;
-        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
         {
-            ctx.Error.WriteLine(NoDisplayMessage);
-            ctx.Log.Error("No display to open a window on.");
+            ctx.Error.WriteLine($"brimhollow: no display found ({noDisplay}); the window needs one, `brimhollow headless` needs none.");
+            ctx.Log.Error("No display to open a window on: " + noDisplay);
             return 2;
         }
         // The save comes first: a second writer of the data folder stops here, before a window flashes up.
@@ -60,6 +47,7 @@ public static class WindowHost
         Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
         if (!Raylib.IsWindowReady())
         {
+            store.Flush();
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
             ctx.Log.Error("Could not open a window.");
             return 1;
