@@ -88,7 +88,7 @@ public static class WindowHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Requested = true; });
 
         var exit = 0;
-        string? reportedSaveError = null;
+        string? reportedSaveError = null, saveNotice = null;
         long drawAllocated = 0;
         var drawFrames = 0;
         var drawnFrames = 0;
@@ -134,8 +134,9 @@ public static class WindowHost
                     if (saveError != null) ctx.Log.Error(saveError);
                     else ctx.Log.Info("Saving works again.");
                     reportedSaveError = saveError;
+                    saveNotice = saveError != null ? SaveProblemText(saveError) : null;
                 }
-                if (saveError != null) DrawBanner(ui, SaveProblemText(saveError), screen, banner != null && Raylib.GetTime() < bannerUntil ? 1 : 0);
+                if (saveNotice != null) DrawBanner(ui, saveNotice, screen, banner != null && Raylib.GetTime() < bannerUntil ? 1 : 0);
                 if (scripted && frame == frames - 1) exit = Capture(ctx, screenshot!);
                 Raylib.EndDrawing();
             }

@@ -48,7 +48,7 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     /// A generation this high restarts the count (only a hand-made file gets here: a write a millisecond
     /// would take a hundred million years), so that the count can never overflow.
     /// </summary>
-    internal const long restart_generation = long.MaxValue / 2;
+    private const long restart_generation = long.MaxValue / 2;
 
     private readonly IFileLayer files;
     private readonly TimeProvider clock;
