@@ -17,6 +17,8 @@ public class FileSaveStoreTests
         {
             Fill(store, AllKinds());
             store.Flush();
+            // The real disk takes the whole write, the flush of the folder after the rename included.
+            Assert.Null(store.WriteError);
         }
 
         using var reloaded = new FileSaveStore(folder.Path);

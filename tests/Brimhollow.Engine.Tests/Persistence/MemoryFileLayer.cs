@@ -43,7 +43,6 @@ public sealed class MemoryFileLayer : IFileLayer
     /// <summary>When set, every durable write fails with this message (a full disk, a read-only folder).</summary>
     public string? FailWrites { get; set; }
     public int DurableWrites { get; private set; }
-    public int FolderFlushes { get; private set; }
     public ManualResetEventSlim WriteStarted { get; } = new();
 
     public IReadOnlyCollection<string> Names { get { lock (sync) return files.Keys.Select(Path.GetFileName).ToArray()!; } }
@@ -146,7 +145,6 @@ public sealed class MemoryFileLayer : IFileLayer
     {
         lock (sync)
         {
-            FolderFlushes++;
             onDisk = new Dictionary<string, Node>(files, StringComparer.Ordinal);
         }
     }
