@@ -21,17 +21,40 @@ public static class DisplayCheck
         return !string.IsNullOrEmpty(x11) ? $"no X server answers at DISPLAY={x11}" : $"no Wayland server answers at WAYLAND_DISPLAY={wayland}";
     }
 
-    /// <summary>A local display ":N" is asked through its socket; null for one that cannot be checked here (over the network).</summary>
+    /// <summary>
+    /// A local display ":N" is asked through its socket, "host:N" (an SSH tunnel, say) through TCP port
+    /// 6000 + N; null for a form not checked here.
+    /// </summary>
     private static bool? X11Answers(string display)
     {
-        var local = display.StartsWith(':') ? display[1..] : display.StartsWith("unix:", StringComparison.Ordinal) ? display[5..] : null;
-        if (local == null) return null;
-        var dot = local.IndexOf('.');
-        var number = dot < 0 ? local : local[..dot];
-        if (number.Length == 0 || !number.All(char.IsAsciiDigit)) return null;
-        var path = "/tmp/.X11-unix/X" + number;
-        // X servers listen on the socket file, and on Linux often on an abstract socket of the same name.
-        return Answers(path) || (OperatingSystem.IsLinux() && Answers("\0" + path));
+        var colon = display.LastIndexOf(':');
+        if (colon < 0) return null;
+        var host = display[..colon];
+        var rest = display[(colon + 1)..];
+        var dot = rest.IndexOf('.');
+        var number = dot < 0 ? rest : rest[..dot];
+        if (number.Length == 0 || number.Length > 4 || !number.All(char.IsAsciiDigit)) return null;
+        if (host.Length == 0 || host == "unix")
+        {
+            var path = "/tmp/.X11-unix/X" + number;
+            // X servers listen on the socket file, and on Linux often on an abstract socket of the same name.
+            return Answers(path) || (OperatingSystem.IsLinux() && Answers("\0" + path));
+        }
+        if (host.Contains('/')) return null; // a launchd-style path, not a host name
+        return TcpAnswers(host, 6000 + int.Parse(number, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static bool TcpAnswers(string host, int port)
+    {
+        try
+        {
+            using var client = new TcpClient();
+            return client.ConnectAsync(host, port).Wait(TimeSpan.FromSeconds(3)) && client.Connected;
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     private static bool? WaylandAnswers(string name, string? runtimeDir)
