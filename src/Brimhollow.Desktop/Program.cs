@@ -15,6 +15,7 @@ public static class Program
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder of the save file, settings and logs (default: the user's data folder)", Recursive = true, HelpName = "DIR" };
         var seed = new Option<int?>("--seed") { Description = "Seed of the random source", Recursive = true, HelpName = "N" };
+        seed.CustomParser = result => ParseSeed(result);
         var language = new Option<string?>("--language") { Description = "On a save with no language, choose this one: en, es, ru, fr, tr or de", Recursive = true, HelpName = "CODE" };
         language.Validators.Add(result =>
         {
@@ -22,14 +23,13 @@ public static class Program
             if (LaunchContext.LanguageNumber(value) == null)
                 result.AddError($"Unknown language '{value}' for --language: use one of en, es, ru, fr, tr, de.");
         });
-        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot makes the purchases and taps a player would", Recursive = true };
-        var seconds = new Option<double>("--seconds") { Description = "Game seconds to play", Required = true, HelpName = "N" };
-        seconds.Validators.Add(result =>
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot makes the purchases and taps a player would (not in this version yet)", Recursive = true };
+        autoplay.Validators.Add(result =>
         {
-            // A token that is not a number at all is reported by the parser itself.
-            if (result.Tokens.Count == 0 || !double.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) return;
-            if (!double.IsFinite(v) || v < 0) result.AddError("--seconds must be a number of seconds, 0 or more.");
+            if (!result.Implicit) result.AddError("--autoplay is not available yet: this version has no player bot, so leave the option out");
         });
+        var seconds = new Option<double>("--seconds") { Description = $"Game seconds to play, from 0 to {MaxSeconds.ToString("N0", CultureInfo.InvariantCulture)}", Required = true, HelpName = "N" };
+        seconds.CustomParser = result => ParseSeconds(result);
 
         var root = new RootCommand("Brimhollow: grow a home-furnishings store from one department to a department-store empire.");
         root.Options.Add(dataDir);
@@ -87,5 +87,40 @@ public static class Program
             stderr.WriteLine("brimhollow: " + LaunchContext.OneLine(e.Message));
             return 2;
         }
+    }
+
+    /// <summary>The longest run accepted: about 116 days of game time.</summary>
+    public const double MaxSeconds = 10_000_000;
+
+    // Numbers on the command line are read the same whatever the system's language: digits, and for seconds
+    // one point before the fraction. "1,5", "1e3" or "+2" are refused rather than guessed at.
+    private static readonly System.Text.RegularExpressions.Regex plainSeconds = new("^[0-9]+(\\.[0-9]+)?$");
+    private static readonly System.Text.RegularExpressions.Regex plainWhole = new("^-?[0-9]+$");
+
+    private static double ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!plainSeconds.IsMatch(text) || !double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v))
+        {
+            result.AddError($"--seconds needs a plain number of game seconds such as 600 or 1.5, not '{text}'.");
+            return 0;
+        }
+        if (v > MaxSeconds)
+        {
+            result.AddError($"--seconds {text} is too long: give at most {MaxSeconds.ToString("N0", CultureInfo.InvariantCulture)} game seconds.");
+            return 0;
+        }
+        return v;
+    }
+
+    private static int? ParseSeed(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!plainWhole.IsMatch(text) || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+        {
+            result.AddError($"--seed needs a whole number from -2147483648 to 2147483647, not '{text}'.");
+            return null;
+        }
+        return v;
     }
 }

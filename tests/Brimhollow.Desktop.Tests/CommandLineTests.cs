@@ -4,35 +4,125 @@ namespace Brimhollow.Desktop.Tests;
 
 public class CommandLineTests
 {
-    public static TheoryData<string, string[]> BadCommandLines => new()
+    public static TheoryData<string, string[], string> BadCommandLines => new()
     {
-        { "a seed that is not a number", ["headless", "--seconds", "1", "--seed", "abc"] },
-        { "an unknown language", ["headless", "--seconds", "1", "--language", "xx"] },
-        { "headless without its seconds", ["headless"] },
-        { "negative seconds", ["headless", "--seconds", "-3"] },
-        { "seconds that are not a number", ["headless", "--seconds", "soon"] },
-        { "an unknown option", ["--frobnicate"] },
-        { "an unknown command", ["launch"] },
-        { "save without a subcommand", ["save"] },
-        { "a screenshot into a missing folder", ["screenshot", "/no/such/folder/shot.png", "--seconds", "1"] },
-        { "an import file that does not exist", ["save", "import", "{dir}/missing.jsonl"] },
-        { "an import line that is not JSON", ["save", "import", "{dir}/bad.jsonl"] },
+        { "a seed that is not a number", ["headless", "--seconds", "1", "--seed", "abc"], "--seed needs a whole number from -2147483648 to 2147483647, not 'abc'" },
+        { "a seed out of range", ["headless", "--seconds", "1", "--seed", "99999999999"], "--seed needs a whole number" },
+        { "an unknown language", ["headless", "--seconds", "1", "--language", "xx"], "Unknown language 'xx'" },
+        { "headless without its seconds", ["headless"], "--seconds" },
+        { "negative seconds", ["headless", "--seconds", "-3"], "" },
+        { "seconds that are not a number", ["headless", "--seconds", "soon"], "--seconds needs a plain number of game seconds" },
+        { "seconds with a decimal comma", ["headless", "--seconds", "1,5"], "not '1,5'" },
+        { "negative seconds with a decimal comma", ["headless", "--seconds=-1,5"], "not '-1,5'" },
+        { "seconds in exponent form", ["headless", "--seconds", "1e12"], "not '1e12'" },
+        { "seconds beyond the range", ["headless", "--seconds", "10000000.5"], "give at most 10,000,000 game seconds" },
+        { "the player bot, which does not exist yet", ["headless", "--seconds", "1", "--autoplay"], "--autoplay is not available yet" },
+        { "an unknown option", ["--frobnicate"], "" },
+        { "an unknown command", ["launch"], "" },
+        { "save without a subcommand", ["save"], "" },
+        { "a screenshot into a missing folder", ["screenshot", "/no/such/folder/shot.png", "--seconds", "1"], "does not exist" },
+        { "a data folder that is a file", ["save", "dump", "--data-dir", "{dir}/plain-file"], "is a file, not a folder" },
+        { "a data folder inside a file", ["save", "dump", "--data-dir", "{dir}/plain-file/save"], "plain-file is a file, not a folder" },
+        { "an import file that does not exist", ["save", "import", "{dir}/missing.jsonl"], "missing.jsonl does not exist" },
+        { "a folder as the import file", ["save", "import", "{dir}"], "is a folder, not a file" },
+        { "a device as the import file", ["save", "import", "/dev/zero"], "/dev/zero is not a regular file" },
+        { "a FIFO as the import file", ["save", "import", "{dir}/fifo"], "fifo is not a regular file" },
+        { "an import file above the limit", ["save", "import", "{dir}/huge.jsonl"], "huge.jsonl is larger than 16 MiB" },
+        { "an import line that is not JSON", ["save", "import", "{dir}/bad.jsonl"], "line 2: not valid JSON" },
+        { "a known key with the wrong type", ["save", "import", "{dir}/wrong-type.jsonl"], "line 1: \"Para\" needs a string holding a number from 0 to 1E+303, not an int" },
+        { "money that is not a number", ["save", "import", "{dir}/nan.jsonl"], "line 1: \"Para\" needs a string holding a number from 0 to 1E+303, not \"NaN\"" },
+        { "a lone surrogate in a key", ["save", "import", "{dir}/surrogate.jsonl"], "line 1: the key holds a lone surrogate" },
+        { "bytes that are not UTF-8", ["save", "import", "{dir}/latin1.jsonl"], "line 2: the line is not UTF-8 text" },
     };
 
     [Theory]
     [MemberData(nameof(BadCommandLines))]
-    public void A_bad_command_line_gives_one_line_on_stderr_and_exit_code_2(string why, string[] args)
+    public async Task A_bad_command_line_gives_one_plain_line_on_stderr_exit_code_2_and_writes_no_save(string why, string[] args, string words)
     {
+        if (!OperatingSystem.IsLinux() && args.Any(a => a.Contains("/dev/") || a.Contains("fifo"))) return;
         using var dir = new TempDataDir();
         File.WriteAllText(dir.File("bad.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"2500\"}\nnot json at all\n");
-        var full = args.Select(a => a.Replace("{dir}", dir.Path)).Concat(["--data-dir", dir.Path]).ToArray();
+        File.WriteAllText(dir.File("wrong-type.jsonl"), "{\"key\":\"Para\",\"type\":\"int\",\"value\":999999}\n");
+        File.WriteAllText(dir.File("nan.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"NaN\"}\n");
+        File.WriteAllText(dir.File("surrogate.jsonl"), "{\"key\":\"a\\ud800\",\"type\":\"string\",\"value\":\"x\"}\n");
+        File.WriteAllBytes(dir.File("latin1.jsonl"), [.. "{\"key\":\"CRYSTAL\",\"type\":\"int\",\"value\":7}\n{\"key\":\"Para\",\"type\":\"string\",\"value\":\"24"u8, 0xe9, .. "80\"}\n"u8]);
+        File.WriteAllText(dir.File("plain-file"), "not a folder");
+        using (var huge = File.Create(dir.File("huge.jsonl"))) huge.SetLength(17L * 1024 * 1024);
+        if (OperatingSystem.IsLinux()) MakeFifo(dir.File("fifo"));
+        var full = args.Select(a => a.Replace("{dir}", dir.Path)).ToList();
+        if (!full.Contains("--data-dir")) full.AddRange(["--data-dir", dir.Path]);
 
-        var result = ProgramRunner.RunInProcess(full);
+        // A FIFO or a device read would never end: the command must not hang on one.
+        var result = await Task.Run(() => ProgramRunner.RunInProcess([.. full])).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.True(result.ExitCode == 2, $"{why}: exit code {result.ExitCode}, stderr: {result.Stderr}");
         var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.True(lines.Length == 1, $"{why}: expected one stderr line, got: {result.Stderr}");
+        Assert.Contains(words, lines[0]);
+        Assert.DoesNotContain("System.", lines[0]);
         Assert.Equal("", result.Stdout);
+        Assert.False(File.Exists(dir.File("SaveData.sav")), $"{why}: a save file was written");
+    }
+
+    internal static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    public static TheoryData<string, string> UnwritableFolders() => new()
+    {
+        { "the save file is a folder", "SaveData.sav is a folder, not a file" },
+        { "the backup is a folder", "SaveData.sav.bak is a folder, not a file" },
+        { "a data folder that takes no files", "cannot be created" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableFolders))]
+    public void A_save_that_cannot_be_written_fails_import_and_headless_with_the_file_and_the_reason(string why, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDataDir();
+        var data = dir.Path;
+        File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+        switch (why)
+        {
+            case "the save file is a folder": Directory.CreateDirectory(dir.File("SaveData.sav")); break;
+            case "the backup is a folder":
+                File.WriteAllText(dir.File("first.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"1\"}\n");
+                Assert.Equal(0, ProgramRunner.RunInProcess("save", "import", dir.File("first.jsonl"), "--data-dir", data).ExitCode);
+                Directory.CreateDirectory(dir.File("SaveData.sav.bak"));
+                break;
+            default: data = "/proc/1"; break; // even root cannot make files there
+        }
+
+        var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
+        var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
+
+        foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
+        {
+            Assert.True(result.ExitCode == 2, $"{why}, {what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
+            var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
+            Assert.Contains(reason, line);
+            Assert.Equal("", result.Stdout);
+        }
+    }
+
+    [Theory]
+    [InlineData("1.5", 1.5)]
+    [InlineData("3.600", 3.6)]
+    public void Seconds_read_the_same_under_a_german_locale(string seconds, double expected)
+    {
+        using var dir = new TempDataDir();
+        var german = new Dictionary<string, string?> { ["LC_ALL"] = "de_DE.UTF-8", ["LANG"] = "de_DE.UTF-8" };
+
+        var result = ProgramRunner.Run(["headless", "--seconds", seconds, "--data-dir", dir.Path], TimeSpan.FromMinutes(2), german);
+
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        using var doc = JsonDocument.Parse(result.Stdout.Trim());
+        Assert.InRange(doc.RootElement.GetProperty("gameSeconds").GetDouble(), expected, expected + 1.0 / 60);
     }
 
     [Fact]

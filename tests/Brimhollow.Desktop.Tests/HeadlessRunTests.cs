@@ -75,3 +75,81 @@ public class HeadlessRunTests
         Assert.Equal(r.GetProperty("entered").GetInt32(), int.Parse(saved["SimdiyeKadarKesilenBilet"]));
     }
 }
+
+public class DataFolderWriterTests
+{
+    private static string RepositoryFile(string relative)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, relative))) return Path.Combine(d.FullName, relative);
+        throw new FileNotFoundException(relative);
+    }
+
+    [Fact]
+    public void What_the_game_saves_passes_the_checks_of_its_values_on_the_next_start()
+    {
+        using var dir = new TempDataDir();
+        // A store at work: the shipped example save, played for two minutes, then started again.
+        var import = ProgramRunner.RunInProcess("save", "import", RepositoryFile("docs/living-room-bought.jsonl"), "--data-dir", dir.Path);
+        Assert.True(import.ExitCode == 0, import.Stderr);
+        var played = ProgramRunner.Run(["headless", "--seconds", "120", "--data-dir", dir.Path], TimeSpan.FromMinutes(2));
+        var again = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", dir.Path], TimeSpan.FromMinutes(2));
+
+        Assert.True(played.ExitCode == 0, played.Stderr);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal("", again.Stderr);
+        Assert.Empty(Directory.GetFiles(dir.Path, "SaveData.damaged-*"));
+    }
+
+    private static int? LockHolder(TempDataDir dir)
+    {
+        try { return int.TryParse(File.ReadAllText(dir.File("brimhollow.lock")).Trim(), out var id) ? id : null; }
+        catch (IOException) { return null; }
+    }
+
+    [Fact]
+    public async Task While_a_game_runs_a_second_writer_is_refused_a_reader_is_served_and_a_stop_signal_saves()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dir = new TempDataDir();
+        File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+        using var game = ProgramRunner.Start(["headless", "--seconds", "10000000", "--data-dir", dir.Path]);
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(SpinWait.SpinUntil(() => LockHolder(dir) == game.Id && File.Exists(dir.File("SaveData.sav")), TimeSpan.FromSeconds(60)),
+                "the game never took the data folder");
+
+            var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", dir.Path);
+            Assert.Equal(2, import.ExitCode);
+            Assert.StartsWith($"brimhollow: the data folder is in use by process {game.Id}", import.Stderr);
+
+            var dump = ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path);
+            Assert.Equal(0, dump.ExitCode);
+            Assert.Equal("", dump.Stderr);
+            Assert.Contains("{\"key\":\"Para\",\"type\":\"string\",\"value\":\"2500\"}", dump.Stdout);
+            Assert.Empty(Directory.GetFiles(dir.Path, "SaveData.damaged-*"));
+
+            using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!)
+                term.WaitForExit();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), "the game did not stop on SIGTERM");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+
+        Assert.Equal(1, game.ExitCode);
+        var errors = await stderr;
+        Assert.Contains("stopped by SIGTERM", errors);
+        Assert.Contains("the game was saved", errors);
+        using (var doc = JsonDocument.Parse((await stdout).Trim()))
+            Assert.True(doc.RootElement.GetProperty("gameSeconds").GetDouble() > 0);
+
+        // The ended game's lock is taken over by the next writer.
+        var after = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", dir.Path);
+        Assert.True(after.ExitCode == 0, after.Stderr);
+        Assert.Contains("\"value\":\"31000\"", ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path).Stdout);
+    }
+}

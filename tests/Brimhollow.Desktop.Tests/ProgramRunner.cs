@@ -14,6 +14,24 @@ internal static class ProgramRunner
 
     /// <summary>Runs `brimhollow ARGS`, optionally wrapped in another program (a virtual display).</summary>
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, params string[] wrapper)
+        => Run(args, timeout, new Dictionary<string, string?>(), wrapper);
+
+    /// <summary>As <see cref="Run(IEnumerable{string}, TimeSpan, string[])"/>, with environment variables set (a value) or removed (null).</summary>
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] wrapper)
+    {
+        using var p = Start(args, environment, wrapper);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"brimhollow {string.Join(' ', args)} did not finish in {timeout}.");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts `brimhollow ARGS` with its output redirected; the caller reads it and waits.</summary>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, params string[] wrapper)
     {
         var start = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : DotnetHost)
         {
@@ -25,15 +43,12 @@ internal static class ProgramRunner
         if (wrapper.Length > 0) start.ArgumentList.Add(DotnetHost);
         start.ArgumentList.Add(ProgramDll);
         foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeout))
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"brimhollow {string.Join(' ', args)} did not finish in {timeout}.");
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         }
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 
     /// <summary>Runs the command line in this process, with its output captured.</summary>

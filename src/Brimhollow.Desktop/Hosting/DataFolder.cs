@@ -20,11 +20,32 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", AppName);
     }
 
-    /// <summary>The folder to use: the one given on the command line, or the default; created if missing.</summary>
+    /// <summary>
+    /// The folder to use: the one given on the command line, or the default; created if missing. A path that
+    /// cannot be a folder throws an <see cref="IOException"/> that says so in plain words.
+    /// </summary>
     public static string Resolve(string? given)
     {
-        var dir = Path.GetFullPath(string.IsNullOrWhiteSpace(given) ? Default() : given);
-        Directory.CreateDirectory(dir);
+        string dir;
+        try { dir = Path.GetFullPath(string.IsNullOrWhiteSpace(given) ? Default() : given); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new IOException($"'{given}' is not a folder name");
+        }
+        if (File.Exists(dir)) throw new IOException($"the data folder {dir} is a file, not a folder: give --data-dir a folder");
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = FileOnTheWay(dir) is { } file ? $"{file} is a file, not a folder" : e.Message;
+            throw new IOException($"the data folder {dir} cannot be created: {reason}");
+        }
         return dir;
+    }
+
+    private static string? FileOnTheWay(string dir)
+    {
+        for (var d = Path.GetDirectoryName(dir); !string.IsNullOrEmpty(d); d = Path.GetDirectoryName(d))
+            if (File.Exists(d)) return d;
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Platform;
@@ -17,12 +18,13 @@ public static class HeadlessRun
     public static int Run(LaunchContext ctx, double seconds)
     {
         var store = ctx.OpenStore(out _);
+        var shell = new HeadlessShell();
         var services = new PlatformServices
         {
             SaveStore = store,
             Audio = new SilentAudio(),
             Input = new ScriptedInput(),
-            Shell = new HeadlessShell(),
+            Shell = shell,
         };
         var host = new HeadlessHost(services, ctx.Seed ?? 0);
         var world = host.World;
@@ -30,6 +32,17 @@ public static class HeadlessRun
         // What the game changed reaches the store first, so the flush writes it.
         world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };
         ctx.Log.Info($"headless run of {seconds.ToString(CultureInfo.InvariantCulture)} s in {ctx.DataDir}");
+
+        // Ctrl+C or a stop from the system ends the run after the frame, which then saves as at its end.
+        string? stoppedBy = null;
+        void Stop(PosixSignalContext c, string name)
+        {
+            c.Cancel = true;
+            stoppedBy ??= name;
+            shell.Quit();
+        }
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, "SIGINT"));
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, "SIGTERM"));
 
         var clock = Stopwatch.StartNew();
         // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
@@ -50,7 +63,20 @@ public static class HeadlessRun
         }
         var wall = clock.Elapsed.TotalSeconds;
 
+        if (store.WriteError is { } error)
+        {
+            ctx.Error.WriteLine("brimhollow: " + LaunchContext.OneLine(error));
+            ctx.Log.Error(error);
+            return 2;
+        }
         ctx.Out.WriteLine(Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall));
+        if (stoppedBy != null)
+        {
+            var at = world.Time.Now.ToString("0.0", CultureInfo.InvariantCulture);
+            ctx.Error.WriteLine($"brimhollow: stopped by {stoppedBy} after {at} game seconds; the game was saved.");
+            ctx.Log.Info($"headless run stopped by {stoppedBy} after {at} s");
+            return 1;
+        }
         return 0;
     }
 

@@ -25,6 +25,8 @@ public sealed class LaunchContext : IDisposable
         }
     }
 
+    private DataFolderLock? folderLock;
+
     public string DataDir { get; }
     /// <summary>The seed given on the command line, if any.</summary>
     public int? Seed { get; }
@@ -54,10 +56,43 @@ public sealed class LaunchContext : IDisposable
         Autoplay = Autoplay,
     };
 
-    /// <summary>Opens the save file of the data folder; a damage notice is reported on stderr and in the log.</summary>
+    /// <summary>
+    /// Opens the save file of the data folder for writing: takes the folder's lock first (another writer
+    /// throws a <see cref="DataFolderInUseException"/>), then loads. A damage notice is reported on stderr
+    /// and in the log.
+    /// </summary>
     public ISaveStore OpenStore(out string? damageNotice)
     {
-        var store = new FileSaveStore(DataDir);
+        TakeLock();
+        var store = new FileSaveStore(DataDir, validate: GameSaveRules.Validator);
+        Report(store, out damageNotice);
+        return store;
+    }
+
+    /// <summary>Opens the save file for reading only: no lock, and no file is moved, deleted or renamed.</summary>
+    public FileSaveStore OpenReader(out string? damageNotice)
+    {
+        var store = FileSaveStore.OpenReadOnly(DataDir, validate: GameSaveRules.Validator);
+        Report(store, out damageNotice);
+        return store;
+    }
+
+    private void TakeLock()
+    {
+        if (folderLock != null) return;
+        try
+        {
+            folderLock = DataFolderLock.Acquire(DataDir);
+        }
+        catch (Exception e) when (e is not DataFolderInUseException && e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot hold a lock file cannot hold the save either: the writes report that.
+            Log.Warn($"Could not lock the data folder: {e.Message}");
+        }
+    }
+
+    private void Report(FileSaveStore store, out string? damageNotice)
+    {
         if (store.LoadProblem != null) Log.Warn("Save file: " + store.LoadProblem);
         damageNotice = store.TakeDamageNotice();
         if (damageNotice != null)
@@ -65,10 +100,16 @@ public sealed class LaunchContext : IDisposable
             Error.WriteLine("brimhollow: " + OneLine(damageNotice));
             Log.Warn(damageNotice);
         }
-        return store;
     }
+
+    /// <summary>A message as one line without its closing full stop, to be followed by more words.</summary>
+    public static string Clause(string s) => OneLine(s).TrimEnd('.');
 
     public static string OneLine(string s) => string.Join(' ', s.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
-    public void Dispose() => Log.Dispose();
+    public void Dispose()
+    {
+        folderLock?.Dispose();
+        Log.Dispose();
+    }
 }

@@ -5,52 +5,51 @@ namespace Brimhollow.Desktop.Hosting;
 /// <summary>The save file as JSON lines: printed for the player, or imported from a file.</summary>
 public static class SaveCommands
 {
+    /// <summary>Prints the newest sound generation; a reader takes no lock and changes no file.</summary>
     public static int Dump(LaunchContext ctx)
     {
-        var store = ctx.OpenStore(out _);
+        var store = ctx.OpenReader(out _);
         SaveJsonLines.Dump(store.Entries, ctx.Out);
         ctx.Out.Flush();
         return 0;
     }
 
-    /// <summary>Reads the whole file first; writes its entries only when every line is valid, so a bad file changes nothing.</summary>
+    /// <summary>
+    /// Reads and checks the whole file first; writes its entries only when every line is valid, so a bad file
+    /// changes nothing. A write that fails is an error, never a success.
+    /// </summary>
     public static int Import(LaunchContext ctx, string file)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(file);
+            bytes = RegularFile.ReadAll(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            ctx.Error.WriteLine($"brimhollow: cannot read {file}: {LaunchContext.OneLine(e.Message)}");
+            ctx.Error.WriteLine($"brimhollow: cannot import: {LaunchContext.OneLine(e.Message)}");
             return 2;
         }
         IReadOnlyList<SaveEntry> entries;
         try
         {
-            entries = SaveJsonLines.Parse(new StringReader(text));
+            entries = SaveJsonLines.Parse(bytes, GameSaveRules.Validator);
         }
         catch (FormatException e)
         {
-            ctx.Error.WriteLine($"brimhollow: {file}: {LaunchContext.OneLine(e.Message)}; nothing was imported.");
+            ctx.Error.WriteLine($"brimhollow: {file}: {LaunchContext.Clause(e.Message)}; nothing was imported.");
             return 2;
         }
         var store = ctx.OpenStore(out _);
-        foreach (var e in entries) Put(store, e);
+        SaveJsonLines.Apply(entries, store);
         store.Flush();
+        if (store.WriteError is { } error)
+        {
+            ctx.Error.WriteLine($"brimhollow: {LaunchContext.Clause(error)}; nothing was imported.");
+            ctx.Log.Error(error);
+            return 2;
+        }
         ctx.Log.Info($"imported {entries.Count} entries from {Path.GetFullPath(file)}");
         return 0;
-    }
-
-    private static void Put(ISaveStore store, SaveEntry e)
-    {
-        switch (e.Type)
-        {
-            case SaveType.Int: store.SetInt(e.Key, e.Int); break;
-            case SaveType.Float: store.SetFloat(e.Key, e.Float); break;
-            case SaveType.Bool: store.SetBool(e.Key, e.Bool); break;
-            default: store.SetString(e.Key, e.String ?? ""); break;
-        }
     }
 }

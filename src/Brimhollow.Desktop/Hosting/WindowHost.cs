@@ -33,6 +33,14 @@ public static class WindowHost
     private static int Run(LaunchContext ctx, string? screenshot, double seconds)
     {
         var scripted = screenshot != null;
+        if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            ctx.Error.WriteLine($"brimhollow: no display found ({noDisplay}); the window needs one, `brimhollow headless` needs none.");
+            ctx.Log.Error("No display to open a window on: " + noDisplay);
+            return 2;
+        }
+        // The save comes first: a second writer of the data folder stops here, before a window flashes up.
+        var store = ctx.OpenStore(out var damage);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = WindowFlags;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
@@ -40,6 +48,7 @@ public static class WindowHost
         Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
         if (!Raylib.IsWindowReady())
         {
+            store.Flush();
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
             ctx.Log.Error("Could not open a window.");
             return 1;
@@ -47,17 +56,18 @@ public static class WindowHost
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        // A scripted run goes as fast as the machine allows; play is paced at 60 frames a second.
-        Raylib.SetTargetFPS(scripted ? 0 : 60);
+        // A scripted run goes as fast as the machine allows; play follows the display's refresh (vsync), with
+        // the same rate as a cap where the driver ignores vsync.
+        var refresh = DisplayRefresh();
+        Raylib.SetTargetFPS(scripted ? 0 : refresh);
 
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
         var input = new RaylibInput { Live = !scripted };
-        var shell = new RaylibShell(ctx.Log, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
+        var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
-        var store = ctx.OpenStore(out var damage);
         var services = new PlatformServices
         {
             SaveStore = store,
@@ -80,6 +90,7 @@ public static class WindowHost
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Requested = true; });
 
         var exit = 0;
+        string? reportedSaveError = null, saveNotice = null;
         long drawAllocated = 0;
         var drawFrames = 0;
         var drawnFrames = 0;
@@ -118,6 +129,16 @@ public static class WindowHost
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
                 if (++drawnFrames > 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
                 if (banner != null && Raylib.GetTime() < bannerUntil) DrawBanner(ui, banner, screen);
+                // A save that fails stays on screen until a retry succeeds; the log says it once.
+                var saveError = store.WriteError;
+                if (saveError != reportedSaveError)
+                {
+                    if (saveError != null) ctx.Log.Error(saveError);
+                    else ctx.Log.Info("Saving works again.");
+                    reportedSaveError = saveError;
+                    saveNotice = saveError != null ? SaveProblemText(saveError) : null;
+                }
+                if (saveNotice != null) DrawBanner(ui, saveNotice, screen, banner != null && Raylib.GetTime() < bannerUntil ? 1 : 0);
                 if (scripted && frame == frames - 1) exit = Capture(ctx, screenshot!);
                 Raylib.EndDrawing();
             }
@@ -198,11 +219,26 @@ public static class WindowHost
         }
     }
 
-    private static void DrawBanner(UiRenderer ui, string text, Vector2 screen)
+    /// <summary>The lasting notice of a save that fails: "Progress cannot be saved: " and the reason.</summary>
+    public static string SaveProblemText(string writeError)
+    {
+        const string prefix = "cannot save to ";
+        var reason = writeError.StartsWith(prefix, StringComparison.Ordinal) ? writeError[prefix.Length..] : writeError;
+        return "Progress cannot be saved: " + LaunchContext.OneLine(reason) + " (trying again)";
+    }
+
+    /// <summary>The display's refresh rate, or 60 where the system does not say.</summary>
+    private static int DisplayRefresh()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is > 0 and <= 1000 ? rate : 60;
+    }
+
+    private static void DrawBanner(UiRenderer ui, string text, Vector2 screen, int row = 0)
     {
         var size = MathF.Max(16, screen.Y / 36);
         var w = MathF.Min(screen.X - 40, ui.MeasurePlain(text, size) + size * 2);
-        var rec = new Rectangle((screen.X - w) / 2, size, w, size * 2.2f);
+        var rec = new Rectangle((screen.X - w) / 2, size + row * size * 2.8f, w, size * 2.2f);
         Raylib.DrawRectangleRounded(rec with { Y = rec.Y + 3 }, 0.5f, 12, new Color(0, 0, 0, 60));
         Raylib.DrawRectangleRounded(rec, 0.5f, 12, new Color(196, 72, 58, 245));
         ui.DrawPlain(text, new Vector2(rec.X + size, rec.Y + size * 0.55f), size, new Color(255, 252, 245, 255));

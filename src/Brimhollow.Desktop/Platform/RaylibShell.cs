@@ -14,13 +14,20 @@ namespace Brimhollow.Desktop.Platform;
 public sealed class RaylibShell : IAppShell
 {
     private readonly DesktopLog log;
+    private readonly Func<int> displayRefresh;
     private readonly Action<int> setTargetFps;
 
-    public RaylibShell(DesktopLog log, Action<int> setTargetFps)
+    /// <param name="displayRefresh">The display's refresh rate, in frames a second.</param>
+    /// <param name="setTargetFps">Sets the window's frame-rate cap.</param>
+    public RaylibShell(DesktopLog log, Func<int> displayRefresh, Action<int> setTargetFps)
     {
         this.log = log;
+        this.displayRefresh = displayRefresh;
         this.setTargetFps = setTargetFps;
     }
+
+    /// <summary>The last pacing the game asked for (1 = every refresh, 2 = every second one), for the record.</summary>
+    public int RequestedPacing { get; private set; } = 1;
 
     public string Version { get; } = VersionOf(typeof(RaylibShell).Assembly);
     public bool QuitRequested { get; private set; }
@@ -75,7 +82,15 @@ public sealed class RaylibShell : IAppShell
 
     public void KeepScreenOn(bool on) { }
 
-    public void SetFramePacing(int refreshesPerFrame) => setTargetFps(60 / Math.Max(1, refreshesPerFrame));
+    /// <summary>
+    /// A phone's quality settings halve the frame rate to save its battery; on the desktop every setting draws
+    /// at the display's refresh (vsync), and the setting changes only what is drawn.
+    /// </summary>
+    public void SetFramePacing(int refreshesPerFrame)
+    {
+        RequestedPacing = Math.Max(1, refreshesPerFrame);
+        setTargetFps(displayRefresh());
+    }
 
     public static string VersionOf(Assembly assembly)
     {

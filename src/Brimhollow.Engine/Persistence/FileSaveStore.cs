@@ -6,17 +6,29 @@ namespace Brimhollow.Engine.Persistence;
 /// The save file on disk: "SaveData.sav" in the data folder, in the form of <see cref="SaveFileFormat"/>.
 /// <para>
 /// A write never touches the live file in place: the new content goes to "SaveData.sav.tmp", is forced to
-/// the disk, and is then renamed over "SaveData.sav" while the previous file is kept as "SaveData.sav.bak".
-/// A crash, a kill or a power cut at any moment therefore leaves at least one whole, checksummed generation.
-/// At construction the newest valid generation of the three files wins; a damaged live file or backup is
-/// moved aside as "SaveData.damaged-yyyyMMdd-HHmmss.sav" (UTC), and the player is told once through
-/// <see cref="ISaveStore.TakeDamageNotice"/>.
+/// the disk, and is then renamed over "SaveData.sav" while the previous file is kept as "SaveData.sav.bak";
+/// the folder itself is then forced to the disk, so the rename survives a power cut. A crash, a kill or a
+/// power cut at any moment therefore leaves at least one whole, checksummed generation.
+/// </para>
+/// <para>
+/// At construction the live file wins whenever it is sound (a whole temp file newer than it is a write cut
+/// short just before its rename, and is put in its place); the backup is used only when the live file is
+/// damaged or missing. A file is damaged when it breaks the format, fails its checksum, is not a regular
+/// file, is larger than <see cref="RegularFile.MaxBytes"/>, or holds a value the validator refuses. A
+/// damaged live file or backup is moved aside as "SaveData.damaged-yyyyMMdd-HHmmss.sav" (UTC), and the
+/// player is told once through <see cref="ISaveStore.TakeDamageNotice"/>.
 /// </para>
 /// <para>
 /// Saves only change the table in memory. <see cref="EndFrame"/> hands a snapshot of a changed table to a
-/// background writer, so the frame does not wait for the disk; while a write is running only the newest
-/// snapshot waits, older ones are dropped. <see cref="Flush"/> writes at once and waits. The game uses the
-/// store from its one thread; the writer only ever sees immutable snapshots.
+/// background writer at most once every <see cref="WriteInterval"/>, so the frame never waits for the disk;
+/// while a write is running only the newest snapshot waits. <see cref="Flush"/> writes at once and waits.
+/// A failed write keeps the changes and is tried again after a back-off that doubles up to
+/// <see cref="MaxRetryInterval"/>. The game uses the store from its one thread; the writer only ever sees
+/// immutable snapshots.
+/// </para>
+/// <para>
+/// A store opened with <see cref="OpenReadOnly"/> reads the same way but never writes, moves, deletes or
+/// renames anything: it is what a reader such as <c>save dump</c> uses beside a running game.
 /// </para>
 /// </summary>
 public sealed class FileSaveStore : SaveTable, IDisposable
@@ -24,12 +36,24 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     public const string FileName = "SaveData.sav";
     public const string RestoredNotice = "Your save file was damaged; the last good copy was restored.";
     public const string NewGameNotice = "Your save file was damaged and no good copy was left; a new game was started.";
+    public const string ReadOnlyRestoredNotice = "The save file is damaged; the last good copy is shown, and nothing was changed.";
+    public const string ReadOnlyNoCopyNotice = "The save file is damaged and no good copy is left; nothing was changed.";
 
-    /// <summary>Frames to wait after a failed write before trying again with an unchanged table.</summary>
-    private const int retry_frames = 60;
+    /// <summary>The shortest time between two background writes.</summary>
+    public static readonly TimeSpan WriteInterval = TimeSpan.FromSeconds(1);
+    /// <summary>The longest wait before a failed write is tried again.</summary>
+    public static readonly TimeSpan MaxRetryInterval = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// A generation this high restarts the count (only a hand-made file gets here: a write a millisecond
+    /// would take a hundred million years), so that the count can never overflow.
+    /// </summary>
+    private const long restart_generation = long.MaxValue / 2;
 
     private readonly IFileLayer files;
     private readonly TimeProvider clock;
+    private readonly Func<SaveEntry, string?>? validate;
+    private readonly bool readOnly;
     private readonly List<string> movedAside = new();
 
     // Shared with the writer; guarded by gate.
@@ -37,7 +61,8 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     private Snapshot? pending;
     private bool writerRunning;
     private long deleteDone;
-    private string? lastWriteError;
+    private string? writeError;
+    private int failures;
     private volatile bool writeFailed;
 
     // One commit on disk at a time, and never an older generation after a newer one.
@@ -47,24 +72,41 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     // Main thread only.
     private long generation;
     private long deleteRequest;
-    private int framesSinceFailure;
+    private long lastHandOff;
+    private bool handedOff;
 
-    public FileSaveStore(string dataFolder, IFileLayer? files = null, TimeProvider? clock = null)
+    /// <summary>
+    /// Opens the save file of a data folder for reading and writing (creating the folder if needed).
+    /// <paramref name="validate"/> checks each loaded value (null: a sound value; otherwise the reason it is not).
+    /// </summary>
+    public FileSaveStore(string dataFolder, IFileLayer? files = null, TimeProvider? clock = null, Func<SaveEntry, string?>? validate = null)
+        : this(dataFolder, files, clock, validate, readOnly: false)
+    {
+    }
+
+    private FileSaveStore(string dataFolder, IFileLayer? files, TimeProvider? clock, Func<SaveEntry, string?>? validate, bool readOnly)
     {
         this.files = files ?? DiskFileLayer.Instance;
         this.clock = clock ?? TimeProvider.System;
+        this.validate = validate;
+        this.readOnly = readOnly;
         DataFolder = dataFolder;
         PrimaryPath = Path.Combine(dataFolder, FileName);
         BackupPath = PrimaryPath + ".bak";
         TempPath = PrimaryPath + ".tmp";
-        this.files.CreateDirectory(dataFolder);
+        if (!readOnly) this.files.CreateDirectory(dataFolder);
         Load();
     }
+
+    /// <summary>Reads the newest sound generation without taking any lock and without changing a file.</summary>
+    public static FileSaveStore OpenReadOnly(string dataFolder, IFileLayer? files = null, Func<SaveEntry, string?>? validate = null)
+        => new(dataFolder, files, null, validate, readOnly: true);
 
     public string DataFolder { get; }
     public string PrimaryPath { get; }
     public string BackupPath { get; }
     public string TempPath { get; }
+    public bool IsReadOnly => readOnly;
 
     /// <summary>What was wrong with the files found at load (for the log), or null when all were sound.</summary>
     public string? LoadProblem { get; private set; }
@@ -72,67 +114,98 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     /// <summary>The names damaged files were moved aside to at load.</summary>
     public IReadOnlyList<string> MovedAside => movedAside;
 
-    /// <summary>The reason the last write failed, or null once a write has succeeded.</summary>
-    public string? LastWriteError { get { lock (gate) return lastWriteError; } }
+    /// <summary>"cannot save to FILE: reason" while the last write failed; null once a write has succeeded.</summary>
+    public override string? WriteError { get { lock (gate) return writeError; } }
 
-    private enum Generation { Primary, Backup, Temp }
+    private enum Source { Primary, Backup, Temp }
 
     private sealed record Snapshot(long Generation, SaveEntry[] Entries, long DeleteRequest);
+
+    private sealed record Candidate(Source Source, long Generation, List<SaveEntry> Entries);
 
     private void Load()
     {
         var problems = new List<string>();
-        List<SaveEntry>? best = null;
-        var bestGeneration = -1L;
-        var bestSource = Generation.Primary;
-        var primaryDamaged = false;
+        Candidate? primary = Read(Source.Primary, problems, out var primaryDamaged);
+        Candidate? backup = Read(Source.Backup, problems, out _);
+        Candidate? temp = Read(Source.Temp, problems, out _);
 
-        foreach (var source in new[] { Generation.Primary, Generation.Backup, Generation.Temp })
-        {
-            var path = PathOf(source);
-            if (!files.Exists(path)) continue;
-            string problem;
-            try
-            {
-                var bytes = files.ReadAll(path);
-                if (SaveFileFormat.TryDecode(bytes, out var gen, out var entries, out problem))
-                {
-                    // Ties go to the earlier source: the live file before its backup before a leftover temp.
-                    if (gen > bestGeneration) { best = entries; bestGeneration = gen; bestSource = source; }
-                    continue;
-                }
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                problem = "it cannot be read: " + ex.Message;
-            }
-
-            problems.Add($"{Path.GetFileName(path)}: {problem}");
-            if (source == Generation.Temp) TryDelete(path); // the normal residue of a write cut short
-            else
-            {
-                if (source == Generation.Primary) primaryDamaged = true;
-                MoveAside(path, source == Generation.Primary ? ".sav" : ".sav.bak", problems);
-            }
-        }
+        // The live file wins whenever it is sound; a whole temp file newer than it is a rename cut short.
+        Candidate? best;
+        if (primary != null) best = temp != null && temp.Generation > primary.Generation ? temp : primary;
+        else if (backup != null && temp != null) best = temp.Generation > backup.Generation ? temp : backup;
+        else best = backup ?? temp;
 
         if (problems.Count > 0) LoadProblem = string.Join("; ", problems);
         if (best != null)
         {
-            ReplaceAll(best);
-            generation = bestGeneration;
-            committedGeneration = bestGeneration;
-            if (bestSource == Generation.Temp) Promote(problems);
-            // The live file is missing or was moved aside: write it again from the generation that won.
-            else if (bestSource == Generation.Backup) Dirty = true;
+            ReplaceAll(best.Entries);
+            generation = best.Generation;
+            committedGeneration = best.Generation;
+            if (!readOnly)
+            {
+                if (best.Source == Source.Temp) Promote(problems);
+                // The live file is missing or was moved aside: write it again from the generation that won.
+                else if (best.Source == Source.Backup) Dirty = true;
+                if (generation >= restart_generation)
+                {
+                    // The next write starts the count again; the live file then holds the small number and wins.
+                    generation = 0;
+                    committedGeneration = 0;
+                    Dirty = true;
+                }
+            }
         }
-        if (primaryDamaged) DamageNotice = best != null ? RestoredNotice : NewGameNotice;
+        if (!readOnly && (movedAside.Count > 0 || best?.Source == Source.Temp)) TryFlushFolder();
+        if (primaryDamaged)
+            DamageNotice = readOnly ? (best != null ? ReadOnlyRestoredNotice : ReadOnlyNoCopyNotice)
+                : best != null ? RestoredNotice : NewGameNotice;
     }
 
-    private string PathOf(Generation g) => g switch
+    /// <summary>Reads and checks one of the three files; a damaged one is reported, and set aside unless read-only.</summary>
+    private Candidate? Read(Source source, List<string> problems, out bool damaged)
     {
-        Generation.Primary => PrimaryPath,
-        Generation.Backup => BackupPath,
+        damaged = false;
+        var path = PathOf(source);
+        if (!files.Exists(path)) return null;
+        string problem;
+        try
+        {
+            var bytes = files.ReadAll(path);
+            if (SaveFileFormat.TryDecode(bytes, out var gen, out var entries, out problem))
+            {
+                problem = Validate(entries) ?? "";
+                if (problem.Length == 0) return new Candidate(source, gen, entries);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            problem = "it cannot be read: " + ex.Message;
+        }
+
+        damaged = true;
+        problems.Add($"{Path.GetFileName(path)}: {problem}");
+        if (readOnly) return null;
+        if (source == Source.Temp) TryDelete(path); // the normal residue of a write cut short
+        else MoveAside(path, source == Source.Primary ? ".sav" : ".sav.bak", problems);
+        return null;
+    }
+
+    private string? Validate(List<SaveEntry> entries)
+    {
+        if (validate == null) return null;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            // The header is line 1, so entry i is on line i + 2.
+            if (validate(entries[i]) is { } reason) return $"line {(i + 2).ToString(CultureInfo.InvariantCulture)}: {reason}";
+        }
+        return null;
+    }
+
+    private string PathOf(Source g) => g switch
+    {
+        Source.Primary => PrimaryPath,
+        Source.Backup => BackupPath,
         _ => TempPath,
     };
 
@@ -172,6 +245,12 @@ public sealed class FileSaveStore : SaveTable, IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
+    private void TryFlushFolder()
+    {
+        try { files.FlushFolder(DataFolder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>Removes every entry; the files themselves go with the next write.</summary>
     public override void DeleteAll()
     {
@@ -179,14 +258,19 @@ public sealed class FileSaveStore : SaveTable, IDisposable
         deleteRequest++;
     }
 
-    /// <summary>Hands the changes of this frame to the background writer; returns at once.</summary>
+    /// <summary>
+    /// Called at the end of every frame; returns at once. Hands the changes to the background writer when the
+    /// last hand-off is at least <see cref="WriteInterval"/> ago (or, after a failed write, its back-off).
+    /// </summary>
     public override void EndFrame()
     {
-        if (!Dirty)
-        {
-            if (!writeFailed || ++framesSinceFailure < retry_frames) return;
-        }
-        framesSinceFailure = 0;
+        if (readOnly) return;
+        var failed = writeFailed;
+        if (!Dirty && !failed) return;
+        var now = clock.GetTimestamp();
+        if (handedOff && clock.GetElapsedTime(lastHandOff, now) < (failed ? RetryInterval() : WriteInterval)) return;
+        handedOff = true;
+        lastHandOff = now;
         var snapshot = TakeSnapshot();
         lock (gate)
         {
@@ -197,9 +281,19 @@ public sealed class FileSaveStore : SaveTable, IDisposable
         ThreadPool.UnsafeQueueUserWorkItem(static s => ((FileSaveStore)s!).DrainPending(), this);
     }
 
+    /// <summary>1 s after the first failure, then 2, 4, 8 ... up to <see cref="MaxRetryInterval"/>.</summary>
+    private TimeSpan RetryInterval()
+    {
+        int n;
+        lock (gate) n = failures;
+        var seconds = Math.Min(MaxRetryInterval.TotalSeconds, Math.Pow(2, Math.Max(0, n - 1)) * WriteInterval.TotalSeconds);
+        return TimeSpan.FromSeconds(seconds);
+    }
+
     /// <summary>Writes any change now and waits until it and any background write are on disk.</summary>
     public override void Flush()
     {
+        if (readOnly) return;
         Snapshot? snapshot;
         lock (gate)
         {
@@ -209,6 +303,17 @@ public sealed class FileSaveStore : SaveTable, IDisposable
         }
         if (Dirty || writeFailed) snapshot = TakeSnapshot();
         if (snapshot != null) Commit(snapshot);
+        handedOff = true;
+        lastHandOff = clock.GetTimestamp();
+    }
+
+    /// <summary>Waits until the background writer has nothing left to do, without writing anything new.</summary>
+    public void WaitForWriter()
+    {
+        lock (gate)
+        {
+            while (writerRunning) Monitor.Wait(gate);
+        }
     }
 
     public void Dispose() => Flush();
@@ -254,11 +359,13 @@ public sealed class FileSaveStore : SaveTable, IDisposable
                     files.WriteDurable(TempPath, SaveFileFormat.Encode(s.Generation, s.Entries));
                     files.Replace(TempPath, PrimaryPath, BackupPath);
                 }
+                files.FlushFolder(DataFolder);
                 committedGeneration = s.Generation;
                 lock (gate)
                 {
                     if (s.DeleteRequest > deleteDone) deleteDone = s.DeleteRequest;
-                    lastWriteError = null;
+                    writeError = null;
+                    failures = 0;
                     writeFailed = false;
                 }
             }
@@ -268,7 +375,8 @@ public sealed class FileSaveStore : SaveTable, IDisposable
                 // and a later frame or the next flush tries again.
                 lock (gate)
                 {
-                    lastWriteError = ex.Message;
+                    writeError = $"cannot save to {PrimaryPath}: {ex.Message}";
+                    failures++;
                     writeFailed = true;
                 }
             }

@@ -7,6 +7,11 @@ namespace Brimhollow.Engine.Persistence;
 public interface IFileLayer
 {
     bool Exists(string path);
+
+    /// <summary>
+    /// The whole content of a regular file of at most <see cref="RegularFile.MaxBytes"/>; anything else (a
+    /// folder, a FIFO, a device, a larger file) throws an <see cref="IOException"/> saying what it is.
+    /// </summary>
     byte[] ReadAll(string path);
     void CreateDirectory(string path);
 
@@ -25,6 +30,12 @@ public interface IFileLayer
 
     /// <summary>Deletes the file if it exists.</summary>
     void Delete(string path);
+
+    /// <summary>
+    /// Forces the folder's own entries to the disk, so that the renames and deletes done in it so far survive
+    /// a power cut (a rename is only durable once its folder is).
+    /// </summary>
+    void FlushFolder(string path);
 }
 
 /// <summary>The real file system.</summary>
@@ -33,12 +44,19 @@ public sealed class DiskFileLayer : IFileLayer
     public static readonly DiskFileLayer Instance = new();
 
     public bool Exists(string path) => File.Exists(path);
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAll(string path) => RegularFile.ReadAll(path);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public void WriteDurable(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        NotAFolder(path);
+        FileStream stream;
+        try { stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new IOException($"{path} cannot be created: the folder does not take new files", e);
+        }
+        using var _ = stream;
         stream.Write(bytes, 0, bytes.Length);
         // Flush(true) reaches the disk itself (fsync), not just the OS cache: a power cut after this keeps the bytes.
         stream.Flush(flushToDisk: true);
@@ -46,6 +64,8 @@ public sealed class DiskFileLayer : IFileLayer
 
     public void Replace(string source, string destination, string? backup)
     {
+        NotAFolder(destination);
+        if (backup != null) NotAFolder(backup);
         if (File.Exists(destination))
         {
             // NOTE: on Unix this hard-links the old file to the backup name, then renames the source over the
@@ -61,4 +81,12 @@ public sealed class DiskFileLayer : IFileLayer
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
 
     public void Delete(string path) => File.Delete(path);
+
+    public void FlushFolder(string path) => Posix.FlushFolder(path);
+
+    // .NET reports a folder in a file's place as "file already exists" or "access denied"; say what it is.
+    private static void NotAFolder(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"{path} is a folder, not a file");
+    }
 }

@@ -13,9 +13,10 @@ public readonly record struct SaveEntry(string Key, SaveType Type, int Int, floa
 
 /// <summary>
 /// The key-value save file: typed save / load / exists per key and delete of the whole file. Loads of an
-/// absent key, or of a key stored under another type, return the fallback. Saves are kept in memory at once
-/// and reach the disk in one batch at the end of the frame (<see cref="EndFrame"/>), or at once on
-/// <see cref="Flush"/> (quit, scene load).
+/// absent key, or of a key stored under another type, return the fallback. A save changes the table in
+/// memory at once and marks it changed; the changes reach the disk by themselves, in one batch at most once a
+/// second (<see cref="EndFrame"/>, which never waits for the disk), and at once on <see cref="Flush"/>
+/// (window close, quit, scene load, the end of a headless run).
 /// </summary>
 public interface ISaveStore
 {
@@ -34,10 +35,12 @@ public interface ISaveStore
     void DeleteAll();
     /// <summary>The entries in file order (first saved first).</summary>
     IReadOnlyList<SaveEntry> Entries { get; }
-    /// <summary>Writes pending changes, if any; called once per frame by the host.</summary>
+    /// <summary>Called once per frame by the host: starts a write of the changes when one is due; never waits.</summary>
     void EndFrame();
-    /// <summary>Writes pending changes now and waits for them to be on disk.</summary>
+    /// <summary>Writes pending changes now and waits for them to be on disk (or for the write to fail).</summary>
     void Flush();
+    /// <summary>Why progress cannot be saved right now ("cannot save to FILE: reason"); null while saving works.</summary>
+    string? WriteError { get; }
     /// <summary>Set when the file on disk was damaged and was moved aside at load: a text for the player, shown once.</summary>
     string? TakeDamageNotice();
 }
@@ -107,6 +110,8 @@ public class SaveTable : ISaveStore
             else { index[e.Key] = entries.Count; entries.Add(e); }
         }
     }
+
+    public virtual string? WriteError => null;
 
     public virtual void EndFrame() => Dirty = false;
     public virtual void Flush() => Dirty = false;

@@ -66,7 +66,8 @@ public static class SaveFileFormat
         if (file.Length == 0) { problem = "the file is empty"; return false; }
         if (file[^1] != (byte)'\n') { problem = "the file is cut short (no end of line after the checksum)"; return false; }
 
-        var trailerStart = Array.LastIndexOf(file, (byte)'\n', file.Length - 2) + 1;
+        // A file of a lone line feed (what `echo > file` writes) has no line before its last one.
+        var trailerStart = file.Length < 2 ? 0 : Array.LastIndexOf(file, (byte)'\n', file.Length - 2) + 1;
         var trailer = Encoding.ASCII.GetString(file, trailerStart, file.Length - 1 - trailerStart);
         if (trailerStart == 0 || !trailer.StartsWith(checksum_prefix, StringComparison.Ordinal))
         {

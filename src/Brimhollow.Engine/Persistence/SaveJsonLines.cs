@@ -50,30 +50,74 @@ public static class SaveJsonLines
     /// <summary>
     /// Reads every line, or none: the first malformed line throws a <see cref="SaveImportException"/> naming
     /// its number and fault, so a caller that applies the result only after this returns changes nothing on a
-    /// bad file. Blank lines are skipped.
+    /// bad file. Blank lines are skipped. <paramref name="validate"/> checks each entry against what its key
+    /// means (null: sound; otherwise the reason, which becomes the line's fault).
     /// </summary>
-    public static List<SaveEntry> Parse(TextReader input)
+    public static List<SaveEntry> Parse(TextReader input, Func<SaveEntry, string?>? validate = null)
     {
-        var result = new List<SaveEntry>();
-        var firstLine = new Dictionary<string, int>(StringComparer.Ordinal);
+        var reader = new Reader(validate);
         var number = 0;
-        while (input.ReadLine() is { } line)
+        while (input.ReadLine() is { } line) reader.Add(line, ++number);
+        return reader.Result;
+    }
+
+    /// <summary>
+    /// As <see cref="Parse(TextReader, Func{SaveEntry, string?}?)"/>, from the bytes of a file: they must be
+    /// UTF-8 (a leading byte-order mark is allowed); a line with bytes that are not is refused by its number
+    /// rather than read with replacement characters.
+    /// </summary>
+    public static List<SaveEntry> Parse(byte[] utf8, Func<SaveEntry, string?>? validate = null)
+    {
+        var reader = new Reader(validate);
+        var start = utf8.AsSpan().StartsWith(bom) ? bom.Length : 0;
+        var number = 0;
+        while (start < utf8.Length)
         {
+            var end = Array.IndexOf(utf8, (byte)'\n', start);
+            if (end < 0) end = utf8.Length;
+            var length = end - start;
+            if (length > 0 && utf8[end - 1] == (byte)'\r') length--;
             number++;
-            if (string.IsNullOrWhiteSpace(line)) continue;
+            string line;
+            try { line = strictUtf8.GetString(utf8, start, length); }
+            catch (System.Text.DecoderFallbackException) { throw new SaveImportException(number, "the line is not UTF-8 text"); }
+            reader.Add(line, number);
+            start = end + 1;
+        }
+        return reader.Result;
+    }
+
+    private static readonly byte[] bom = [0xEF, 0xBB, 0xBF];
+    private static readonly System.Text.UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private sealed class Reader(Func<SaveEntry, string?>? validate)
+    {
+        private readonly Dictionary<string, int> firstLine = new(StringComparer.Ordinal);
+        public List<SaveEntry> Result { get; } = new();
+
+        public void Add(string line, int number)
+        {
+            if (string.IsNullOrWhiteSpace(line)) return;
             var entry = ParseLine(line, number);
             if (firstLine.TryGetValue(entry.Key, out var earlier))
                 throw new SaveImportException(number, $"the key \"{entry.Key}\" was already given on line {earlier}");
+            if (validate?.Invoke(entry) is { } reason) throw new SaveImportException(number, reason);
             firstLine[entry.Key] = number;
-            result.Add(entry);
+            Result.Add(entry);
         }
-        return result;
     }
 
     /// <summary>Parses the whole input first, then saves its entries into the store (a bad input saves nothing).</summary>
-    public static int Import(TextReader input, ISaveStore store)
+    public static int Import(TextReader input, ISaveStore store, Func<SaveEntry, string?>? validate = null)
     {
-        var entries = Parse(input);
+        var entries = Parse(input, validate);
+        Apply(entries, store);
+        return entries.Count;
+    }
+
+    /// <summary>Saves entries into the store, each under its own type.</summary>
+    public static void Apply(IEnumerable<SaveEntry> entries, ISaveStore store)
+    {
         foreach (var e in entries)
         {
             switch (e.Type)
@@ -84,7 +128,6 @@ public static class SaveJsonLines
                 default: store.SetString(e.Key, e.String ?? ""); break;
             }
         }
-        return entries.Count;
     }
 
     private static SaveEntry ParseLine(string line, int number)
@@ -112,7 +155,7 @@ public static class SaveJsonLines
             }
             if (!hasKey) throw new SaveImportException(number, "missing key");
             if (key.ValueKind != JsonValueKind.String) throw new SaveImportException(number, "the key is not a string");
-            var name = key.GetString()!;
+            var name = Text(key, number, "the key");
             if (!hasType) throw new SaveImportException(number, $"missing type for \"{name}\"");
             if (!hasValue) throw new SaveImportException(number, $"missing value for \"{name}\"");
             var typeName = type.ValueKind == JsonValueKind.String ? type.GetString() : null;
@@ -131,12 +174,19 @@ public static class SaveJsonLines
                     if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return SaveEntry.OfBool(name, value.GetBoolean());
                     throw WrongValue(number, name, "bool", "true or false");
                 case "string":
-                    if (value.ValueKind == JsonValueKind.String) return SaveEntry.OfString(name, value.GetString()!);
+                    if (value.ValueKind == JsonValueKind.String) return SaveEntry.OfString(name, Text(value, number, $"the value of \"{name}\""));
                     throw WrongValue(number, name, "string", "a JSON string");
                 default:
                     throw new SaveImportException(number, $"unknown type {(typeName != null ? "\"" + typeName + "\"" : type.GetRawText())} for \"{name}\" (expected int, float, bool or string)");
             }
         }
+    }
+
+    /// <summary>A JSON string as text; an escaped lone surrogate ("\ud800") is not text and is refused.</summary>
+    private static string Text(JsonElement s, int number, string what)
+    {
+        try { return s.GetString()!; }
+        catch (InvalidOperationException) { throw new SaveImportException(number, $"{what} holds a lone surrogate escape (such as \\ud800), which is not text"); }
     }
 
     private static SaveImportException WrongValue(int number, string key, string type, string expected)

@@ -129,14 +129,17 @@ public interface IAppShell
 public sealed class HeadlessShell : IAppShell
 {
     public string Version { get; init; } = typeof(HeadlessShell).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-    public bool QuitRequested { get; private set; }
+    // Volatile: a signal handler on another thread may ask a running headless loop to stop.
+    private volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
     public List<string> OpenedUrls { get; } = new();
     public Vector2 ScreenResolution { get; set; } = new(1280, 720);
     public (int W, int H) RenderResolution { get; private set; }
     public bool FullScreen { get; private set; }
     public bool ScreenKeptOn { get; private set; }
     public int FramePacing { get; private set; } = 1;
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the loop to stop after the current frame; safe to call from any thread.</summary>
+    public void Quit() => quitRequested = true;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void SetRenderResolution(int width, int height) => RenderResolution = (width, height);
     public void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;

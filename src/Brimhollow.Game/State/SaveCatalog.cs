@@ -82,7 +82,7 @@ public static class SaveCatalog
             if (v == SavedValues.Age) entries.Add(SaveEntry.OfInt(v.Key, nextAge));
             else if (v == SavedValues.TimeSaved) entries.Add(SaveEntry.OfString(v.Key, now));
             else if (v.Age == AgeCarry.Reset) entries.Add(v.ResetEntry);
-            else if (v.Age == AgeCarry.Carried && old.TryGet(v.Key, out var kept) && v.Check(kept) == null && !UnsetPrice(v, kept)) entries.Add(kept);
+            else if (v.Age == AgeCarry.Carried && old.TryGet(v.Key, out var kept) && SavedValues.Check(kept) == null && !UnsetPrice(v, kept)) entries.Add(kept);
         }
         return entries;
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brimhollow.Engine.Persistence;
 
 namespace Brimhollow.Game.State;
@@ -52,19 +51,8 @@ public abstract class SavedValue
     /// <summary>The value an age change writes when the value is reset (the default unless declared otherwise).</summary>
     public virtual SaveEntry ResetEntry => Default;
 
-    /// <summary>Null when the entry is a sound value for this key; otherwise what is wrong with it, in words.</summary>
-    public string? Check(SaveEntry entry)
-    {
-        if (entry.Type != Type) return $"\"{entry.Key}\" must be {Needs}, not {SaveFileFormat.TypeName(entry.Type)}";
-        return CheckValue(entry) ? null : $"\"{entry.Key}\" must be {Needs}";
-    }
-
-    /// <summary>The type and range a sound value has, in words ("an int from 0 to 2147483647").</summary>
-    public abstract string Needs { get; }
-
-    protected abstract bool CheckValue(SaveEntry entry);
-
-    protected static string Text(double v) => v.ToString("R", CultureInfo.InvariantCulture);
+    /// <summary>Adds what a sound value of this declaration is (type and range) to the rules, under the key.</summary>
+    public abstract void AddRule(SaveRules rules, string key);
 }
 
 public sealed class SavedInt : SavedValue
@@ -83,8 +71,7 @@ public sealed class SavedInt : SavedValue
 
     public override SaveEntry Default => SaveEntry.OfInt(Key, DefaultValue);
     public override SaveEntry ResetEntry => SaveEntry.OfInt(Key, ResetValue);
-    public override string Needs => $"an int from {Min} to {Max}";
-    protected override bool CheckValue(SaveEntry e) => e.Int >= Min && e.Int <= Max;
+    public override void AddRule(SaveRules rules, string key) => rules.Int(key, Min, Max);
 
     /// <summary>The stored value; absent or stored under another type, the first-run default.</summary>
     public int Load(ISaveStore store) => store.GetInt(Key, DefaultValue);
@@ -105,8 +92,7 @@ public sealed class SavedFloat : SavedValue
     public float Max { get; }
 
     public override SaveEntry Default => SaveEntry.OfFloat(Key, DefaultValue);
-    public override string Needs => $"a float from {Text(Min)} to {Text(Max)}";
-    protected override bool CheckValue(SaveEntry e) => float.IsFinite(e.Float) && e.Float >= Min && e.Float <= Max;
+    public override void AddRule(SaveRules rules, string key) => rules.Float(key, Min, Max);
 
     public float Load(ISaveStore store) => store.GetFloat(Key, DefaultValue);
     public void Save(ISaveStore store, float value) => store.SetFloat(Key, value);
@@ -125,8 +111,7 @@ public sealed class SavedBool : SavedValue
 
     public override SaveEntry Default => SaveEntry.OfBool(Key, DefaultValue);
     public override SaveEntry ResetEntry => SaveEntry.OfBool(Key, ResetValue);
-    public override string Needs => "a bool";
-    protected override bool CheckValue(SaveEntry e) => true;
+    public override void AddRule(SaveRules rules, string key) => rules.Bool(key);
 
     public bool Load(ISaveStore store) => store.GetBool(Key, DefaultValue);
     public void Save(ISaveStore store, bool value) => store.SetBool(Key, value);
@@ -135,18 +120,16 @@ public sealed class SavedBool : SavedValue
 /// <summary>A text value (a name, a point in time).</summary>
 public sealed class SavedText : SavedValue
 {
-    public SavedText(string key, string defaultValue, SaveOwner owner, AgeCarry age = AgeCarry.Reset, bool firstRun = true, int maxLength = 4096)
+    public SavedText(string key, string defaultValue, SaveOwner owner, AgeCarry age = AgeCarry.Reset, bool firstRun = true)
         : base(key, SaveType.String, owner, age, firstRun)
     {
-        DefaultValue = defaultValue; MaxLength = maxLength;
+        DefaultValue = defaultValue;
     }
 
     public string DefaultValue { get; }
-    public int MaxLength { get; }
 
     public override SaveEntry Default => SaveEntry.OfString(Key, DefaultValue);
-    public override string Needs => $"a string of at most {MaxLength} characters";
-    protected override bool CheckValue(SaveEntry e) => (e.String ?? "").Length <= MaxLength;
+    public override void AddRule(SaveRules rules, string key) => rules.Text(key);
 
     public string Load(ISaveStore store) => store.GetString(Key, DefaultValue);
     public void Save(ISaveStore store, string value) => store.SetString(Key, value);
@@ -172,10 +155,7 @@ public sealed class SavedAmount : SavedValue
 
     public override SaveEntry Default => SaveEntry.OfString(Key, TextForms.FormatDouble(DefaultValue));
     public override SaveEntry ResetEntry => SaveEntry.OfString(Key, TextForms.FormatDouble(ResetValue));
-    public override string Needs => $"a decimal number (as a string) from {Text(Min)} to {Text(Max)}";
-
-    protected override bool CheckValue(SaveEntry e)
-        => TextForms.TryParseDouble(e.String ?? "", out var v) && double.IsFinite(v) && v >= Min && v <= Max;
+    public override void AddRule(SaveRules rules, string key) => rules.NumberText(key, Min, Max);
 
     /// <summary>The stored amount; absent or unreadable, the first-run default.</summary>
     public double Load(ISaveStore store)
@@ -221,7 +201,12 @@ public sealed class SavedFamily
         return true;
     }
 
-    public string? Check(SaveEntry entry) => template.Check(entry);
+    /// <summary>Adds the family's rule (every member's type and range) to the rules.</summary>
+    public void AddRule(SaveRules rules)
+    {
+        template.AddRule(rules, Prefix);
+        rules.Numbered(Prefix);
+    }
 
     public int LoadInt(ISaveStore store, int n) => store.GetInt(Key(n), template is SavedInt i ? i.DefaultValue : 0);
     public float LoadFloat(ISaveStore store, int n) => store.GetFloat(Key(n), template is SavedFloat f ? f.DefaultValue : 0f);

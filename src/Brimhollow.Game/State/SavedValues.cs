@@ -109,9 +109,9 @@ public static class SavedValues
     // ---------- written later ----------
 
     public static readonly SavedInt Language = new("Dilimiz", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
-    public static readonly SavedText BusinessName = new("PlayerBusinessName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false, maxLength: 256);
+    public static readonly SavedText BusinessName = new("PlayerBusinessName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt BusinessNameSet = new("businessisimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
-    public static readonly SavedText PlayerName = new("PlayerName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false, maxLength: 256);
+    public static readonly SavedText PlayerName = new("PlayerName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PlayerNameSet = new("isimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
     public static readonly SavedBool UserConsent = new("SetUserConsent", false, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
     public static readonly SavedBool PrivacyPolicyAccepted = new("PrivacyPolicyAccepted", false, SaveOwner.Settings, AgeCarry.Reset, firstRun: false, resetTo: true);
@@ -284,20 +284,20 @@ public static class SavedValues
     /// <summary>The declaration of a key, if it is a single value the game knows.</summary>
     public static SavedValue? Find(string key) => byKey.TryGetValue(key, out var v) ? v : null;
 
-    /// <summary>The family a key belongs to, if any.</summary>
-    public static SavedFamily? FamilyOf(string key)
+    /// <summary>What every known key may hold (type and range), as the save store checks it on load and on import.</summary>
+    public static SaveRules Rules { get; } = BuildRules();
+
+    private static SaveRules BuildRules()
     {
-        foreach (var f in Families) if (f.Owns(key)) return f;
-        return null;
+        var rules = new SaveRules();
+        foreach (var v in All) v.AddRule(rules, v.Key);
+        foreach (var f in Families) f.AddRule(rules);
+        return rules;
     }
 
     /// <summary>
     /// Null when the entry is sound for the key it names; otherwise the reason, naming the type and range
     /// the key needs. Keys the game does not know (a voucher code, a later version's key) pass as they are.
     /// </summary>
-    public static string? Check(SaveEntry entry)
-    {
-        if (byKey.TryGetValue(entry.Key, out var v)) return v.Check(entry);
-        return FamilyOf(entry.Key)?.Check(entry);
-    }
+    public static string? Check(SaveEntry entry) => Rules.Check(entry);
 }

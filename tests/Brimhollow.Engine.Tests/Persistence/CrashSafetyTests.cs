@@ -46,7 +46,7 @@ public class CrashSafetyTests
         var fresh = Describe(store.Entries);
         files.CrashAt = step;
         store.Flush();
-        Assert.NotNull(store.LastWriteError);
+        Assert.NotNull(store.WriteError);
 
         // The process is gone; a new one starts on whatever the disk holds.
         files.CrashAt = null;
@@ -57,7 +57,7 @@ public class CrashSafetyTests
         // And it goes on saving soundly from there.
         reloaded.SetString("Para", "1");
         reloaded.Flush();
-        Assert.Null(reloaded.LastWriteError);
+        Assert.Null(reloaded.WriteError);
         Assert.Equal("1", new FileSaveStore("/data", files).GetString("Para"));
     }
 

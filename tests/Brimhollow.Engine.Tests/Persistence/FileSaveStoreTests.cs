@@ -17,6 +17,8 @@ public class FileSaveStoreTests
         {
             Fill(store, AllKinds());
             store.Flush();
+            // The real disk takes the whole write, the flush of the folder after the rename included.
+            Assert.Null(store.WriteError);
         }
 
         using var reloaded = new FileSaveStore(folder.Path);
@@ -167,29 +169,117 @@ public class FileSaveStoreTests
         files.CrashAt = WriteStep.BeforeTemp;
         store.SetString("Para", "2");
         store.Flush();
-        Assert.Equal("simulated crash", store.LastWriteError);
+        Assert.Equal("cannot save to /data/SaveData.sav: simulated crash", store.WriteError);
         Assert.Equal("2", store.GetString("Para"));
 
         files.CrashAt = null;
         store.Flush(); // nothing changed since the failure, yet the change is still owed to the disk
-        Assert.Null(store.LastWriteError);
+        Assert.Null(store.WriteError);
         Assert.Equal("2", new FileSaveStore("/data", files).GetString("Para"));
     }
 
-    [Fact]
-    public void A_failed_background_write_is_tried_again_after_a_while_without_new_saves()
-    {
-        var files = new MemoryFileLayer { CrashAt = WriteStep.MidTemp };
-        using var store = new FileSaveStore("/data", files);
-        store.SetInt("a", 1);
-        store.EndFrame();
-        SpinWait.SpinUntil(() => store.LastWriteError != null, TimeSpan.FromSeconds(30));
-        files.CrashAt = null;
+    private static readonly TimeSpan frame = TimeSpan.FromSeconds(1.0 / 60);
 
-        for (var i = 0; i < 120; i++) store.EndFrame();
+    [Fact]
+    public void Changes_reach_the_file_by_themselves_at_most_once_a_second()
+    {
+        var clock = new ManualClock();
+        var files = new MemoryFileLayer();
+        using var store = new FileSaveStore("/data", files, clock);
+
+        // Three seconds of play that change a value every frame.
+        var last = 0;
+        for (var f = 1; f <= 180; f++)
+        {
+            store.SetInt("frame", f);
+            last = f;
+            store.EndFrame();
+            store.WaitForWriter();
+            clock.Advance(frame);
+        }
+
+        Assert.InRange(files.DurableWrites, 3, 4);
+        // What a kill at this moment would leave: no more than the last second is missing.
+        var onDisk = new FileSaveStore("/data", files).GetInt("frame");
+        Assert.InRange(onDisk, last - 60, last);
+
+        // A change after a quiet spell goes out at the end of its frame.
+        clock.Advance(TimeSpan.FromSeconds(5));
+        store.SetInt("frame", 1000);
+        store.EndFrame();
+        store.WaitForWriter();
+        Assert.Equal(1000, new FileSaveStore("/data", files).GetInt("frame"));
+    }
+
+    [Fact]
+    public void A_failing_disk_is_tried_again_with_back_off_and_takes_the_changes_once_it_recovers()
+    {
+        var clock = new ManualClock();
+        var files = new MemoryFileLayer { FailWrites = "No space left on device" };
+        using var store = new FileSaveStore("/data", files, clock);
+        store.SetString("Para", "31000");
+
+        // A minute of frames with nothing new to save.
+        for (var f = 0; f < 3600; f++)
+        {
+            store.EndFrame();
+            store.WaitForWriter();
+            clock.Advance(frame);
+        }
+        Assert.Equal("cannot save to /data/SaveData.sav: No space left on device", store.WriteError);
+        // 1, 2, 4, 8, 16 and then 30 s between tries: a handful, not one a frame.
+        Assert.InRange(files.DurableWrites, 5, 8);
+
+        files.FailWrites = null;
+        for (var f = 0; f < 31 * 60 && store.WriteError != null; f++)
+        {
+            store.EndFrame();
+            store.WaitForWriter();
+            clock.Advance(frame);
+        }
+        Assert.Null(store.WriteError);
+        Assert.Equal("31000", new FileSaveStore("/data", files).GetString("Para"));
+    }
+
+    [Fact]
+    public void A_power_cut_after_a_save_keeps_it()
+    {
+        var clock = new ManualClock();
+        var files = new MemoryFileLayer();
+        var store = new FileSaveStore("/data", files, clock);
+        store.SetString("Para", "1");
         store.Flush();
-        Assert.Equal(1, new FileSaveStore("/data", files).GetInt("a"));
-        Assert.Null(store.LastWriteError);
+        clock.Advance(TimeSpan.FromSeconds(1));
+        store.SetString("Para", "2");
+        store.EndFrame();
+        store.WaitForWriter();
+
+        // The renames are only safe once the folder itself is on the disk.
+        files.PowerCut();
+        Assert.Equal("2", new FileSaveStore("/data", files).GetString("Para"));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MaxValue / 2)]
+    public void A_generation_at_the_top_of_its_range_restarts_the_count_instead_of_stopping_the_saves(long generation)
+    {
+        var files = new MemoryFileLayer();
+        files.Put("/data/SaveData.sav", Generation(generation, SaveEntry.OfString("Para", "1")));
+
+        using (var store = new FileSaveStore("/data", files))
+        {
+            store.SetString("Para", "2");
+            store.Flush();
+            Assert.Null(store.WriteError);
+            store.SetString("Para", "3");
+            store.Flush();
+        }
+
+        var reloaded = new FileSaveStore("/data", files);
+        Assert.Equal("3", reloaded.GetString("Para"));
+        Assert.True(SaveFileFormat.TryDecode(files.ReadAll("/data/SaveData.sav"), out var written, out _, out _));
+        Assert.True(written < generation);
     }
 
     [Fact]

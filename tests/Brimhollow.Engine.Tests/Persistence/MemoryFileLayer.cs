@@ -19,11 +19,20 @@ public enum WriteStep
 
 /// <summary>
 /// An in-memory file system that can cut a write off at any step (throwing, as a crash would end the
-/// process), and can hold the writer at a gate to show what happens while a write is in progress.
+/// process), can hold the writer at a gate to show what happens while a write is in progress, and can lose
+/// power: the bytes of a file are on the disk once written durably, but a name (a new file, a rename, a
+/// delete) is only on the disk once its folder has been flushed, as on a real disk.
 /// </summary>
 public sealed class MemoryFileLayer : IFileLayer
 {
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    /// <summary>A file's content, shared by every name (hard link) that points at it.</summary>
+    private sealed class Node(byte[] data)
+    {
+        public byte[] Data = data;
+    }
+
+    private Dictionary<string, Node> files = new(StringComparer.Ordinal);
+    private Dictionary<string, Node> onDisk = new(StringComparer.Ordinal);
     private readonly object sync = new();
 
     public WriteStep? CrashAt { get; set; }
@@ -31,6 +40,8 @@ public sealed class MemoryFileLayer : IFileLayer
     public int? CrashAfterDeletes { get; set; }
     /// <summary>When set, durable writes wait here until it is opened.</summary>
     public ManualResetEventSlim? Gate { get; set; }
+    /// <summary>When set, every durable write fails with this message (a full disk, a read-only folder).</summary>
+    public string? FailWrites { get; set; }
     public int DurableWrites { get; private set; }
     public ManualResetEventSlim WriteStarted { get; } = new();
 
@@ -40,12 +51,27 @@ public sealed class MemoryFileLayer : IFileLayer
 
     public byte[] ReadAll(string path)
     {
-        lock (sync) return files.TryGetValue(path, out var b) ? (byte[])b.Clone() : throw new FileNotFoundException(path);
+        lock (sync) return files.TryGetValue(path, out var b) ? (byte[])b.Data.Clone() : throw new FileNotFoundException(path);
     }
 
     public void CreateDirectory(string path) { }
 
-    public void Put(string path, byte[] bytes) { lock (sync) files[path] = bytes; }
+    /// <summary>A file that was already there, name and content on the disk.</summary>
+    public void Put(string path, byte[] bytes)
+    {
+        lock (sync)
+        {
+            var node = new Node(bytes);
+            files[path] = node;
+            onDisk[path] = node;
+        }
+    }
+
+    /// <summary>The power goes: only what reached the disk is left.</summary>
+    public void PowerCut()
+    {
+        lock (sync) files = new Dictionary<string, Node>(onDisk, StringComparer.Ordinal);
+    }
 
     public void WriteDurable(string path, byte[] bytes)
     {
@@ -54,21 +80,29 @@ public sealed class MemoryFileLayer : IFileLayer
         lock (sync)
         {
             DurableWrites++;
+            if (FailWrites != null) throw new IOException(FailWrites);
             switch (CrashAt)
             {
                 case WriteStep.BeforeTemp: throw Crash();
                 case WriteStep.MidTemp:
-                    files[path] = bytes[..(bytes.Length / 2)];
+                    Write(path, bytes[..(bytes.Length / 2)]);
                     throw Crash();
                 case WriteStep.BeforeDiskFlush:
                     var torn = new byte[bytes.Length];
                     Array.Copy(bytes, torn, bytes.Length / 2);
-                    files[path] = torn;
+                    Write(path, torn);
                     throw Crash();
             }
-            files[path] = (byte[])bytes.Clone();
+            Write(path, (byte[])bytes.Clone());
             if (CrashAt == WriteStep.AfterTemp) throw Crash();
         }
+    }
+
+    // An existing name is truncated and written in place; a new name is a new file.
+    private void Write(string path, byte[] bytes)
+    {
+        if (files.TryGetValue(path, out var node)) node.Data = bytes;
+        else files[path] = new Node(bytes);
     }
 
     public void Replace(string source, string destination, string? backup)
@@ -104,6 +138,14 @@ public sealed class MemoryFileLayer : IFileLayer
                 CrashAfterDeletes = n - 1;
             }
             files.Remove(path);
+        }
+    }
+
+    public void FlushFolder(string path)
+    {
+        lock (sync)
+        {
+            onDisk = new Dictionary<string, Node>(files, StringComparer.Ordinal);
         }
     }
 

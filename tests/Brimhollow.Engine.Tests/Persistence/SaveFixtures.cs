@@ -39,8 +39,21 @@ public sealed class FixedClock(DateTimeOffset now) : TimeProvider
     public override DateTimeOffset GetUtcNow() => now;
 }
 
+/// <summary>A clock that moves only when told: wall time for the store's write pacing.</summary>
+public sealed class ManualClock : TimeProvider
+{
+    private long ticks;
+    public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+    public override long GetTimestamp() => Interlocked.Read(ref ticks);
+    public override DateTimeOffset GetUtcNow() => new DateTimeOffset(2026, 12, 23, 10, 15, 0, TimeSpan.Zero).AddTicks(Interlocked.Read(ref ticks));
+    public void Advance(TimeSpan by) => Interlocked.Add(ref ticks, by.Ticks);
+}
+
 public static class SaveFixtures
 {
+    /// <summary>A file of one generation, with a correct checksum.</summary>
+    public static byte[] Generation(long generation, params SaveEntry[] entries) => SaveFileFormat.Encode(generation, entries);
+
     /// <summary>A file body with a correct checksum trailer, for files that are sound except in their content.</summary>
     public static byte[] WithChecksum(string body)
     {

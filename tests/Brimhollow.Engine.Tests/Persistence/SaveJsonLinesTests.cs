@@ -1,3 +1,4 @@
+using System.Text;
 using Brimhollow.Engine.Persistence;
 using static Brimhollow.Engine.Tests.Persistence.SaveFixtures;
 
@@ -71,6 +72,8 @@ public class SaveJsonLinesTests
         { """{"key":"a","type":"int","value":1,"extra":2}""", "line 2: unknown property \"extra\"" },
         { """{"key":"a","key":"b","type":"int","value":1}""", "line 2: not valid JSON" },
         { """{"key":"Para","type":"string","value":"1"}""", "line 2: the key \"Para\" was already given on line 1" },
+        { """{"key":"a\ud800","type":"string","value":"x"}""", "line 2: the key holds a lone surrogate" },
+        { """{"key":"a","type":"string","value":"24\udc0080"}""", "line 2: the value of \"a\" holds a lone surrogate" },
     };
 
     [Theory]
@@ -109,5 +112,42 @@ public class SaveJsonLinesTests
         Assert.Equal(42, store.GetInt("Playerid"));
         Assert.Equal(1.25f, store.GetFloat("reklamyuzdesi"));
         Assert.False(store.GetBool("Music", true));
+    }
+
+    private static readonly SaveRules rules = new SaveRules()
+        .NumberText("Para", 0, 1e100)
+        .Int("AktifAge", 1, 4)
+        .Float("kasa1saniye", 0, 1000);
+
+    public static TheoryData<string, byte[], string> RefusedFiles() => new()
+    {
+        { "a known key with the wrong type", Lines("""{"key":"Para","type":"int","value":999999}"""), "line 2: \"Para\" needs a string holding a number from 0 to 1E+100, not an int" },
+        { "an amount that is not a number", Lines("""{"key":"Para","type":"string","value":"abc"}"""), "line 2: \"Para\" needs a string holding a number from 0 to 1E+100, not \"abc\"" },
+        { "an amount out of range", Lines("""{"key":"Para","type":"string","value":"1e308"}"""), "from 0 to 1E+100, not \"1e308\"" },
+        { "a negative amount", Lines("""{"key":"Para","type":"string","value":"-5e37"}"""), "not \"-5e37\"" },
+        { "an int out of range", Lines("""{"key":"AktifAge","type":"int","value":9}"""), "line 2: \"AktifAge\" needs an int from 1 to 4, not 9" },
+        { "a float out of range", Lines("""{"key":"kasa1saniye","type":"float","value":-1}"""), "\"kasa1saniye\" needs a float from 0 to 1000, not -1" },
+        { "bytes that are not UTF-8", [.. Encoding.UTF8.GetBytes("{\"key\":\"x\",\"type\":\"string\",\"value\":\"ok\"}\n{\"key\":\"Para\",\"type\":\"string\",\"value\":\"24"), 0xff, .. "80\"}\n"u8], "line 2: the line is not UTF-8 text" },
+    };
+
+    private static byte[] Lines(string second) => Encoding.UTF8.GetBytes("{\"key\":\"x\",\"type\":\"string\",\"value\":\"ok\"}\n" + second + "\n");
+
+    [Theory]
+    [MemberData(nameof(RefusedFiles))]
+    public void A_file_of_lines_is_refused_by_the_line_that_breaks_a_rule_or_is_not_utf8(string what, byte[] file, string message)
+    {
+        _ = what;
+        var ex = Assert.Throws<SaveImportException>(() => SaveJsonLines.Parse(file, rules.Check));
+        Assert.Contains(message, ex.Message);
+        Assert.Equal(2, ex.LineNumber);
+    }
+
+    [Fact]
+    public void Values_within_their_rules_a_byte_order_mark_and_crlf_lines_are_accepted()
+    {
+        var file = Encoding.UTF8.GetBytes("\ufeff{\"key\":\"Para\",\"type\":\"string\",\"value\":\"1.5E+20\"}\r\n{\"key\":\"AktifAge\",\"type\":\"int\",\"value\":4}\r\n{\"key\":\"unknown\",\"type\":\"int\",\"value\":-7}\r\n");
+        var entries = SaveJsonLines.Parse(file, rules.Check);
+        Assert.Equal(["Para", "AktifAge", "unknown"], entries.Select(e => e.Key));
+        Assert.Equal("1.5E+20", entries[0].String);
     }
 }

@@ -17,17 +17,18 @@ public class SavedValuesTests
 
     [Theory]
     [InlineData("Para", "string", "2500", null)]
-    [InlineData("Para", "string", "1e308", "\"Para\" must be a decimal number")]
-    [InlineData("Para", "string", "-5e37", "\"Para\" must be a decimal number")]
-    [InlineData("Para", "string", "NaN", "\"Para\" must be a decimal number")]
-    [InlineData("Para", "string", "abc", "\"Para\" must be a decimal number")]
-    [InlineData("Para", "int", "999999", "\"Para\" must be a decimal number (as a string) from 0 to 1E+303, not int")]
-    [InlineData("CRYSTAL", "int", "-1", "\"CRYSTAL\" must be an int from 0 to 2147483647")]
-    [InlineData("KasaSayisi", "int", "7", "\"KasaSayisi\" must be an int from 1 to 6")]
-    [InlineData("reklamyuzdesi", "float", "Infinity", "\"reklamyuzdesi\" must be a float")]
+    [InlineData("Para", "string", "1e308", "\"Para\" needs a string holding a number from 0 to 1E+303, not \"1e308\"")]
+    [InlineData("Para", "string", "-5e37", "\"Para\" needs a string holding a number from 0 to 1E+303, not \"-5e37\"")]
+    [InlineData("Para", "string", "NaN", "\"Para\" needs a string holding a number from 0 to 1E+303, not \"NaN\"")]
+    [InlineData("Para", "string", "abc", "\"Para\" needs a string holding a number from 0 to 1E+303, not \"abc\"")]
+    [InlineData("Para", "int", "999999", "\"Para\" needs a string holding a number from 0 to 1E+303, not an int")]
+    [InlineData("CRYSTAL", "int", "-1", "\"CRYSTAL\" needs an int of at least 0, not -1")]
+    [InlineData("KasaSayisi", "int", "7", "\"KasaSayisi\" needs an int from 1 to 6, not 7")]
+    [InlineData("reklamyuzdesi", "float", "Infinity", "\"reklamyuzdesi\" needs a float")]
     [InlineData("Managersayisi4", "int", "3", null)]
-    [InlineData("Managersayisi4", "int", "9", "\"Managersayisi4\" must be an int from 0 to 3")]
-    [InlineData("SatinAlinanBolge2", "string", "1", "\"SatinAlinanBolge2\" must be an int")]
+    [InlineData("Managersayisi4", "int", "9", "\"Managersayisi4\" needs an int from 0 to 3, not 9")]
+    [InlineData("SatinAlinanBolge2", "string", "1", "\"SatinAlinanBolge2\" needs an int")]
+    [InlineData("kasiyerLevel1", "int", "5", null)]
     [InlineData("WINTER100", "int", "1", null)]   // a voucher code: a key the game does not declare
     public void A_value_is_checked_against_what_its_key_means(string key, string type, string value, string? problem)
     {
