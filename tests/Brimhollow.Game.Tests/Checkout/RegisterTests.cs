@@ -123,7 +123,6 @@ public class RegisterTests
         }
         register.ActiveQueue = register.Queue.Count;
         var late = scene.AtRegister(1, arrival, attempts);
-        late.ShoppingDone = false;
 
         register.FindClosestShopper();
 

@@ -74,8 +74,7 @@ public class RestaurantTests
         scene.Store.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
-        c.HasCart = true;
-        c.Cart!.SetActive(true);
+        c.TakeCart();
 
         Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
         Assert.Equal("Untagged", c.Tag);

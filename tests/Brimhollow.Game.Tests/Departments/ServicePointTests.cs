@@ -81,8 +81,7 @@ public class ServicePointTests
         using var scene = LivingRoom(1);
         var far = scene.Shopper(0, new Vector3(0, 0, -5.6f));
         var elsewhere = scene.Shopper(0, new Vector3(0, 0, -1));
-        elsewhere.GoingToLivingRoom = false;
-        elsewhere.GoingToBedroom = true;
+        elsewhere.GoToBedroom();
         scene.Host.RunFor(0.5);
         Assert.False(far.Browsing);
         Assert.False(elsewhere.Browsing);
@@ -140,6 +139,9 @@ public class ServicePointTests
         using var scene = new DepartmentScene(new[] { 0, 1, 2 });
         scene.BuyFirst(3);
         var c = scene.Shopper(0, new Vector3(0, 0, -1));
+        // After each sale it chooses a department out of the scene (a cart lets it shop on) and is sent on by hand.
+        scene.Store.OpenDestinations = new[] { CustomerDestinations.StudyServicePoint, CustomerDestinations.TvUnitsServicePoint };
+        c.TakeCart();
         var owed = new double[3];
         for (var i = 0; i < 3; i++)
         {
@@ -227,7 +229,7 @@ public class ServicePointTests
         dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = false;
         var waiting = scene.Shopper(0, new Vector3(0, 0, -4f));
 
-        scene.Host.RunFor(ServicePoint<LivingRoomServicePoint>.MeetTimeoutSeconds + 1);
+        scene.Host.RunFor(ServicePoint.MeetTimeoutSeconds + 1);
         Assert.NotSame(stuck, sp.TakenCustomer(1));
         Assert.Equal("Musteri", stuck.GameObject.Tag);
         Assert.False(stuck.WantsToBuy);

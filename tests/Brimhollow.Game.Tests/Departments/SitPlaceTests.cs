@@ -12,11 +12,11 @@ public class SitPlaceTests
         var scene = new DepartmentScene(new[] { 0 });
         scene.BuyFirst(1);
         var place = scene.Departments[0].SitPlaces[0];
-        var c = scene.Shopper(0, Vector3.Zero);
+        // Unwilling to queue again, so that the service point only lets it browse when it is tagged a shopper.
+        var c = scene.Shopper(0, Vector3.Zero, willing: false);
         StandIn(c, place);
-        c.GameObject.Tag = "NoMusteri";
-        c.Browsing = true;
-        c.GoingToLivingRoom = false;   // keeps the service point from taking it
+        c.BrowseAround(scene.Departments[0].CustomerPoint);
+        c.JoinDepartmentQueue();
         return (scene, place, c);
     }
 
@@ -59,8 +59,7 @@ public class SitPlaceTests
         using var _ = scene;
         Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
         scene.Host.RunFor(1.2);
-        c.BeingServed = true;
-        c.WantsToBuy = true;
+        c.TakenBySalesperson();
         scene.Host.RunFor(0.1);
         Assert.False(place.Occupied);
         Assert.Null(c.Transform.Parent);

@@ -80,8 +80,7 @@ public class CustomerJourneyTests
         var c = scene.Arrived();
         var browsed = c.LastDepartmentCode;
         // What a department's service point does when it finds the customer.
-        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
-        c.Browsing = true;
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
 
         var start = scene.World.Time.Now;
         var draws = new List<double>();
@@ -116,9 +115,8 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         scene.Destinations(2, 3);
         var c = scene.Arrived();
-        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
-        c.Browsing = true;
-        c.InQueue = true;
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
+        c.JoinDepartmentQueue();
 
         scene.Host.RunFor(30);
 
@@ -153,7 +151,7 @@ public class CustomerJourneyTests
     {
         using var scene = new CustomerScene();
         var withCart = scene.Spawn(new Vector3(40, Customer.FloorY, 40));
-        withCart.HasCart = true;
+        withCart.TakeCart();
         var without = scene.Spawn(new Vector3(44, Customer.FloorY, 40));
 
         for (var i = 0; i < 7; i++) { withCart.CartBoxes(); without.CartBoxes(); }
@@ -206,8 +204,7 @@ public class CustomerJourneyTests
         scene.Store.RestaurantChairsInUse = 0;
         var visited = c.DepartmentsVisited;
         // What the restaurant counter does once the meal is paid.
-        c.Tray!.SetActive(true);
-        c.WaitingForMeal = true;
+        c.CarryMealTo(c.Transform.Position);
 
         var steps0 = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => c.Eating, 2));
@@ -219,7 +216,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
         Assert.Equal(1, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Animator!.GetBool("yemek"));
-        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray!.Transform.LocalPosition);
 
         var seatedAt = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
@@ -240,7 +237,7 @@ public class CustomerJourneyTests
         scene.Destinations(2);
         var c = scene.Arrived();
         scene.Store.ProblemNumber = 0;
-        c.WaitingForMeal = true;
+        c.CarryMealTo(c.Transform.Position);
 
         scene.Host.RunFor(0.5);
         Assert.Equal(4, scene.Store.ProblemNumber);
@@ -296,8 +293,8 @@ public class CustomerJourneyTests
         scene.Destinations(2);
         var queued = scene.Arrived();
         // Held in a register queue: the register re-tags it and moves it slot by slot.
+        queued.QueueAt(1, null);
         queued.Tag = "Untagged";
-        queued.AtRegister = true;
         queued.Agent.MaxSpeed = 0;
 
         scene.Host.RunFor(2 * Customer.RouteOnAfterSeconds);
