@@ -82,4 +82,21 @@ public class SitPlaceTests
         place.Transform.LocalScale = Vector3.One;
         Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seated_customer_parks_its_cart_out_of_sight_and_takes_it_back_when_it_stands(bool withCart)
+    {
+        var (scene, place, c) = Waiting();
+        using var _ = scene;
+        if (withCart) c.TakeCart();
+        Assert.Equal(withCart, c.Cart!.ActiveSelf);
+
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
+        Assert.False(c.Cart.ActiveSelf);
+
+        place.StandUp();
+        Assert.Equal(withCart, c.Cart.ActiveSelf);
+    }
 }

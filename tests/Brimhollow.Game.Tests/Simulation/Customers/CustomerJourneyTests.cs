@@ -303,4 +303,64 @@ public class CustomerJourneyTests
         Assert.False(queued.GoingToExit);
         Assert.Equal(1, scene.Store.CustomersInStore);
     }
+
+    public enum Standing { InRegisterQueue, ForTheRestaurant, ForADepartment }
+
+    [Theory]
+    [InlineData(Standing.InRegisterQueue, true)]
+    [InlineData(Standing.ForTheRestaurant, true)]
+    [InlineData(Standing.ForADepartment, false)]
+    public void Standing_still_at_a_register_or_for_the_restaurant_shows_one_of_three_waiting_poses(Standing where, bool waits)
+    {
+        using var scene = new CustomerScene();
+        scene.Destinations(2, 3);
+        var c = scene.Arrived();
+        switch (where)
+        {
+            case Standing.InRegisterQueue: c.QueueAt(1, scene.Register.Transform); c.Tag = "Untagged"; break;
+            case Standing.ForTheRestaurant: c.GoToRestaurant(); break;
+            case Standing.ForADepartment: c.GoToDepartment(4); break;
+        }
+        var animator = c.Animator!;
+        // Walking: no pose, whatever the phase.
+        scene.Host.RunFor(0.3);
+        Assert.True(c.Agent.Velocity.Length() > 0.02f);
+        Assert.False(animator.GetBool("bekleme"));
+
+        c.Agent.MaxSpeed = 0;
+        var poses = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Host.RunFor(1 / 30.0);
+            Assert.True(animator.GetBool("idle"));
+            Assert.Equal(waits, animator.GetBool("bekleme"));
+            if (waits) poses.Add(animator.GetInteger("beklemeNo"));
+        }
+        if (waits) Assert.Equal(new[] { 1, 2, 3 }, poses.Order());
+    }
+
+    [Theory]
+    [InlineData(0, 1.0, 1.0)]
+    [InlineData(1, 0.19, 0.255)]
+    [InlineData(5, 0.19, 0.255)]
+    public void A_first_time_browser_always_queues_and_after_a_purchase_two_browse_points_in_nine_do(int purchases, double least, double most)
+    {
+        using var scene = new CustomerScene();
+        scene.Destinations(2, 3);
+        var c = scene.Arrived();
+        // Queued once, so that it browses on without giving up while the points are drawn.
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
+        c.JoinDepartmentQueue();
+        for (var i = 0; i < purchases; i++) c.CartBoxes();
+
+        const int draws = 1800;
+        var willing = 0;
+        for (var i = 0; i < draws; i++)
+        {
+            c.BrowseTimer = Customer.BrowsePointSeconds + 1;
+            c.StartBrowsing();
+            if (c.WantsToQueue) willing++;
+        }
+        Assert.InRange((double)willing / draws, least, most);
+    }
 }
