@@ -131,7 +131,7 @@ public sealed class Register : Component, ICounterIntake
         if (Queue.Count <= QueueCapacity - 1 && c.AtRegister && d2 < 40f * 40f)
         {
             queue.Join(c, Transform.Position);
-            c.Tag = CustomerTags.None;
+            c.JoinRegisterQueue();
         }
         else if (c.AtRegister)
         {

@@ -284,7 +284,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         yield return wait_step;
 
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
-        c.Tag = CustomerTags.Shopping;
+        c.MealPaid();
         Owner.BookMeal();
         ShowForAWhile.Restart(place.CashEffect);
         c.Agent.CanSearch = true;

@@ -309,7 +309,10 @@ public sealed partial class Customer
     /// <summary>Its meal is ready at the counter: it pays.</summary>
     public void MealReady() => Enter(JourneyPhase.PayingForMeal);
 
-    /// <summary>Paid: a shopper again, it carries its tray to the waiting area and looks for a chair.</summary>
+    /// <summary>Its meal is paid: it is a shopper again (the departments and registers may see it).</summary>
+    public void MealPaid() => GameObject.Tag = CustomerTags.Shopping;
+
+    /// <summary>With its tray it walks to the waiting area and looks for a chair.</summary>
     public void CarryMealTo(Vector3 waitingPoint)
     {
         Agent.Destination = waitingPoint;
@@ -319,6 +322,9 @@ public sealed partial class Customer
     }
 
     // ---------- registers ----------
+
+    /// <summary>Taken into its register's queue; the register moves it from slot to slot.</summary>
+    public void JoinRegisterQueue() => GameObject.Tag = CustomerTags.None;
 
     /// <summary>The register it walked to is full: it tries another one.</summary>
     public void TryAnotherRegister()
