@@ -107,23 +107,16 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     /// <summary>Hands a cart to the customer if one is left; either way the customer goes on shopping.</summary>
     public void HandOutCart(Customer customer, Animator? anim)
     {
-        if (World.Store.CartsInStock <= 0)
-        {
-            customer.HasCart = false;
-            customer.GoingForCart = false;
-        }
+        if (World.Store.CartsInStock <= 0) customer.NoCartLeft();
         else
         {
-            customer.Cart?.SetActive(true);
-            customer.HasCart = true;
+            customer.TakeCart();
             World.Store.CartsInStock -= 1;
             RefreshStockLabel();
             CartAnimator?.SetActive(false);
-            anim?.SetBool("sepetli", true);
             if (World.Store.CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
         }
-        customer.ChooseNextDestination();
-        customer.GoingForCart = false;
+        customer.LeaveCartStand();
     }
 
     private IEnumerator HandOut()

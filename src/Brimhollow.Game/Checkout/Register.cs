@@ -18,7 +18,7 @@ namespace Brimhollow.Game.Checkout;
 /// One cash register (all six are instances of this class). It takes customers heading for it into its queue,
 /// serves the head at the counter for the cashier's service time, books the payment and sends the customer out.
 /// </summary>
-public sealed class Register : Component
+public sealed class Register : Component, ICounterIntake
 {
     /// <summary>Customers a queue holds.</summary>
     public const int QueueCapacity = 16;
@@ -38,14 +38,15 @@ public sealed class Register : Component
     public GameObject WaitingArea = null!;
     public bool Occupied;
     public Transform? Exit;
+    private readonly CounterQueue queue = new(QueueCapacity + 1, QueueCapacity);
     /// <summary>The queue slots; slot 0 is the head, next to the service spot.</summary>
-    public Transform?[] Slots = new Transform?[QueueCapacity];
+    public Transform?[] Slots { get => queue.Slots; set => queue.Slots = value; }
     /// <summary>The queue, head first.</summary>
-    public readonly List<Customer> Queue = new(QueueCapacity + 1);
+    public List<Customer> Queue => queue.Customers;
     /// <summary>The point around which customers are taken into the queue.</summary>
     public Transform? ArrivalPoint;
-    public int ActiveQueue;
-    public float QueueFixer;
+    public int ActiveQueue { get => queue.Active; set => queue.Active = value; }
+    public float QueueFixer { get => queue.SinceJoined; set => queue.SinceJoined = value; }
     public GameObject? QueueParent;
     public WorldBar? ProgressBar;
     public GameObject? CashEffect;
@@ -58,12 +59,9 @@ public sealed class Register : Component
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
     private readonly ReusableWait serviceWait = new();
     private Transform? servedParent;
-    private Customer? watchedHead;
-    private float headSeconds;
-    private bool headResent;
 
     /// <summary>Seconds the current head has been trying to reach slot 0.</summary>
-    public float HeadWaitSeconds => headSeconds;
+    public float HeadWaitSeconds => queue.HeadSeconds;
 
     protected override void Awake()
     {
@@ -100,25 +98,17 @@ public sealed class Register : Component
     public void PlaceQueueSlots()
     {
         var parent = QueueParent?.Transform;
-        var n = parent?.ChildCount ?? 0;
-        if (Slots.Length < Math.Max(n, QueueCapacity)) Slots = new Transform?[Math.Max(n, QueueCapacity)];
-        QueueSlots.Fill(parent, Slots, n);
+        queue.PlaceSlots(parent, parent?.ChildCount ?? 0, QueueCapacity);
     }
 
     /// <summary>Sends every queued customer to its slot.</summary>
-    public void AdvanceQueue() => QueueSlots.SendToSlots(Queue, Slots, Transform.Position);
-
-    private Vector3 SlotPosition(int i) => QueueSlots.SlotPosition(Slots, i, Transform.Position);
+    public void AdvanceQueue() => queue.Advance(Transform.Position);
 
     protected override void Update()
     {
         base.Update();
         var dt = World.Time.DeltaTime;
-        if (QueueSlots.DropGone(Queue))
-        {
-            ActiveQueue = Queue.Count;
-            AdvanceQueue();
-        }
+        if (queue.DropGone()) AdvanceQueue();
         if (QueueFixer > 0.2f) FindClosestShopper();
         if (!Occupied) TryStartService(dt);
         QueueFixer += dt;
@@ -131,109 +121,60 @@ public sealed class Register : Component
     /// </summary>
     public GameObject? FindClosestShopper()
     {
-        var p = ArrivalPoint != null ? ArrivalPoint.Position : Transform.Position;
-        var threshold = IntakeThreshold;
-        foreach (var go in World.Tagged(CustomerTags.Shopping))
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
-            if (!(d2 < threshold)) continue;
-            // Looked up only for the few nearer than all met so far: the scan runs every frame per register.
-            var c = go.GetComponent<Customer>();
-            if (c == null) continue;
-            if (c.TargetRegisterNumber != RegisterNumber)
-            {
-                threshold = d2;
-                continue;
-            }
-            if (Queue.Count <= QueueCapacity - 1 && c.AtRegister && d2 < 40f * 40f)
-            {
-                Queue.Add(c);
-                Queue[ActiveQueue].TargetDestination = SlotPosition(ActiveQueue);
-                go.Tag = CustomerTags.None;
-                ActiveQueue += 1;
-                QueueFixer = 0;
-            }
-            else if (c.AtRegister)
-            {
-                if (c.RegisterSearches > 3 || World.Store.RegisterCount < 2) LeaveAngry(c);
-                else
-                {
-                    c.AtRegister = false;
-                    c.ShoppingDone = true;
-                    c.HeadForRegister();
-                }
-            }
-            threshold = d2;
-        }
+        queue.Intake(World, ArrivalPoint != null ? ArrivalPoint.Position : Transform.Position, IntakeThreshold, this);
         return null;
+    }
+
+    bool ICounterIntake.Consider(Customer c, float d2)
+    {
+        if (c.TargetRegisterNumber != RegisterNumber) return true;
+        if (Queue.Count <= QueueCapacity - 1 && c.AtRegister && d2 < 40f * 40f)
+        {
+            queue.Join(c, Transform.Position);
+            c.JoinRegisterQueue();
+        }
+        else if (c.AtRegister)
+        {
+            if (c.RegisterSearches > 3 || World.Store.RegisterCount < 2) LeaveAngry(c);
+            else c.TryAnotherRegister();
+        }
+        return true;
     }
 
     private static void LeaveAngry(Customer c)
     {
-        c.GoingToExit = true;
-        c.Angry = true;
-        c.Tag = CustomerTags.None;
-        c.WalkToExit();
+        c.LeaveAngry();
         c.World.Store.ProblemNumber = 3;
-        c.ShowMood(Customer.MoodAngry);
     }
 
     private void TryStartService(float dt)
     {
         if (Queue.Count == 0)
         {
-            watchedHead = null;
+            queue.Unwatch();
             return;
         }
         var spot = WaitingArea.Transform;
         if (spot.ChildCount != 0) return;
-        var head = Queue[0];
-        if (head != watchedHead)
+        if (!queue.HeadOnItsWay(dt, HeadReach, Transform.Position))
         {
-            watchedHead = head;
-            headSeconds = 0;
-            headResent = false;
-        }
-        var slot0 = SlotPosition(0);
-        if (FloorPlane.DistanceSquared(head.Transform.Position, slot0) < HeadReach * HeadReach)
-        {
+            var head = queue.TakeHead();
             Occupied = true;
             Passenger = head;
-            Queue.RemoveAt(0);
-            ActiveQueue -= 1;
-            watchedHead = null;
-            head.TargetDestination = spot.Position;
+            head.StartPaying(spot.Position);
             servedParent = QueueSlots.Attach(head, spot);
             StartCoroutine(FinishService());
             return;
         }
         // A head that cannot reach slot 0 would hold the register for good: send it again, then let it go.
-        headSeconds += dt;
-        if (!headResent && headSeconds > HeadResendSeconds)
-        {
-            headResent = true;
-            head.TargetDestination = slot0;
-            head.Agent.Destination = slot0;
-        }
-        if (headSeconds > HeadSkipSeconds) SkipHead(head);
+        queue.ResendHeadOnce(HeadResendSeconds, Transform.Position);
+        if (queue.HeadSeconds > HeadSkipSeconds) SkipHead();
     }
 
-    private void SkipHead(Customer head)
+    private void SkipHead()
     {
-        Queue.RemoveAt(0);
-        ActiveQueue -= 1;
-        watchedHead = null;
-        AdvanceQueue();
-        head.AtRegister = false;
-        if (head.RegisterSearches > 3 || World.Store.RegisterCount < 2)
-        {
-            head.WalkToExit();
-            return;
-        }
-        head.Tag = CustomerTags.Shopping;
-        head.ShoppingDone = true;
-        head.HeadForRegister();
+        var head = queue.SkipHead(Transform.Position);
+        head.LeaveRegisterQueue(tryAnother: !(head.RegisterSearches > 3 || World.Store.RegisterCount < 2));
     }
 
     /// <summary>The service: settle at the counter, wait the service time, take the payment, send the customer out.</summary>
@@ -257,7 +198,6 @@ public sealed class Register : Component
         yield return serviceWait.Set(WaitedSeconds);
 
         if (QueueSlots.Gone(c)) { EndService(); yield break; }
-        c.Seeker.Traversal = NavTraversal.Default;
         QueueSlots.Detach(c, servedParent);
         servedParent = null;
         if (c.Transform.ChildCount > 0) c.Transform.GetChild(0).LocalRotation = Quaternion.Identity;
@@ -267,7 +207,7 @@ public sealed class Register : Component
         Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
         NoticeStack.ShowEarnedNotice(World, ShortScaleString.parseDouble(owed, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
         World.Store.Sound?.CashSound(SoundManager.CashEarned);
-        c.WalkToExit();
+        c.Paid();
         yield return wait_step;
 
         ProgressBar?.GameObject.SetActive(false);
@@ -276,7 +216,6 @@ public sealed class Register : Component
         ServiceTime();
         yield return wait_step;
 
-        if (!QueueSlots.Gone(c)) c.GoingToExit = true;
         Occupied = false;
         Passenger = null;
         World.Store.CustomersServed += 1;

@@ -36,7 +36,7 @@ public sealed class CounterPlace
 /// filled in order. A customer at a place waits out the preparation, pays the meal, takes a tray and walks to
 /// the waiting area to look for a seat.
 /// </summary>
-public sealed class RestaurantCounter : Component, IRestaurantRoom
+public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterIntake
 {
     public const int PlaceCount = 5;
     /// <summary>Children a free counter place has.</summary>
@@ -65,8 +65,9 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     public bool Occupied3 { get => taken[3]; set => taken[3] = value; }
     public bool Occupied4 { get => taken[4]; set => taken[4] = value; }
     public bool Occupied5 { get => taken[5]; set => taken[5] = value; }
+    private readonly CounterQueue queue = new(32, 30);
     /// <summary>Customers in the queue.</summary>
-    public int ActiveQueue;
+    public int ActiveQueue { get => queue.Active; set => queue.Active = value; }
 
     /// <summary>Whether counter place k (1..5) is taken.</summary>
     public bool Occupied(int k) => taken[k];
@@ -75,11 +76,11 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     public readonly CounterPlace[] Places = new CounterPlace[PlaceCount];
     public Restaurant Owner = null!;
     /// <summary>Queue slots; slot 0 at the head.</summary>
-    public Transform?[] Slots = new Transform?[30];
+    public Transform?[] Slots { get => queue.Slots; set => queue.Slots = value; }
     /// <summary>The queue, head first.</summary>
-    public readonly List<Customer> Queue = new(32);
+    public List<Customer> Queue => queue.Customers;
     public Transform? ArrivalPoint;
-    public float QueueFixer;
+    public float QueueFixer { get => queue.SinceJoined; set => queue.SinceJoined = value; }
     public GameObject? QueueParent;
     /// <summary>Centre of the area where served customers wait with their tray.</summary>
     public Transform? MealWaitingArea;
@@ -106,8 +107,6 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     public bool CountdownStarted5 => Places[4]?.Started ?? false;
 
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
-    private Customer? watchedHead;
-    private float headFarSeconds;
 
     /// <summary>Whether the queue has a free place.</summary>
     public bool HasRoom => ActiveQueue < World.Store.RestaurantQueueLength;
@@ -131,31 +130,24 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     /// <summary>Slot i is child i of the slot parent, for the owned slots.</summary>
     public void PlaceQueueSlots()
     {
-        var parent = QueueParent?.Transform;
-        var n = parent?.ChildCount ?? 0;
-        if (Slots.Length < n) Slots = new Transform?[n];
-        QueueSlots.Fill(parent, Slots, World.Store.RestaurantQueueLength);
+        queue.PlaceSlots(QueueParent?.Transform, World.Store.RestaurantQueueLength, 0);
     }
 
     /// <summary>Moves the queue up.</summary>
     public void AdvanceQueue()
     {
-        QueueSlots.SendToSlots(Queue, Slots, Transform.Position);
+        queue.Advance(Transform.Position);
         if (Queue.Count > 0) StuckHeadTimer = 0;
     }
 
-    private Vector3 SlotPosition(int i) => QueueSlots.SlotPosition(Slots, i, Transform.Position);
+    private Vector3 SlotPosition(int i) => queue.SlotPosition(i, Transform.Position);
 
     protected override void Update()
     {
         base.Update();
         var dt = World.Time.DeltaTime;
         ShowQueue = ActiveQueue;
-        if (QueueSlots.DropGone(Queue))
-        {
-            ActiveQueue = Queue.Count;
-            AdvanceQueue();
-        }
+        if (queue.DropGone()) AdvanceQueue();
         for (var k = PlaceCount; k >= 1; k--) PlaceStep(k, dt);
         WatchHead(dt);
         QueueFixer += dt;
@@ -172,12 +164,10 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
             && spot.ChildCount == PlaceChildren
             && FloorPlane.DistanceSquared(Queue[0].Transform.Position, SlotPosition(0)) < HeadReach * HeadReach)
         {
-            var c = Queue[0];
+            var c = queue.TakeHead();
             taken[k] = true;
             place.Customer = c;
             place.reachSeconds = 0;
-            Queue.RemoveAt(0);
-            ActiveQueue -= 1;
             c.Agent.CanSearch = true;
             place.customerParent = QueueSlots.Attach(c, spot);
             var at = spot.Position;
@@ -218,50 +208,26 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     {
         if (Queue.Count == 0)
         {
-            watchedHead = null;
+            queue.Unwatch();
             return;
         }
         var head = Queue[0];
         var slot0 = SlotPosition(0);
-        var d2 = FloorPlane.DistanceSquared(head.Transform.Position, slot0);
-        if (d2 > StuckDistance * StuckDistance)
+        // A head held back by the crowd is sent to slot 0 again every frame once it has been far for 5 s.
+        if (FloorPlane.DistanceSquared(head.Transform.Position, slot0) > StuckDistance * StuckDistance)
         {
             StuckHeadTimer += dt;
-            if (StuckHeadTimer > StuckSeconds)
-            {
-                head.Agent.Destination = slot0;
-                head.TargetDestination = slot0;
-            }
+            if (StuckHeadTimer > StuckSeconds) queue.SendHeadToSlot(Transform.Position);
         }
-        if (head != watchedHead)
-        {
-            watchedHead = head;
-            headFarSeconds = 0;
-        }
-        if (d2 < HeadReach * HeadReach)
-        {
-            headFarSeconds = 0;
-            return;
-        }
-        headFarSeconds += dt;
-        if (headFarSeconds > HeadSkipSeconds) SkipHead(head);
+        if (queue.HeadOnItsWay(dt, HeadReach, Transform.Position) && queue.HeadSeconds > HeadSkipSeconds) SkipHead();
     }
 
     /// <summary>A head that cannot reach slot 0 would hold the queue for good: it leaves it and shops on.</summary>
-    private void SkipHead(Customer head)
+    private void SkipHead()
     {
-        Queue.RemoveAt(0);
-        ActiveQueue -= 1;
-        watchedHead = null;
+        var head = queue.TakeHead();
         AdvanceQueue();
-        head.Tag = CustomerTags.Shopping;
-        head.GoingToRestaurant = false;
-        if (head.HasCart)
-        {
-            head.Cart?.SetActive(true);
-            head.Animator?.SetBool("sepetli", true);
-        }
-        head.ChooseNextDestination();
+        head.LeaveRestaurantQueue();
     }
 
     /// <summary>
@@ -270,42 +236,24 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
     /// </summary>
     public GameObject? FindClosestShopper()
     {
-        var p = Transform.Position;
-        var threshold = IntakeThreshold;
-        foreach (var go in World.Tagged(CustomerTags.Shopping))
-        {
-            if (!go.ActiveInHierarchy) continue;
-            var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
-            if (!(d2 < threshold)) continue;
-            // Looked up only for the few nearer than all met so far.
-            var c = go.GetComponent<Customer>();
-            if (c == null) continue;
-            if (ActiveQueue < World.Store.RestaurantQueueLength && c.GoingToRestaurant && d2 < 15f * 15f)
-            {
-                Queue.Add(c);
-                Queue[ActiveQueue].TargetDestination = SlotPosition(ActiveQueue);
-                go.Tag = CustomerTags.None;
-                c.Agent.EndReachedDistance = 0.1f;
-                ActiveQueue += 1;
-                QueueFixer = 0;
-                if (c.HasCart)
-                {
-                    c.Cart?.SetActive(false);
-                    ShowForAWhile.Restart(c.Smoke);
-                    c.Animator?.SetBool("sepetli", false);
-                }
-                threshold = d2;
-            }
-            else if (c.GoingToRestaurant)
-            {
-                c.GoingToRestaurant = false;
-                c.ChooseNextDestination();
-                World.Store.ProblemNumber = 4;
-                c.ShowMood(Customer.MoodAngry);
-                threshold = d2;
-            }
-        }
+        queue.Intake(World, Transform.Position, IntakeThreshold, this);
         return null;
+    }
+
+    bool ICounterIntake.Consider(Customer c, float d2)
+    {
+        if (!c.GoingToRestaurant) return false;
+        if (ActiveQueue < World.Store.RestaurantQueueLength && d2 < 15f * 15f)
+        {
+            queue.Join(c, Transform.Position);
+            c.JoinRestaurantQueue();
+        }
+        else
+        {
+            c.TurnedAwayByRestaurant();
+            World.Store.ProblemNumber = 4;
+        }
+        return true;
     }
 
     /// <summary>The meal at counter place k: preparation, payment, tray, and off to the waiting area.</summary>
@@ -331,12 +279,12 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
         QueueSlots.Detach(c, place.customerParent);
         place.customerParent = null;
         if (k <= 4 && c.Transform.ChildCount > 0) c.Transform.GetChild(0).LocalRotation = Quaternion.Identity;
-        c.GoingToRestaurant = false;
+        c.MealReady();
         Owner.MealPrice();
         yield return wait_step;
 
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
-        c.Tag = CustomerTags.Shopping;
+        c.MealPaid();
         Owner.BookMeal();
         ShowForAWhile.Restart(place.CashEffect);
         c.Agent.CanSearch = true;
@@ -344,11 +292,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom
 
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
         ActiveMealWaitingArea = WaitingPointFor(k);
-        c.Agent.Destination = ActiveMealWaitingArea;
-        c.TargetDestination = ActiveMealWaitingArea;
-        c.WaitingForMeal = true;
-        c.BeingServed = true;
-        c.Tray?.SetActive(true);
+        c.CarryMealTo(ActiveMealWaitingArea);
         World.Store.MealsSold += 1;
         World.Services.SaveStore.SetInt("RestoranSatilanYemek", World.Store.MealsSold);
         yield return wait_step;

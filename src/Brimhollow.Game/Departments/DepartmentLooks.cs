@@ -21,20 +21,8 @@ public static class DepartmentLooks
     /// <summary>Floor rug, wall and accent colours of a department.</summary>
     public readonly record struct Palette(Rgba Rug, Rgba Wall, Rgba Accent, Rgba Wood, Rgba Fabric);
 
-    private static readonly Palette[] palettes =
-    {
-        new(Rgba.Hex("#C9A66B"), Rgba.Hex("#F3E3C3"), Rgba.Hex("#D35400"), Rgba.Hex("#8B5A2B"), Rgba.Hex("#2E86AB")), // living room
-        new(Rgba.Hex("#B7A1C9"), Rgba.Hex("#EDE3F6"), Rgba.Hex("#7D3C98"), Rgba.Hex("#A0785A"), Rgba.Hex("#F5B7B1")), // bedroom
-        new(Rgba.Hex("#9ED8A0"), Rgba.Hex("#FFF5C2"), Rgba.Hex("#F39C12"), Rgba.Hex("#E59866"), Rgba.Hex("#5DADE2")), // children's room
-        new(Rgba.Hex("#A9CCE3"), Rgba.Hex("#EAF6FB"), Rgba.Hex("#1F618D"), Rgba.Hex("#D5DBDB"), Rgba.Hex("#48C9B0")), // bathroom
-        new(Rgba.Hex("#8E8E9E"), Rgba.Hex("#DCDDE8"), Rgba.Hex("#C0392B"), Rgba.Hex("#5D4037"), Rgba.Hex("#34495E")), // TV units
-        new(Rgba.Hex("#A1887F"), Rgba.Hex("#EFE6DA"), Rgba.Hex("#196F3D"), Rgba.Hex("#6D4C41"), Rgba.Hex("#7B8D42")), // study room
-        new(Rgba.Hex("#D7CCC8"), Rgba.Hex("#FDF2E9"), Rgba.Hex("#E74C3C"), Rgba.Hex("#F0E6D6"), Rgba.Hex("#85929E")), // kitchen
-        new(Rgba.Hex("#B9770E"), Rgba.Hex("#FBEEE6"), Rgba.Hex("#922B21"), Rgba.Hex("#7E5109"), Rgba.Hex("#C39BD3")), // dining room
-        new(Rgba.Hex("#D6C6B8"), Rgba.Hex("#F8F1EA"), Rgba.Hex("#2874A6"), Rgba.Hex("#A67B5B"), Rgba.Hex("#FFFFFF")), // dinner set
-    };
-
-    public static Palette PaletteOf(int kind) => palettes[Math.Clamp(kind, 0, palettes.Length - 1)];
+    /// <summary>The palette of a department kind (kinds outside 0..8 take the last one's); set in <see cref="DepartmentTable"/>.</summary>
+    public static Palette PaletteOf(int kind) => DepartmentTable.Of(Math.Clamp(kind, 0, DepartmentTable.Count - 1)).Palette;
 
     /// <summary>Builds the shapes; records footprints (local min / max corners) in the list.</summary>
     internal sealed class Kit
@@ -108,18 +96,7 @@ public static class DepartmentLooks
         kit.Box(back.Transform, "Skirting", new Vector3(0, -1.8f, -0.11f), new Vector3(Width, 0.2f, 0.04f), pal.Wood);
 
         var furniture = kit.Group(station, "Mobilyalar", Vector3.Zero);
-        switch (kind)
-        {
-            case 0: LivingRoom(kit, furniture, pal); break;
-            case 1: Bedroom(kit, furniture, pal); break;
-            case 2: ChildrensRoom(kit, furniture, pal); break;
-            case 3: Bathroom(kit, furniture, pal); break;
-            case 4: TvUnits(kit, furniture, pal); break;
-            case 5: StudyRoom(kit, furniture, pal); break;
-            case 6: Kitchen(kit, furniture, pal); break;
-            case 7: DiningRoom(kit, furniture, pal); break;
-            default: DinnerSet(kit, furniture, pal); break;
-        }
+        DepartmentTable.Of(Math.Clamp(kind, 0, DepartmentTable.Count - 1)).Furniture(kit, furniture, pal);
     }
 
     // Three places along the back and two down each side; the sides face inwards.
@@ -142,7 +119,7 @@ public static class DepartmentLooks
 
     // ---------- living room ----------
 
-    private static void LivingRoom(Kit kit, Transform f, Palette pal)
+    internal static void LivingRoom(Kit kit, Transform f, Palette pal)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -197,7 +174,7 @@ public static class DepartmentLooks
 
     // ---------- bedroom ----------
 
-    private static void Bedroom(Kit kit, Transform f, Palette pal)
+    internal static void Bedroom(Kit kit, Transform f, Palette pal)
     {
         Rgba[] blankets = { pal.Fabric, Rgba.Hex("#5499C7"), Rgba.Hex("#F7DC6F") };
         for (var i = 0; i < 3; i++)
@@ -234,7 +211,7 @@ public static class DepartmentLooks
 
     // ---------- children's room ----------
 
-    private static void ChildrensRoom(Kit kit, Transform f, Palette pal)
+    internal static void ChildrensRoom(Kit kit, Transform f, Palette pal)
     {
         Rgba[] frames = { Rgba.Hex("#5DADE2"), Rgba.Hex("#F1948A"), Rgba.Hex("#82E0AA") };
         for (var i = 0; i < 3; i++)
@@ -267,7 +244,7 @@ public static class DepartmentLooks
 
     // ---------- bathroom ----------
 
-    private static void Bathroom(Kit kit, Transform f, Palette pal)
+    internal static void Bathroom(Kit kit, Transform f, Palette pal)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -303,7 +280,7 @@ public static class DepartmentLooks
 
     // ---------- TV units ----------
 
-    private static void TvUnits(Kit kit, Transform f, Palette pal)
+    internal static void TvUnits(Kit kit, Transform f, Palette pal)
     {
         Rgba[] screens = { Rgba.Hex("#1B4F72"), Rgba.Hex("#145A32"), Rgba.Hex("#512E5F") };
         for (var i = 0; i < 3; i++)
@@ -331,7 +308,7 @@ public static class DepartmentLooks
 
     // ---------- study room ----------
 
-    private static void StudyRoom(Kit kit, Transform f, Palette pal)
+    internal static void StudyRoom(Kit kit, Transform f, Palette pal)
     {
         Rgba[] books = { Rgba.Hex("#C0392B"), Rgba.Hex("#2471A3"), Rgba.Hex("#F4D03F"), Rgba.Hex("#229954"), Rgba.Hex("#7D3C98") };
         for (var i = 0; i < 3; i++)
@@ -371,7 +348,7 @@ public static class DepartmentLooks
 
     // ---------- kitchen ----------
 
-    private static void Kitchen(Kit kit, Transform f, Palette pal)
+    internal static void Kitchen(Kit kit, Transform f, Palette pal)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -417,7 +394,7 @@ public static class DepartmentLooks
 
     // ---------- dining room ----------
 
-    private static void DiningRoom(Kit kit, Transform f, Palette pal)
+    internal static void DiningRoom(Kit kit, Transform f, Palette pal)
     {
         for (var i = 0; i < 3; i++)
         {
@@ -458,7 +435,7 @@ public static class DepartmentLooks
 
     // ---------- dinner set ----------
 
-    private static void DinnerSet(Kit kit, Transform f, Palette pal)
+    internal static void DinnerSet(Kit kit, Transform f, Palette pal)
     {
         Rgba[] rims = { pal.Accent, Rgba.Hex("#D4AC0D"), Rgba.Hex("#1E8449") };
         for (var i = 0; i < 3; i++)

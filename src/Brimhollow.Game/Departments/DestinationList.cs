@@ -50,7 +50,7 @@ public sealed class DestinationList : Component
     public void Refresh()
     {
         Set(1, World.Store.Restaurant?.HasRoom ?? false);
-        for (var code = 2; code <= 10; code++) Set(code, Bought(World.Store, code) && World.Store.DepartmentWaiting(code) <= MaxWaiting);
+        for (var code = DepartmentTable.FirstDestinationCode; code <= DepartmentTable.LastDestinationCode; code++) Set(code, Bought(World.Store, code) && World.Store.DepartmentWaiting(code) <= MaxWaiting);
         CopyIfChanged();
         timer = 0;
     }
@@ -61,19 +61,7 @@ public sealed class DestinationList : Component
     }
 
     /// <summary>Whether the department with this destination code has been bought.</summary>
-    public static bool Bought(StoreState state, int code) => code switch
-    {
-        2 => state.LivingRoomBought,
-        3 => state.BedroomBought,
-        4 => state.KidsRoomBought,
-        5 => state.StudyBought,
-        6 => state.TvUnitsBought,
-        7 => state.BathroomBought,
-        8 => state.KitchenBought,
-        9 => state.DiningBought,
-        10 => state.ToolsBought,
-        _ => false,
-    };
+    public static bool Bought(StoreState state, int code) => DepartmentTable.BoughtAt(state, code);
 
     private void CopyIfChanged()
     {

@@ -16,15 +16,19 @@ namespace Brimhollow.Game.Departments;
 /// A department's service point, shared by the nine department classes: it pulls nearby customers heading
 /// here into up to three queues (as many as the department has managers), sends a salesperson to the head
 /// of each queue, talks the customer through one sale for the department's process time and writes the
-/// price into the customer's debt. Each department class has its own seat flags and waiting count
-/// (<see cref="dolu1"/>.., <see cref="aktifsira"/>), as the statics of its closed type.
+/// price into the customer's debt. What a kind shares (its seats' busy flags and its waiting count) is in
+/// the store's state, <see cref="StoreState.Departments"/>; everything else a kind has is in
+/// <see cref="DepartmentTable"/>.
 /// </summary>
 /// <remarks>
 /// Sits on the station's first child; the station is found on the parent object. The object is shown only
 /// once the department is bought, and waking it is what marks the department bought in the shared state.
+/// Seats, queues and salespeople are numbered 1..3 in the methods (as the panels show them) and 0..2 in the arrays.
 /// </remarks>
-public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint where TSelf : ServicePoint<TSelf>
+public abstract class ServicePoint : Component, IDepartmentServicePoint
 {
+    /// <summary>Seats (and queues, and salespeople) a service point has.</summary>
+    public const int SeatCount = 3;
     /// <summary>Customers waiting in all queues together above which an arrival is turned away.</summary>
     public const int MaxWaitingAdmitted = 14;
     /// <summary>Squared distance within which the scan looks at customers.</summary>
@@ -41,23 +45,30 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
 
     /// <summary>The seats and the waiting count this department kind shares, in the store's state.</summary>
     private DepartmentShared shared = null!;
+    private readonly DepartmentKind department;
 
-    public Customer? Customer1, Customer2, Customer3;
+    protected ServicePoint(int kind) => department = DepartmentTable.Of(kind);
+
+    /// <summary>The customer taken from each queue (seat 1..3 at index 0..2), until its sale is over.</summary>
+    public readonly Customer?[] Taken = new Customer?[SeatCount];
     public DepartmentStation? Owner;
-    public readonly List<Customer> Queue1 = new(16), Queue2 = new(16), Queue3 = new(16);
+    /// <summary>The three queues, head first.</summary>
+    public readonly List<Customer>[] Queues = { new(16), new(16), new(16) };
     public float QueueFixer;
-    public Transform?[] ManagerSpots = new Transform?[3];
-    public NavAgent? Staff1, Staff2, Staff3;
+    public Transform?[] ManagerSpots = new Transform?[SeatCount];
+    /// <summary>The three salespeople's agents, if the scene gave them.</summary>
+    public readonly NavAgent?[] Staff = new NavAgent?[SeatCount];
     public float ActiveProcess;
     public int ActiveShopper;
     public int HappyDraw;
-    public int QueueCount1, QueueCount2, QueueCount3;
+    /// <summary>Customers of each queue whose sale has not begun, the one taken included.</summary>
+    public readonly int[] QueueCounts = new int[SeatCount];
 
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
     private static readonly WaitForSeconds wait_half_step = WaitForSeconds.Of(0.05f);
-    private readonly float[] meetSeconds = new float[3];
+    private readonly float[] meetSeconds = new float[SeatCount];
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
-    private readonly Salesperson?[] sellers = new Salesperson?[3];
+    private readonly Salesperson?[] sellers = new Salesperson?[SeatCount];
 
     /// <summary>Frees the seats and empties the waiting count of this department kind.</summary>
     private void ResetShared()
@@ -67,27 +78,23 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     }
 
     /// <summary>The station's kind number.</summary>
-    public abstract int StationNumber { get; }
+    public int StationNumber => department.Kind;
     /// <summary>The customer's destination code for this department.</summary>
-    public abstract int DestinationCode { get; }
-    /// <summary>The customer's flag that says it heads for this department.</summary>
-    protected abstract ref bool GoingFlag(Customer customer);
-    /// <summary>Sets this department's bought flag in the shared state.</summary>
-    protected abstract void MarkBought();
+    public int DestinationCode => department.DestinationCode;
 
     /// <summary>Whether the customer heads for this department.</summary>
-    public bool HeadsHere(Customer customer) => GoingFlag(customer);
+    public bool HeadsHere(Customer customer) => customer.HeadsForDepartment(department.Kind);
 
     public int Waiting => shared.Waiting;
-    public bool SeatBusy(int k) => Occupied(k);
-    public int QueueCount(int k) => QueueCountRef(k);
-    public Customer? TakenCustomer(int k) => Taken(k);
+    public bool SeatBusy(int k) => shared.Occupied[k - 1];
+    public int QueueCount(int k) => QueueCounts[k - 1];
+    public Customer? TakenCustomer(int k) => Taken[k - 1];
     public DepartmentStation? Station => Owner;
 
     /// <summary>Gives the service point its three salespeople and their home points (builders call it before the object wakes).</summary>
     public void Configure(NavAgent? seller1, NavAgent? seller2, NavAgent? seller3, Transform? home1, Transform? home2, Transform? home3)
     {
-        Staff1 = seller1; Staff2 = seller2; Staff3 = seller3;
+        Staff[0] = seller1; Staff[1] = seller2; Staff[2] = seller3;
         ManagerSpots = new[] { home1, home2, home3 };
     }
 
@@ -95,10 +102,10 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     {
         base.Awake();
         Owner = Transform.Parent?.GameObject.GetComponent<DepartmentStation>();
-        MarkBought();
-        shared = World.Store.Departments[StationNumber];
+        department.MarkBought(World.Store);
+        shared = World.Store.Departments[department.Kind];
         ResetShared();
-        for (var k = 1; k <= 3; k++) sellers[k - 1] = StaffMember(k)?.GetComponent<Salesperson>();
+        for (var i = 0; i < SeatCount; i++) sellers[i] = Staff[i]?.GetComponent<Salesperson>();
         RefreshProcessTime();
     }
 
@@ -113,7 +120,7 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     {
         base.Update();
         var dt = World.Time.DeltaTime;
-        for (var k = 3; k >= 1; k--) SeatPass(k, dt);
+        for (var k = SeatCount; k >= 1; k--) SeatPass(k, dt);
         if (QueueFixer > ScanPauseSeconds) FindClosestShopper();
         QueueFixer += dt;
     }
@@ -137,17 +144,16 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             // Looked up only for the few nearer than all met so far: the scan runs every frame per department.
             var c = go.GetComponent<Customer>();
             if (c == null) continue;
-            ref var going = ref GoingFlag(c);
+            var going = HeadsHere(c);
             if (shared.Waiting <= MaxWaitingAdmitted && going)
             {
                 if (c.WantsToQueue) Admit(c);
-                c.LastBrowseOffset = p;
-                c.Browsing = true;
+                c.BrowseAround(p);
             }
             else
             {
                 last = c;
-                if (going) TurnAway(c, ref going);
+                if (going) TurnAway(c);
             }
             threshold = d2;
         }
@@ -157,37 +163,35 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
     private void Admit(Customer c)
     {
         var q = ActiveShopper;
-        Queue(q + 1).Add(c);
-        QueueCountRef(q + 1) += 1;
-        ActiveShopper = q == 2 ? 0 : q + 1;
+        Queues[q].Add(c);
+        QueueCounts[q] += 1;
+        ActiveShopper = q == SeatCount - 1 ? 0 : q + 1;
         Owner?.PaySale();
-        c.GameObject.Tag = CustomerTags.InDepartmentQueue;
-        c.InQueue = true;
+        c.JoinDepartmentQueue();
         if (Owner != null && ActiveShopper == Owner.ManagerCount) ActiveShopper = 0;
         shared.Waiting += 1;
         QueueFixer = 0;
     }
 
-    private void TurnAway(Customer c, ref bool going)
+    private void TurnAway(Customer c)
     {
-        going = false;
-        c.ChooseNextDestination();
+        c.TurnedAwayByDepartment();
         World.Store.ProblemNumber = 1;
         World.Store.ProblemDepartment = Owner?.DepartmentName ?? "";
-        c.ShowMood(Customer.MoodAngry);
     }
 
     // ---------- seats ----------
 
     private void SeatPass(int k, float dt)
     {
-        if (Occupied(k) || QueueCount(k) <= 0) return;
-        ref var taken = ref Taken(k);
+        var i = k - 1;
+        if (shared.Occupied[i] || QueueCounts[i] <= 0) return;
+        ref var taken = ref Taken[i];
         if (taken != null && !Alive(taken))
         {
             // The customer went away before its sale: its place in the count goes with it.
             taken = null;
-            QueueCountRef(k) -= 1;
+            QueueCounts[i] -= 1;
             SendHome(k);
             return;
         }
@@ -195,12 +199,11 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         {
             taken = TakeHead(k);
             if (taken == null) return;
-            taken.BeingServed = true;
+            taken.TakenBySalesperson();
             shared.Waiting -= 1;
-            taken.WantsToBuy = true;
-            meetSeconds[k - 1] = 0;
+            meetSeconds[i] = 0;
         }
-        var seller = StaffMember(k);
+        var seller = Staff[i];
         if (seller == null) return;
         var c = taken;
         seller.Destination = c.Transform.Position;
@@ -208,39 +211,36 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
 
         if (FloorPlane.DistanceSquared(c.Transform.Position, seller.Transform.Position) < MeetDistance * MeetDistance)
         {
-            Occupied(k) = true;
-            c.Agent.Enabled = false;
-            c.Transform.LookAtFlat(seller.Transform.Position);
+            shared.Occupied[i] = true;
+            c.MeetSalesperson(seller.Transform.Position, Owner?.AmountPerSale);
             seller.Transform.LookAtFlat(c.Transform.Position);
-            var ms = sellers[k - 1];
+            var ms = sellers[i];
             if (ms != null)
             {
                 ms.TalkingToCustomer = true;
                 ms.Indicator?.SetActive(true);
             }
             seller.CanMove = false;
-            QueueCountRef(k) -= 1;
-            c.Animator?.SetBool("konusma", true);
+            QueueCounts[i] -= 1;
             StartSale(k);
-            if (Owner != null) c.AmountOwed = Owner.AmountPerSale;
             return;
         }
 
-        meetSeconds[k - 1] += dt;
-        if (meetSeconds[k - 1] > MeetTimeoutSeconds) GiveUpMeeting(k, c);
+        meetSeconds[i] += dt;
+        if (meetSeconds[i] > MeetTimeoutSeconds) GiveUpMeeting(k, c);
     }
 
     // The head of the queue, skipping customers that no longer wait in it (destroyed, or gone on their way).
     private Customer? TakeHead(int k)
     {
-        var queue = Queue(k);
+        var queue = Queues[k - 1];
         while (queue.Count > 0)
         {
             var head = queue[0];
             queue.RemoveAt(0);
             if (Alive(head) && head.GameObject.Tag == CustomerTags.InDepartmentQueue) return head;
             // Forget its place in both counts, or the seat would wait for it for ever.
-            QueueCountRef(k) -= 1;
+            QueueCounts[k - 1] -= 1;
             shared.Waiting -= 1;
         }
         return null;
@@ -248,21 +248,15 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
 
     private void GiveUpMeeting(int k, Customer c)
     {
-        Taken(k) = null;
-        QueueCountRef(k) -= 1;
-        c.GameObject.Tag = CustomerTags.Shopping;
-        c.WantsToBuy = false;
-        GoingFlag(c) = false;
-        c.BeingServed = false;
-        c.Browsing = false;
-        c.Agent.Enabled = true;
-        c.ChooseNextDestination();
+        Taken[k - 1] = null;
+        QueueCounts[k - 1] -= 1;
+        c.SaleAbandoned();
         SendHome(k);
     }
 
     private void SendHome(int k)
     {
-        var seller = StaffMember(k);
+        var seller = Staff[k - 1];
         if (seller == null) return;
         var home = ManagerSpots.Length >= k ? ManagerSpots[k - 1] : null;
         if (home != null) seller.Destination = home.Position;
@@ -283,21 +277,12 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
         yield return saleWaits[k - 1].Set(ActiveProcess);
 
         HappyDraw = World.Random.Range(1, 10);
-        var c = Taken(k);
-        if (c != null && Alive(c))
-        {
-            c.GameObject.Tag = CustomerTags.Shopping;
-            c.WantsToBuy = false;
-            GoingFlag(c) = false;
-            c.BeingServed = false;
-            c.Browsing = false;
-            c.ChooseNextDestination();
-        }
+        var c = Taken[k - 1];
+        if (c != null && Alive(c)) c.EndSale();
         yield return wait_step;
 
-        c = Taken(k);
+        c = Taken[k - 1];
         var alive = c != null && Alive(c);
-        if (alive) c!.Agent.Enabled = true;
         SendHome(k);
         var ms = sellers[k - 1];
         if (ms != null)
@@ -307,49 +292,21 @@ public abstract class ServicePoint<TSelf> : Component, IDepartmentServicePoint w
             ms.Indicator?.SetActive(false);
         }
         RefreshProcessTime();
-        if (alive)
-        {
-            c!.Animator?.SetBool("konusma", false);
-            c.CartBoxes();
-            if (HappyDraw <= 1) c.ShowMood(Customer.MoodHappy);
-        }
+        // One sale in nine ends with a happy face.
+        if (alive) c!.LeaveWithPurchase(happy: HappyDraw <= 1);
         yield return wait_half_step;
 
-        Taken(k) = null;
+        Taken[k - 1] = null;
         yield return wait_step;
 
-        Occupied(k) = false;
-    }
-
-    // ---------- per-seat fields by number ----------
-
-    private ref bool Occupied(int k) => ref shared.Occupied[k - 1];
-
-    private ref Customer? Taken(int k)
-    {
-        switch (k)
-        {
-            case 1: return ref Customer1;
-            case 2: return ref Customer2;
-            default: return ref Customer3;
-        }
-    }
-
-    private ref int QueueCountRef(int k)
-    {
-        switch (k)
-        {
-            case 1: return ref QueueCount1;
-            case 2: return ref QueueCount2;
-            default: return ref QueueCount3;
-        }
+        shared.Occupied[k - 1] = false;
     }
 
     /// <summary>Queue k (1..3), head first.</summary>
-    public List<Customer> Queue(int k) => k switch { 1 => Queue1, 2 => Queue2, _ => Queue3 };
+    public List<Customer> Queue(int k) => Queues[k - 1];
 
     /// <summary>Salesperson k (1..3)'s agent, if the scene gave one.</summary>
-    public NavAgent? StaffMember(int k) => k switch { 1 => Staff1, 2 => Staff2, _ => Staff3 };
+    public NavAgent? StaffMember(int k) => Staff[k - 1];
 
     private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
 }

@@ -48,15 +48,9 @@ public sealed class SittingPlace : Component
     private void SitDown(Customer c)
     {
         Sitter = c;
-        c.Agent.Enabled = false;
-        c.Animator?.SetBool("oturma", true);
-        var t = c.Transform;
-        t.SetParent(SeatPoint, worldPositionStays: false);
-        t.LocalPosition = seated_local;
-        t.LocalRotation = Quaternion.Identity;
+        c.SitOnDisplay(SeatPoint!, seated_local);
         timer3 = 0;
         Occupied = true;
-        if (c.HasCart) c.Cart?.SetActive(false);
     }
 
     protected override void Update()
@@ -93,17 +87,7 @@ public sealed class SittingPlace : Component
     public void StandUp()
     {
         var c = Sitter;
-        if (c != null && !c.GameObject.IsDestroyed)
-        {
-            if (c.HasCart) c.Cart?.SetActive(true);
-            c.Agent.Enabled = true;
-            var t = c.Transform;
-            var p = t.Position;
-            t.SetParent(null);
-            t.Position = new Vector3(p.X, Customer.FloorY, p.Z);
-            t.LocalRotation = Quaternion.Identity;
-            c.Animator?.SetBool("oturma", false);
-        }
+        if (c != null && !c.GameObject.IsDestroyed) c.StandUpFromDisplay();
         Sitter = null;
         Occupied = false;
         StoodUp = true;

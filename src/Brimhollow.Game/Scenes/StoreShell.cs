@@ -245,7 +245,7 @@ public static class StoreShell
 
         Span<Vector3> points = stackalloc Vector3[10];
         points[0] = StoreLayout.RestaurantWalkTo;
-        for (var code = 2; code <= 10; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
+        for (var code = DepartmentTable.FirstDestinationCode; code <= DepartmentTable.LastDestinationCode; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
         DestinationPoints.Build(world, points, site);
 
         world.Create("CheckAvaliableStores", site).AddComponent<DestinationList>();
@@ -255,11 +255,11 @@ public static class StoreShell
     public static int PurchaseIndexOfDestination(int code) => Array.IndexOf(DepartmentValues.KindByPosition, KindOfDestination(code));
 
     /// <summary>The department kind (`Kind`) a destination code 2..10 leads to.</summary>
-    public static int KindOfDestination(int code) => code switch
+    public static int KindOfDestination(int code)
     {
-        2 => 0, 3 => 1, 4 => 2, 5 => 5, 6 => 4, 7 => 3, 8 => 6, 9 => 7, 10 => 8,
-        _ => throw new ArgumentOutOfRangeException(nameof(code), code, "Departments have destination codes 2..10."),
-    };
+        var kind = DepartmentTable.KindOfDestination(code);
+        return kind >= 0 ? kind : throw new ArgumentOutOfRangeException(nameof(code), code, "Departments have destination codes 2..10.");
+    }
 
     // ---------- region walls ----------
 

@@ -353,11 +353,8 @@ public sealed class DepartmentShared
         return set;
     }
 
-    /// <summary>The department kind (0..8) of a destination code (2..10), or -1.</summary>
-    public static int KindOfDestination(int code) => code switch
-    {
-        2 => 0, 3 => 1, 4 => 2, 7 => 3, 6 => 4, 5 => 5, 8 => 6, 9 => 7, 10 => 8, _ => -1,
-    };
+    /// <summary>The department kind (0..8) of a destination code (2..10), or -1 (from the department table).</summary>
+    public static int KindOfDestination(int code) => Departments.DepartmentTable.KindOfDestination(code);
 }
 
 /// <summary>The tutorial's locks on store objects: while a lock is set (not 0) taps on that object do nothing.</summary>

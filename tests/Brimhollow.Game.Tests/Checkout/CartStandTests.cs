@@ -84,7 +84,8 @@ public class CartStandTests
         Assert.False(stack.ActiveSelf);
 
         var late = Taker(scene);
-        late.GoingForCart = true;
+        late.GoForCart();
+        Assert.True(late.GoingForCart);
         stand.HandOutCart(late, late.Animator);
         Assert.False(late.HasCart);
         Assert.False(late.Cart!.ActiveSelf);

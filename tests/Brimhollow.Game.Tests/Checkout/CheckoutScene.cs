@@ -66,8 +66,7 @@ internal sealed class CheckoutScene : IDisposable
     {
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, new Vector3(at.X, Customer.FloorY, at.Z));
         var c = go.GetComponent<Customer>()!;
-        c.JourneyStarted = true;
-        c.Counted = true;
+        c.PlaceInStore();
         Host.World.Store.CustomersInStore += 1;
         go.Tag = "Musteri";
         c.TargetDestination = go.Transform.Position;
@@ -81,7 +80,7 @@ internal sealed class CheckoutScene : IDisposable
     {
         var c = Shopper(at, template);
         c.AmountOwed = owes;
-        c.ShoppingDone = true;
+        c.FinishShopping();
         return c;
     }
 
@@ -89,8 +88,7 @@ internal sealed class CheckoutScene : IDisposable
     public Customer AtRegister(int n, Vector3 at, int attempts = 1)
     {
         var c = Shopper(at);
-        c.TargetRegisterNumber = n;
-        c.AtRegister = true;
+        c.QueueAt(n, Register(n).Transform);
         c.RegisterSearches = attempts;
         c.AmountOwed = 10;
         return c;
@@ -100,7 +98,7 @@ internal sealed class CheckoutScene : IDisposable
     public Customer Diner(Vector3 at, int template = 1)
     {
         var c = Shopper(at, template);
-        c.GoingToRestaurant = true;
+        c.GoToRestaurant();
         return c;
     }
 

@@ -1,3 +1,4 @@
+using Brimhollow.Engine.Navigation;
 using System.Numerics;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Checkout;
@@ -123,7 +124,6 @@ public class RegisterTests
         }
         register.ActiveQueue = register.Queue.Count;
         var late = scene.AtRegister(1, arrival, attempts);
-        late.ShoppingDone = false;
 
         register.FindClosestShopper();
 
@@ -288,5 +288,46 @@ public class RegisterTests
         scene.Host.RunFor(0.1);
         Assert.True(panel.ActiveSelf);
         Assert.True(scene.Store.PanelOpen);
+    }
+
+    [Fact]
+    public void Paying_opens_every_area_of_the_floor_to_the_customers_path_search_again()
+    {
+        using var scene = new CheckoutScene(registers: 1);
+        var register = scene.Register(1);
+        var c = scene.Payer(register.ArrivalPoint!.Position + new Vector3(0, 0, 6), 20);
+        // Kept out of one area and charged for another, as a shopper's search may be.
+        c.Seeker.Traversal = NavTraversal.Default.WithAreas(0b1011).WithPenalty(3, 50);
+
+        Assert.True(scene.Host.RunUntil(() => register.Occupied, 15));
+        Assert.NotEqual(NavTraversal.Default, c.Seeker.Traversal);
+        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 1, 30));
+        Assert.Equal(NavTraversal.Default, c.Seeker.Traversal);
+    }
+
+    [Fact]
+    public void A_cashier_trained_during_a_service_serves_faster_from_the_next_customer()
+    {
+        using var scene = new CheckoutScene(registers: 1, state: s => s.SpeedBoost = 5);
+        var register = scene.Register(1);
+        var at = register.ArrivalPoint!.Position;
+        scene.Payer(at + new Vector3(0, 0, 6), 5);
+        scene.Payer(at + new Vector3(1, 0, 8), 5);
+        Assert.True(scene.Host.RunUntil(() => register.Occupied, 15));
+        var firstBegan = scene.World.Time.Now;
+        scene.Host.RunFor(1.5);
+
+        // Trained to level 50 mid-service, taking effect at once as an upgrade does.
+        scene.Host.Store.SetInt("kasiyerLevel1", 50);
+        register.ServiceTime();
+        Assert.Equal((25f - 50 * 0.242f) / 5, register.WaitedSeconds, 4);
+
+        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 1, 10));
+        // 0.5 s of settling and 0.2 s of steps around the untrained 5 s.
+        Assert.InRange(scene.World.Time.Now - firstBegan, 5.6, 5.8);
+        Assert.True(scene.Host.RunUntil(() => register.Occupied, 10));
+        var secondBegan = scene.World.Time.Now;
+        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 2, 10));
+        Assert.InRange(scene.World.Time.Now - secondBegan, 0.6 + 2.58, 0.8 + 2.58);
     }
 }

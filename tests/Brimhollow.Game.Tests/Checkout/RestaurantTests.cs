@@ -74,8 +74,7 @@ public class RestaurantTests
         scene.Store.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
-        c.HasCart = true;
-        c.Cart!.SetActive(true);
+        c.TakeCart();
 
         Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
         Assert.Equal("Untagged", c.Tag);
@@ -205,5 +204,28 @@ public class RestaurantTests
         Assert.True(scene.Host.RunUntil(() => service.Customer1 == next, RestaurantCounter.HeadSkipSeconds + 10));
         Assert.DoesNotContain(stuck, service.Queue);
         Assert.False(stuck.GoingToRestaurant);
+    }
+
+    [Fact]
+    public void A_queue_head_held_away_from_the_front_for_five_seconds_is_sent_there_again()
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: Owned(chefs: 1, slots: 3));
+        var service = scene.Restaurant!.Service;
+        var c = scene.Diner(service.Transform.Position + new Vector3(0, 0, -1));
+        Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
+        var slot0 = service.Slots[0]!.Position;
+        // Held 6 from the front, its way there forgotten.
+        c.Agent.MaxSpeed = 0;
+        c.Agent.Teleport(new Vector3(slot0.X + 6, c.Transform.Position.Y, slot0.Z));
+        service.AdvanceQueue();
+        var held = c.Transform.Position;
+        c.TargetDestination = held;
+        c.Agent.Destination = held;
+
+        scene.Host.RunFor(RestaurantCounter.StuckSeconds - 0.2);
+        Assert.Equal(held, c.Agent.Destination);
+        scene.Host.RunFor(0.4);
+        Assert.Equal(slot0, c.Agent.Destination);
+        Assert.Equal(slot0, c.TargetDestination);
     }
 }

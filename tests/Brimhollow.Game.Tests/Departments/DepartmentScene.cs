@@ -89,29 +89,14 @@ internal sealed class DepartmentScene : IDisposable
         var c = go.GetComponent<Customer>()!;
         c.Enabled = false;
         go.Tag = "Musteri";
-        c.Counted = true;
-        c.JourneyStarted = true;
+        c.PlaceInStore();
         c.WantsToQueue = willing;
         HeadFor(c, Departments[position].Station.Kind);
         return c;
     }
 
-    /// <summary>Sets the going flag of the department kind on the customer.</summary>
-    public static void HeadFor(Customer c, int kind)
-    {
-        switch (kind)
-        {
-            case 0: c.GoingToLivingRoom = true; break;
-            case 1: c.GoingToBedroom = true; break;
-            case 2: c.GoingToKidsRoom = true; break;
-            case 3: c.GoingToBathroom = true; break;
-            case 4: c.GoingToTvUnits = true; break;
-            case 5: c.GoingToStudy = true; break;
-            case 6: c.GoingToKitchen = true; break;
-            case 7: c.GoingToDining = true; break;
-            default: c.GoingToTools = true; break;
-        }
-    }
+    /// <summary>Sends the customer to the department of the kind.</summary>
+    public static void HeadFor(Customer c, int kind) => c.GoToDepartment(kind);
 
     public void Dispose()
     {

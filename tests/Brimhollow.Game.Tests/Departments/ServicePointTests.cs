@@ -81,8 +81,7 @@ public class ServicePointTests
         using var scene = LivingRoom(1);
         var far = scene.Shopper(0, new Vector3(0, 0, -5.6f));
         var elsewhere = scene.Shopper(0, new Vector3(0, 0, -1));
-        elsewhere.GoingToLivingRoom = false;
-        elsewhere.GoingToBedroom = true;
+        elsewhere.GoToBedroom();
         scene.Host.RunFor(0.5);
         Assert.False(far.Browsing);
         Assert.False(elsewhere.Browsing);
@@ -140,6 +139,9 @@ public class ServicePointTests
         using var scene = new DepartmentScene(new[] { 0, 1, 2 });
         scene.BuyFirst(3);
         var c = scene.Shopper(0, new Vector3(0, 0, -1));
+        // After each sale it chooses a department out of the scene (a cart lets it shop on) and is sent on by hand.
+        scene.Store.OpenDestinations = new[] { CustomerDestinations.StudyServicePoint, CustomerDestinations.TvUnitsServicePoint };
+        c.TakeCart();
         var owed = new double[3];
         for (var i = 0; i < 3; i++)
         {
@@ -227,7 +229,7 @@ public class ServicePointTests
         dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = false;
         var waiting = scene.Shopper(0, new Vector3(0, 0, -4f));
 
-        scene.Host.RunFor(ServicePoint<LivingRoomServicePoint>.MeetTimeoutSeconds + 1);
+        scene.Host.RunFor(ServicePoint.MeetTimeoutSeconds + 1);
         Assert.NotSame(stuck, sp.TakenCustomer(1));
         Assert.Equal("Musteri", stuck.GameObject.Tag);
         Assert.False(stuck.WantsToBuy);
@@ -251,5 +253,66 @@ public class ServicePointTests
         Assert.Equal(1, scene.Departments[4].ServicePoint.QueueCount(1));
         Assert.Equal(6, scene.Departments[4].ServicePoint.DestinationCode);
         Assert.Equal(scene.Store.Departments[4].Waiting, scene.Store.DepartmentWaiting(6));
+    }
+
+    [Fact]
+    public void One_sale_in_nine_ends_with_a_happy_face()
+    {
+        using var scene = LivingRoom(1, seconds: 0.3f);
+        var dept = scene.Departments[0];
+        var sp = (ServicePoint)dept.ServicePoint;
+        var near = dept.HomePoints[0].Position - dept.CustomerPoint + new Vector3(0, 0, -0.8f);
+        var draws = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            var c = scene.Shopper(0, near, template: 1 + i % 20);
+            Assert.True(scene.Host.RunUntil(() => c.PurchasesMade == 1, 3));
+            var happy = c.Expressions!.Transform.GetChild(Customer.MoodHappy).GameObject.ActiveInHierarchy;
+            Assert.Equal(sp.HappyDraw == 1, happy);
+            draws.Add(sp.HappyDraw);
+            scene.World.Destroy(c.GameObject);
+            Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
+        }
+        // Each of the nine draws came up, and only the one shows the face.
+        Assert.Equal(Enumerable.Range(1, 9), draws.Order());
+    }
+
+    [Fact]
+    public void A_browser_stays_on_the_floor_of_the_department_that_found_it()
+    {
+        // Two departments side by side, 2 apart: a browse point off the first floor may lie on the second.
+        using var scene = new DepartmentScene(new[] { 0, 1 });
+        scene.BuyFirst(2);
+        var c = scene.Shopper(0, new Vector3(0, 0, -4), willing: false);
+        Assert.True(scene.Host.RunUntil(() => c.Browsing, 1));
+        var floor = scene.Departments[0].Station.Transform;
+        var reach = Vector2.Zero;
+        for (var i = 0; i < 400; i++)
+        {
+            c.BrowseTimer = Customer.BrowsePointSeconds + 1;
+            c.StartBrowsing();
+            var local = floor.InverseTransformPoint(c.BrowseCentre);
+            Assert.InRange(local.X, -DepartmentLooks.Width / 2, DepartmentLooks.Width / 2);
+            Assert.InRange(local.Z, -DepartmentLooks.Depth / 2, DepartmentLooks.Depth / 2);
+            reach = Vector2.Max(reach, new Vector2(MathF.Abs(local.X), MathF.Abs(local.Z)));
+        }
+        // It wanders over most of the floor, not just round the desk.
+        Assert.True(reach.X > DepartmentLooks.Width / 2 - 2 && reach.Y > DepartmentLooks.Depth / 2 - 2, reach.ToString());
+    }
+
+    [Fact]
+    public void Each_kind_has_its_own_destination_code_and_a_service_point_that_answers_to_both()
+    {
+        using var scene = new DepartmentScene(new[] { 0 });
+        var codes = new HashSet<int>();
+        for (var kind = 0; kind < DepartmentTable.Count; kind++)
+        {
+            var sp = DepartmentServicePoints.AddTo(scene.World.Create("Point" + kind), kind);
+            Assert.Equal(kind, sp.StationNumber);
+            Assert.Equal(kind, DepartmentTable.KindOfDestination(sp.DestinationCode));
+            Assert.True(codes.Add(sp.DestinationCode));
+        }
+        Assert.Equal(Enumerable.Range(2, 9), codes.Order());
+        Assert.Equal(-1, DepartmentTable.KindOfDestination(CustomerDestinations.Restaurant));
     }
 }

@@ -12,11 +12,11 @@ public class SitPlaceTests
         var scene = new DepartmentScene(new[] { 0 });
         scene.BuyFirst(1);
         var place = scene.Departments[0].SitPlaces[0];
-        var c = scene.Shopper(0, Vector3.Zero);
+        // Unwilling to queue again, so that the service point only lets it browse when it is tagged a shopper.
+        var c = scene.Shopper(0, Vector3.Zero, willing: false);
         StandIn(c, place);
-        c.GameObject.Tag = "NoMusteri";
-        c.Browsing = true;
-        c.GoingToLivingRoom = false;   // keeps the service point from taking it
+        c.BrowseAround(scene.Departments[0].CustomerPoint);
+        c.JoinDepartmentQueue();
         return (scene, place, c);
     }
 
@@ -59,8 +59,7 @@ public class SitPlaceTests
         using var _ = scene;
         Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
         scene.Host.RunFor(1.2);
-        c.BeingServed = true;
-        c.WantsToBuy = true;
+        c.TakenBySalesperson();
         scene.Host.RunFor(0.1);
         Assert.False(place.Occupied);
         Assert.Null(c.Transform.Parent);
@@ -82,5 +81,22 @@ public class SitPlaceTests
 
         place.Transform.LocalScale = Vector3.One;
         Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seated_customer_parks_its_cart_out_of_sight_and_takes_it_back_when_it_stands(bool withCart)
+    {
+        var (scene, place, c) = Waiting();
+        using var _ = scene;
+        if (withCart) c.TakeCart();
+        Assert.Equal(withCart, c.Cart!.ActiveSelf);
+
+        Assert.True(scene.Host.RunUntil(() => place.Occupied, 1));
+        Assert.False(c.Cart.ActiveSelf);
+
+        place.StandUp();
+        Assert.Equal(withCart, c.Cart.ActiveSelf);
     }
 }

@@ -25,7 +25,7 @@ public interface ICartStand
     int Available { get; }
     /// <summary>Where customers stand to take a cart (child 0 of the stand).</summary>
     Transform PickupPoint { get; }
-    /// <summary>Hands a cart over if one is left, clears the customer's walking-for-a-cart flag and sends it on.</summary>
+    /// <summary>Hands a cart over if one is left; either way the customer leaves the stand for its first destination.</summary>
     void HandOutCart(Customer customer, Animator? anim);
 }
 

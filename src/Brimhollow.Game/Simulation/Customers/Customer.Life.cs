@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.State;
 
@@ -21,6 +22,8 @@ public sealed partial class Customer
     private static readonly int WaitingPoseId = Animator.ParameterId("beklemeNo");
     private static readonly int CartId = Animator.ParameterId("sepetli");
     private static readonly int EatingId = Animator.ParameterId("yemek");
+    private static readonly int TalkingId = Animator.ParameterId("konusma");
+    private static readonly int SittingId = Animator.ParameterId("oturma");
 
     private bool removed;
 
@@ -53,22 +56,32 @@ public sealed partial class Customer
         RouteTimer = 3;
     }
 
+    // The walk-to point of each destination code 1..10 (index 0 unused: the register is chosen, not walked to).
+    private readonly Transform?[] points = new Transform?[CustomerDestinations.Count];
+
     /// <summary>Copies the ten walk-to points from "YerlerBolgeler".</summary>
     public void FindDestinationPoints()
     {
-        var points = World.Store.Landmarks.Points;
-        if (points == null) return;
-        LivingRoomPoint = points.LivingRoomPoint;
-        RestaurantPoint = points.RestaurantPoint;
-        BedroomPoint = points.BedroomPoint;
-        KidsRoomPoint = points.KidsRoomPoint;
-        BathroomPoint = points.BathroomPoint;
-        TvUnitsPoint = points.TvUnitsPoint;
-        StudyPoint = points.StudyPoint;
-        KitchenPoint = points.KitchenPoint;
-        ToolsPoint = points.ToolsPoint;
-        DiningPoint = points.DiningPoint;
+        var found = World.Store.Landmarks.Points;
+        if (found == null) return;
+        for (var code = 1; code < points.Length; code++) points[code] = found.Get(code);
     }
+
+    /// <summary>The walk-to point of destination code 1..10, if the scene has one.</summary>
+    public Transform? PointOf(int code) => (uint)code < (uint)points.Length ? points[code] : null;
+
+    public Transform? RestaurantPoint => points[CustomerDestinations.Restaurant];
+    public Transform? LivingRoomPoint => PointOfKind(0);
+    public Transform? BedroomPoint => PointOfKind(1);
+    public Transform? KidsRoomPoint => PointOfKind(2);
+    public Transform? BathroomPoint => PointOfKind(3);
+    public Transform? TvUnitsPoint => PointOfKind(4);
+    public Transform? StudyPoint => PointOfKind(5);
+    public Transform? KitchenPoint => PointOfKind(6);
+    public Transform? DiningPoint => PointOfKind(7);
+    public Transform? ToolsPoint => PointOfKind(8);
+
+    private Transform? PointOfKind(int kind) => points[DepartmentTable.DestinationOf(kind)];
 
     private float WalkSpeed(GameRandom random) =>
         3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.PermanentCustomerSpeed;
@@ -83,11 +96,7 @@ public sealed partial class Customer
             Animate();
             RestaurantStep();
         }
-        if (!JourneyStarted && (StartObj == null || FlatDistance(StartObj.Position) < 5f))
-        {
-            JourneyStarted = true;
-            StartJourney();
-        }
+        if (!JourneyStarted && (StartObj == null || FlatDistance(StartObj.Position) < 5f)) StartJourney();
         if (GoingForCart && !HasCart && CartStand != null
             && FlatDistance(CartStand.PickupPoint.Position) < 2f)
         {
@@ -151,16 +160,17 @@ public sealed partial class Customer
     /// <summary>Arrival processing: counts the customer in and sends it for a cart or a first destination.</summary>
     public void StartJourney()
     {
-        if (Counted) return;
-        if (CartStand != null && CartStand.Available > 0)
+        if (Counted)
         {
-            Agent.Destination = CartStand.PickupPoint.Position;
-            GoingForCart = true;
+            if (Phase == JourneyPhase.Arriving) Enter(JourneyPhase.Choosing);
+            return;
         }
+        if (CartStand != null && CartStand.Available > 0) GoForCart();
         else if (!GoingForCart)
         {
             ShowMood(MoodNoCart);
             World.Store.ProblemNumber = 2;
+            Enter(JourneyPhase.Choosing);
             ChooseNextDestination();
         }
         World.Store.CustomersInStore += 1;
@@ -193,8 +203,7 @@ public sealed partial class Customer
                     var at = chair.Transform.Position;
                     Agent.Destination = at;
                     TargetDestination = at;
-                    WaitingForMeal = false;
-                    Eating = true;
+                    Enter(JourneyPhase.Eating);
                 }
                 else
                 {
@@ -254,7 +263,7 @@ public sealed partial class Customer
         seated = false;
         if (Tray != null) Tray.Transform.LocalPosition = TrayStanding;
         Agent.EndReachedDistance = World.Random.Range(0f, 1f);
-        Eating = false;
+        Enter(JourneyPhase.Choosing);
         ChooseNextDestination();
         EatTimer = 0;
         MealWaitTimer = 0;

@@ -19,9 +19,6 @@ public sealed partial class Customer
         while (true)
         {
             if (GoingToExit) return;
-            BeingServed = false;
-            GoingToLivingRoom = false;
-            GoingToRestaurant = false;
             NextDestinationTimer = 0;
             LastDestination = Vector3.Zero;
 
@@ -66,50 +63,49 @@ public sealed partial class Customer
 
     private void GoToRegister()
     {
-        ShoppingDone = true;
+        FinishShopping();
         HeadForRegister();
     }
 
+    /// <summary>Heads for destination 1..10 (the restaurant or a department), unless it is leaving.</summary>
     private void GoTo(int code)
     {
-        switch (code)
+        if (GoingToExit) return;
+        if (code == CustomerDestinations.Restaurant) Enter(JourneyPhase.ToRestaurant);
+        else
         {
-            case 1: GoToRestaurant(); break;
-            case 2: GoToLivingRoom(); break;
-            case 3: GoToBedroom(); break;
-            case 4: GoToKidsRoom(); break;
-            case 5: GoToStudy(); break;
-            case 6: GoToTvUnits(); break;
-            case 7: GoToBathroom(); break;
-            case 8: GoToKitchen(); break;
-            case 9: GoToDining(); break;
-            case 10: GoToTools(); break;
+            var kind = DepartmentTable.KindOfDestination(code);
+            if (kind < 0) return;
+            Enter(JourneyPhase.ToDepartment);
+            DepartmentKind = kind;
+            // A new department is a new walk, even straight after another one.
+            RestartWatch();
         }
-    }
-
-    private void HeadFor(Transform? point)
-    {
+        var point = PointOf(code);
         if (point != null) TargetDestination = point.Position;
         NextDestinationTimer = 0;
     }
 
-    public void GoToRestaurant() { if (GoingToExit) return; GoingToRestaurant = true; HeadFor(RestaurantPoint); }
-    public void GoToLivingRoom() { if (GoingToExit) return; GoingToLivingRoom = true; HeadFor(LivingRoomPoint); }
-    public void GoToBedroom() { if (GoingToExit) return; GoingToBedroom = true; HeadFor(BedroomPoint); }
-    public void GoToKidsRoom() { if (GoingToExit) return; GoingToKidsRoom = true; HeadFor(KidsRoomPoint); }
-    public void GoToStudy() { if (GoingToExit) return; GoingToStudy = true; HeadFor(StudyPoint); }
-    public void GoToTvUnits() { if (GoingToExit) return; GoingToTvUnits = true; HeadFor(TvUnitsPoint); }
-    public void GoToBathroom() { if (GoingToExit) return; GoingToBathroom = true; HeadFor(BathroomPoint); }
-    public void GoToKitchen() { if (GoingToExit) return; GoingToKitchen = true; HeadFor(KitchenPoint); }
-    public void GoToDining() { if (GoingToExit) return; GoingToDining = true; HeadFor(DiningPoint); }
-    public void GoToTools() { if (GoingToExit) return; GoingToTools = true; HeadFor(ToolsPoint); }
+    /// <summary>Heads for the restaurant, unless it is leaving.</summary>
+    public void GoToRestaurant() => GoTo(CustomerDestinations.Restaurant);
 
-    /// <summary>Clears the browsing and first two going flags (kept for callers of the old flow).</summary>
+    /// <summary>Heads for the department of this kind (0..8), unless it is leaving.</summary>
+    public void GoToDepartment(int kind) => GoTo(DepartmentTable.DestinationOf(kind));
+
+    public void GoToLivingRoom() => GoToDepartment(0);
+    public void GoToBedroom() => GoToDepartment(1);
+    public void GoToKidsRoom() => GoToDepartment(2);
+    public void GoToBathroom() => GoToDepartment(3);
+    public void GoToTvUnits() => GoToDepartment(4);
+    public void GoToStudy() => GoToDepartment(5);
+    public void GoToKitchen() => GoToDepartment(6);
+    public void GoToDining() => GoToDepartment(7);
+    public void GoToTools() => GoToDepartment(8);
+
+    /// <summary>Lets go of the department or restaurant it heads for (nothing calls it).</summary>
     public void ClearDepartmentGoals()
     {
-        BeingServed = false;
-        GoingToLivingRoom = false;
-        GoingToRestaurant = false;
+        if (AtDepartment || GoingToRestaurant) Enter(JourneyPhase.Choosing);
         NextDestinationTimer = 0;
     }
 
@@ -123,11 +119,11 @@ public sealed partial class Customer
     /// <summary>Browsing around the department that found the customer (every frame).</summary>
     public void StartBrowsing()
     {
-        if (!Browsing || GoingToExit || WantsToBuy || ShoppingDone) return;
+        if (Phase is not (JourneyPhase.Browsing or JourneyPhase.Waiting)) return;
         var dt = World.Time.DeltaTime;
         var random = World.Random;
         BrowseTimer += dt;
-        var justBegan = !BeingServed;
+        var justBegan = !browseBegun;
         if (justBegan)
         {
             BrowseTimer = 3.5f;
@@ -135,10 +131,8 @@ public sealed partial class Customer
         }
         if (justBegan || BrowseTimer > BrowsePointSeconds)
         {
-            BeingServed = true;
-            var a = random.Range(-14, 14);
-            var b = random.Range(-14, 14);
-            BrowseCentre = new Vector3(LastBrowseOffset.X + 2 * a, -0.61f, LastBrowseOffset.Z + 2 * b);
+            browseBegun = true;
+            BrowseCentre = BrowsePoint(random);
             BrowseTimer = 0;
             BuyerOrBrowser = PurchasesMade == 0 ? 1 : random.Range(1, 10);
             WantsToQueue = BuyerOrBrowser < 3;
@@ -155,19 +149,30 @@ public sealed partial class Customer
             NextDestinationTimer += dt;
             if (NextDestinationTimer > GiveUpBrowsingSeconds)
             {
-                // NOTE: giving up must let go of the department it browsed; otherwise the customer keeps
-                // browsing there (forwarding stays blocked) and that department re-claims it at once.
-                Browsing = false;
-                ClearDepartmentFlags();
+                // NOTE: giving up lets go of the department it browsed; otherwise the customer would keep
+                // browsing there (forwarding stays blocked) and that department would re-claim it at once.
+                Enter(JourneyPhase.Choosing);
                 ChooseNextDestination();
             }
         }
     }
 
-    private void ClearDepartmentFlags()
+    /// <summary>Half the width and depth of the floor a browser wanders over, around its service point.</summary>
+    public const float BrowseHalfWidth = DepartmentLooks.Width * 0.5f - 1f;
+    public const float BrowseHalfDepth = DepartmentLooks.Depth * 0.5f - 1f;
+    // The draw is -14..13 on each axis; it is scaled so that -14 and 14 reach the half extents.
+    private const float browse_scale_x = BrowseHalfWidth / 14f;
+    private const float browse_scale_z = BrowseHalfDepth / 14f;
+
+    /// <summary>
+    /// The next browse point: two draws in -14..13 scaled to the department's floor (one unit short of its
+    /// edges), so that a browser stays in its own department.
+    /// </summary>
+    private Vector3 BrowsePoint(GameRandom random)
     {
-        GoingToLivingRoom = GoingToBedroom = GoingToKidsRoom = GoingToStudy = GoingToTvUnits = false;
-        GoingToBathroom = GoingToKitchen = GoingToDining = GoingToTools = false;
+        var a = random.Range(-14, 14);
+        var b = random.Range(-14, 14);
+        return new Vector3(LastBrowseOffset.X + browse_scale_x * a, -0.61f, LastBrowseOffset.Z + browse_scale_z * b);
     }
 
     // ---------- register ----------
@@ -180,7 +185,6 @@ public sealed partial class Customer
             var choice = World.Store.Registers?.Choose() ?? default;
             if (choice.Target == null || choice.Target.GameObject.IsDestroyed)
             {
-                ShoppingDone = false;
                 WalkToExit();
                 return;
             }
@@ -188,19 +192,13 @@ public sealed partial class Customer
             Agent.EndReachedDistance = 0;
             TargetRegisterNumber = choice.Number;
             TargetRegister = choice.Target;
-            Browsing = false;
             var at = choice.Target.Position;
             Agent.Destination = at;
             TargetDestination = at;
-            ShoppingDone = false;
-            LookingForRegister = true;
+            Enter(JourneyPhase.ToRegister);
         }
-        if (LookingForRegister && !ShoppingDone && TargetRegister != null
-            && FlatDistance(TargetRegister.Position) < 10f)
-        {
-            LookingForRegister = false;
-            AtRegister = true;
-        }
+        if (LookingForRegister && TargetRegister != null && FlatDistance(TargetRegister.Position) < 10f)
+            Enter(JourneyPhase.Queueing);
     }
 
     // ---------- leaving ----------
@@ -209,13 +207,13 @@ public sealed partial class Customer
     public void WalkToExit()
     {
         if (ExitPoint != null) TargetDestination = ExitPoint.Position;
-        GoingToExit = true;
+        Enter(JourneyPhase.Leaving);
         NextDestinationTimer = 0;
         if (Angry && HasCart)
         {
             Smoke?.SetActive(true);
             Cart?.SetActive(false);
-            Animator?.SetBool("sepetli", false);
+            Animator?.SetBool(CartId, false);
         }
     }
 
@@ -223,7 +221,7 @@ public sealed partial class Customer
     public void WalkBackToCar()
     {
         if (Vehicle != null) TargetDestination = Vehicle.Position;
-        GoingToExit = true;
+        Enter(JourneyPhase.Leaving);
         NextDestinationTimer = 0;
     }
 

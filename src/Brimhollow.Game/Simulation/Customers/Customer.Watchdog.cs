@@ -13,90 +13,88 @@ public sealed partial class Customer
     /// <summary>Seconds in one walking phase before the customer is routed on (or, when leaving, removed).</summary>
     public const float RouteOnAfterSeconds = 120f;
 
-    private enum WalkPhase { None, Leaving, ToEntrance, ToCart, ToRegister, AtRegister, ToChair, ToRestaurant, ToDepartment }
-
-    private WalkPhase watchedPhase;
-    private int watchedDestination;
     private float watchedSeconds;
     private bool watchResent;
 
     /// <summary>Seconds the customer has spent in its current walking phase (0 while it waits on purpose).</summary>
     public float SecondsInWalkingPhase => watchedSeconds;
 
-    private WalkPhase CurrentWalkPhase()
+    /// <summary>A new walk begins: every change of phase (and of department) restarts the watch.</summary>
+    private void RestartWatch()
     {
-        if (!Agent.Enabled || !Agent.CanMove) return WalkPhase.None;
-        if (GoingToExit) return GameObject.Tag == CustomerTags.WaitingForBus ? WalkPhase.None : WalkPhase.Leaving;
-        if (Browsing) return WalkPhase.None;
-        if (!JourneyStarted) return WalkPhase.ToEntrance;
-        if (GoingForCart) return WalkPhase.ToCart;
-        if (Eating) return seated ? WalkPhase.None : WalkPhase.ToChair;
-        // Anything else not tagged as a free shopper is queued or served by someone.
-        if (GameObject.Tag != CustomerTags.Shopping) return WalkPhase.None;
-        if (LookingForRegister) return WalkPhase.ToRegister;
-        if (AtRegister) return WalkPhase.AtRegister;
-        if (GoingToRestaurant) return WalkPhase.ToRestaurant;
-        if (GoingToLivingRoom || GoingToBedroom || GoingToKidsRoom || GoingToStudy || GoingToTvUnits
-            || GoingToBathroom || GoingToKitchen || GoingToDining || GoingToTools) return WalkPhase.ToDepartment;
-        return WalkPhase.None;
+        watchedSeconds = 0;
+        watchResent = false;
+    }
+
+    /// <summary>Whether the customer is walking somewhere now, rather than waiting on purpose or held by someone.</summary>
+    private bool Walking()
+    {
+        if (!Agent.Enabled || !Agent.CanMove) return false;
+        switch (Phase)
+        {
+            case JourneyPhase.Leaving: return GameObject.Tag != CustomerTags.WaitingForBus;
+            case JourneyPhase.Arriving:
+            case JourneyPhase.TakingCart: return true;
+            case JourneyPhase.Eating: return !seated;
+            // Walking phases with any other tag are queued or served by someone.
+            case JourneyPhase.ToRegister:
+            case JourneyPhase.Queueing:
+            case JourneyPhase.ToRestaurant:
+            case JourneyPhase.ToDepartment: return GameObject.Tag == CustomerTags.Shopping;
+            default: return false;
+        }
     }
 
     private void WatchProgress(float dt)
     {
         if (removed) return;
-        var phase = CurrentWalkPhase();
-        if (phase != watchedPhase || LastDepartmentCode != watchedDestination)
+        if (!Walking())
         {
-            watchedPhase = phase;
-            watchedDestination = LastDepartmentCode;
-            watchedSeconds = 0;
-            watchResent = false;
+            RestartWatch();
+            return;
         }
-        if (phase == WalkPhase.None) return;
         watchedSeconds += dt;
         if (!watchResent && watchedSeconds > ResendAfterSeconds)
         {
             watchResent = true;
-            Agent.Destination = phase == WalkPhase.ToCart && CartStand != null ? CartStand.PickupPoint.Position : TargetDestination;
+            Agent.Destination = Phase == JourneyPhase.TakingCart && CartStand != null ? CartStand.PickupPoint.Position : TargetDestination;
         }
         if (watchedSeconds > RouteOnAfterSeconds)
         {
-            watchedSeconds = 0;
-            watchResent = false;
-            RouteOn(phase);
+            RestartWatch();
+            RouteOn();
         }
     }
 
-    private void RouteOn(WalkPhase phase)
+    private void RouteOn()
     {
-        switch (phase)
+        switch (Phase)
         {
-            case WalkPhase.Leaving:
+            case JourneyPhase.Leaving:
                 if (!CameByBus) Vehicle?.PassengerReturned();
                 Remove();
                 break;
-            case WalkPhase.ToEntrance:
-                JourneyStarted = true;
+            case JourneyPhase.Arriving:
                 StartJourney();
+                // Already counted (placed by hand): it starts choosing instead.
+                if (Phase == JourneyPhase.Arriving) Enter(JourneyPhase.Choosing);
                 break;
-            case WalkPhase.ToCart:
-                GoingForCart = false;
+            case JourneyPhase.TakingCart:
+                Enter(JourneyPhase.Choosing);
                 ChooseNextDestination();
                 break;
-            case WalkPhase.ToRegister:
-            case WalkPhase.AtRegister:
-                LookingForRegister = false;
-                AtRegister = false;
+            case JourneyPhase.ToRegister:
+            case JourneyPhase.Queueing:
                 // A second register may be reachable; after that the customer gives up.
-                if (RegisterSearches < 3) { ShoppingDone = true; HeadForRegister(); }
+                if (RegisterSearches < 3) TryAnotherRegister();
                 else WalkToExit();
                 break;
-            case WalkPhase.ToChair:
+            case JourneyPhase.Eating:
                 StandUp();
                 break;
-            case WalkPhase.ToRestaurant:
-            case WalkPhase.ToDepartment:
-                ClearDepartmentFlags();
+            case JourneyPhase.ToRestaurant:
+            case JourneyPhase.ToDepartment:
+                Enter(JourneyPhase.Choosing);
                 ChooseNextDestination();
                 break;
         }

@@ -1,21 +1,27 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Departments;
 
 namespace Brimhollow.Game.Simulation.Customers;
 
 /// <summary>The walk-to point of each destination, on the scene object "YerlerBolgeler".</summary>
 public sealed class DestinationPoints : Component
 {
-    public Transform? LivingRoomPoint;
-    public Transform? RestaurantPoint;
-    public Transform? BedroomPoint;
-    public Transform? KidsRoomPoint;
-    public Transform? BathroomPoint;
-    public Transform? TvUnitsPoint;
-    public Transform? StudyPoint;
-    public Transform? KitchenPoint;
-    public Transform? ToolsPoint;
-    public Transform? DiningPoint;
+    // By destination code 1..10; index 0 (the registers) has none.
+    private readonly Transform?[] points = new Transform?[CustomerDestinations.Count];
+
+    public Transform? RestaurantPoint => points[CustomerDestinations.Restaurant];
+    public Transform? LivingRoomPoint => OfKind(0);
+    public Transform? BedroomPoint => OfKind(1);
+    public Transform? KidsRoomPoint => OfKind(2);
+    public Transform? BathroomPoint => OfKind(3);
+    public Transform? TvUnitsPoint => OfKind(4);
+    public Transform? StudyPoint => OfKind(5);
+    public Transform? KitchenPoint => OfKind(6);
+    public Transform? DiningPoint => OfKind(7);
+    public Transform? ToolsPoint => OfKind(8);
+
+    private Transform? OfKind(int kind) => points[DepartmentTable.DestinationOf(kind)];
 
     /// <summary>
     /// Builds "YerlerBolgeler" with one child point per destination, given by destination number
@@ -37,43 +43,24 @@ public sealed class DestinationPoints : Component
     }
 
     /// <summary>The walk-to point of a destination number 1..10.</summary>
-    public Transform? Get(int code) => code switch
-    {
-        1 => RestaurantPoint,
-        2 => LivingRoomPoint,
-        3 => BedroomPoint,
-        4 => KidsRoomPoint,
-        5 => StudyPoint,
-        6 => TvUnitsPoint,
-        7 => BathroomPoint,
-        8 => KitchenPoint,
-        9 => DiningPoint,
-        10 => ToolsPoint,
-        _ => null,
-    };
+    public Transform? Get(int code) => code >= 1 && code < points.Length ? points[code] : null;
 
     public void Set(int code, Transform point)
     {
-        switch (code)
-        {
-            case 1: RestaurantPoint = point; break;
-            case 2: LivingRoomPoint = point; break;
-            case 3: BedroomPoint = point; break;
-            case 4: KidsRoomPoint = point; break;
-            case 5: StudyPoint = point; break;
-            case 6: TvUnitsPoint = point; break;
-            case 7: BathroomPoint = point; break;
-            case 8: KitchenPoint = point; break;
-            case 9: DiningPoint = point; break;
-            case 10: ToolsPoint = point; break;
-            default: throw new ArgumentOutOfRangeException(nameof(code), code, "Destinations with a walk-to point are 1..10.");
-        }
+        if (code < 1 || code >= points.Length)
+            throw new ArgumentOutOfRangeException(nameof(code), code, "Destinations with a walk-to point are 1..10.");
+        points[code] = point;
     }
 }
 
-/// <summary>The destination numbers customers draw: 0 the registers, 1 the restaurant, 2..10 the departments.</summary>
+/// <summary>
+/// The destination numbers customers draw: 0 the registers, 1 the restaurant, 2..10 the departments (their
+/// kinds are in <see cref="DepartmentTable"/>).
+/// </summary>
 public static class CustomerDestinations
 {
+    /// <summary>Destination codes there are (0..10).</summary>
+    public const int Count = 11;
     public const int Register = 0;
     public const int Restaurant = 1;
     public const int LivingRoomServicePoint = 2;
@@ -86,11 +73,13 @@ public static class CustomerDestinations
     public const int DiningServicePoint = 9;
     public const int ToolsServicePoint = 10;
 
-    public static string Name(int code) => code switch
+    public static string Name(int code)
     {
-        0 => "Kasa", 1 => "Restoran", 2 => "Koltuk", 3 => "Yatak", 4 => "Cocuk", 5 => "CalismaOdasi",
-        6 => "Tvunite", 7 => "Banyo", 8 => "Mutfak", 9 => "MasaSandalye", 10 => "AracGerec", _ => "?",
-    };
+        if (code == Register) return "Kasa";
+        if (code == Restaurant) return "Restoran";
+        var kind = DepartmentTable.KindOfDestination(code);
+        return kind < 0 ? "?" : DepartmentTable.Of(kind).PointName;
+    }
 }
 
 /// <summary>

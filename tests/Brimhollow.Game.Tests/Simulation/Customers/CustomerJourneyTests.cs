@@ -80,8 +80,7 @@ public class CustomerJourneyTests
         var c = scene.Arrived();
         var browsed = c.LastDepartmentCode;
         // What a department's service point does when it finds the customer.
-        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
-        c.Browsing = true;
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
 
         var start = scene.World.Time.Now;
         var draws = new List<double>();
@@ -116,9 +115,8 @@ public class CustomerJourneyTests
         using var scene = new CustomerScene();
         scene.Destinations(2, 3);
         var c = scene.Arrived();
-        c.LastBrowseOffset = new Vector3(20, Customer.FloorY, 20);
-        c.Browsing = true;
-        c.InQueue = true;
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
+        c.JoinDepartmentQueue();
 
         scene.Host.RunFor(30);
 
@@ -153,7 +151,7 @@ public class CustomerJourneyTests
     {
         using var scene = new CustomerScene();
         var withCart = scene.Spawn(new Vector3(40, Customer.FloorY, 40));
-        withCart.HasCart = true;
+        withCart.TakeCart();
         var without = scene.Spawn(new Vector3(44, Customer.FloorY, 40));
 
         for (var i = 0; i < 7; i++) { withCart.CartBoxes(); without.CartBoxes(); }
@@ -206,8 +204,7 @@ public class CustomerJourneyTests
         scene.Store.RestaurantChairsInUse = 0;
         var visited = c.DepartmentsVisited;
         // What the restaurant counter does once the meal is paid.
-        c.Tray!.SetActive(true);
-        c.WaitingForMeal = true;
+        c.CarryMealTo(c.Transform.Position);
 
         var steps0 = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => c.Eating, 2));
@@ -219,7 +216,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
         Assert.Equal(1, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Animator!.GetBool("yemek"));
-        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray!.Transform.LocalPosition);
 
         var seatedAt = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
@@ -240,7 +237,7 @@ public class CustomerJourneyTests
         scene.Destinations(2);
         var c = scene.Arrived();
         scene.Store.ProblemNumber = 0;
-        c.WaitingForMeal = true;
+        c.CarryMealTo(c.Transform.Position);
 
         scene.Host.RunFor(0.5);
         Assert.Equal(4, scene.Store.ProblemNumber);
@@ -296,8 +293,8 @@ public class CustomerJourneyTests
         scene.Destinations(2);
         var queued = scene.Arrived();
         // Held in a register queue: the register re-tags it and moves it slot by slot.
+        queued.QueueAt(1, null);
         queued.Tag = "Untagged";
-        queued.AtRegister = true;
         queued.Agent.MaxSpeed = 0;
 
         scene.Host.RunFor(2 * Customer.RouteOnAfterSeconds);
@@ -305,5 +302,65 @@ public class CustomerJourneyTests
         Assert.False(queued.GameObject.IsDestroyed);
         Assert.False(queued.GoingToExit);
         Assert.Equal(1, scene.Store.CustomersInStore);
+    }
+
+    public enum Standing { InRegisterQueue, ForTheRestaurant, ForADepartment }
+
+    [Theory]
+    [InlineData(Standing.InRegisterQueue, true)]
+    [InlineData(Standing.ForTheRestaurant, true)]
+    [InlineData(Standing.ForADepartment, false)]
+    public void Standing_still_at_a_register_or_for_the_restaurant_shows_one_of_three_waiting_poses(Standing where, bool waits)
+    {
+        using var scene = new CustomerScene();
+        scene.Destinations(2, 3);
+        var c = scene.Arrived();
+        switch (where)
+        {
+            case Standing.InRegisterQueue: c.QueueAt(1, scene.Register.Transform); c.Tag = "Untagged"; break;
+            case Standing.ForTheRestaurant: c.GoToRestaurant(); break;
+            case Standing.ForADepartment: c.GoToDepartment(4); break;
+        }
+        var animator = c.Animator!;
+        // Walking: no pose, whatever the phase.
+        scene.Host.RunFor(0.3);
+        Assert.True(c.Agent.Velocity.Length() > 0.02f);
+        Assert.False(animator.GetBool("bekleme"));
+
+        c.Agent.MaxSpeed = 0;
+        var poses = new HashSet<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            scene.Host.RunFor(1 / 30.0);
+            Assert.True(animator.GetBool("idle"));
+            Assert.Equal(waits, animator.GetBool("bekleme"));
+            if (waits) poses.Add(animator.GetInteger("beklemeNo"));
+        }
+        if (waits) Assert.Equal(new[] { 1, 2, 3 }, poses.Order());
+    }
+
+    [Theory]
+    [InlineData(0, 1.0, 1.0)]
+    [InlineData(1, 0.19, 0.255)]
+    [InlineData(5, 0.19, 0.255)]
+    public void A_first_time_browser_always_queues_and_after_a_purchase_two_browse_points_in_nine_do(int purchases, double least, double most)
+    {
+        using var scene = new CustomerScene();
+        scene.Destinations(2, 3);
+        var c = scene.Arrived();
+        // Queued once, so that it browses on without giving up while the points are drawn.
+        c.BrowseAround(new Vector3(20, Customer.FloorY, 20));
+        c.JoinDepartmentQueue();
+        for (var i = 0; i < purchases; i++) c.CartBoxes();
+
+        const int draws = 1800;
+        var willing = 0;
+        for (var i = 0; i < draws; i++)
+        {
+            c.BrowseTimer = Customer.BrowsePointSeconds + 1;
+            c.StartBrowsing();
+            if (c.WantsToQueue) willing++;
+        }
+        Assert.InRange((double)willing / draws, least, most);
     }
 }

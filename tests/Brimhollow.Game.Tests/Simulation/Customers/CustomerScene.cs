@@ -94,16 +94,13 @@ internal sealed class FakeCartStand : Component, ICartStand
     public void HandOutCart(Customer customer, Animator? anim)
     {
         HandOuts++;
-        if (Carts <= 0) customer.HasCart = false;
+        if (Carts <= 0) customer.NoCartLeft();
         else
         {
             Carts--;
-            customer.Cart?.SetActive(true);
-            anim?.SetBool("sepetli", true);
-            customer.HasCart = true;
+            customer.TakeCart();
         }
-        customer.GoingForCart = false;
-        customer.ChooseNextDestination();
+        customer.LeaveCartStand();
     }
 }
 

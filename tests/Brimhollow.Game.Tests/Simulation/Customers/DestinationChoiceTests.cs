@@ -25,7 +25,7 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         scene.Destinations(5);
         var c = scene.Spawn(away);
-        c.HasCart = cart;
+        if (cart) c.TakeCart();
         c.DepartmentsVisited = visited;
         c.AmountOwed = debt;
 
@@ -83,7 +83,7 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         scene.Destinations(0, 2, 3);
         var c = scene.Spawn(away);
-        c.HasCart = true;
+        c.TakeCart();
         var last = 0;
         for (var i = 0; i < 300; i++)
         {
@@ -104,7 +104,7 @@ public class DestinationChoiceTests
             using var scene = new CustomerScene(seed: seed);
             scene.Destinations(0, 3);
             var c = scene.Spawn(away);
-            c.HasCart = true;
+            c.TakeCart();
             c.LastDepartmentCode = 3;
 
             c.ChooseNextDestination();
@@ -132,7 +132,7 @@ public class DestinationChoiceTests
         using var scene = new CustomerScene();
         scene.Destinations(0, 3);
         var c = scene.Spawn(away);
-        c.HasCart = true;
+        c.TakeCart();
         c.LastDepartmentCode = 3;
         c.DepartmentsVisited = 1;
         c.AmountOwed = 20;
@@ -168,15 +168,18 @@ public class DestinationChoiceTests
     }
 
     [Fact]
-    public void Choosing_clears_browsing_and_the_first_going_flags_and_redraws_the_walking_speed()
+    public void Choosing_clears_browsing_and_the_going_flag_and_redraws_the_walking_speed()
     {
         using var scene = new CustomerScene();
         scene.Store.PermanentCustomerSpeed = 10;
         scene.Destinations(6);
         var c = scene.Spawn(away);
-        c.BeingServed = true;
-        c.GoingToLivingRoom = true;
-        c.GoingToRestaurant = true;
+        // Browsing the living room, its first browse point drawn.
+        c.PlaceInStore();
+        c.GoToLivingRoom();
+        c.BrowseAround(c.Transform.Position);
+        c.StartBrowsing();
+        Assert.True(c.BeingServed);
         c.NextDestinationTimer = 12;
         c.LastDestination = Vector3.One;
 
@@ -212,8 +215,8 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         var set = new List<string>();
-        foreach (var f in typeof(Customer).GetFields())
-            if (f.FieldType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
+        foreach (var f in typeof(Customer).GetProperties())
+            if (f.PropertyType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
         Assert.Equal(new[] { flag }, set);
         var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);

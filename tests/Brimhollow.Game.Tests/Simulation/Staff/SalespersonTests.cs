@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Staff;
+using Brimhollow.Game.Tests.Departments;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
@@ -38,5 +39,42 @@ public class SalespersonTests
         seller.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
         host.Frame();
         Assert.True(Vector3.Dot(FlatForward(sign), Vector3.UnitZ) > 0.999f, "turns back when its holder turns");
+    }
+
+    [Fact]
+    public void A_salesperson_runs_to_its_customer_talks_through_the_sale_and_runs_home()
+    {
+        using var scene = new DepartmentScene(new[] { 0 }, seconds: 2f);
+        scene.BuyFirst(1);
+        var seller = scene.Departments[0].Salespeople[0];
+        var agent = seller.Agent!;
+        var animator = seller.Animator!;
+        bool Running() => animator.GetBool("kosma");
+        bool Talking() => animator.GetBool("konusma");
+        scene.Host.RunFor(0.2);
+        Assert.False(Running() || Talking(), "at rest at home");
+
+        scene.Shopper(0, new Vector3(0, 0, -4.5f));
+        Assert.True(scene.Host.RunUntil(() => agent.Velocity.Length() > 0.5f, 2));
+        scene.Host.RunFor(0.1);
+        Assert.True(Running());
+        Assert.False(Talking());
+
+        Assert.True(scene.Host.RunUntil(() => seller.TalkingToCustomer, 5));
+        // The first moments of a sale (the bar below its threshold) are neither running nor talking.
+        scene.Host.RunFor(0.05);
+        Assert.False(Running() || Talking());
+        scene.Host.RunFor(0.3);
+        Assert.True(Talking());
+        Assert.False(Running());
+
+        Assert.True(scene.Host.RunUntil(() => !seller.TalkingToCustomer, 3));
+        Assert.True(scene.Host.RunUntil(() => agent.Velocity.Length() > 0.5f, 1));
+        scene.Host.RunFor(0.1);
+        Assert.True(Running(), "runs back home");
+        Assert.False(Talking());
+        Assert.True(scene.Host.RunUntil(() => agent.Velocity == Vector3.Zero, 5));
+        scene.Host.RunFor(0.1);
+        Assert.False(Running() || Talking());
     }
 }
