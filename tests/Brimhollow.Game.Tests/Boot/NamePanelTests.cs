@@ -101,6 +101,36 @@ public class BusinessNamePanelTests
     }
 
     [Fact]
+    public void The_field_has_the_keyboard_when_the_panel_opens_and_Enter_confirms()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        Assert.Same(panel.Field, host.World.Ui.FocusedField);
+
+        host.Input.Type("KORVA");
+        host.Frame();
+        host.Input.Enter();
+        host.Frame();
+
+        Assert.Equal("KORVA", host.Store.GetString("PlayerBusinessName"));
+        Assert.False(panel.IsShown);
+        Assert.False(host.World.Store.PanelOpen);
+    }
+
+    [Fact]
+    public void Enter_on_a_name_too_short_to_confirm_saves_nothing()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        host.Input.Type("K");
+        host.Frame();
+        host.Input.Enter();
+        host.Frame();
+        Assert.False(host.Store.HasKey("PlayerBusinessName"));
+        Assert.True(panel.IsShown);
+    }
+
+    [Fact]
     public void A_set_name_hands_over_to_the_tutorial_when_there_is_one()
     {
         var (host, panel) = Open();
@@ -183,6 +213,20 @@ public class PlayerNamePanelTests
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(leaders.ActiveSelf);
         Assert.Equal(1, controller.Calls);
+    }
+
+    [Fact]
+    public void The_leaderboard_name_is_typed_straight_away_and_Enter_confirms_it()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        Assert.Same(panel.Field, host.World.Ui.FocusedField);
+        host.Input.Type("Korva");
+        host.Frame();
+        host.Input.Enter();
+        host.Frame();
+        Assert.Equal("Korva", host.Store.GetString("PlayerName"));
+        Assert.False(panel.GameObject.ActiveSelf);
     }
 }
 
