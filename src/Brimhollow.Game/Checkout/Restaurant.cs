@@ -10,7 +10,7 @@ namespace Brimhollow.Game.Checkout;
 /// The restaurant's economy: the meal price, the preparation speed, the counts of chefs, queue slots and
 /// tables, and the bookings of each meal. The service runs in <see cref="RestaurantCounter"/> on a child object.
 /// </summary>
-public sealed class Restaurant : Component, ITapOpensPanel
+public sealed class Restaurant : TappableStoreObject
 {
     public int MealVariety;
     public int TableCount;
@@ -138,16 +138,6 @@ public sealed class Restaurant : Component, ITapOpensPanel
         World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        Tap();
-    }
-
-    /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
-
-    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.RestaurantCollider != 0;
-
-    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(UpgradePanel, marksPage: true, focusesRegion: false);
+    protected override GameObject? TapPanel => UpgradePanel;
+    protected override bool TapLocked => World.Store.Tutorial.RestaurantCollider != 0;
 }
