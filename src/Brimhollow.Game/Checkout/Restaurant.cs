@@ -131,10 +131,7 @@ public sealed class Restaurant : TappableStoreObject
     /// <summary>Books one meal: the notice, the money, the lifetime earnings and the reputation.</summary>
     public void BookMeal()
     {
-        NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(LastSaleAmount, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
-        World.Store.CreditMoney(LastSaleAmount);
-        World.Store.TotalEarned += LastSaleAmount;
-        Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
+        SaleBooking.Book(World, LastSaleAmount, dollarSign: true, cashSound: null);
         World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
