@@ -28,7 +28,7 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     public float RefillTimer;
     /// <summary>Resource path of the cart template, when the scene has one.</summary>
     public string? CartPrefab;
-    /// <summary>Shows the stock (set by the panel, if any).</summary>
+    /// <summary>Shows the stock on the stand's sign.</summary>
     public UiText? CartsLeft;
     public int UpgradeCount, RefillLevel, CapacityLevel;
     /// <summary>The visible stack of carts.</summary>
