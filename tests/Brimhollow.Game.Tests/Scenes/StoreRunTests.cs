@@ -104,6 +104,29 @@ public sealed class StoreRunTests
         Assert.True(chairs.Count >= 1);
     }
 
+    [Fact]
+    public void A_new_game_shows_the_chosen_name_on_the_entrance_and_car_park_signs_and_the_next_start_too()
+    {
+        var store = new MemorySaveStore();
+        using (var host = Launch(store))
+        {
+            var chooser = host.World.FindIncludingInactive("FirstNameChooser")!.GetComponent<Boot.FirstNameChooser>()!;
+            Assert.True(chooser.IsShown);
+            chooser.Field.Text = "KORVA";
+            host.Frame();
+            chooser.ConfirmButton.Click();
+            host.Frame();
+            Assert.Equal(("KORVA", "KORVA"), SignNames(host.World));
+        }
+        using (var again = Launch(store)) Assert.Equal(("KORVA", "KORVA"), SignNames(again.World));
+    }
+
+    private static (string Entrance, string CarPark) SignNames(World world)
+    {
+        string Text(string name) => world.FindIncludingInactive(name)!.GetComponent<Engine.UI.UiText>()!.Text;
+        return (Text("EntranceName"), Text("CarParkName"));
+    }
+
     private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0, v.Z);
 
     private static List<DepartmentStation> Stations(World world)
