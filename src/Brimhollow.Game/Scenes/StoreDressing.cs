@@ -3,6 +3,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Scenes;
 
@@ -387,11 +388,7 @@ public static class StoreDressing
 
     /// <summary>A box standing on its base at a local position of the parent.</summary>
     private static GameObject Box(World world, Transform parent, string name, Vector3 localFoot, Vector3 size, Rgba colour)
-    {
-        var go = world.Create(name, parent, localFoot);
-        go.Visual = new Visual(Shape.Box, size, colour, new Vector3(0, size.Y * 0.5f, 0));
-        return go;
-    }
+        => Shapes.Part(world, parent, name, localFoot, Shape.Box, size, colour, standing: true);
 
     private static void Block(World world, Vector3 centre, float width, float depth) =>
         world.Store.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));

@@ -5,6 +5,7 @@ using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Scenes;
 using V = Brimhollow.Game.Scenes.ArrivalValues;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -41,12 +42,7 @@ public static class ArrivalsBuilder
     public const string GarageNamePlate = "TabelaIsim";
 
     private static GameObject Slab(World world, Transform parent, string name, Vector3 worldCentre, Vector3 size, Rgba colour, Shape shape = Shape.Box)
-    {
-        var go = world.Create(name, parent);
-        go.Transform.Position = worldCentre;
-        go.Visual = new Visual(shape, size, colour);
-        return go;
-    }
+        => Shapes.PartAtWorld(world, parent, name, worldCentre, shape, size, colour);
 
     // ---------- the car grid ----------
 
