@@ -100,20 +100,26 @@ public class BusinessNamePanelTests
         Assert.Equal("BRIMHO", sign.Text);
     }
 
-    [Fact]
-    public void The_field_has_the_keyboard_when_the_panel_opens_and_Enter_confirms()
+    // Both name panels: the field is ready to type in as the panel opens, and Enter presses the button.
+    [Theory]
+    [InlineData("store", "PlayerBusinessName")]
+    [InlineData("leaderboard", "PlayerName")]
+    public void The_field_has_the_keyboard_when_the_panel_opens_and_Enter_confirms(string panel, string key)
     {
-        var (host, panel) = Open();
+        HeadlessHost host;
+        Game.Ui.NameEntry entry;
+        if (panel == "store") { var (h, p) = Open(); (host, entry) = (h, p.Entry); }
+        else { var (h, p) = PlayerNamePanelTests.Open(); (host, entry) = (h, p.Entry); }
         using var _ = host;
-        Assert.Same(panel.Field, host.World.Ui.FocusedField);
+        Assert.Same(entry.Field, host.World.Ui.FocusedField);
 
         host.Input.Type("KORVA");
         host.Frame();
         host.Input.Enter();
         host.Frame();
 
-        Assert.Equal("KORVA", host.Store.GetString("PlayerBusinessName"));
-        Assert.False(panel.IsShown);
+        Assert.Equal("KORVA", host.Store.GetString(key));
+        Assert.False(entry.GameObject.ActiveInHierarchy);
         Assert.False(host.World.Store.PanelOpen);
     }
 
@@ -165,7 +171,7 @@ public class PlayerNamePanelTests
         public void Begin() => Calls++;
     }
 
-    private static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
+    internal static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
     {
         var host = new HeadlessHost();
         host.World.Store.Language = 1;
@@ -213,20 +219,6 @@ public class PlayerNamePanelTests
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.True(leaders.ActiveSelf);
         Assert.Equal(1, controller.Calls);
-    }
-
-    [Fact]
-    public void The_leaderboard_name_is_typed_straight_away_and_Enter_confirms_it()
-    {
-        var (host, panel) = Open();
-        using var _ = host;
-        Assert.Same(panel.Field, host.World.Ui.FocusedField);
-        host.Input.Type("Korva");
-        host.Frame();
-        host.Input.Enter();
-        host.Frame();
-        Assert.Equal("Korva", host.Store.GetString("PlayerName"));
-        Assert.False(panel.GameObject.ActiveSelf);
     }
 }
 
