@@ -72,6 +72,49 @@ public class StationFormulaTests
         Assert.Equal(242, station.AmountPerSale, 9);
     }
 
+    // A sale adds the earnings level once more per unit of the age multiplier (1, 10, 20, 40), boosts and
+    // the permanent earnings percent on top. g is the float 1.062 widened.
+    [Theory]
+    [InlineData(1f, 1, 0f, 2.0, 1.0)]
+    [InlineData(10f, 1, 0f, 11.0, 1.0)]
+    [InlineData(40f, 1, 0f, 41.0, 1.0)]
+    [InlineData(20f, 3, 0f, 63.0, 1.0)]
+    [InlineData(10f, 1, 50f, 11.0, 1.5)]
+    public void A_sale_grows_with_the_age_times_the_earnings_level_and_the_permanent_percent(float age, int level, float permanent, double levelTerms, double factor)
+    {
+        var station = Bare(10);
+        station.World.Store.AgeMultiplier = age;
+        station.World.Store.PermanentEarnings = permanent;
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = level;
+        station.MegaUpgradeBonus = 0;
+        station.PaySale();
+        Assert.Equal((100 * Math.Pow((double)1.062f, level) + levelTerms) * factor, station.AmountPerSale, 6);
+    }
+
+    // Per second: the levelled base and bonus with the permanent percent on them, plus two levels, over the
+    // seconds of a sale; neither the age nor the earnings boost counts.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(20f, 1f)]
+    [InlineData(20f, 40f)]
+    [InlineData(100f, 10f)]
+    public void Earnings_per_second_carry_the_permanent_percent_but_not_the_age(float permanent, float age)
+    {
+        var station = Bare(10);
+        station.Bought = true;
+        station.World.Store.PermanentEarnings = permanent;
+        station.World.Store.AgeMultiplier = age;
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 1;
+        station.MegaUpgradeBonus = 10;
+        station.ProcessSeconds = 0;
+        station.ComputeProcessTime();
+        station.ComputeEarningsPerSecond();
+        var levelled = 100 * (double)1.062f + 10;
+        Assert.Equal((levelled * (1 + permanent / 100.0) + 2) / 10, station.LastSaleAmount, 5);
+    }
+
     [Fact]
     public void Earnings_per_second_add_two_levels_ignore_the_boost_and_are_zero_until_bought()
     {
