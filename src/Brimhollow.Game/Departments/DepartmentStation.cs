@@ -11,11 +11,11 @@ namespace Brimhollow.Game.Departments;
 /// A department station: whether the department is bought, its prices, its speed and earnings levels, its
 /// mega bonus and manager count, and the formulas that turn them into the seconds one sale takes, the money
 /// a customer owes for it and the department's earnings per second. Its first child is the service point.
-/// It keeps its own save keys, each the prefix followed by <see cref="NumKac"/>.
+/// It keeps its own save keys, each the prefix followed by <see cref="Kind"/>.
 /// </summary>
 /// <remarks>
-/// Two numbers identify a station: <see cref="NumKac"/>, the kind (name and key suffix), and the station's
-/// position under the region opener, <see cref="kacincisirada"/>, which chooses the prices.
+/// Two numbers identify a station: <see cref="Kind"/>, the kind (name and key suffix), and the station's
+/// position under the region opener, <see cref="TurnPosition"/>, which chooses the prices.
 /// NOTE: the growth constants are single-precision values and several products are formed in float before
 /// being widened; saved prices and the panel's figures depend on that rounding, so keep the casts.
 /// </remarks>
@@ -202,7 +202,7 @@ public sealed class DepartmentStation : TappableStoreObject
         return b + (double)twoL + b / 100 * World.Store.PermanentEarnings;
     }
 
-    /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="alinmis"/> after.</summary>
+    /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="Bought"/> after.</summary>
     public void OpenStation()
     {
         var store = World.Services.SaveStore;
@@ -298,7 +298,7 @@ public sealed class DepartmentStation : TappableStoreObject
         }
     }
 
-    /// <summary>Shows the first <see cref="Milestoneatlandi"/> decorations (21 at most); never hides one.</summary>
+    /// <summary>Shows the first <see cref="CheckMilestone"/> decorations (21 at most); never hides one.</summary>
     public void ShowOpenObjects()
     {
         if (OpenObjects == null) return;
