@@ -17,6 +17,18 @@ public class StationFormulaTests
         return station;
     }
 
+    /// <summary>A bare station whose sale of base 100 at earnings level 1 with a bonus of 10 takes 10 s.</summary>
+    private static DepartmentStation Selling10sOf100()
+    {
+        var station = Bare(10);
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 1;
+        station.MegaUpgradeBonus = 10;
+        station.ProcessSeconds = 0;
+        station.ComputeProcessTime();
+        return station;
+    }
+
     [Theory]
     [InlineData(10f, 0f, 1, 10f)]
     [InlineData(10f, 50f, 1, 5f)]
@@ -101,15 +113,10 @@ public class StationFormulaTests
     [InlineData(100f, 10f)]
     public void Earnings_per_second_carry_the_permanent_percent_but_not_the_age(float permanent, float age)
     {
-        var station = Bare(10);
+        var station = Selling10sOf100();
         station.Bought = true;
         station.World.Store.PermanentEarnings = permanent;
         station.World.Store.AgeMultiplier = age;
-        station.BaseAmountPerSale = 100;
-        station.RaiseEarnings = 1;
-        station.MegaUpgradeBonus = 10;
-        station.ProcessSeconds = 0;
-        station.ComputeProcessTime();
         station.ComputeEarningsPerSecond();
         var levelled = 100 * (double)1.062f + 10;
         Assert.Equal((levelled * (1 + permanent / 100.0) + 2) / 10, station.LastSaleAmount, 5);
@@ -118,12 +125,7 @@ public class StationFormulaTests
     [Fact]
     public void Earnings_per_second_add_two_levels_ignore_the_boost_and_are_zero_until_bought()
     {
-        var station = Bare(10);
-        station.BaseAmountPerSale = 100;
-        station.RaiseEarnings = 1;
-        station.MegaUpgradeBonus = 10;
-        station.ProcessSeconds = 0;
-        station.ComputeProcessTime();
+        var station = Selling10sOf100();
         station.ComputeEarningsPerSecond();
         Assert.Equal(0, station.LastSaleAmount);
 
