@@ -47,7 +47,9 @@ public sealed class RaylibInput : IInput
         Zoom = Raylib.GetMouseWheelMove();
         BackPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape);
         BackspacePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
-        EnterPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        // Alt+Enter is the full-screen switch, not a confirm: a name panel must not take it as one.
+        EnterPressedThisFrame = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+                                && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 32 || typedLength + 2 > typed.Length) continue;

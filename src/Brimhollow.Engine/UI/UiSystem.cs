@@ -38,6 +38,15 @@ public sealed class UiSystem
     public IReadOnlyList<UiCanvas> Canvases => sortedCanvases;
     public UiInputField? FocusedField => focused;
 
+    /// <summary>Gives the field the keyboard, as a press on it would (a panel opening with its field ready).</summary>
+    public void Focus(UiInputField field)
+    {
+        if (focused == field || !field.Interactable) return;
+        if (focused != null) focused.Focused = false;
+        focused = field;
+        field.Focused = true;
+    }
+
     internal void Register(UiCanvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void Unregister(UiCanvas c) => canvases.Remove(c);
 

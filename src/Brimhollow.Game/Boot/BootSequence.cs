@@ -79,19 +79,20 @@ public sealed class BootSequence : Component
     }
 
     /// <summary>The store scene of an age; an age with no scene (a foreign save) opens the nearest one.</summary>
-    public static string StoreSceneFor(int age) => SceneCatalog.StoreSceneName(Math.Clamp(age, 1, SceneCatalog.Ages));
+    public static string StoreSceneFor(int age) => SceneCatalog.StoreSceneName(StoreAge(age));
+
+    /// <summary>The age whose store a saved age opens: the nearest one that has a scene.</summary>
+    public static int StoreAge(int savedAge) => Math.Clamp(savedAge, 1, SceneCatalog.Ages);
 
     /// <summary>Writes the first-run defaults (including "ilkkezgirisyaptim", so the next launch skips this).</summary>
     public static void FirstLaunch(World world) => SaveCatalog.WriteFirstRunDefaults(world);
 
-    /// <summary>The age multiplier of prices and earnings from the saved age; an unknown age leaves it as it is.</summary>
+    /// <summary>
+    /// The age multiplier of prices and earnings: that of the store the saved age opens, so a saved age with
+    /// no scene is priced as the store it opens (a multiplier of 0 would make every price and sale 0).
+    /// </summary>
     public static void AgeMultiplierFor(World world)
-    {
-        if (SavedValues.Age.Load(world.Services.SaveStore) == 1) world.Store.AgeMultiplier = 1;
-        if (SavedValues.Age.Load(world.Services.SaveStore) == 2) world.Store.AgeMultiplier = 10;
-        if (SavedValues.Age.Load(world.Services.SaveStore) == 3) world.Store.AgeMultiplier = 20;
-        if (SavedValues.Age.Load(world.Services.SaveStore) == 4) world.Store.AgeMultiplier = 40;
-    }
+        => world.Store.AgeMultiplier = StoreAge(SavedValues.Age.Load(world.Services.SaveStore)) switch { 1 => 1, 2 => 10, 3 => 20, _ => 40 };
 
     public static void LoadSharedValues(World world)
     {

@@ -25,9 +25,13 @@ public sealed class FirstNameChooser : Component
     public const int NameLimit = 6;
     public const string FallbackName = "SHOP";
 
-    public UiText? Title, Subtitle, ButtonText;
-    public UiInputField Field = null!;
-    public UiButton ConfirmButton = null!;
+    public UiText? Subtitle;
+    /// <summary>The field and its confirm button.</summary>
+    public NameEntry Entry = null!;
+    public UiText? Title => Entry.Title;
+    public UiText? ButtonText => Entry.Caption;
+    public UiInputField Field => Entry.Field;
+    public UiButton ConfirmButton => Entry.Button;
     /// <summary>The tutorial's first page, shown after the name is set; its parent carries the tutorial manager.</summary>
     public GameObject? Guides;
     /// <summary>Presses of the button on an empty field since the field last held a short name.</summary>
@@ -46,21 +50,12 @@ public sealed class FirstNameChooser : Component
         var card = UiKit.Panel(panel.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 360), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;
         UiKit.Panel(c, "Header", UiKit.TopCenter, new Vector2(0, 40), new Vector2(560, 80), Theme.Header, 22f);
-        var title = UiKit.Label(c, "Title", "", 34, UiKit.TopCenter, new Vector2(0, 40), new Vector2(520, 64), Theme.TextLight, bold: true);
         var subtitle = UiKit.Label(c, "Subtitle", "", 22, UiKit.TopCenter, new Vector2(0, 128), new Vector2(500, 80), Theme.InkSoft);
-        var field = UiKit.InputField(c, "NameField", UiKit.Center, new Vector2(0, 45), new Vector2(360, 60), NameLimit);
-        var button = UiKit.Button(c, "Done", "", UiKit.BottomCenter, new Vector2(0, -50), new Vector2(240, 64));
+        var entry = NameEntry.Build(panel, c, new NameEntryLayout(UiKit.TopCenter, new Vector2(0, 40), 34, Theme.TextLight,
+            new Vector2(0, 225), new Vector2(360, 60), NameLimit, "Done", UiKit.BottomCenter, new Vector2(0, -50)));
 
-        var chooser = canvas.AddComponent(new FirstNameChooser
-        {
-            Title = title,
-            Subtitle = subtitle,
-            ButtonText = UiKit.Caption(button),
-            Field = field,
-            ConfirmButton = button,
-            _panel = panel,
-        });
-        button.Clicked += chooser.SetName;
+        var chooser = canvas.AddComponent(new FirstNameChooser { Subtitle = subtitle, Entry = entry, _panel = panel });
+        entry.Button.Clicked += chooser.SetName;
         panel.SetActive(false);
         return chooser;
     }
@@ -80,9 +75,8 @@ public sealed class FirstNameChooser : Component
         var lang = World.Store.Texts;
         if (lang != null)
         {
-            if (Title != null) Title.Text = lang.nametitle;
+            Entry.SetTexts(lang.nametitle, lang.done);
             if (Subtitle != null) Subtitle.Text = lang.namesubtitle;
-            if (ButtonText != null) ButtonText.Text = lang.done;
         }
         World.Store.PanelOpen = true;
     }
@@ -102,9 +96,7 @@ public sealed class FirstNameChooser : Component
     {
         var name = Field.Text;
         if (name.Length == 0) { ClickSeconds++; return; }
-        World.Services.SaveStore.SetString("PlayerBusinessName", name);
-        World.Services.SaveStore.SetInt("businessisimyazildimi", 1);
-        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
+        Entry.SaveName("PlayerBusinessName", "businessisimyazildimi");
         _panel.SetActive(false);
         if (Guides != null)
         {

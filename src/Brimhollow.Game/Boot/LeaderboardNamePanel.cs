@@ -24,13 +24,15 @@ public sealed class LeaderboardNamePanel : Component
 
     /// <summary>The last name set.</summary>
     public string? NameThis;
-    public UiInputField Field = null!;
-    public UiButton NameField = null!;
+    /// <summary>The field and its confirm button.</summary>
+    public NameEntry Entry = null!;
+    public UiInputField Field => Entry.Field;
+    public UiButton NameField => Entry.Button;
     /// <summary>The leaderboard's list panel, shown after the name is set.</summary>
     public GameObject? Leaderboard;
     public ILeaderboardController? Controller;
 
-    public UiText? Title, _note, ButtonText;
+    public UiText? _note;
 
     /// <summary>Builds the name entry under a panel (the leaderboard's name area), shown.</summary>
     public static LeaderboardNamePanel Build(Transform parent)
@@ -38,19 +40,11 @@ public sealed class LeaderboardNamePanel : Component
         var area = parent.GameObject.World.Create("NameSettings", parent);
         area.AddComponent<UiRect>().Stretch();
         var a = area.Transform;
-        var title = UiKit.Label(a, "Title", "", 32, UiKit.Center, new Vector2(0, -110), new Vector2(520, 56), Theme.Ink, bold: true);
-        var field = UiKit.InputField(a, "NameField", UiKit.Center, new Vector2(0, -30), new Vector2(380, 60));
-        var button = UiKit.Button(a, "SetName", "", UiKit.Center, new Vector2(0, 60), new Vector2(240, 64));
+        var entry = NameEntry.Build(area, a, new NameEntryLayout(UiKit.Center, new Vector2(0, -110), 32, Theme.Ink,
+            new Vector2(0, -30), new Vector2(380, 60), 0, "SetName", UiKit.Center, new Vector2(0, 60)));
         var note = UiKit.Label(a, "Note", "", 20, UiKit.Center, new Vector2(0, 130), new Vector2(500, 40), Theme.InkSoft);
-        var settings = area.AddComponent(new LeaderboardNamePanel
-        {
-            Field = field,
-            NameField = button,
-            Title = title,
-            _note = note,
-            ButtonText = UiKit.Caption(button),
-        });
-        button.Clicked += settings.SetName;
+        var settings = area.AddComponent(new LeaderboardNamePanel { Entry = entry, _note = note });
+        entry.Button.Clicked += settings.SetName;
         return settings;
     }
 
@@ -61,8 +55,7 @@ public sealed class LeaderboardNamePanel : Component
         base.Start();
         var lang = World.Store.Texts;
         if (lang == null) return;
-        if (Title != null) Title.Text = lang.leaderboardname;
-        if (ButtonText != null) ButtonText.Text = lang.namebutondone;
+        Entry.SetTexts(lang.leaderboardname, lang.namebutondone);
         if (_note != null) _note.Text = lang.youcantchange;
     }
 
@@ -76,11 +69,9 @@ public sealed class LeaderboardNamePanel : Component
     {
         if (!IsAcceptable(Field.Text)) return;
         NameThis = Field.Text;
-        World.Services.SaveStore.SetString("PlayerName", NameThis);
+        Entry.SaveName("PlayerName", "isimyazildimi");
         GameObject.SetActive(false);
-        World.Services.SaveStore.SetInt("isimyazildimi", 1);
         Leaderboard?.SetActive(true);
         Controller?.Begin();
-        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
     }
 }

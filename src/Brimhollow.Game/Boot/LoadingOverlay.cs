@@ -7,7 +7,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>
-/// A full-screen "loading" cover: shown while a scene is on its way (the language chooser) or for a moment
+/// A full-screen "loading" cover in the chosen language: shown while a scene is on its way (the language chooser) or for a moment
 /// when a store scene opens, then faded out. Each time it is shown it starts opaque again.
 /// </summary>
 public sealed class LoadingOverlay : Component
@@ -28,7 +28,7 @@ public sealed class LoadingOverlay : Component
         var canvas = UiKit.Canvas(world, name, sortOrder);
         var back = UiKit.Overlay(canvas.Transform, "Back", Backdrop);
         back.GetComponent<UiImage>()!.RaycastTarget = blocksInput;
-        var caption = UiKit.Label(canvas.Transform, "Caption", "Loading...", 40, UiKit.Center, Vector2.Zero, new Vector2(600, 80), Theme.TextLight, bold: true);
+        var caption = UiKit.Label(canvas.Transform, "Caption", "", 40, UiKit.Center, Vector2.Zero, new Vector2(600, 80), Theme.TextLight, bold: true);
         var overlay = canvas.AddComponent(new LoadingOverlay { HoldSeconds = holdSeconds });
         overlay.back = back.GetComponent<UiImage>();
         overlay.caption = caption;
@@ -40,6 +40,8 @@ public sealed class LoadingOverlay : Component
     {
         base.OnEnable();
         shownAt = World.Time.Now;
+        // Shown after the language is chosen (or when a store opens), so the chosen language's word is known.
+        if (caption != null) caption.Text = World.Store.Texts.loadingtext + "...";
         SetAlpha(255);
     }
 

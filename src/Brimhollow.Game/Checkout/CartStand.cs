@@ -16,7 +16,7 @@ namespace Brimhollow.Game.Checkout;
 /// full, hands one cart to each customer that comes for one, and brings one back after each refill time while
 /// it is below its maximum.
 /// </summary>
-public sealed class CartStand : Component, ICartStand, ITapOpensPanel
+public sealed class CartStand : TappableStoreObject, ICartStand
 {
     public const string ObjectName = "AlisverisArabaBolge";
     public const string CartTemplate = "Spawn/alisveris/Sepet";
@@ -28,7 +28,7 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
     public float RefillTimer;
     /// <summary>Resource path of the cart template, when the scene has one.</summary>
     public string? CartPrefab;
-    /// <summary>Shows the stock (set by the panel, if any).</summary>
+    /// <summary>Shows the stock on the stand's sign.</summary>
     public UiText? CartsLeft;
     public int UpgradeCount, RefillLevel, CapacityLevel;
     /// <summary>The visible stack of carts.</summary>
@@ -127,17 +127,10 @@ public sealed class CartStand : Component, ICartStand, ITapOpensPanel
         HandOutAnimation = false;
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        Tap();
-    }
-
-    /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
-
-    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.CartStandCollider != 0;
-
+    protected override GameObject? TapPanel => Panel;
+    protected override bool TapLocked => World.Store.Tutorial.CartStandCollider != 0;
     // The cart panel focuses the stand instead of marking a page open.
-    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(Panel, marksPage: false, focusesRegion: true, CameraPoint);
+    protected override bool MarksPage => false;
+    protected override bool FocusesRegion => true;
+    protected override Transform? PanelCameraFocus => CameraPoint;
 }

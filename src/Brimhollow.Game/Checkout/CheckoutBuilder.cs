@@ -182,7 +182,7 @@ public static class CheckoutBuilder
     /// <summary>
     /// The cart stand "AlisverisArabaBolge" at <paramref name="position"/> with its hand-out point (child 0) at
     /// <paramref name="pickup"/>: a rail, a stack of five carts handles first towards the hand-out point, a
-    /// refill bar and a sign. Also registers the cart template "Spawn/alisveris/Sepet".
+    /// refill bar and a sign showing the carts left. Also registers the cart template "Spawn/alisveris/Sepet".
     /// </summary>
     public static CartStand BuildCartStand(World world, Transform? parent, Vector3 position, Vector3 pickup)
     {
@@ -205,7 +205,9 @@ public static class CheckoutBuilder
         Part(world, f, "Roof", new(0, 2.0f, 0.6f), Shape.Box, new(1.4f, 0.08f, 3.0f), Rgba.Hex("#1E88E5"));
         Part(world, f, "PostA", new(-0.65f, 1.0f, 1.9f), Shape.Cylinder, new(0.07f, 2f, 0.07f), Chrome);
         Part(world, f, "PostB", new(0.65f, 1.0f, 1.9f), Shape.Cylinder, new(0.07f, 2f, 0.07f), Chrome);
-        Part(world, f, "Sign", new(0, 2.35f, 1.9f), Shape.Box, new(1.0f, 0.5f, 0.08f), Rgba.Hex("#FFB300"));
+        var sign = Part(world, f, "Sign", new(0, 2.35f, 1.9f), Shape.Box, new(1.0f, 0.5f, 0.08f), Rgba.Hex("#FFB300"));
+        // The carts left, painted on the sign.
+        var cartsLeft = WorldLabel.Create(sign.Transform, "CartsLeft", Vector3.Zero, 0.42f, 0.9f, Rgba.Hex("#3E2723"));
         var stack = world.Create("Sepetler", f);
         for (var i = 0; i < 5; i++) Cart(world, stack.Transform, "Sepet", new Vector3(0, 0.02f * i, 0.32f * i));
         var bar = WorldBar.Create(world, f, new Vector3(0, 2.75f, 1.9f), Rgba.Hex("#42A5F5"), name: "Bar");
@@ -213,7 +215,7 @@ public static class CheckoutBuilder
         tap.IsTrigger = true;
         tap.Center = new Vector3(0, 1.2f, 0);
         tap.Size = new Vector3(3.2f, 2.6f, 3.2f);
-        return go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform });
+        return go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform, CartsLeft = cartsLeft.Text });
     }
 
     /// <summary>

@@ -201,12 +201,7 @@ public sealed class Register : Component, ICounterIntake
         QueueSlots.Detach(c, servedParent);
         servedParent = null;
         if (c.Transform.ChildCount > 0) c.Transform.GetChild(0).LocalRotation = Quaternion.Identity;
-        var owed = c.AmountOwed;
-        World.Store.CreditMoney(owed);
-        World.Store.TotalEarned += owed;
-        Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
-        NoticeStack.ShowEarnedNotice(World, ShortScaleString.parseDouble(owed, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
-        World.Store.Sound?.CashSound(SoundManager.CashEarned);
+        SaleBooking.Book(World, c.AmountOwed, dollarSign: false, SoundManager.CashEarned);
         c.Paid();
         yield return wait_step;
 

@@ -10,7 +10,7 @@ namespace Brimhollow.Game.Checkout;
 /// The register arranger: its children 0..5 are the six registers in order. It tells customers which register
 /// has the shortest queue and opens the cashier panel when the register row is tapped.
 /// </summary>
-public sealed class RegisterArranger : Component, ITapOpensPanel, IRegisterChooser
+public sealed class RegisterArranger : TappableStoreObject, IRegisterChooser
 {
     public const string RegisterTag = "Kasa";
     public const int RegisterCount = 6;
@@ -101,16 +101,6 @@ public sealed class RegisterArranger : Component, ITapOpensPanel, IRegisterChoos
         return register.Transform.ChildCount > 0 ? register.Transform.GetChild(0) : register.Transform;
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        Tap();
-    }
-
-    /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
-
-    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.RegisterCollider != 0;
-
-    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(CashierPurchase, marksPage: true, focusesRegion: false);
+    protected override GameObject? TapPanel => CashierPurchase;
+    protected override bool TapLocked => World.Store.Tutorial.RegisterCollider != 0;
 }

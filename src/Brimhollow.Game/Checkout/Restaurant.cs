@@ -10,7 +10,7 @@ namespace Brimhollow.Game.Checkout;
 /// The restaurant's economy: the meal price, the preparation speed, the counts of chefs, queue slots and
 /// tables, and the bookings of each meal. The service runs in <see cref="RestaurantCounter"/> on a child object.
 /// </summary>
-public sealed class Restaurant : Component, ITapOpensPanel
+public sealed class Restaurant : TappableStoreObject
 {
     public int MealVariety;
     public int TableCount;
@@ -131,23 +131,10 @@ public sealed class Restaurant : Component, ITapOpensPanel
     /// <summary>Books one meal: the notice, the money, the lifetime earnings and the reputation.</summary>
     public void BookMeal()
     {
-        NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(LastSaleAmount, 2, 1000000) + " " + World.Store.Texts.infoboxeklendi, NoticeStack.Money);
-        World.Store.CreditMoney(LastSaleAmount);
-        World.Store.TotalEarned += LastSaleAmount;
-        Saves.SetDouble(World, "SimdiyeKadarKazanilanPara", World.Store.TotalEarned);
+        SaleBooking.Book(World, LastSaleAmount, dollarSign: true, cashSound: null);
         World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        Tap();
-    }
-
-    /// <summary>A tap on the object: opens its panel after a moment, when nothing else holds the screen.</summary>
-    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
-
-    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.RestaurantCollider != 0;
-
-    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(UpgradePanel, marksPage: true, focusesRegion: false);
+    protected override GameObject? TapPanel => UpgradePanel;
+    protected override bool TapLocked => World.Store.Tutorial.RestaurantCollider != 0;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Departments;
 
@@ -43,19 +44,11 @@ public static class DepartmentLooks
         }
 
         /// <summary>A box standing on its base: at is the centre of its bottom face.</summary>
-        public GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Rgba color)
-        {
-            var go = World.Create(name, parent, at + new Vector3(0, size.Y * 0.5f, 0));
-            go.Visual = new Visual(Shape.Box, size, color);
-            return go;
-        }
+        public GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Rgba color) => Round(parent, name, Shape.Box, at, size, color);
 
+        // The piece's origin is its centre: the footprints are measured about it.
         public GameObject Round(Transform parent, string name, Shape shape, Vector3 at, Vector3 size, Rgba color)
-        {
-            var go = World.Create(name, parent, at + new Vector3(0, size.Y * 0.5f, 0));
-            go.Visual = new Visual(shape, size, color);
-            return go;
-        }
+            => Shapes.Part(World, parent, name, at + new Vector3(0, size.Y * 0.5f, 0), shape, size, color);
 
         /// <summary>Records the footprint of a piece of the given size centred at the group's origin.</summary>
         public void Footprint(Transform group, float width, float depth)

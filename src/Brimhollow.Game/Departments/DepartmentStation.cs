@@ -11,15 +11,15 @@ namespace Brimhollow.Game.Departments;
 /// A department station: whether the department is bought, its prices, its speed and earnings levels, its
 /// mega bonus and manager count, and the formulas that turn them into the seconds one sale takes, the money
 /// a customer owes for it and the department's earnings per second. Its first child is the service point.
-/// It keeps its own save keys, each the prefix followed by <see cref="NumKac"/>.
+/// It keeps its own save keys, each the prefix followed by <see cref="Kind"/>.
 /// </summary>
 /// <remarks>
-/// Two numbers identify a station: <see cref="NumKac"/>, the kind (name and key suffix), and the station's
-/// position under the region opener, <see cref="kacincisirada"/>, which chooses the prices.
+/// Two numbers identify a station: <see cref="Kind"/>, the kind (name and key suffix), and the station's
+/// position under the region opener, <see cref="TurnPosition"/>, which chooses the prices.
 /// NOTE: the growth constants are single-precision values and several products are formed in float before
 /// being widened; saved prices and the panel's figures depend on that rounding, so keep the casts.
 /// </remarks>
-public sealed class DepartmentStation : Component, ITapOpensPanel
+public sealed class DepartmentStation : TappableStoreObject
 {
     public const string DepartmentTag = "Dukkan";
     public const string BoughtKey = "SatinAlinanBolge";
@@ -42,8 +42,6 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
     public const int MaxDecorations = 21;
     /// <summary>The process time never falls below this.</summary>
     public const float MinProcessSeconds = 0.3f;
-    /// <summary>Seconds between the release of a tap and its handling (lets a drag that began with it register).</summary>
-    public const float TapDelaySeconds = StoreObjectTap.DelaySeconds;
 
     // The earnings growth per level, a float constant widened.
     private const float earnings_growth = 1.062f;
@@ -204,7 +202,7 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         return b + (double)twoL + b / 100 * World.Store.PermanentEarnings;
     }
 
-    /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="alinmis"/> after.</summary>
+    /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="Bought"/> after.</summary>
     public void OpenStation()
     {
         var store = World.Services.SaveStore;
@@ -300,7 +298,7 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         }
     }
 
-    /// <summary>Shows the first <see cref="Milestoneatlandi"/> decorations (21 at most); never hides one.</summary>
+    /// <summary>Shows the first <see cref="CheckMilestone"/> decorations (21 at most); never hides one.</summary>
     public void ShowOpenObjects()
     {
         if (OpenObjects == null) return;
@@ -310,30 +308,19 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         for (var i = 0; i < n; i++) t.GetChild(i).GameObject.SetActive(true);
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        StartCoroutine(StoreObjectTap.Routine(this));
-    }
-
     // A department not bought yet has no upgrade panel to open.
-    bool ITapOpensPanel.TapLocked => !Bought || World.Store.Tutorial.LivingRoomCollider != 0;
+    protected override bool TapLocked => !Bought || World.Store.Tutorial.LivingRoomCollider != 0;
+    protected override GameObject? TapPanel => (UpgradePanel ??= FindPanel())?.GameObject;
+    protected override bool FocusesRegion => true;
+    protected override Transform? PanelCameraFocus => CameraFocus?.Transform;
+    protected override void BeforePanelOpens(GameObject panel) => FillPanelRecord();
 
-    // The station fills the shared panel record itself, so it opens the panel its own way.
-    void ITapOpensPanel.OpenFromTap()
-    {
-        UpgradeStation();
-        if (CameraFocus != null) World.Store.FocusPoint = CameraFocus.Transform.Position;
-        World.Store.DepartmentFocused = true;
-        World.Store.PanelOpen = true;
-    }
+    /// <summary>Shows the upgrade panel with this station's data in its shared record; false while the scene has no panel.</summary>
+    public bool UpgradeStation() => !World.Store.CameraDragging && OpenPanel();
 
-    /// <summary>Shows the upgrade panel with this station's data in its shared record.</summary>
-    public void UpgradeStation()
+    // One panel serves every station: the tapped one writes its figures into the shared record.
+    private void FillPanelRecord()
     {
-        if (World.Store.CameraDragging) return;
-        UpgradePanel ??= FindPanel();
-        UpgradePanel?.GameObject.SetActive(true);
         World.Store.UpgradeRecord.StationKey = DepartmentName;
         World.Store.UpgradeRecord.StationKind = Kind;
         World.Store.UpgradeRecord.TurnPosition = TurnPosition;
@@ -350,10 +337,9 @@ public sealed class DepartmentStation : Component, ITapOpensPanel
         World.Store.UpgradeRecord.VarietyLevel = RaiseEarnings;
         World.Store.UpgradeRecord.MegaEarningsCount = MegaEarningsMultiplier;
         if (UpgradePanel != null) UpgradePanel.Station = this;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
     }
 
-    private static readonly List<UpgradeStationCanvas> panelBuffer = new(1);
+    private readonly List<UpgradeStationCanvas> panelBuffer = new(1);
 
     // The panel is one hidden object of the scene; a station built without a reference finds it at its first tap.
     private UpgradeStationCanvas? FindPanel()

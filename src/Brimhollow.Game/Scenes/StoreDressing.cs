@@ -3,6 +3,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Scenes;
 
@@ -14,7 +15,12 @@ namespace Brimhollow.Game.Scenes;
 /// </summary>
 public static class StoreDressing
 {
-    private static readonly Rgba mat = Rgba.Hex("#8E3B2F"), welcome = Rgba.Hex("#2E7D5B"), cream = Rgba.Hex("#FFF4E0"),
+    /// <summary>The strip on the entrance's fascia that carries the store's name.</summary>
+    public const string FasciaTextName = "FasciaText";
+    /// <summary>The colour of the fascia, which the name on it is painted in.</summary>
+    public static readonly Rgba FasciaColour = Rgba.Hex("#2E7D5B");
+
+    private static readonly Rgba mat = Rgba.Hex("#8E3B2F"), welcome = FasciaColour, cream = Rgba.Hex("#FFF4E0"),
         gold = Rgba.Hex("#F2C14E"), ink = Rgba.Hex("#2C2A2E"), pallet = Rgba.Hex("#A47449"), closedFloor = Rgba.Hex("#77727C"),
         closedStripe = Rgba.Hex("#8A8590"), sale = Rgba.Hex("#D64545"), plinth = Rgba.Hex("#F7F3EA"), chalk = Rgba.Hex("#24463A");
 
@@ -62,7 +68,7 @@ public static class StoreDressing
         WelcomeBoard(world, front, new Vector3(StoreLayout.EntranceMinX - 1.6f, Y, 2.2f));
         var fascia = Box(world, front, "Fascia", new Vector3((StoreLayout.EntranceMinX + StoreLayout.EntranceMaxX) * 0.5f, Y + StoreShell.DoorHeight + 1.6f, -0.45f),
             new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX + 4, 1.8f, 0.3f), welcome);
-        Box(world, fascia.Transform, "FasciaText", new Vector3(0, 0.5f, -0.18f), new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX, 0.8f, 0.06f), cream);
+        Box(world, fascia.Transform, FasciaTextName, new Vector3(0, 0.5f, -0.18f), new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX, 0.8f, 0.06f), cream);
         Box(world, fascia.Transform, "FasciaLogo", new Vector3(-(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX) * 0.5f - 1f, 0.35f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f), gold);
         StoreShell.Planter(world, front, new Vector3(StoreLayout.ExitMaxX + 1.2f, Y, 1.3f), 1.3f);
         StoreShell.Planter(world, front, new Vector3(StoreLayout.EntranceMaxX + 1.2f, Y, 1.3f), 1.3f);
@@ -382,11 +388,7 @@ public static class StoreDressing
 
     /// <summary>A box standing on its base at a local position of the parent.</summary>
     private static GameObject Box(World world, Transform parent, string name, Vector3 localFoot, Vector3 size, Rgba colour)
-    {
-        var go = world.Create(name, parent, localFoot);
-        go.Visual = new Visual(Shape.Box, size, colour, new Vector3(0, size.Y * 0.5f, 0));
-        return go;
-    }
+        => Shapes.Part(world, parent, name, localFoot, Shape.Box, size, colour, standing: true);
 
     private static void Block(World world, Vector3 centre, float width, float depth) =>
         world.Store.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));

@@ -8,6 +8,7 @@ using Brimhollow.Game.Departments;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Simulation.Staff;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Scenes;
 
@@ -306,21 +307,12 @@ public static class StoreShell
 
     /// <summary>A flat box covering a ground rectangle with its top at <paramref name="top"/>.</summary>
     public static GameObject Slab(World world, Transform parent, string name, GroundRect r, float top, float thickness, Rgba colour)
-    {
-        var go = world.Create(name, parent);
-        go.Transform.Position = new Vector3((r.MinX + r.MaxX) * 0.5f, top - thickness * 0.5f, (r.MinZ + r.MaxZ) * 0.5f);
-        go.Visual = new Visual(Shape.Box, new Vector3(r.Width, thickness, r.Depth), colour);
-        return go;
-    }
+        => Shapes.PartAtWorld(world, parent, name, new Vector3((r.MinX + r.MaxX) * 0.5f, top - thickness * 0.5f, (r.MinZ + r.MaxZ) * 0.5f),
+            Shape.Box, new Vector3(r.Width, thickness, r.Depth), colour);
 
     /// <summary>A box standing on the floor with its footprint centred on the point.</summary>
     public static GameObject Block(World world, Transform parent, string name, Vector3 footCentre, Vector3 size, Rgba colour)
-    {
-        var go = world.Create(name, parent);
-        go.Transform.Position = footCentre;
-        go.Visual = new Visual(Shape.Box, size, colour, new Vector3(0, size.Y * 0.5f, 0));
-        return go;
-    }
+        => Shapes.PartAtWorld(world, parent, name, footCentre, Shape.Box, size, colour, standing: true);
 
     private static void TileFloor(World world, Transform parent, GroundRect area, float tile, Rgba a, Rgba b, float raise = 0)
     {

@@ -10,7 +10,7 @@ namespace Brimhollow.Game.Ui;
 
 /// <summary>
 /// The notice stack at the right edge under the top bar. <see cref="Show"/> pushes a notice built from
-/// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="infoboxself"/>)
+/// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="NoticeItem"/>)
 /// lays itself out by its place and leaves when its allowance runs out, so at most four are shown.
 /// </summary>
 public sealed class NoticeStack : Component

@@ -26,7 +26,7 @@ public static class TopArea
     /// <summary>The inline star of rich text: the renderer draws it gold.</summary>
     internal const string Star = "<sprite=2>";
 
-    public static void Build(World world)
+    public static TopAreaValues Build(World world)
     {
         var canvas = UiKit.Canvas(world, "TopArea", StoreUi.HudOrder);
         var bar = canvas.Transform;
@@ -59,6 +59,7 @@ public static class TopArea
         values._namePill = namePill;
 
         CanvasEffects.Build(world, coin.GetComponent<UiRect>()!, coin.GetComponent<Animator>(), crystal.GetComponent<UiRect>()!, crystal.GetComponent<Animator>());
+        return values;
     }
 
     private static GameObject Pill(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
@@ -100,12 +101,14 @@ public static class TopArea
 }
 
 /// <summary>
-/// Keeps the top bar's labels in step with the balances and the store's name. A label is rebuilt only in
+/// Keeps the top bar's labels in step with the balances and the store's name (on the bar and the signs). A label is rebuilt only in
 /// the frame its value changes, so a quiet frame formats no text.
 /// </summary>
 public sealed class TopAreaValues : Component
 {
     public UiText? MoneyLabel, CrystalLabel, _reputation, _storeName;
+    /// <summary>The store's name on the entrance and on the car park sign.</summary>
+    public UiText? EntryText, GarageSignText;
     public GameObject? _namePill;
 
     private double shownMoney = double.NaN, oldreputation = double.NaN;
@@ -152,7 +155,12 @@ public sealed class TopAreaValues : Component
         nameShown = true;
         oldname = name;
         var has = !string.IsNullOrEmpty(name);
-        if (_storeName != null && has) _storeName.Text = name!;
+        if (has)
+        {
+            if (_storeName != null) _storeName.Text = name!;
+            if (EntryText != null) EntryText.Text = name!;
+            if (GarageSignText != null) GarageSignText.Text = name!;
+        }
         _namePill?.SetActive(has);
     }
 

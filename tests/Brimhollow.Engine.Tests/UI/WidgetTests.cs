@@ -134,6 +134,28 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Focusing_a_field_in_code_gives_it_the_keyboard_and_takes_it_from_the_other()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas(host.World);
+        var first = Widget(host.World, canvas, "first", Vector2.Zero, new Vector2(300, 50)).AddComponent(new UiInputField());
+        var second = Widget(host.World, canvas, "second", new Vector2(0, 100), new Vector2(300, 50)).AddComponent(new UiInputField());
+        var locked = Widget(host.World, canvas, "locked", new Vector2(0, 200), new Vector2(300, 50)).AddComponent(new UiInputField { Interactable = false });
+
+        host.World.Ui.Focus(first);
+        host.Input.Type("ab");
+        host.Frame();
+        host.World.Ui.Focus(second);
+        host.World.Ui.Focus(locked);
+        host.Input.Type("cd");
+        host.Frame();
+
+        Assert.Equal(("ab", "cd", ""), (first.Text, second.Text, locked.Text));
+        Assert.Equal((false, true, false), (first.Focused, second.Focused, locked.Focused));
+        Assert.Same(second, host.World.Ui.FocusedField);
+    }
+
+    [Fact]
     public void A_press_with_no_widget_under_it_picks_the_world_object_under_the_pointer()
     {
         using var host = new HeadlessHost();

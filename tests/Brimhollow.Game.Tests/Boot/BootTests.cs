@@ -193,7 +193,10 @@ public class BootTests
     [InlineData(2, "Bolum2", 10f)]
     [InlineData(3, "Bolum3", 20f)]
     [InlineData(4, "Bolum4", 40f)]
-    [InlineData(7, "Bolum4", 0f)]   // an age with no scene opens the last one and leaves the multiplier alone
+    // An age with no scene (a damaged or foreign save) opens the nearest one, priced as that one.
+    [InlineData(7, "Bolum4", 40f)]
+    [InlineData(0, "Bolum1", 1f)]
+    [InlineData(-2, "Bolum1", 1f)]
     public void The_boot_opens_the_store_of_the_saved_age(int age, string scene, float multiplier)
     {
         var store = BootFixture.PlayedSave(SaveEntry.OfInt("AktifAge", age));
@@ -202,6 +205,26 @@ public class BootTests
         Assert.Equal(multiplier, host.World.Store.AgeMultiplier);
         Assert.Equal(age, host.World.Store.AgeNumber);
     }
+
+    [Theory]
+    [InlineData(1, "Loading...")]
+    [InlineData(4, "Chargement...")]
+    [InlineData(3, "Загрузка...")]
+    public void The_loading_covers_speak_the_chosen_language(int language, string caption)
+    {
+        // The cover the language buttons show, then the one the store opens under.
+        var store = new MemorySaveStore();
+        using var host = BootFixture.Launch(store);
+        Assert.Equal("Languages", host.World.ActiveSceneName);
+        host.World.FindIncludingInactive("LanguageChooseStart")!.GetComponent<LanguageChooseStart>()!.Choose(language);
+        Assert.Equal(caption, CoverCaption(host, "LanguageLoading"));
+        host.RunFrames(2);
+        Assert.Equal("Bolum1", host.World.ActiveSceneName);
+        Assert.Equal(caption, CoverCaption(host, "LoadingOpener"));
+    }
+
+    private static string CoverCaption(Engine.Hosting.HeadlessHost host, string cover)
+        => host.World.FindIncludingInactive(cover)!.Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text;
 
     [Fact]
     public void A_later_launch_restores_the_saved_state()

@@ -100,6 +100,42 @@ public class BusinessNamePanelTests
         Assert.Equal("BRIMHO", sign.Text);
     }
 
+    // Both name panels: the field is ready to type in as the panel opens, and Enter presses the button.
+    [Theory]
+    [InlineData("store", "PlayerBusinessName")]
+    [InlineData("leaderboard", "PlayerName")]
+    public void The_field_has_the_keyboard_when_the_panel_opens_and_Enter_confirms(string panel, string key)
+    {
+        HeadlessHost host;
+        Game.Ui.NameEntry entry;
+        if (panel == "store") { var (h, p) = Open(); (host, entry) = (h, p.Entry); }
+        else { var (h, p) = PlayerNamePanelTests.Open(); (host, entry) = (h, p.Entry); }
+        using var _ = host;
+        Assert.Same(entry.Field, host.World.Ui.FocusedField);
+
+        host.Input.Type("KORVA");
+        host.Frame();
+        host.Input.Enter();
+        host.Frame();
+
+        Assert.Equal("KORVA", host.Store.GetString(key));
+        Assert.False(entry.GameObject.ActiveInHierarchy);
+        Assert.False(host.World.Store.PanelOpen);
+    }
+
+    [Fact]
+    public void Enter_on_a_name_too_short_to_confirm_saves_nothing()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        host.Input.Type("K");
+        host.Frame();
+        host.Input.Enter();
+        host.Frame();
+        Assert.False(host.Store.HasKey("PlayerBusinessName"));
+        Assert.True(panel.IsShown);
+    }
+
     [Fact]
     public void A_set_name_hands_over_to_the_tutorial_when_there_is_one()
     {
@@ -135,7 +171,7 @@ public class PlayerNamePanelTests
         public void Begin() => Calls++;
     }
 
-    private static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
+    internal static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
     {
         var host = new HeadlessHost();
         host.World.Store.Language = 1;

@@ -22,6 +22,31 @@ public class CartStandTests
     }
 
     [Fact]
+    public void The_carts_left_are_painted_on_the_stand_sign()
+    {
+        using var scene = new CheckoutScene(stand: true);
+        var stand = scene.Stand!;
+        Assert.NotNull(stand.CartsLeft);
+        Assert.Equal("5", stand.CartsLeft!.Text);
+        stand.HandOutCart(Taker(scene), null);
+        scene.Host.Frame();
+        Assert.Equal("4", stand.CartsLeft.Text);
+
+        // Seen from above, the text stands where the sign is seen.
+        var sign = stand.Transform.Find("Durak")!.Find("Sign")!;
+        var cam = scene.World.Create("Camera");
+        cam.Transform.Position = sign.Position + new Vector3(0, 0, -12);
+        cam.AddComponent<Engine.Scene.Camera>().OrthographicSize = 6;
+        scene.Host.Frame();
+        var screen = scene.Host.Input.ScreenSize;
+        scene.World.Ui.Layout(screen);
+        Assert.True(scene.World.MainCamera!.WorldToScreenPoint(sign.Position, screen, out var seen));
+        var shown = stand.CartsLeft.GameObject.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        Assert.InRange(Vector2.Distance(seen, shown.Center), 0, 1);
+        Assert.InRange(shown.Height, 0.42f / 12 * screen.Y * 0.95f, 0.42f / 12 * screen.Y * 1.05f);
+    }
+
+    [Fact]
     public void A_stand_loads_its_saved_maximum_and_refill_time()
     {
         using var scene = new CheckoutScene(stand: true, saved: s =>

@@ -184,7 +184,9 @@ public class RegisterTests
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 26));
         Assert.Equal(1000 + owes, scene.Store.Money, 6);
         Assert.Equal(owes, scene.Store.TotalEarned, 6);
-        Assert.Equal(owes, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara", -1), 6);
+        // The earned total reaches the save with the other running totals.
+        scene.Store.CommitSaves();
+        Assert.Equal(owes, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara", 0), 6);
         Assert.Equal(1, scene.Store.CustomersServed);
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
         Assert.Equal(10, scene.Store.Reputation, 4);

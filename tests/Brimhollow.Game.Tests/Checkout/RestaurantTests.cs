@@ -67,6 +67,37 @@ public class RestaurantTests
         Assert.Equal(2 * single, r.LastSaleAmount, 9);
     }
 
+    // A meal: the base price at half the age multiplier, grown by 1.068 per variety level, plus the age times
+    // two per level; the permanent earnings percent on top.
+    [Theory]
+    [InlineData(1f, 0, 0f)]
+    [InlineData(10f, 0, 0f)]
+    [InlineData(10f, 2, 0f)]
+    [InlineData(40f, 1, 10f)]
+    public void The_meal_price_follows_the_age_the_variety_and_the_permanent_percent(float age, int variety, float permanent)
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetInt("Restoran_Cesitlilik", variety));
+        var r = scene.Restaurant!.Economy;
+        scene.Store.AgeMultiplier = age;
+        scene.Store.PermanentEarnings = permanent;
+        r.MealPrice();
+        var meal = KorvaPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
+        Assert.Equal(meal * (1 + permanent / 100), r.LastSaleAmount, 3);
+    }
+
+    // The speed coefficient grows by the permanent speed percent of itself; the speed boost divides.
+    [Theory]
+    [InlineData(1f, 0f, 1, 4.0)]
+    [InlineData(1f, 25f, 1, 3.2)]
+    [InlineData(1.5f, 20f, 2, 4 / 1.8 / 2)]
+    public void Preparation_takes_the_base_time_over_the_speed_with_the_permanent_percent(float speed, float permanent, int boost, double seconds)
+    {
+        using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetFloat("Restoran_proccessTime", speed));
+        scene.Store.PermanentSpeed = permanent;
+        scene.Store.SpeedBoost = boost;
+        Assert.Equal(seconds, scene.Restaurant!.Economy.PreparationSeconds(), 5);
+    }
+
     [Fact]
     public void A_diner_queues_waits_at_its_place_pays_takes_a_tray_eats_and_moves_on()
     {
@@ -93,6 +124,8 @@ public class RestaurantTests
         Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Money, 9);
         Assert.Equal(1, scene.Store.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
+        // The earned total reaches the save with the other running totals.
+        scene.Store.CommitSaves();
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara"), 9);
         Assert.Equal(10, scene.Store.Reputation, 4);
         Assert.True(c.Tray!.ActiveSelf);

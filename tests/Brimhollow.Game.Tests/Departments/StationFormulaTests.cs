@@ -17,6 +17,18 @@ public class StationFormulaTests
         return station;
     }
 
+    /// <summary>A bare station whose sale of base 100 at earnings level 1 with a bonus of 10 takes 10 s.</summary>
+    private static DepartmentStation Selling10sOf100()
+    {
+        var station = Bare(10);
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 1;
+        station.MegaUpgradeBonus = 10;
+        station.ProcessSeconds = 0;
+        station.ComputeProcessTime();
+        return station;
+    }
+
     [Theory]
     [InlineData(10f, 0f, 1, 10f)]
     [InlineData(10f, 50f, 1, 5f)]
@@ -72,15 +84,48 @@ public class StationFormulaTests
         Assert.Equal(242, station.AmountPerSale, 9);
     }
 
+    // A sale adds the earnings level once more per unit of the age multiplier (1, 10, 20, 40), boosts and
+    // the permanent earnings percent on top. g is the float 1.062 widened.
+    [Theory]
+    [InlineData(1f, 1, 0f, 2.0, 1.0)]
+    [InlineData(10f, 1, 0f, 11.0, 1.0)]
+    [InlineData(40f, 1, 0f, 41.0, 1.0)]
+    [InlineData(20f, 3, 0f, 63.0, 1.0)]
+    [InlineData(10f, 1, 50f, 11.0, 1.5)]
+    public void A_sale_grows_with_the_age_times_the_earnings_level_and_the_permanent_percent(float age, int level, float permanent, double levelTerms, double factor)
+    {
+        var station = Bare(10);
+        station.World.Store.AgeMultiplier = age;
+        station.World.Store.PermanentEarnings = permanent;
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = level;
+        station.MegaUpgradeBonus = 0;
+        station.PaySale();
+        Assert.Equal((100 * Math.Pow((double)1.062f, level) + levelTerms) * factor, station.AmountPerSale, 6);
+    }
+
+    // Per second: the levelled base and bonus with the permanent percent on them, plus two levels, over the
+    // seconds of a sale; neither the age nor the earnings boost counts.
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(20f, 1f)]
+    [InlineData(20f, 40f)]
+    [InlineData(100f, 10f)]
+    public void Earnings_per_second_carry_the_permanent_percent_but_not_the_age(float permanent, float age)
+    {
+        var station = Selling10sOf100();
+        station.Bought = true;
+        station.World.Store.PermanentEarnings = permanent;
+        station.World.Store.AgeMultiplier = age;
+        station.ComputeEarningsPerSecond();
+        var levelled = 100 * (double)1.062f + 10;
+        Assert.Equal((levelled * (1 + permanent / 100.0) + 2) / 10, station.LastSaleAmount, 5);
+    }
+
     [Fact]
     public void Earnings_per_second_add_two_levels_ignore_the_boost_and_are_zero_until_bought()
     {
-        var station = Bare(10);
-        station.BaseAmountPerSale = 100;
-        station.RaiseEarnings = 1;
-        station.MegaUpgradeBonus = 10;
-        station.ProcessSeconds = 0;
-        station.ComputeProcessTime();
+        var station = Selling10sOf100();
         station.ComputeEarningsPerSecond();
         Assert.Equal(0, station.LastSaleAmount);
 

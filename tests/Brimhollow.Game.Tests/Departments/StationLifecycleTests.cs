@@ -210,6 +210,53 @@ public class StationLifecycleTests
         Assert.Equal(station.CameraFocus!.Transform.Position, scene.Store.FocusPoint);
     }
 
+    [Fact]
+    public void A_tap_on_a_bought_station_with_no_panel_in_the_scene_leaves_the_store_free()
+    {
+        using var scene = new DepartmentScene(new[] { 4 });
+        using (scene.World.Building()) Game.Ui.SoundManager.Create(scene.World);
+        scene.World.FlushStarts();
+        scene.BuyFirst(1);
+        var station = scene.Departments[0].Station;
+
+        Tap(scene, station);
+        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.DepartmentFocused);
+
+        // The till still rings, and once the scene has a panel the next tap opens it.
+        var audio = (Engine.Platform.SilentAudio)scene.Host.Services.Audio;
+        scene.Store.Sound!.CashSound(Game.Ui.SoundManager.CashEarned);
+        Assert.Contains(audio.Played, p => p.Clip == "Music/earncash");
+        var panelObject = scene.World.Create("UpgradeStationCanvas");
+        panelObject.AddComponent<UpgradeStationCanvas>();
+        panelObject.SetActive(false);
+        Tap(scene, station);
+        Assert.True(panelObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closing_the_upgrade_panel_frees_the_store_for_the_next_tap()
+    {
+        using var scene = new DepartmentScene(new[] { 4, 0 });
+        var panelObject = scene.World.Create("UpgradeStationCanvas");
+        var panel = panelObject.AddComponent<UpgradeStationCanvas>();
+        panelObject.SetActive(false);
+        scene.BuyFirst(2);
+        var first = scene.Departments[0].Station;
+        Tap(scene, first);
+        Assert.True(scene.Store.PanelOpen && scene.Store.DepartmentFocused);
+
+        panelObject.SetActive(false);
+        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.DepartmentFocused);
+
+        var second = scene.Departments[1].Station;
+        scene.World.MainCamera!.Transform.Position = second.Transform.Position + new System.Numerics.Vector3(0, 30, 0);
+        Tap(scene, second);
+        Assert.True(panelObject.ActiveSelf);
+        Assert.Same(second, panel.Station);
+    }
+
     // A press and release on the screen point over the station, seen by a camera straight above it, then
     // the short wait of the station's routine.
     private static void Tap(DepartmentScene scene, DepartmentStation station)

@@ -10,7 +10,7 @@ using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.Scenes;
 
-/// <summary>The whole store played from a fresh save: boot, buy the living room, ten minutes of customers.</summary>
+/// <summary>The whole store played from a fresh save: the real boot, departments bought in code, minutes of customers.</summary>
 public sealed class StoreRunTests
 {
     /// <summary>Outside a register queue nobody stands still this long (browsing, meals and sales are shorter).</summary>
@@ -73,6 +73,60 @@ public sealed class StoreRunTests
         }
     }
 
+    [Fact]
+    public void Eight_minutes_with_three_departments_and_an_upgraded_restaurant_sell_at_each_feed_diners_and_take_payments()
+    {
+        // A player who, in an earlier game, bought three chefs, four tables, five queue places and two varieties.
+        var store = new MemorySaveStore();
+        Launch(store).Dispose();
+        store.SetInt("Restoran_CalisanSayisi", 3);
+        store.SetInt("Restoran_MasaSayisi", 4);
+        store.SetInt("Restoran_SiraSayisi", 5);
+        store.SetInt("Restoran_Cesitlilik", 2);
+        using var host = Launch(store);
+        var world = host.World;
+        var bought = Stations(world).Where(s => s.SiblingIndex <= 2).OrderBy(s => s.SiblingIndex).ToArray();
+        foreach (var station in bought)
+        {
+            station.GetStart();
+            world.Store.CreditMoney(station.FinalPrice);
+            Assert.True(DepartmentPurchase.Buy(station));
+        }
+        Assert.Equal(3, world.Store.DepartmentsOpened);
+        var restaurants = new List<Game.Checkout.Restaurant>();
+        world.FindObjectsOfType(restaurants);
+        var restaurant = Assert.Single(restaurants);
+        Assert.Equal((3, 4), (restaurant.ChefCount, restaurant.TableCount));
+        var meal = restaurant.LastSaleAmount;
+        Assert.True(meal > CheckoutValues.BaseAmountPerSale * 0.5, "two varieties price a meal above the first-run one");
+
+        var selling = new HashSet<int>();
+        var customers = new List<Customer>();
+        var sawEating = false;
+        var startMoney = world.Store.Money;
+        var startEarned = world.Store.TotalEarned;
+        for (var tick = 0; tick < 8 * 60 * 4; tick++)
+        {
+            host.RunFor(0.25);
+            foreach (var station in bought)
+                if (Array.IndexOf(world.Store.Departments[station.Kind].Occupied, true) >= 0) selling.Add(station.Kind);
+            if (sawEating || tick % 4 != 0) continue;
+            customers.Clear();
+            world.FindObjectsOfType(customers);
+            sawEating = customers.Any(c => c.Eating);
+        }
+
+        Assert.Equal(bought.Select(b => b.Kind).ToHashSet(), selling);
+        Assert.True(sawEating, "nobody sat down to eat");
+        Assert.True(world.Store.MealsSold > 0, "no meal was sold");
+        Assert.True(world.Store.CustomersServed > 5, $"served {world.Store.CustomersServed}");
+        Assert.True(world.Store.Money > startMoney, $"money {world.Store.Money} from {startMoney}");
+        // What the registers took: the earnings less the meals (each booked at the meal price; one may be
+        // booked and not yet counted as sold).
+        var atRegisters = world.Store.TotalEarned - startEarned - meal * world.Store.MealsSold;
+        Assert.True(atRegisters > meal, $"the registers took {atRegisters}");
+    }
+
     /// <summary>Queued at a register or being served there: standing still on purpose.</summary>
     private static bool InRegisterQueue(Customer c) => c.AtRegister && !c.GoingToExit;
 
@@ -102,6 +156,29 @@ public sealed class StoreRunTests
         var chairs = new List<GameObject>();
         world.FindGameObjectsWithTag("RestoranKoltuk", chairs);
         Assert.True(chairs.Count >= 1);
+    }
+
+    [Fact]
+    public void A_new_game_shows_the_chosen_name_on_the_entrance_and_car_park_signs_and_the_next_start_too()
+    {
+        var store = new MemorySaveStore();
+        using (var host = Launch(store))
+        {
+            var chooser = host.World.FindIncludingInactive("FirstNameChooser")!.GetComponent<Boot.FirstNameChooser>()!;
+            Assert.True(chooser.IsShown);
+            chooser.Field.Text = "KORVA";
+            host.Frame();
+            chooser.ConfirmButton.Click();
+            host.Frame();
+            Assert.Equal(("KORVA", "KORVA"), SignNames(host.World));
+        }
+        using (var again = Launch(store)) Assert.Equal(("KORVA", "KORVA"), SignNames(again.World));
+    }
+
+    private static (string Entrance, string CarPark) SignNames(World world)
+    {
+        string Text(string name) => world.FindIncludingInactive(name)!.GetComponent<Engine.UI.UiText>()!.Text;
+        return (Text("EntranceName"), Text("CarParkName"));
     }
 
     private static System.Numerics.Vector3 Flat(System.Numerics.Vector3 v) => new(v.X, 0, v.Z);

@@ -5,6 +5,7 @@ using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Scenes;
 using V = Brimhollow.Game.Scenes.ArrivalValues;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -37,13 +38,11 @@ public static class ArrivalsBuilder
     private static readonly Rgba concreteDark = Rgba.Hex("#8C8984");
     private static readonly Rgba signBlue = Rgba.Hex("#1E5AA8");
 
+    /// <summary>The plate over the parking building's sign that carries the store's name.</summary>
+    public const string GarageNamePlate = "TabelaIsim";
+
     private static GameObject Slab(World world, Transform parent, string name, Vector3 worldCentre, Vector3 size, Rgba colour, Shape shape = Shape.Box)
-    {
-        var go = world.Create(name, parent);
-        go.Transform.Position = worldCentre;
-        go.Visual = new Visual(shape, size, colour);
-        return go;
-    }
+        => Shapes.PartAtWorld(world, parent, name, worldCentre, shape, size, colour);
 
     // ---------- the car grid ----------
 
@@ -349,6 +348,8 @@ public static class ArrivalsBuilder
         Slab(world, board.Transform, "P2", pAt + new Vector3(0.1f, 0.95f, 0), new Vector3(0.9f, 0.3f, 0.05f), Rgba.White);
         Slab(world, board.Transform, "P3", pAt + new Vector3(0.1f, 0.05f, 0), new Vector3(0.9f, 0.3f, 0.05f), Rgba.White);
         Slab(world, board.Transform, "P4", pAt + new Vector3(0.5f, 0.5f, 0), new Vector3(0.3f, 0.9f, 0.05f), Rgba.White);
+        // A plate over the board for the store's name.
+        Slab(world, board.Transform, GarageNamePlate, signAt + new Vector3(0, 2.2f, 0), new Vector3(5.4f, 1.1f, 0.2f), Rgba.Hex("#FFF4E0"));
         var displayAt = board.Transform.InverseTransformPoint(signAt + new Vector3(1.0f, 0, -0.12f));
         var display = SegmentDisplay.Build(world, board.Transform, displayAt, 3, 1.6f, Rgba.Hex("#76FF03"), Rgba.Hex("#1A3A5E"));
 

@@ -11,7 +11,7 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// The parking building: its sign shows the free spaces, it reports a full car park once a minute, its gate
 /// opens while anything passes, and tapping it opens the parking and advertising panel.
 /// </summary>
-public sealed class ParkingGarage : Component, ITapOpensPanel
+public sealed class ParkingGarage : TappableStoreObject
 {
     public const string GateOpen = "parkacil";
     public static readonly int GateOpenId = Animator.ParameterId(GateOpen);
@@ -66,18 +66,10 @@ public sealed class ParkingGarage : Component, ITapOpensPanel
         Entered = true;
     }
 
-    protected override void OnPointerClick()
-    {
-        base.OnPointerClick();
-        Tap();
-    }
-
-    /// <summary>The player taps the building (the pointer, or the player bot).</summary>
-    public void Tap() => StartCoroutine(StoreObjectTap.Routine(this));
-
-    bool ITapOpensPanel.TapLocked => World.Store.Tutorial.GarageCollider != 0;
-
-    void ITapOpensPanel.OpenFromTap() => StoreObjectTap.ShowPanel(ParkingPanel, marksPage: true, focusesRegion: true, CameraPoint);
+    protected override GameObject? TapPanel => ParkingPanel;
+    protected override bool TapLocked => World.Store.Tutorial.GarageCollider != 0;
+    protected override bool FocusesRegion => true;
+    protected override Transform? PanelCameraFocus => CameraPoint;
 }
 
 /// <summary>The gate's trigger volume: tells the building when anything passes.</summary>

@@ -79,6 +79,28 @@ public class CarLifeTests
         Assert.Equal(ArrivalScene.ExitAt, car.BodyRoot.Destination);
     }
 
+    // However the car came into its space, it turns level and sideways, to the side its heading leaned to.
+    [Theory]
+    [InlineData(60f, 1f)]
+    [InlineData(150f, 1f)]
+    [InlineData(-30f, -1f)]
+    [InlineData(-120f, -1f)]
+    public void A_parked_car_turns_sideways_in_its_space_to_the_side_it_came_in_leaning(float headingDegrees, float facingX)
+    {
+        using var scene = new ArrivalScene();
+        var car = scene.FirstCar();
+        Assert.True(scene.Host.RunUntil(() => car.Arrived, 10));
+        // Parked and still; the turn comes 0.2 s later.
+        scene.Host.RunFor(0.65);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f)
+                                 * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.02f);
+        scene.Host.RunFor(0.3);
+
+        var forward = car.Transform.Forward;
+        Assert.Equal(facingX, forward.X, 2);
+        Assert.InRange(Vector3.Transform(Vector3.UnitY, car.Transform.Rotation).Y, 0.999f, 1f);
+    }
+
     [Fact]
     public void A_car_whose_passengers_never_all_come_back_leaves_after_the_time_out_and_frees_its_space()
     {

@@ -1,0 +1,26 @@
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Checkout;
+
+/// <summary>
+/// How the store books money a customer pays (at a register, for a meal): the wallet is credited, the
+/// lifetime earnings grow, an "earned" notice shows the amount and, where the till rings, the cash sound
+/// plays. Both totals reach the save file with the other running totals (within a second), not here.
+/// </summary>
+public static class SaleBooking
+{
+    /// <param name="dollarSign">The notice puts "$" before the amount (the restaurant's does, the register's does not).</param>
+    /// <param name="cashSound">The till's sound, or null for a booking that plays none.</param>
+    public static void Book(World world, double amount, bool dollarSign, AudioClip? cashSound)
+    {
+        var store = world.Store;
+        store.CreditMoney(amount);
+        store.TotalEarned += amount;
+        var figure = ShortScaleString.parseDouble(amount, 2, 1000000);
+        NoticeStack.ShowEarnedNotice(world, (dollarSign ? "$" + figure : figure) + " " + store.Texts.infoboxeklendi, NoticeStack.Money);
+        if (cashSound != null) store.Sound?.CashSound(cashSound);
+    }
+}
