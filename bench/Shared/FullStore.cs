@@ -31,7 +31,7 @@ public static class FullStore
         foreach (var station in stations)
         {
             if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");
-            store.SetInt(DepartmentStation.KeyManagersayisi + station.Kind.ToString(CultureInfo.InvariantCulture), 3);
+            SavedValues.DepartmentManagers.SaveInt(store, station.Kind, 3);
         }
         host.Frame();
         store.SetInt("KasaSayisi", 6);

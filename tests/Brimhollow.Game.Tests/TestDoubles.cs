@@ -14,3 +14,11 @@ internal sealed class RestaurantRoomStub(Func<bool> hasRoom) : IRestaurantRoom
 {
     public bool HasRoom => hasRoom();
 }
+
+/// <summary>Reads what the save file holds under a key, as the tests check it.</summary>
+internal static class Saves
+{
+    /// <summary>A money-like amount stored as text; absent or unreadable, the fallback.</summary>
+    public static double GetDouble(Brimhollow.Engine.Persistence.ISaveStore store, string key, double fallback = 0)
+        => Brimhollow.Engine.Persistence.TextForms.TryParseDouble(store.GetString(key, ""), out var v) ? v : fallback;
+}

@@ -45,7 +45,7 @@ public sealed class BootSequence : Component
     private IEnumerator Begin()
     {
         var store = World.Services.SaveStore;
-        if (store.HasKey(SaveCatalog.FirstRunDone))
+        if (store.HasKey(SavedValues.FirstRunDone.Key))
         {
             SavedValues.CustomersMayCome.Save(store, true);
             World.Store.CustomersMayCome = true;
@@ -53,7 +53,7 @@ public sealed class BootSequence : Component
         else FirstLaunch(World);
         yield return half;
 
-        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(World.Services.SaveStore.LoadInt(SaveCatalog.PlayerId));
+        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
         World.Store.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 

@@ -64,7 +64,7 @@ public sealed class FirstNameChooser : Component
     {
         base.Start();
         // NOTE: the tutorial opens this panel once it exists; until then the panel opens itself here.
-        if (World.Store.TutorialDone == 0 && !World.Services.SaveStore.HasKey("PlayerBusinessName")) Show();
+        if (World.Store.TutorialDone == 0 && !World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) Show();
     }
 
     /// <summary>Opens the panel with an empty field; a panel is open while it shows.</summary>
@@ -96,7 +96,7 @@ public sealed class FirstNameChooser : Component
     {
         var name = Field.Text;
         if (name.Length == 0) { ClickSeconds++; return; }
-        Entry.SaveName("PlayerBusinessName", "businessisimyazildimi");
+        Entry.SaveName(SavedValues.BusinessName, SavedValues.BusinessNameSet);
         _panel.SetActive(false);
         if (Guides != null)
         {

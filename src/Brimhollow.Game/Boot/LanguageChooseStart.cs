@@ -48,7 +48,7 @@ public sealed class LanguageChooseStart : Component
         // The store is on its way already; a second press would only load it twice.
         if (chosen || !BootSequence.IsLanguage(n)) return;
         chosen = true;
-        World.Services.SaveStore.SetInt("Dilimiz", n);
+        SavedValues.Language.Save(World.Services.SaveStore, n);
         World.Store.Language = n;
         _ = World.Store.Texts;
         World.Store.Sound?.PlayEffect(SoundManager.Click);

@@ -69,7 +69,7 @@ public sealed class LeaderboardNamePanel : Component
     {
         if (!IsAcceptable(Field.Text)) return;
         NameThis = Field.Text;
-        Entry.SaveName("PlayerName", "isimyazildimi");
+        Entry.SaveName(SavedValues.PlayerName, SavedValues.PlayerNameSet);
         GameObject.SetActive(false);
         Leaderboard?.SetActive(true);
         Controller?.Begin();

@@ -53,8 +53,8 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     protected override void Awake()
     {
         base.Awake();
-        World.Store.CartCapacity = World.Services.SaveStore.LoadInt("MaksAlisverisSepeti");
-        RefillSeconds = World.Services.SaveStore.LoadFloat("_MakstimerAlisveriSepeti");
+        World.Store.CartCapacity = SavedValues.CartCapacity.Load(World.Services.SaveStore);
+        RefillSeconds = SavedValues.CartRefillSeconds.Load(World.Services.SaveStore);
         World.Store.CartsInStock = World.Store.CartCapacity;
         CartPrefab = World.HasTemplate(CartTemplate) ? CartTemplate : null;
         RefreshStockLabel();

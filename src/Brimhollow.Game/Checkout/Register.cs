@@ -90,7 +90,7 @@ public sealed class Register : Component, ICounterIntake
     /// <summary>Service time from this register's cashier level: 25 s less 0.242 s a level, divided by the speed boost.</summary>
     public void ServiceTime()
     {
-        var level = World.Services.SaveStore.GetInt(Saves.Key("kasiyerLevel", RegisterNumber), 0);
+        var level = SavedValues.CashierLevel.LoadInt(World.Services.SaveStore, RegisterNumber);
         WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
     }
 
@@ -214,7 +214,7 @@ public sealed class Register : Component, ICounterIntake
         Occupied = false;
         Passenger = null;
         World.Store.CustomersServed += 1;
-        World.Services.SaveStore.SetInt("HizmetverileninsanSayisi", World.Store.CustomersServed);
+        SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
         NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool("islem", false);

@@ -44,12 +44,12 @@ public sealed class RegisterArranger : TappableStoreObject, IRegisterChooser
             var register = i < t.ChildCount ? t.GetChild(i) : null;
             walkTo[i] = register != null && register.ChildCount > 0 ? register.GetChild(0) : null;
         }
-        Register1Seconds = World.Services.SaveStore.LoadFloat("kasa1saniye");
-        Register2Seconds = World.Services.SaveStore.LoadFloat("kasa2saniye");
-        Register3Seconds = World.Services.SaveStore.LoadFloat("kasa3saniye");
-        Register4Seconds = World.Services.SaveStore.LoadFloat("kasa4saniye");
-        Register5Seconds = World.Services.SaveStore.LoadFloat("kasa5saniye");
-        Register6Seconds = World.Services.SaveStore.LoadFloat("kasa6saniye");
+        Register1Seconds = SavedValues.Register1Seconds.Load(World.Services.SaveStore);
+        Register2Seconds = SavedValues.Register2Seconds.Load(World.Services.SaveStore);
+        Register3Seconds = SavedValues.Register3Seconds.Load(World.Services.SaveStore);
+        Register4Seconds = SavedValues.Register4Seconds.Load(World.Services.SaveStore);
+        Register5Seconds = SavedValues.Register5Seconds.Load(World.Services.SaveStore);
+        Register6Seconds = SavedValues.Register6Seconds.Load(World.Services.SaveStore);
         CashierPanelObject?.OpenRegisters();
         World.Store.Registers = this;
     }

@@ -44,14 +44,14 @@ public sealed class Restaurant : TappableStoreObject
     protected override void Awake()
     {
         base.Awake();
-        MealVariety = World.Services.SaveStore.LoadInt("Restoran_Cesitlilik");
-        TableCount = World.Services.SaveStore.LoadInt("Restoran_MasaSayisi");
-        ChefCount = World.Services.SaveStore.LoadInt("Restoran_CalisanSayisi");
-        World.Store.RestaurantQueueLength = World.Services.SaveStore.LoadInt("Restoran_SiraSayisi");
-        SpeedLevel = World.Services.SaveStore.LoadInt("Restoran_Proccess");
-        PreparationTime = World.Services.SaveStore.LoadFloat("Restoran_proccessTime");
+        MealVariety = SavedValues.RestaurantVariety.Load(World.Services.SaveStore);
+        TableCount = SavedValues.RestaurantTables.Load(World.Services.SaveStore);
+        ChefCount = SavedValues.RestaurantChefs.Load(World.Services.SaveStore);
+        World.Store.RestaurantQueueLength = SavedValues.RestaurantQueue.Load(World.Services.SaveStore);
+        SpeedLevel = SavedValues.RestaurantSpeedLevel.Load(World.Services.SaveStore);
+        PreparationTime = SavedValues.RestaurantPreparationTime.Load(World.Services.SaveStore);
         MealPrice();
-        MegaUpgradeBonus = World.Services.SaveStore.LoadDouble("RestoranMegaUpgradeEklenenPara");
+        MegaUpgradeBonus = SavedValues.RestaurantMegaBonus.Load(World.Services.SaveStore);
         double scale = World.Store.AgeMultiplier * 0.5f;
         VarietyStartPrice *= scale;
         TableStartPrice *= scale;
@@ -87,15 +87,15 @@ public sealed class Restaurant : TappableStoreObject
         var y = MegaUpgradeBonus + KorvaPow.Pow(1.062f, c) * (BaseAmountPerSale * (a * 0.5f)) + 2 * c;
         MegaUpgradeBonus = y + y / 100 * World.Store.PermanentEarnings;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
-        World.Services.SaveStore.SetInt("RestoranMegaKazancKacX", MegaEarningsMultiplier);
-        Saves.SetDouble(World, "RestoranMegaUpgradeEklenenPara", MegaUpgradeBonus);
+        SavedValues.RestaurantMegaMultiplier.Save(World.Services.SaveStore, MegaEarningsMultiplier);
+        SavedValues.RestaurantMegaBonus.Save(World.Services.SaveStore, MegaUpgradeBonus);
     }
 
     /// <summary>One speed upgrade: 2% faster preparation.</summary>
     public void ApplySpeed()
     {
         PreparationTime += 0.02f;
-        World.Services.SaveStore.SetFloat("Restoran_proccessTime", PreparationTime);
+        SavedValues.RestaurantPreparationTime.Save(World.Services.SaveStore, PreparationTime);
     }
 
     public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.RestaurantQueueLength;

@@ -294,7 +294,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         ActiveMealWaitingArea = WaitingPointFor(k);
         c.CarryMealTo(ActiveMealWaitingArea);
         World.Store.MealsSold += 1;
-        World.Services.SaveStore.SetInt("RestoranSatilanYemek", World.Store.MealsSold);
+        SavedValues.MealsSold.Save(World.Services.SaveStore, World.Store.MealsSold);
         yield return wait_step;
 
         place.Customer = null;

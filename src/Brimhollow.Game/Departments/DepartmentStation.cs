@@ -22,21 +22,6 @@ namespace Brimhollow.Game.Departments;
 public sealed class DepartmentStation : TappableStoreObject
 {
     public const string DepartmentTag = "Dukkan";
-    public const string BoughtKey = "SatinAlinanBolge";
-    public const string KeyProccess = "BolgeProccess";
-    public const string KeyParaartirici = "BolgeParaartirici";
-    public const string KeyKatlanMega = "BolgeKatlanMega";
-    public const string KeyProccessUpgKac = "BolgeProccessupgkac";
-    public const string KeyParaartiriciUpgKac = "BolgeParaartiriciupgkac";
-    public const string KeyMilestoneProccess = "AktifSatirMilestoneBolgeProccess";
-    public const string KeyMilestoneParaartirici = "AktifSatirMilestoneBolgeParaartirici";
-    public const string KeyMilestoneMega = "AktifSatirMilestoneMegaUpgrade";
-    public const string KeyMegaEklenenPara = "BolgeMegaUpgradeEklenenPara";
-    public const string KeyMegaKazancKacX = "BolgeMegaKazancKacX";
-    public const string KeyManagersayisi = "Managersayisi";
-    public const string KeyMilestoneatlandi = "Milestoneatlandi";
-    public const string KeyGenelUpgrade = "GenelUpgradeToplami";
-    public const string KeyAcilanToplamBolge = "AcilanToplamBolge";
 
     /// <summary>Decorations a station can show at most.</summary>
     public const int MaxDecorations = 21;
@@ -79,7 +64,6 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>The station's position under its parent (the region opener), which chooses its prices.</summary>
     public int SiblingIndex => Transform.Parent == null ? 0 : Transform.SiblingIndex;
 
-    private string Key(string prefix) => Saves.Key(prefix, Kind);
 
     protected override void Awake()
     {
@@ -87,14 +71,14 @@ public sealed class DepartmentStation : TappableStoreObject
         TurnPosition = SiblingIndex;
         ApplyExtraEarnings();
         var store = World.Services.SaveStore;
-        if (store.HasKey(Key(BoughtKey)))
+        if (SavedValues.DepartmentBought.Has(store, Kind))
         {
-            ProcessSeconds = store.GetFloat(Key(KeyProccess), 0f);
-            RaiseEarnings = store.GetFloat(Key(KeyParaartirici), 1f);
-            TotalUpgrades = store.GetInt(Key(KeyGenelUpgrade), 1);
-            ManagerCount = store.GetInt(Key(KeyManagersayisi), 1);
-            MegaUpgradeBonus = TextForms.TryParseDouble(store.GetString(Key(KeyMegaEklenenPara), ""), out var mega) ? mega : 10;
-            CheckMilestone = store.GetInt(Key(KeyMilestoneatlandi), 1);
+            ProcessSeconds = SavedValues.DepartmentSpeed.LoadFloat(store, Kind);
+            RaiseEarnings = SavedValues.DepartmentEarnings.LoadFloat(store, Kind);
+            TotalUpgrades = SavedValues.DepartmentUpgrades.LoadInt(store, Kind);
+            ManagerCount = SavedValues.DepartmentManagers.LoadInt(store, Kind);
+            MegaUpgradeBonus = SavedValues.DepartmentMegaBonus.LoadAmount(store, Kind);
+            CheckMilestone = SavedValues.DepartmentMilestones.LoadInt(store, Kind);
             ShowServicePoint();
             ForSaleSign?.SetActive(false);
             GameObject.Tag = DepartmentTag;
@@ -206,19 +190,19 @@ public sealed class DepartmentStation : TappableStoreObject
     public void OpenStation()
     {
         var store = World.Services.SaveStore;
-        store.SetFloat(Key(KeyProccess), 0f);
-        store.SetFloat(Key(KeyKatlanMega), 1f);
-        store.SetFloat(Key(KeyParaartirici), 1f);
-        store.SetInt(Key(BoughtKey), 1);
-        store.SetInt(Key(KeyProccessUpgKac), 1);
-        store.SetInt(Key(KeyParaartiriciUpgKac), 1);
-        store.SetInt(Key(KeyMilestoneProccess), 1);
-        store.SetInt(Key(KeyMilestoneParaartirici), 1);
-        store.SetInt(Key(KeyMilestoneMega), 1);
-        store.SetString(Key(KeyMegaEklenenPara), "10");
-        store.SetInt(Key(KeyMegaKazancKacX), 2);
-        store.SetInt(Key(KeyManagersayisi), 1);
-        store.SetInt(Key(KeyMilestoneatlandi), 1);
+        SavedValues.DepartmentSpeed.SaveFloat(store, Kind, 0f);
+        SavedValues.DepartmentFoldMega.SaveFloat(store, Kind, 1f);
+        SavedValues.DepartmentEarnings.SaveFloat(store, Kind, 1f);
+        SavedValues.DepartmentBought.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentSpeedUpgrades.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentEarningsUpgrades.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentSpeedMilestone.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentEarningsMilestone.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentMegaMilestone.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentMegaBonus.SaveAmount(store, Kind, 10);
+        SavedValues.DepartmentMegaMultiplier.SaveInt(store, Kind, 2);
+        SavedValues.DepartmentManagers.SaveInt(store, Kind, 1);
+        SavedValues.DepartmentMilestones.SaveInt(store, Kind, 1);
 
         ProcessSeconds = 0;
         RaiseEarnings = 1;
@@ -229,13 +213,13 @@ public sealed class DepartmentStation : TappableStoreObject
         TotalUpgrades = 1;
         ShowManagers();
 
-        store.SetInt(Key(KeyGenelUpgrade), 1);
+        SavedValues.DepartmentUpgrades.SaveInt(store, Kind, 1);
 
         ShowServicePoint();
         ForSaleSign?.SetActive(false);
 
         World.Store.DepartmentsOpened += 1;
-        store.SetInt(KeyAcilanToplamBolge, World.Store.DepartmentsOpened);
+        SavedValues.DepartmentsOpened.Save(store, World.Store.DepartmentsOpened);
 
         GameObject.Tag = DepartmentTag;
         GameObject.Name = DepartmentTag + TextForms.FormatInt(SiblingIndex);
@@ -254,14 +238,14 @@ public sealed class DepartmentStation : TappableStoreObject
         ComputeProcessTime();
         World.Store.UpgradeRecord.SpeedLevel = ProcessSeconds;
         World.Store.UpgradeRecord.StationServiceSeconds = ServiceSeconds;
-        World.Services.SaveStore.SetFloat(Key(KeyProccess), ProcessSeconds);
+        SavedValues.DepartmentSpeed.SaveFloat(World.Services.SaveStore, Kind, ProcessSeconds);
     }
 
     /// <summary>Earnings levels added: 1 per bought level, 5 at an earnings milestone.</summary>
     public void ApplyVarietyLevel(int levels)
     {
         RaiseEarnings += levels;
-        World.Services.SaveStore.SetFloat(Key(KeyParaartirici), RaiseEarnings);
+        SavedValues.DepartmentEarnings.SaveFloat(World.Services.SaveStore, Kind, RaiseEarnings);
         World.Store.UpgradeRecord.VarietyLevel = RaiseEarnings;
     }
 
@@ -271,10 +255,10 @@ public sealed class DepartmentStation : TappableStoreObject
         var m = SaleNumerator();
         var store = World.Services.SaveStore;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
-        store.SetInt(Key(KeyMegaKazancKacX), MegaEarningsMultiplier);
+        SavedValues.DepartmentMegaMultiplier.SaveInt(store, Kind, MegaEarningsMultiplier);
         CheckMilestone += 1;
-        store.SetInt(Key(KeyMilestoneatlandi), CheckMilestone);
-        store.SetString(Key(KeyMegaEklenenPara), TextForms.FormatDouble(m));
+        SavedValues.DepartmentMilestones.SaveInt(store, Kind, CheckMilestone);
+        SavedValues.DepartmentMegaBonus.SaveAmount(store, Kind, m);
         MegaUpgradeBonus = m;
         World.Store.UpgradeRecord.MegaUpgradeBonus = m;
         ShowOpenObjects();

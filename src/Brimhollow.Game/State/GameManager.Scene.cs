@@ -38,7 +38,7 @@ public sealed partial class GameManager
         var screen = World.Store.ScreenResolution;
         // A store scene opened without the boot (tests, tools) has not read the screen yet.
         if (screen.X <= 0 || screen.Y <= 0) screen = shell.ScreenResolution;
-        ApplyGraphics(World.Services.SaveStore.LoadInt("grafikayar"), screen, shell);
+        ApplyGraphics(SavedValues.GraphicsQuality.Load(World.Services.SaveStore), screen, shell);
     }
 
     protected override void Update()

@@ -4,18 +4,12 @@ using Brimhollow.Engine.Scene;
 namespace Brimhollow.Game.State;
 
 /// <summary>
-/// The first-run defaults of the save file, taken from the declarations in <see cref="SavedValues"/>: every
-/// key a first launch writes, with its type and value, in the order it is written. Loads that have no
-/// existence test fall back on these values, so a damaged or foreign save still boots into a playable store.
+/// The first-run defaults of the save file and the file of the next age, both worked out from the
+/// declarations in <see cref="SavedValues"/>. Loads fall back on the declared defaults, so a foreign save
+/// with keys missing still boots into a playable store.
 /// </summary>
 public static class SaveCatalog
 {
-    /// <summary>Drawn afresh by each first launch: the player's id, in [0, <see cref="PlayerIdLimit"/>).</summary>
-    public static string PlayerId => SavedValues.PlayerId.Key;
-    /// <summary>Written as the first launch's UTC time.</summary>
-    public static string TimeSaved => SavedValues.TimeSaved.Key;
-    /// <summary>Its presence means the defaults have been written.</summary>
-    public static string FirstRunDone => SavedValues.FirstRunDone.Key;
     public const int PlayerIdLimit = SavedValues.PlayerIdLimit;
 
     /// <summary>The 91 defaults in writing order. "Playerid" and "timesaved" hold placeholders here.</summary>
@@ -27,19 +21,6 @@ public static class SaveCatalog
         foreach (var v in SavedValues.All) if (v.FirstRun) list.Add(v.Default);
         return list.ToArray();
     }
-
-    /// <summary>The first-run default of a key, if it has one.</summary>
-    public static bool TryGetDefault(string key, out SaveEntry entry)
-    {
-        var v = SavedValues.Find(key);
-        entry = v?.Default ?? default;
-        return v != null && v.FirstRun;
-    }
-
-    public static int DefaultInt(string key) => TryGetDefault(key, out var e) && e.Type == SaveType.Int ? e.Int : 0;
-    public static float DefaultFloat(string key) => TryGetDefault(key, out var e) && e.Type == SaveType.Float ? e.Float : 0f;
-    public static bool DefaultBool(string key) => TryGetDefault(key, out var e) && e.Type == SaveType.Bool && e.Bool;
-    public static string DefaultString(string key) => TryGetDefault(key, out var e) && e.Type == SaveType.String ? e.String ?? "" : "";
 
     /// <summary>
     /// Writes every first-run default in order: a fresh random player id from the world's random source,

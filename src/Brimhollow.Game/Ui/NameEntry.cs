@@ -52,10 +52,10 @@ public sealed class NameEntry : Component
     }
 
     /// <summary>Saves the confirmed name and the flag that says it was set, and rings.</summary>
-    public void SaveName(string nameKey, string flagKey)
+    public void SaveName(SavedText name, SavedInt nameSet)
     {
-        World.Services.SaveStore.SetString(nameKey, Field.Text);
-        World.Services.SaveStore.SetInt(flagKey, 1);
+        name.Save(World.Services.SaveStore, Field.Text);
+        nameSet.Save(World.Services.SaveStore, 1);
         World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
     }
 

@@ -12,7 +12,7 @@ namespace Brimhollow.Game.Ui;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public const string MusicKey = "Music";
+    public static string MusicKey => SavedValues.MusicOff.Key;
 
     public string efxSource = "efx";
     public string CashSource = "cash";
@@ -91,7 +91,7 @@ public sealed class SoundManager : Component
     /// <summary>Starts the looping background music at pitch 1, or stops it when the music switch is off.</summary>
     public void BackgroundMusic(AudioClip clip)
     {
-        var music = World.Services.SaveStore.GetInt(MusicKey, 0);
+        var music = SavedValues.MusicOff.Load(World.Services.SaveStore);
         var audio = World.Services.Audio;
         if (music == 0) audio.Play(musicSource, clip, 1f, loop: true);
         else if (music == 1) audio.Stop(musicSource);

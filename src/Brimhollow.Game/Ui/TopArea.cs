@@ -15,7 +15,7 @@ namespace Brimhollow.Game.Ui;
 /// </summary>
 public static class TopArea
 {
-    public const string BusinessNameKey = "PlayerBusinessName";
+    public static string BusinessNameKey => SavedValues.BusinessName.Key;
 
     private static readonly Rgba pill_back = new(38, 28, 24, 215);
     private static readonly Rgba pill_edge = new(255, 214, 120, 90);

@@ -35,7 +35,7 @@ internal static class BootFixture
     public static MemorySaveStore PlayedSave(params SaveEntry[] entries)
     {
         var store = new MemorySaveStore();
-        store.SetInt(SaveCatalog.FirstRunDone, 1);
+        store.SetInt(SavedValues.FirstRunDone.Key, 1);
         store.SetInt("Dilimiz", 1);
         foreach (var e in entries) store.Put(e);
         return store;
