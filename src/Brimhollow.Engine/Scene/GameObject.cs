@@ -103,7 +103,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         components.Add(component);
-        if ((component.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners++;
+        if ((component.Overrides & UpdateFlags.Triggers) != 0 && TriggerListeners++ == 0) World.Physics.ListeningChanged(this);
         World.ComponentAdded(component);
         return component;
     }
@@ -174,7 +174,7 @@ public sealed class GameObject
 
     internal void RemoveComponentInternal(Component c)
     {
-        if (components.Remove(c) && (c.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners--;
+        if (components.Remove(c) && (c.Overrides & UpdateFlags.Triggers) != 0 && --TriggerListeners == 0) World.Physics.ListeningChanged(this);
     }
 
     /// <summary>Components with a trigger callback: the physics step looks only for pairs someone hears.</summary>
