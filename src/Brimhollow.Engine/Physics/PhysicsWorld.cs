@@ -12,10 +12,10 @@ namespace Brimhollow.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// Only pairs with a side that listens (an object with a component overriding a trigger callback) are looked
-/// for, and the listeners, which are few (seats, zones, doors), do the looking: the moving colliders are put
-/// into a spatial hash over the floor plane each step, and each listener reads the cells under its bounds. A
-/// crowd that nothing listens to costs one bounds refresh per mover a step, with no sort and no sweep. The
-/// still colliders are hashed too, but only while a moving listener exists (only it can meet them).
+/// for. The listeners, which are few (seats, zones, doors), are put into a spatial hash over the floor plane
+/// each step; each mover reads the cells under its bounds, nearly always empty. A crowd costs one bounds
+/// refresh and a lookup or two per mover a step, with no sort, no sweep and no writes. The still colliders
+/// look too, but only while a moving listener exists (only it can meet them).
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -25,6 +25,19 @@ public sealed class PhysicsWorld
         public readonly Collider A;
         public readonly Collider B;
         public readonly long Key;
+    }
+
+    // Shell sort: in place, allocation-free, and near-linear on the short, half-ordered lists of a step.
+    private static void SortByKey(Span<Pair> pairs)
+    {
+        for (var gap = pairs.Length / 2; gap > 0; gap = gap == 2 ? 1 : gap * 5 / 11)
+            for (var i = gap; i < pairs.Length; i++)
+            {
+                var p = pairs[i];
+                var j = i;
+                while (j >= gap && pairs[j - gap].Key > p.Key) { pairs[j] = pairs[j - gap]; j -= gap; }
+                pairs[j] = p;
+            }
     }
 
     private const int dispatch_enter = 0;
@@ -39,26 +52,28 @@ public sealed class PhysicsWorld
     private readonly List<Collider> movers = new(512);
     private readonly List<Collider> stills = new(512);
     private readonly List<Collider> listeners = new(16);
-    private readonly SpatialHash moverHash = new();
-    private readonly SpatialHash stillHash = new();
+    private readonly SpatialHash listenerHash = new();
+    // The pairs of this step and the last, each in key order once the step has found them all.
     private List<Pair> currentPairs = new(256);
     private List<Pair> previousPairs = new(256);
-    private HashSet<long> current = new();
-    private HashSet<long> previous = new();
     private int nextId = 1;
     private long queryStamp;
+    // Half the widest mover of the last step (capped); wider ones look through every cell under them.
+    private float moverReach = 0.5f;
+    private float reachSeen;
+    // What the grown listeners cover this step: a mover whose centre is outside meets none.
+    private Vector3 reachMin, reachMax;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     /// <summary>Side of the square cells of the floor hash, in world units; about the size of a mover (a customer, a car).</summary>
     public float CellSize
     {
-        get => moverHash.CellSize;
+        get => listenerHash.CellSize;
         set
         {
             if (!(value > 0) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), "A cell is a positive size.");
-            moverHash.CellSize = value;
-            stillHash.CellSize = value;
+            listenerHash.CellSize = value;
         }
     }
 
@@ -178,86 +193,116 @@ public sealed class PhysicsWorld
     /// <summary>Detects trigger contacts; called once per physics step.</summary>
     internal void Step()
     {
-        (previous, current) = (current, previous);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
-        current.Clear();
         currentPairs.Clear();
 
         if (listeners.Count > 0)
         {
             var anyMovingListener = false;
-            for (var i = 0; i < listeners.Count; i++)
-                if (listeners[i].Moving && listeners[i].IsActiveAndEnabled) { anyMovingListener = true; break; }
-            Fill(moverHash, movers);
-            if (anyMovingListener) Fill(stillHash, stills);
-
+            listenerHash.Clear();
+            // Each listener is hashed grown by the reach of the movers of the last step, so that a mover no wider
+            // than that reach finds every listener it can touch in the one cell under its centre.
+            var reach = new Vector3(moverReach, 0, moverReach);
+            reachSeen = 0;
+            reachMin = new Vector3(float.MaxValue);
+            reachMax = new Vector3(float.MinValue);
             for (var i = 0; i < listeners.Count; i++)
             {
                 var l = listeners[i];
-                if (!l.IsActiveAndEnabled) continue;
+                if (!l.enabledCalled) continue;
+                if (l.Moving) anyMovingListener = true;
                 l.GetBounds(out var min, out var max);
-                queryStamp++;
-                Query(moverHash, l, min, max);
-                if (l.Moving) Query(stillHash, l, min, max);
+                min -= reach;
+                max += reach;
+                listenerHash.Insert(l, min, max);
+                reachMin = Vector3.Min(reachMin, min);
+                reachMax = Vector3.Max(reachMax, max);
             }
-            // Registration order: the few pairs of a step are put in order by their keys.
-            for (var i = 1; i < currentPairs.Count; i++)
+            if (listenerHash.Count > 0)
             {
-                var p = currentPairs[i];
-                var j = i - 1;
-                while (j >= 0 && currentPairs[j].Key > p.Key) { currentPairs[j + 1] = currentPairs[j]; j--; }
-                currentPairs[j + 1] = p;
+                Look(movers);
+                if (anyMovingListener) Look(stills);
             }
+            moverReach = MathF.Min(reachSeen, 2 * CellSize);
+            // Registration order: the few pairs of a step are put in order by their keys; a pair of two
+            // listeners was found from both sides and is kept once.
+            SortByKey(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(currentPairs));
+            var kept = 0;
+            for (var i = 0; i < currentPairs.Count; i++)
+                if (kept == 0 || currentPairs[kept - 1].Key != currentPairs[i].Key) currentPairs[kept++] = currentPairs[i];
+            if (kept < currentPairs.Count) currentPairs.RemoveRange(kept, currentPairs.Count - kept);
         }
 
+        // Both lists are in key order: one walk tells new pairs from lasting ones and finds those that ended.
         // Callbacks may spawn or destroy; both only touch the collider lists, never the pair lists read here.
+        var before = 0;
         for (var i = 0; i < currentPairs.Count; i++)
         {
             var p = currentPairs[i];
-            var kind = previous.Contains(p.Key) ? dispatch_stay : dispatch_enter;
+            while (before < previousPairs.Count && previousPairs[before].Key < p.Key) before++;
+            var kind = before < previousPairs.Count && previousPairs[before].Key == p.Key ? dispatch_stay : dispatch_enter;
             Dispatch(p.A, p.B, kind);
             Dispatch(p.B, p.A, kind);
         }
+        var now = 0;
         for (var i = 0; i < previousPairs.Count; i++)
         {
             var p = previousPairs[i];
-            if (current.Contains(p.Key)) continue;
+            while (now < currentPairs.Count && currentPairs[now].Key < p.Key) now++;
+            if (now < currentPairs.Count && currentPairs[now].Key == p.Key) continue;
             if (!p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
             Dispatch(p.A, p.B, dispatch_exit);
             Dispatch(p.B, p.A, dispatch_exit);
         }
     }
 
-    private static void Fill(SpatialHash hash, List<Collider> group)
+    // Each collider of the group looks for listeners in the cell under its centre, or in every cell under it.
+    private void Look(List<Collider> group)
     {
-        hash.Clear();
+        var hash = listenerHash;
+        var wide = hash.FirstOversized();
+        var reach = moverReach;
+        var seen = reachSeen;
         for (var i = 0; i < group.Count; i++)
         {
             var c = group[i];
-            if (!c.IsActiveAndEnabled) continue;
+            // Enabled on an active object and not destroyed (what IsActiveAndEnabled reads through the hierarchy).
+            if (!c.enabledCalled) continue;
             c.GetBounds(out var min, out var max);
-            hash.Insert(c, min, max);
+            var halfX = (max.X - min.X) * 0.5f;
+            var halfZ = (max.Z - min.Z) * 0.5f;
+            if (halfX > seen) seen = halfX;
+            if (halfZ > seen) seen = halfZ;
+            if (halfX <= reach && halfZ <= reach)
+            {
+                var cx = min.X + halfX;
+                var cz = min.Z + halfZ;
+                if (cx < reachMin.X || cx > reachMax.X || cz < reachMin.Z || cz > reachMax.Z) continue;
+                var stamp = ++queryStamp;
+                for (var e = hash.First(hash.Cell(cx), hash.Cell(cz)); e >= 0; e = hash.Next(e)) Test(c, min, max, hash.EntryCollider(e), stamp);
+                for (var e = wide; e >= 0; e = hash.Next(e)) Test(c, min, max, hash.EntryCollider(e), stamp);
+                continue;
+            }
+            LookWide(c, min, max, hash, wide);
         }
+        reachSeen = seen;
     }
 
-    private void Query(SpatialHash hash, Collider listener, Vector3 min, Vector3 max)
+    private void LookWide(Collider c, Vector3 min, Vector3 max, SpatialHash hash, int wide)
     {
         hash.CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
-        var cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
-        var stamp = queryStamp;
-        if (cells > hash.Count || cells > SpatialHash.MaxCellsPerQuery)
+        var stamp = ++queryStamp;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > SpatialHash.MaxCellsPerQuery)
         {
-            // A listener wider than the crowd is in cells reads every entry once instead.
-            for (var e = 0; e < hash.Count; e++) Test(listener, min, max, hash.EntryCollider(e), stamp);
+            // Wider than the table is worth walking: every listener once.
+            for (var e = 0; e < hash.Count; e++) Test(c, min, max, hash.EntryCollider(e), stamp);
+            return;
         }
-        else
-        {
-            for (var z = z0; z <= z1; z++)
-                for (var x = x0; x <= x1; x++)
-                    for (var e = hash.First(x, z); e >= 0; e = hash.Next(e))
-                        Test(listener, min, max, hash.EntryCollider(e), stamp);
-        }
-        for (var e = hash.FirstOversized(); e >= 0; e = hash.Next(e)) Test(listener, min, max, hash.EntryCollider(e), stamp);
+        for (var z = z0; z <= z1; z++)
+            for (var x = x0; x <= x1; x++)
+                for (var e = hash.First(x, z); e >= 0; e = hash.Next(e))
+                    Test(c, min, max, hash.EntryCollider(e), stamp);
+        for (var e = wide; e >= 0; e = hash.Next(e)) Test(c, min, max, hash.EntryCollider(e), stamp);
     }
 
     private void Test(Collider a, Vector3 aMin, Vector3 aMax, Collider b, long stamp)
@@ -271,7 +316,7 @@ public sealed class PhysicsWorld
         var ia = a.physicsId;
         var ib = b.physicsId;
         var key = ia < ib ? ((long)ia << 32) | (uint)ib : ((long)ib << 32) | (uint)ia;
-        if (current.Add(key)) currentPairs.Add(ia < ib ? new Pair(a, b, key) : new Pair(b, a, key));
+        currentPairs.Add(ia < ib ? new Pair(a, b, key) : new Pair(b, a, key));
     }
 
     private static void Dispatch(Collider self, Collider other, int kind)
@@ -351,11 +396,12 @@ public sealed class PhysicsWorld
 /// </summary>
 internal sealed class SpatialHash
 {
-    private const int bucket_bits = 12;
+    // Small enough to stay in the cache next to the crowd's transforms; the listeners are few.
+    private const int bucket_bits = 10;
     private const int bucket_mask = (1 << bucket_bits) - 1;
     // A collider spanning more cells than this (a big zone) goes on a side list every query reads.
     private const int max_cells_per_entry = 64;
-    public const int MaxCellsPerQuery = 4096;
+    public const int MaxCellsPerQuery = 256;
 
     private readonly int[] heads = new int[1 << bucket_bits];
     private readonly List<int> usedBuckets = new(512);
@@ -429,7 +475,7 @@ internal sealed class SpatialHash
     }
 
     // Far-off or non-finite bounds are clamped, so that one stray collider cannot make a range of millions.
-    private int Cell(float v)
+    public int Cell(float v)
     {
         var f = MathF.Floor(v * inverseCell);
         return f >= 1e6f ? 1_000_000 : f <= -1e6f ? -1_000_000 : float.IsNaN(f) ? 0 : (int)f;

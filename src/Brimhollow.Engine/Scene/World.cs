@@ -94,6 +94,8 @@ public sealed class World
     public Camera? MainCamera { get; internal set; }
     /// <summary>The grid surface path-finding agents use unless given their own (set by the last enabled default surface).</summary>
     public Navigation.NavSurface? DefaultNavSurface { get; internal set; }
+    /// <summary>When set, each frame adds its phases' times to it (benchmarks read where a frame goes).</summary>
+    public FrameProfile? Profile { get; set; }
     /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
     public event Action<string>? Warning;
 
@@ -544,8 +546,11 @@ public sealed class World
         time.DeltaTime = dt;
         time.FrameCount++;
         time.Now += dt;
+        var profile = Profile;
+        var mark = profile == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
 
         RunStarts();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Starts, ref mark);
 
         accumulator += dt;
         var steps = 0;
@@ -569,33 +574,47 @@ public sealed class World
             time.InFixedStep = true;
             var saved = time.DeltaTime;
             time.DeltaTime = GameTime.FixedStep;
-            for (var i = 0; i < fixedUpdaters.Count; i++)
-            {
-                var c = fixedUpdaters[i];
-                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
-            }
+            if (profile != null && profile.ByType) RunTimed(fixedUpdaters, 1, profile);
+            else
+                for (var i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
+                }
+            if (profile != null) Lap(profile, FrameProfile.Phase.FixedUpdate, ref mark);
             Scheduler.Tick(fixedStep: true);
+            if (profile != null) Lap(profile, FrameProfile.Phase.FixedRoutines, ref mark);
             Physics.Step();
+            if (profile != null) Lap(profile, FrameProfile.Phase.Physics, ref mark);
             time.DeltaTime = saved;
             time.InFixedStep = false;
         }
 
         Ui.ProcessInput();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Input, ref mark);
 
-        for (var i = 0; i < updaters.Count; i++)
-        {
-            var c = updaters[i];
-            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
-        }
+        if (profile != null && profile.ByType) RunTimed(updaters, 0, profile);
+        else
+            for (var i = 0; i < updaters.Count; i++)
+            {
+                var c = updaters[i];
+                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
+            }
+        if (profile != null) Lap(profile, FrameProfile.Phase.Update, ref mark);
         Scheduler.Tick(fixedStep: false);
-        for (var i = 0; i < lateUpdaters.Count; i++)
-        {
-            var c = lateUpdaters[i];
-            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
-        }
+        if (profile != null) Lap(profile, FrameProfile.Phase.Routines, ref mark);
+        if (profile != null && profile.ByType) RunTimed(lateUpdaters, 2, profile);
+        else
+            for (var i = 0; i < lateUpdaters.Count; i++)
+            {
+                var c = lateUpdaters[i];
+                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
+            }
+        if (profile != null) Lap(profile, FrameProfile.Phase.LateUpdate, ref mark);
 
         FlushDestroys();
         Compact();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Destroys, ref mark);
 
         if (pendingLoad != null)
         {
@@ -608,7 +627,32 @@ public sealed class World
         }
         foreach (var list in byTag.Values) list.EndFrame();
         FrameEnded?.Invoke();
+        if (profile != null)
+        {
+            Lap(profile, FrameProfile.Phase.EndOfFrame, ref mark);
+            profile.Frames++;
+        }
         Scheduler.RethrowFailure();
+    }
+
+    private static void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        profile.Add(phase, now - mark);
+        mark = now;
+    }
+
+    // The same loops, timing each call by its component's type (kind 0 Update, 1 FixedUpdate, 2 LateUpdate).
+    private static void RunTimed(List<Component> list, int kind, FrameProfile profile)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledCalled || !c.started || c.Stage == LifecycleStage.Destroyed) continue;
+            var begin = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (kind == 0) c.Update(); else if (kind == 1) c.FixedUpdate(); else c.LateUpdate();
+            profile.AddType(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - begin);
+        }
     }
 
     /// <summary>Raised at the very end of every frame (the save store writes its batch here).</summary>
