@@ -202,7 +202,8 @@ public sealed class PhysicsWorld
             listenerHash.Clear();
             // Each listener is hashed grown by the reach of the movers of the last step, so that a mover no wider
             // than that reach finds every listener it can touch in the one cell under its centre.
-            var reach = new Vector3(moverReach, 0, moverReach);
+            // NOTE: the slack covers the rounding of a mover's centre; the lookup is exact only with it.
+            var reach = new Vector3(moverReach + 0.01f, 0, moverReach + 0.01f);
             reachSeen = 0;
             reachMin = new Vector3(float.MaxValue);
             reachMax = new Vector3(float.MinValue);
