@@ -22,15 +22,16 @@ public enum NavPathStatus
 /// <remarks>
 /// Work is shared three ways: a cache of finished paths keyed by (start cell, goal cell, traversal); a
 /// distance field over the whole grid, built once a goal cell has been asked for <see cref="FieldThreshold"/>
-/// times, from which any later path to that goal is read off without searching; and a queue that agents
+/// times within <see cref="FieldWindow"/> plans, from which any later path to that goal is read off without
+/// searching; and a queue that agents
 /// join when their destination changes, served <see cref="MaxPlansPerFrame"/> at a time by
 /// <see cref="Pump"/>. A goal with no field whose straight line from the start is clear (and crosses no
 /// penalised area) gets that line without a search. Any change to the grid drops the cache and the fields.
 /// Fields are built a slice at a time (<see cref="FieldNodesPerFrame"/> cells each frame once the planner is
 /// pumped; at once for a planner used directly): until a goal's field is ready its paths are searched, and
 /// the old field of the slot it takes keeps serving until then. Enough slots are kept (by default as many as
-/// fit in <see cref="default_field_bytes"/>, 32 to 256) that the goals of a busy store do not push each
-/// other out and get built again and again.
+/// fit in 32 MB, 32 to 256) that the goals of a busy store do not push each other out and get built again and
+/// again; the window keeps goals asked for now and then over an hour from earning a field each.
 /// </remarks>
 public sealed class NavPlanner
 {
@@ -57,7 +58,8 @@ public sealed class NavPlanner
     private int cacheNext;
 
     private readonly DistanceField?[] fields;
-    private readonly Dictionary<GoalKey, int> goalRequests = new(256);
+    // Requests per goal since the plan number it was first asked for in the current window.
+    private readonly Dictionary<GoalKey, (int Asked, long Since)> goalRequests = new(256);
     private readonly FieldBuilder builder;
     private readonly List<GoalKey> waitingBuilds = new(max_waiting_builds);
     private const int max_waiting_builds = 32;
@@ -86,6 +88,7 @@ public sealed class NavPlanner
         cacheIndex = new Dictionary<PathKey, int>(cache.Length);
         fields = new DistanceField?[Math.Max(0, maxFields)];
         builder = new FieldBuilder(cellCount);
+        for (var d = 0; d < 8; d++) stepOffset[d] = dirZ[d] * width + dirX[d];
         knownVersion = grid.Version;
     }
 
@@ -100,6 +103,8 @@ public sealed class NavPlanner
     /// as forty searches, so only goals asked for that often (registers, doors, the cart stand) earn one.
     /// </summary>
     public int FieldThreshold { get; set; } = 30;
+    /// <summary>Plans within which a goal's <see cref="FieldThreshold"/> requests must fall to earn a field.</summary>
+    public long FieldWindow { get; set; } = 20000;
     /// <summary>Cells a field build may settle per frame once the planner is pumped (the rest waits for the next frame).</summary>
     public int FieldNodesPerFrame { get; set; } = 4096;
     /// <summary>Distance field slots.</summary>
@@ -111,6 +116,8 @@ public sealed class NavPlanner
     public int SearchesRun { get; private set; }
     /// <summary>Distance fields built.</summary>
     public int FieldsBuilt { get; private set; }
+    /// <summary>Builds that pushed out a field still valid (the slots are too few for the goals in use).</summary>
+    public int FieldsEvicted { get; private set; }
     /// <summary>Paths answered from the path cache.</summary>
     public int CacheHits { get; private set; }
     /// <summary>Paths read off a distance field.</summary>
@@ -214,6 +221,7 @@ public sealed class NavPlanner
         goalRequests.Clear();
         builder.Active = false;
         waitingBuilds.Clear();
+        DropMasks();
     }
 
     private CachedPath NextCacheSlot(PathKey key)
@@ -237,6 +245,8 @@ public sealed class NavPlanner
     {
         SearchesRun++;
         var began = Stopwatch.GetTimestamp();
+        var moves = MovesFor(traversal);
+        var penalised = traversal.HasPenalties;
         NextGeneration();
         heap.Clear();
         var tx = to % width;
@@ -257,14 +267,14 @@ public sealed class NavPlanner
             var h = Heuristic(cx, cz, tx, tz);
             if (h < bestH || (h == bestH && g[cell] < g[best])) { bestH = h; best = cell; }
             var gc = g[cell];
-            for (var d = 0; d < 8; d++)
+            for (uint m = moves[cell]; m != 0; m &= m - 1)
             {
+                var d = System.Numerics.BitOperations.TrailingZeroCount(m);
                 var nx = cx + dirX[d];
                 var nz = cz + dirZ[d];
-                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                var n = nz * width + nx;
+                var n = cell + stepOffset[d];
                 if (seen[n] == generation && closed[n]) continue;
-                var cost = gc + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
+                var cost = gc + stepCost[d] + (penalised ? traversal.EntryPenalty(grid[n]) : 0f);
                 if (seen[n] != generation) Open(n, cost, cell, cost + Heuristic(nx, nz, tx, tz));
                 else if (cost < g[n])
                 {
@@ -311,6 +321,38 @@ public sealed class NavPlanner
     // The four straight moves first, then the diagonals.
     private static readonly int[] dirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] dirZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    private static readonly float[] stepCost = { 1f, 1f, 1f, 1f, diagonal_cost, diagonal_cost, diagonal_cost, diagonal_cost };
+    // The index step of each move on this grid.
+    private readonly int[] stepOffset = new int[8];
+
+    // Per traversal, the moves each cell allows (bit d: move d), worked out once per grid version: the searches
+    // and field builds read one byte a cell instead of testing up to three cells a move.
+    private readonly Dictionary<NavTraversal, byte[]> moveMasks = new();
+    private readonly Stack<byte[]> spareMasks = new();
+
+    private byte[] MovesFor(NavTraversal traversal)
+    {
+        if (moveMasks.TryGetValue(traversal, out var masks)) return masks;
+        masks = spareMasks.Count > 0 ? spareMasks.Pop() : new byte[cellCount];
+        var height = grid.Height;
+        for (var z = 0; z < height; z++)
+            for (var x = 0; x < width; x++)
+            {
+                var bits = 0;
+                for (var d = 0; d < 8; d++) if (CanStep(x, z, x + dirX[d], z + dirZ[d], d, traversal)) bits |= 1 << d;
+                masks[z * width + x] = (byte)bits;
+            }
+        // A handful of traversals in practice; a planner asked for many forgets them all rather than growing.
+        if (moveMasks.Count >= 16) DropMasks();
+        moveMasks[traversal] = masks;
+        return masks;
+    }
+
+    private void DropMasks()
+    {
+        foreach (var m in moveMasks.Values) spareMasks.Push(m);
+        moveMasks.Clear();
+    }
 
     /// <summary>A step into a neighbour: it must be enterable, and a diagonal needs both cells it brushes open.</summary>
     private bool CanStep(int cx, int cz, int nx, int nz, int d, NavTraversal traversal)
@@ -334,13 +376,15 @@ public sealed class NavPlanner
             AdvanceBuilds();
             return FindField(goal, traversal);
         }
-        goalRequests.TryGetValue(key, out var asked);
-        asked++;
-        if (asked < FieldThreshold)
+        goalRequests.TryGetValue(key, out var entry);
+        // A goal earns a field by being asked often lately, not by piling up requests over an hour of play.
+        if (entry.Asked == 0 || useClock - entry.Since > FieldWindow) entry = (0, useClock);
+        entry.Asked++;
+        if (entry.Asked < FieldThreshold)
         {
             // Many one-off goals (browse points) pass through; forget them all once the table is large.
             if (goalRequests.Count >= 4096) goalRequests.Clear();
-            goalRequests[key] = asked;
+            goalRequests[key] = entry;
             return null;
         }
         // With the queue full the goal keeps its count and asks again with its next path.
@@ -394,6 +438,7 @@ public sealed class NavPlanner
             if (!done) return;
             // Into the slot of the field used longest ago, whose buffer the builder takes for the next build.
             var slot = SpareSlot();
+            if (fields[slot] is { Valid: true }) FieldsEvicted++;
             var field = builder.Finish();
             field.LastUsed = useClock;
             builder.Field = fields[slot] ?? new DistanceField(cellCount);
@@ -440,8 +485,10 @@ public sealed class NavPlanner
         public int Run(NavPlanner planner, int budget, out bool done)
         {
             var grid = planner.grid;
-            var width = planner.width;
             var traversal = Key.Traversal;
+            var moves = planner.MovesFor(traversal);
+            var offsets = planner.stepOffset;
+            var penalised = traversal.HasPenalties;
             var dist = Field.Distance;
             var count = 0;
             while (heap.Count > 0 && count < budget)
@@ -449,19 +496,15 @@ public sealed class NavPlanner
                 var cell = heap.Pop();
                 settled[cell] = true;
                 count++;
-                var cx = cell % width;
-                var cz = cell / width;
                 // Walking from a neighbour into this cell pays this cell's penalty.
-                var dc = dist[cell] + traversal.EntryPenalty(grid[cell]);
-                for (var d = 0; d < 8; d++)
+                var dc = dist[cell] + (penalised ? traversal.EntryPenalty(grid[cell]) : 0f);
+                // Moves are symmetric: the step from the neighbour back here brushes the same two cells.
+                for (uint m = moves[cell]; m != 0; m &= m - 1)
                 {
-                    var nx = cx + dirX[d];
-                    var nz = cz + dirZ[d];
-                    // Moves are symmetric: the step from the neighbour back here brushes the same two cells.
-                    if (!planner.CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                    var n = nz * width + nx;
+                    var d = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    var n = cell + offsets[d];
                     if (settled[n]) continue;
-                    var cost = dc + (d < 4 ? 1f : diagonal_cost);
+                    var cost = dc + stepCost[d];
                     if (float.IsPositiveInfinity(dist[n]))
                     {
                         dist[n] = cost;
@@ -491,6 +534,7 @@ public sealed class NavPlanner
     private void Descend(DistanceField field, int from, NavTraversal traversal)
     {
         var dist = field.Distance;
+        var moves = MovesFor(traversal);
         rawCount = 0;
         var cell = from;
         rawPath[rawCount++] = cell;
@@ -502,10 +546,8 @@ public sealed class NavPlanner
             var bestCost = float.PositiveInfinity;
             for (var d = 0; d < 8; d++)
             {
-                var nx = cx + dirX[d];
-                var nz = cz + dirZ[d];
-                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                var n = nz * width + nx;
+                if ((moves[cell] & (1 << d)) == 0) continue;
+                var n = cell + stepOffset[d];
                 // Downhill by the full step cost, so the way read off is as cheap as an A* path.
                 var cost = dist[n] + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
                 if (cost < bestCost && dist[n] < dist[cell]) { bestCost = cost; best = n; }
