@@ -61,10 +61,9 @@ public sealed class Collider : Component
             return;
         }
         var stamp = t.ChangeStamp;
-        var c = t.TransformPoint(Center);
-        var s = t.LossyScale;
-        var half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
-        if (Shape == ColliderShape.Sphere)
+        t.WorldPointAndScale(center, out var c, out var s);
+        var half = Vector3.Abs(size * s) * 0.5f;
+        if (shape == ColliderShape.Sphere)
         {
             var r = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
             half = new Vector3(r);
