@@ -116,7 +116,7 @@ public sealed class NavPlanner
     public int SearchesRun { get; private set; }
     /// <summary>Distance fields built.</summary>
     public int FieldsBuilt { get; private set; }
-    /// <summary>Builds that pushed out a field still valid (the slots are too few for the goals in use).</summary>
+    /// <summary>Builds that pushed out a field used within the window (the slots are too few for the goals in use).</summary>
     public int FieldsEvicted { get; private set; }
     /// <summary>Paths answered from the path cache.</summary>
     public int CacheHits { get; private set; }
@@ -405,15 +405,23 @@ public sealed class NavPlanner
         return null;
     }
 
-    // The slot a new field takes: an empty or stale one, else the one used longest ago.
+    // The slot a new field takes: a stale one, else one not used within the window (its buffer is reused, so a
+    // store in its steady state allocates no new field), else an empty one, else the one used longest ago.
     private int SpareSlot()
     {
-        var spare = 0;
-        for (var i = 1; i < fields.Length; i++) if (Rank(fields[i]) < Rank(fields[spare])) spare = i;
-        return spare;
+        var oldest = -1;
+        var empty = -1;
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            if (f == null) { if (empty < 0) empty = i; continue; }
+            if (!f.Valid) return i;
+            if (oldest < 0 || f.LastUsed < fields[oldest]!.LastUsed) oldest = i;
+        }
+        if (oldest >= 0 && (empty < 0 || useClock - fields[oldest]!.LastUsed > FieldWindow)) return oldest;
+        return empty >= 0 ? empty : 0;
     }
 
-    private static long Rank(DistanceField? f) => f == null ? long.MinValue : f.Valid ? f.LastUsed : long.MinValue + 1;
 
     /// <summary>Works on the waiting builds within what is left of this frame's budget (all of them for a planner never pumped).</summary>
     private void AdvanceBuilds()
@@ -438,7 +446,7 @@ public sealed class NavPlanner
             if (!done) return;
             // Into the slot of the field used longest ago, whose buffer the builder takes for the next build.
             var slot = SpareSlot();
-            if (fields[slot] is { Valid: true }) FieldsEvicted++;
+            if (fields[slot] is { Valid: true } pushed && useClock - pushed.LastUsed <= FieldWindow) FieldsEvicted++;
             var field = builder.Finish();
             field.LastUsed = useClock;
             builder.Field = fields[slot] ?? new DistanceField(cellCount);
