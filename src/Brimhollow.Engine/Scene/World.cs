@@ -248,6 +248,7 @@ public sealed class World
     private void IndexName(GameObject go)
     {
         if (!byName.TryGetValue(go.Name, out var list)) byName[go.Name] = list = new ObjectSlots(forRoots: false);
+        else if (list.Count == 0) emptyNames--;
         // Keep creation order: a renamed object goes back to its place among the others of that name.
         list.AddInCreationOrder(go);
     }
@@ -256,7 +257,22 @@ public sealed class World
     {
         if (!byName.TryGetValue(name, out var list)) return;
         list.Remove(go);
-        // An empty list stays for the next object of that name (a crowd comes and goes under one name).
+        if (list.Count > 0) return;
+        // An empty list stays for the next object of that name (a lone customer leaves and another comes),
+        // until names used once (numbered notices) have left many behind.
+        if (++emptyNames > max_empty_names) DropEmptyNames();
+    }
+
+    private int emptyNames;
+    private const int max_empty_names = 1024;
+
+    private void DropEmptyNames()
+    {
+        namesToDrop.Clear();
+        foreach (var (key, list) in byName) if (list.Count == 0) namesToDrop.Add(key);
+        foreach (var key in namesToDrop) byName.Remove(key);
+        namesToDrop.Clear();
+        emptyNames = 0;
     }
 
     internal void RenameObject(GameObject go, string oldName)
@@ -439,9 +455,7 @@ public sealed class World
         // frame, since this may run inside their loops.
         CompactObjects();
         // Names of the old scene that nobody carries any more.
-        namesToDrop.Clear();
-        foreach (var (key, list) in byName) if (list.Count == 0) namesToDrop.Add(key);
-        foreach (var key in namesToDrop) byName.Remove(key);
+        DropEmptyNames();
         ActiveSceneName = name;
         using (Building()) build(this);
         SceneLoaded?.Invoke(name);
