@@ -10,6 +10,10 @@ namespace Brimhollow.Engine.UI;
 /// parts of its content outside its rectangle); a press that meets no widget goes to the world, where the
 /// nearest pickable collider seen through the main camera gets pointer down, then up and, when the release
 /// is still over it, click. Dragging inside a scroll area scrolls it and cancels the press it started on.
+/// Every press and release since the last frame is handled in the order it came and at the place it
+/// happened (<see cref="Platform.IInput.GetPointerEvent"/>), so a tap that pressed and let go between two
+/// frames still clicks; a press that comes while an earlier one was never released lets the earlier one go
+/// without a click.
 /// </summary>
 public sealed class UiSystem
 {
