@@ -99,8 +99,7 @@ public static class CheckoutBuilder
     {
         var root = world.Create("YazarKasaAyarlayici", parent);
         root.Transform.Position = layout.Counter(1);
-        var purchaseObject = world.Create("KasiyerSatinal", root.Transform.Parent);
-        var purchase = purchaseObject.AddComponent<CashierPanel>();
+        var purchase = CashierPanel.Build(world);
         var registers = new Register[RegisterArranger.RegisterCount];
         for (var n = 1; n <= registers.Length; n++) registers[n - 1] = BuildRegister(world, root.Transform, layout, n, purchase);
         // Components after the children: the arranger's start finds the registers in place.
@@ -215,7 +214,9 @@ public static class CheckoutBuilder
         tap.IsTrigger = true;
         tap.Center = new Vector3(0, 1.2f, 0);
         tap.Size = new Vector3(3.2f, 2.6f, 3.2f);
-        return go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform, CartsLeft = cartsLeft.Text });
+        var stand = go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform, CartsLeft = cartsLeft.Text });
+        CartPanel.Build(world, stand);
+        return stand;
     }
 
     /// <summary>
