@@ -311,6 +311,7 @@ public static class CheckoutBuilder
         economy.Manager5 = chefs[4];
         root.AddComponent(economy);
         root.SetActive(true);
+        RestaurantPanel.Build(world, economy, counter);
         return new RestaurantParts(economy, counter);
     }
 

@@ -38,4 +38,17 @@ public static class CheckoutValues
 
     /// <summary>Base price of the second register: about four first-room sales at first-run prices.</summary>
     public const double PurchaseStartPrice = 60;
+
+    /// <summary>
+    /// Upgrades per restaurant mega block. It stays 50: the restaurant panel counts its next mega threshold in
+    /// blocks of 50 when it opens, and a different block size here would make the threshold jump between a
+    /// purchase and the next opening.
+    /// </summary>
+    public const int RestaurantMilestoneMax = 50;
+
+    /// <summary>
+    /// Where the vending machine stands: inside the shop front to the right of the entrance, beside the cart stand,
+    /// where every arriving customer passes it and the camera sees its coin sign; clear of the walk to the restaurant.
+    /// </summary>
+    public static readonly System.Numerics.Vector3 VendingMachinePlace = new(25f, StoreLayout.FloorY, 1.6f);
 }
