@@ -54,7 +54,8 @@ public sealed class CartPanel : UpgradePanel
     {
         var hold = button.GameObject.GetComponent<HoldToRepeat>() ?? button.GameObject.AddComponent<HoldToRepeat>();
         hold.Repeat = buy;
-        hold.Released = Save;
+        // The release comes just before the click that buys: saving a moment later keeps that purchase too.
+        hold.Released = () => SaveSoon(Save);
     }
 
     protected override void Opened()
@@ -142,14 +143,14 @@ public sealed class CartPanel : UpgradePanel
         if (RefillLine != null && !refill.Equals(shownRefill))
         {
             shownRefill = refill;
-            RefillLine.Text = state.Texts.Alisverissepeteklenmesuresi + " : " + PriceLabel.CoinTag + "<color=#FF6C00><b>"
+            RefillLine.Text = state.Texts.Alisverissepeteklenmesuresi + " : <color=#FF6C00><b>"
                 + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.saniyekisaltma + "</b></color>";
         }
         if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
         {
             shownStock = state.CartsInStock;
             shownMax = state.CartCapacity;
-            StockLine.Text = state.Texts.AlisverissepetiMaksismumsepet + " : " + PriceLabel.CoinTag + "<color=#3E9CFF><b>"
+            StockLine.Text = state.Texts.AlisverissepetiMaksismumsepet + " : <color=#3E9CFF><b>"
                 + shownStock.ToString(CultureInfo.InvariantCulture) + "/" + shownMax.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         }
     }
@@ -157,7 +158,7 @@ public sealed class CartPanel : UpgradePanel
     /// <summary>Builds the cart panel on the panels' canvas for a stand.</summary>
     public static CartPanel Build(World world, CartStand stand)
     {
-        var window = PanelBuilder.Window(PanelParts.Canvas(world), "AlisverisSepetiUi", new System.Numerics.Vector2(880, 470));
+        var window = PanelBuilder.Window(PanelParts.Canvas(world), "AlisverisSepetiUi", new System.Numerics.Vector2(880, 450));
         var refillLine = PanelBuilder.Line(window.Body, "Refill", 0);
         var stockLine = PanelBuilder.Line(window.Body, "Stock", 36);
         var rows = PanelParts.ScrollRows(window.Body, 82);

@@ -122,10 +122,10 @@ public sealed class CashierPanel : UpgradePanel
         RegisterPrice = KorvaPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
         var t = state.Texts;
         if (CheckoutRateLine != null)
-            CheckoutRateLine.Text = t.upghiztext + " : " + PriceLabel.CoinTag + "<color=#FFE036><b>"
+            CheckoutRateLine.Text = t.upghiztext + " : <color=#D08A00><b>"
                 + CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.minute + "</b></color>";
         if (CashierCount != null)
-            CashierCount.Text = t.kasiyerkucuk + " : " + PriceLabel.CoinTag + "<color=#FFE036><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
+            CashierCount.Text = t.kasiyerkucuk + " : <color=#D08A00><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         if (HireRow != null) HireRow.Level.Text = k.ToString(CultureInfo.InvariantCulture) + "/" + MaxRegisters.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -149,6 +149,9 @@ public sealed class CashierPanel : UpgradePanel
 
     /// <summary>One training level for a register's cashier (the rows call this).</summary>
     internal bool PayTraining(double price, bool atCap) => Pay(price, atCap);
+
+    /// <summary>A row's save, a moment after its button is let go.</summary>
+    internal void SaveRowSoon(Action save) => SaveSoon(save);
 
     protected override void Update()
     {
@@ -214,7 +217,8 @@ public sealed class CashierRow
         widgets.Button.Clicked += Train;
         var hold = widgets.Button.GameObject.AddComponent<HoldToRepeat>();
         hold.Repeat = Train;
-        hold.Released = Save;
+        // The release comes just before the click that trains: saving a moment later keeps that level too.
+        hold.Released = () => panel.SaveRowSoon(Save);
     }
 
     /// <summary>The register this row trains (1..6).</summary>
@@ -258,7 +262,7 @@ public sealed class CashierRow
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
         widgets.Subtitle.Text = World.Store.Texts.kasiyergelistirsub + "\n<color=#7A5A48>" + World.Store.Texts.process
-            + "</color> " + PriceLabel.CoinTag + "<color=#D08A00>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
+            + "</color> <color=#D08A00>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
             + "/" + World.Store.Texts.saniyekisaltma + "</color>";
     }
 

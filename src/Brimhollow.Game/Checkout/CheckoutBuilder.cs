@@ -105,7 +105,7 @@ public static class CheckoutBuilder
         // Components after the children: the arranger's start finds the registers in place.
         var tap = root.AddComponent<Collider>();
         tap.IsTrigger = true;
-        var arranger = root.AddComponent(new RegisterArranger { CashierPanelObject = purchase });
+        var arranger = root.AddComponent(new RegisterArranger { CashierPanelObject = purchase, CashierPurchase = purchase.GameObject });
         for (var i = 0; i < registers.Length; i++) purchase.CashierArea[i] = registers[i];
         return new RegisterRow(arranger, registers, purchase);
     }

@@ -91,8 +91,8 @@ public sealed class ParkingPanel : UpgradePanel
         CarsPerMinute = ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
-        if (SpacesLine != null) SpacesLine.Text = t.parkingspaces + " : " + PriceLabel.CoinTag + state.ParkingSpaces.ToString(inv);
-        if (CarsLine != null) CarsLine.Text = t.carsentry + " : " + PriceLabel.CoinTag + CarsPerMinute.ToString("F2", inv) + "/" + t.minute;
+        if (SpacesLine != null) SpacesLine.Text = t.parkingspaces + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
+        if (CarsLine != null) CarsLine.Text = t.carsentry + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.minute + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
         if (ParkingRowWidgets != null) ParkingRowWidgets.Level.Text = n.ToString(inv) + "/" + ParkingMax.ToString(inv);
@@ -105,8 +105,8 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
-            OccupancyLine.Text = state.Texts.doluluk + " : " + PriceLabel.CoinTag + OccupancyColour(OccupancyPercent)
-                + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color>";
+            OccupancyLine.Text = state.Texts.doluluk + " : <b>" + OccupancyColour(OccupancyPercent)
+                + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
     }
 
     /// <summary>Five more spaces, shown in the car park at once.</summary>

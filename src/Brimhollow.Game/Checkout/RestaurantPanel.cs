@@ -288,8 +288,8 @@ public sealed class RestaurantPanel : UpgradePanel
         var t = World.Store.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (PreparationLine != null)
-            PreparationLine.Text = t.process + " : " + PriceLabel.CoinTag + "<b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
-        if (ChefLine != null) ChefLine.Text = t.Chef + " : " + PriceLabel.CoinTag + Economy.ChefCount.ToString(inv);
+            PreparationLine.Text = t.process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
+        if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
         if (MealLine != null) MealLine.Text = t.Earnings + " : " + PriceLabel.Format(Economy.LastSaleAmount);
         shownChairs = shownSeats = -1;
         Chairs();
@@ -303,7 +303,7 @@ public sealed class RestaurantPanel : UpgradePanel
         if (used == shownChairs && seats == shownSeats) return;
         shownChairs = used;
         shownSeats = seats;
-        ChairLine.Text = World.Store.Texts.Chair + " : " + PriceLabel.CoinTag + used.ToString(CultureInfo.InvariantCulture) + "/" + seats.ToString(CultureInfo.InvariantCulture);
+        ChairLine.Text = World.Store.Texts.Chair + " : <b>" + used.ToString(CultureInfo.InvariantCulture) + "/" + seats.ToString(CultureInfo.InvariantCulture) + "</b>";
     }
 
     protected override void Update()
