@@ -266,17 +266,19 @@ public class CheckoutPanelTests
         Assert.Equal((start + 1, money), (count(), scene.Store.Money));
     }
 
-    [Fact]
-    public void A_variety_purchase_from_30_passes_the_milestone_to_36()
+    [Theory]
+    [InlineData(29, 30, 1)]     // reaching 30 is not yet past the milestone
+    [InlineData(30, 36, 2)]     // 30 to 31 passes it: five more levels, and the next price counts the new row
+    public void A_variety_purchase_past_30_passes_the_milestone_and_adds_five_levels(int from, int to, int row)
     {
         using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e300),
-            saved: store => SavedValues.RestaurantVariety.Save(store, 30));
+            saved: store => SavedValues.RestaurantVariety.Save(store, from));
         var panel = RestaurantPanelOf(scene);
         panel.BuyVariety();
         var economy = scene.Restaurant!.Economy;
-        Assert.Equal(36, economy.MealVariety);
-        Assert.Equal(2, SavedValues.RestaurantVarietyMilestone.Load(scene.Host.Store));
-        Assert.Equal(economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, 36 + 2 * 1), panel.VarietyPrice);
+        Assert.Equal(to, economy.MealVariety);
+        Assert.Equal(row, SavedValues.RestaurantVarietyMilestone.Load(scene.Host.Store));
+        Assert.Equal(economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, to + row * 1), panel.VarietyPrice);
     }
 
     [Fact]
