@@ -205,6 +205,7 @@ public sealed class CashierRow
 
     private readonly CashierPanel panel;
     private readonly RowWidgets widgets;
+    private readonly UiText note;
     private bool loaded;
     private float sinceRefresh;
 
@@ -212,6 +213,7 @@ public sealed class CashierRow
     {
         this.panel = panel;
         this.widgets = widgets;
+        note = PanelParts.RowNote(widgets);
         Number = number;
         BasePrice = 10 * number * number;
         widgets.Button.Clicked += Train;
@@ -261,9 +263,8 @@ public sealed class CashierRow
         Price = BasePrice * KorvaPow.Pow(1.17f, Number * a * a + 2 * Level);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
-        widgets.Subtitle.Text = World.Store.Texts.kasiyergelistirsub + "\n<color=#7A5A48>" + World.Store.Texts.process
-            + "</color> <color=#D08A00>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
-            + "/" + World.Store.Texts.saniyekisaltma + "</color>";
+        note.Text = World.Store.Texts.process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
+            + "/" + World.Store.Texts.saniyekisaltma + "</b></color>";
     }
 
     /// <summary>One level: 0.242 s off this register's service time (saved when the button is let go).</summary>

@@ -15,6 +15,9 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class VendingMachine : Component
 {
+    /// <summary>The machine's model is built life-size and drawn this much larger, like the store's figures.</summary>
+    public const float ModelScale = 1.6f;
+
     public float Timer;
     public float FillSeconds = 40f;
     /// <summary>Money each fill adds (before the earnings boost).</summary>
@@ -83,7 +86,10 @@ public sealed class VendingMachine : Component
     {
         var go = world.Create("OtomatMachine", parent);
         go.Transform.Position = position;
-        var t = go.Transform;
+        // Drawn at the size of the store's figures, which stand taller than life.
+        var model = world.Create("Model", go.Transform);
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        var t = model.Transform;
         Part(world, t, "Body", new(0, 1.3f, 0), Shape.Box, new(1.6f, 2.6f, 1.0f), Rgba.Hex("#D32F2F"));
         Part(world, t, "Top", new(0, 2.66f, 0), Shape.Box, new(1.7f, 0.14f, 1.1f), Rgba.Hex("#B71C1C"));
         Part(world, t, "Glass", new(-0.18f, 1.5f, -0.51f), Shape.Box, new(1.0f, 1.7f, 0.02f), Rgba.Hex("#B3E5FC"));
@@ -95,22 +101,22 @@ public sealed class VendingMachine : Component
         Part(world, t, "Slot", new(0.55f, 1.75f, -0.53f), Shape.Box, new(0.12f, 0.2f, 0.02f), Gold);
         Part(world, t, "Tray", new(0, 0.35f, -0.52f), Shape.Box, new(1.2f, 0.3f, 0.04f), Rubber);
 
-        var sign = world.Create("Para", t, new Vector3(0, 3.7f, 0));
-        var coin = Part(world, sign.Transform, "Coin", Vector3.Zero, Shape.Cylinder, new(0.9f, 0.14f, 0.9f), Gold);
-        coin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Part(world, sign.Transform, "Mark", new(0, 0, -0.09f), Shape.Box, new(0.14f, 0.5f, 0.02f), Rgba.Hex("#8D6E00"));
+        var sign = world.Create("Para", t, new Vector3(0, 3.9f, 0));
+        Part(world, sign.Transform, "Coin", Vector3.Zero, Shape.Sphere, new(1.3f, 1.3f, 0.35f), Gold);
+        Part(world, sign.Transform, "Rim", new(0, 0, 0.02f), Shape.Sphere, new(1.45f, 1.45f, 0.3f), Rgba.Hex("#C99A1E"));
+        Part(world, sign.Transform, "Mark", new(0, 0, -0.18f), Shape.Box, new(0.2f, 0.75f, 0.04f), Rgba.Hex("#8D6E00"));
         sign.AddComponent<Bobbing>();
         var effect = CoinBurst(world, t, new Vector3(0, 2.9f, -0.3f));
 
         var tap = go.AddComponent<Collider>();
         tap.IsTrigger = true;
-        tap.Center = new Vector3(0, 2f, 0);
-        tap.Size = new Vector3(2.4f, 4.6f, 2f);
+        tap.Center = new Vector3(0, 2f, 0) * ModelScale;
+        tap.Size = new Vector3(2.4f, 4.6f, 2f) * ModelScale;
         return go.AddComponent(new VendingMachine { MoneySign = sign, CollectEffect = effect, TapArea = tap });
     }
 }
 
-/// <summary>Lets the vending machine's coin sign bob and turn, so that waiting money catches the eye.</summary>
+/// <summary>Lets the vending machine's coin sign bob and sway, so that waiting money catches the eye.</summary>
 public sealed class Bobbing : Component
 {
     private Vector3 home;
@@ -126,6 +132,6 @@ public sealed class Bobbing : Component
         base.LateUpdate();
         var now = (float)World.Time.Now;
         Transform.LocalPosition = home + new Vector3(0, 0.15f * MathF.Sin(now * 3f), 0);
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, now * 1.5f);
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f * MathF.Sin(now * 1.5f));
     }
 }

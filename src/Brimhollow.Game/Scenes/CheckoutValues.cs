@@ -47,8 +47,9 @@ public static class CheckoutValues
     public const int RestaurantMilestoneMax = 50;
 
     /// <summary>
-    /// Where the vending machine stands: inside the shop front to the right of the entrance, beside the cart stand,
-    /// where every arriving customer passes it and the camera sees its coin sign; clear of the walk to the restaurant.
+    /// Where the vending machine stands: against the back wall of the front zone beside the right-hand pillar, facing
+    /// the entrance and the camera, so its coin sign is seen from the usual view; clear of the queue lanes and of the
+    /// walk from the entrance to the restaurant.
     /// </summary>
-    public static readonly System.Numerics.Vector3 VendingMachinePlace = new(25f, StoreLayout.FloorY, 1.6f);
+    public static readonly System.Numerics.Vector3 VendingMachinePlace = new(21f, StoreLayout.FloorY, 25.8f);
 }

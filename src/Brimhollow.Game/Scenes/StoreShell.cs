@@ -109,7 +109,7 @@ public static class StoreShell
 
         var vending = CheckoutValues.VendingMachinePlace;
         VendingMachine.Build(world, site, vending);
-        world.Store.FloorPlan?.Block(new GroundRect(vending.X - 0.9f, vending.Z - 0.6f, vending.X + 0.9f, vending.Z + 0.6f));
+        world.Store.FloorPlan?.Block(new GroundRect(vending.X - 1.4f, vending.Z - 0.9f, vending.X + 1.4f, vending.Z + 0.9f));
 
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
         var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restaurant

@@ -50,6 +50,14 @@ public static class PanelParts
         return bar.AddComponent(new UiImage { Color = fill ?? Theme.Action, CornerRadius = 4f, Fill = 0f, RaycastTarget = false });
     }
 
+    /// <summary>A short line along the bottom of a row, under its subtitle (a row's own figure, such as a service time).</summary>
+    public static UiText RowNote(RowWidgets row)
+    {
+        var note = UiKit.Label(row.Root.Transform, "Note", "", 16, UiKit.BottomLeft, new Vector2(120 + 170, -16), new Vector2(340, 22), Theme.InkSoft, TextAlign.Left);
+        note.Wrap = false;
+        return note;
+    }
+
     /// <summary>Sets a bar to value / max (empty for a max of zero).</summary>
     public static void Show(UiImage? bar, float value, float max)
     {
