@@ -26,6 +26,7 @@ public sealed class CartPanel : UpgradePanel
     public UiText? RefillLine, StockLine;
     public RowWidgets? RefillRow, StockRow;
     public UiText? Title, Subtitle;
+    public UiImage? RefillBar, StockBar;
 
     private bool loaded;
     private float shownRefill = float.NaN;
@@ -95,6 +96,8 @@ public sealed class CartPanel : UpgradePanel
         RefillPrice = RefillStartPrice * a * KorvaPow.Pow(1.49f, 2 * a * RefillLevel);
         if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, RefillLevelCap);
         if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, StockLevelCap);
+        PanelParts.Show(RefillBar, RefillLevel, 100);
+        PanelParts.Show(StockBar, StockLevel, StockLevelCap);
     }
 
     private static string LevelText(int level, int cap) =>
@@ -168,6 +171,7 @@ public sealed class CartPanel : UpgradePanel
         {
             Animator = window.Animator, Stand = stand, RefillLine = refillLine, StockLine = stockLine,
             Title = window.Title, Subtitle = window.Subtitle,
+            RefillBar = PanelParts.RowBar(refill, Theme.Warn), StockBar = PanelParts.RowBar(stock, new Rgba(62, 156, 255)),
         });
         panel.Bind(refill, stock);
         window.Close.Clicked += panel.Close;
