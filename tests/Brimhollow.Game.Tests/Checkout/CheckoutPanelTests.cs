@@ -318,4 +318,34 @@ public class CheckoutPanelTests
         scene.Host.RunFor(0.1);
         Assert.Equal(bought, SavedValues.RestaurantVariety.Load(scene.Host.Store));
     }
+
+    [Fact]
+    public void The_rows_below_the_fold_are_reached_by_dragging_the_list_and_bought_with_a_click()
+    {
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e9));
+        var panel = RestaurantPanelOf(scene);
+        var host = scene.Host;
+        var chefs = panel.ChefRowWidgets!.Button;
+        var list = panel.ChefRowWidgets.Root.Transform.Parent!.GameObject.GetComponent<UiScrollArea>()!;
+        host.Frame();
+        Assert.True(list.MaxScrollOffset > 0);
+        // Drag the list up by its first row, then tap the chef row's button where it now shows.
+        var from = host.World.Ui.CenterOf(panel.VarietyRowWidgets!.Root);
+        host.Input.Press(from);
+        host.Frame();
+        for (var i = 1; i <= 10; i++)
+        {
+            host.Input.PointerPosition = from - new System.Numerics.Vector2(0, 40 * i);
+            host.Frame();
+        }
+        host.Input.Release();
+        host.Frame();
+        Assert.Equal(0, scene.Restaurant!.Economy.MealVariety);   // the drag bought nothing
+        host.World.Ui.Layout(host.Input.ScreenSize);
+        host.Input.Press(host.World.Ui.CenterOf(chefs.GameObject));
+        host.Frame();
+        host.Input.Release();
+        host.Frame();
+        Assert.Equal(2, scene.Restaurant.Economy.ChefCount);
+    }
 }
