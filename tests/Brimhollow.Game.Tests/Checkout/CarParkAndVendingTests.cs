@@ -121,6 +121,11 @@ public class CarParkAndVendingTests
         VendingMachine? machine = null;
         var host = HeadlessHost.Start(world =>
         {
+            // The store's view: from the front, above, looking down at the machine.
+            var eye = world.Create("Main Camera");
+            eye.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0, 38f * MathF.PI / 180f, 0);
+            eye.Transform.Position = new Vector3(0, 2, 0) - Vector3.Transform(Vector3.UnitZ, eye.Transform.Rotation) * 40;
+            eye.AddComponent(new Brimhollow.Engine.Scene.Camera { Orthographic = true, OrthographicSize = 10 });
             world.Store.EarningsSampleMoney = income;
             world.Store.CustomersInStore = customers;
             NoticeStack.RegisterTemplates(world);
@@ -169,6 +174,20 @@ public class CarParkAndVendingTests
         Assert.Equal(900.0 / 60 * 2 + 4 + 10, machine.FillAmount);
         host.RunFor(40.5);
         Assert.Equal(machine.FillAmount, machine.Waiting);
+    }
+
+    [Fact]
+    public void A_tap_on_the_filled_machine_collects_and_a_tap_on_the_empty_one_does_nothing()
+    {
+        var (host, machine) = Machine();
+        using var _ = host;
+        var camera = host.World.FindObjectOfType<Brimhollow.Engine.Scene.Camera>()!;
+        Assert.True(camera.WorldToScreenPoint(machine.Transform.Position + new Vector3(0, 2, 0), host.Input.ScreenSize, out var at));
+        host.Tap(at);
+        Assert.Equal(0, host.World.Store.Money);
+        host.RunFor(40.5);
+        host.Tap(at);
+        Assert.Equal(400.0 / 40 * 5 + 6 + 10, host.World.Store.Money);
     }
 
     [Fact]
