@@ -6,7 +6,8 @@ namespace Brimhollow.Desktop.Platform;
 
 /// <summary>
 /// The window's mouse and keyboard, sampled once per frame by <see cref="Poll"/>. The wheel is the zoom
-/// (the same axis a pinch would drive); Escape is the back key.
+/// (the same axis a pinch would drive); Escape is the back key; the arrows
+/// and W A S D pan the camera and + / - zoom it.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
@@ -24,6 +25,8 @@ public sealed class RaylibInput : IInput
     public bool BackspacePressedThisFrame { get; private set; }
     public bool EnterPressedThisFrame { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+    public Vector2 PanKeys { get; private set; }
+    public float ZoomKeys { get; private set; }
 
     /// <summary>When false (a scripted run such as a screenshot) the pointer and keys stay untouched.</summary>
     public bool Live { get; set; } = true;
@@ -37,6 +40,8 @@ public sealed class RaylibInput : IInput
         {
             // Drain the character queue so it does not grow while nobody reads it.
             while (Raylib.GetCharPressed() != 0) { }
+            PanKeys = Vector2.Zero;
+            ZoomKeys = 0;
             return;
         }
         PointerPosition = Raylib.GetMousePosition();
@@ -44,6 +49,11 @@ public sealed class RaylibInput : IInput
         PointerPressedThisFrame = Raylib.IsMouseButtonPressed(MouseButton.Left);
         PointerReleasedThisFrame = Raylib.IsMouseButtonReleased(MouseButton.Left);
         SecondaryDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        PanKeys = new Vector2(
+            Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A),
+            Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
+        // "+" shares its key with "=" on most layouts; the keypad has both.
+        ZoomKeys = Held(KeyboardKey.Equal, KeyboardKey.KpAdd) - Held(KeyboardKey.Minus, KeyboardKey.KpSubtract);
         Zoom = Raylib.GetMouseWheelMove();
         BackPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape);
         BackspacePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
@@ -62,4 +72,6 @@ public sealed class RaylibInput : IInput
             }
         }
     }
+
+    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 }

@@ -70,6 +70,10 @@ public interface IInput
     bool BackspacePressedThisFrame { get; }
     bool EnterPressedThisFrame { get; }
     Vector2 ScreenSize { get; }
+    /// <summary>Keys held for panning (arrows, W A S D): x to the right, y up the screen, each -1..1.</summary>
+    Vector2 PanKeys => Vector2.Zero;
+    /// <summary>Keys held for zooming: +1 zooms in (+), -1 zooms out (-).</summary>
+    float ZoomKeys => 0;
 }
 
 /// <summary>Input driven by code: tests press and release the pointer and keys; the host clears the edges each frame.</summary>
@@ -89,6 +93,9 @@ public sealed class ScriptedInput : IInput
     public bool BackspacePressedThisFrame { get; private set; }
     public bool EnterPressedThisFrame { get; private set; }
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Held keys: they stay as set until the test changes them.</summary>
+    public Vector2 PanKeys { get; set; }
+    public float ZoomKeys { get; set; }
 
     public void Press(Vector2 at) { PointerPosition = at; PointerDown = true; PointerPressedThisFrame = true; }
     public void Release() { PointerDown = false; PointerReleasedThisFrame = true; }
