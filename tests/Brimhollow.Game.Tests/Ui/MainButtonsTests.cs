@@ -1,0 +1,91 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Ui;
+
+public class MainButtonsTests
+{
+    private static (HeadlessHost Host, MainPageButtons Buttons) Start()
+    {
+        var host = new HeadlessHost();
+        host.World.Store.TutorialDone = 1;
+        MainPageButtons buttons;
+        using (host.World.Building()) buttons = MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        return (host, buttons);
+    }
+
+    public static TheoryData<string, float, Action<StoreState, MainPageButtons>, Action<StoreState, MainPageButtons>> Blocked => new()
+    {
+        // name, seconds until it is due, what holds it back, what lets it through
+        { "cash offer while an earnings boost runs", 20, (s, b) => s.EarningsBoost = 2, (s, b) => s.EarningsBoost = 1 },
+        { "speed offer while the spin offer shows", 85, (s, b) => b.SpinIcon!.SetActive(true), (s, b) => b.SpinIcon!.SetActive(false) },
+        { "speed offer while a speed boost runs", 85, (s, b) => s.SpeedBoost = 2, (s, b) => s.SpeedBoost = 1 },
+        { "ship offer before the tutorial ends", 105, (s, b) => s.TutorialDone = 0, (s, b) => s.TutorialDone = 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocked))]
+    public void An_offer_waits_while_something_holds_it_back_and_shows_once_it_is_let_through(
+        string name, float due, Action<StoreState, MainPageButtons> hold, Action<StoreState, MainPageButtons> release)
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var icon = name.StartsWith("cash") ? buttons.CashIcon! : name.StartsWith("speed") ? buttons.SpeedIcon! : buttons.ShipIcon!;
+        hold(host.World.Store, buttons);
+        host.RunFor(due + 30);
+        Assert.False(icon.ActiveSelf, name);
+
+        release(host.World.Store, buttons);
+        host.Frame();
+        Assert.True(icon.ActiveSelf, name);
+    }
+
+    [Fact]
+    public void Opening_an_offer_hides_its_icon_opens_the_rewards_on_its_reward_and_holds_it_back()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        host.RunFor(106);
+        Assert.True(buttons.ShipIcon!.ActiveSelf);
+
+        host.Tap(buttons.ShipIcon);
+        Assert.False(buttons.ShipIcon.ActiveSelf);
+        Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
+        Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
+        Assert.True(host.World.Store.PanelOpen);
+        Assert.Equal(host.World.Store.Texts.rewardadstitle2, buttons.Rewards.Title!.Text);
+
+        host.Tap(buttons.Rewards.CloseButton!.GameObject);
+        Assert.False(buttons.Rewards.GameObject.ActiveSelf);
+        Assert.False(host.World.Store.PanelOpen);
+
+        // 20 s back on its clock: 125 s until it shows again, not the usual 105.
+        host.RunFor(115);
+        Assert.False(buttons.ShipIcon.ActiveSelf);
+        host.RunFor(11);
+        Assert.True(buttons.ShipIcon.ActiveSelf);
+    }
+
+    public static TheoryData<string> Buttons => new() { "MenuButton", "PermanentButton", "QuestsButton", "SpinButton", "AgesButton", "LeadersButton" };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_main_button_opens_its_panel_and_its_close_button_frees_the_store(string button)
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var panels = new[] { buttons.Menu!, buttons.Permanent!, buttons.Quests!, buttons.Spin!, buttons.Ages!, buttons.Leaderboard! };
+        host.Tap(host.World.Find(button)!);
+        var open = Assert.Single(panels, p => p.GameObject.ActiveSelf);
+        Assert.True(host.World.Store.PanelOpen);
+        Assert.False(string.IsNullOrEmpty(open.Title!.Text));
+
+        host.Tap(open.CloseButton!.GameObject);
+        Assert.DoesNotContain(panels, p => p.GameObject.ActiveSelf);
+        Assert.False(host.World.Store.PanelOpen);
+    }
+}
