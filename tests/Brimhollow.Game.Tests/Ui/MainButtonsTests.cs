@@ -89,3 +89,52 @@ public class MainButtonsTests
         Assert.False(host.World.Store.PanelOpen);
     }
 }
+
+public class HudUtilitiesTests
+{
+    [Fact]
+    public void A_slider_flashes_its_effect_for_a_tenth_of_a_second_after_each_change()
+    {
+        using var host = new HeadlessHost();
+        GameObject effect;
+        Engine.UI.UiSlider slider;
+        using (host.World.Building())
+        {
+            var go = host.World.Create("Bar");
+            slider = go.AddComponent<Engine.UI.UiSlider>();
+            effect = host.World.Create("Flash", go.Transform);
+            effect.SetActive(false);
+            go.AddComponent(new SliderEffect { Slider = slider, Effect = effect });
+        }
+        host.World.FlushStarts();
+        host.RunFrames(3);
+        Assert.False(effect.ActiveSelf);
+
+        slider.Value = 0.5f;
+        host.Frame();
+        Assert.True(effect.ActiveSelf);
+        host.RunFor(0.12);
+        Assert.False(effect.ActiveSelf);
+        host.RunFor(1);
+        Assert.False(effect.ActiveSelf);   // no change, no flash
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_shown_for_a_while_is_hidden_or_removed_after_its_seconds(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        GameObject shown;
+        using (host.World.Building())
+        {
+            shown = host.World.Create("Shown");
+            shown.AddComponent(new SetFalseSecond { Seconds = 1.5f, Destroy = destroy, Hide = !destroy });
+        }
+        host.World.FlushStarts();
+        host.RunFor(1.4);
+        Assert.True(shown.ActiveSelf && !shown.IsDestroyed);
+        host.RunFor(0.2);
+        Assert.True(destroy ? shown.IsDestroyed : !shown.ActiveSelf);
+    }
+}
