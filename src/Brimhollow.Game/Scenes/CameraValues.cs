@@ -9,12 +9,13 @@ namespace Brimhollow.Game.Scenes;
 public static class CameraValues
 {
     /// <summary>
-    /// Pan limits of the point the camera looks at. The store runs from the road (z -52) to the back wall
-    /// (z 75) and from the car park's left edge (x -52) to the parking building (x 72); at the zoom the game
-    /// opens with (25) these limits bring each of those edges to the screen's edge and no further, so the
-    /// whole site can be reached and nothing beyond it.
+    /// Pan limits of the point the camera looks at. The site runs from the road (z -52) to the store's back
+    /// wall (z 75) and from the car park's left edge (x -52) to the parking building (x 72). Seen at the
+    /// opening zoom (25) from each corner of these limits, the road and car park corner, the parking
+    /// building, the back wall and the restaurant's far corner each come into full view with only a strip of
+    /// grass beyond, so the whole site can be reached and the empty land around it cannot.
     /// </summary>
-    public const float MinX = -22, MaxX = 40, MinZ = -22, MaxZ = 52;
+    public const float MinX = -22, MaxX = 34, MinZ = -22, MaxZ = 46;
 
     /// <summary>Zoom (orthographic size) limits: in close enough to read a department, out far enough to see the store.</summary>
     public const float MinZoom = 21, MaxZoom = 35;

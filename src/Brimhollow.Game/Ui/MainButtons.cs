@@ -72,6 +72,32 @@ public sealed class MainPageButtons : Component
             CashTimer = 0;
             CashOfferShown?.Invoke();
         }
+        StackOffers();
+    }
+
+    private int shownOffers = -1;
+
+    /// <summary>The offers showing stand one under another from the top of their column, without gaps.</summary>
+    private void StackOffers()
+    {
+        var mask = (Shown(SpinIcon) ? 1 : 0) | (Shown(ShipIcon) ? 2 : 0) | (Shown(SpeedIcon) ? 4 : 0) | (Shown(CashIcon) ? 8 : 0);
+        if (mask == shownOffers) return;
+        shownOffers = mask;
+        var slot = 0;
+        Place(SpinIcon, ref slot);
+        Place(ShipIcon, ref slot);
+        Place(SpeedIcon, ref slot);
+        Place(CashIcon, ref slot);
+    }
+
+    private static bool Shown(GameObject? icon) => icon != null && !icon.IsDestroyed && icon.ActiveSelf;
+
+    private static void Place(GameObject? icon, ref int slot)
+    {
+        if (!Shown(icon)) return;
+        var rect = icon!.GetComponent<UiRect>();
+        if (rect != null) rect.Position = HudLayout.OfferColumn[slot];
+        slot++;
     }
 
     // An icon the scene lacks is never shown (and never blocks the others).

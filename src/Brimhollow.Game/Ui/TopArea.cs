@@ -129,6 +129,8 @@ public sealed class TopAreaValues : Component
     public UiText? CustomersLabel, ServedLabel;
     /// <summary>Customers to serve before the move to the next age.</summary>
     public int ServedForNextAge;
+    /// <summary>The advertising area and the VIP customer: hidden for good once the player has turned ads off.</summary>
+    public GameObject? AdvertisingArea, VipCustomer;
     /// <summary>The store's name on the entrance and on the car park sign.</summary>
     public UiText? EntryText, GarageSignText;
     public GameObject? _namePill;
@@ -144,6 +146,9 @@ public sealed class TopAreaValues : Component
     {
         base.Start();
         ServedForNextAge = AgeValues.CustomersToServe(World.Store.AgeNumber);
+        var adsOn = SavedValues.AdsClosed.Load(World.Services.SaveStore) == 0;
+        AdvertisingArea?.SetActive(adsOn);
+        VipCustomer?.SetActive(adsOn);
         Refresh();
     }
 

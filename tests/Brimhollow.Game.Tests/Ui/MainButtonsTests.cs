@@ -138,3 +138,24 @@ public class HudUtilitiesTests
         Assert.True(destroy ? shown.IsDestroyed : !shown.ActiveSelf);
     }
 }
+
+public class OfferColumnTests
+{
+    [Fact]
+    public void The_offers_showing_stand_from_the_top_of_their_column_without_gaps()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        MainPageButtons buttons;
+        using (host.World.Building()) buttons = MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        buttons.CashIcon!.SetActive(true);
+        host.Frame();
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[0], buttons.CashIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+
+        buttons.ShipIcon!.SetActive(true);
+        host.Frame();
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[0], buttons.ShipIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[1], buttons.CashIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+    }
+}
