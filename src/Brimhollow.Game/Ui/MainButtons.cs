@@ -189,19 +189,28 @@ public static class MainButtons
         buttons.Quests = MainPanel.Build(world, "Quests", texts.gorevtitle);
 
         var bar = canvas.Transform;
+        var captions = canvas.AddComponent<HoverCaption>();
         var menu = Round(bar, "MenuButton", UiKit.TopRight, HudLayout.MenuButton, Theme.Header, "");
         Bars(menu);
         menu.Clicked += buttons.OpenMenu;
+        captions.Add(menu, t => t.Ayarlar);
 
         // The bottom-right row, right to left in the order a player reaches for them.
         var row = HudLayout.ButtonRow;
-        Round(bar, "PermanentButton", UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑").Clicked += buttons.OpenPermanent;
-        Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!").Clicked += buttons.OpenQuests;
+        var permanent = Round(bar, "PermanentButton", UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
+        permanent.Clicked += buttons.OpenPermanent;
+        captions.Add(permanent, t => t.permanenttitle);
+        var quests = Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
+        quests.Clicked += buttons.OpenQuests;
+        captions.Add(quests, t => t.gorevtitle);
         Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
-        Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→").Clicked += buttons.OpenAges;
+        var ages = Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
+        ages.Clicked += buttons.OpenAges;
+        captions.Add(ages, t => t.gecistitle);
         var leaders = Round(bar, "LeadersButton", UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
         Podium(leaders);
         leaders.Clicked += buttons.OpenLeaders;
+        captions.Add(leaders, t => t.leaderboardtitle);
 
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
@@ -210,6 +219,10 @@ public static class MainButtons
         Ship(buttons.ShipIcon);
         buttons.SpeedIcon = Offer(bar, "SpeedOffer", offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
         buttons.CashIcon = Offer(bar, "CashOffer", offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
+        captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.rewardadstitle2);
+        captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.rewardadstitle3);
+        captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.rewardadstitle4);
+        captions.Build();
         return buttons;
     }
 
@@ -284,5 +297,76 @@ public sealed class OfferBob : Component
         base.Update();
         time += World.Time.UnscaledDeltaTime;
         if (rect != null) rect.Scale = 1f + 0.06f * MathF.Sin(time * 4f);
+    }
+}
+
+/// <summary>
+/// A caption beside the button under the mouse pointer, naming the panel it opens: the buttons show only
+/// symbols, and a desktop player can hover before clicking.
+/// </summary>
+public sealed class HoverCaption : Component
+{
+    private readonly List<(UiRect Rect, Func<Localisation.Lang, string> Text)> buttons = new();
+    private GameObject? pill;
+    private UiText? label;
+    private UiRect? pillRect;
+    private UiCanvas? canvas;
+    private int shown = -1;
+    private int shownLanguage = -1;
+
+    public void Add(UiButton button, Func<Localisation.Lang, string> text) => buttons.Add((button.GetComponent<UiRect>()!, text));
+
+    /// <summary>Makes the caption's pill (hidden) on the canvas, above the buttons.</summary>
+    public void Build()
+    {
+        canvas = GetComponent<UiCanvas>();
+        pill = UiKit.Panel(Transform, "Caption", UiKit.TopLeft, Vector2.Zero, new Vector2(100, 36), new Rgba(38, 28, 24, 230), 18f);
+        pill.GetComponent<UiImage>()!.RaycastTarget = false;
+        pillRect = pill.GetComponent<UiRect>();
+        label = UiKit.Label(pill.Transform, "Text", "", 20f, UiKit.Center, Vector2.Zero, new Vector2(100, 36), Theme.TextLight, bold: true);
+        label.Wrap = false;
+        label.GetComponent<UiRect>()!.Stretch(10, 2, 10, 2);
+        pill.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (pill == null || pillRect == null || label == null) return;
+        var input = World.Services.Input;
+        var p = input.PointerPosition;
+        var hovered = -1;
+        if (!World.Store.PanelOpen)
+            for (var i = 0; i < buttons.Count; i++)
+                if (buttons[i].Rect.GameObject.ActiveInHierarchy && buttons[i].Rect.ScreenRect.Contains(p)) { hovered = i; break; }
+        if (hovered < 0)
+        {
+            if (shown >= 0) pill.SetActive(false);
+            shown = -1;
+            return;
+        }
+        if (hovered != shown || World.Store.Language != shownLanguage)
+        {
+            shown = hovered;
+            shownLanguage = World.Store.Language;
+            label.Text = buttons[hovered].Text(World.Store.Texts);
+        }
+
+        // Placed every frame it shows: an offer may move up its column under a resting pointer.
+        var text = label.Text;
+        var scale = MathF.Max(1e-3f, canvas?.ScaleFactor ?? 1f);
+        var screen = input.ScreenSize / scale;
+        var r = buttons[hovered].Rect.ScreenRect;
+        var centre = r.Center / scale;
+        var size = new Vector2(text.Length * 12.5f + 30f, 36f);
+        var half = r.Height / scale * 0.5f + size.Y * 0.5f + 6f;
+        // Right of the offers on the left edge, above the bottom row, below the menu in the corner.
+        Vector2 at;
+        if (centre.X < screen.X * 0.25f) at = centre + new Vector2(r.Width / scale * 0.5f + size.X * 0.5f + 8f, 0);
+        else if (centre.Y > screen.Y * 0.5f) at = centre - new Vector2(0, half);
+        else at = centre + new Vector2(0, half);
+        at.X = Math.Clamp(at.X, size.X * 0.5f + 4, screen.X - size.X * 0.5f - 4);
+        pillRect.Place(UiKit.TopLeft, at, size);
+        if (!pill.ActiveSelf) pill.SetActive(true);
     }
 }

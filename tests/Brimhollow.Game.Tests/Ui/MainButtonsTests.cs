@@ -159,3 +159,32 @@ public class OfferColumnTests
         Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[1], buttons.CashIcon.GetComponent<Engine.UI.UiRect>()!.Position);
     }
 }
+
+public class HoverCaptionTests
+{
+    [Fact]
+    public void Hovering_a_main_button_names_its_panel_beside_it_and_moving_away_hides_the_name()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        using (host.World.Building()) MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        var caption = host.World.FindIncludingInactive("Caption")!;
+        var quests = host.World.Find("QuestsButton")!;
+        Assert.False(caption.ActiveSelf);
+
+        host.Input.PointerPosition = host.World.Ui.CenterOf(quests);
+        host.Frame();
+        host.Frame();
+        Assert.True(caption.ActiveSelf);
+        Assert.Equal(host.World.Store.Texts.gorevtitle, caption.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
+        var at = caption.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        var button = quests.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        Assert.True(at.Bottom <= button.Y && at.X >= 0 && at.Right <= 1280, $"{at} over {button}");   // above it, on screen
+
+        host.Input.PointerPosition = new System.Numerics.Vector2(640, 360);
+        host.Frame();
+        Assert.False(caption.ActiveSelf);
+    }
+}
