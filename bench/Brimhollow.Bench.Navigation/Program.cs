@@ -13,8 +13,11 @@ var agents = args.Length > 1 && int.TryParse(args[1], out var a) && a > 0 ? a : 
 
 Run("shared (cache + distance fields)", seconds, agents, share: true);
 Run("every plan an A* search", seconds, agents, share: false);
+// Goals like a store's queue places and seats: 160 of them, each agent picking any.
+Run("160 goals, fields sliced over frames", seconds, agents, share: true, goalCount: 160);
+Run("160 goals, every field built at once", seconds, agents, share: true, goalCount: 160, sliced: false);
 
-static void Run(string label, double seconds, int agents, bool share)
+static void Run(string label, double seconds, int agents, bool share, int goalCount = 0, bool sliced = true)
 {
     var grid = Store();
     NavSurface surface = null!;
@@ -27,11 +30,12 @@ static void Run(string label, double seconds, int agents, bool share)
             var start = grid.CenterOf(grid.NearestWalkable(new Vector3(random.Next(100), 0, random.Next(100))));
             var go = w.Create("shopper" + i, null, start);
             go.AddComponent(new NavAgent { MaxSpeed = 3.5f, EndReachedDistance = 0.5f });
-            go.AddComponent(new Shopper(random.Next()));
+            go.AddComponent(new Shopper(random.Next(), goalCount));
         }
     });
     var planner = surface.Planner!;
     if (!share) planner.FieldThreshold = int.MaxValue;
+    if (!sliced) planner.FieldNodesPerFrame = int.MaxValue;
 
     // Warm up: JIT, path buffers growing to the longest path and the first fields are not steady state.
     host.RunFor(30);
@@ -41,12 +45,23 @@ static void Run(string label, double seconds, int agents, bool share)
     var searchSeconds0 = planner.SearchSeconds;
     var served0 = planner.SearchesRun + planner.FieldPaths + planner.CacheHits;
     var fields0 = planner.FieldsBuilt;
+    var evicted0 = planner.FieldsEvicted;
+    var fieldSeconds0 = planner.FieldSeconds;
     var fieldPaths0 = planner.FieldPaths;
     var hits0 = planner.CacheHits;
     var before = GC.GetAllocatedBytesForCurrentThread();
     var gen0 = GC.CollectionCount(0);
+    // Frame by frame, so that the worst frame (a field built in one go) shows.
     var clock = Stopwatch.StartNew();
-    host.RunFor(seconds);
+    var frameClock = new Stopwatch();
+    double worstMs = 0;
+    var framesToRun = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
+    for (var i = 0; i < framesToRun; i++)
+    {
+        frameClock.Restart();
+        host.Frame();
+        worstMs = Math.Max(worstMs, frameClock.Elapsed.TotalMilliseconds);
+    }
     clock.Stop();
     var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -58,7 +73,8 @@ static void Run(string label, double seconds, int agents, bool share)
     Console.WriteLine(
         $"{label,-34} grid={grid.Width}x{grid.Height} agents={agents} gameSeconds={seconds:F0} frames={frames} " +
         $"paths/s(game)={served / seconds:F1} searches/s(wall)={searches / wall:F0} meanSearchUs={meanSearchUs:F1} " +
-        $"fieldPaths={planner.FieldPaths - fieldPaths0} cacheHits={planner.CacheHits - hits0} fieldsBuilt={planner.FieldsBuilt - fields0} ms/frame={clock.Elapsed.TotalMilliseconds / frames:F4} " +
+        $"fieldPaths={planner.FieldPaths - fieldPaths0} cacheHits={planner.CacheHits - hits0} fieldsBuilt={planner.FieldsBuilt - fields0} " +
+        $"evicted={planner.FieldsEvicted - evicted0} fieldMs={(planner.FieldSeconds - fieldSeconds0) * 1000:F1} ms/frame={clock.Elapsed.TotalMilliseconds / frames:F4} worstFrameMs={worstMs:F2} " +
         $"bytes/frame={(double)bytes / frames:F2} gen0={GC.CollectionCount(0) - gen0}");
 }
 
@@ -101,10 +117,18 @@ internal sealed class Shopper : Component
     };
 
     private readonly Random random;
+    private readonly int goalCount;
     private float timer;
     private NavAgent agent = null!;
 
-    public Shopper(int seed) => random = new Random(seed);
+    public Shopper(int seed, int goalCount = 0)
+    {
+        random = new Random(seed);
+        this.goalCount = goalCount;
+    }
+
+    // Rows of places a metre apart along the corridors, as queue places and seats stand.
+    private static Vector3 Place(int i) => new(22.25f + (i % 40) * 1f, 0, 2.25f + (i / 40) * 20f);
 
     protected override void Start()
     {
@@ -120,6 +144,6 @@ internal sealed class Shopper : Component
         timer -= World.Time.DeltaTime;
         if (timer > 0) return;
         timer = 3f + (float)random.NextDouble() * 3f;
-        agent.Destination = goals[random.Next(goals.Length)];
+        agent.Destination = goalCount > 0 ? Place(random.Next(goalCount)) : goals[random.Next(goals.Length)];
     }
 }

@@ -175,6 +175,16 @@ public sealed class NavAgent : Component
         }
     }
 
+    /// <summary>A pooled agent starts its next life standing, with no destination and no plan.</summary>
+    protected internal override void OnReleasedToPool()
+    {
+        base.OnReleasedToPool();
+        Stop();
+        ReachedDestination = false;
+        lastPlanTime = double.NegativeInfinity;
+        plannedOn = null;
+    }
+
     protected internal override void OnDisable()
     {
         base.OnDisable();

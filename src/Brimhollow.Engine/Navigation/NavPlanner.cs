@@ -22,10 +22,16 @@ public enum NavPathStatus
 /// <remarks>
 /// Work is shared three ways: a cache of finished paths keyed by (start cell, goal cell, traversal); a
 /// distance field over the whole grid, built once a goal cell has been asked for <see cref="FieldThreshold"/>
-/// times, from which any later path to that goal is read off without searching; and a queue that agents
+/// times within <see cref="FieldWindow"/> plans, from which any later path to that goal is read off without
+/// searching; and a queue that agents
 /// join when their destination changes, served <see cref="MaxPlansPerFrame"/> at a time by
 /// <see cref="Pump"/>. A goal with no field whose straight line from the start is clear (and crosses no
 /// penalised area) gets that line without a search. Any change to the grid drops the cache and the fields.
+/// Fields are built a slice at a time (<see cref="FieldNodesPerFrame"/> cells each frame once the planner is
+/// pumped; at once for a planner used directly): until a goal's field is ready its paths are searched, and
+/// the old field of the slot it takes keeps serving until then. Enough slots are kept (by default as many as
+/// fit in 32 MB, 32 to 256) that the goals of a busy store do not push each other out and get built again and
+/// again; the window keeps goals asked for now and then over an hour from earning a field each.
 /// </remarks>
 public sealed class NavPlanner
 {
@@ -52,14 +58,23 @@ public sealed class NavPlanner
     private int cacheNext;
 
     private readonly DistanceField?[] fields;
-    private readonly Dictionary<GoalKey, int> goalRequests = new(256);
+    // Requests per goal since the plan number it was first asked for in the current window.
+    private readonly Dictionary<GoalKey, (int Asked, long Since)> goalRequests = new(256);
+    private readonly FieldBuilder builder;
+    private readonly List<GoalKey> waitingBuilds = new(max_waiting_builds);
+    private const int max_waiting_builds = 32;
+    private const long default_field_bytes = 32L << 20;
+    private bool pumped;
+    private int buildNodesThisFrame;
 
     private readonly Queue<NavAgent> queue = new(128);
     private int knownVersion;
     private long useClock;
 
-    public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = 32)
+    /// <param name="maxFields">Distance fields kept at most; -1 sizes it by memory (32 to 256 fields).</param>
+    public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = -1)
     {
+        if (maxFields < 0) maxFields = (int)Math.Clamp(default_field_bytes / (Math.Max(1, grid.CellCount) * 4L), 32, 256);
         this.grid = grid;
         width = grid.Width;
         cellCount = grid.CellCount;
@@ -72,6 +87,8 @@ public sealed class NavPlanner
         cache = new CachedPath[Math.Max(1, cacheCapacity)];
         cacheIndex = new Dictionary<PathKey, int>(cache.Length);
         fields = new DistanceField?[Math.Max(0, maxFields)];
+        builder = new FieldBuilder(cellCount);
+        for (var d = 0; d < 8; d++) stepOffset[d] = dirZ[d] * width + dirX[d];
         knownVersion = grid.Version;
     }
 
@@ -86,11 +103,21 @@ public sealed class NavPlanner
     /// as forty searches, so only goals asked for that often (registers, doors, the cart stand) earn one.
     /// </summary>
     public int FieldThreshold { get; set; } = 30;
+    /// <summary>Plans within which a goal's <see cref="FieldThreshold"/> requests must fall to earn a field.</summary>
+    public long FieldWindow { get; set; } = 20000;
+    /// <summary>Cells a field build may settle per frame once the planner is pumped (the rest waits for the next frame).</summary>
+    public int FieldNodesPerFrame { get; set; } = 4096;
+    /// <summary>Distance field slots.</summary>
+    public int FieldCapacity => fields.Length;
+    /// <summary>Goals whose field is being built or waits to be.</summary>
+    public int FieldsPending => waitingBuilds.Count + (builder.Active ? 1 : 0);
 
     /// <summary>A* searches run (cache hits and field read-offs do not count).</summary>
     public int SearchesRun { get; private set; }
     /// <summary>Distance fields built.</summary>
     public int FieldsBuilt { get; private set; }
+    /// <summary>Builds that pushed out a field used within the window (the slots are too few for the goals in use).</summary>
+    public int FieldsEvicted { get; private set; }
     /// <summary>Paths answered from the path cache.</summary>
     public int CacheHits { get; private set; }
     /// <summary>Paths read off a distance field.</summary>
@@ -192,6 +219,9 @@ public sealed class NavPlanner
         cacheIndex.Clear();
         for (var i = 0; i < fields.Length; i++) if (fields[i] != null) fields[i]!.Valid = false;
         goalRequests.Clear();
+        builder.Active = false;
+        waitingBuilds.Clear();
+        DropMasks();
     }
 
     private CachedPath NextCacheSlot(PathKey key)
@@ -215,6 +245,8 @@ public sealed class NavPlanner
     {
         SearchesRun++;
         var began = Stopwatch.GetTimestamp();
+        var moves = MovesFor(traversal);
+        var penalised = traversal.HasPenalties;
         NextGeneration();
         heap.Clear();
         var tx = to % width;
@@ -235,14 +267,14 @@ public sealed class NavPlanner
             var h = Heuristic(cx, cz, tx, tz);
             if (h < bestH || (h == bestH && g[cell] < g[best])) { bestH = h; best = cell; }
             var gc = g[cell];
-            for (var d = 0; d < 8; d++)
+            for (uint m = moves[cell]; m != 0; m &= m - 1)
             {
+                var d = System.Numerics.BitOperations.TrailingZeroCount(m);
                 var nx = cx + dirX[d];
                 var nz = cz + dirZ[d];
-                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                var n = nz * width + nx;
+                var n = cell + stepOffset[d];
                 if (seen[n] == generation && closed[n]) continue;
-                var cost = gc + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
+                var cost = gc + stepCost[d] + (penalised ? traversal.EntryPenalty(grid[n]) : 0f);
                 if (seen[n] != generation) Open(n, cost, cell, cost + Heuristic(nx, nz, tx, tz));
                 else if (cost < g[n])
                 {
@@ -289,6 +321,38 @@ public sealed class NavPlanner
     // The four straight moves first, then the diagonals.
     private static readonly int[] dirX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] dirZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    private static readonly float[] stepCost = { 1f, 1f, 1f, 1f, diagonal_cost, diagonal_cost, diagonal_cost, diagonal_cost };
+    // The index step of each move on this grid.
+    private readonly int[] stepOffset = new int[8];
+
+    // Per traversal, the moves each cell allows (bit d: move d), worked out once per grid version: the searches
+    // and field builds read one byte a cell instead of testing up to three cells a move.
+    private readonly Dictionary<NavTraversal, byte[]> moveMasks = new();
+    private readonly Stack<byte[]> spareMasks = new();
+
+    private byte[] MovesFor(NavTraversal traversal)
+    {
+        if (moveMasks.TryGetValue(traversal, out var masks)) return masks;
+        masks = spareMasks.Count > 0 ? spareMasks.Pop() : new byte[cellCount];
+        var height = grid.Height;
+        for (var z = 0; z < height; z++)
+            for (var x = 0; x < width; x++)
+            {
+                var bits = 0;
+                for (var d = 0; d < 8; d++) if (CanStep(x, z, x + dirX[d], z + dirZ[d], d, traversal)) bits |= 1 << d;
+                masks[z * width + x] = (byte)bits;
+            }
+        // A handful of traversals in practice; a planner asked for many forgets them all rather than growing.
+        if (moveMasks.Count >= 16) DropMasks();
+        moveMasks[traversal] = masks;
+        return masks;
+    }
+
+    private void DropMasks()
+    {
+        foreach (var m in moveMasks.Values) spareMasks.Push(m);
+        moveMasks.Clear();
+    }
 
     /// <summary>A step into a neighbour: it must be enterable, and a diagonal needs both cells it brushes open.</summary>
     private bool CanStep(int cx, int cz, int nx, int nz, int d, NavTraversal traversal)
@@ -303,91 +367,182 @@ public sealed class NavPlanner
     private DistanceField? FieldFor(int goal, NavTraversal traversal)
     {
         if (fields.Length == 0) return null;
-        var spare = -1;
+        var found = FindField(goal, traversal);
+        if (found != null) return found;
+        var key = new GoalKey(goal, traversal);
+        if ((builder.Active && builder.Key.Equals(key)) || waitingBuilds.Contains(key))
+        {
+            // Being built: this path is searched; the field serves the next ones.
+            AdvanceBuilds();
+            return FindField(goal, traversal);
+        }
+        goalRequests.TryGetValue(key, out var entry);
+        // A goal earns a field by being asked often lately, not by piling up requests over an hour of play.
+        if (entry.Asked == 0 || useClock - entry.Since > FieldWindow) entry = (0, useClock);
+        entry.Asked++;
+        if (entry.Asked < FieldThreshold)
+        {
+            // Many one-off goals (browse points) pass through; forget them all once the table is large.
+            if (goalRequests.Count >= 4096) goalRequests.Clear();
+            goalRequests[key] = entry;
+            return null;
+        }
+        // With the queue full the goal keeps its count and asks again with its next path.
+        if (waitingBuilds.Count == max_waiting_builds) return null;
+        goalRequests.Remove(key);
+        waitingBuilds.Add(key);
+        AdvanceBuilds();
+        return FindField(goal, traversal);
+    }
+
+    private DistanceField? FindField(int goal, NavTraversal traversal)
+    {
         for (var i = 0; i < fields.Length; i++)
         {
             var f = fields[i];
             if (f != null && f.Valid && f.Goal == goal && f.Traversal.Equals(traversal)) { f.LastUsed = useClock; return f; }
-            // The slot a new field would take: an empty or stale one, else the one used longest ago.
-            if (spare < 0 || Rank(f) < Rank(fields[spare])) spare = i;
         }
-        var key = new GoalKey(goal, traversal);
-        goalRequests.TryGetValue(key, out var asked);
-        asked++;
-        if (asked < FieldThreshold)
-        {
-            // Many one-off goals (browse points) pass through; forget them all once the table is large.
-            if (goalRequests.Count >= 4096) goalRequests.Clear();
-            goalRequests[key] = asked;
-            return null;
-        }
-        goalRequests.Remove(key);
-        var field = fields[spare] ??= new DistanceField(cellCount);
-        Build(field, goal, traversal);
-        field.LastUsed = useClock;
-        return field;
+        return null;
     }
 
-    private static long Rank(DistanceField? f) => f == null ? long.MinValue : f.Valid ? f.LastUsed : long.MinValue + 1;
-
-    /// <summary>Dijkstra outwards from the goal: the cost of the cheapest way from every cell to it.</summary>
-    private void Build(DistanceField field, int goal, NavTraversal traversal)
+    // The slot a new field takes: a stale one, else one not used within the window (its buffer is reused, so a
+    // store in its steady state allocates no new field), else an empty one, else the one used longest ago.
+    private int SpareSlot()
     {
-        FieldsBuilt++;
-        var began = Stopwatch.GetTimestamp();
-        field.Goal = goal;
-        field.Traversal = traversal;
-        field.Valid = true;
-        var dist = field.Distance;
-        Array.Fill(dist, float.PositiveInfinity);
-        NextGeneration();
-        heap.Clear();
-        dist[goal] = 0;
-        seen[goal] = generation;
-        closed[goal] = false;
-        heap.Push(goal, 0);
-        long expanded = 0;
-        while (heap.Count > 0)
+        var oldest = -1;
+        var empty = -1;
+        for (var i = 0; i < fields.Length; i++)
         {
-            var cell = heap.Pop();
-            closed[cell] = true;
-            expanded++;
-            var cx = cell % width;
-            var cz = cell / width;
-            // Walking from a neighbour into this cell pays this cell's penalty.
-            var dc = dist[cell] + traversal.EntryPenalty(grid[cell]);
-            for (var d = 0; d < 8; d++)
+            var f = fields[i];
+            if (f == null) { if (empty < 0) empty = i; continue; }
+            if (!f.Valid) return i;
+            if (oldest < 0 || f.LastUsed < fields[oldest]!.LastUsed) oldest = i;
+        }
+        if (oldest >= 0 && (empty < 0 || useClock - fields[oldest]!.LastUsed > FieldWindow)) return oldest;
+        return empty >= 0 ? empty : 0;
+    }
+
+
+    /// <summary>Works on the waiting builds within what is left of this frame's budget (all of them for a planner never pumped).</summary>
+    private void AdvanceBuilds()
+    {
+        while (true)
+        {
+            var budget = pumped ? FieldNodesPerFrame - buildNodesThisFrame : int.MaxValue;
+            if (budget <= 0) return;
+            if (!builder.Active)
             {
-                var nx = cx + dirX[d];
-                var nz = cz + dirZ[d];
+                if (waitingBuilds.Count == 0) return;
+                var next = waitingBuilds[0];
+                waitingBuilds.RemoveAt(0);
+                builder.Begin(next.Goal, next.Traversal);
+            }
+            var began = Stopwatch.GetTimestamp();
+            var settled = builder.Run(this, budget, out var done);
+            buildNodesThisFrame += settled;
+            NodesExpanded += settled;
+            framesNodes += settled;
+            FieldSeconds += Stopwatch.GetElapsedTime(began).TotalSeconds;
+            if (!done) return;
+            // Into the slot of the field used longest ago, whose buffer the builder takes for the next build.
+            var slot = SpareSlot();
+            if (fields[slot] is { Valid: true } pushed && useClock - pushed.LastUsed <= FieldWindow) FieldsEvicted++;
+            var field = builder.Finish();
+            field.LastUsed = useClock;
+            builder.Field = fields[slot] ?? new DistanceField(cellCount);
+            builder.Field.Valid = false;
+            fields[slot] = field;
+            FieldsBuilt++;
+        }
+    }
+
+    /// <summary>
+    /// Dijkstra outwards from a goal, a slice at a time: the cost of the cheapest way from every cell to it.
+    /// Keeps its own heap and settled marks, so searches can run between two slices.
+    /// </summary>
+    private sealed class FieldBuilder
+    {
+        private readonly bool[] settled;
+        private readonly CellHeap heap;
+        public DistanceField Field;
+        public bool Active;
+        public GoalKey Key;
+
+        public FieldBuilder(int cells)
+        {
+            settled = new bool[cells];
+            heap = new CellHeap(cells);
+            Field = new DistanceField(cells);
+        }
+
+        public void Begin(int goal, NavTraversal traversal)
+        {
+            Key = new GoalKey(goal, traversal);
+            Active = true;
+            Field.Valid = false;
+            Field.Goal = goal;
+            Field.Traversal = traversal;
+            Array.Fill(Field.Distance, float.PositiveInfinity);
+            Array.Clear(settled);
+            heap.Clear();
+            Field.Distance[goal] = 0;
+            heap.Push(goal, 0);
+        }
+
+        /// <summary>Settles up to <paramref name="budget"/> cells; done once none is left to reach.</summary>
+        public int Run(NavPlanner planner, int budget, out bool done)
+        {
+            var grid = planner.grid;
+            var traversal = Key.Traversal;
+            var moves = planner.MovesFor(traversal);
+            var offsets = planner.stepOffset;
+            var penalised = traversal.HasPenalties;
+            var dist = Field.Distance;
+            var count = 0;
+            while (heap.Count > 0 && count < budget)
+            {
+                var cell = heap.Pop();
+                settled[cell] = true;
+                count++;
+                // Walking from a neighbour into this cell pays this cell's penalty.
+                var dc = dist[cell] + (penalised ? traversal.EntryPenalty(grid[cell]) : 0f);
                 // Moves are symmetric: the step from the neighbour back here brushes the same two cells.
-                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                var n = nz * width + nx;
-                if (seen[n] == generation && closed[n]) continue;
-                var cost = dc + (d < 4 ? 1f : diagonal_cost);
-                if (seen[n] != generation)
+                for (uint m = moves[cell]; m != 0; m &= m - 1)
                 {
-                    seen[n] = generation;
-                    closed[n] = false;
-                    dist[n] = cost;
-                    heap.Push(n, cost);
-                }
-                else if (cost < dist[n])
-                {
-                    dist[n] = cost;
-                    heap.Decrease(n, cost);
+                    var d = System.Numerics.BitOperations.TrailingZeroCount(m);
+                    var n = cell + offsets[d];
+                    if (settled[n]) continue;
+                    var cost = dc + stepCost[d];
+                    if (float.IsPositiveInfinity(dist[n]))
+                    {
+                        dist[n] = cost;
+                        heap.Push(n, cost);
+                    }
+                    else if (cost < dist[n])
+                    {
+                        dist[n] = cost;
+                        heap.Decrease(n, cost);
+                    }
                 }
             }
+            done = heap.Count == 0;
+            return count;
         }
-        NodesExpanded += expanded;
-        framesNodes += expanded;
-        FieldSeconds += Stopwatch.GetElapsedTime(began).TotalSeconds;
+
+        public DistanceField Finish()
+        {
+            Active = false;
+            var f = Field;
+            f.Valid = true;
+            return f;
+        }
     }
 
     /// <summary>Follows the field downhill from the start to its goal, filling the raw path.</summary>
     private void Descend(DistanceField field, int from, NavTraversal traversal)
     {
         var dist = field.Distance;
+        var moves = MovesFor(traversal);
         rawCount = 0;
         var cell = from;
         rawPath[rawCount++] = cell;
@@ -399,10 +554,8 @@ public sealed class NavPlanner
             var bestCost = float.PositiveInfinity;
             for (var d = 0; d < 8; d++)
             {
-                var nx = cx + dirX[d];
-                var nz = cz + dirZ[d];
-                if (!CanStep(cx, cz, nx, nz, d, traversal)) continue;
-                var n = nz * width + nx;
+                if ((moves[cell] & (1 << d)) == 0) continue;
+                var n = cell + stepOffset[d];
                 // Downhill by the full step cost, so the way read off is as cheap as an A* path.
                 var cost = dist[n] + (d < 4 ? 1f : diagonal_cost) + traversal.EntryPenalty(grid[n]);
                 if (cost < bestCost && dist[n] < dist[cell]) { bestCost = cost; best = n; }
@@ -490,6 +643,10 @@ public sealed class NavPlanner
     public void Pump()
     {
         framesNodes = 0;
+        pumped = true;
+        buildNodesThisFrame = 0;
+        if (grid.Version != knownVersion) Invalidate();
+        AdvanceBuilds();
         var served = 0;
         // Only those queued before this pass: an agent that queues again waits for the next frame.
         for (var waiting = queue.Count; waiting > 0 && (served == 0 || (served < MaxPlansPerFrame && framesNodes < MaxNodesPerFrame)); waiting--)
@@ -504,7 +661,7 @@ public sealed class NavPlanner
     // ---------- storage ----------
 
     internal readonly record struct PathKey(int Start, int Goal, NavTraversal Traversal);
-    private readonly record struct GoalKey(int Goal, NavTraversal Traversal);
+    internal readonly record struct GoalKey(int Goal, NavTraversal Traversal);
 
     /// <summary>A finished path: corner points from the start cell's centre to the end cell's centre.</summary>
     internal sealed class CachedPath
@@ -523,7 +680,7 @@ public sealed class NavPlanner
         }
     }
 
-    private sealed class DistanceField
+    internal sealed class DistanceField
     {
         public DistanceField(int cells) => Distance = new float[cells];
         public readonly float[] Distance;
@@ -534,7 +691,7 @@ public sealed class NavPlanner
     }
 
     /// <summary>A binary min-heap of cells that can lower a cell's key in place.</summary>
-    private sealed class CellHeap
+    internal sealed class CellHeap
     {
         private readonly int[] items;
         private readonly float[] keys;

@@ -25,13 +25,29 @@ public sealed class Collider : Component
     /// <summary>Box size in local units, or (diameter, diameter, diameter) for a sphere.</summary>
     public Vector3 Size { get => size; set { size = value; boundsAt = -1; } }
     public bool IsTrigger { get; set; } = true;
-    /// <summary>Set on objects that move (customers, cars): they are tested against everything each step.</summary>
-    public bool Moving { get; set; }
+    /// <summary>Set on objects that move (customers, cars): their place is looked at every step; a still collider meets only movers.</summary>
+    public bool Moving
+    {
+        get => moving;
+        set
+        {
+            if (moving == value) return;
+            moving = value;
+            if (physicsId != 0) World.Physics.MovingChanged(this);
+        }
+    }
+    private bool moving;
     /// <summary>Whether pointer rays hit this collider.</summary>
     public bool Pickable { get; set; } = true;
 
     // Non-zero while registered; pairs are keyed by it.
     internal int physicsId;
+    // Places in the physics world's lists (-1: not in it).
+    internal int pickSlot = -1;
+    internal int groupSlot = -1;
+    internal int listenerSlot = -1;
+    // The step in which a listener's query last met this collider (each candidate is tested once).
+    internal long seenInQuery;
 
     /// <summary>World-space bounds, axis-aligned (rotation is ignored; the game's volumes are upright).</summary>
     public void GetBounds(out Vector3 min, out Vector3 max)
@@ -45,10 +61,9 @@ public sealed class Collider : Component
             return;
         }
         var stamp = t.ChangeStamp;
-        var c = t.TransformPoint(Center);
-        var s = t.LossyScale;
-        var half = new Vector3(MathF.Abs(Size.X * s.X), MathF.Abs(Size.Y * s.Y), MathF.Abs(Size.Z * s.Z)) * 0.5f;
-        if (Shape == ColliderShape.Sphere)
+        t.WorldPointAndScale(center, out var c, out var s);
+        var half = Vector3.Abs(size * s) * 0.5f;
+        if (shape == ColliderShape.Sphere)
         {
             var r = MathF.Max(half.X, MathF.Max(half.Y, half.Z));
             half = new Vector3(r);

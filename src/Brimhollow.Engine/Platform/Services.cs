@@ -54,6 +54,9 @@ public sealed class SilentAudio : IAudio
 
 public enum PointerButton { Primary, Secondary }
 
+/// <summary>A press (or release) of the primary pointer button, at the screen point where it happened.</summary>
+public readonly record struct PointerEvent(bool Pressed, Vector2 Position);
+
 /// <summary>Pointer and key state for the current frame, in screen pixels (origin top left).</summary>
 public interface IInput
 {
@@ -74,11 +77,32 @@ public interface IInput
     Vector2 PanKeys => Vector2.Zero;
     /// <summary>Keys held for zooming: +1 zooms in (+), -1 zooms out (-).</summary>
     float ZoomKeys => 0;
+
+    /// <summary>
+    /// Presses and releases of the primary button since the last frame, in the order they happened: a tap
+    /// whose press and release both fall between two frames is two events, and every press is its own.
+    /// Platforms that see only the button's state per frame keep this default, read from the edges.
+    /// </summary>
+    int PointerEventCount => (PointerPressedThisFrame ? 1 : 0) + (PointerReleasedThisFrame ? 1 : 0);
+
+    /// <summary>The event at the index (0 is the earliest) of this frame's <see cref="PointerEventCount"/>.</summary>
+    PointerEvent GetPointerEvent(int index)
+    {
+        if (!(PointerPressedThisFrame && PointerReleasedThisFrame)) return new PointerEvent(PointerPressedThisFrame, PointerPosition);
+        // Both edges: still down means an earlier hold ended before this press; up means this press ended.
+        var pressFirst = !PointerDown;
+        return new PointerEvent(index == 0 ? pressFirst : !pressFirst, PointerPosition);
+    }
 }
 
-/// <summary>Input driven by code: tests press and release the pointer and keys; the host clears the edges each frame.</summary>
+/// <summary>
+/// Input driven by code: tests press and release the pointer and keys; the host clears the edges each frame.
+/// Presses and releases between two frames are kept in order, each where it happened, as a touchpad's tap
+/// (press and release at once) or two quick taps arrive.
+/// </summary>
 public sealed class ScriptedInput : IInput
 {
+    private readonly List<PointerEvent> pointerEvents = new(4);
     private readonly System.Text.StringBuilder typed = new();
     private char[] typedBuffer = Array.Empty<char>();
     private int typedLength;
@@ -97,8 +121,38 @@ public sealed class ScriptedInput : IInput
     public Vector2 PanKeys { get; set; }
     public float ZoomKeys { get; set; }
 
-    public void Press(Vector2 at) { PointerPosition = at; PointerDown = true; PointerPressedThisFrame = true; }
-    public void Release() { PointerDown = false; PointerReleasedThisFrame = true; }
+    public int PointerEventCount => pointerEvents.Count;
+    public PointerEvent GetPointerEvent(int index) => pointerEvents[index];
+
+    public void Press(Vector2 at)
+    {
+        PointerPosition = at;
+        PointerDown = true;
+        PointerPressedThisFrame = true;
+        pointerEvents.Add(new PointerEvent(true, at));
+    }
+
+    /// <summary>Lets go where the pointer is.</summary>
+    public void Release()
+    {
+        PointerDown = false;
+        PointerReleasedThisFrame = true;
+        pointerEvents.Add(new PointerEvent(false, PointerPosition));
+    }
+
+    /// <summary>Moves the pointer to the point and lets go there.</summary>
+    public void Release(Vector2 at)
+    {
+        PointerPosition = at;
+        Release();
+    }
+
+    /// <summary>Presses and lets go at the point before the next frame, as a touchpad's tap does.</summary>
+    public void Click(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
     public void Back() => BackPressedThisFrame = true;
     public void Backspace() => BackspacePressedThisFrame = true;
     public void Enter() => EnterPressedThisFrame = true;
@@ -109,6 +163,7 @@ public sealed class ScriptedInput : IInput
     {
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
+        pointerEvents.Clear();
         BackPressedThisFrame = false;
         BackspacePressedThisFrame = false;
         EnterPressedThisFrame = false;

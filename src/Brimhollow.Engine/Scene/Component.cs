@@ -19,6 +19,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyQueued;
+    // The first of this component's running timed routines (they chain to each other).
+    internal Coroutine? firstRoutine;
 
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
@@ -56,6 +58,16 @@ public abstract class Component
     protected internal virtual void OnPointerDown() { }
     protected internal virtual void OnPointerUp() { }
     protected internal virtual void OnPointerClick() { }
+    /// <summary>
+    /// The object was handed back with <see cref="World.Release"/> and is now inactive in its template's pool:
+    /// drop references to the scene and anything a next life must not inherit.
+    /// </summary>
+    protected internal virtual void OnReleasedToPool() { }
+    /// <summary>
+    /// The pooled object is being handed out again by <see cref="World.Instantiate"/>, placed but not yet
+    /// active: reset the state Awake and Start set up in the first life (they do not run again); OnEnable follows.
+    /// </summary>
+    protected internal virtual void OnTakenFromPool() { }
 
     /// <summary>Whether this component overrides the given per-frame method; the world only calls those that do.</summary>
     internal readonly UpdateFlags Overrides;
@@ -69,6 +81,13 @@ public abstract class Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
     public void StopCoroutine(Coroutine? routine) { if (routine != null) World.Scheduler.Stop(routine); }
+
+    /// <summary>
+    /// Runs a timed routine as <see cref="StartCoroutine"/> does, but hands back no handle, so the engine reuses
+    /// the routine's record once it ends: a start allocates nothing beyond the iterator itself. For the many
+    /// routines that are never stopped one by one (they end, or stop with their object).
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine, pooled: true);
     public void StopAllCoroutines() => World.Scheduler.StopAll(this);
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
@@ -88,23 +107,20 @@ internal enum UpdateFlags
 
 internal static class UpdateFlagCache
 {
-    private static readonly Dictionary<Type, UpdateFlags> cache = new();
-    private static readonly object gate = new();
+    // Read on every component made (a crowd makes thousands a minute): lock-free once a type is known.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, UpdateFlags> cache = new();
 
-    public static UpdateFlags For(Type type)
+    public static UpdateFlags For(Type type) => cache.TryGetValue(type, out var flags) ? flags : cache.GetOrAdd(type, Compute);
+
+    private static UpdateFlags Compute(Type type)
     {
-        lock (gate)
-        {
-            if (cache.TryGetValue(type, out var flags)) return flags;
-            flags = UpdateFlags.None;
-            if (Overrides(type, "Update", Type.EmptyTypes)) flags |= UpdateFlags.Update;
-            if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) flags |= UpdateFlags.FixedUpdate;
-            if (Overrides(type, "LateUpdate", Type.EmptyTypes)) flags |= UpdateFlags.LateUpdate;
-            var collider = new[] { typeof(Collider) };
-            if (Overrides(type, "OnTriggerEnter", collider) || Overrides(type, "OnTriggerStay", collider) || Overrides(type, "OnTriggerExit", collider)) flags |= UpdateFlags.Triggers;
-            cache[type] = flags;
-            return flags;
-        }
+        var flags = UpdateFlags.None;
+        if (Overrides(type, "Update", Type.EmptyTypes)) flags |= UpdateFlags.Update;
+        if (Overrides(type, "FixedUpdate", Type.EmptyTypes)) flags |= UpdateFlags.FixedUpdate;
+        if (Overrides(type, "LateUpdate", Type.EmptyTypes)) flags |= UpdateFlags.LateUpdate;
+        var collider = new[] { typeof(Collider) };
+        if (Overrides(type, "OnTriggerEnter", collider) || Overrides(type, "OnTriggerStay", collider) || Overrides(type, "OnTriggerExit", collider)) flags |= UpdateFlags.Triggers;
+        return flags;
     }
 
     // NOTE: matched by exact signature, so an unrelated overload (Update(int)) neither throws nor counts,

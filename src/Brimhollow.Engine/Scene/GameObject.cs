@@ -26,8 +26,17 @@ public sealed class GameObject
 
     /// <summary>Creation order within the world; lookups by name and tag keep this order.</summary>
     internal long Sequence { get; }
-    // Where the object sits in the list of its tag.
+    // Where the object sits in the list of its tag, of its name and of the roots.
     internal int tagSlot = -1;
+    internal int nameSlot = -1;
+    internal int rootSlot = -1;
+    // The template it was built from (reuse hands it out again from there) and its place in that pool while released.
+    internal string? templatePath;
+    internal int poolSlot = -1;
+    internal bool ReleaseQueued { get; set; }
+
+    /// <summary>True while the object waits in its template's pool (inactive) after <see cref="World.Release"/>.</summary>
+    public bool IsPooled => poolSlot >= 0;
 
     /// <summary>Name used by <see cref="World.Find"/>; renaming moves the object in the name index at once.</summary>
     public string Name
@@ -94,7 +103,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
         components.Add(component);
-        if ((component.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners++;
+        if ((component.Overrides & UpdateFlags.Triggers) != 0 && TriggerListeners++ == 0) World.Physics.ListeningChanged(this);
         World.ComponentAdded(component);
         return component;
     }
@@ -165,7 +174,7 @@ public sealed class GameObject
 
     internal void RemoveComponentInternal(Component c)
     {
-        if (components.Remove(c) && (c.Overrides & UpdateFlags.Triggers) != 0) TriggerListeners--;
+        if (components.Remove(c) && (c.Overrides & UpdateFlags.Triggers) != 0 && --TriggerListeners == 0) World.Physics.ListeningChanged(this);
     }
 
     /// <summary>Components with a trigger callback: the physics step looks only for pairs someone hears.</summary>

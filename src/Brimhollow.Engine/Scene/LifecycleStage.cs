@@ -7,7 +7,8 @@ namespace Brimhollow.Engine.Scene;
 /// Update; FixedUpdate (each physics step), Update and LateUpdate repeat while it is enabled; OnDisable runs
 /// on deactivation or disabling (OnEnable again on re-activation, without a second Awake or Start) and
 /// OnDestroy closes it at the end of the frame it was destroyed in. Trigger and pointer callbacks arrive
-/// between those, on the main loop.
+/// between those, on the main loop. An object handed back with <see cref="World.Release"/> goes through
+/// OnDisable then OnReleasedToPool; reused, it gets OnTakenFromPool then OnEnable, with no second Awake or Start.
 /// </summary>
 public enum LifecycleStage
 {

@@ -97,6 +97,26 @@ public sealed class Transform
         return Parent == null ? p : Parent.TransformPoint(p);
     }
 
+    /// <summary>
+    /// The world point of a local one and the scale from this transform to the world, in one walk up the
+    /// parents (colliders work out their bounds with it every physics step).
+    /// </summary>
+    internal void WorldPointAndScale(Vector3 local, out Vector3 point, out Vector3 scale)
+    {
+        var p = local;
+        var s = Vector3.One;
+        for (var t = this; t != null; t = t.parent)
+        {
+            p *= t.localScale;
+            // Most parts hang unturned under their parent: the rotation is skipped for them.
+            if (!t.localRotation.IsIdentity) p = Vector3.Transform(p, t.localRotation);
+            p += t.localPosition;
+            s *= t.localScale;
+        }
+        point = p;
+        scale = s;
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent == null ? world : Parent.InverseTransformPoint(world);
@@ -164,5 +184,10 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        // A tree comes down from its last child first: look from the end.
+        var i = children.LastIndexOf(child);
+        if (i >= 0) children.RemoveAt(i);
+    }
 }

@@ -27,10 +27,10 @@ public sealed class World
     /// <summary>The world game code talks to. Set by the host; tests set it through their host.</summary>
     public static World Current { get; set; } = null!;
 
-    private readonly List<GameObject> roots = new(256);
+    private readonly ObjectSlots roots = new(forRoots: true);
     private readonly List<GameObject> allObjects = new(1024);
     private readonly Dictionary<string, TagList> byTag = new();
-    private readonly Dictionary<string, List<GameObject>> byName = new();
+    private readonly Dictionary<string, ObjectSlots> byName = new();
     private long nextSequence;
     private readonly List<Component> updaters = new(512);
     private readonly List<Component> fixedUpdaters = new(512);
@@ -46,9 +46,14 @@ public sealed class World
     private SceneLoadOperation? pendingLoad;
     private readonly List<SceneLoadOperation> supersededLoads = new();
     private double accumulator;
-    private bool needsCompaction;
-    // Objects destroyed since the object list was last compacted: the compaction stops once it has dropped them all.
-    private int objectsDestroyedSinceCompact;
+    // Destroyed objects and components still in their lists. The lists are compacted only once the dead are an
+    // eighth of them, so that a crowd losing a customer a frame pays for one pass in many frames, not a pass a
+    // frame; every loop over them skips the dead meanwhile.
+    private int deadObjects;
+    private int deadUpdaters;
+    private int deadFixedUpdaters;
+    private int deadLateUpdaters;
+    private const int compact_minimum = 64;
     private bool cannotKeepUpLogged;
     // Numbers the transform changes, so transforms can tell whether a world value they worked out still holds.
     internal long transformChanges;
@@ -70,16 +75,27 @@ public sealed class World
     public UiSystem Ui { get; }
     public PlatformServices Services { get; }
     public string ActiveSceneName { get; private set; } = "";
+    /// <summary>The objects without a parent, in the order they became roots.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
     /// <summary>Every live object in creation order (objects destroyed this frame leave at its end).</summary>
-    public IReadOnlyList<GameObject> AllObjects => allObjects;
-    public int ObjectCount => allObjects.Count;
+    public IReadOnlyList<GameObject> AllObjects
+    {
+        get
+        {
+            // The list itself keeps the dead until compacting pays; a reader gets it without them.
+            if (deadObjects > 0) CompactObjects();
+            return allObjects;
+        }
+    }
+    public int ObjectCount => allObjects.Count - deadObjects;
     /// <summary>Objects created since the world began (benchmarks tell frames that spawn from those that do not).</summary>
     public long ObjectsCreated => nextSequence;
     /// <summary>The camera the world is seen through (set by the last enabled <see cref="Camera"/>).</summary>
     public Camera? MainCamera { get; internal set; }
     /// <summary>The grid surface path-finding agents use unless given their own (set by the last enabled default surface).</summary>
     public Navigation.NavSurface? DefaultNavSurface { get; internal set; }
+    /// <summary>When set, each frame adds its phases' times to it (benchmarks read where a frame goes).</summary>
+    public FrameProfile? Profile { get; set; }
     /// <summary>Written once when the fixed step cannot keep up; the host logs it.</summary>
     public event Action<string>? Warning;
 
@@ -157,7 +173,11 @@ public sealed class World
     public GameObject? Find(string name)
     {
         if (!byName.TryGetValue(name, out var list)) return null;
-        for (var i = 0; i < list.Count; i++) if (list[i].ActiveInHierarchy) return list[i];
+        for (var i = 0; i < list.RawCount; i++)
+        {
+            var go = list.RawAt(i);
+            if (go != null && go.ActiveInHierarchy) return go;
+        }
         return null;
     }
 
@@ -165,7 +185,11 @@ public sealed class World
     public GameObject? FindIncludingInactive(string name)
     {
         if (!byName.TryGetValue(name, out var list)) return null;
-        for (var i = 0; i < list.Count; i++) if (!list[i].IsDestroyed) return list[i];
+        for (var i = 0; i < list.RawCount; i++)
+        {
+            var go = list.RawAt(i);
+            if (go != null && !go.IsDestroyed) return go;
+        }
         return null;
     }
 
@@ -236,28 +260,32 @@ public sealed class World
 
     private void IndexName(GameObject go)
     {
-        if (!byName.TryGetValue(go.Name, out var list)) byName[go.Name] = list = new List<GameObject>(1);
+        if (!byName.TryGetValue(go.Name, out var list)) byName[go.Name] = list = new ObjectSlots(forRoots: false);
+        else if (list.Count == 0) emptyNames--;
         // Keep creation order: a renamed object goes back to its place among the others of that name.
-        var at = list.Count;
-        while (at > 0 && list[at - 1].Sequence > go.Sequence) at--;
-        list.Insert(at, go);
+        list.AddInCreationOrder(go);
     }
 
     private void UnindexName(GameObject go, string name)
     {
         if (!byName.TryGetValue(name, out var list)) return;
-        // The list is in creation order: find the object by halving rather than by walking (many share a name).
-        int lo = 0, hi = list.Count - 1, at = -1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >> 1;
-            var seq = list[mid].Sequence;
-            if (seq == go.Sequence) { at = mid; break; }
-            if (seq < go.Sequence) lo = mid + 1; else hi = mid - 1;
-        }
-        if (at >= 0 && list[at] == go) list.RemoveAt(at);
-        else list.Remove(go);
-        if (list.Count == 0) byName.Remove(name);
+        list.Remove(go);
+        if (list.Count > 0) return;
+        // An empty list stays for the next object of that name (a lone customer leaves and another comes),
+        // until names used once (numbered notices) have left many behind.
+        if (++emptyNames > max_empty_names) DropEmptyNames();
+    }
+
+    private int emptyNames;
+    private const int max_empty_names = 1024;
+
+    private void DropEmptyNames()
+    {
+        namesToDrop.Clear();
+        foreach (var (key, list) in byName) if (list.Count == 0) namesToDrop.Add(key);
+        foreach (var key in namesToDrop) byName.Remove(key);
+        namesToDrop.Clear();
+        emptyNames = 0;
     }
 
     internal void RenameObject(GameObject go, string oldName)
@@ -273,18 +301,133 @@ public sealed class World
     public void RegisterTemplate(string path, Func<World, GameObject> build) => templates[path] = build;
     public bool HasTemplate(string path) => templates.ContainsKey(path);
 
-    /// <summary>Builds a copy of the template at a world position, optionally under a parent.</summary>
+    /// <summary>
+    /// Builds a copy of the template at a world position, optionally under a parent. When an object built from
+    /// the same template was handed back with <see cref="Release"/>, that object is reused instead: see there.
+    /// </summary>
     public GameObject Instantiate(string path, Vector3 position, Transform? parent = null)
     {
         if (!templates.TryGetValue(path, out var build)) throw new KeyNotFoundException($"No template registered at \"{path}\".");
+        if (pools.TryGetValue(path, out var pool) && pool.Free.Count > 0) return Reuse(pool, position, parent);
         GameObject go;
         using (Building())
         {
             go = build(this);
+            go.templatePath = path;
+            if (!templateLooks.ContainsKey(path)) templateLooks[path] = (go.Name, go.Tag);
             if (parent != null) go.Transform.SetParent(parent, false);
             go.Transform.Position = position;
         }
         return go;
+    }
+
+    // ---------- reuse ----------
+
+    private sealed class TemplatePool
+    {
+        public readonly List<GameObject> Free = new(16);
+    }
+
+    private readonly Dictionary<string, TemplatePool> pools = new();
+    private readonly List<GameObject> releaseQueue = new(16);
+    private readonly List<GameObject> releaseBuffer = new(16);
+    private readonly List<Component> poolCallbacks = new(64);
+
+    /// <summary>
+    /// Hands an object built by <see cref="Instantiate"/> back to its template, to be given out again by the
+    /// next Instantiate of that path instead of building a new copy. Like <see cref="Destroy(GameObject)"/> it
+    /// takes effect at the end of the frame: the object is then deactivated (OnDisable, its routines stop),
+    /// taken off its parent, its tag cleared, and <see cref="Component.OnReleasedToPool"/> runs on each of its
+    /// components and those of its children. Reuse sets the template's name and tag back, places the object,
+    /// runs <see cref="Component.OnTakenFromPool"/>, then activates it (OnEnable; Awake and Start ran in its
+    /// first life and do not run again). Destroying a released object, or loading a scene, drops it for good.
+    /// An object not built from a template is destroyed instead.
+    /// </summary>
+    public void Release(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyQueued || obj.ReleaseQueued || obj.poolSlot >= 0) return;
+        if (obj.templatePath == null) { Destroy(obj); return; }
+        obj.ReleaseQueued = true;
+        releaseQueue.Add(obj);
+    }
+
+    /// <summary>Objects of the template waiting to be reused.</summary>
+    public int PooledCount(string path) => pools.TryGetValue(path, out var pool) ? pool.Free.Count : 0;
+
+    // The template's own name and tag, given back on reuse.
+    private readonly Dictionary<string, (string Name, string Tag)> templateLooks = new();
+
+    private void ApplyReleases()
+    {
+        releaseBuffer.Clear();
+        releaseBuffer.AddRange(releaseQueue);
+        releaseQueue.Clear();
+        for (var i = 0; i < releaseBuffer.Count; i++)
+        {
+            var go = releaseBuffer[i];
+            go.ReleaseQueued = false;
+            if (go.IsDestroyed || go.DestroyQueued) continue;
+            var path = go.templatePath!;
+            go.SetActive(false);
+            if (go.Transform.Parent != null) go.Transform.SetParent(null, false);
+            go.Tag = "Untagged";
+            if (!pools.TryGetValue(path, out var pool)) pools[path] = pool = new TemplatePool();
+            go.poolSlot = pool.Free.Count;
+            pool.Free.Add(go);
+            NotifyPool(go, released: true);
+        }
+        releaseBuffer.Clear();
+    }
+
+    private GameObject Reuse(TemplatePool pool, Vector3 position, Transform? parent)
+    {
+        // The end of the free list: taking it moves nothing.
+        var go = pool.Free[^1];
+        pool.Free.RemoveAt(pool.Free.Count - 1);
+        go.poolSlot = -1;
+        if (templateLooks.TryGetValue(go.templatePath!, out var looks))
+        {
+            go.Name = looks.Name;
+            go.Tag = looks.Tag;
+        }
+        using (Building())
+        {
+            if (parent != null) go.Transform.SetParent(parent, false);
+            go.Transform.Position = position;
+            NotifyPool(go, released: false);
+            go.SetActive(true);
+        }
+        return go;
+    }
+
+    // A released object that is destroyed (a scene load) leaves its pool.
+    private void TakeFromPool(GameObject go)
+    {
+        if (go.templatePath != null && pools.TryGetValue(go.templatePath, out var pool))
+        {
+            var free = pool.Free;
+            var at = go.poolSlot;
+            if ((uint)at < (uint)free.Count && free[at] == go)
+            {
+                var last = free[^1];
+                free[at] = last;
+                last.poolSlot = at;
+                free.RemoveAt(free.Count - 1);
+            }
+        }
+        go.poolSlot = -1;
+    }
+
+    private void NotifyPool(GameObject root, bool released)
+    {
+        poolCallbacks.Clear();
+        root.GetComponentsInChildren(poolCallbacks, includeInactive: true);
+        for (var i = 0; i < poolCallbacks.Count; i++)
+        {
+            var c = poolCallbacks[i];
+            if (released) c.OnReleasedToPool(); else c.OnTakenFromPool();
+        }
+        poolCallbacks.Clear();
     }
 
     /// <summary>Registers a named scene built by code.</summary>
@@ -321,9 +464,11 @@ public sealed class World
         for (var i = roots.Count - 1; i >= 0; i--)
             if (!roots[i].KeepAcrossScenes) Destroy(roots[i]);
         FlushDestroys();
-        // The old scene must not linger in AllObjects (the renderer walks it); the update lists are
-        // compacted at the end of the frame, since this may run inside their loops.
-        allObjects.RemoveAll(static g => g.IsDestroyed);
+        // The old scene must not linger in AllObjects; the update lists are compacted at the end of the
+        // frame, since this may run inside their loops.
+        CompactObjects();
+        // Names of the old scene that nobody carries any more.
+        DropEmptyNames();
         ActiveSceneName = name;
         using (Building()) build(this);
         SceneLoaded?.Invoke(name);
@@ -428,8 +573,11 @@ public sealed class World
         time.DeltaTime = dt;
         time.FrameCount++;
         time.Now += dt;
+        var profile = Profile;
+        var mark = profile == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
 
         RunStarts();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Starts, ref mark);
 
         accumulator += dt;
         var steps = 0;
@@ -453,33 +601,47 @@ public sealed class World
             time.InFixedStep = true;
             var saved = time.DeltaTime;
             time.DeltaTime = GameTime.FixedStep;
-            for (var i = 0; i < fixedUpdaters.Count; i++)
-            {
-                var c = fixedUpdaters[i];
-                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
-            }
+            if (profile != null && profile.ByType) RunTimed(fixedUpdaters, 1, profile);
+            else
+                for (var i = 0; i < fixedUpdaters.Count; i++)
+                {
+                    var c = fixedUpdaters[i];
+                    if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
+                }
+            if (profile != null) Lap(profile, FrameProfile.Phase.FixedUpdate, ref mark);
             Scheduler.Tick(fixedStep: true);
+            if (profile != null) Lap(profile, FrameProfile.Phase.FixedRoutines, ref mark);
             Physics.Step();
+            if (profile != null) Lap(profile, FrameProfile.Phase.Physics, ref mark);
             time.DeltaTime = saved;
             time.InFixedStep = false;
         }
 
         Ui.ProcessInput();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Input, ref mark);
 
-        for (var i = 0; i < updaters.Count; i++)
-        {
-            var c = updaters[i];
-            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
-        }
+        if (profile != null && profile.ByType) RunTimed(updaters, 0, profile);
+        else
+            for (var i = 0; i < updaters.Count; i++)
+            {
+                var c = updaters[i];
+                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
+            }
+        if (profile != null) Lap(profile, FrameProfile.Phase.Update, ref mark);
         Scheduler.Tick(fixedStep: false);
-        for (var i = 0; i < lateUpdaters.Count; i++)
-        {
-            var c = lateUpdaters[i];
-            if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
-        }
+        if (profile != null) Lap(profile, FrameProfile.Phase.Routines, ref mark);
+        if (profile != null && profile.ByType) RunTimed(lateUpdaters, 2, profile);
+        else
+            for (var i = 0; i < lateUpdaters.Count; i++)
+            {
+                var c = lateUpdaters[i];
+                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
+            }
+        if (profile != null) Lap(profile, FrameProfile.Phase.LateUpdate, ref mark);
 
         FlushDestroys();
-        if (needsCompaction) Compact();
+        Compact();
+        if (profile != null) Lap(profile, FrameProfile.Phase.Destroys, ref mark);
 
         if (pendingLoad != null)
         {
@@ -492,7 +654,32 @@ public sealed class World
         }
         foreach (var list in byTag.Values) list.EndFrame();
         FrameEnded?.Invoke();
+        if (profile != null)
+        {
+            Lap(profile, FrameProfile.Phase.EndOfFrame, ref mark);
+            profile.Frames++;
+        }
         Scheduler.RethrowFailure();
+    }
+
+    private static void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        profile.Add(phase, now - mark);
+        mark = now;
+    }
+
+    // The same loops, timing each call by its component's type (kind 0 Update, 1 FixedUpdate, 2 LateUpdate).
+    private static void RunTimed(List<Component> list, int kind, FrameProfile profile)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.enabledCalled || !c.started || c.Stage == LifecycleStage.Destroyed) continue;
+            var begin = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (kind == 0) c.Update(); else if (kind == 1) c.FixedUpdate(); else c.LateUpdate();
+            profile.AddType(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - begin);
+        }
     }
 
     /// <summary>Raised at the very end of every frame (the save store writes its batch here).</summary>
@@ -523,8 +710,9 @@ public sealed class World
     public void FlushDestroys()
     {
         // Callbacks of the destroyed may destroy more; loop until both queues stay empty.
-        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0 || releaseQueue.Count > 0)
         {
+            if (releaseQueue.Count > 0) ApplyReleases();
             componentDestroyBuffer.Clear();
             componentDestroyBuffer.AddRange(componentDestroyQueue);
             componentDestroyQueue.Clear();
@@ -552,12 +740,12 @@ public sealed class World
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++) DestroyComponentNow(comps[i]);
         go.IsDestroyed = true;
-        objectsDestroyedSinceCompact++;
+        deadObjects++;
+        if (go.poolSlot >= 0) TakeFromPool(go);
         if (go.Transform.Parent != null) go.Transform.Parent.DetachChildForDestroy(go.Transform);
         else roots.Remove(go);
         if (byTag.TryGetValue(go.Tag, out var list)) list.Remove(go);
         UnindexName(go, go.Name);
-        needsCompaction = true;
     }
 
     private void DestroyComponentNow(Component c)
@@ -568,18 +756,28 @@ public sealed class World
         c.Stage = LifecycleStage.Destroyed;
         Scheduler.Forget(c);
         if (c is Collider col) Physics.Unregister(col);
-        needsCompaction = true;
+        var flags = c.Overrides;
+        if ((flags & UpdateFlags.Update) != 0) deadUpdaters++;
+        if ((flags & UpdateFlags.FixedUpdate) != 0) deadFixedUpdaters++;
+        if ((flags & UpdateFlags.LateUpdate) != 0) deadLateUpdaters++;
     }
+
+    private readonly List<string> namesToDrop = new();
+
+    private static bool WorthCompacting(int dead, int count) => dead >= compact_minimum && dead * 8 >= count;
 
     private void Compact()
     {
-        needsCompaction = false;
-        // A frame that destroyed only components leaves the object list as it was.
-        if (objectsDestroyedSinceCompact > 0) RemoveDestroyed(allObjects, objectsDestroyedSinceCompact);
-        objectsDestroyedSinceCompact = 0;
-        RemoveDestroyed(updaters);
-        RemoveDestroyed(fixedUpdaters);
-        RemoveDestroyed(lateUpdaters);
+        if (WorthCompacting(deadObjects, allObjects.Count)) CompactObjects();
+        if (WorthCompacting(deadUpdaters, updaters.Count)) { RemoveDestroyed(updaters); deadUpdaters = 0; }
+        if (WorthCompacting(deadFixedUpdaters, fixedUpdaters.Count)) { RemoveDestroyed(fixedUpdaters); deadFixedUpdaters = 0; }
+        if (WorthCompacting(deadLateUpdaters, lateUpdaters.Count)) { RemoveDestroyed(lateUpdaters); deadLateUpdaters = 0; }
+    }
+
+    private void CompactObjects()
+    {
+        if (deadObjects > 0) RemoveDestroyed(allObjects, deadObjects);
+        deadObjects = 0;
     }
 
     // One pass that keeps the order, with no delegate call per item (the object list runs to tens of thousands).

@@ -34,7 +34,13 @@ public sealed class Coroutine
     internal IAsyncOperation? operation;
     internal Coroutine? awaited;
     internal bool waitFixed;
-    public Component Owner { get; }
+    // The owner's routines are a chain through the routines themselves: no table, no list per owner.
+    internal Coroutine? nextOfOwner;
+    internal Coroutine? previousOfOwner;
+    internal bool linked;
+    // Started without a handle for the caller (Component.RunCoroutine): reused once it has ended.
+    internal bool pooled;
+    public Component Owner { get; internal set; }
     public bool IsRunning { get; internal set; } = true;
 }
 
@@ -55,44 +61,93 @@ public sealed class Scheduler
     private readonly GameTime time;
     private readonly List<Coroutine> running = new(256);
     private readonly List<Coroutine> added = new(64);
-    private readonly Dictionary<Component, List<Coroutine>> byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<Coroutine> spare = new(64);
     private ExceptionDispatchInfo? failure;
 
     internal Scheduler(GameTime time) => this.time = time;
 
     public int Count => running.Count + added.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    /// <summary>Routine records waiting to be reused by handle-less starts.</summary>
+    public int SpareCount => spare.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine, bool pooled = false)
     {
-        var c = new Coroutine(owner);
         var go = owner.GameObject;
         if (routine == null || owner.Stage == LifecycleStage.Destroyed || go == null || go.IsDestroyed || !go.ActiveInHierarchy)
         {
-            c.IsRunning = false;
-            return c;
+            if (pooled) return null!;
+            return new Coroutine(owner) { IsRunning = false };
         }
+        Coroutine c;
+        if (pooled && spare.Count > 0)
+        {
+            c = spare.Pop();
+            c.Owner = owner;
+            c.IsRunning = true;
+        }
+        else c = new Coroutine(owner) { pooled = pooled };
         c.Push(routine);
-        if (!byOwner.TryGetValue(owner, out var list)) byOwner[owner] = list = new List<Coroutine>(2);
-        list.Add(c);
+        Link(owner, c);
         // A routine runs its first step at once, as the caller expects; a fault there reaches the caller.
         try { Step(c); }
-        catch { Stop(c); throw; }
+        catch { Stop(c); Recycle(c); throw; }
         if (c.IsRunning) added.Add(c);
+        else Recycle(c);
         return c;
+    }
+
+    private static void Link(Component owner, Coroutine c)
+    {
+        c.previousOfOwner = null;
+        c.nextOfOwner = owner.firstRoutine;
+        if (owner.firstRoutine != null) owner.firstRoutine.previousOfOwner = c;
+        owner.firstRoutine = c;
+        c.linked = true;
+    }
+
+    private static void Unlink(Coroutine c)
+    {
+        if (!c.linked) return;
+        c.linked = false;
+        if (c.previousOfOwner != null) c.previousOfOwner.nextOfOwner = c.nextOfOwner;
+        else if (c.Owner.firstRoutine == c) c.Owner.firstRoutine = c.nextOfOwner;
+        if (c.nextOfOwner != null) c.nextOfOwner.previousOfOwner = c.previousOfOwner;
+        c.previousOfOwner = null;
+        c.nextOfOwner = null;
+    }
+
+    // Only a handle nobody was given goes back: it has ended and left both run lists.
+    private void Recycle(Coroutine c)
+    {
+        if (!c.pooled || c.IsRunning) return;
+        c.wakeAt = 0;
+        c.resumeFrame = 0;
+        c.resumeStep = 0;
+        c.waitFixed = false;
+        c.Owner = null!;
+        spare.Push(c);
     }
 
     internal void Stop(Coroutine c)
     {
         if (!c.IsRunning) return;
         Halt(c);
-        if (byOwner.TryGetValue(c.Owner, out var list)) list.Remove(c);
+        Unlink(c);
     }
 
     internal void StopAll(Component owner)
     {
-        if (!byOwner.TryGetValue(owner, out var list)) return;
-        for (var i = 0; i < list.Count; i++) Halt(list[i]);
-        list.Clear();
+        for (var c = owner.firstRoutine; c != null;)
+        {
+            var next = c.nextOfOwner;
+            Halt(c);
+            c.linked = false;
+            c.previousOfOwner = null;
+            c.nextOfOwner = null;
+            c = next;
+        }
+        owner.firstRoutine = null;
     }
 
     private static void Halt(Coroutine c)
@@ -122,7 +177,11 @@ public sealed class Scheduler
             var c = running[i];
             if (c.IsRunning && c.waitFixed == fixedStep) TryResume(c);
             if (c.IsRunning) running[write++] = c;
-            else if (byOwner.TryGetValue(c.Owner, out var list)) list.Remove(c);
+            else
+            {
+                Unlink(c);
+                Recycle(c);
+            }
         }
         running.RemoveRange(write, count - write);
     }
@@ -140,11 +199,7 @@ public sealed class Scheduler
     }
 
     /// <summary>Stops and forgets every routine of a destroyed component.</summary>
-    internal void Forget(Component owner)
-    {
-        StopAll(owner);
-        byOwner.Remove(owner);
-    }
+    internal void Forget(Component owner) => StopAll(owner);
 
     private void TryResume(Coroutine c)
     {

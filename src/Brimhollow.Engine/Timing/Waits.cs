@@ -11,20 +11,14 @@ public abstract class YieldInstruction { }
 /// <summary>Waits the given number of game seconds (the clock the time scale speeds up or slows down); at least one frame.</summary>
 public sealed class WaitForSeconds : YieldInstruction
 {
-    private static readonly Dictionary<float, WaitForSeconds> shared = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> shared = new();
 
     public WaitForSeconds(float seconds) => Seconds = seconds;
     public float Seconds { get; }
 
     /// <summary>A shared instance for a fixed length; use for constants, not for computed values in hot code.</summary>
     public static WaitForSeconds Of(float seconds)
-    {
-        lock (shared)
-        {
-            if (!shared.TryGetValue(seconds, out var w)) shared[seconds] = w = new WaitForSeconds(seconds);
-            return w;
-        }
-    }
+        => shared.TryGetValue(seconds, out var w) ? w : shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }
 
 /// <summary>Waits until the condition holds, tested once per frame after Update (passes at once if it already holds).</summary>

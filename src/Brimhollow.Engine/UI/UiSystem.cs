@@ -10,6 +10,10 @@ namespace Brimhollow.Engine.UI;
 /// parts of its content outside its rectangle); a press that meets no widget goes to the world, where the
 /// nearest pickable collider seen through the main camera gets pointer down, then up and, when the release
 /// is still over it, click. Dragging inside a scroll area scrolls it and cancels the press it started on.
+/// Every press and release since the last frame is handled in the order it came and at the place it
+/// happened (<see cref="Platform.IInput.GetPointerEvent"/>), so a tap that pressed and let go between two
+/// frames still clicks; a press that comes while an earlier one was never released lets the earlier one go
+/// without a click.
 /// </summary>
 public sealed class UiSystem
 {
@@ -129,46 +133,20 @@ public sealed class UiSystem
         Layout(screen);
         var p = input.PointerPosition;
 
-        if (input.PointerPressedThisFrame)
+        // Each press and release in the order they came, each where it happened: a tap that pressed and let go
+        // between two frames still presses, releases and clicks, and two quick taps are two clicks.
+        var events = input.PointerEventCount;
+        var pressed = false;
+        for (var i = 0; i < events; i++)
         {
-            LastPointerPosition = p;
-            var hit = HitTest(p);
-            PointerOverUi = hit != null;
-            if (focused != null && (hit == null || hit.GetComponent<UiInputField>() != focused)) { focused.Focused = false; focused = null; }
-            pressPoint = p;
-            scrollDragging = false;
-            pressedScroll = hit != null ? ScrollAreaOf(hit) : null;
-            if (pressedScroll != null) pressScrollOffset = pressedScroll.ScrollOffset;
-            if (hit != null) PressWidget(hit, p);
-            else PressWorld(p);
+            var e = input.GetPointerEvent(i);
+            if (e.Pressed) { Press(e.Position); pressed = true; }
+            else Release(e.Position);
         }
-        else if (input.PointerDown && draggedSlider != null)
+        if (!pressed && input.PointerDown)
         {
-            DragSlider(draggedSlider, p);
-        }
-        else if (input.PointerDown && pressedScroll != null)
-        {
-            DragScroll(pressedScroll, p);
-        }
-
-        if (input.PointerReleasedThisFrame)
-        {
-            if (pressedButton != null)
-            {
-                var b = pressedButton;
-                pressedButton = null;
-                var r = b.GetComponent<UiRect>();
-                b.RaiseReleased(r != null && r.ScreenRect.Contains(p) && b.IsActiveAndEnabled);
-            }
-            draggedSlider = null;
-            pressedScroll = null;
-            scrollDragging = false;
-            if (pressedWorldObject != null)
-            {
-                var target = pressedWorldObject;
-                pressedWorldObject = null;
-                if (!target.IsDestroyed) ReleaseWorld(target, p);
-            }
+            if (draggedSlider != null) DragSlider(draggedSlider, p);
+            else if (pressedScroll != null) DragScroll(pressedScroll, p);
         }
 
         if (input.Zoom != 0)
@@ -186,6 +164,44 @@ public sealed class UiSystem
                 if (!input.TypedText.IsEmpty) focused.TypeText(input.TypedText);
                 if (input.EnterPressedThisFrame) focused.Submit();
             }
+        }
+    }
+
+    private void Press(Vector2 p)
+    {
+        // A press before the last one's release (a lost release) lets the earlier one go without a click.
+        if (pressedButton != null || pressedWorldObject != null || draggedSlider != null || pressedScroll != null) Release(pressPoint, cancelled: true);
+        LastPointerPosition = p;
+        var hit = HitTest(p);
+        PointerOverUi = hit != null;
+        if (focused != null && (hit == null || hit.GetComponent<UiInputField>() != focused)) { focused.Focused = false; focused = null; }
+        pressPoint = p;
+        scrollDragging = false;
+        pressedScroll = hit != null ? ScrollAreaOf(hit) : null;
+        if (pressedScroll != null) pressScrollOffset = pressedScroll.ScrollOffset;
+        if (hit != null) PressWidget(hit, p);
+        else PressWorld(p);
+    }
+
+    private void Release(Vector2 p, bool cancelled = false)
+    {
+        if (pressedButton != null)
+        {
+            var b = pressedButton;
+            pressedButton = null;
+            var r = b.GetComponent<UiRect>();
+            b.RaiseReleased(!cancelled && r != null && r.ScreenRect.Contains(p) && b.IsActiveAndEnabled);
+        }
+        draggedSlider = null;
+        pressedScroll = null;
+        scrollDragging = false;
+        if (pressedWorldObject != null)
+        {
+            var target = pressedWorldObject;
+            pressedWorldObject = null;
+            if (target.IsDestroyed) return;
+            if (cancelled) SendPointer(target, pointer_up);
+            else ReleaseWorld(target, p);
         }
     }
 

@@ -69,18 +69,8 @@ public sealed class StoreState
     public bool DepartmentFocused;
     /// <summary>The point the camera moves to when a department is focused.</summary>
     public Vector3 FocusPoint;
-    /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> after a focus.</summary>
+    /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> (a focusing panel closed).</summary>
     public bool ZoomingBack;
-
-    /// <summary>
-    /// What a panel that focused the camera calls when it closes: the focus ends and the camera zooms back
-    /// out to the zoom the player had chosen.
-    /// </summary>
-    public void ReleaseCameraFocus()
-    {
-        DepartmentFocused = false;
-        ZoomingBack = true;
-    }
     /// <summary>Number of the current quest, from 1 ("Gorevsirasikimde").</summary>
     public int CurrentQuest;
     /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>

@@ -53,8 +53,9 @@ public sealed class CameraController : Component
     protected override void Awake()
     {
         base.Awake();
-        // A release after a drag must not click what is under the pointer.
-        clickBlocked = () => World.Store.CameraDragging;
+        // A release after a drag must not click what is under the pointer. A press let go before the next
+        // frame (a touchpad's tap) has not moved at all: the flag still tells of the gesture before it.
+        clickBlocked = () => World.Store.CameraDragging && !World.Services.Input.PointerPressedThisFrame;
         World.Ui.WorldClickBlocked = clickBlocked;
     }
 

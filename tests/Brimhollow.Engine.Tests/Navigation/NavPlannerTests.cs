@@ -263,6 +263,52 @@ public class NavPlannerTests
     }
 
     [Fact]
+    public void A_pumped_planner_builds_a_field_a_slice_a_frame_and_searches_until_it_is_ready()
+    {
+        var grid = WallWithDoor();
+        var planner = new NavPlanner(grid) { FieldThreshold = 2, FieldNodesPerFrame = 20 };
+        var searched = new NavPlanner(grid) { FieldThreshold = int.MaxValue };
+        var a = new List<Vector3>();
+        var b = new List<Vector3>();
+        var goal = At(2, 6);
+        planner.Pump();
+
+        var frames = 0;
+        for (var x = 0; x < 10; x++)
+        {
+            Assert.Equal(NavPathStatus.Complete, planner.FindPath(At(x, 0), goal, a));
+            searched.FindPath(At(x, 0), goal, b);
+            Assert.Equal(Length(b), Length(a), 3);
+            if (planner.FieldsBuilt == 0) frames++;
+            planner.Pump();
+        }
+        // 63 open cells at 20 a frame: ready in the fourth frame, searched until then.
+        Assert.Equal(1, planner.FieldsBuilt);
+        Assert.Equal(0, planner.FieldsPending);
+        Assert.Equal(4, frames);
+        Assert.Equal(frames, planner.SearchesRun);
+        Assert.Equal(10 - frames, planner.FieldPaths);
+    }
+
+    [Fact]
+    public void Only_a_goal_asked_often_within_the_window_earns_a_field()
+    {
+        var planner = new NavPlanner(WallWithDoor()) { FieldThreshold = 3, FieldWindow = 6 };
+        var corners = new List<Vector3>();
+        var goal = At(2, 6);
+        // The goal asked every fourth plan: never three times within six plans.
+        for (var round = 0; round < 5; round++)
+        {
+            planner.FindPath(At(round, 0), goal, corners);
+            for (var other = 0; other < 3; other++) planner.FindPath(At(9, round), At(other + 5, 6), corners);
+        }
+        Assert.Equal(0, planner.FieldsBuilt);
+
+        for (var x = 0; x < 3; x++) planner.FindPath(At(x, 1), goal, corners);
+        Assert.Equal(1, planner.FieldsBuilt);
+    }
+
+    [Fact]
     public void Changing_the_grid_drops_cached_paths_and_fields()
     {
         var grid = WallWithDoor();

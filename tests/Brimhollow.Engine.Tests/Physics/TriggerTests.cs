@@ -146,6 +146,62 @@ public class TriggerTests
         Assert.All(Triggers(log).Skip(1), l => Assert.StartsWith("a:Stay b", l));
     }
 
+    [Theory]
+    // listener moves, other moves, listener is a trigger, other is a trigger -> touching
+    [InlineData(true, false, false, true, true)]    // a walking listener meets a still trigger
+    [InlineData(true, false, true, false, true)]
+    [InlineData(false, true, false, true, true)]    // a still listener meets a moving trigger
+    [InlineData(true, true, false, true, true)]
+    [InlineData(false, false, true, true, false)]   // two still ones never meet
+    [InlineData(true, true, false, false, false)]   // nor two solid ones
+    public void Who_meets_whom_does_not_depend_on_which_side_listens_or_moves(bool listenerMoves, bool otherMoves, bool listenerTrigger, bool otherTrigger, bool touches)
+    {
+        var log = new List<string>();
+        using var host = HeadlessHost.Start(w =>
+        {
+            // The other side far from the origin and from the listener's hash cells' first bucket.
+            var other = w.Create("other", null, new Vector3(-300.2f, 0, 517.7f));
+            other.AddComponent(new Collider { Size = new Vector3(1.5f, 1, 1.5f), Moving = otherMoves, IsTrigger = otherTrigger });
+            var listener = w.Create("listener", null, new Vector3(-299.6f, 0.5f, 518.2f));
+            listener.AddComponent(new Collider { Moving = listenerMoves, IsTrigger = listenerTrigger });
+            listener.AddComponent(new Recorder { Log = log, Label = "listener", LogFrames = false });
+        });
+        host.RunFrames(3);
+        Assert.Equal(touches ? 1 : 0, host.World.Physics.ContactCount);
+        Assert.Equal(touches, Triggers(log).FirstOrDefault()?.StartsWith("listener:Enter other") ?? false);
+    }
+
+    [Fact]
+    public void Contacts_of_one_step_come_in_registration_order_wherever_the_colliders_stand()
+    {
+        var log = new List<string>();
+        var movers = new List<GameObject>();
+        using var host = HeadlessHost.Start(w =>
+        {
+            // A zone wider than many hash cells, and movers spread over it right to left, one made a mover later.
+            var zone = w.Create("zone");
+            zone.AddComponent(new Collider { Size = new Vector3(60, 2, 60) });
+            zone.AddComponent(new Recorder { Log = log, Label = "zone", LogFrames = false });
+            for (var i = 0; i < 6; i++)
+            {
+                var m = w.Create("m" + i, null, new Vector3(25 - 10 * i, 0, (i % 3) * 9 - 9));
+                m.AddComponent(new Collider { Size = Vector3.One, Moving = i != 4, IsTrigger = false });
+                movers.Add(m);
+            }
+        });
+        host.RunFrames(2);
+        Assert.Equal(new[] { "m0", "m1", "m2", "m3", "m5" }, Triggers(log).Select(l => l.Split(' ')[1]));
+
+        log.Clear();
+        movers[4].GetComponent<Collider>()!.Moving = true;
+        movers[1].GetComponent<Collider>()!.Moving = false;
+        host.Frame();
+        host.Frame();
+        var step = Triggers(log).Where(l => l.EndsWith("@" + host.World.Time.FixedStepCount)).ToList();
+        Assert.Equal(new[] { "zone:Stay m0", "zone:Stay m2", "zone:Stay m3", "zone:Stay m4", "zone:Stay m5" },
+            step.Select(l => l[..l.IndexOf(" @", StringComparison.Ordinal)]));
+    }
+
     [Fact]
     public void A_ray_hits_the_nearest_active_pickable_collider()
     {

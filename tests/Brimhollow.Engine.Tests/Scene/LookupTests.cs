@@ -125,6 +125,60 @@ public class LookupTests
     }
 
     [Fact]
+    public void A_crowd_under_one_name_keeps_creation_order_as_it_comes_and_goes()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var crowd = Enumerable.Range(0, 300).Select(_ => world.Create("insan7")).ToList();
+        var gone = new HashSet<int>();
+        // Leave in an order unlike creation, over several frames, while newcomers arrive.
+        for (var round = 0; round < 5; round++)
+        {
+            for (var i = round; i < crowd.Count; i += 7)
+                if (gone.Add(i)) world.Destroy(crowd[i]);
+            crowd.Add(world.Create("insan7"));
+            host.Frame();
+            var first = Enumerable.Range(0, crowd.Count).First(i => !gone.Contains(i));
+            Assert.Same(crowd[first], world.Find("insan7"));
+        }
+
+        // The first living one steps out and comes back under another name and then its own.
+        var head = Enumerable.Range(0, crowd.Count).First(i => !gone.Contains(i));
+        var next = Enumerable.Range(head + 1, crowd.Count - head - 1).First(i => !gone.Contains(i));
+        crowd[head].Name = "cashier";
+        Assert.Same(crowd[next], world.Find("insan7"));
+        crowd[head].Name = "insan7";
+        Assert.Same(crowd[head], world.Find("insan7"));
+        crowd[head].SetActive(false);
+        Assert.Same(crowd[next], world.Find("insan7"));
+        Assert.Same(crowd[head], world.FindIncludingInactive("insan7"));
+    }
+
+    [Fact]
+    public void Roots_keep_their_order_and_the_dead_linger_in_no_lookup()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var roots = Enumerable.Range(0, 40).Select(i => world.Create("r" + i)).ToList();
+        world.Create("child", roots[5].Transform);
+        host.Frame();
+
+        // Fewer than the object list waits for before compacting.
+        world.Destroy(roots[3]);
+        world.Destroy(roots[20]);
+        roots[7].Transform.SetParent(roots[8].Transform);
+        roots[7].Transform.SetParent(null);
+        host.Frame();
+        var expected = roots.Where((_, i) => i is not (3 or 7 or 20)).Append(roots[7]).ToList();
+        Assert.Equal(expected, world.Roots);
+        Assert.Equal(expected.IndexOf(roots[9]), roots[9].Transform.SiblingIndex);
+        Assert.Equal(39, world.ObjectCount);
+        Assert.DoesNotContain(roots[3], world.AllObjects);
+        Assert.Equal(39, world.AllObjects.Count);
+        Assert.Null(world.FindIncludingInactive("r20"));
+    }
+
+    [Fact]
     public void Objects_of_a_type_are_found_in_creation_order()
     {
         using var host = new HeadlessHost();

@@ -202,6 +202,49 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Presses_and_releases_between_two_frames_each_count_where_they_happened()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        var log = new List<string>();
+        world.Create("Main Camera", null, new Vector3(0, 0, -10)).AddComponent<Camera>();
+        var register = world.Create("register");
+        register.AddComponent(new Collider { Size = new Vector3(2, 2, 2) });
+        register.AddComponent(new Recorder { Log = log, LogFrames = false });
+        var canvas = Canvas(world);
+        var go = Widget(world, canvas, "buy", new Vector2(-400, 0), new Vector2(120, 60));
+        var counts = new ButtonCounts(go.AddComponent<UiButton>());
+        host.Frame();
+        log.Clear();
+        var button = world.Ui.CenterOf(go);
+        var centre = host.Input.ScreenSize / 2;
+
+        // A touchpad tap: pressed and let go before the frame, the pointer already gone on.
+        host.Input.Click(button);
+        host.Input.PointerPosition = new Vector2(5, 5);
+        host.Frame();
+        Assert.Equal((1, 1, 1), counts.All);
+
+        // Two quick taps in one frame, on the button and then on the world.
+        host.Input.Click(button);
+        host.Input.Click(centre);
+        host.Frame();
+        Assert.Equal((2, 2, 2), counts.All);
+        Assert.Equal(new[] { "PointerDown", "PointerUp", "PointerClick" }, log);
+        Assert.Equal(centre, world.Ui.LastPointerPosition);
+
+        // A hold on the world that ends as a new press begins on the button: no click for the hold.
+        log.Clear();
+        host.Input.Press(centre);
+        host.Frame();
+        host.Input.Release(new Vector2(5, 5));
+        host.Input.Press(button);
+        host.Frame();
+        Assert.Equal(new[] { "PointerDown", "PointerUp" }, log);
+        Assert.Equal(3, counts.Pressed);
+    }
+
+    [Fact]
     public void Picking_uses_the_camera_of_its_own_world()
     {
         using (var first = new HeadlessHost())

@@ -111,6 +111,11 @@ public sealed class CameraControllerTests
             Assert.Same(store.LivingRoom.GameObject, under);
             Assert.True(store.Host.World.Store.CameraDragging);
             Assert.False(store.Opened);
+
+            // A touchpad's tap right after it (press and release before the next frame) is a click again.
+            store.Host.Input.Click(store.LivingRoomOnScreen);
+            store.Host.RunFor(0.2);
+            Assert.True(store.Opened);
         }
     }
 
@@ -197,10 +202,11 @@ public sealed class CameraControllerTests
         Assert.InRange(seen.X, 1280 * 0.4f, 1280 * 0.6f);
         Assert.InRange(seen.Y, 720 * 0.2f, 720 * 0.45f);
 
-        // The panel closes as the panels do.
+        // The panel closes as the panels do: the zoom back starts at the close tap, the focus ends with the panel.
+        store.Host.World.Store.ZoomingBack = true;
+        store.Host.RunFor(0.25);
         store.Host.World.FindIncludingInactive("UpgradeStation")?.SetActive(false);
-        store.Host.World.Store.ReleaseCameraFocus();
-        store.Host.RunFor(0.3);
+        store.Host.World.Store.DepartmentFocused = false;
         Assert.InRange(store.Camera.OrthographicSize, CameraValues.MinZoom + 1, chosen - 0.5f);   // on its way out
         store.Host.RunFor(2);
         Assert.Equal(chosen, store.Camera.OrthographicSize);
