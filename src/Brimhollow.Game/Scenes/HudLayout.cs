@@ -41,8 +41,8 @@ public static class HudLayout
         new(52, 170), new(52, 246), new(52, 322), new(52, 398),
     };
 
-    /// <summary>The card of a main button's panel: fits the 1280 × 720 reference with room for the top bar.</summary>
-    public static readonly Vector2 MainPanelSize = new(760, 520);
+    /// <summary>The card of a main button's panel: as wide as the other panels, a little shorter so the top bar shows above it.</summary>
+    public static readonly Vector2 MainPanelSize = new(820, 560);
 
     /// <summary>The notice stack: anchored at the top-right corner, its top edge just under the pills.</summary>
     public static readonly Vector2 NoticeStack = new(-205, 80 + 130), NoticeStackSize = new(350, 260);

@@ -175,7 +175,7 @@ public static class MainButtons
         var buttons = canvas.AddComponent<MainPageButtons>();
 
         buttons.Permanent = MainPanel.Build(world, "PermanentUpgrades", texts.permanenttitle);
-        var sub = UiKit.Label(buttons.Permanent.Body!.Transform, "Subtitle", texts.permanentsubtitle, 22f, UiKit.TopCenter,
+        var sub = UiKit.Label(buttons.Permanent.Body!, "Text", texts.permanentsubtitle, 22f, UiKit.TopCenter,
             new Vector2(0, 50), new Vector2(HudLayout.MainPanelSize.X - 80, 90), Theme.InkSoft);
         buttons.PermanentTitle = buttons.Permanent.Title;
         buttons.PermanentSubtitle = sub;

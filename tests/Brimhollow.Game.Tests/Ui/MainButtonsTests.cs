@@ -60,11 +60,12 @@ public class MainButtonsTests
         Assert.Equal(host.World.Store.Texts.rewardadstitle2, buttons.Rewards.Title!.Text);
 
         host.Tap(buttons.Rewards.CloseButton!.GameObject);
+        host.RunFor(0.3);   // the closing animation
         Assert.False(buttons.Rewards.GameObject.ActiveSelf);
         Assert.False(host.World.Store.PanelOpen);
 
         // 20 s back on its clock: 125 s until it shows again, not the usual 105.
-        host.RunFor(115);
+        host.RunFor(114.7);
         Assert.False(buttons.ShipIcon.ActiveSelf);
         host.RunFor(11);
         Assert.True(buttons.ShipIcon.ActiveSelf);
@@ -85,6 +86,7 @@ public class MainButtonsTests
         Assert.False(string.IsNullOrEmpty(open.Title!.Text));
 
         host.Tap(open.CloseButton!.GameObject);
+        host.RunFor(0.3);
         Assert.DoesNotContain(panels, p => p.GameObject.ActiveSelf);
         Assert.False(host.World.Store.PanelOpen);
     }
