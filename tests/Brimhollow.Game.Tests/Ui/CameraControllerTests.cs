@@ -119,6 +119,19 @@ public sealed class CameraControllerTests
         }
     }
 
+    [Theory]
+    [InlineData(0.3, false)]   // the zoom was part of the gesture
+    [InlineData(0.8, true)]
+    public void A_click_soon_after_a_wheel_step_is_no_tap(double after, bool opens)
+    {
+        using var store = new Store();
+        store.Host.Input.Zoom = -1;
+        store.Host.Frame();
+        store.Host.RunFor(after);
+        store.Gesture(store.LivingRoomOnScreen);
+        Assert.Equal(opens, store.Opened);
+    }
+
     [Fact]
     public void Dragging_pans_the_floor_under_the_pointer_and_stops_at_the_limits()
     {
