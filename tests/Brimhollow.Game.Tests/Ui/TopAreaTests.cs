@@ -54,6 +54,22 @@ public class TopAreaTests
     }
 
     [Fact]
+    public void Quiet_frames_format_no_text()
+    {
+        using var host = Start();
+        var state = host.World.Store;
+        state.LoadMoney(123_456_789);
+        state.CustomersInStore = 12;
+        state.ShopCapacity = 40;
+        state.CustomersServed = 77;
+        host.RunFrames(30);   // everything shown and warmed up
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Customers_in_the_store_show_over_the_capacity_once_the_store_has_one()
     {
         using var host = Start();
