@@ -33,11 +33,26 @@ public static class DepartmentPanelBuilder
         level.FontSize = 21;
 
         var body = window.Body;
-        var earnings = PanelBuilder.Line(body, "AverageEarnings", 0, 32, 21);
-        var speed = PanelBuilder.Line(body, "DepartmentSpeed", 0, 32, 21, TextAlign.Right);
-        var staff = PanelBuilder.Line(body, "Staff", 34, 32, 21);
-        var next = PanelBuilder.Line(body, "NextMilestone", 34, 32, 21, TextAlign.Right);
-        var bar = PanelBuilder.Bar(body, "MilestoneBar", 78, 26, Theme.Gold);
+        // The figures sit on a dark band: their gold, orange and blue read well on it, not on the cream card.
+        var band = world.Create("Info", body);
+        var bandRect = band.AddComponent<UiRect>();
+        bandRect.AnchorMin = new Vector2(0, 0);
+        bandRect.AnchorMax = new Vector2(1, 0);
+        bandRect.OffsetMin = new Vector2(0, -6);
+        bandRect.OffsetMax = new Vector2(0, 70);
+        band.AddComponent(new UiImage { Color = Theme.Header, CornerRadius = 16f, RaycastTarget = false });
+        var earnings = PanelBuilder.Line(band.Transform, "AverageEarnings", 4, 32, 21);
+        var speed = PanelBuilder.Line(band.Transform, "DepartmentSpeed", 4, 32, 21, TextAlign.Right);
+        var staff = PanelBuilder.Line(band.Transform, "Staff", 38, 32, 21);
+        var next = PanelBuilder.Line(band.Transform, "NextMilestone", 38, 32, 21, TextAlign.Right);
+        foreach (var line in new[] { earnings, speed, staff, next })
+        {
+            line.Color = Theme.TextLight;
+            var r = line.GameObject.GetComponent<UiRect>()!;
+            r.OffsetMin += new Vector2(10, 0);
+            r.OffsetMax -= new Vector2(10, 0);
+        }
+        var bar = PanelBuilder.Bar(body, "MilestoneBar", 80, 26, Theme.Gold);
         var multiplier = UiKit.Label(bar.Transform.Parent!, "Multiplier", "x2", 20, UiKit.Center, Vector2.Zero, new Vector2(80, 26), Theme.Header, bold: true);
 
         var rows = world.Create("Rows", body);

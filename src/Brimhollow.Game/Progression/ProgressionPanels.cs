@@ -88,7 +88,9 @@ public static class ProgressionPanels
     private static BuyStationCanvas BuildPurchaseRow(Transform list, int index, DepartmentStation station)
     {
         // In a list the layout stacks the rows; each keeps the row height.
-        var row = PanelBuilder.Row(list, "BuyStationCanvas" + index, 0, "<sprite index=0 tint=1>", Theme.Gold);
+        // Each department's badge carries its turn number in the colour of its signs.
+        var row = PanelBuilder.Row(list, "BuyStationCanvas" + index, 0, Engine.Persistence.TextForms.FormatInt(index + 1),
+            DepartmentLooks.PaletteOf(station.Kind).Accent);
         row.Level.GameObject.SetActive(false);
         var check = UiKit.Panel(row.Root.Transform, "Check", UiKit.TopRight, new Vector2(-120, PanelBuilder.RowHeight * 0.5f), new Vector2(72, 72), Theme.Action, 36f);
         UiKit.Label(check.Transform, "Mark", "★", 40, UiKit.Center, Vector2.Zero, new Vector2(72, 72), Theme.TextLight, bold: true);

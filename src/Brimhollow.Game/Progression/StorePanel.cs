@@ -106,9 +106,16 @@ public sealed class StorePanel : UpgradePanel
         if (s.DepartmentsOpened != shownOwned) v[0].Text = TextForms.FormatInt(shownOwned = s.DepartmentsOpened);
         if (!string.Equals(s.MostProfitableDepartment, shownBest, StringComparison.Ordinal)) v[1].Text = shownBest = s.MostProfitableDepartment ?? "";
         if (s.CustomersEntered != shownEntered) v[2].Text = TextForms.FormatInt(shownEntered = s.CustomersEntered);
-        if (!s.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + ShortScaleString.parseDouble(shownEarned = s.TotalEarned, 2, 1000000);
-        if (!s.Reputation.Equals(shownReputation)) v[4].Text = ShortScaleString.parseDouble(shownReputation = s.Reputation, 2, 1000000);
+        if (!s.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.TotalEarned);
+        if (!s.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Reputation);
         if (s.CustomersServed != shownServed) v[5].Text = TextForms.FormatInt(shownServed = s.CustomersServed);
+    }
+
+    // The short-scale form writes nothing for amounts below one; the page shows them as 0.
+    private static string Amount(double value)
+    {
+        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        return text.Length == 0 ? "0" : text;
     }
 }
 

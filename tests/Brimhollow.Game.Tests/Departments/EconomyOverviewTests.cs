@@ -157,12 +157,14 @@ public class EconomyOverviewTests
         Assert.True(w.BuildingsPage.ActiveSelf);
         scene.Host.Tap(w.Statistics.GameObject);
         Assert.True(panel.ShowingStatistics);
-        Assert.Equal(new[] { "1", scene.Departments[0].Station.DepartmentName, "42", "$" + ShortScaleString.parseDouble(scene.Store.TotalEarned, 2, 1000000),
-            ShortScaleString.parseDouble(scene.Store.Reputation, 2, 1000000), "17" }, w.Values.Select(v => v.Text));
+        // Nothing earned yet reads $0, not a bare "$".
+        Assert.Equal(new[] { "1", scene.Departments[0].Station.DepartmentName, "42", "$0", "0", "17" }, w.Values.Select(v => v.Text));
         Assert.Equal(scene.Store.Texts.sahipolunanisletmesayisi, w.Labels[0].Text);
         scene.Store.CustomersServed = 18;
+        scene.Store.GainReputation(2.5e6);
         scene.Host.Frame();
         Assert.Equal("18", w.Values[5].Text);
+        Assert.Equal(ShortScaleString.parseDouble(scene.Store.Reputation, 2, 1000000), w.Values[4].Text);
         scene.Host.Tap(w.Buildings.GameObject);
         Assert.False(panel.ShowingStatistics);
     }
