@@ -13,6 +13,7 @@ public static class StoreScene
     {
         State.GameManager.Build(world);
         StoreShell.Build(world, age);
+        TourArea.Build(world);
         StoreUi.Build(world, age);
     }
 }
