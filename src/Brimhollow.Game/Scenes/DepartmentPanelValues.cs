@@ -14,6 +14,9 @@ namespace Brimhollow.Game.Scenes;
 /// the next one a minute or two further off. By the first mega upgrade (level 20) a variety level costs about
 /// 330 and the sale has roughly doubled. Training grows by 1.49 a level, so it stays the dearer, slower
 /// row. The dearer departments take their bases from their purchase price, so the same factor holds there.
+/// Measured in the headless store (living room only, one level bought whenever affordable, 20 minutes): from
+/// the first-run balance of 2500 about seventeen levels go at once, then one every 70 to 100 s; from a
+/// balance of 20, one every 50 to 100 s from the start. A factor of 1 would put a level every few seconds.
 /// </remarks>
 public static class DepartmentPanelValues
 {
