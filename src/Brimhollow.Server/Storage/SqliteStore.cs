@@ -1,17 +1,38 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Brimhollow.Server.Storage;
 
 /// <summary>
-/// The embedded store: one SQLite file in WAL mode, so readers never wait for the writer. Writes go
-/// through one gate in this process; the busy timeout covers another process holding the file.
+/// The embedded store: one SQLite file in WAL mode, so readers never wait for the writer. Writes queue
+/// for one writer, which commits all the writes waiting at that moment in one transaction: each commit
+/// is synced to the disk, and many requests share the cost of one sync. The busy timeout covers
+/// another process holding the file.
 /// </summary>
 public sealed class SqliteStore : IServerStore
 {
     private const int BusyTimeoutMs = 5000;
 
+    private const int MaxBatch = 256;
+
     private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Channel<Write> writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
+    private Task? writer;
+
+    /// <summary>One statement waiting for the writer, and the request waiting for its commit.</summary>
+    private sealed class Write(string sql, (string Name, object Value)[] parameters)
+    {
+        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? transaction)
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
+            await command.ExecuteNonQueryAsync();
+        }
+    }
 
     public SqliteStore(string path)
     {
@@ -83,25 +104,13 @@ public sealed class SqliteStore : IServerStore
             await mark.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
+        writer ??= Task.Run(WriteLoopAsync, CancellationToken.None);
     }
 
-    public async Task PutSaveAsync(byte[] tagHash, byte[] data, CancellationToken cancel)
-    {
-        await writeGate.WaitAsync(cancel);
-        try
-        {
-            await using var connection = await OpenAsync(cancel);
-            await using var command = connection.CreateCommand();
-            command.CommandText =
-                "INSERT INTO cloud_saves (tag_hash, data, updated_ms) VALUES ($tag, $data, $now) " +
-                "ON CONFLICT (tag_hash) DO UPDATE SET data = excluded.data, updated_ms = excluded.updated_ms";
-            command.Parameters.AddWithValue("$tag", tagHash);
-            command.Parameters.AddWithValue("$data", data);
-            command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            await command.ExecuteNonQueryAsync(cancel);
-        }
-        finally { writeGate.Release(); }
-    }
+    public Task PutSaveAsync(byte[] tagHash, byte[] data, CancellationToken cancel) => EnqueueAsync(
+        "INSERT INTO cloud_saves (tag_hash, data, updated_ms) VALUES ($tag, $data, $now) " +
+        "ON CONFLICT (tag_hash) DO UPDATE SET data = excluded.data, updated_ms = excluded.updated_ms",
+        ("$tag", tagHash), ("$data", data), ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
 
     public async Task<byte[]?> GetSaveAsync(byte[] tagHash, CancellationToken cancel)
     {
@@ -112,27 +121,65 @@ public sealed class SqliteStore : IServerStore
         return await command.ExecuteScalarAsync(cancel) as byte[];
     }
 
-    public async Task PutScoreAsync(ScoreRow row, CancellationToken cancel)
+    public Task PutScoreAsync(ScoreRow row, CancellationToken cancel) => EnqueueAsync(
+        "INSERT INTO scores (player_id, name, score, score_text, first_ms, updated_ms) " +
+        "VALUES ($id, $name, $score, $text, $now, $now) " +
+        "ON CONFLICT (player_id) DO UPDATE SET name = excluded.name, score_text = excluded.score_text, " +
+        "first_ms = CASE WHEN scores.score = excluded.score THEN scores.first_ms ELSE excluded.first_ms END, " +
+        "score = excluded.score, updated_ms = excluded.updated_ms",
+        ("$id", row.PlayerId), ("$name", row.Name), ("$score", row.Score), ("$text", row.ScoreText),
+        ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+
+    /// <summary>Completes once the write is committed; a request that goes away does not undo it.</summary>
+    private Task EnqueueAsync(string sql, params (string Name, object Value)[] parameters)
     {
-        await writeGate.WaitAsync(cancel);
+        var write = new Write(sql, parameters);
+        if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteStore));
+        return write.Done.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        SqliteConnection? connection = null;
+        var batch = new List<Write>(MaxBatch);
+        while (await writes.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && writes.Reader.TryRead(out var write)) batch.Add(write);
+            try
+            {
+                connection ??= await OpenAsync(CancellationToken.None);
+                await using (var transaction = connection.BeginTransaction())
+                {
+                    foreach (var write in batch) await write.ExecuteAsync(connection, transaction);
+                    await transaction.CommitAsync();
+                }
+                foreach (var write in batch) write.Done.TrySetResult();
+            }
+            catch (Exception batchFault)
+            {
+                // The batch was rolled back. One bad write must not fail the others, so each goes
+                // alone; a connection that could not even open fails them all, and the next batch
+                // opens a new one.
+                if (connection is null)
+                {
+                    foreach (var write in batch) write.Done.TrySetException(batchFault);
+                    continue;
+                }
+                foreach (var write in batch) await WriteAloneAsync(connection, write);
+            }
+        }
+        if (connection is not null) await connection.DisposeAsync();
+    }
+
+    private static async Task WriteAloneAsync(SqliteConnection connection, Write write)
+    {
         try
         {
-            await using var connection = await OpenAsync(cancel);
-            await using var command = connection.CreateCommand();
-            command.CommandText =
-                "INSERT INTO scores (player_id, name, score, score_text, first_ms, updated_ms) " +
-                "VALUES ($id, $name, $score, $text, $now, $now) " +
-                "ON CONFLICT (player_id) DO UPDATE SET name = excluded.name, score_text = excluded.score_text, " +
-                "first_ms = CASE WHEN scores.score = excluded.score THEN scores.first_ms ELSE excluded.first_ms END, " +
-                "score = excluded.score, updated_ms = excluded.updated_ms";
-            command.Parameters.AddWithValue("$id", row.PlayerId);
-            command.Parameters.AddWithValue("$name", row.Name);
-            command.Parameters.AddWithValue("$score", row.Score);
-            command.Parameters.AddWithValue("$text", row.ScoreText);
-            command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
-            await command.ExecuteNonQueryAsync(cancel);
+            await write.ExecuteAsync(connection, null);
+            write.Done.TrySetResult();
         }
-        finally { writeGate.Release(); }
+        catch (Exception e) { write.Done.TrySetException(e); }
     }
 
     public async Task<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancel)
@@ -149,11 +196,11 @@ public sealed class SqliteStore : IServerStore
         return rows;
     }
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
-        writeGate.Dispose();
+        writes.Writer.TryComplete();
+        if (writer is not null) await writer;
         // Close pooled handles so the file and its WAL are released (and checkpointed) on shutdown.
         using (var connection = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(connection);
-        return ValueTask.CompletedTask;
     }
 }
