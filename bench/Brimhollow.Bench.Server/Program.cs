@@ -29,7 +29,15 @@ for (var i = 0; i < args.Length; i++)
 
 const string secret = "5550001112223334445556667778889";
 var folder = Directory.CreateTempSubdirectory("brimhollow-bench-server-").FullName;
-var service = StartService(folder, db ?? Path.Combine(folder, "bench.db"), secret, out var address);
+Process service;
+Uri address;
+try { service = StartService(folder, db ?? Path.Combine(folder, "bench.db"), secret, out address); }
+catch (Exception e) when (e is InvalidOperationException or TimeoutException)
+{
+    Console.Error.WriteLine(e.Message);
+    Directory.Delete(folder, recursive: true);
+    return 2;
+}
 try
 {
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
