@@ -25,6 +25,29 @@ public class ServiceLifeTests
         Assert.Equal(1, await db.ScalarAsync("SELECT MAX(version) FROM schema_version"));
     }
 
+    [Theory, OnPostgres]
+    public async Task Instances_started_at_once_on_one_database_share_saves_and_scores(string backend)
+    {
+        await using var db = await Backend.CreateAsync(backend);
+        var starting = Enumerable.Range(0, 3).Select(_ => db.StartAsync()).ToArray();
+        var instances = await Task.WhenAll(starting);
+        try
+        {
+            var save = Encoding.UTF8.GetBytes("Para=99\n");
+            var hash = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("Ann" + "7" + "7" + Service.Secret)));
+            await instances[0].Http.PostAsync("/BrimhollowCloud/save?webfilename=SaveData.sav&tag=ann1234", new ByteArrayContent(save));
+            await instances[1].Http.GetAsync($"/QuenlinCloud/data/addscore.php?uniqueID=9&name=Ann&score=7&scorestring=7&hash={hash}");
+
+            Assert.Equal(save, await instances[2].Http.GetByteArrayAsync("/BrimhollowCloud/save?webfilename=SaveData.sav&tag=ann1234"));
+            Assert.Equal("Ann;7;7;", await instances[0].Http.GetStringAsync("/QuenlinCloud/data/display.php"));
+            Assert.Equal(1, await db.CountAsync("schema_version"));
+        }
+        finally
+        {
+            foreach (var instance in instances) await instance.DisposeAsync();
+        }
+    }
+
     [Fact]
     public async Task Without_a_secret_the_service_refuses_to_start_and_says_why()
     {
