@@ -17,7 +17,7 @@ public sealed class SqliteStore : IServerStore
 
     private readonly string connectionString;
     private readonly Channel<Write> writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
-    private Task? writer;
+    private readonly Task writer;
 
     /// <summary>One statement waiting for the writer, and the request waiting for its commit.</summary>
     private sealed class Write(string sql, (string Name, object Value)[] parameters)
@@ -44,6 +44,7 @@ public sealed class SqliteStore : IServerStore
             DefaultTimeout = BusyTimeoutMs / 1000,
         }.ToString();
         Path = path;
+        writer = Task.Run(WriteLoopAsync);
     }
 
     public string Path { get; }
@@ -53,8 +54,9 @@ public sealed class SqliteStore : IServerStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
         await using var pragma = connection.CreateCommand();
-        // The busy timeout is per connection: how long a file locked by another process is waited for.
-        pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs}";
+        // Both per connection: how long a file locked by another process is waited for, and a sync of
+        // the log at every commit, so an answered write survives a power cut too.
+        pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs}; PRAGMA synchronous = FULL";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
@@ -104,7 +106,6 @@ public sealed class SqliteStore : IServerStore
             await mark.ExecuteNonQueryAsync(cancel);
         }
         await transaction.CommitAsync(cancel);
-        writer ??= Task.Run(WriteLoopAsync, CancellationToken.None);
     }
 
     public Task PutSaveAsync(byte[] tagHash, byte[] data, CancellationToken cancel) => EnqueueAsync(
@@ -199,7 +200,7 @@ public sealed class SqliteStore : IServerStore
     public async ValueTask DisposeAsync()
     {
         writes.Writer.TryComplete();
-        if (writer is not null) await writer;
+        await writer;
         // Close pooled handles so the file and its WAL are released (and checkpointed) on shutdown.
         using (var connection = new SqliteConnection(connectionString)) SqliteConnection.ClearPool(connection);
     }
