@@ -54,9 +54,8 @@ public sealed class SqliteStore : IServerStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
         await using var pragma = connection.CreateCommand();
-        // Both per connection: how long a file locked by another process is waited for, and a sync of
-        // the log at every commit, so an answered write survives a power cut too.
-        pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs}; PRAGMA synchronous = FULL";
+        // Per connection: how long a file locked by another process is waited for.
+        pragma.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMs}";
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
@@ -149,7 +148,7 @@ public sealed class SqliteStore : IServerStore
             while (batch.Count < MaxBatch && writes.Reader.TryRead(out var write)) batch.Add(write);
             try
             {
-                connection ??= await OpenAsync(CancellationToken.None);
+                connection ??= await OpenWriterAsync();
                 await using (var transaction = connection.BeginTransaction())
                 {
                     foreach (var write in batch) await write.ExecuteAsync(connection, transaction);
@@ -171,6 +170,16 @@ public sealed class SqliteStore : IServerStore
             }
         }
         if (connection is not null) await connection.DisposeAsync();
+    }
+
+    private async Task<SqliteConnection> OpenWriterAsync()
+    {
+        var connection = await OpenAsync(CancellationToken.None);
+        await using var pragma = connection.CreateCommand();
+        // The log is synced at every commit, so an answered write survives a power cut too.
+        pragma.CommandText = "PRAGMA synchronous = FULL";
+        await pragma.ExecuteNonQueryAsync();
+        return connection;
     }
 
     private static async Task WriteAloneAsync(SqliteConnection connection, Write write)
