@@ -52,9 +52,13 @@ try
     await warmUp.RunAsync(TimeSpan.FromSeconds(60));
 
     var load = new Load(http, secret, clients, requests, idBase: 0);
+    service.Refresh();
+    var serviceCpu = service.TotalProcessorTime;
     var clock = Stopwatch.StartNew();
     var finished = await load.RunAsync(timeLimit);
     var seconds = clock.Elapsed.TotalSeconds;
+    service.Refresh();
+    serviceCpu = service.TotalProcessorTime - serviceCpu;
     var lost = await load.VerifyAsync(warmUp);
 
     Console.WriteLine($"requests     {load.Done}{(finished ? "" : $" (stopped at the {timeLimit.TotalSeconds:0} s limit)")}");
@@ -62,6 +66,7 @@ try
     Console.WriteLine($"latency      p50 {load.Percentile(null, 50):0.00} ms, p99 {load.Percentile(null, 99):0.00} ms, max {load.Percentile(null, 100):0.00} ms");
     foreach (var kind in Enum.GetValues<Kind>())
         Console.WriteLine($"  {kind,-10} {load.Count(kind),6} requests, p50 {load.Percentile(kind, 50):0.00} ms, p99 {load.Percentile(kind, 99):0.00} ms");
+    Console.WriteLine($"service CPU  {serviceCpu.TotalSeconds:0.00} s, {serviceCpu.TotalMicroseconds / Math.Max(load.Done, 1):0} µs per request {(File.Exists("/proc/loadavg") ? $" (machine load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})" : "")}");
     Console.WriteLine($"errors       {load.Errors}");
     Console.WriteLine($"lost         {lost} (saves or scores that did not read back as last written)");
     return load.Errors == 0 && lost == 0 && finished ? 0 : 1;
