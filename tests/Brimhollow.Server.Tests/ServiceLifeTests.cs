@@ -30,7 +30,15 @@ public class ServiceLifeTests
     {
         await using var db = await Backend.CreateAsync(backend);
         var starting = Enumerable.Range(0, 3).Select(_ => db.StartAsync()).ToArray();
-        var instances = await Task.WhenAll(starting);
+        try { await Task.WhenAll(starting); }
+        catch
+        {
+            // Stop the ones that did start before reporting the one that did not.
+            foreach (var start in starting)
+                if (start.IsCompletedSuccessfully) await start.Result.DisposeAsync();
+            throw;
+        }
+        var instances = starting.Select(start => start.Result).ToArray();
         try
         {
             var save = Encoding.UTF8.GetBytes("Para=99\n");
