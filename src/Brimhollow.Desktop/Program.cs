@@ -23,11 +23,7 @@ public static class Program
             if (LaunchContext.LanguageNumber(value) == null)
                 result.AddError($"Unknown language '{value}' for --language: use one of en, es, ru, fr, tr, de.");
         });
-        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot makes the purchases and taps a player would (not in this version yet)", Recursive = true };
-        autoplay.Validators.Add(result =>
-        {
-            if (!result.Implicit) result.AddError("--autoplay is not available yet: this version has no player bot, so leave the option out");
-        });
+        var autoplay = new Option<bool>("--autoplay") { Description = "A player bot makes the purchases and taps a player would", Recursive = true };
         var seconds = new Option<double>("--seconds") { Description = $"Game seconds to play, from 0 to {MaxSeconds.ToString("N0", CultureInfo.InvariantCulture)}", Required = true, HelpName = "N" };
         seconds.CustomParser = result => ParseSeconds(result);
 
@@ -42,8 +38,15 @@ public static class Program
         root.SetAction(r => { using var ctx = Context(r); return WindowHost.Run(ctx); });
 
         var headless = new Command("headless", "Run the whole game with no window for N game seconds, save, and print one JSON line");
+        var report = new Option<string?>("--report") { Description = "With --autoplay: write a balance report (Markdown and PNG charts) into DIR", HelpName = "DIR" };
         headless.Options.Add(seconds);
-        headless.SetAction(r => { using var ctx = Context(r); return HeadlessRun.Run(ctx, r.GetValue(seconds)); });
+        headless.Options.Add(report);
+        headless.Validators.Add(result =>
+        {
+            if (result.GetResult(report) is { Implicit: false } && result.GetValue(autoplay) != true)
+                result.AddError("--report needs --autoplay: the report follows the player bot's run");
+        });
+        headless.SetAction(r => { using var ctx = Context(r); return HeadlessRun.Run(ctx, r.GetValue(seconds), r.GetValue(report)); });
         root.Subcommands.Add(headless);
 
         var save = new Command("save", "Read or write the save file as JSON lines");

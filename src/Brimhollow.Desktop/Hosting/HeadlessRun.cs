@@ -5,6 +5,7 @@ using System.Text.Json;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Game;
+using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Hosting;
@@ -15,15 +16,21 @@ namespace Brimhollow.Desktop.Hosting;
 /// </summary>
 public static class HeadlessRun
 {
-    public static int Run(LaunchContext ctx, double seconds)
+    public static int Run(LaunchContext ctx, double seconds, string? reportDir = null)
     {
+        if (reportDir != null && !BalanceReport.TryPrepare(reportDir, out var problem))
+        {
+            ctx.Error.WriteLine("brimhollow: " + LaunchContext.OneLine(problem));
+            return 2;
+        }
         var store = ctx.OpenStore(out _);
         var shell = new HeadlessShell();
+        var input = new ScriptedInput();
         var services = new PlatformServices
         {
             SaveStore = store,
             Audio = new SilentAudio(),
-            Input = new ScriptedInput(),
+            Input = input,
             Shell = shell,
         };
         var host = new HeadlessHost(services, ctx.Seed ?? 0);
@@ -44,12 +51,15 @@ public static class HeadlessRun
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, "SIGINT"));
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, "SIGTERM"));
 
+        var bot = ctx.Autoplay ? new PlayerBot(world, input, ctx.Seed ?? 0) : null;
+        var ages = new AgeWatch();
         var clock = Stopwatch.StartNew();
         // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
         try
         {
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: 0, defaultLanguage: 1));
-            host.RunFor(seconds);
+            // The bot acts before each frame; without it the ages are still watched for the summary.
+            host.RunFor(seconds, () => { if (bot != null) bot.BeforeFrame(); else ages.Observe(world.Store.AgeNumber, world.Time.Now); });
         }
         catch (Exception e)
         {
@@ -69,7 +79,21 @@ public static class HeadlessRun
             ctx.Log.Error(error);
             return 2;
         }
-        ctx.Out.WriteLine(Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall));
+        var reached = bot?.Record.AgeReachedAt ?? ages.ReachedAt;
+        var line = Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall, reached, bot?.Purchases ?? 0);
+        ctx.Out.WriteLine(line);
+        if (reportDir != null && bot != null)
+        {
+            try
+            {
+                BalanceReport.Write(reportDir, bot.Record, new BalanceReport.RunFacts(seconds, ctx.Seed ?? 0, wall, line));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ctx.Error.WriteLine("brimhollow: could not write the report into " + reportDir + ": " + LaunchContext.Clause(e.Message) + ".");
+                return 2;
+            }
+        }
         if (stoppedBy != null)
         {
             var at = world.Time.Now.ToString("0.0", CultureInfo.InvariantCulture);
@@ -81,7 +105,7 @@ public static class HeadlessRun
     }
 
     /// <summary>The one JSON line: the scene and the shared state's totals at the end of the run.</summary>
-    public static string Summary(StoreState state, string scene, double gameSeconds, double wallSeconds)
+    public static string Summary(StoreState state, string scene, double gameSeconds, double wallSeconds, IReadOnlyList<double>? ageReachedAt = null, int purchases = 0)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -101,9 +125,28 @@ public static class HeadlessRun
             w.WriteNumber("entered", state.CustomersEntered);
             w.WriteNumber("departments", state.DepartmentsOpened);
             w.WriteNumber("inStore", state.CustomersInStore);
+            w.WriteStartArray("ageReachedAt");
+            foreach (var at in ageReachedAt ?? [0.0]) w.WriteRawValue(Seconds(at));
+            w.WriteEndArray();
+            w.WriteNumber("purchases", purchases);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>The game time each age was first seen, for a run with no bot.</summary>
+    private sealed class AgeWatch
+    {
+        private int age;
+        public List<double> ReachedAt { get; } = [0.0];
+
+        // Ages are numbered from 1; 0 means the boot has not loaded the saved one yet.
+        public void Observe(int now, double at)
+        {
+            if (now <= 0) return;
+            if (age > 0 && now > age) ReachedAt.Add(at);
+            age = Math.Max(age, now);
+        }
     }
 
     private static string Seconds(double s) => Math.Round(Finite(s), 3).ToString("0.0##", CultureInfo.InvariantCulture);

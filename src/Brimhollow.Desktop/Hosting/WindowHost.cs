@@ -7,6 +7,7 @@ using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game;
+using Brimhollow.Game.Progression.Bot;
 using Raylib_cs;
 
 namespace Brimhollow.Desktop.Hosting;
@@ -64,7 +65,9 @@ public static class WindowHost
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
-        var input = new RaylibInput { Live = !scripted };
+        // With the bot playing, the game hears the bot's pointer; the window's own input is read and left unused.
+        var input = new RaylibInput { Live = !scripted && !ctx.Autoplay };
+        var botInput = ctx.Autoplay ? new ScriptedInput() : null;
         var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
@@ -72,7 +75,7 @@ public static class WindowHost
         {
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
-            Input = input,
+            Input = botInput ?? (IInput)input,
             Shell = shell,
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
@@ -98,6 +101,7 @@ public static class WindowHost
         {
             input.Poll();
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: seed));
+            var bot = botInput != null ? new PlayerBot(world, botInput, seed) : null;
             var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
             const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
@@ -109,7 +113,13 @@ public static class WindowHost
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
                 var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
                 World.Current = world;
+                if (botInput != null)
+                {
+                    botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    bot!.BeforeFrame();
+                }
                 world.Tick(dt);
+                botInput?.EndFrame();
                 store.EndFrame();
                 audio?.Update();
 

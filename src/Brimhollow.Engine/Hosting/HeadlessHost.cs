@@ -61,14 +61,16 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// Runs whole frames until at least the given game seconds have passed (or the game asked to quit).
     /// While the time scale is 0 the game clock stands still; those frames count at their real length so
-    /// that a paused game cannot hang the caller.
+    /// that a paused game cannot hang the caller. <paramref name="beforeFrame"/>, when given, runs before each
+    /// frame (a player bot pressing the scripted input).
     /// </summary>
-    public void RunFor(double seconds)
+    public void RunFor(double seconds, Action? beforeFrame = null)
     {
         var elapsed = 0.0;
         var target = seconds - 1e-9;
         while (elapsed < target && !Shell.QuitRequested)
         {
+            beforeFrame?.Invoke();
             var before = World.Time.Now;
             Frame();
             var advanced = World.Time.Now - before;

@@ -1,0 +1,364 @@
+using System.Numerics;
+using Brimhollow.Engine.Physics;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Boot;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Panels;
+
+namespace Brimhollow.Game.Progression.Bot;
+
+/// <summary>
+/// A player bot: it plays through the pointer and the keyboard a person would use. Before every frame the host
+/// calls <see cref="BeforeFrame"/>; the bot then presses or lets go at screen points it finds through the UI
+/// system (a widget's centre) or the camera (a store object's collider), types into a focused field, or waits.
+/// It reads what a player can see (labels, prices, which buttons are pressable) and the shared state to decide,
+/// and never writes either.
+/// </summary>
+/// <remarks>
+/// How it shops: the next department comes first, and the bot saves up for it while its price is within
+/// <see cref="SaveUpSeconds"/> of income. Otherwise it buys the upgrade with the best gain for its price, taken
+/// as the cheapest pressable row it has seen: every level of a row adds about the same step to the store's
+/// earnings while the prices climb geometrically, so the cheapest level is the best buy. Panels are looked into
+/// again every <see cref="SurveySeconds"/> (and when a new store object appears), since their prices only move
+/// when something is bought.
+/// </remarks>
+public sealed class PlayerBot
+{
+    public const string StoreName = "ROBO";
+    public const double SaveUpSeconds = 150;
+    public const double SurveySeconds = 240;
+
+    private readonly World world;
+    private readonly ScriptedInput input;
+    private readonly Random random;
+    private readonly List<UpgradePanel> panels = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<TappableStoreObject> tappables = new();
+    private readonly Dictionary<TappableStoreObject, double> cheapestSeen = new();
+    private readonly Dictionary<TappableStoreObject, double> lookedAt = new();
+    private IEnumerator<int>? script;
+    private long frame, resumeAt;
+    private double nextSample, lastEarned, lastSampleAt;
+    private int lastAge;
+
+    public PlayerBot(World world, ScriptedInput input, int seed)
+    {
+        this.world = world;
+        this.input = input;
+        random = new Random(seed);
+    }
+
+    /// <summary>What the bot did so far.</summary>
+    public BotRecord Record { get; } = new();
+
+    /// <summary>Purchases made so far.</summary>
+    public int Purchases => Record.Purchases.Count;
+
+    private double Now => world.Time.Now;
+    private StoreState State => world.Store;
+
+    /// <summary>Decides and acts for the coming frame; call once before each frame.</summary>
+    public void BeforeFrame()
+    {
+        Observe();
+        frame++;
+        if (frame < resumeAt) return;
+        script ??= Play();
+        if (!script.MoveNext()) { script = null; resumeAt = frame + 1; return; }
+        resumeAt = frame + Math.Max(1, script.Current);
+    }
+
+    // Samples and ages are read before each frame, whatever the bot is doing.
+    private void Observe()
+    {
+        var s = State;
+        if (Record.AgeReachedAt.Count == 0) Record.AgeReachedAt.Add(Now);
+        // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
+        if (lastAge == 0 && world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal)) lastAge = s.AgeNumber;
+        if (lastAge > 0 && s.AgeNumber > lastAge)
+        {
+            lastAge = s.AgeNumber;
+            Record.AgeReachedAt.Add(Now);
+            Record.Milestones.Add(new BotMilestone(Now, $"age {Record.AgeReachedAt.Count} reached"));
+        }
+        if (Now + 1e-9 < nextSample) return;
+        var span = Now - lastSampleAt;
+        var income = span > 0 ? Math.Max(0, s.TotalEarned - lastEarned) / span : 0;
+        Record.Samples.Add(new BotSample(Now, s.Money, income, s.Reputation, s.DepartmentsOpened));
+        lastEarned = s.TotalEarned;
+        lastSampleAt = Now;
+        nextSample = Now + BotRecord.SampleSeconds;
+    }
+
+    /// <summary>Income per second over the last sample step.</summary>
+    private double Income => Record.Samples.Count > 0 ? Record.Samples[^1].IncomePerSecond : 0;
+
+    private IEnumerator<int> Play()
+    {
+        while (true)
+        {
+            // A fresh save first shows the language buttons; the bot reads English.
+            if (world.FindObjectOfType<LanguageChooseStart>() != null)
+            {
+                var english = world.Find(LanguageChooseStart.Choices[0].Name);
+                if (english != null && english.ActiveInHierarchy)
+                    foreach (var w in TapWidget(english)) yield return w;
+                yield return 30;
+                continue;
+            }
+            if (!world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal)) { yield return 30; continue; }
+
+            var naming = world.FindObjectOfType<FirstNameChooser>();
+            if (naming != null && naming.IsShown)
+            {
+                foreach (var w in NameTheStore(naming)) yield return w;
+                continue;
+            }
+            if (State.PanelOpen || State.DepartmentFocused)
+            {
+                foreach (var w in CloseWhatIsOpen()) yield return w;
+                continue;
+            }
+
+            foreach (var w in CollectVending()) yield return w;
+            foreach (var w in BuyNextDepartment()) yield return w;
+            if (!SavingUp()) foreach (var w in BuyBestUpgrade()) yield return w;
+            // A player glances at the store between rounds.
+            yield return 60 + random.Next(60);
+        }
+    }
+
+    private IEnumerable<int> NameTheStore(FirstNameChooser naming)
+    {
+        foreach (var w in TapWidget(naming.Field.GameObject)) yield return w;
+        input.Type(StoreName);
+        yield return 2;
+        foreach (var w in TapWidget(naming.ConfirmButton.GameObject)) yield return w;
+        yield return 20;
+    }
+
+    // Something holds the screen: its close button if one shows, the back key otherwise.
+    private IEnumerable<int> CloseWhatIsOpen()
+    {
+        var panel = OpenPanel();
+        var close = panel != null ? FindButton(panel.GameObject, "Close") : null;
+        if (close != null) foreach (var w in TapWidget(close.GameObject)) yield return w;
+        else { input.Back(); yield return 1; }
+        yield return 30;
+    }
+
+    private IEnumerable<int> CollectVending()
+    {
+        var machine = world.FindObjectOfType<VendingMachine>();
+        if (machine == null || !machine.Ready || machine.TapArea == null) yield break;
+        var before = State.VendingCollected;
+        foreach (var w in TapObject(machine.GameObject)) yield return w;
+        yield return 5;
+        if (State.VendingCollected > before) Record.VendingCollections++;
+    }
+
+    // The store panel's row whose turn it is: the next department, at the price the row shows.
+    private BuyStationCanvas? NextDepartmentRow()
+    {
+        var rows = new List<BuyStationCanvas>();
+        world.FindObjectsOfType(rows, includeInactive: true);
+        foreach (var r in rows)
+            if (r.TurnPosition == State.DepartmentsOpened && !(r.Station?.Bought ?? true)) return r;
+        return null;
+    }
+
+    private bool SavingUp()
+    {
+        var row = NextDepartmentRow();
+        if (row == null || row.Price <= State.Money) return false;
+        return row.Price - State.Money <= Income * SaveUpSeconds;
+    }
+
+    private IEnumerable<int> BuyNextDepartment()
+    {
+        var row = NextDepartmentRow();
+        var hq = world.FindObjectOfType<Headquarters>();
+        if (row == null || hq == null || row.Price > State.Money) yield break;
+        foreach (var w in TapObject(hq.GameObject)) yield return w;
+        yield return 15;
+        var panel = world.FindObjectOfType<StorePanel>();
+        if (panel == null || !panel.GameObject.ActiveInHierarchy) yield break;
+        var button = row.Widgets?.Button;
+        if (button != null && button.Interactable && button.GameObject.ActiveInHierarchy)
+        {
+            foreach (var w in BringIntoView(button.GameObject)) yield return w;
+            var opened = State.DepartmentsOpened;
+            var price = row.Price;
+            foreach (var w in TapWidget(button.GameObject)) yield return w;
+            yield return 2;
+            Record.SeenKinds.Add("Department");
+            if (State.DepartmentsOpened > opened)
+            {
+                Record.Purchases.Add(new BotPurchase(Now, "Department", price));
+                Record.Milestones.Add(new BotMilestone(Now, "department bought: " + row.StationName));
+            }
+        }
+        foreach (var w in CloseWhatIsOpen()) yield return w;
+    }
+
+    private IEnumerable<int> BuyBestUpgrade()
+    {
+        tappables.Clear();
+        world.FindObjectsOfType(tappables);
+        // Look into panels not seen lately (or never) first, one per round, so the bot keeps playing meanwhile.
+        TappableStoreObject? target = null;
+        foreach (var t in tappables)
+        {
+            if (t is Headquarters || !Reachable(t)) continue;
+            if (!lookedAt.TryGetValue(t, out var at) || Now - at > SurveySeconds) { target = t; break; }
+        }
+        if (target == null)
+        {
+            var best = double.MaxValue;
+            foreach (var t in tappables)
+                if (cheapestSeen.TryGetValue(t, out var p) && p <= State.Money && p < best && Reachable(t)) { best = p; target = t; }
+        }
+        if (target == null) yield break;
+
+        foreach (var w in TapObject(target.GameObject)) yield return w;
+        yield return 20;
+        lookedAt[target] = Now;
+        var panel = OpenPanel();
+        if (panel == null) { cheapestSeen.Remove(target); yield break; }
+        foreach (var row in panel.Rows)
+            if (row.Button != null && row.Button.GameObject.ActiveInHierarchy) Record.SeenKinds.Add(KindOf(panel, row));
+        // Buy the cheapest pressable row while the money lasts (a few at a time, as a player taps).
+        for (var buys = 0; buys < 12; buys++)
+        {
+            var row = CheapestPressable(panel);
+            if (row == null) break;
+            foreach (var w in BringIntoView(row.Button!.GameObject)) yield return w;
+            var price = row.CurrentPrice;
+            foreach (var w in TapWidget(row.Button!.GameObject)) yield return w;
+            yield return 2;
+            if (row.CurrentPrice != price || row.AtCap)
+                Record.Purchases.Add(new BotPurchase(Now, KindOf(panel, row), price));
+            else break;
+        }
+        cheapestSeen[target] = CheapestPrice(panel);
+        foreach (var w in CloseWhatIsOpen()) yield return w;
+    }
+
+    // A kind of purchase is its panel and its row's name ("CashierPanel/Hire").
+    private static string KindOf(UpgradePanel panel, BuyRow row) => panel.GetType().Name + "/" + (row.Button?.Transform.Parent?.GameObject.Name ?? "?");
+
+    private BuyRow? CheapestPressable(UpgradePanel panel)
+    {
+        BuyRow? best = null;
+        foreach (var row in panel.Rows)
+        {
+            if (row.Button == null || !row.Button.GameObject.ActiveInHierarchy || row.AtCap) continue;
+            var p = row.CurrentPrice;
+            if (p > State.Money || !double.IsFinite(p)) continue;
+            if (best == null || p < best.CurrentPrice) best = row;
+        }
+        return best;
+    }
+
+    private static double CheapestPrice(UpgradePanel panel)
+    {
+        var best = double.MaxValue;
+        foreach (var row in panel.Rows)
+            if (row.Button != null && row.Button.GameObject.ActiveInHierarchy && !row.AtCap && double.IsFinite(row.CurrentPrice))
+                best = Math.Min(best, row.CurrentPrice);
+        return best;
+    }
+
+    private UpgradePanel? OpenPanel()
+    {
+        panels.Clear();
+        world.FindObjectsOfType(panels);
+        foreach (var p in panels) if (p.GameObject.ActiveInHierarchy) return p;
+        return null;
+    }
+
+    private static UiButton? FindButton(GameObject root, string name)
+    {
+        var buttons = new List<UiButton>();
+        root.GetComponentsInChildren(buttons);
+        foreach (var b in buttons) if (b.GameObject.Name == name && b.GameObject.ActiveInHierarchy) return b;
+        return null;
+    }
+
+    // --- the pointer ---
+
+    private IEnumerable<int> TapAt(Vector2 point)
+    {
+        input.Press(point);
+        yield return 1;
+        input.Release();
+        yield return 1;
+    }
+
+    private IEnumerable<int> TapWidget(GameObject widget)
+    {
+        world.Ui.Layout(input.ScreenSize);
+        return TapAt(world.Ui.CenterOf(widget));
+    }
+
+    // A row scrolled out of its list is wheeled into view over the list, as a player would.
+    private IEnumerable<int> BringIntoView(GameObject widget)
+    {
+        for (var tries = 0; tries < 20; tries++)
+        {
+            world.Ui.Layout(input.ScreenSize);
+            var centre = world.Ui.CenterOf(widget);
+            if (Hits(world.Ui.HitTest(centre), widget)) yield break;
+            UiScrollArea? scroll = null;
+            for (var t = widget.Transform.Parent; t != null && scroll == null; t = t.Parent) scroll = t.GameObject.GetComponent<UiScrollArea>();
+            if (scroll == null) yield break;
+            var view = scroll.GameObject.GetComponent<UiRect>()!.ScreenRect;
+            input.PointerPosition = view.Center;
+            input.Zoom = centre.Y > view.Center.Y ? -1 : 1;
+            yield return 1;
+            input.Zoom = 0;
+            yield return 1;
+        }
+    }
+
+    private static bool Hits(GameObject? hit, GameObject target)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent) if (t.GameObject == target) return true;
+        return false;
+    }
+
+    private bool Reachable(TappableStoreObject t) => ScreenPointOf(t.GameObject, out _);
+
+    private IEnumerable<int> TapObject(GameObject target)
+    {
+        if (!ScreenPointOf(target, out var point)) yield break;
+        foreach (var w in TapAt(point)) yield return w;
+    }
+
+    /// <summary>A screen point where a tap lands on the object: one of its colliders' centres, seen by the camera and not under a widget.</summary>
+    private bool ScreenPointOf(GameObject target, out Vector2 point)
+    {
+        point = default;
+        var camera = world.MainCamera;
+        if (camera == null || !target.ActiveInHierarchy) return false;
+        colliders.Clear();
+        target.GetComponentsInChildren(colliders);
+        world.Ui.Layout(input.ScreenSize);
+        foreach (var c in colliders)
+        {
+            if (!c.Enabled || !c.Pickable) continue;
+            if (!camera.WorldToScreenPoint(c.WorldCenter, input.ScreenSize, out var p)) continue;
+            if (p.X < 0 || p.Y < 0 || p.X > input.ScreenSize.X || p.Y > input.ScreenSize.Y) continue;
+            if (world.Ui.HitTest(p) != null) continue;
+            if (!Hits(world.Ui.PickWorld(p), target)) continue;
+            point = p;
+            return true;
+        }
+        return false;
+    }
+}
