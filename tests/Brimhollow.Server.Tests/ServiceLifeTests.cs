@@ -35,10 +35,10 @@ public class ServiceLifeTests
         {
             // Stop the ones that did start before reporting the one that did not.
             foreach (var start in starting)
-                if (start.IsCompletedSuccessfully) await start.Result.DisposeAsync();
+                if (start.IsCompletedSuccessfully) await (await start).DisposeAsync();
             throw;
         }
-        var instances = starting.Select(start => start.Result).ToArray();
+        var instances = await Task.WhenAll(starting);
         try
         {
             var save = Encoding.UTF8.GetBytes("Para=99\n");
