@@ -102,8 +102,9 @@ public static class BalanceReport
         md.AppendLine("# Balance report");
         md.AppendLine();
         md.AppendLine($"A bot run of {Clock(facts.Seconds)} of game time (seed {facts.Seed}), played in {facts.WallSeconds.ToString("0.0", inv)} s of wall time.");
-        md.AppendLine("The bot buys the next department as soon as it can (saving up for it when it is near), otherwise the cheapest");
-        md.AppendLine("upgrade it can press; it empties the vending machine when it fills.");
+        md.AppendLine("The bot buys the next department as soon as it can (saving up for it when it is near), otherwise the upgrade");
+        md.AppendLine("it can press with the lowest price times the levels it already bought in that row; it empties the vending");
+        md.AppendLine("machine when it fills.");
         md.AppendLine();
         md.AppendLine("```");
         md.AppendLine(facts.JsonLine);

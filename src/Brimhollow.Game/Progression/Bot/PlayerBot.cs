@@ -22,8 +22,8 @@ namespace Brimhollow.Game.Progression.Bot;
 /// <remarks>
 /// How it shops: the next department comes first, and the bot saves up for it while its price is within
 /// <see cref="SaveUpSeconds"/> of income. Otherwise it buys the upgrade with the best gain for its price, taken
-/// as the cheapest pressable row it has seen: every level of a row adds about the same step to the store's
-/// earnings while the prices climb geometrically, so the cheapest level is the best buy. Panels are looked into
+/// as the pressable row with the lowest price times the levels the bot bought in it: every level of a row adds
+/// about the same step to what it drives, so the n-th level's gain shrinks as 1/n while prices climb. Panels are looked into
 /// again every <see cref="SurveySeconds"/> (and when a new store object appears), since their prices only move
 /// when something is bought.
 /// </remarks>
@@ -32,6 +32,8 @@ public sealed class PlayerBot
     public const string StoreName = "ROBO";
     public const double SaveUpSeconds = 150;
     public const double SurveySeconds = 240;
+    /// <summary>The longest the bot holds the arrow keys to bring an object into view.</summary>
+    public const int MaxPanFrames = 240;
 
     private readonly World world;
     private readonly ScriptedInput input;
@@ -39,7 +41,9 @@ public sealed class PlayerBot
     private readonly List<UpgradePanel> panels = new();
     private readonly List<Collider> colliders = new();
     private readonly List<TappableStoreObject> tappables = new();
-    private readonly Dictionary<TappableStoreObject, double> cheapestSeen = new();
+    // What each store object's panel offered when last seen (kind, price), and the levels the bot bought in each row.
+    private readonly Dictionary<TappableStoreObject, List<(string Kind, double Price)>> offers = new();
+    private readonly Dictionary<(TappableStoreObject, string), int> levels = new();
     private readonly Dictionary<TappableStoreObject, double> lookedAt = new();
     private IEnumerator<int>? script;
     private long frame, resumeAt;
@@ -214,14 +218,22 @@ public sealed class PlayerBot
         TappableStoreObject? target = null;
         foreach (var t in tappables)
         {
-            if (t is Headquarters || !Reachable(t)) continue;
+            if (t is Headquarters) continue;
             if (!lookedAt.TryGetValue(t, out var at) || Now - at > SurveySeconds) { target = t; break; }
         }
         if (target == null)
         {
             var best = double.MaxValue;
             foreach (var t in tappables)
-                if (cheapestSeen.TryGetValue(t, out var p) && p <= State.Money && p < best && Reachable(t)) { best = p; target = t; }
+            {
+                if (!offers.TryGetValue(t, out var seen)) continue;
+                foreach (var (kind, price) in seen)
+                {
+                    if (price > State.Money) continue;
+                    var score = Score(t, kind, price);
+                    if (score < best) { best = score; target = t; }
+                }
+            }
         }
         if (target == null) yield break;
 
@@ -229,48 +241,52 @@ public sealed class PlayerBot
         yield return 20;
         lookedAt[target] = Now;
         var panel = OpenPanel();
-        if (panel == null) { cheapestSeen.Remove(target); yield break; }
+        if (panel == null) { offers.Remove(target); yield break; }
         foreach (var row in panel.Rows)
             if (row.Button != null && row.Button.GameObject.ActiveInHierarchy) Record.SeenKinds.Add(KindOf(panel, row));
-        // Buy the cheapest pressable row while the money lasts (a few at a time, as a player taps).
+        // Buy the best row while the money lasts (a few at a time, as a player taps).
         for (var buys = 0; buys < 12; buys++)
         {
-            var row = CheapestPressable(panel);
+            var row = BestPressable(target, panel);
             if (row == null) break;
             foreach (var w in BringIntoView(row.Button!.GameObject)) yield return w;
             var price = row.CurrentPrice;
+            var kind = KindOf(panel, row);
             foreach (var w in TapWidget(row.Button!.GameObject)) yield return w;
             yield return 2;
-            if (row.CurrentPrice != price || row.AtCap)
-                Record.Purchases.Add(new BotPurchase(Now, KindOf(panel, row), price));
-            else break;
+            if (row.CurrentPrice == price && !row.AtCap) break;
+            Record.Purchases.Add(new BotPurchase(Now, kind, price));
+            levels[(target, kind)] = Levels(target, kind) + 1;
         }
-        cheapestSeen[target] = CheapestPrice(panel);
+        var list = new List<(string, double)>();
+        foreach (var row in panel.Rows)
+            if (row.Button != null && row.Button.GameObject.ActiveInHierarchy && !row.AtCap && double.IsFinite(row.CurrentPrice))
+                list.Add((KindOf(panel, row), row.CurrentPrice));
+        offers[target] = list;
         foreach (var w in CloseWhatIsOpen()) yield return w;
     }
 
     // A kind of purchase is its panel and its row's name ("CashierPanel/Hire").
     private static string KindOf(UpgradePanel panel, BuyRow row) => panel.GetType().Name + "/" + (row.Button?.Transform.Parent?.GameObject.Name ?? "?");
 
-    private BuyRow? CheapestPressable(UpgradePanel panel)
+    private int Levels(TappableStoreObject target, string kind) => levels.GetValueOrDefault((target, kind));
+
+    // Each level of a row adds about one step to what the row drives, so the n-th level grows it by about 1/n:
+    // its gain for the price falls as price times the levels bought. The lowest score is the best buy.
+    private double Score(TappableStoreObject target, string kind, double price) => price * (Levels(target, kind) + 1);
+
+    private BuyRow? BestPressable(TappableStoreObject target, UpgradePanel panel)
     {
         BuyRow? best = null;
+        var bestScore = double.MaxValue;
         foreach (var row in panel.Rows)
         {
-            if (row.Button == null || !row.Button.GameObject.ActiveInHierarchy || row.AtCap) continue;
+            if (row.Button == null || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
             var p = row.CurrentPrice;
             if (p > State.Money || !double.IsFinite(p)) continue;
-            if (best == null || p < best.CurrentPrice) best = row;
+            var score = Score(target, KindOf(panel, row), p);
+            if (score < bestScore) { bestScore = score; best = row; }
         }
-        return best;
-    }
-
-    private static double CheapestPrice(UpgradePanel panel)
-    {
-        var best = double.MaxValue;
-        foreach (var row in panel.Rows)
-            if (row.Button != null && row.Button.GameObject.ActiveInHierarchy && !row.AtCap && double.IsFinite(row.CurrentPrice))
-                best = Math.Min(best, row.CurrentPrice);
         return best;
     }
 
@@ -332,12 +348,30 @@ public sealed class PlayerBot
         return false;
     }
 
-    private bool Reachable(TappableStoreObject t) => ScreenPointOf(t.GameObject, out _);
-
+    /// <summary>Taps the object, first holding the arrow keys to bring it into view when the camera looks elsewhere.</summary>
     private IEnumerable<int> TapObject(GameObject target)
     {
+        foreach (var w in PanTowards(target)) yield return w;
         if (!ScreenPointOf(target, out var point)) yield break;
         foreach (var w in TapAt(point)) yield return w;
+    }
+
+    private IEnumerable<int> PanTowards(GameObject target)
+    {
+        var camera = world.MainCamera;
+        var centre = input.ScreenSize * 0.5f;
+        for (var frames = 0; frames < MaxPanFrames && camera != null && target.ActiveInHierarchy; frames++)
+        {
+            if (ScreenPointOf(target, out var seen) && Vector2.Distance(seen, centre) < centre.Y * 0.8f) break;
+            if (!camera.WorldToScreenPoint(target.Transform.Position, input.ScreenSize, out var p)) break;
+            var towards = p - centre;
+            if (towards.LengthSquared() < 1) break;
+            towards = Vector2.Normalize(towards);
+            // The keys pan with x to the right and y up the screen.
+            input.PanKeys = new Vector2(towards.X, -towards.Y);
+            yield return 1;
+        }
+        input.PanKeys = Vector2.Zero;
     }
 
     /// <summary>A screen point where a tap lands on the object: one of its colliders' centres, seen by the camera and not under a widget.</summary>
