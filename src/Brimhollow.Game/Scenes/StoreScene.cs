@@ -14,5 +14,6 @@ public static class StoreScene
         State.GameManager.Build(world);
         StoreShell.Build(world, age);
         StoreUi.Build(world, age);
+        StoreRewards.Build(world);
     }
 }

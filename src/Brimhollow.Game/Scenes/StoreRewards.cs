@@ -1,0 +1,62 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Arrivals;
+using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Scenes;
+
+/// <summary>
+/// The store's rewards: the ship and its canal, the VIP customer, the floating pick-ups, the welcome panel,
+/// the reward panel, the boost badges and the sponsor break's overlay. Built after the store and its interface.
+/// </summary>
+public static class StoreRewards
+{
+    public static RewardPanel Build(World world)
+    {
+        var site = world.Find("Site")?.Transform ?? world.Create("Site").Transform;
+        var canal = Shapes.PartAtWorld(world, site, "Canal", new Vector3(15, StoreLayout.FloorY - 0.05f, -68), Shape.Box,
+            new Vector3(370, 0.1f, 11), new Rgba(86, 164, 206));
+        canal.Transform.SetAsLastSibling();
+        var stop = world.Find("Durak")?.GetComponent<Car>();
+        var ship = ShipVisit.Build(world, site, RewardValues.ShipSeaStart, RewardValues.ShipLanding, RewardValues.ShipSeaEnd,
+            RewardValues.ShipSpawn, stop);
+        var vip = VipCustomer.Build(world, site, RewardValues.VipStart, RewardValues.VipWaiting, RewardValues.VipExit);
+        FloatingPickup.Build(world, site, crystals: false, RewardValues.CashEvery, RewardValues.PickupCentre, RewardValues.PickupExtent);
+        FloatingPickup.Build(world, site, crystals: true, RewardValues.CrystalEvery, RewardValues.PickupCentre, RewardValues.PickupExtent);
+        // Ads turned off in the settings leave the VIP at home, as they hide the advertising area.
+        if (SavedValues.AdsClosed.Load(world.Services.SaveStore) != 0) vip.GameObject.SetActive(false);
+
+        var canvas = UiKit.Canvas(world, "RewardsCanvas", StoreUi.PanelOrder + 1);
+        BuildBadges(world, canvas.Transform);
+        var welcome = WelcomePanel.Build(world, canvas.Transform, world.FindObjectOfType<ParkingLot>());
+        var rewards = RewardPanel.Build(world, canvas.Transform);
+        rewards.ShipVisit = ship;
+        rewards.VipCustomer = vip;
+        rewards.Welcome = welcome;
+        world.Store.Rewards = rewards;
+        SponsorBreakOverlay.Build(world, StoreUi.DialogOrder + 5);
+        return rewards;
+    }
+
+    /// <summary>The two countdown badges, at the left under the top bar.</summary>
+    private static void BuildBadges(World world, Transform canvas)
+    {
+        UiText Badge(string name, string glyph, Rgba colour, float top)
+        {
+            var badge = UiKit.Panel(canvas, name, UiKit.TopLeft, new Vector2(96, top), new Vector2(164, 56), new Rgba(70, 52, 42, 235), 28f, colour);
+            var icon = UiKit.Panel(badge.Transform, "Icon", UiKit.TopLeft, new Vector2(28, 28), new Vector2(46, 46), colour, 23f);
+            UiKit.Label(icon.Transform, "Glyph", glyph, 22, UiKit.Center, Vector2.Zero, new Vector2(46, 46), Theme.TextLight, bold: true).Wrap = false;
+            var text = UiKit.Label(badge.Transform, "Left", "", 26, UiKit.TopLeft, new Vector2(104, 28), new Vector2(100, 40), Theme.TextLight, bold: true);
+            badge.SetActive(false);
+            return text;
+        }
+        var earnings = Badge("EarnBoost", "x2", Theme.Gold, 132);
+        var speed = Badge("SpeedBoost", ">>", Theme.Warn, 196);
+        var holder = world.Create("PowerUpTimers", canvas);
+        holder.AddComponent(new BoostBadges { EarningsLeft = earnings, SpeedLeft = speed });
+    }
+}
