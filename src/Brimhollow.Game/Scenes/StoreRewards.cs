@@ -27,8 +27,8 @@ public static class StoreRewards
         var vip = VipCustomer.Build(world, site, RewardValues.VipStart, RewardValues.VipWaiting, RewardValues.VipExit);
         FloatingPickup.Build(world, site, crystals: false, RewardValues.CashEvery, RewardValues.PickupCentre, RewardValues.PickupExtent);
         FloatingPickup.Build(world, site, crystals: true, RewardValues.CrystalEvery, RewardValues.PickupCentre, RewardValues.PickupExtent);
-        // Ads turned off in the settings leave the VIP at home, as they hide the advertising area.
-        if (SavedValues.AdsClosed.Load(world.Services.SaveStore) != 0) vip.GameObject.SetActive(false);
+        // The top bar hides the VIP for good once the player has turned ads off.
+        if (world.FindObjectOfType<TopAreaValues>() is { } top) top.VipCustomer = vip.GameObject;
 
         var canvas = UiKit.Canvas(world, "RewardsCanvas", StoreUi.PanelOrder + 1);
         BuildBadges(world, canvas.Transform);
