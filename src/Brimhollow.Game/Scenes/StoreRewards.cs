@@ -21,7 +21,10 @@ public static class StoreRewards
         var canal = Shapes.PartAtWorld(world, site, "Canal", new Vector3(15, StoreLayout.FloorY - 0.05f, -68), Shape.Box,
             new Vector3(370, 0.1f, 11), new Rgba(86, 164, 206));
         canal.Transform.SetAsLastSibling();
-        var stop = world.Find("Durak")?.GetComponent<Car>();
+        // The bus stop's marker (other objects share its name: the cart stand has a "Durak" too).
+        var cars = new List<Car>();
+        world.FindObjectsOfType(cars, includeInactive: true);
+        var stop = cars.Find(c => c.ForBus);
         var ship = ShipVisit.Build(world, site, RewardValues.ShipSeaStart, RewardValues.ShipLanding, RewardValues.ShipSeaEnd,
             RewardValues.ShipSpawn, stop);
         var vip = VipCustomer.Build(world, site, RewardValues.VipStart, RewardValues.VipWaiting, RewardValues.VipExit);
