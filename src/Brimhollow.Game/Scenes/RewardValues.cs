@@ -21,18 +21,18 @@ public static class RewardValues
     private const float y = StoreLayout.FloorY;
 
     /// <summary>The canal behind the road the ship sails along, and the landing by the bus stop.</summary>
-    public static readonly Vector3 ShipSeaStart = new(-175, y, -67), ShipLanding = new(-38, y, -67), ShipSeaEnd = new(205, y, -67);
+    public static readonly Vector3 ShipSeaStart = new(-175, y, -63), ShipLanding = new(-38, y, -63), ShipSeaEnd = new(205, y, -63);
     /// <summary>Passengers step ashore on the kerb beside the bus stop, where they will wait to go home.</summary>
     public static readonly Vector3 ShipSpawn = new(-36, y, -47.2f);
 
     /// <summary>
-    /// The VIP comes along the pavement from its east end and waits in front of the shop window, between the
-    /// entrance and the restaurant, where the player sees it from the default view.
+    /// The VIP comes along the pavement from its west end and waits in front of the shop window left of the
+    /// exit door, in the middle of the default view, clear of the main buttons.
     /// </summary>
-    public static readonly Vector3 VipStart = new(70, y, -5), VipWaiting = new(30, y, -4), VipExit = new(69, y, -5);
+    public static readonly Vector3 VipStart = new(-58, y, -5), VipWaiting = new(-12, y, -4.5f), VipExit = new(-57, y, -5);
 
     /// <summary>Seconds between two cash bundles and two crystal pick-ups.</summary>
     public const float CashEvery = 90f, CrystalEvery = 180f;
-    /// <summary>The pick-ups appear anywhere on the pavement in front of the shop (centre and half extents).</summary>
-    public static readonly Vector3 PickupCentre = new(18, y, -4), PickupExtent = new(30, 0, 3);
+    /// <summary>The pick-ups appear anywhere on the pavement left of the doors, in the default view (centre and half extents).</summary>
+    public static readonly Vector3 PickupCentre = new(-22, y, -4), PickupExtent = new(16, 0, 2.5f);
 }

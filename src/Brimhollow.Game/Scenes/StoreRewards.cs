@@ -18,8 +18,8 @@ public static class StoreRewards
     public static RewardPanel Build(World world)
     {
         var site = world.Find("Site")?.Transform ?? world.Create("Site").Transform;
-        var canal = Shapes.PartAtWorld(world, site, "Canal", new Vector3(15, StoreLayout.FloorY - 0.05f, -68), Shape.Box,
-            new Vector3(370, 0.1f, 11), new Rgba(86, 164, 206));
+        var canal = Shapes.PartAtWorld(world, site, "Canal", new Vector3(15, StoreLayout.FloorY - 0.05f, -63.5f), Shape.Box,
+            new Vector3(370, 0.1f, 10), new Rgba(86, 164, 206));
         canal.Transform.SetAsLastSibling();
         // The bus stop's marker (other objects share its name: the cart stand has a "Durak" too).
         var cars = new List<Car>();
@@ -45,20 +45,20 @@ public static class StoreRewards
         return rewards;
     }
 
-    /// <summary>The two countdown badges, at the left under the top bar.</summary>
+    /// <summary>The two countdown badges, side by side under the balances (the offers hang down the left edge).</summary>
     private static void BuildBadges(World world, Transform canvas)
     {
-        UiText Badge(string name, string glyph, Rgba colour, float top)
+        UiText Badge(string name, string glyph, Rgba colour, float x)
         {
-            var badge = UiKit.Panel(canvas, name, UiKit.TopLeft, new Vector2(96, top), new Vector2(164, 56), new Rgba(70, 52, 42, 235), 28f, colour);
-            var icon = UiKit.Panel(badge.Transform, "Icon", UiKit.TopLeft, new Vector2(28, 28), new Vector2(46, 46), colour, 23f);
-            UiKit.Label(icon.Transform, "Glyph", glyph, 22, UiKit.Center, Vector2.Zero, new Vector2(46, 46), Theme.TextLight, bold: true).Wrap = false;
-            var text = UiKit.Label(badge.Transform, "Left", "", 26, UiKit.TopLeft, new Vector2(104, 28), new Vector2(100, 40), Theme.TextLight, bold: true);
+            var badge = UiKit.Panel(canvas, name, UiKit.TopCenter, new Vector2(x, HudLayout.SecondRowTop + 24), new Vector2(164, 50), new Rgba(70, 52, 42, 235), 28f, colour);
+            var icon = UiKit.Panel(badge.Transform, "Icon", UiKit.TopLeft, new Vector2(27, 25), new Vector2(42, 42), colour, 21f);
+            UiKit.Label(icon.Transform, "Glyph", glyph, 20, UiKit.Center, Vector2.Zero, new Vector2(42, 42), Theme.TextLight, bold: true).Wrap = false;
+            var text = UiKit.Label(badge.Transform, "Left", "", 26, UiKit.TopLeft, new Vector2(104, 25), new Vector2(100, 40), Theme.TextLight, bold: true);
             badge.SetActive(false);
             return text;
         }
-        var earnings = Badge("EarnBoost", "x2", Theme.Gold, 132);
-        var speed = Badge("SpeedBoost", ">>", Theme.Warn, 196);
+        var earnings = Badge("EarnBoost", "x2", Theme.Gold, -90);
+        var speed = Badge("SpeedBoost", ">>", Theme.Warn, 90);
         var holder = world.Create("PowerUpTimers", canvas);
         holder.AddComponent(new BoostBadges { EarningsLeft = earnings, SpeedLeft = speed });
     }
