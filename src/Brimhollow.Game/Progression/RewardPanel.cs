@@ -272,7 +272,7 @@ public sealed class RewardPanel : UpgradePanel
         watch.Clicked += panel.WatchVideo;
         panel.WatchButton = watch;
         panel.WatchCaption = UiKit.Caption(watch);
-        var cover = UiKit.Panel(watch.Transform, "Cover", UiKit.Center, Vector2.Zero, new Vector2(250, 84), new Rgba(255, 255, 255, 150), 16f);
+        var cover = UiKit.Panel(watch.Transform, "Cover", UiKit.Center, Vector2.Zero, new Vector2(250, 84), new Rgba(236, 230, 222, 235), 16f);
         UiKit.Label(cover.Transform, "Dots", "...", 30, UiKit.Center, Vector2.Zero, new Vector2(240, 60), Theme.Ink, bold: true);
         cover.SetActive(false);
         panel.Cover = cover;

@@ -22,6 +22,7 @@ public class StoreRewardsTests
         var world = host.World;
         var welcome = world.FindObjectOfType<WelcomePanel>()!;
         Assert.True(welcome.Content!.ActiveInHierarchy);
+        Assert.NotNull(welcome.Parking);   // the first wave of cars comes from the store's car park
         Assert.Equal(108000, world.Store.Offline.Amount, 6);
         var before = world.Store.Money;
         host.Tap(welcome.CollectButton!.GameObject);
