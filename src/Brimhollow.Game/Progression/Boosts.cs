@@ -84,7 +84,8 @@ public sealed class BoostClock
             var minutes = SavedValues.EarningsBoostMinutes.Load(store);
             var seconds = SavedValues.EarningsBoostSeconds.Load(store);
             EarningsLength = seconds > 0 ? seconds : minutes * 60;
-            EarningsMinutes = EarningsLength / 60 - 1;
+            // The badge's minute figure as the grants set it: 4 per 300 s granted.
+            EarningsMinutes = seconds > 0 ? seconds / EarningsSecondsPerGrant * 4 : minutes;
             var now = UtcNow(world);
             if (!TextForms.TryParseDateTime(SavedValues.EarningsBoostStart.Load(store), out var start) || start > now)
                 EndEarnings(world);
@@ -160,6 +161,7 @@ public sealed class BoostBadges : Component
     public UiText? EarningsLeft, SpeedLeft;
     /// <summary>Seconds since the last check of the earnings boost.</summary>
     public float timer;
+    private int shownSpeed = int.MinValue;
 
     private BoostClock Clock => World.Store.Boosts;
 
@@ -181,7 +183,13 @@ public sealed class BoostBadges : Component
         if (state.SpeedBoost > 1)
         {
             clock.SpeedRan += dt;
-            if (SpeedLeft != null) SpeedLeft.Text = clock.SpeedBadge();
+            // The text changes once a second: rebuilt only then.
+            var left = (int)(clock.SpeedLength - clock.SpeedRan);
+            if (SpeedLeft != null && left != shownSpeed)
+            {
+                shownSpeed = left;
+                SpeedLeft.Text = clock.SpeedBadge();
+            }
         }
         timer += dt;
         if (timer > 1f)

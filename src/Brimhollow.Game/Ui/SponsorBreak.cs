@@ -69,6 +69,7 @@ public sealed class SponsorBreakOverlay : Component
     public UiButton? Skip;
     /// <summary>Seconds the break shown has run.</summary>
     public double Elapsed;
+    private int shownSeconds = -1;
 
     private SponsorBreakVideo? Video => World.Services.Ads as SponsorBreakVideo;
 
@@ -81,6 +82,7 @@ public sealed class SponsorBreakOverlay : Component
         if (video.Showing == null && video.TryBegin())
         {
             Elapsed = 0;
+            shownSeconds = -1;
             Screen?.SetActive(true);
             var texts = World.Store.Texts;
             if (SkipCaption != null) SkipCaption.Text = texts.maybelater;
@@ -89,7 +91,12 @@ public sealed class SponsorBreakOverlay : Component
         if (video.Showing == null) return;
         Elapsed += World.Time.DeltaTime;
         var left = Math.Max(0, video.Seconds - Elapsed);
-        if (Countdown != null) Countdown.Text = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        var whole = (int)Math.Ceiling(left);
+        if (Countdown != null && whole != shownSeconds)
+        {
+            shownSeconds = whole;
+            Countdown.Text = whole.ToString(CultureInfo.InvariantCulture);
+        }
         if (Bar != null) Bar.Fill = video.Seconds > 0 ? (float)Math.Min(1, Elapsed / video.Seconds) : 1f;
         if (Elapsed >= video.Seconds) Finish(true);
     }

@@ -46,6 +46,7 @@ public class BoostTests
         f.Clock.Advance(closedFor);
         f.Start().Play(1.2);
         Assert.Equal(boostAfter, f.State.EarningsBoost);
+        if (boostAfter == 2) Assert.Equal(8, f.State.Boosts.EarningsMinutes);   // the badge counts as before the restart
     }
 
     [Fact]

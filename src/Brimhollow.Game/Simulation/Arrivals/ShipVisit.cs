@@ -40,10 +40,20 @@ public sealed class ShipVisit : Component
 
     private static readonly WaitForSeconds wait_leave = WaitForSeconds.Of(LeaveSeconds);
 
-    /// <summary>Calls the ship: it shows and its arrival starts over (passengers already out stay out).</summary>
+    /// <summary>
+    /// Calls the ship: it shows and its arrival starts over (passengers already out stay out). A ship called
+    /// while sailing off after a finished visit comes back for a new visit rather than hanging at the landing.
+    /// </summary>
     public void Call()
     {
         if (hide != null) { StopCoroutine(hide); hide = null; }
+        if (Finished)
+        {
+            Finished = false;
+            Unloading = false;
+            Released = 0;
+            timer = 0;
+        }
         Leaving = false;
         Body?.SetActive(true);
         Arriving = 0;

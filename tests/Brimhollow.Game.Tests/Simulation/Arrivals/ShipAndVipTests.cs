@@ -83,6 +83,29 @@ public class ShipAndVipTests
     }
 
     [Fact]
+    public void A_ship_called_again_restarts_its_arrival_and_one_called_while_sailing_off_makes_a_new_visit()
+    {
+        using var s = new Scene();
+        s.Ship.MaxPassengers = 10;
+        s.Ship.Call();
+        s.Host.RunFor(ShipVisit.ArrivedAt * s.Ship.ArrivalSeconds + 1);
+        var out1 = s.Passengers();
+        Assert.InRange(out1, 1, 8);
+        s.Ship.Call();   // mid-unloading: its arrival plays again, those out stay out and the unloading goes on
+        Assert.Equal(0, s.Ship.Arriving);
+        Assert.Equal(out1, s.Passengers());
+        s.Host.RunFor(2);
+        Assert.Equal(9, s.Passengers());
+        Assert.True(s.Ship.Leaving);
+
+        s.Ship.Call();   // called while sailing off: a new visit, not a ship left at the landing
+        s.Host.RunFor(ShipVisit.ArrivedAt * s.Ship.ArrivalSeconds + 3);
+        Assert.Equal(18, s.Passengers());
+        s.Host.RunFor(ShipVisit.LeaveSeconds + 1);
+        Assert.False(s.Ship.Body!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_ship_reward_draws_its_places_and_calls_the_ship()
     {
         using var s = new Scene();
