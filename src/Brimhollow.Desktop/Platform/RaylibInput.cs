@@ -7,7 +7,8 @@ namespace Brimhollow.Desktop.Platform;
 
 /// <summary>
 /// The window's mouse and keyboard, sampled once per frame by <see cref="Poll"/>. The wheel is the zoom
-/// (the same axis a pinch would drive); Escape is the back key.
+/// (the same axis a pinch would drive); Escape is the back key; the arrows
+/// and W A S D pan the camera and + / - zoom it.
 /// </summary>
 /// <remarks>
 /// Raylib keeps only the button's state from one frame to the next, so a press and release that both arrive
@@ -34,6 +35,8 @@ public sealed class RaylibInput : IInput
     public bool BackspacePressedThisFrame { get; private set; }
     public bool EnterPressedThisFrame { get; private set; }
     public Vector2 ScreenSize { get; private set; } = new(1280, 720);
+    public Vector2 PanKeys { get; private set; }
+    public float ZoomKeys { get; private set; }
 
     /// <summary>When false (a scripted run such as a screenshot) the pointer and keys stay untouched.</summary>
     public bool Live { get; set; } = true;
@@ -59,6 +62,8 @@ public sealed class RaylibInput : IInput
         {
             // Drain the character queue and the heard events so that they do not grow while nobody reads them.
             while (Raylib.GetCharPressed() != 0) { }
+            PanKeys = Vector2.Zero;
+            ZoomKeys = 0;
             ButtonEvents.Pending.Clear();
             return;
         }
@@ -84,6 +89,11 @@ public sealed class RaylibInput : IInput
             if (PointerReleasedThisFrame && !(PointerPressedThisFrame && PointerDown)) frameEvents.Add(new PointerEvent(false, PointerPosition));
         }
         SecondaryDown = Raylib.IsMouseButtonDown(MouseButton.Right);
+        PanKeys = new Vector2(
+            Held(KeyboardKey.Right, KeyboardKey.D) - Held(KeyboardKey.Left, KeyboardKey.A),
+            Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
+        // "+" shares its key with "=" on most layouts; the keypad has both.
+        ZoomKeys = Held(KeyboardKey.Equal, KeyboardKey.KpAdd) - Held(KeyboardKey.Minus, KeyboardKey.KpSubtract);
         Zoom = Raylib.GetMouseWheelMove();
         BackPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape);
         BackspacePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
@@ -102,6 +112,8 @@ public sealed class RaylibInput : IInput
             }
         }
     }
+
+    private static float Held(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
 
     /// <summary>
     /// Hears the window's mouse button events as they arrive, ahead of raylib's own handler (which still runs).

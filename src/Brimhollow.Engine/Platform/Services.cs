@@ -73,6 +73,10 @@ public interface IInput
     bool BackspacePressedThisFrame { get; }
     bool EnterPressedThisFrame { get; }
     Vector2 ScreenSize { get; }
+    /// <summary>Keys held for panning (arrows, W A S D): x to the right, y up the screen, each -1..1.</summary>
+    Vector2 PanKeys => Vector2.Zero;
+    /// <summary>Keys held for zooming: +1 zooms in (+), -1 zooms out (-).</summary>
+    float ZoomKeys => 0;
 
     /// <summary>
     /// Presses and releases of the primary button since the last frame, in the order they happened: a tap
@@ -113,6 +117,9 @@ public sealed class ScriptedInput : IInput
     public bool BackspacePressedThisFrame { get; private set; }
     public bool EnterPressedThisFrame { get; private set; }
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    /// <summary>Held keys: they stay as set until the test changes them.</summary>
+    public Vector2 PanKeys { get; set; }
+    public float ZoomKeys { get; set; }
 
     public int PointerEventCount => pointerEvents.Count;
     public PointerEvent GetPointerEvent(int index) => pointerEvents[index];

@@ -39,6 +39,11 @@ public sealed class UiSystem
     public Vector2 LastPointerPosition { get; private set; }
     /// <summary>When set, presses do not reach world objects (panels open, camera dragging).</summary>
     public Func<bool>? WorldPointerBlocked { get; set; }
+    /// <summary>
+    /// When set and true at the release, the world object pressed gets its pointer up but no click (the press
+    /// turned into a camera drag).
+    /// </summary>
+    public Func<bool>? WorldClickBlocked { get; set; }
     public IReadOnlyList<UiCanvas> Canvases => sortedCanvases;
     public UiInputField? FocusedField => focused;
 
@@ -72,7 +77,10 @@ public sealed class UiSystem
         for (var ci = 0; ci < sortedCanvases.Count; ci++)
         {
             var canvas = sortedCanvases[ci];
+            // The reference area fits the screen whole: a window narrower than the reference shape scales
+            // by its width, so nothing anchored at an edge is pushed off screen.
             var scale = screen.Y / MathF.Max(1, canvas.ReferenceHeight);
+            if (canvas.ReferenceWidth > 0) scale = MathF.Min(scale, screen.X / canvas.ReferenceWidth);
             canvas.ScaleFactor = scale;
             var rect = canvas.GetComponent<UiRect>();
             rect?.Layout(screenRect, scale);
@@ -260,7 +268,7 @@ public sealed class UiSystem
     private void ReleaseWorld(GameObject target, Vector2 p)
     {
         SendPointer(target, pointer_up);
-        if (target.IsDestroyed || WorldPointerBlocked?.Invoke() == true) return;
+        if (target.IsDestroyed || WorldPointerBlocked?.Invoke() == true || WorldClickBlocked?.Invoke() == true) return;
         if (PickWorld(p) == target) SendPointer(target, pointer_click);
     }
 

@@ -5,12 +5,14 @@ namespace Brimhollow.Engine.UI;
 
 /// <summary>
 /// The root of a widget tree. Reference pixels are scaled so that <see cref="ReferenceHeight"/> fills the
-/// screen's height. Canvases draw in <see cref="SortOrder"/>, higher on top.
+/// screen's height, or <see cref="ReferenceWidth"/> its width when the screen is narrower than that shape. Canvases draw in <see cref="SortOrder"/>, higher on top.
 /// </summary>
 public sealed class UiCanvas : Component
 {
     public int SortOrder { get; set; }
     public float ReferenceHeight { get; set; } = 720f;
+    /// <summary>The narrowest width the layout needs, in reference pixels; 0 scales by the height alone.</summary>
+    public float ReferenceWidth { get; set; } = 1280f;
     /// <summary>Reference pixels to screen pixels, set by the layout pass.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

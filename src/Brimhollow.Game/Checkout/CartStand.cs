@@ -119,6 +119,9 @@ public sealed class CartStand : TappableStoreObject, ICartStand
         customer.LeaveCartStand();
     }
 
+    /// <summary>A new refill time (the cart panel's refill upgrade); the current refill keeps its progress.</summary>
+    public void SetRefillSeconds(float seconds) => RefillSeconds = seconds;
+
     private IEnumerator HandOut()
     {
         HandOutAnimation = true;

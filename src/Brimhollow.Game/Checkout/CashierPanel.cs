@@ -1,25 +1,45 @@
+using System.Globalization;
 using System.Numerics;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Panels;
 
 namespace Brimhollow.Game.Checkout;
 
 /// <summary>
-/// The cashier purchase logic: which registers are open, and each register's service time for the panel's
-/// checkout rate. The panel itself extends this class.
+/// The cashier panel that the register row opens: its top row hires the next register (up to six), and one
+/// row per owned register trains that register's cashier (levels 0..100, 0.242 s off the 25 s service time a
+/// level). It also shows the number of cashiers and the row's checkout rate in customers per minute.
 /// </summary>
-public sealed partial class CashierPanel : Component
+public sealed class CashierPanel : UpgradePanel
 {
+    public const int MaxRegisters = 6;
+
     /// <summary>Service time of each register by its number; entry 0 is never written.</summary>
     public float[] RegisterSeconds = new float[7];
     /// <summary>The six training rows of the panel, in register order (none until the panel is built).</summary>
     public GameObject?[] CashierRows = new GameObject?[6];
     /// <summary>The six registers, in register order.</summary>
     public Register?[] CashierArea = new Register?[6];
+    /// <summary>The training rows' logic, in register order.</summary>
+    public readonly CashierRow?[] Training = new CashierRow?[6];
+
+    /// <summary>Base price of a register (scene value).</summary>
+    public double RegisterStartPrice = Scenes.CheckoutValues.PurchaseStartPrice;
+    public double RegisterPrice;
+
+    public UiText? Title, Subtitle, CashierCount, CheckoutRateLine;
+    public RowWidgets? HireRow;
+
+    private float sinceTexts;
+
+    public bool AllHired => World.Store.RegisterCount > MaxRegisters - 1;
 
     /// <summary>
-    /// Opens registers 1..<see cref="World.Store.KasaSayisi"/> with their training rows and fits the register
+    /// Opens registers 1..<see cref="StoreState.RegisterCount"/> with their training rows and fits the register
     /// row's tap area to them.
     /// </summary>
     public void OpenRegisters()
@@ -64,5 +84,217 @@ public sealed partial class CashierPanel : Component
         var centre = (min + max) * 0.5f;
         tapArea.Center = new Vector3(centre.X, 2.547297f, centre.Z - 0.2170944f);
         tapArea.Size = new Vector3(max.X - min.X + 8f, 6.094593f, max.Z - min.Z + 9.172112f);
+    }
+
+    /// <summary>
+    /// The checkout rate of the owned registers in customers per minute: 60 over their mean service time, times
+    /// their number.
+    /// </summary>
+    public static float CheckoutRate(float[] seconds, int registers)
+    {
+        var sum = 0f;
+        for (var i = 0; i < seconds.Length; i++) sum += seconds[i];
+        return 60f / (sum / registers) * registers;
+    }
+
+    protected override void Opened()
+    {
+        var t = World.Store.Texts;
+        if (Title != null) Title.Text = t.kasiyertitle;
+        if (Subtitle != null) Subtitle.Text = t.kasiyersubtitle;
+        if (HireRow != null)
+        {
+            HireRow.Title.Text = t.kasiyeraltitle;
+            HireRow.Subtitle.Text = t.kasiyeralsubtitle;
+            HireRow.Caption.Text = t.upgmanagerhiremini;
+        }
+        for (var i = 0; i < Training.Length; i++) Training[i]?.Shown();
+        Texts();
+    }
+
+    /// <summary>The cashier count, the checkout rate and the price of the next register.</summary>
+    public void Texts()
+    {
+        var state = World.Store;
+        var k = state.RegisterCount;
+        var c = k * k * k;
+        var a = state.AgeNumber;
+        RegisterPrice = KorvaPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
+        var t = state.Texts;
+        if (CheckoutRateLine != null)
+            CheckoutRateLine.Text = t.upghiztext + " : <color=#D08A00><b>"
+                + CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.minute + "</b></color>";
+        if (CashierCount != null)
+            CashierCount.Text = t.kasiyerkucuk + " : <color=#D08A00><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
+        if (HireRow != null) HireRow.Level.Text = k.ToString(CultureInfo.InvariantCulture) + "/" + MaxRegisters.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Hires the next register: it opens untrained, with its training row.</summary>
+    public void Hire()
+    {
+        if (!Pay(RegisterPrice, AllHired)) return;
+        var state = World.Store;
+        state.RegisterCount += 1;
+        var k = state.RegisterCount;
+        // A level an earlier age left under the new register's key does not carry over.
+        SavedValues.CashierLevel.SaveInt(World.Services.SaveStore, k, 0);
+        Training[k - 1]?.Untrained();
+        OpenRegisters();
+        Training[k - 1]?.Shown();
+        Texts();
+        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        SavedValues.RegisterCount.Save(World.Services.SaveStore, k);
+        state.SaveMoney();
+    }
+
+    /// <summary>One training level for a register's cashier (the rows call this).</summary>
+    internal bool PayTraining(double price, bool atCap) => Pay(price, atCap);
+
+    /// <summary>A row's save, a moment after its button is let go.</summary>
+    internal void SaveRowSoon(Action save) => SaveSoon(save);
+
+    protected override void Update()
+    {
+        base.Update();
+        var dt = World.Time.DeltaTime;
+        for (var i = 0; i < Training.Length; i++) Training[i]?.Tick(dt);
+        sinceTexts += dt;
+        if (sinceTexts > 1f)
+        {
+            Texts();
+            sinceTexts = 0;
+        }
+    }
+
+    /// <summary>Builds the cashier panel on the panels' canvas, with the hire row and six training rows.</summary>
+    public static CashierPanel Build(World world)
+    {
+        var window = PanelBuilder.Window(PanelParts.Canvas(world), "KasiyerSatinalUi", PanelParts.WideSize);
+        var count = PanelBuilder.Line(window.Body, "Cashiers", 0);
+        var rate = PanelBuilder.Line(window.Body, "Rate", 36);
+        var rows = PanelParts.ScrollRows(window.Body, 82);
+        var hire = PanelBuilder.Row(rows, "Hire", 0, "+", Theme.Action);
+        var panel = window.Root.AddComponent(new CashierPanel
+        {
+            Animator = window.Animator, Title = window.Title, Subtitle = window.Subtitle, CashierCount = count, CheckoutRateLine = rate, HireRow = hire,
+        });
+        panel.AddRow(new BuyRow(hire.Button, hire.Price, () => panel.RegisterPrice, () => panel.AllHired));
+        hire.Button.Clicked += panel.Hire;
+        for (var n = 1; n <= MaxRegisters; n++)
+        {
+            var widgets = PanelBuilder.Row(rows, "Kasiyer" + (char)('0' + n), n, ((char)('0' + n)).ToString(),
+                CheckoutLooks.RegisterColours[n - 1]);
+            widgets.Root.SetActive(false);
+            var row = new CashierRow(panel, n, widgets);
+            panel.Training[n - 1] = row;
+            panel.CashierRows[n - 1] = widgets.Root;
+            panel.AddRow(new BuyRow(widgets.Button, widgets.Price, () => row.Price, () => row.AtCap));
+        }
+        window.Close.Clicked += panel.Close;
+        return panel;
+    }
+}
+
+/// <summary>
+/// One training row of the cashier panel: the cashier of register <see cref="Number"/>, its level 0..100 and
+/// the price of the next level. Holding the button keeps training; letting go saves the level and the balance.
+/// </summary>
+public sealed class CashierRow
+{
+    public const int MaxLevel = 100;
+
+    private readonly CashierPanel panel;
+    private readonly RowWidgets widgets;
+    private readonly UiText note;
+    private bool loaded;
+    private float sinceRefresh;
+
+    public CashierRow(CashierPanel panel, int number, RowWidgets widgets)
+    {
+        this.panel = panel;
+        this.widgets = widgets;
+        note = PanelParts.RowNote(widgets);
+        Number = number;
+        BasePrice = 10 * number * number;
+        widgets.Button.Clicked += Train;
+        var hold = widgets.Button.GameObject.AddComponent<HoldToRepeat>();
+        hold.Repeat = Train;
+        // The release comes just before the click that trains: saving a moment later keeps that level too.
+        hold.Released = () => panel.SaveRowSoon(Save);
+    }
+
+    /// <summary>The register this row trains (1..6).</summary>
+    public int Number { get; }
+    public int Level { get; private set; }
+    public double BasePrice { get; }
+    public double Price { get; private set; }
+    public bool AtCap => Level >= MaxLevel;
+
+    private World World => panel.World;
+    private Register? Register => panel.CashierArea[Number - 1];
+
+    /// <summary>The row was shown: its texts, and its level from the save file the first time.</summary>
+    public void Shown()
+    {
+        if (!widgets.Root.ActiveSelf) return;
+        var t = World.Store.Texts;
+        widgets.Title.Text = t.kasiyerbuyuk + " " + Number.ToString(CultureInfo.InvariantCulture);
+        widgets.Subtitle.Text = t.kasiyergelistirsub;
+        widgets.Caption.Text = "+1% " + t.upghiztext;
+        if (!loaded)
+        {
+            loaded = true;
+            Level = SavedValues.CashierLevel.LoadInt(World.Services.SaveStore, Number);
+        }
+        Texts();
+    }
+
+    /// <summary>A newly hired register starts untrained.</summary>
+    public void Untrained()
+    {
+        loaded = true;
+        Level = 0;
+    }
+
+    /// <summary>The price of the next level, the level and the register's service time.</summary>
+    public void Texts()
+    {
+        var a = World.Store.AgeNumber;
+        Price = BasePrice * KorvaPow.Pow(1.17f, Number * a * a + 2 * Level);
+        widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
+        var seconds = Register?.WaitedSeconds ?? 0f;
+        note.Text = World.Store.Texts.process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
+            + "/" + World.Store.Texts.saniyekisaltma + "</b></color>";
+    }
+
+    /// <summary>One level: 0.242 s off this register's service time (saved when the button is let go).</summary>
+    public void Train()
+    {
+        if (!panel.PayTraining(Price, AtCap)) return;
+        Level += 1;
+        var register = Register;
+        register?.ServiceTimeFor(Level);
+        Texts();
+        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        if (register != null) panel.RegisterSeconds[Number] = register.WaitedSeconds;
+        panel.Texts();
+    }
+
+    /// <summary>Saves the level and the balance.</summary>
+    public void Save()
+    {
+        SavedValues.CashierLevel.SaveInt(World.Services.SaveStore, Number, Level);
+        World.Store.SaveMoney();
+    }
+
+    /// <summary>Once a second while shown: the register's service time from the level and the boost.</summary>
+    public void Tick(float dt)
+    {
+        if (!widgets.Root.ActiveSelf) return;
+        sinceRefresh += dt;
+        if (sinceRefresh <= 1f) return;
+        sinceRefresh = 0;
+        Register?.ServiceTimeFor(Level);
+        Texts();
     }
 }

@@ -99,14 +99,13 @@ public static class CheckoutBuilder
     {
         var root = world.Create("YazarKasaAyarlayici", parent);
         root.Transform.Position = layout.Counter(1);
-        var purchaseObject = world.Create("KasiyerSatinal", root.Transform.Parent);
-        var purchase = purchaseObject.AddComponent<CashierPanel>();
+        var purchase = CashierPanel.Build(world);
         var registers = new Register[RegisterArranger.RegisterCount];
         for (var n = 1; n <= registers.Length; n++) registers[n - 1] = BuildRegister(world, root.Transform, layout, n, purchase);
         // Components after the children: the arranger's start finds the registers in place.
         var tap = root.AddComponent<Collider>();
         tap.IsTrigger = true;
-        var arranger = root.AddComponent(new RegisterArranger { CashierPanelObject = purchase });
+        var arranger = root.AddComponent(new RegisterArranger { CashierPanelObject = purchase, CashierPurchase = purchase.GameObject });
         for (var i = 0; i < registers.Length; i++) purchase.CashierArea[i] = registers[i];
         return new RegisterRow(arranger, registers, purchase);
     }
@@ -215,7 +214,9 @@ public static class CheckoutBuilder
         tap.IsTrigger = true;
         tap.Center = new Vector3(0, 1.2f, 0);
         tap.Size = new Vector3(3.2f, 2.6f, 3.2f);
-        return go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform, CartsLeft = cartsLeft.Text });
+        var stand = go.AddComponent(new CartStand { CartAnimator = stack, ProgressBar = bar, CameraPoint = pickupPoint.Transform, CartsLeft = cartsLeft.Text });
+        CartPanel.Build(world, stand);
+        return stand;
     }
 
     /// <summary>
@@ -310,6 +311,7 @@ public static class CheckoutBuilder
         economy.Manager5 = chefs[4];
         root.AddComponent(economy);
         root.SetActive(true);
+        RestaurantPanel.Build(world, economy, counter);
         return new RestaurantParts(economy, counter);
     }
 

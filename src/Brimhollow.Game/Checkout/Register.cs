@@ -90,9 +90,11 @@ public sealed class Register : Component, ICounterIntake
     /// <summary>Service time from this register's cashier level: 25 s less 0.242 s a level, divided by the speed boost.</summary>
     public void ServiceTime()
     {
-        var level = SavedValues.CashierLevel.LoadInt(World.Services.SaveStore, RegisterNumber);
-        WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
+        ServiceTimeFor(SavedValues.CashierLevel.LoadInt(World.Services.SaveStore, RegisterNumber));
     }
+
+    /// <summary>Service time for a cashier level (the cashier panel's training sets it before the level is saved).</summary>
+    public void ServiceTimeFor(int level) => WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
 
     /// <summary>Slot i is child i of the slot parent.</summary>
     public void PlaceQueueSlots()

@@ -98,6 +98,44 @@ public sealed class Restaurant : TappableStoreObject
         SavedValues.RestaurantPreparationTime.Save(World.Services.SaveStore, PreparationTime);
     }
 
+    /// <summary>More menu variety (a purchase, or the bonus levels of a milestone).</summary>
+    public void AddVariety(int levels)
+    {
+        MealVariety += levels;
+        RefreshRows();
+    }
+
+    /// <summary>More speed levels (a purchase, or the bonus levels of a milestone: these leave the coefficient alone).</summary>
+    public void AddSpeedLevels(int levels)
+    {
+        SpeedLevel += levels;
+        RefreshRows();
+    }
+
+    /// <summary>One more table, shown at once.</summary>
+    public void AddTable()
+    {
+        TableCount += 1;
+        RefreshRows();
+        ApplyTables();
+    }
+
+    /// <summary>One more chef, and with it one more counter place.</summary>
+    public void AddChef()
+    {
+        ChefCount += 1;
+        RefreshRows();
+        ShowManagers();
+    }
+
+    /// <summary>One more queue place, shown at once.</summary>
+    public void AddQueuePlace()
+    {
+        World.Store.RestaurantQueueLength += 1;
+        RefreshRows();
+        ApplyQueue();
+    }
+
     public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.RestaurantQueueLength;
 
     /// <summary>Shows the owned queue slots.</summary>

@@ -58,4 +58,22 @@ public static class ArrivalValues
     public const int ParkedRoadsideCars = 5;
     /// <summary>Roadside cars stand this far apart along the kerb.</summary>
     public const float RoadsideSpacing = 7f;
+
+    /// <summary>
+    /// Base price of a parking level (five more spaces): level 1 costs 1.29 times this, 258, about ten first
+    /// living-room sales; the levels after it climb steeply, so the car park grows a level every few minutes at first.
+    /// </summary>
+    public const double ParkingStartPrice = 200;
+    /// <summary>The parking level cap: one level for each group of five spaces the car park has.</summary>
+    public const int ParkingMax = StoreLayout.CarParkGroupsPerRow * StoreLayout.CarParkRows;
+    /// <summary>
+    /// Base price of an advertising level: a little below parking, since one level takes only 0.3 s off the longest
+    /// car interval (level 1 costs 126).
+    /// </summary>
+    public const double AdvertisingStartPrice = 100;
+    /// <summary>
+    /// The advertising level cap: 30 levels take the longest interval between cars from 30 s to about 21 s; the
+    /// prices past level 15 are out of reach in any case.
+    /// </summary>
+    public const int AdvertisingMax = 30;
 }

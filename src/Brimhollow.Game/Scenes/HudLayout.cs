@@ -22,6 +22,28 @@ public static class HudLayout
     public static readonly Vector2 CrystalPill = new(20, PillTop), CrystalPillSize = new(170, PillHeight);
     public static readonly Vector2 ReputationPill = new(210, PillTop), ReputationPillSize = new(190, PillHeight);
 
+    /// <summary>Under the store's name: the customers in the store and the customers served towards the next age.</summary>
+    public const float SecondRowTop = PillTop + PillHeight + 10;
+    public static readonly Vector2 CustomersPill = new(98, SecondRowTop), CustomersPillSize = new(156, 42);
+    public static readonly Vector2 ServedPill = new(276, SecondRowTop), ServedPillSize = new(188, 42);
+
+    /// <summary>Main buttons: the menu in the top-right corner, the others in a row along the bottom-right edge.</summary>
+    public const float MainButtonSize = 64f;
+    public static readonly Vector2 MenuButton = new(-48, PillTop + 8);
+    public static readonly Vector2[] ButtonRow =
+    {
+        new(-48, -48), new(-124, -48), new(-200, -48), new(-276, -48), new(-352, -48),
+    };
+
+    /// <summary>The reward offers (spin, ship, speed, cash) hang down the left edge under the second row.</summary>
+    public static readonly Vector2[] OfferColumn =
+    {
+        new(52, 170), new(52, 246), new(52, 322), new(52, 398),
+    };
+
+    /// <summary>The card of a main button's panel: as wide as the other panels, a little shorter so the top bar shows above it.</summary>
+    public static readonly Vector2 MainPanelSize = new(820, 560);
+
     /// <summary>The notice stack: anchored at the top-right corner, its top edge just under the pills.</summary>
     public static readonly Vector2 NoticeStack = new(-205, 80 + 130), NoticeStackSize = new(350, 260);
     public static readonly Vector2 NoticeSize = new(340, 56);

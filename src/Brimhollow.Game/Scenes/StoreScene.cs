@@ -5,7 +5,7 @@ namespace Brimhollow.Game.Scenes;
 /// <summary>
 /// Builds the store scene of one age ("Bolum" + age). Each subsystem adds its objects through its own
 /// builder, in this order: the world (ground, building, road), the shared state component, the store's
-/// simulation, then the interface on top.
+/// simulation, the camera's controller, then the interface on top.
 /// </summary>
 public static class StoreScene
 {
@@ -13,6 +13,8 @@ public static class StoreScene
     {
         State.GameManager.Build(world);
         StoreShell.Build(world, age);
+        var camera = world.Find("Main Camera")?.GetComponent<Camera>();
+        if (camera != null) Ui.CameraController.Build(world, camera, StoreLayout.FloorY);
         StoreUi.Build(world, age);
     }
 }

@@ -79,6 +79,10 @@ public static class StoreShell
         var stand = StoreLayout.CartStand;
         world.Store.FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
 
+        var vending = CheckoutValues.VendingMachinePlace;
+        VendingMachine.Build(world, site, vending);
+        world.Store.FloorPlan?.Block(new GroundRect(vending.X - 1.4f, vending.Z - 0.9f, vending.X + 1.4f, vending.Z + 0.9f));
+
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
         var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restaurant
         {

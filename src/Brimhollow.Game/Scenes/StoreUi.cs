@@ -5,7 +5,7 @@ using Brimhollow.Game.Ui;
 using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
-/// <summary>The interface of the store scene: the top area, the notice stack, the dialogs and the store's name on its signs.</summary>
+/// <summary>The interface of the store scene: the top area, the main buttons and their panels, the notice stack, the dialogs and the store's name on its signs.</summary>
 public static class StoreUi
 {
     /// <summary>Sort orders of the store's canvases, bottom to top.</summary>
@@ -14,6 +14,7 @@ public static class StoreUi
     public static void Build(World world, int age)
     {
         var top = TopArea.Build(world);
+        MainButtons.Build(world);
         NoticeStack.Build(world);
         var chooser = FirstNameChooser.Build(world);
         var signs = StoreSigns.Build(world);

@@ -10,8 +10,9 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Ui;
 
 /// <summary>
-/// The store's top bar: the store's name, the money, crystal and reputation balances on dark pills, and the
-/// flying-coin effects aimed at the money and crystal icons.
+/// The store's top bar: the store's name, the money, crystal and reputation balances on dark pills, the
+/// customers in the store and the customers served towards the next age under the name, and the flying-coin
+/// effects aimed at the money and crystal icons.
 /// </summary>
 public static class TopArea
 {
@@ -51,7 +52,21 @@ public static class TopArea
         Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
         var reputation = ValueLabel(reputationPill, "Value");
 
+        var customersPill = Pill(bar, "Customers", UiKit.TopLeft, HudLayout.CustomersPill, HudLayout.CustomersPillSize);
+        var person = Icon(customersPill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
+        Box(person, "Head", 0.38f, 0.2f, 0.62f, 0.44f, Theme.TextLight, 6f);
+        Box(person, "Body", 0.26f, 0.5f, 0.74f, 0.8f, Theme.TextLight, 8f);
+        var customers = ValueLabel(customersPill, "Value");
+
+        var servedPill = Pill(bar, "Served", UiKit.TopLeft, HudLayout.ServedPill, HudLayout.ServedPillSize);
+        var flag = Icon(servedPill, "Icon", Theme.Warn, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
+        Box(flag, "Pole", 0.3f, 0.2f, 0.38f, 0.8f, Theme.TextLight, 0f);
+        Box(flag, "Flag", 0.38f, 0.22f, 0.72f, 0.48f, Theme.Gold, 2f);
+        var served = ValueLabel(servedPill, "Value");
+
         var values = canvas.AddComponent<TopAreaValues>();
+        values.CustomersLabel = customers;
+        values.ServedLabel = served;
         values.MoneyLabel = money;
         values.CrystalLabel = crystals;
         values._reputation = reputation;
@@ -106,7 +121,16 @@ public static class TopArea
 /// </summary>
 public sealed class TopAreaValues : Component
 {
+    /// <summary>Seconds between two saves of the running totals, and of the count of free parking spaces.</summary>
+    public const float TotalsSaveSeconds = 25, ParkingSaveSeconds = 35;
+
     public UiText? MoneyLabel, CrystalLabel, _reputation, _storeName;
+    /// <summary>Customers in the store over the store's capacity; customers served over the number the next age needs.</summary>
+    public UiText? CustomersLabel, ServedLabel;
+    /// <summary>Customers to serve before the move to the next age.</summary>
+    public int ServedForNextAge;
+    /// <summary>The advertising area and the VIP customer: hidden for good once the player has turned ads off.</summary>
+    public GameObject? AdvertisingArea, VipCustomer;
     /// <summary>The store's name on the entrance and on the car park sign.</summary>
     public UiText? EntryText, GarageSignText;
     public GameObject? _namePill;
@@ -115,10 +139,16 @@ public sealed class TopAreaValues : Component
     private int shownCrystal;
     private bool crystalShown, nameShown;
     private string? oldname;
+    private int shownInStore = -1, shownCapacity = -1, shownServed = -1, shownRequired = -1;
+    private float parkingTimer, totalsTimer;
 
     protected override void Start()
     {
         base.Start();
+        ServedForNextAge = AgeValues.CustomersToServe(World.Store.AgeNumber);
+        var adsOn = SavedValues.AdsClosed.Load(World.Services.SaveStore) == 0;
+        AdvertisingArea?.SetActive(adsOn);
+        VipCustomer?.SetActive(adsOn);
         Refresh();
     }
 
@@ -126,6 +156,24 @@ public sealed class TopAreaValues : Component
     {
         base.Update();
         Refresh();
+        var dt = World.Time.DeltaTime;
+        parkingTimer += dt;
+        totalsTimer += dt;
+        var state = World.Store;
+        var store = World.Services.SaveStore;
+        if (totalsTimer > TotalsSaveSeconds)
+        {
+            state.SaveMoney();
+            SavedValues.TotalEarned.Save(store, state.TotalEarned);
+            SavedValues.CustomersEntered.Save(store, state.CustomersEntered);
+            state.SaveReputation();
+            totalsTimer = 0;
+        }
+        if (parkingTimer > ParkingSaveSeconds)
+        {
+            SavedValues.LastCustomersInStore.Save(store, state.LastCustomersInStore);
+            parkingTimer = 0;
+        }
     }
 
     private void Refresh()
@@ -140,6 +188,21 @@ public sealed class TopAreaValues : Component
             crystalShown = true;
             shownCrystal = World.Store.Crystal;
             if (CrystalLabel != null) CrystalLabel.Text = shownCrystal.ToString(CultureInfo.InvariantCulture);
+        }
+        var state = World.Store;
+        if (state.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
+        {
+            shownInStore = state.CustomersInStore;
+            shownCapacity = state.ShopCapacity;
+            // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
+            if (CustomersLabel != null)
+                CustomersLabel.Text = shownCapacity > 0 ? Ratio(shownInStore, shownCapacity) : shownInStore.ToString(CultureInfo.InvariantCulture);
+        }
+        if (state.CustomersServed != shownServed || ServedForNextAge != shownRequired)
+        {
+            shownServed = state.CustomersServed;
+            shownRequired = ServedForNextAge;
+            if (ServedLabel != null) ServedLabel.Text = Ratio(shownServed, shownRequired);
         }
         if (!World.Store.Reputation.Equals(oldreputation))
         {
@@ -163,6 +226,9 @@ public sealed class TopAreaValues : Component
         }
         _namePill?.SetActive(has);
     }
+
+    private static string Ratio(int count, int of)
+        => count.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);
 
     // The short form of nothing is empty; a balance pill shows "0" rather than a bare icon.
     private static string FormatAmount(double value)

@@ -28,7 +28,7 @@ public sealed class WorldLabel : Component
     private UiText text = null!;
     private UiRect rect = null!;
     private Rgba colour;
-    private float referenceHeight = 720f;
+    private UiCanvas? labelCanvas;
     private bool shown = true;
 
     /// <summary>The label's text.</summary>
@@ -47,7 +47,7 @@ public sealed class WorldLabel : Component
         {
             Anchor = anchor, LocalOffset = localOffset, WorldHeight = worldHeight, WorldWidth = worldWidth,
             text = text, rect = rect, colour = colour,
-            referenceHeight = canvas.GetComponent<UiCanvas>()!.ReferenceHeight,
+            labelCanvas = canvas.GetComponent<UiCanvas>(),
         });
     }
 
@@ -71,7 +71,7 @@ public sealed class WorldLabel : Component
             || !camera.WorldToScreenPoint(centre + up, screen, out var top)
             || !camera.WorldToScreenPoint(centre + right, screen, out var side)) { Show(false); return; }
         // Reference pixels per screen pixel, as the canvas lays out.
-        var perPixel = referenceHeight / MathF.Max(1, screen.Y);
+        var perPixel = 1f / MathF.Max(1e-3f, labelCanvas?.ScaleFactor ?? 1f);
         var height = Vector2.Distance(at, top) * 2 * perPixel;
         var width = Vector2.Distance(at, side) * 2 * perPixel;
         rect.OffsetMin = at * perPixel - new Vector2(width, height) * 0.5f;

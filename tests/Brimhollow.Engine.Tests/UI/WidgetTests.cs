@@ -263,7 +263,7 @@ public class WidgetTests
     public void Anchors_offsets_and_a_vertical_layout_place_widgets_in_screen_pixels()
     {
         using var host = new HeadlessHost();
-        host.Input.ScreenSize = new Vector2(1280, 1440);
+        host.Input.ScreenSize = new Vector2(2560, 1440);
         var world = host.World;
         var canvas = Canvas(world);
         var bar = world.Create("bar", canvas.Transform);
@@ -286,10 +286,38 @@ public class WidgetTests
         world.Ui.Layout(host.Input.ScreenSize);
 
         // Reference height 720 on a 1440 pixel screen: every reference pixel is two screen pixels.
-        Assert.Equal(new RectF(20, 0, 1240, 200), bar.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(new RectF(20, 0, 2520, 200), bar.GetComponent<UiRect>()!.ScreenRect);
         Assert.Equal(new RectF(0, 400, 600, 600), rect.ScreenRect);
         Assert.Equal(new RectF(40, 410, 520, 80), rows[0].GetComponent<UiRect>()!.ScreenRect);
         Assert.Equal(new RectF(40, 510, 520, 80), rows[2].GetComponent<UiRect>()!.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1.5f)]
+    [InlineData(1024, 600, 0.8f)]     // narrower than 16:9: the width decides, so the whole reference fits
+    [InlineData(2560, 720, 1f)]       // wider: the height decides
+    [InlineData(800, 900, 0.625f)]
+    public void A_canvas_scales_so_its_reference_area_fits_the_window_whole(float width, float height, float scale)
+    {
+        using var host = new HeadlessHost();
+        host.Input.ScreenSize = new Vector2(width, height);
+        var canvas = Canvas(host.World);
+        canvas.AddComponent<UiRect>().Stretch();
+        // A button held 20 px in from the top-right corner of the 1280 x 720 reference.
+        var corner = host.World.Create("corner", canvas.Transform);
+        corner.AddComponent<UiRect>().Place(new Vector2(1, 0), new Vector2(-60, 60), new Vector2(80, 80));
+        var left = host.World.Create("left", canvas.Transform);
+        left.AddComponent<UiRect>().Place(new Vector2(0.5f, 1), new Vector2(-600, -40), new Vector2(40, 40));
+
+        host.World.Ui.Layout(host.Input.ScreenSize);
+
+        Assert.Equal(scale, canvas.GetComponent<UiCanvas>()!.ScaleFactor, 3);
+        foreach (var go in new[] { corner, left })
+        {
+            var r = go.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Right <= width && r.Y >= 0 && r.Bottom <= height, $"{go.Name} at {r} on {width}x{height}");
+        }
     }
 
     [Fact]

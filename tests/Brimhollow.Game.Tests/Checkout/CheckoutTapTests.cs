@@ -67,7 +67,9 @@ public class CheckoutTapTests
     public void Without_a_panel_a_tap_on_the_cart_stand_or_the_restaurant_holds_nothing()
     {
         using var scene = new CheckoutScene(stand: true, restaurant: true);
-        scene.Stand!.Tap();
+        scene.Stand!.Panel = null;
+        scene.Restaurant!.Economy.UpgradePanel = null;
+        scene.Stand.Tap();
         scene.Restaurant!.Economy.Tap();
         scene.Host.RunFor(0.1);
         Assert.False(scene.Store.PanelOpen);

@@ -24,20 +24,22 @@ public class TopAreaTests
     private static UiText Label(World world, string pill, string label = "Value")
         => world.Find("TopArea")!.Transform.Find(pill)!.Find(label)!.GameObject.GetComponent<UiText>()!;
 
-    public static TheoryData<string, Action<StoreState>> Balances => new()
+    public static TheoryData<string, Action<StoreState>, string, string> Balances => new()
     {
-        { "Money", s => s.CreditMoney(1) },
-        { "Crystals", s => s.CreditCrystal(1) },
-        { "Reputation", s => s.GainReputation(1) },
+        { "Money", s => s.CreditMoney(1), "0", "1" },
+        { "Crystals", s => s.CreditCrystal(1), "0", "1" },
+        { "Reputation", s => s.GainReputation(1), "0", "1" },
+        { "Customers", s => s.CustomersInStore++, "0", "1" },
+        { "Served", s => s.CustomersServed++, "0/3000", "1/3000" },
     };
 
     [Theory]
     [MemberData(nameof(Balances))]
-    public void A_balance_label_is_rebuilt_only_in_the_frame_its_value_changes(string pill, Action<StoreState> gainOne)
+    public void A_balance_label_is_rebuilt_only_in_the_frame_its_value_changes(string pill, Action<StoreState> gainOne, string before, string after)
     {
         using var host = Start();
         var label = Label(host.World, pill);
-        Assert.Equal("0", label.Text);
+        Assert.Equal(before, label.Text);
         var version = label.Version;
 
         host.RunFrames(30);
@@ -46,9 +48,53 @@ public class TopAreaTests
         gainOne(host.World.Store);
         host.Frame();
         Assert.Equal(version + 1, label.Version);
-        Assert.Equal("1", label.Text);
+        Assert.Equal(after, label.Text);
         host.RunFrames(5);
         Assert.Equal(version + 1, label.Version);
+    }
+
+    [Fact]
+    public void Quiet_frames_format_no_text()
+    {
+        using var host = Start();
+        var state = host.World.Store;
+        state.LoadMoney(123_456_789);
+        state.CustomersInStore = 12;
+        state.ShopCapacity = 40;
+        state.CustomersServed = 77;
+        host.RunFrames(30);   // everything shown and warmed up
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void Customers_in_the_store_show_over_the_capacity_once_the_store_has_one()
+    {
+        using var host = Start();
+        host.World.Store.CustomersInStore = 12;
+        host.World.Store.ShopCapacity = 40;
+        host.Frame();
+        Assert.Equal("12/40", Label(host.World, "Customers").Text);
+    }
+
+    [Fact]
+    public void The_running_totals_reach_the_save_every_25_seconds_and_the_parking_count_every_35()
+    {
+        using var host = Start();
+        // Written straight into the save store's view of the wallet, as if nothing else saved them.
+        host.World.Store.LoadMoney(777);
+        host.World.Store.CustomersEntered = 0;
+        host.World.Store.LastCustomersInStore = 0;
+        host.Store.SetString(SavedValues.Money.Key, "1");
+        host.RunFor(24);
+        Assert.Equal("1", host.Store.GetString(SavedValues.Money.Key, ""));
+        host.RunFor(1.1);
+        Assert.Equal(777, Saves.GetDouble(host.Store, SavedValues.Money.Key));
+        host.Store.SetInt(SavedValues.LastCustomersInStore.Key, 99);
+        host.RunFor(10.5);
+        Assert.Equal(0, host.Store.GetInt(SavedValues.LastCustomersInStore.Key));
     }
 
     [Fact]

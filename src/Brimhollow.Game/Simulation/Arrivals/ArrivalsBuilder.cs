@@ -299,7 +299,7 @@ public static class ArrivalsBuilder
     /// A multi-storey garage on the footprint centred at <paramref name="centre"/> (size x by z), its sign with
     /// the free spaces facing the road (-z), and a barrier across the car park's entry at <paramref name="gateAt"/>
     /// (<paramref name="gateWidth"/> wide along x) that lifts while anything passes. Tapping the building opens
-    /// <paramref name="panel"/> and focuses the camera on <paramref name="cameraPoint"/> (the building by default).
+    /// <paramref name="panel"/> and focuses the camera on <paramref name="cameraPoint"/> (the building by default). Without a panel given, the car park and advertising panel is built.
     /// </summary>
     public static ParkingGarage BuildParkingBuilding(World world, Transform? parent, Vector3 centre, Vector2 footprint, Vector3 gateAt,
         float gateWidth = 8f, GameObject? panel = null, Vector3? cameraPoint = null)
@@ -383,7 +383,7 @@ public static class ArrivalsBuilder
 
         var building = root.AddComponent(new ParkingGarage
         {
-            ParkingPanel = panel,
+            ParkingPanel = panel ?? Checkout.ParkingPanel.Build(world).GameObject,
             GarageOpen = display,
             CameraPoint = focus.Transform,
             Animator = anim,

@@ -184,7 +184,8 @@ public class ParkingLotTests
         ParkingGarage? building = null;
         using var scene = new ArrivalScene(extra: w =>
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3)));
-        building!.Tap();
+        building!.ParkingPanel = null;
+        building.Tap();
         scene.Host.RunFor(0.1);
         Assert.False(scene.Store.PanelOpen);
         Assert.False(scene.Store.DepartmentFocused);

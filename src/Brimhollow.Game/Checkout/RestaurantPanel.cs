@@ -1,0 +1,372 @@
+using System.Globalization;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Panels;
+
+namespace Brimhollow.Game.Checkout;
+
+/// <summary>
+/// The restaurant's panel: food variety and working speed (no cap; every 30 levels a milestone adds 5 more),
+/// tables (up to 6), the waiting queue (up to 30 places) and chefs (up to 5). Every purchase counts towards the
+/// restaurant's upgrade total, and each block of <see cref="MilestoneMax"/> in it brings a mega upgrade: a
+/// lasting bonus on every meal. Variety and speed keep buying while held and save a moment after they are let
+/// go; tables, queue and chefs save at once.
+/// </summary>
+public sealed class RestaurantPanel : UpgradePanel
+{
+    public const int MilestoneLevels = 30, MilestoneBonus = 5;
+    public const int MaxTables = 6, MaxChefs = 5, MaxQueue = 30;
+    /// <summary>The size of a mega block the panel assumes on opening; the scene's block size matches it.</summary>
+    public const int MegaBlockOnOpening = 50;
+
+    public Restaurant? Economy;
+    public RestaurantCounter? Service;
+    /// <summary>Size of one mega block (scene value).</summary>
+    public int MilestoneMax = Scenes.CheckoutValues.RestaurantMilestoneMax;
+
+    public int MegaRow = 1, MegaThreshold = MegaBlockOnOpening;
+    public int VarietyRow = 1, VarietyMilestone = MilestoneLevels;
+    public int SpeedRow = 1, SpeedMilestone = MilestoneLevels;
+    public double VarietyPrice, SpeedPrice, TablePrice, QueuePrice, ChefPrice;
+
+    public UiText? Title, Subtitle, PreparationLine, ChefLine, MealLine, ChairLine, TotalLine;
+    public UiImage? MegaBar;
+    public RowWidgets? VarietyRowWidgets, SpeedRowWidgets, TableRowWidgets, QueueRowWidgets, ChefRowWidgets;
+    public UiImage? VarietyBar, SpeedBar, TableBar, QueueBar, ChefBar;
+
+    private bool loaded;
+    private int shownChairs = -1, shownSeats = -1;
+
+    public bool TablesAtCap => (Economy?.TableCount ?? 0) >= MaxTables;
+    public bool ChefsAtCap => (Economy?.ChefCount ?? 0) >= MaxChefs;
+    public bool QueueAtCap => World.Store.RestaurantQueueLength >= MaxQueue;
+
+    protected override void Opened()
+    {
+        var store = World.Services.SaveStore;
+        if (!loaded)
+        {
+            loaded = true;
+            VarietyRow = SavedValues.RestaurantVarietyMilestone.Load(store);
+            SpeedRow = SavedValues.RestaurantSpeedMilestone.Load(store);
+        }
+        Economy?.MealPrice();
+        StaticTexts();
+        MegaCheck();
+        Checkers();
+        Summary();
+    }
+
+    private void Checkers()
+    {
+        VarietyChecker();
+        SpeedChecker();
+        TableChecker();
+        QueueChecker();
+        ChefChecker();
+    }
+
+    /// <summary>The saved mega row gives the next threshold, in blocks of <see cref="MegaBlockOnOpening"/>.</summary>
+    private void MegaCheck()
+    {
+        MegaRow = SavedValues.RestaurantMegaMilestone.Load(World.Services.SaveStore);
+        MegaThreshold = MegaBlockOnOpening * MegaRow;
+        MegaProgress();
+    }
+
+    private void MegaProgress()
+    {
+        var total = Economy?.TotalUpgrades ?? 0;
+        var inv = CultureInfo.InvariantCulture;
+        if (TotalLine != null) TotalLine.Text = World.Store.Texts.upgisletmeupgtext + " : <b>" + total.ToString(inv) + "/" + MegaThreshold.ToString(inv) + "</b>";
+        PanelParts.Show(MegaBar, total + MilestoneMax - MegaThreshold, MilestoneMax);
+    }
+
+    /// <summary>After every purchase: once the upgrade total reaches the threshold, one mega upgrade.</summary>
+    private void MegaMilestone()
+    {
+        MegaProgress();
+        if (Economy == null || Economy.TotalUpgrades < MegaThreshold) return;
+        MegaRow += 1;
+        MegaThreshold = MilestoneMax * MegaRow;
+        SavedValues.RestaurantMegaMilestone.Save(World.Services.SaveStore, MegaRow);
+        Economy.ApplyMegaUpgrade(MegaRow);
+        Economy.MealPrice();
+        MegaProgress();
+        Summary();
+    }
+
+    private void VarietyMilestoneCheck()
+    {
+        if (Economy == null || Economy.MealVariety <= VarietyMilestone) return;
+        VarietyRow += 1;
+        VarietyMilestone = MilestoneLevels * VarietyRow;
+        SavedValues.RestaurantVarietyMilestone.Save(World.Services.SaveStore, VarietyRow);
+        Economy.AddVariety(MilestoneBonus);
+    }
+
+    private void SpeedMilestoneCheck()
+    {
+        if (Economy == null || Economy.SpeedLevel <= SpeedMilestone) return;
+        SpeedRow += 1;
+        SpeedMilestone = MilestoneLevels * SpeedRow;
+        SavedValues.RestaurantSpeedMilestone.Save(World.Services.SaveStore, SpeedRow);
+        Economy.AddSpeedLevels(MilestoneBonus);
+    }
+
+    private int Age => World.Store.AgeNumber;
+
+    private void VarietyChecker()
+    {
+        if (Economy == null) return;
+        VarietyPrice = Economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, Economy.MealVariety + VarietyRow * Age);
+        VarietyMilestone = MilestoneLevels * VarietyRow;
+        PanelParts.Show(VarietyBar, Economy.MealVariety - MilestoneLevels * VarietyRow + MilestoneLevels, MilestoneLevels);
+        if (VarietyRowWidgets != null) VarietyRowWidgets.Level.Text = Economy.MealVariety.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void SpeedChecker()
+    {
+        if (Economy == null) return;
+        SpeedPrice = Economy.SpeedStartPrice * KorvaPow.Pow(1.19f, Economy.SpeedLevel + 2 * SpeedRow * Age);
+        SpeedMilestone = MilestoneLevels * SpeedRow;
+        PanelParts.Show(SpeedBar, Economy.SpeedLevel - MilestoneLevels * SpeedRow + MilestoneLevels, MilestoneLevels);
+        if (SpeedRowWidgets != null) SpeedRowWidgets.Level.Text = Economy.SpeedLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void ChefChecker()
+    {
+        if (Economy == null) return;
+        var n = Economy.ChefCount;
+        ChefPrice = Economy.ChefStartPrice * KorvaPow.Pow(1.83f, 6 * n * n * Age);
+        PanelParts.Show(ChefBar, n, MaxChefs);
+        if (ChefRowWidgets != null) ChefRowWidgets.Level.Text = OutOf(n, MaxChefs);
+    }
+
+    private void QueueChecker()
+    {
+        if (Economy == null) return;
+        var n = World.Store.RestaurantQueueLength;
+        QueuePrice = Economy.QueueStartPrice * KorvaPow.Pow(1.46f, 3 * n * Age);
+        PanelParts.Show(QueueBar, n, MaxQueue);
+        if (QueueRowWidgets != null) QueueRowWidgets.Level.Text = OutOf(n, MaxQueue);
+    }
+
+    private void TableChecker()
+    {
+        if (Economy == null) return;
+        var n = Economy.TableCount;
+        TablePrice = Economy.TableStartPrice * KorvaPow.Pow(1.4f, 3 * n * n * Age);
+        PanelParts.Show(TableBar, n, MaxTables);
+        if (TableRowWidgets != null) TableRowWidgets.Level.Text = OutOf(n, MaxTables);
+    }
+
+    private static string OutOf(int n, int cap) => n.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture);
+
+    // ---------- purchases ----------
+
+    public void BuyVariety()
+    {
+        if (Economy == null || !Pay(VarietyPrice, false)) return;
+        Economy.AddVariety(1);
+        VarietyMilestoneCheck();
+        Economy.MealPrice();
+        MegaMilestone();
+        VarietyChecker();
+        Bought();
+    }
+
+    public void BuySpeed()
+    {
+        if (Economy == null || !Pay(SpeedPrice, false)) return;
+        Economy.ApplySpeed();
+        Economy.AddSpeedLevels(1);
+        SpeedMilestoneCheck();
+        MegaMilestone();
+        SpeedChecker();
+        Bought();
+    }
+
+    public void BuyTable()
+    {
+        if (Economy == null || !Pay(TablePrice, TablesAtCap)) return;
+        Economy.AddTable();
+        MegaMilestone();
+        TableChecker();
+        SavedValues.RestaurantTables.Save(World.Services.SaveStore, Economy.TableCount);
+        SaveBalances();
+        Bought();
+    }
+
+    public void BuyQueuePlace()
+    {
+        if (Economy == null || !Pay(QueuePrice, QueueAtCap)) return;
+        Economy.AddQueuePlace();
+        MegaMilestone();
+        SavedValues.RestaurantQueue.Save(World.Services.SaveStore, World.Store.RestaurantQueueLength);
+        SaveBalances();
+        Service?.PlaceQueueSlots();
+        QueueChecker();
+        QueueSubtitle();
+        Bought();
+    }
+
+    public void BuyChef()
+    {
+        if (Economy == null || !Pay(ChefPrice, ChefsAtCap)) return;
+        Economy.AddChef();
+        MegaMilestone();
+        SavedValues.RestaurantChefs.Save(World.Services.SaveStore, Economy.ChefCount);
+        SaveBalances();
+        ChefChecker();
+        Bought();
+    }
+
+    private void Bought()
+    {
+        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        Summary();
+    }
+
+    private void SaveBalances()
+    {
+        World.Store.SaveReputation();
+        World.Store.SaveMoney();
+    }
+
+    /// <summary>The delayed saves of the variety and speed levels, once the button is let go.</summary>
+    public void SaveVariety() => SaveSoon(() =>
+    {
+        if (Economy != null) SavedValues.RestaurantVariety.Save(World.Services.SaveStore, Economy.MealVariety);
+        SaveBalances();
+        Summary();
+    });
+
+    public void SaveSpeed() => SaveSoon(() =>
+    {
+        if (Economy != null) SavedValues.RestaurantSpeedLevel.Save(World.Services.SaveStore, Economy.SpeedLevel);
+        SaveBalances();
+        Summary();
+    });
+
+    // ---------- texts ----------
+
+    private void StaticTexts()
+    {
+        var t = World.Store.Texts;
+        if (Title != null) Title.Text = t.restoranheadertitle;
+        if (Subtitle != null) Subtitle.Text = t.restoranheadersubtitle;
+        Row(VarietyRowWidgets, t.YemekCesitliliktitle, t.YemekCesitliliksubtitle, t.upgisletmeupgtext);
+        Row(SpeedRowWidgets, t.Restoranhiztitle, t.Restoranhizsubtitle, t.upgisletmeupgtext);
+        Row(TableRowWidgets, t.MasaSatinaltitle, t.MasaSatinalsubtitle + " <color=#FF7600> +4 " + t.Chair + "</color>", t.buy);
+        Row(QueueRowWidgets, t.SirasiUzattitle, "", t.extend);
+        QueueSubtitle();
+        Row(ChefRowWidgets, t.Yenibirseftitle, t.Yenibirsefsubtitle, t.upgmanagerhiremini);
+    }
+
+    private static void Row(RowWidgets? row, string title, string subtitle, string caption)
+    {
+        if (row == null) return;
+        row.Title.Text = title;
+        row.Subtitle.Text = subtitle;
+        row.Caption.Text = caption;
+    }
+
+    private void QueueSubtitle()
+    {
+        if (QueueRowWidgets == null) return;
+        QueueRowWidgets.Subtitle.Text = World.Store.Texts.SirayiUzatsubtitle + " <color=#FF7600><size=18><b>"
+            + World.Store.RestaurantQueueLength.ToString(CultureInfo.InvariantCulture) + "</b></size></color>";
+    }
+
+    /// <summary>The summary lines: preparation time, chefs, meal price, chairs in use.</summary>
+    public void Summary()
+    {
+        if (Economy == null) return;
+        var t = World.Store.Texts;
+        var inv = CultureInfo.InvariantCulture;
+        if (PreparationLine != null)
+            PreparationLine.Text = t.process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
+        if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
+        if (MealLine != null) MealLine.Text = t.Earnings + " : " + PriceLabel.Format(Economy.LastSaleAmount);
+        shownChairs = shownSeats = -1;
+        Chairs();
+    }
+
+    private void Chairs()
+    {
+        if (Economy == null || ChairLine == null) return;
+        var used = World.Store.RestaurantChairsInUse;
+        var seats = 4 * Economy.TableCount;
+        if (used == shownChairs && seats == shownSeats) return;
+        shownChairs = used;
+        shownSeats = seats;
+        ChairLine.Text = World.Store.Texts.Chair + " : <b>" + used.ToString(CultureInfo.InvariantCulture) + "/" + seats.ToString(CultureInfo.InvariantCulture) + "</b>";
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Chairs();
+    }
+
+    /// <summary>Builds the restaurant panel on the panels' canvas and hands it to the restaurant.</summary>
+    public static RestaurantPanel Build(World world, Restaurant economy, RestaurantCounter service)
+    {
+        var window = PanelBuilder.Window(PanelParts.Canvas(world), "RestoranUi", new System.Numerics.Vector2(880, 680));
+        var body = window.Body;
+        var prep = Half(body, "Preparation", 0, left: true);
+        var meal = Half(body, "Meal", 0, left: false);
+        var chef = Half(body, "Chefs", 32, left: true);
+        var chair = Half(body, "Chairs", 32, left: false);
+        var total = PanelBuilder.Line(body, "Total", 66, 28, 20);
+        var mega = PanelBuilder.Bar(body, "Mega", 98, 16, Theme.Gold);
+        var rows = PanelParts.ScrollRows(body, 124);
+        var variety = PanelBuilder.Row(rows, "Variety", 0, PriceLabel.CoinTag, Theme.Gold);
+        var speed = PanelBuilder.Row(rows, "Speed", 1, "»", Theme.Warn);
+        var tables = PanelBuilder.Row(rows, "Tables", 2, "+4", new Rgba(120, 170, 90));
+        var queue = PanelBuilder.Row(rows, "Queue", 3, "+1", new Rgba(62, 156, 255));
+        var chefs = PanelBuilder.Row(rows, "Chefs", 4, "+1", Theme.Action);
+        var panel = window.Root.AddComponent(new RestaurantPanel
+        {
+            Animator = window.Animator, Economy = economy, Service = service, Title = window.Title, Subtitle = window.Subtitle,
+            PreparationLine = prep, MealLine = meal, ChefLine = chef, ChairLine = chair, TotalLine = total, MegaBar = mega,
+            VarietyRowWidgets = variety, SpeedRowWidgets = speed, TableRowWidgets = tables, QueueRowWidgets = queue, ChefRowWidgets = chefs,
+            VarietyBar = PanelParts.RowBar(variety, Theme.Gold), SpeedBar = PanelParts.RowBar(speed, Theme.Warn),
+            TableBar = PanelParts.RowBar(tables), QueueBar = PanelParts.RowBar(queue), ChefBar = PanelParts.RowBar(chefs),
+        });
+        panel.AddRow(new BuyRow(variety.Button, variety.Price, () => panel.VarietyPrice, () => false));
+        panel.AddRow(new BuyRow(speed.Button, speed.Price, () => panel.SpeedPrice, () => false));
+        panel.AddRow(new BuyRow(tables.Button, tables.Price, () => panel.TablePrice, () => panel.TablesAtCap));
+        panel.AddRow(new BuyRow(queue.Button, queue.Price, () => panel.QueuePrice, () => panel.QueueAtCap));
+        panel.AddRow(new BuyRow(chefs.Button, chefs.Price, () => panel.ChefPrice, () => panel.ChefsAtCap));
+        variety.Button.Clicked += panel.BuyVariety;
+        speed.Button.Clicked += panel.BuySpeed;
+        tables.Button.Clicked += panel.BuyTable;
+        queue.Button.Clicked += panel.BuyQueuePlace;
+        chefs.Button.Clicked += panel.BuyChef;
+        Repeat(variety.Button, panel.BuyVariety, panel.SaveVariety);
+        Repeat(speed.Button, panel.BuySpeed, panel.SaveSpeed);
+        window.Close.Clicked += panel.Close;
+        economy.UpgradePanel = window.Root;
+        return panel;
+    }
+
+    private static void Repeat(UiButton button, Action buy, Action released)
+    {
+        var hold = button.GameObject.AddComponent<HoldToRepeat>();
+        hold.Repeat = buy;
+        hold.Released = released;
+    }
+
+    private static UiText Half(Transform body, string name, float top, bool left)
+    {
+        var line = PanelBuilder.Line(body, name, top, 30, 21);
+        var rect = line.GameObject.GetComponent<UiRect>()!;
+        rect.AnchorMin = new System.Numerics.Vector2(left ? 0 : 0.5f, 0);
+        rect.AnchorMax = new System.Numerics.Vector2(left ? 0.5f : 1, 0);
+        return line;
+    }
+}

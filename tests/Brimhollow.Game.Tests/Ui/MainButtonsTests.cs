@@ -1,0 +1,192 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Ui;
+
+public class MainButtonsTests
+{
+    private static (HeadlessHost Host, MainPageButtons Buttons) Start()
+    {
+        var host = new HeadlessHost();
+        host.World.Store.TutorialDone = 1;
+        MainPageButtons buttons;
+        using (host.World.Building()) buttons = MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        return (host, buttons);
+    }
+
+    public static TheoryData<string, float, Action<StoreState, MainPageButtons>, Action<StoreState, MainPageButtons>> Blocked => new()
+    {
+        // name, seconds until it is due, what holds it back, what lets it through
+        { "cash offer while an earnings boost runs", 20, (s, b) => s.EarningsBoost = 2, (s, b) => s.EarningsBoost = 1 },
+        { "speed offer while the spin offer shows", 85, (s, b) => b.SpinIcon!.SetActive(true), (s, b) => b.SpinIcon!.SetActive(false) },
+        { "speed offer while a speed boost runs", 85, (s, b) => s.SpeedBoost = 2, (s, b) => s.SpeedBoost = 1 },
+        { "ship offer before the tutorial ends", 105, (s, b) => s.TutorialDone = 0, (s, b) => s.TutorialDone = 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocked))]
+    public void An_offer_waits_while_something_holds_it_back_and_shows_once_it_is_let_through(
+        string name, float due, Action<StoreState, MainPageButtons> hold, Action<StoreState, MainPageButtons> release)
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var icon = name.StartsWith("cash") ? buttons.CashIcon! : name.StartsWith("speed") ? buttons.SpeedIcon! : buttons.ShipIcon!;
+        hold(host.World.Store, buttons);
+        host.RunFor(due + 30);
+        Assert.False(icon.ActiveSelf, name);
+
+        release(host.World.Store, buttons);
+        host.Frame();
+        Assert.True(icon.ActiveSelf, name);
+    }
+
+    [Fact]
+    public void Opening_an_offer_hides_its_icon_opens_the_rewards_on_its_reward_and_holds_it_back()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        host.RunFor(106);
+        Assert.True(buttons.ShipIcon!.ActiveSelf);
+
+        host.Tap(buttons.ShipIcon);
+        Assert.False(buttons.ShipIcon.ActiveSelf);
+        Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
+        Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
+        Assert.True(host.World.Store.PanelOpen);
+        Assert.Equal(host.World.Store.Texts.rewardadstitle2, buttons.Rewards.Title!.Text);
+
+        host.Tap(buttons.Rewards.CloseButton!.GameObject);
+        host.RunFor(0.3);   // the closing animation
+        Assert.False(buttons.Rewards.GameObject.ActiveSelf);
+        Assert.False(host.World.Store.PanelOpen);
+
+        // 20 s back on its clock: 125 s until it shows again, not the usual 105.
+        host.RunFor(114.7);
+        Assert.False(buttons.ShipIcon.ActiveSelf);
+        host.RunFor(11);
+        Assert.True(buttons.ShipIcon.ActiveSelf);
+    }
+
+    public static TheoryData<string> Buttons => new() { "MenuButton", "PermanentButton", "QuestsButton", "SpinButton", "AgesButton", "LeadersButton" };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_main_button_opens_its_panel_and_its_close_button_frees_the_store(string button)
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var panels = new[] { buttons.Menu!, buttons.Permanent!, buttons.Quests!, buttons.Spin!, buttons.Ages!, buttons.Leaderboard! };
+        host.Tap(host.World.Find(button)!);
+        var open = Assert.Single(panels, p => p.GameObject.ActiveSelf);
+        Assert.True(host.World.Store.PanelOpen);
+        Assert.False(string.IsNullOrEmpty(open.Title!.Text));
+
+        host.Tap(open.CloseButton!.GameObject);
+        host.RunFor(0.3);
+        Assert.DoesNotContain(panels, p => p.GameObject.ActiveSelf);
+        Assert.False(host.World.Store.PanelOpen);
+    }
+}
+
+public class HudUtilitiesTests
+{
+    [Fact]
+    public void A_slider_flashes_its_effect_for_a_tenth_of_a_second_after_each_change()
+    {
+        using var host = new HeadlessHost();
+        GameObject effect;
+        Engine.UI.UiSlider slider;
+        using (host.World.Building())
+        {
+            var go = host.World.Create("Bar");
+            slider = go.AddComponent<Engine.UI.UiSlider>();
+            effect = host.World.Create("Flash", go.Transform);
+            effect.SetActive(false);
+            go.AddComponent(new SliderEffect { Slider = slider, Effect = effect });
+        }
+        host.World.FlushStarts();
+        host.RunFrames(3);
+        Assert.False(effect.ActiveSelf);
+
+        slider.Value = 0.5f;
+        host.Frame();
+        Assert.True(effect.ActiveSelf);
+        host.RunFor(0.12);
+        Assert.False(effect.ActiveSelf);
+        host.RunFor(1);
+        Assert.False(effect.ActiveSelf);   // no change, no flash
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_object_shown_for_a_while_is_hidden_or_removed_after_its_seconds(bool destroy)
+    {
+        using var host = new HeadlessHost();
+        GameObject shown;
+        using (host.World.Building())
+        {
+            shown = host.World.Create("Shown");
+            shown.AddComponent(new SetFalseSecond { Seconds = 1.5f, Destroy = destroy, Hide = !destroy });
+        }
+        host.World.FlushStarts();
+        host.RunFor(1.4);
+        Assert.True(shown.ActiveSelf && !shown.IsDestroyed);
+        host.RunFor(0.2);
+        Assert.True(destroy ? shown.IsDestroyed : !shown.ActiveSelf);
+    }
+}
+
+public class OfferColumnTests
+{
+    [Fact]
+    public void The_offers_showing_stand_from_the_top_of_their_column_without_gaps()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        MainPageButtons buttons;
+        using (host.World.Building()) buttons = MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        buttons.CashIcon!.SetActive(true);
+        host.Frame();
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[0], buttons.CashIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+
+        buttons.ShipIcon!.SetActive(true);
+        host.Frame();
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[0], buttons.ShipIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+        Assert.Equal(Brimhollow.Game.Scenes.HudLayout.OfferColumn[1], buttons.CashIcon.GetComponent<Engine.UI.UiRect>()!.Position);
+    }
+}
+
+public class HoverCaptionTests
+{
+    [Fact]
+    public void Hovering_a_main_button_names_its_panel_beside_it_and_moving_away_hides_the_name()
+    {
+        var host = new HeadlessHost();
+        using var _ = host;
+        using (host.World.Building()) MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        var caption = host.World.FindIncludingInactive("Caption")!;
+        var quests = host.World.Find("QuestsButton")!;
+        Assert.False(caption.ActiveSelf);
+
+        host.Input.PointerPosition = host.World.Ui.CenterOf(quests);
+        host.Frame();
+        host.Frame();
+        Assert.True(caption.ActiveSelf);
+        Assert.Equal(host.World.Store.Texts.gorevtitle, caption.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
+        var at = caption.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        var button = quests.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        Assert.True(at.Bottom <= button.Y && at.X >= 0 && at.Right <= 1280, $"{at} over {button}");   // above it, on screen
+
+        host.Input.PointerPosition = new System.Numerics.Vector2(640, 360);
+        host.Frame();
+        Assert.False(caption.ActiveSelf);
+    }
+}
