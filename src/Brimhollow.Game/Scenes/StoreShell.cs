@@ -120,7 +120,9 @@ public static class StoreShell
         ArrivalsBuilder.BuildParkingBuilding(world, site, StoreLayout.ParkingBuildingCentre, StoreLayout.ParkingBuildingSize,
             StoreLayout.CarParkGate);
         ArrivalsBuilder.BuildAmbientTraffic(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads, layByStartX: -110);
-        Car.StopMarker(world, site, StoreLayout.BusStop);
+        var stop = Car.StopMarker(world, site, StoreLayout.BusStop);
+        BusBuilder.Build(world, site, stop, StoreLayout.BusStop, BusValues.RouteStart, BusValues.StopOnRoad, BusValues.RouteEnd,
+            BusValues.PassengerSpawn, BusValues.Interval, BusValues.SecondsToStop, BusValues.SecondsStopToEnd);
         var pb = StoreLayout.ParkingBuildingCentre;
         var half = StoreLayout.ParkingBuildingSize * 0.5f;
         world.Store.FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
