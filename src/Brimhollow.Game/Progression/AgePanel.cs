@@ -31,7 +31,7 @@ public sealed class AgePanel : Component
     /// <summary>Shown instead of the move button when this store has no next age.</summary>
     public UiText? _sonrakibolumyoksa;
 
-    private int shownServed = -1;
+    private int shownServed = -1, shownRequired = -1;
 
     protected override void OnEnable()
     {
@@ -73,8 +73,9 @@ public sealed class AgePanel : Component
     private void ShowProgress()
     {
         var served = World.Store.CustomersServed;
-        if (served == shownServed) return;
+        if (served == shownServed && makshizmet == shownRequired) return;
         shownServed = served;
+        shownRequired = makshizmet;
         if (_fiyat != null) _fiyat.Text = PriceLabel.CoinTag + " " + TextForms.FormatInt(served) + "/" + TextForms.FormatInt(makshizmet);
         if (_bar != null) _bar.Fill = makshizmet <= 0 ? 1f : Math.Clamp((float)served / makshizmet, 0f, 1f);
     }
