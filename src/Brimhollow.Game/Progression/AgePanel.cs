@@ -91,12 +91,11 @@ public sealed class AgePanel : Component
     /// </summary>
     public static AgePanel Build(MainPanel frame, int age)
     {
-        var look = AgeLooks.Of(age);
         var hasNext = AgeLooks.HasNext(age);
         var body = frame.Body!;
         var panel = frame.GameObject.AddComponent(new AgePanel
         {
-            makshizmet = look.RequiredCustomers,
+            makshizmet = AgeValues.CustomersToServe(age),
             _bolgeismibuyuk = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
             NextMultiplier = AgeTransition.MultiplierOf(age + 1, AgeTransition.MultiplierOf(age, 1)),
             _header = frame.Title,

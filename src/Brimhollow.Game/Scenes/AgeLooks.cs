@@ -32,20 +32,22 @@ public sealed record StorePalette
     public required Rgba RestaurantFloorA { get; init; }
     public required Rgba RestaurantFloorB { get; init; }
     public required Rgba Sky { get; init; }
+    /// <summary>The bare floor of a department cell not bought yet, and its hazard stripes.</summary>
+    public required Rgba ClosedFloor { get; init; }
+    public required Rgba ClosedStripe { get; init; }
 }
 
 /// <summary>What stands round the site instead of the first store's round trees.</summary>
 public enum Greenery { RoundTrees, Palms, Pines, StreetLamps }
 
 /// <summary>
-/// One age's store: its zone name, the customers it must serve before the move to the next age, its
-/// palette and the variations of its floors and grounds. The building and the departments' places are
+/// One age's store: its zone name, its palette and the variations of its floors and grounds (the customers
+/// it must serve before the move are <see cref="AgeValues.CustomersToServe"/>). The building and the departments' places are
 /// the same in every age (customers, registers and the tutorial rely on them); what differs is how it looks.
 /// </summary>
 public sealed record AgeLook(
     int Age,
     string ZoneName,
-    int RequiredCustomers,
     StorePalette Palette,
     float FrontTile,
     float RestaurantTile,
@@ -54,18 +56,11 @@ public sealed record AgeLook(
     Vector2[] GreenerySpots,
     float PlanterSpacing);
 
-/// <summary>
-/// The four ages. Required customers (`makshizmet`) are set so each age takes hours: the full store (nine
-/// departments, six registers, a hundred spaces) serves about 280 customers an hour headless, the register
-/// row being what limits it, and a growing store far fewer (one register, five spaces: under a hundred an
-/// hour). 1500 in age 1 is therefore about six to eight hours of play. The later ages' ten-, twenty- and
-/// forty-fold prices are matched by their earnings, so a store grows at the same pace in each; asking for
-/// 500 more customers in each age keeps every age longer than the one before.
-/// </summary>
+/// <summary>The four ages, each a different place: a market town, a harbour, a mountain lodge, a city block.</summary>
 public static class AgeLooks
 {
     /// <summary>Age 1: a market town on the green; cream walls, honey floors, round trees.</summary>
-    public static readonly AgeLook Meadow = new(1, "BRIMHOLLOW", 1500, new StorePalette
+    public static readonly AgeLook Meadow = new(1, "BRIMHOLLOW", new StorePalette
     {
         Grass = Rgba.Hex("#8CC063"),
         Paint = Rgba.Hex("#F4F1E8"),
@@ -93,12 +88,14 @@ public static class AgeLooks
         RestaurantFloorA = Rgba.Hex("#E9B79A"),
         RestaurantFloorB = Rgba.Hex("#D99A78"),
         Sky = Rgba.Hex("#A8D8EA"),
+        ClosedFloor = Rgba.Hex("#77727C"),
+        ClosedStripe = Rgba.Hex("#8A8590"),
     }, FrontTile: 4.5f, RestaurantTile: 3f, Planks: false, Greenery.RoundTrees,
         [new(-70, -30), new(-72, 0), new(-36, 20), new(-40, 50), new(80, 10), new(70, 30), new(76, 52), new(-30, 88), new(0, 86), new(40, 88), new(82, -12)],
         PlanterSpacing: 8f);
 
     /// <summary>Age 2: a harbour front on the sand; white and sea-blue, coral awnings, small blue tiles, palms.</summary>
-    public static readonly AgeLook Harbour = new(2, "SALTWICK HARBOUR", 2000, new StorePalette
+    public static readonly AgeLook Harbour = new(2, "SALTWICK HARBOUR", new StorePalette
     {
         Grass = Rgba.Hex("#E8D3A2"),
         Paint = Rgba.Hex("#FFFFFF"),
@@ -126,12 +123,14 @@ public static class AgeLooks
         RestaurantFloorA = Rgba.Hex("#FFE3C7"),
         RestaurantFloorB = Rgba.Hex("#F6BD8F"),
         Sky = Rgba.Hex("#7FD3F0"),
+        ClosedFloor = Rgba.Hex("#8FA7B3"),
+        ClosedStripe = Rgba.Hex("#A3BAC4"),
     }, FrontTile: 3f, RestaurantTile: 2.25f, Planks: false, Greenery.Palms,
         [new(-66, -32), new(-74, -12), new(-70, 12), new(-44, 30), new(-46, 60), new(78, 4), new(86, 22), new(74, 44), new(84, 64), new(-20, 90), new(20, 92), new(56, 90), new(88, -14)],
         PlanterSpacing: 10f);
 
     /// <summary>Age 3: a mountain lodge in the snow; dark timber, red trim, plank floors, pines.</summary>
-    public static readonly AgeLook Lodge = new(3, "FROSTPEAK", 2500, new StorePalette
+    public static readonly AgeLook Lodge = new(3, "FROSTPEAK", new StorePalette
     {
         Grass = Rgba.Hex("#EEF3F7"),
         Paint = Rgba.Hex("#FFFFFF"),
@@ -159,12 +158,14 @@ public static class AgeLooks
         RestaurantFloorA = Rgba.Hex("#D9B48F"),
         RestaurantFloorB = Rgba.Hex("#C49A73"),
         Sky = Rgba.Hex("#C9D8E6"),
+        ClosedFloor = Rgba.Hex("#6E5F57"),
+        ClosedStripe = Rgba.Hex("#807068"),
     }, FrontTile: 1.5f, RestaurantTile: 1.5f, Planks: true, Greenery.Pines,
         [new(-64, -34), new(-70, -22), new(-76, -6), new(-68, 8), new(-40, 24), new(-48, 44), new(-38, 64), new(74, 0), new(82, 16), new(70, 34), new(80, 50), new(72, 70), new(-26, 90), new(-6, 86), new(16, 92), new(42, 88), new(86, -20)],
         PlanterSpacing: 16f);
 
     /// <summary>Age 4: a city block at dusk; asphalt, concrete and steel, neon trim, large dark tiles, street lamps.</summary>
-    public static readonly AgeLook City = new(4, "NEON AVENUE", 3000, new StorePalette
+    public static readonly AgeLook City = new(4, "NEON AVENUE", new StorePalette
     {
         Grass = Rgba.Hex("#4A4E57"),
         Paint = Rgba.Hex("#FFE45C"),
@@ -192,6 +193,8 @@ public static class AgeLooks
         RestaurantFloorA = Rgba.Hex("#4B3B5C"),
         RestaurantFloorB = Rgba.Hex("#3A2D49"),
         Sky = Rgba.Hex("#39375B"),
+        ClosedFloor = Rgba.Hex("#2B2F3A"),
+        ClosedStripe = Rgba.Hex("#3A3F4D"),
     }, FrontTile: 9f, RestaurantTile: 4.5f, Planks: false, Greenery.StreetLamps,
         [new(-62, -10), new(-62, 10), new(-62, 30), new(-62, 50), new(-62, 70), new(66, 0), new(66, 20), new(66, 40), new(66, 60), new(-30, 84), new(0, 84), new(30, 84), new(60, 84)],
         PlanterSpacing: 20f);

@@ -21,8 +21,8 @@ public static class StoreDressing
     public static readonly Rgba FasciaColour = Rgba.Hex("#2E7D5B");
 
     private static readonly Rgba mat = Rgba.Hex("#8E3B2F"), welcome = FasciaColour, cream = Rgba.Hex("#FFF4E0"),
-        gold = Rgba.Hex("#F2C14E"), ink = Rgba.Hex("#2C2A2E"), pallet = Rgba.Hex("#A47449"), closedFloor = Rgba.Hex("#77727C"),
-        closedStripe = Rgba.Hex("#8A8590"), sale = Rgba.Hex("#D64545"), plinth = Rgba.Hex("#F7F3EA"), chalk = Rgba.Hex("#24463A");
+        gold = Rgba.Hex("#F2C14E"), ink = Rgba.Hex("#2C2A2E"), pallet = Rgba.Hex("#A47449"),
+        sale = Rgba.Hex("#D64545"), plinth = Rgba.Hex("#F7F3EA"), chalk = Rgba.Hex("#24463A");
 
     private static readonly Rgba[] tarps = { Rgba.Hex("#4E7FA0"), Rgba.Hex("#C9B28A"), Rgba.Hex("#5E8C61") };
 
@@ -180,22 +180,22 @@ public static class StoreDressing
     }
 
     /// <summary>The "opening soon" dressing of every department cell, each shown while its department is not bought.</summary>
-    public static void ComingSoon(World world, Transform building)
+    public static void ComingSoon(World world, Transform building, StorePalette pal)
     {
         var root = world.Create("OpeningSoon", building);
         var areas = new GameObject[StoreLayout.DepartmentCount];
-        for (var k = 0; k < areas.Length; k++) areas[k] = ClosedCell(world, root.Transform, k);
+        for (var k = 0; k < areas.Length; k++) areas[k] = ClosedCell(world, pal, root.Transform, k);
         root.AddComponent(new OpeningSoonAreas { Areas = areas });
     }
 
-    private static GameObject ClosedCell(World world, Transform parent, int k)
+    private static GameObject ClosedCell(World world, StorePalette pal, Transform parent, int k)
     {
         var cell = StoreLayout.DepartmentCell(k);
         var go = world.Create("Yakinda" + k, parent);
         var t = go.Transform;
-        StoreShell.Slab(world, t, "ClosedFloor", cell, Y - 0.06f, 0.05f, closedFloor);
+        StoreShell.Slab(world, t, "ClosedFloor", cell, Y - 0.06f, 0.05f, pal.ClosedFloor);
         for (var x = cell.MinX + 3; x < cell.MaxX - 1; x += 6)
-            StoreShell.Slab(world, t, "Stripe", new GroundRect(x, cell.MinZ + 0.5f, x + 3, cell.MaxZ - 0.5f), Y - 0.05f, 0.01f, closedStripe);
+            StoreShell.Slab(world, t, "Stripe", new GroundRect(x, cell.MinZ + 0.5f, x + 3, cell.MaxZ - 0.5f), Y - 0.05f, 0.01f, pal.ClosedStripe);
         var c = cell.Center(Y);
         var accent = DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[k]).Accent;
 

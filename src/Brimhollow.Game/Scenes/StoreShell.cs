@@ -153,7 +153,7 @@ public static class StoreShell
         TileFloor(world, building, StoreLayout.FrontZone, look.FrontTile, p.TileA, p.TileB, planks: look.Planks);
         TileFloor(world, building, StoreLayout.RestaurantWing, look.RestaurantTile, p.RestaurantFloorA, p.RestaurantFloorB, planks: look.Planks);
         // Cells not bought yet are dressed as closed-off "opening soon" areas, which go when the cell opens.
-        StoreDressing.ComingSoon(world, building);
+        StoreDressing.ComingSoon(world, building, p);
 
         var f = StoreLayout.SalesFloor;
         var rw = StoreLayout.RestaurantWing;

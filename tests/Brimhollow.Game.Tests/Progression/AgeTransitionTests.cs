@@ -88,7 +88,7 @@ public class AgeTransitionTests
     public void Moving_from_age_one_starts_age_two_with_only_the_carried_values()
     {
         var store = new MemorySaveStore();
-        Played(store, 1, AgeLooks.Of(1).RequiredCustomers, s =>
+        Played(store, 1, AgeValues.CustomersToServe(1), s =>
         {
             SavedValues.Crystal.Save(s, 35);
             SavedValues.Reputation.Save(s, 12.5);
@@ -130,7 +130,7 @@ public class AgeTransitionTests
     public void Reputation_gained_just_before_the_move_is_carried()
     {
         var store = new MemorySaveStore();
-        Played(store, 1, AgeLooks.Of(1).RequiredCustomers, s => SavedValues.Reputation.Save(s, 100));
+        Played(store, 1, AgeValues.CustomersToServe(1), s => SavedValues.Reputation.Save(s, 100));
         using var host = Launch(store, 1);
         var panel = OpenPanel(host);
         // Gained within the last second, before the running totals reached the file.
@@ -146,7 +146,7 @@ public class AgeTransitionTests
     {
         var store = new MemorySaveStore();
         var lines = new StringWriter();
-        Played(store, 3, AgeLooks.Of(3).RequiredCustomers + 12, s => SavedValues.Crystal.Save(s, 240));
+        Played(store, 3, AgeValues.CustomersToServe(3) + 12, s => SavedValues.Crystal.Save(s, 240));
         SaveJsonLines.Dump(store.Entries, lines);
         var imported = new MemorySaveStore();
         SaveJsonLines.Import(new StringReader(lines.ToString()), imported);
@@ -186,7 +186,7 @@ public class AgeTransitionTests
         try
         {
             var first = new FileSaveStore(folder);
-            Played(first, 1, AgeLooks.Of(1).RequiredCustomers, s =>
+            Played(first, 1, AgeValues.CustomersToServe(1), s =>
             {
                 SavedValues.Crystal.Save(s, 35);
                 SavedValues.DepartmentsOpened.Save(s, 1);
