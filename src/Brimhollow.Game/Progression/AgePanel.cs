@@ -127,7 +127,7 @@ public sealed class AgePanel : Component
         {
             button.GameObject.SetActive(false);
             panel._sonrakibolumyoksa = UiKit.Label(body, "NoNextAge", "", 22, UiKit.BottomCenter, new Vector2(0, -48), new Vector2(700, 80), Theme.Header);
-            // The last store shows what it has served, with nothing left to reach.
+            // The last store has nothing left to reach: only the zone and the note that more places come later.
             panel._fiyatustu.GameObject.SetActive(false);
             panel._bar.Transform.Parent!.GameObject.SetActive(false);
             panel._kacx.GameObject.SetActive(false);
