@@ -11,10 +11,13 @@ public static class BusValues
     /// small and never more than a single register can serve in a growing store.
     /// </summary>
     public const float Interval = 60f;
-    /// <summary>Where the bus appears (off screen on the road's left end) and where it leaves the screen (the right end).</summary>
-    public static readonly Vector3 RouteStart = new(-150, StoreLayout.FloorY, -55.5f), RouteEnd = new(175, StoreLayout.FloorY, -55.5f);
-    /// <summary>The bus stands in the near lane beside the stop, just as the route reaches it after 10 s of driving.</summary>
-    public static readonly Vector3 StopOnRoad = new(-40, StoreLayout.FloorY, -50.5f);
+    /// <summary>
+    /// The bus keeps to the lane by the car park (the cars bound for the store use the far one): it comes in
+    /// off screen at the road's right end and leaves at its left end.
+    /// </summary>
+    public static readonly Vector3 RouteStart = new(175, StoreLayout.FloorY, -50f), RouteEnd = new(-150, StoreLayout.FloorY, -50f);
+    /// <summary>It stands beside the stop, just as the route reaches it after 10 s of driving.</summary>
+    public static readonly Vector3 StopOnRoad = new(-40, StoreLayout.FloorY, -50f);
     public const float SecondsToStop = 10f;
     /// <summary>From the stop to the road's end, after the passengers are off: 13 s, so the run ends out of sight.</summary>
     public const float SecondsStopToEnd = 13f;

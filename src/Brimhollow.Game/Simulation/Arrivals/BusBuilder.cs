@@ -18,7 +18,7 @@ public static class BusBuilder
         var route = world.Create("OtobusYolu", line.Transform);
         var anim = route.AddComponent<Animator>();
         route.AddComponent(new BusRoute { Animator = anim, From = from, Stop = onRoad, To = to, SecondsToStop = secondsToStop, SecondsStopToEnd = secondsStopToEnd });
-        Model(world, route.Transform, from);
+        Model(world, route.Transform, from, facingLeft: onRoad.X < from.X);
         var spawn = world.Create("BusDoor", line.Transform);
         spawn.Transform.Position = passengerSpawn;
         Shelter(world, line.Transform, stopAt);
@@ -32,11 +32,13 @@ public static class BusBuilder
     }
 
     /// <summary>A city bus twelve metres long (drawn at the people's scale), hidden until a run starts.</summary>
-    private static void Model(World world, Transform route, Vector3 at)
+    private static void Model(World world, Transform route, Vector3 at, bool facingLeft)
     {
         var bus = world.Create("Otobus", route);
         bus.Tag = Bus.Tag;
         bus.Transform.Position = at;
+        // Modelled nose to +x.
+        if (facingLeft) bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var y = 0.5f;
         Part(world, bus.Transform, "Body", new Vector3(0, y + 2.2f, 0), new Vector3(22f, 4.4f, 5f), body);
         Part(world, bus.Transform, "Stripe", new Vector3(0, y + 1.5f, 0), new Vector3(22.05f, 0.5f, 5.05f), stripe);
