@@ -142,6 +142,20 @@ public static class SavedValues
     public static readonly SavedFamily DepartmentUpgrades = new(new SavedInt("GenelUpgradeToplami", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
     public static readonly SavedFamily CashierLevel = new(new SavedInt("kasiyerLevel", 0, SaveOwner.Checkout, AgeCarry.Removed, firstRun: false));
 
+    // The older single stations and their region lockers (n: the station's or region's number). The stations
+    // also use the department families "SatinAlinanBolge", "AktifSatirMilestoneMegaUpgrade",
+    // "BolgeMegaKazancKacX" and "GenelUpgradeToplami", and the bare prefix "BolgeMegaUpgradeEklenenPara" for
+    // their one shared bonus; the scene numbers them past the departments' kinds so no key is shared.
+    public static readonly SavedFamily OlderStationVariety = new(new SavedInt("BolgeCesitlilik", 0, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWait = new(new SavedFloat("BolgeManagerBeklemeSuresi", 0f, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationVarietyUpgrades = new(new SavedInt("bolgeCesitlilikupgkac", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWaitUpgrades = new(new SavedInt("bolgeBeklemeupgkac", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWaitMilestone = new(new SavedInt("AktifSatirMilestonebolgeBekleme", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationVarietyMilestone = new(new SavedInt("AktifSatirMilestonebolgeCesitlilik", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionUnlocked = new(new SavedInt("BolgeUnlocked", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionTimerSet = new(new SavedInt("StationTimerSetted", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionTimerStart = new(new SavedText("StationUnlockTimeSave", "", SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+
     /// <summary>Every single value, in declaration order.</summary>
     public static readonly IReadOnlyList<SavedValue> All = new SavedValue[]
     {
@@ -270,6 +284,15 @@ public static class SavedValues
         DepartmentMilestones,
         DepartmentUpgrades,
         CashierLevel,
+        OlderStationVariety,
+        OlderStationWait,
+        OlderStationVarietyUpgrades,
+        OlderStationWaitUpgrades,
+        OlderStationWaitMilestone,
+        OlderStationVarietyMilestone,
+        RegionUnlocked,
+        RegionTimerSet,
+        RegionTimerStart,
     };
 
     private static readonly Dictionary<string, SavedValue> byKey = Index();

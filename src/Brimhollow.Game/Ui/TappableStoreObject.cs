@@ -94,7 +94,8 @@ public sealed class PanelHold : Component
     protected override void OnDisable()
     {
         if (page) World.Store.PanelOpen = false;
-        if (region) World.Store.DepartmentFocused = false;
+        // A focused region lets the camera zoom back out to the player's zoom when its panel goes.
+        if (region) { World.Store.DepartmentFocused = false; World.Store.ZoomingBack = true; }
         page = region = false;
         base.OnDisable();
     }
