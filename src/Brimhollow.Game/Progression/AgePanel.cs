@@ -17,19 +17,19 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed class AgePanel : Component
 {
-    /// <summary>Customers this store must serve before the move (`makshizmet`).</summary>
-    public int makshizmet;
+    /// <summary>Customers this store must serve before the move.</summary>
+    public int RequiredCustomers;
     /// <summary>The next store's zone name, shown in the title.</summary>
-    public string _bolgeismibuyuk = "";
+    public string NextZoneName = "";
     /// <summary>The next age's price and earnings multiplier, shown by the profit line.</summary>
     public float NextMultiplier;
 
-    public UiText? _header, _headersubtitle, _title, _subtitle, _profit, _solust, _fiyatustu, _kacx;
-    public UiText? _fiyat;
-    public UiButton? _fiyatbtn;
-    public UiImage? _bar;
+    public UiText? Header, HeaderSubtitle, Title, Subtitle, Profit, NextLabel, NeededLabel, Multiplier;
+    public UiText? Progress;
+    public UiButton? MoveButton;
+    public UiImage? ProgressBar;
     /// <summary>Shown instead of the move button when this store has no next age.</summary>
-    public UiText? _sonrakibolumyoksa;
+    public UiText? NoNextAge;
 
     private int shownServed = -1, shownRequired = -1;
 
@@ -37,34 +37,34 @@ public sealed class AgePanel : Component
     {
         base.OnEnable();
         var texts = World.Store.Texts;
-        Set(_solust, texts.sonraki);
-        Set(_profit, texts.profit);
-        Set(_header, texts.gecistitle);
-        Set(_subtitle, texts.gecissahilsubtitle);
-        Set(_headersubtitle, texts.gecissubtitle);
-        Set(_title, _bolgeismibuyuk + " " + texts.sahili);
-        Set(_fiyatustu, texts.yenibirgolgebtn);
-        Set(_kacx, TextForms.FormatInt((int)NextMultiplier) + "X");
+        Set(NextLabel, texts.sonraki);
+        Set(Profit, texts.profit);
+        Set(Header, texts.gecistitle);
+        Set(Subtitle, texts.gecissahilsubtitle);
+        Set(HeaderSubtitle, texts.gecissubtitle);
+        Set(Title, NextZoneName + " " + texts.sahili);
+        Set(NeededLabel, texts.yenibirgolgebtn);
+        Set(Multiplier, TextForms.FormatInt((int)NextMultiplier) + "X");
         shownServed = -1;
         ShowProgress();
-        if ((_fiyatbtn == null || !_fiyatbtn.GameObject.ActiveSelf) && _sonrakibolumyoksa != null)
-            _sonrakibolumyoksa.Text = texts.yenibolumyok;
+        if ((MoveButton == null || !MoveButton.GameObject.ActiveSelf) && NoNextAge != null)
+            NoNextAge.Text = texts.yenibolumyok;
     }
 
     protected override void Update()
     {
         base.Update();
         ShowProgress();
-        if (_fiyatbtn != null) _fiyatbtn.Interactable = CanMove;
+        if (MoveButton != null) MoveButton.Interactable = CanMove;
     }
 
     /// <summary>Whether enough customers have been served for the move.</summary>
-    public bool CanMove => World.Store.CustomersServed >= makshizmet;
+    public bool CanMove => World.Store.CustomersServed >= RequiredCustomers;
 
     /// <summary>The move button: with enough customers served, on to the next age's move scene.</summary>
-    public void BuyAge()
+    public void MoveToNextAge()
     {
-        if (!CanMove || _fiyatbtn == null || !_fiyatbtn.GameObject.ActiveSelf) return;
+        if (!CanMove || MoveButton == null || !MoveButton.GameObject.ActiveSelf) return;
         World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
         World.LoadSceneAsync(SceneCatalog.AgeGecis);
     }
@@ -73,11 +73,11 @@ public sealed class AgePanel : Component
     private void ShowProgress()
     {
         var served = World.Store.CustomersServed;
-        if (served == shownServed && makshizmet == shownRequired) return;
+        if (served == shownServed && RequiredCustomers == shownRequired) return;
         shownServed = served;
-        shownRequired = makshizmet;
-        if (_fiyat != null) _fiyat.Text = PriceLabel.CoinTag + " " + TextForms.FormatInt(served) + "/" + TextForms.FormatInt(makshizmet);
-        if (_bar != null) _bar.Fill = makshizmet <= 0 ? 1f : Math.Clamp((float)served / makshizmet, 0f, 1f);
+        shownRequired = RequiredCustomers;
+        if (Progress != null) Progress.Text = PriceLabel.CoinTag + " " + TextForms.FormatInt(served) + "/" + TextForms.FormatInt(RequiredCustomers);
+        if (ProgressBar != null) ProgressBar.Fill = RequiredCustomers <= 0 ? 1f : Math.Clamp((float)served / RequiredCustomers, 0f, 1f);
     }
 
     private static void Set(UiText? label, string text)
@@ -95,43 +95,43 @@ public sealed class AgePanel : Component
         var body = frame.Body!;
         var panel = frame.GameObject.AddComponent(new AgePanel
         {
-            makshizmet = AgeValues.CustomersToServe(age),
-            _bolgeismibuyuk = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
+            RequiredCustomers = AgeValues.CustomersToServe(age),
+            NextZoneName = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
             NextMultiplier = AgeTransition.MultiplierOf(age + 1, AgeTransition.MultiplierOf(age, 1)),
-            _header = frame.Title,
+            Header = frame.Title,
         });
 
-        panel._title = PanelBuilder.Line(body, "Zone", 0, 44, 30, TextAlign.Center);
-        panel._title.Bold = true;
-        panel._title.Color = Theme.Header;
-        panel._subtitle = PanelBuilder.Line(body, "ZoneText", 46, 48, 18, TextAlign.Center);
-        panel._headersubtitle = PanelBuilder.Line(body, "Text", 98, 78, 17, TextAlign.Center);
-        panel._headersubtitle.Color = Theme.InkSoft;
-        panel._profit = PanelBuilder.Line(body, "Profit", 182, 40, 24, TextAlign.Center);
-        panel._kacx = PanelBuilder.Line(body, "Multiplier", 214, 56, 46, TextAlign.Center);
-        panel._kacx.Bold = true;
-        panel._kacx.Color = Theme.ActionDark;
-        panel._fiyatustu = PanelBuilder.Line(body, "Needed", 276, 30, 19, TextAlign.Center);
-        panel._bar = PanelBuilder.Bar(body, "Progress", 310, 20);
+        panel.Title = PanelBuilder.Line(body, "Zone", 0, 44, 30, TextAlign.Center);
+        panel.Title.Bold = true;
+        panel.Title.Color = Theme.Header;
+        panel.Subtitle = PanelBuilder.Line(body, "ZoneText", 46, 48, 18, TextAlign.Center);
+        panel.HeaderSubtitle = PanelBuilder.Line(body, "Text", 98, 78, 17, TextAlign.Center);
+        panel.HeaderSubtitle.Color = Theme.InkSoft;
+        panel.Profit = PanelBuilder.Line(body, "Profit", 182, 40, 24, TextAlign.Center);
+        panel.Multiplier = PanelBuilder.Line(body, "Multiplier", 214, 56, 46, TextAlign.Center);
+        panel.Multiplier.Bold = true;
+        panel.Multiplier.Color = Theme.ActionDark;
+        panel.NeededLabel = PanelBuilder.Line(body, "Needed", 276, 30, 19, TextAlign.Center);
+        panel.ProgressBar = PanelBuilder.Bar(body, "Progress", 310, 20);
 
         var button = UiKit.Button(body, "MoveButton", "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(300, 30));
-        panel._solust = caption;
-        panel._fiyat = UiKit.Label(button.Transform, "Served", "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(300, 34), Theme.TextLight, bold: true);
-        panel._fiyat.Wrap = false;
-        panel._fiyatbtn = button;
-        button.Clicked += panel.BuyAge;
+        panel.NextLabel = caption;
+        panel.Progress = UiKit.Label(button.Transform, "Served", "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(300, 34), Theme.TextLight, bold: true);
+        panel.Progress.Wrap = false;
+        panel.MoveButton = button;
+        button.Clicked += panel.MoveToNextAge;
 
         if (!hasNext)
         {
             button.GameObject.SetActive(false);
-            panel._sonrakibolumyoksa = UiKit.Label(body, "NoNextAge", "", 22, UiKit.BottomCenter, new Vector2(0, -48), new Vector2(700, 80), Theme.Header);
+            panel.NoNextAge = UiKit.Label(body, "NoNextAge", "", 22, UiKit.BottomCenter, new Vector2(0, -48), new Vector2(700, 80), Theme.Header);
             // The last store has nothing left to reach: only the zone and the note that more places come later.
-            panel._fiyatustu.GameObject.SetActive(false);
-            panel._bar.Transform.Parent!.GameObject.SetActive(false);
-            panel._kacx.GameObject.SetActive(false);
-            panel._profit.GameObject.SetActive(false);
+            panel.NeededLabel.GameObject.SetActive(false);
+            panel.ProgressBar.Transform.Parent!.GameObject.SetActive(false);
+            panel.Multiplier.GameObject.SetActive(false);
+            panel.Profit.GameObject.SetActive(false);
         }
         return panel;
     }

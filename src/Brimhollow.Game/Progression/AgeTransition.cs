@@ -21,13 +21,13 @@ public sealed class AgeTransition : Component
     /// <summary>Seconds from the start to the new store's scene load (the sum of the waits).</summary>
     public const float TransitionSeconds = 6.2f;
 
-    public UiText? _loadingtext;
-    public UiText? _profit;
-    public UiText? _kacx;
+    public UiText? LoadingText;
+    public UiText? ProfitLabel;
+    public UiText? MultiplierLabel;
     /// <summary>The next age's number on the age badge.</summary>
-    public UiText? _ageicon;
+    public UiText? AgeBadge;
     /// <summary>The bar that fills over <see cref="TransitionSeconds"/>.</summary>
-    public UiImage? _progress;
+    public UiImage? ProgressFill;
 
     /// <summary>The age being moved to.</summary>
     public int NextAge { get; private set; }
@@ -45,18 +45,18 @@ public sealed class AgeTransition : Component
         base.Start();
         NextAge = SavedValues.Age.Load(World.Services.SaveStore) + 1;
         startedAt = World.Time.Now;
-        if (_ageicon != null) _ageicon.Text = TextForms.FormatInt(NextAge);
+        if (AgeBadge != null) AgeBadge.Text = TextForms.FormatInt(NextAge);
         StartCoroutine(Run());
         var texts = World.Store.Texts;
-        if (_loadingtext != null) _loadingtext.Text = texts.kapatma;
-        if (_profit != null) _profit.Text = texts.profit;
+        if (LoadingText != null) LoadingText.Text = texts.kapatma;
+        if (ProfitLabel != null) ProfitLabel.Text = texts.profit;
         World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     protected override void Update()
     {
         base.Update();
-        if (_progress != null) _progress.Fill = Math.Clamp((float)(World.Time.Now - startedAt) / TransitionSeconds, 0f, 1f);
+        if (ProgressFill != null) ProgressFill.Fill = Math.Clamp((float)(World.Time.Now - startedAt) / TransitionSeconds, 0f, 1f);
     }
 
     private IEnumerator Run()
@@ -91,7 +91,7 @@ public sealed class AgeTransition : Component
 
         Step = 5;
         state.AgeMultiplier = MultiplierOf(NextAge, state.AgeMultiplier);
-        if (_kacx != null) _kacx.Text = TextForms.FormatInt((int)state.AgeMultiplier) + "X";
+        if (MultiplierLabel != null) MultiplierLabel.Text = TextForms.FormatInt((int)state.AgeMultiplier) + "X";
         yield return w05;
 
         Step = 6;
@@ -129,7 +129,7 @@ public sealed class AgeTransition : Component
 
     private void Show(string text)
     {
-        if (_loadingtext != null) _loadingtext.Text = text;
+        if (LoadingText != null) LoadingText.Text = text;
     }
 
     /// <summary>

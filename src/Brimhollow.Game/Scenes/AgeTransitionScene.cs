@@ -51,11 +51,11 @@ public static class AgeTransitionScene
 
         world.Create("AgeGecis").AddComponent(new AgeTransition
         {
-            _loadingtext = text,
-            _profit = profit,
-            _kacx = times,
-            _ageicon = number,
-            _progress = fillImage,
+            LoadingText = text,
+            ProfitLabel = profit,
+            MultiplierLabel = times,
+            AgeBadge = number,
+            ProgressFill = fillImage,
         });
     }
 }

@@ -56,7 +56,7 @@ public class AgeTransitionTests
     /// <summary>Taps the move button and runs through the move scene into the next store.</summary>
     private static void Move(HeadlessHost host, AgePanel panel, int toAge)
     {
-        host.Tap(panel._fiyatbtn!.GameObject);
+        host.Tap(panel.MoveButton!.GameObject);
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.AgeGecis, 2);
         Assert.Equal(SceneCatalog.AgeGecis, host.World.ActiveSceneName);
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(toAge), AgeTransition.TransitionSeconds + 2);
@@ -73,13 +73,13 @@ public class AgeTransitionTests
         Played(store, 1, served);
         using var host = Launch(store, 1);
         var panel = OpenPanel(host);
-        panel.makshizmet = 1000;
+        panel.RequiredCustomers = 1000;
         host.Frame();
 
-        Assert.Equal(moves, panel._fiyatbtn!.Interactable);
-        Assert.Contains(served + "/1000", panel._fiyat!.Text);
-        host.Tap(panel._fiyatbtn.GameObject);
-        panel.BuyAge();
+        Assert.Equal(moves, panel.MoveButton!.Interactable);
+        Assert.Contains(served + "/1000", panel.Progress!.Text);
+        host.Tap(panel.MoveButton.GameObject);
+        panel.MoveToNextAge();
         host.RunFor(0.5);
         Assert.Equal(moves ? SceneCatalog.AgeGecis : SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
     }
@@ -159,10 +159,10 @@ public class AgeTransitionTests
         Assert.Equal(240, host.World.Store.Crystal);
 
         var last = OpenPanel(host);
-        Assert.False(last._fiyatbtn!.GameObject.ActiveSelf);
-        Assert.Equal(host.World.Store.Texts.yenibolumyok, last._sonrakibolumyoksa!.Text);
+        Assert.False(last.MoveButton!.GameObject.ActiveSelf);
+        Assert.Equal(host.World.Store.Texts.yenibolumyok, last.NoNextAge!.Text);
         host.World.Store.CustomersServed = 1_000_000;
-        last.BuyAge();
+        last.MoveToNextAge();
         host.RunFor(0.5);
         Assert.Equal(SceneCatalog.StoreSceneName(4), host.World.ActiveSceneName);
     }
@@ -194,7 +194,7 @@ public class AgeTransitionTests
                 SavedValues.PermanentSpeedLevel.Save(s, 3);
             });
             var host = Launch(first, 1);
-            OpenPanel(host).BuyAge();
+            OpenPanel(host).MoveToNextAge();
             host.RunUntil(() => host.World.FindObjectOfType<AgeTransition>() is { } t && t.Step >= step, 8);
             // Killed here: nothing more is written; only what already reached the disk counts.
             first.WaitForWriter();

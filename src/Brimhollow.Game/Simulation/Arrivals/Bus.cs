@@ -15,60 +15,60 @@ public sealed class Bus : Component
     public const string Tag = "Otobus";
     public const float ReleaseEvery = 0.15f, HoldSeconds = 2f, CreepSpeed = 0.3f;
 
-    public int OtobusKapasite = 55;
-    public int CikarilanMusteri;
+    public int Capacity = 55;
+    public int Released;
     /// <summary>The passenger template.</summary>
-    public string Musteri = "Spawn/Musteri";
-    public bool YolcuCikarildi;
-    public bool OnKontrol;
-    public float timer;
-    public float OnAracKontrolTimer;
-    public Animator? _anim;
+    public string PassengerTemplate = "Spawn/Musteri";
+    public bool AtStop;
+    public bool HeldBack;
+    public float Timer;
+    public float HeldSeconds;
+    public Animator? Route;
 
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
         if (other.GameObject.Name != StopName) return;
-        YolcuCikarildi = true;
-        if (_anim != null) _anim.Speed = 0;
+        AtStop = true;
+        if (Route != null) Route.Speed = 0;
     }
 
     protected override void Update()
     {
         base.Update();
         var dt = World.Time.DeltaTime;
-        timer += dt;
-        if (OnKontrol && !YolcuCikarildi)
+        Timer += dt;
+        if (HeldBack && !AtStop)
         {
-            OnAracKontrolTimer += dt;
-            if (OnAracKontrolTimer > HoldSeconds)
+            HeldSeconds += dt;
+            if (HeldSeconds > HoldSeconds)
             {
-                OnAracKontrolTimer = 0;
-                if (_anim != null) _anim.Speed = CreepSpeed;
-                OnKontrol = false;
+                HeldSeconds = 0;
+                if (Route != null) Route.Speed = CreepSpeed;
+                HeldBack = false;
             }
         }
-        if (!YolcuCikarildi || timer < ReleaseEvery) return;
-        timer = 0;
-        OnKontrol = false;
-        if (CikarilanMusteri < OtobusKapasite)
+        if (!AtStop || Timer < ReleaseEvery) return;
+        Timer = 0;
+        HeldBack = false;
+        if (Released < Capacity)
         {
-            if (World.HasTemplate(Musteri)) World.Instantiate(Musteri, Transform.Position);
-            CikarilanMusteri++;
+            if (World.HasTemplate(PassengerTemplate)) World.Instantiate(PassengerTemplate, Transform.Position);
+            Released++;
         }
-        else if (_anim != null && _anim.Speed < 1 && !OnKontrol) _anim.Speed += 1;
+        else if (Route != null && Route.Speed < 1 && !HeldBack) Route.Speed += 1;
     }
 
     /// <summary>Held by a vehicle check in front of it: stands until it lets go or two seconds pass.</summary>
     public void HoldBack()
     {
-        if (YolcuCikarildi) return;
-        if (_anim != null) _anim.Speed = 0;
-        OnKontrol = true;
+        if (AtStop) return;
+        if (Route != null) Route.Speed = 0;
+        HeldBack = true;
     }
 }
 
-/// <summary>The trigger in front of a bus (`OtobusOnKasa`): another bus inside it holds this one back.</summary>
+/// <summary>The check volume in front of a bus: another bus inside it holds this one back.</summary>
 public sealed class BusHold : Component
 {
     public Bus? Bus;

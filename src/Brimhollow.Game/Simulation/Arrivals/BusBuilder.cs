@@ -24,10 +24,10 @@ public static class BusBuilder
         Shelter(world, line.Transform, stopAt);
         return line.AddComponent(new BusLine
         {
-            Otobusgelmesaniyesi = interval,
-            _spawnperson = spawn.Transform,
-            _exitpoint = stop,
-            _anim = anim,
+            Interval = interval,
+            SpawnPoint = spawn.Transform,
+            Stop = stop,
+            Route = anim,
         });
     }
 

@@ -10,7 +10,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Simulation.Arrivals;
 
 /// <summary>
-/// The bus line: once the store has a department, a bus drives in every <see cref="Otobusgelmesaniyesi"/>
+/// The bus line: once the store has a department, a bus drives in every <see cref="Interval"/>
 /// seconds, stands at the stop while its passengers get off (taking on those who wait there to go home),
 /// then drives on. The first run of a scene brings five to ten customers, later runs two to seven.
 /// </summary>
@@ -22,20 +22,20 @@ public sealed class BusLine : Component
     /// <summary>Seconds of driving before the passengers are let off, and before the run is over.</summary>
     public const float UnloadAt = 11f, RunEndsAt = 24f;
 
-    public float Otobusgelmesaniyesi = 60f;
-    public Transform? _spawnperson;
+    public float Interval = 60f;
+    public Transform? SpawnPoint;
     /// <summary>The bus stop; every passenger takes it as its vehicle, and walks back to it when leaving.</summary>
-    public IVehicle? _exitpoint;
-    public Animator? _anim;
+    public IVehicle? Stop;
+    public Animator? Route;
 
-    public float timer;
-    public int kackisi;
-    public int randominsan;
-    public string? _insan;
-    public bool cikardi;
-    public float timeonline;
-    public int oyunbasi;
-    public bool insancikti;
+    public float Timer;
+    public int PassengerCount;
+    public int PassengerDraw;
+    public string? Passenger;
+    public bool Released;
+    public float DrivingSeconds;
+    public int RunsStarted;
+    public bool Unloading;
 
     private static readonly WaitForSeconds wait_passenger = WaitForSeconds.Of(0.8f);
     private static readonly string[] passengerPaths = PassengerPaths();
@@ -48,61 +48,61 @@ public sealed class BusLine : Component
     }
 
     /// <summary>Whether a run is under way (the route animation plays).</summary>
-    public bool Running => _anim != null && _anim.Enabled;
+    public bool Running => Route != null && Route.Enabled;
 
     protected override void Start()
     {
         base.Start();
-        if (_anim != null) _anim.Enabled = false;
-        timer = 45;
+        if (Route != null) Route.Enabled = false;
+        Timer = 45;
     }
 
     protected override void Update()
     {
         base.Update();
-        if (_anim == null) return;
+        if (Route == null) return;
         var dt = World.Time.DeltaTime;
-        timer += dt;
-        if (timer >= Otobusgelmesaniyesi && !_anim.Enabled && World.Store.DepartmentsOpened > 0) StartRun();
-        if (!_anim.Enabled) return;
+        Timer += dt;
+        if (Timer >= Interval && !Route.Enabled && World.Store.DepartmentsOpened > 0) StartRun();
+        if (!Route.Enabled) return;
 
-        if (!insancikti) timeonline += dt;
-        if (timeonline > UnloadAt && !cikardi)
+        if (!Unloading) DrivingSeconds += dt;
+        if (DrivingSeconds > UnloadAt && !Released)
         {
             StartCoroutine(SpawnHumans());
-            cikardi = true;
-            insangotur();
-            insancikti = true;
-            _anim.Speed = 0;
+            Released = true;
+            BoardWaiting();
+            Unloading = true;
+            Route.Speed = 0;
         }
-        if (timeonline > RunEndsAt && cikardi)
+        if (DrivingSeconds > RunEndsAt && Released)
         {
-            timer = 0;
+            Timer = 0;
             Model(false);
-            _anim.Enabled = false;
-            cikardi = false;
-            timeonline = 0;
+            Route.Enabled = false;
+            Released = false;
+            DrivingSeconds = 0;
         }
     }
 
     private void StartRun()
     {
-        insancikti = false;
-        _anim!.SetBool(EmptyId, false);
-        _anim.Enabled = true;
-        _anim.Speed = 1;
-        _anim.Play(RouteClip);
-        timer = 0;
+        Unloading = false;
+        Route!.SetBool(EmptyId, false);
+        Route.Enabled = true;
+        Route.Speed = 1;
+        Route.Play(RouteClip);
+        Timer = 0;
         var random = World.Random;
-        kackisi = oyunbasi == 0 ? random.Range(5, 11) : random.Range(2, 8);
-        cikardi = false;
-        oyunbasi += 1;
+        PassengerCount = RunsStarted == 0 ? random.Range(5, 11) : random.Range(2, 8);
+        Released = false;
+        RunsStarted += 1;
         Model(true);
     }
 
     private void Model(bool shown)
     {
-        var t = _anim!.Transform;
+        var t = Route!.Transform;
         if (t.ChildCount > 0) t.GetChild(0).GameObject.SetActive(shown);
     }
 
@@ -110,34 +110,34 @@ public sealed class BusLine : Component
     private IEnumerator SpawnHumans()
     {
         var random = World.Random;
-        for (var i = 0; i < kackisi; i++)
+        for (var i = 0; i < PassengerCount; i++)
         {
             if (i > 0) yield return wait_passenger;
-            randominsan = random.Range(1, CustomerTemplates.Count + 1);
-            _insan = passengerPaths[randominsan];
-            if (World.HasTemplate(_insan))
+            PassengerDraw = random.Range(1, CustomerTemplates.Count + 1);
+            Passenger = passengerPaths[PassengerDraw];
+            if (World.HasTemplate(Passenger))
             {
-                var at = _spawnperson != null ? _spawnperson.Position : Transform.Position;
-                var person = World.Instantiate(_insan, at);
+                var at = SpawnPoint != null ? SpawnPoint.Position : Transform.Position;
+                var person = World.Instantiate(Passenger, at);
                 var customer = person.GetComponent<Customer>();
                 if (customer != null)
                 {
-                    customer.Vehicle = _exitpoint;
+                    customer.Vehicle = Stop;
                     customer.CameByBus = true;
                 }
                 person.Transform.LocalPosition = new Vector3(at.X, Customer.FloorY, at.Z);
                 person.Name = "insan";
             }
-            if (kackisi < i + 2)
+            if (PassengerCount < i + 2)
             {
-                insancikti = false;
-                if (_anim != null) _anim.Speed = 1;
+                Unloading = false;
+                if (Route != null) Route.Speed = 1;
             }
         }
     }
 
     /// <summary>Everyone waiting at the stop boards the bus.</summary>
-    public void insangotur()
+    public void BoardWaiting()
     {
         // The live tag list allows removing while walking it.
         foreach (var waiting in World.Tagged(CustomerTags.WaitingForBus)) World.Destroy(waiting);

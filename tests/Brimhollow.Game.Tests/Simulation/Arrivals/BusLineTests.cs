@@ -45,12 +45,12 @@ public class BusLineTests
             using var _ = host;
             // The first bus leaves 15 s in; its passengers are all off 11 s of driving and at most 7.2 s later.
             host.RunFor(15 + 11 + 8 + 0.5);
-            Assert.Equal(1, line.oyunbasi);
-            firsts.Add(line.kackisi);
-            Assert.Equal(line.kackisi, BusPassengers(host.World));
+            Assert.Equal(1, line.RunsStarted);
+            firsts.Add(line.PassengerCount);
+            Assert.Equal(line.PassengerCount, BusPassengers(host.World));
             host.RunFor(60 + 24);
-            Assert.Equal(2, line.oyunbasi);
-            laters.Add(line.kackisi);
+            Assert.Equal(2, line.RunsStarted);
+            laters.Add(line.PassengerCount);
         }
         Assert.True(firsts.Min() >= 5 && firsts.Max() <= 10, string.Join(",", firsts));
         Assert.True(laters.Min() >= 2 && laters.Max() <= 7, string.Join(",", laters));
@@ -65,7 +65,7 @@ public class BusLineTests
         using var _ = host;
         host.RunFor(300);
         Assert.False(line.Running);
-        Assert.Equal(0, line.oyunbasi);
+        Assert.Equal(0, line.RunsStarted);
         host.World.Store.DepartmentsOpened = 1;
         host.Frame();
         Assert.True(line.Running);
@@ -100,7 +100,7 @@ public class BusLineTests
         }
         host.RunFor(24);
         Assert.False(late.IsDestroyed);
-        host.RunUntil(() => line.oyunbasi == 2 && line.cikardi, 90);
+        host.RunUntil(() => line.RunsStarted == 2 && line.Released, 90);
         Assert.True(late.IsDestroyed);
     }
 }

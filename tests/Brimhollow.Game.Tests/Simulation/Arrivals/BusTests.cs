@@ -25,7 +25,7 @@ public class BusTests
             go.Tag = Bus.Tag;
             go.AddComponent(new Collider { Size = new Vector3(4, 2, 2), Moving = true });
             anim = go.AddComponent<Animator>();
-            bus = go.AddComponent(new Bus { _anim = anim, OtobusKapasite = 4 });
+            bus = go.AddComponent(new Bus { Route = anim, Capacity = 4 });
             stop = host.World.Create(Bus.StopName);
             stop.Transform.Position = new Vector3(50, 0, 0);
             stop.AddComponent(new Collider { Size = new Vector3(2, 2, 2) });
@@ -54,7 +54,7 @@ public class BusTests
         Assert.Equal(0, Passengers(host.World));
         bus.Transform.Position = stop.Transform.Position;
         host.RunFor(0.1);
-        Assert.True(bus.YolcuCikarildi);
+        Assert.True(bus.AtStop);
         Assert.Equal(0f, anim.Speed);
         host.RunFor(0.35);
         Assert.InRange(Passengers(host.World), 2, 3);
@@ -78,11 +78,11 @@ public class BusTests
         host.World.FlushStarts();
         other.Transform.Position = hold.Transform.Position;
         host.RunFor(0.2);
-        Assert.True(bus.OnKontrol);
+        Assert.True(bus.HeldBack);
         Assert.Equal(0f, anim.Speed);
         other.Transform.Position = new Vector3(0, 0, 300);
         host.RunFor(2.1);
-        Assert.False(bus.OnKontrol);
+        Assert.False(bus.HeldBack);
         Assert.Equal(Bus.CreepSpeed, anim.Speed);
     }
 }
