@@ -32,6 +32,8 @@ public static class HeadlessRun
             Audio = new SilentAudio(),
             Input = input,
             Shell = shell,
+            // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
+            Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
         var host = new HeadlessHost(services, ctx.Seed ?? 0);
         var world = host.World;

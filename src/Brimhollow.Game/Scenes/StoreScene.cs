@@ -17,5 +17,6 @@ public static class StoreScene
         var camera = world.Find("Main Camera")?.GetComponent<Camera>();
         if (camera != null) Ui.CameraController.Build(world, camera, StoreLayout.FloorY);
         StoreUi.Build(world, age);
+        StoreRewards.Build(world);
     }
 }

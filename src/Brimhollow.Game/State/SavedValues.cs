@@ -124,6 +124,12 @@ public static class SavedValues
     public static readonly SavedInt PermanentCustomerSpeedPrice = new("PermanentpermanentMusteriHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentManagerSpeedPrice = new("PermanentManagerHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
 
+    // Boosts: the start of each boost (UTC date and time text) and the earnings boost's granted length in
+    // seconds (300 per grant; 0 in saves from before it was stored, which fall back to the minutes).
+    public static readonly SavedText EarningsBoostStart = new("EarnTimerPUS", "", SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+    public static readonly SavedText SpeedBoostStart = new("SpeedTimerPUS", "", SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+    public static readonly SavedInt EarningsBoostSeconds = new("EarnBoostSeconds", 0, SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+
     // ---------- families: prefix + number (department kind, register number) ----------
 
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -264,6 +270,9 @@ public static class SavedValues
         PermanentAdvertisingPrice,
         PermanentCustomerSpeedPrice,
         PermanentManagerSpeedPrice,
+        EarningsBoostStart,
+        SpeedBoostStart,
+        EarningsBoostSeconds,
     };
 
     /// <summary>Every family of keys.</summary>
