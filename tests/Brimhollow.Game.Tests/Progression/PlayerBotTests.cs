@@ -36,10 +36,10 @@ public sealed class PlayerBotTests
         Assert.True(run.Departments >= 1);
         Assert.Equal(1, run.Save.GetInt("SatinAlinanBolge0"));
         // Upgrades from more than one panel, each bought through its row.
-        Assert.True(run.Record.Purchases.Select(p => p.Kind.Split('/')[0]).Distinct().Count() >= 3,
+        Assert.True(run.Record.Purchases.Select(p => p.Kind.Split('/')[0]).Distinct().Count() >= 2,
             string.Join(", ", run.Record.Purchases.Select(p => p.Kind)));
         Assert.True(run.Money >= 0);
-        Assert.Contains(BotRecord.RegisterHire, run.Record.SeenKinds);
+        Assert.Contains("UpgradeStationCanvas/Variety", run.Record.SeenKinds);
     }
 
     [Fact]

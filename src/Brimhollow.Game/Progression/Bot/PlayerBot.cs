@@ -34,6 +34,8 @@ public sealed class PlayerBot
     public const double SurveySeconds = 240;
     /// <summary>The longest the bot holds the arrow keys to bring an object into view.</summary>
     public const int MaxPanFrames = 240;
+    /// <summary>How often the bot looks into the ages panel.</summary>
+    public const double AgeLookSeconds = 300;
 
     private readonly World world;
     private readonly ScriptedInput input;
@@ -48,7 +50,11 @@ public sealed class PlayerBot
     private IEnumerator<int>? script;
     private long frame, resumeAt;
     private double nextSample, lastEarned, lastSampleAt;
-    private int lastAge;
+    private int lastAge, tutorialWas = -1, questsWere = -1;
+    private double nextAgeLook;
+    private string lastScene = "";
+    private readonly List<FloatingPickup> pickups = new();
+    private static readonly string[] offerButtons = { "ShipOffer", "SpeedOffer", "CashOffer" };
 
     public PlayerBot(World world, ScriptedInput input, int seed)
     {
@@ -83,12 +89,21 @@ public sealed class PlayerBot
         var s = State;
         if (Record.AgeReachedAt.Count == 0) Record.AgeReachedAt.Add(Now);
         // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
-        if (lastAge == 0 && world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal)) lastAge = s.AgeNumber;
+        var inStore = world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal);
+        if (lastAge == 0 && inStore) { lastAge = s.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.QuestsCompleted; }
         if (lastAge > 0 && s.AgeNumber > lastAge)
         {
             lastAge = s.AgeNumber;
             Record.AgeReachedAt.Add(Now);
             Record.Milestones.Add(new BotMilestone(Now, $"age {Record.AgeReachedAt.Count} reached"));
+        }
+        if (inStore)
+        {
+            if (tutorialWas == 0 && s.TutorialDone == 1) Record.Milestones.Add(new BotMilestone(Now, BotRecord.TutorialEnded));
+            tutorialWas = s.TutorialDone;
+            if (questsWere >= 0 && s.QuestsCompleted > questsWere)
+                Record.Milestones.Add(new BotMilestone(Now, $"quest {s.QuestsCompleted} collected"));
+            questsWere = s.QuestsCompleted;
         }
         if (Now + 1e-9 < nextSample) return;
         var span = Now - lastSampleAt;
@@ -123,13 +138,26 @@ public sealed class PlayerBot
                 foreach (var w in NameTheStore(naming)) yield return w;
                 continue;
             }
-            if (State.PanelOpen || State.DepartmentFocused)
+            // A sponsor break runs to its end: skipping it would give up the reward.
+            if (world.FindObjectOfType<SponsorBreakOverlay>()?.Screen is { ActiveInHierarchy: true }) { yield return 30; continue; }
+            if (State.PanelOpen || State.DepartmentFocused || OpenPanel() != null)
             {
-                foreach (var w in CloseWhatIsOpen()) yield return w;
+                foreach (var w in AnswerOpenPanel()) yield return w;
                 continue;
+            }
+            if (world.ActiveSceneName != lastScene)
+            {
+                // A new store (the next age): what the bot knew of the old one's objects is gone.
+                lastScene = world.ActiveSceneName;
+                offers.Clear();
+                lookedAt.Clear();
+                levels.Clear();
             }
 
             foreach (var w in CollectVending()) yield return w;
+            foreach (var w in CollectPickups()) yield return w;
+            foreach (var w in AcceptOffers()) yield return w;
+            if (Now >= nextAgeLook) foreach (var w in TryNextAge()) yield return w;
             foreach (var w in BuyNextDepartment()) yield return w;
             if (!SavingUp()) foreach (var w in BuyBestUpgrade()) yield return w;
             // A player glances at the store between rounds.
@@ -143,6 +171,79 @@ public sealed class PlayerBot
         input.Type(StoreName);
         yield return 2;
         foreach (var w in TapWidget(naming.ConfirmButton.GameObject)) yield return w;
+        yield return 20;
+    }
+
+    // A panel that shows by itself gets the answer a keen player gives: collect the most, watch the video, move on.
+    private IEnumerable<int> AnswerOpenPanel()
+    {
+        var panel = OpenPanel();
+        GameObject? choice = null;
+        string? what = null;
+        if (panel is WelcomePanel)
+        {
+            choice = Pressable(panel.GameObject, "Collect2x") ?? Pressable(panel.GameObject, "Collect");
+            what = "offline earnings collected";
+        }
+        else if (panel is RewardPanel)
+        {
+            choice = Pressable(panel.GameObject, "Watch");
+            what = "rewarded offer accepted";
+        }
+        else if (panel != null && panel.GetComponentInChildren<AgePanel>() is { } ages)
+        {
+            choice = Pressable(ages.GameObject, "MoveButton");
+            what = "moved to the next age";
+        }
+        if (choice == null)
+        {
+            foreach (var w in CloseWhatIsOpen()) yield return w;
+            yield break;
+        }
+        foreach (var w in TapWidget(choice)) yield return w;
+        Record.Milestones.Add(new BotMilestone(Now, what!));
+        yield return 30;
+    }
+
+    private static GameObject? Pressable(GameObject root, string name)
+    {
+        var button = FindButton(root, name);
+        return button != null && button.Interactable ? button.GameObject : null;
+    }
+
+    // The floating cash and crystals are tapped where they float.
+    private IEnumerable<int> CollectPickups()
+    {
+        pickups.Clear();
+        world.FindObjectsOfType(pickups);
+        foreach (var pickup in pickups)
+        {
+            if (!pickup.GameObject.ActiveInHierarchy || !ScreenPointOf(pickup.GameObject, out var point)) continue;
+            foreach (var w in TapAt(point)) yield return w;
+            yield return 5;
+        }
+    }
+
+    // The offers down the left edge (the ship, the speed boost, the cash): each opens the reward panel.
+    private IEnumerable<int> AcceptOffers()
+    {
+        foreach (var name in offerButtons)
+        {
+            var offer = world.Find(name);
+            if (offer == null || !offer.ActiveInHierarchy || offer.GetComponent<UiButton>() is not { Interactable: true }) continue;
+            foreach (var w in TapWidget(offer)) yield return w;
+            yield return 20;
+            yield break;
+        }
+    }
+
+    // Now and then the bot opens the ages panel; the panel answer presses the move when it is allowed.
+    private IEnumerable<int> TryNextAge()
+    {
+        nextAgeLook = Now + AgeLookSeconds;
+        var button = world.Find("AgesButton");
+        if (button == null || !button.ActiveInHierarchy) yield break;
+        foreach (var w in TapWidget(button)) yield return w;
         yield return 20;
     }
 
@@ -215,12 +316,14 @@ public sealed class PlayerBot
         tappables.Clear();
         world.FindObjectsOfType(tappables);
         // Look into panels not seen lately (or never) first, one per round, so the bot keeps playing meanwhile.
+        // Those in view come first: a panel that focuses a region moves the camera, and it may not come back.
         TappableStoreObject? target = null;
-        foreach (var t in tappables)
-        {
-            if (t is Headquarters) continue;
-            if (!lookedAt.TryGetValue(t, out var at) || Now - at > SurveySeconds) { target = t; break; }
-        }
+        for (var pass = 0; pass < 2 && target == null; pass++)
+            foreach (var t in tappables)
+            {
+                if (t is Headquarters || (pass == 0 && !ScreenPointOf(t.GameObject, out _))) continue;
+                if (!lookedAt.TryGetValue(t, out var at) || Now - at > SurveySeconds) { target = t; break; }
+            }
         if (target == null)
         {
             var best = double.MaxValue;
@@ -239,9 +342,9 @@ public sealed class PlayerBot
 
         foreach (var w in TapObject(target.GameObject)) yield return w;
         yield return 20;
-        lookedAt[target] = Now;
         var panel = OpenPanel();
         if (panel == null) { offers.Remove(target); yield break; }
+        lookedAt[target] = Now;
         foreach (var row in panel.Rows)
             if (row.Button != null && row.Button.GameObject.ActiveInHierarchy) Record.SeenKinds.Add(KindOf(panel, row));
         // Buy the best row while the money lasts (a few at a time, as a player taps).
@@ -294,7 +397,12 @@ public sealed class PlayerBot
     {
         panels.Clear();
         world.FindObjectsOfType(panels);
-        foreach (var p in panels) if (p.GameObject.ActiveInHierarchy) return p;
+        foreach (var p in panels)
+        {
+            // The welcome panel stays up with nothing in it when there was nothing to collect.
+            if (p is WelcomePanel { Content: { ActiveSelf: false } }) continue;
+            if (p.GameObject.ActiveInHierarchy) return p;
+        }
         return null;
     }
 
@@ -360,9 +468,12 @@ public sealed class PlayerBot
     {
         var camera = world.MainCamera;
         var centre = input.ScreenSize * 0.5f;
+        var from = camera?.Transform.Position ?? Vector3.Zero;
         for (var frames = 0; frames < MaxPanFrames && camera != null && target.ActiveInHierarchy; frames++)
         {
             if (ScreenPointOf(target, out var seen) && Vector2.Distance(seen, centre) < centre.Y * 0.8f) break;
+            // The camera does not answer the keys at times (during the tutorial): a player would stop trying.
+            if (frames == 10 && Vector3.DistanceSquared(from, camera.Transform.Position) < 1e-6f) break;
             if (!camera.WorldToScreenPoint(target.Transform.Position, input.ScreenSize, out var p)) break;
             var towards = p - centre;
             if (towards.LengthSquared() < 1) break;
