@@ -12,7 +12,7 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 public sealed class Bus : Component
 {
     public const string StopName = "OtobusDuragi";
-    public const string Tag = "Otobus";
+    public const string BusTag = "Otobus";
     public const float ReleaseEvery = 0.15f, HoldSeconds = 2f, CreepSpeed = 0.3f;
 
     public int Capacity = 55;
@@ -76,7 +76,7 @@ public sealed class BusHold : Component
     protected override void OnTriggerStay(Collider other)
     {
         base.OnTriggerStay(other);
-        if (Bus == null || other.GameObject.Tag != Bus.Tag || other.GameObject == Bus.GameObject) return;
+        if (Bus == null || other.GameObject.Tag != Bus.BusTag || other.GameObject == Bus.GameObject) return;
         Bus.HoldBack();
     }
 }

@@ -35,7 +35,7 @@ public static class BusBuilder
     private static void Model(World world, Transform route, Vector3 at, bool facingLeft)
     {
         var bus = world.Create("Otobus", route);
-        bus.Tag = Bus.Tag;
+        bus.Tag = Bus.BusTag;
         bus.Transform.Position = at;
         // Modelled nose to +x.
         if (facingLeft) bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);

@@ -22,7 +22,7 @@ public class BusTests
         {
             host.World.RegisterTemplate(passenger, w => w.Create("insan"));
             var go = host.World.Create("Otobus");
-            go.Tag = Bus.Tag;
+            go.Tag = Bus.BusTag;
             go.AddComponent(new Collider { Size = new Vector3(4, 2, 2), Moving = true });
             anim = go.AddComponent<Animator>();
             bus = go.AddComponent(new Bus { Route = anim, Capacity = 4 });
@@ -72,7 +72,7 @@ public class BusTests
         using (host.World.Building())
         {
             other = host.World.Create("Otobus2");
-            other.Tag = Bus.Tag;
+            other.Tag = Bus.BusTag;
             other.AddComponent(new Collider { Size = new Vector3(4, 2, 2), Moving = true });
         }
         host.World.FlushStarts();
