@@ -34,6 +34,8 @@ public sealed class PlayerBot
     public const double SurveySeconds = 240;
     /// <summary>The longest the bot holds the arrow keys to bring an object into view.</summary>
     public const int MaxPanFrames = 240;
+    /// <summary>While the camera is locked, how near the screen's middle (in screen heights) an object must be for a visit.</summary>
+    public const float NearMiddle = 0.45f;
     /// <summary>How often the bot looks into the ages panel.</summary>
     public const double AgeLookSeconds = 300;
 
@@ -318,10 +320,10 @@ public sealed class PlayerBot
         // Look into panels not seen lately (or never) first, one per round, so the bot keeps playing meanwhile.
         // Those in view come first: a panel that focuses a region moves the camera, and it may not come back.
         TappableStoreObject? target = null;
-        for (var pass = 0; pass < 2 && target == null; pass++)
+        for (var pass = 0; pass < (CameraLocked ? 1 : 2) && target == null; pass++)
             foreach (var t in tappables)
             {
-                if (t is Headquarters || (pass == 0 && !ScreenPointOf(t.GameObject, out _))) continue;
+                if (t is Headquarters || (pass == 0 && !Visitable(t))) continue;
                 if (!lookedAt.TryGetValue(t, out var at) || Now - at > SurveySeconds) { target = t; break; }
             }
         if (target == null)
@@ -329,7 +331,7 @@ public sealed class PlayerBot
             var best = double.MaxValue;
             foreach (var t in tappables)
             {
-                if (!offers.TryGetValue(t, out var seen)) continue;
+                if (!offers.TryGetValue(t, out var seen) || !Visitable(t)) continue;
                 foreach (var (kind, price) in seen)
                 {
                     if (price > State.Money) continue;
@@ -462,6 +464,17 @@ public sealed class PlayerBot
         foreach (var w in PanTowards(target)) yield return w;
         if (!ScreenPointOf(target, out var point)) yield break;
         foreach (var w in TapAt(point)) yield return w;
+    }
+
+    // Until the tutorial ends the camera answers no keys, and a panel that focuses a region leaves it where it
+    // looked: a far object would take the view away from the rest for good. Only objects near the middle are
+    // visited then, so each focus moves the view a little.
+    private bool CameraLocked => State.TutorialDone != 1;
+
+    private bool Visitable(TappableStoreObject t)
+    {
+        if (!ScreenPointOf(t.GameObject, out var p)) return !CameraLocked;
+        return !CameraLocked || Vector2.Distance(p, input.ScreenSize * 0.5f) < input.ScreenSize.Y * NearMiddle;
     }
 
     private IEnumerable<int> PanTowards(GameObject target)
