@@ -159,7 +159,8 @@ public static class BalanceReport
 
         md.AppendLine("## Purchases by kind");
         md.AppendLine();
-        md.AppendLine($"{record.Purchases.Count} purchases; the vending machine emptied {record.VendingCollections} times.");
+        md.AppendLine($"{record.Purchases.Count} purchases; the vending machine emptied {record.VendingCollections} times, "
+            + $"{record.RewardedOffers} rewarded offers accepted, offline earnings collected {record.OfflineCollections} times.");
         md.AppendLine();
         md.AppendLine("| kind | count | first at | money spent |");
         md.AppendLine("|---|---:|---|---:|");

@@ -31,6 +31,10 @@ public sealed class BotRecord
     public List<double> AgeReachedAt { get; } = new();
     /// <summary>Times the bot emptied the vending machine.</summary>
     public int VendingCollections { get; set; }
+    /// <summary>Rewarded offers the bot accepted (each a sponsor break watched).</summary>
+    public int RewardedOffers { get; set; }
+    /// <summary>Times the bot collected the offline earnings.</summary>
+    public int OfflineCollections { get; set; }
 
     /// <summary>Purchases of each kind, most frequent first (ties by name), for the report's count table.</summary>
     public IReadOnlyList<(string Kind, int Count)> CountsByKind()

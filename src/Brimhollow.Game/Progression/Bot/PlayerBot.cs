@@ -185,12 +185,21 @@ public sealed class PlayerBot
         if (panel is WelcomePanel)
         {
             choice = Pressable(panel.GameObject, "Collect2x") ?? Pressable(panel.GameObject, "Collect");
-            what = "offline earnings collected";
+            if (choice != null) Record.OfflineCollections++;
         }
         else if (panel is RewardPanel)
         {
             choice = Pressable(panel.GameObject, "Watch");
-            what = "rewarded offer accepted";
+            if (choice != null)
+            {
+                foreach (var w in TapWidget(choice)) yield return w;
+                Record.RewardedOffers++;
+                // The break plays, the reward is granted and the panel closes by itself.
+                yield return 30;
+                for (var waited = 0; waited < 120 && world.FindObjectOfType<SponsorBreakOverlay>()?.Screen is { ActiveInHierarchy: true }; waited++) yield return 30;
+                yield return 120;
+                yield break;
+            }
         }
         else if (panel != null && panel.GetComponentInChildren<AgePanel>() is { } ages)
         {
@@ -203,7 +212,7 @@ public sealed class PlayerBot
             yield break;
         }
         foreach (var w in TapWidget(choice)) yield return w;
-        Record.Milestones.Add(new BotMilestone(Now, what!));
+        if (what != null) Record.Milestones.Add(new BotMilestone(Now, what));
         yield return 30;
     }
 
