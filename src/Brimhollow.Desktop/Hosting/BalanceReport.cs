@@ -81,6 +81,7 @@ public static class BalanceReport
 
     private static string Short(double v) => v switch
     {
+        >= 1e15 => v.ToString("0.##e+0", CultureInfo.InvariantCulture),
         >= 1e12 => (v / 1e12).ToString("0.#", CultureInfo.InvariantCulture) + "T",
         >= 1e9 => (v / 1e9).ToString("0.#", CultureInfo.InvariantCulture) + "B",
         >= 1e6 => (v / 1e6).ToString("0.#", CultureInfo.InvariantCulture) + "M",
