@@ -124,6 +124,18 @@ public static class SavedValues
     public static readonly SavedInt PermanentCustomerSpeedPrice = new("PermanentpermanentMusteriHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentManagerSpeedPrice = new("PermanentManagerHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
 
+    // The last four completed quests as they were shown (1 the most recent), in the language of the moment.
+    public static readonly SavedText QuestHistoryTitle1 = new("oldquesttitle1", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle2 = new("oldquesttitle2", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle3 = new("oldquesttitle3", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle4 = new("oldquesttitle4", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle1 = new("oldquestsubtitle1", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle2 = new("oldquestsubtitle2", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle3 = new("oldquestsubtitle3", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle4 = new("oldquestsubtitle4", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText[] QuestHistoryTitles = { QuestHistoryTitle1, QuestHistoryTitle2, QuestHistoryTitle3, QuestHistoryTitle4 };
+    public static readonly SavedText[] QuestHistorySubtitles = { QuestHistorySubtitle1, QuestHistorySubtitle2, QuestHistorySubtitle3, QuestHistorySubtitle4 };
+
     // ---------- families: prefix + number (department kind, register number) ----------
 
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -250,6 +262,14 @@ public static class SavedValues
         PermanentAdvertisingPrice,
         PermanentCustomerSpeedPrice,
         PermanentManagerSpeedPrice,
+        QuestHistoryTitle1,
+        QuestHistoryTitle2,
+        QuestHistoryTitle3,
+        QuestHistoryTitle4,
+        QuestHistorySubtitle1,
+        QuestHistorySubtitle2,
+        QuestHistorySubtitle3,
+        QuestHistorySubtitle4,
     };
 
     /// <summary>Every family of keys.</summary>

@@ -203,6 +203,8 @@ public static class MainButtons
         var quests = Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
         quests.Clicked += buttons.OpenQuests;
         captions.Add(quests, t => t.gorevtitle);
+        Progression.QuestPanel.Attach(world, buttons.Quests, quests);
+        Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
         Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
         var ages = Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
