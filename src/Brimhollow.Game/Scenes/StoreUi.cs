@@ -17,6 +17,7 @@ public static class StoreUi
         MainButtons.Build(world);
         NoticeStack.Build(world);
         var chooser = FirstNameChooser.Build(world);
+        Progression.TutorialManager.Build(world, chooser);
         var signs = StoreSigns.Build(world);
         top.EntryText = chooser.EntryText = signs.Entrance;
         top.GarageSignText = chooser.GarageSignText = signs.CarPark;
