@@ -112,8 +112,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
 
     // ---------- pages ----------
 
-    private void ShowPage(int page, Step step, int mood)
+    private void ShowPage(int page, Step step, int mood, Component? area = null)
     {
+        if (area != null) Focus(area);
         Current = step;
         PageShown = page;
         Pages?.SetActive(true);
@@ -121,6 +122,32 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         if (PageNumber != null) PageNumber.Text = page + "/9";
         if (Assistant != null) Assistant.Color = Moods[Math.Clamp(mood, 1, Moods.Length) - 1];
         World.Store.PanelOpen = true;
+    }
+
+    /// <summary>Seconds the camera keeps gliding to the area a page speaks of once the player may act.</summary>
+    public const float FocusSeconds = 1.2f;
+    private bool focusing;
+    private float focusedFor;
+
+    /// <summary>Glides the camera to the area (the player cannot move it during the tutorial).</summary>
+    private void Focus(Component area)
+    {
+        var store = World.Store;
+        store.FocusPoint = area.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? area.Transform.Position;
+        store.DepartmentFocused = true;
+        store.ZoomingBack = false;
+        focusing = true;
+        focusedFor = 0;
+    }
+
+    private void FollowFocus()
+    {
+        if (!focusing) return;
+        focusedFor += World.Time.DeltaTime;
+        if (PageShown != 0 || focusedFor < FocusSeconds) return;
+        focusing = false;
+        World.Store.DepartmentFocused = false;
+        World.Store.ZoomingBack = true;
     }
 
     private static readonly Rgba[] Moods = { new(255, 196, 61), new(38, 166, 154), new(239, 142, 56), new(126, 87, 194) };
@@ -164,7 +191,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.Page3:
                 ClearHints();
                 locks.CartStandCollider = 0;
-                ShowPage(4, Step.Page4, 2);
+                ShowPage(4, Step.Page4, 2, cartStand);
                 break;
             case Step.Page4:
                 Act(Step.CartRefill);
@@ -230,6 +257,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     protected override void Update()
     {
         base.Update();
+        FollowFocus();
         switch (Current)
         {
             case Step.BuyLivingRoom:
@@ -240,7 +268,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                 break;
             case Step.CloseStorePanel:
                 if (StorePanel != null && StorePanel.ActiveSelf) break;
-                ShowPage(3, Step.Page3, 2);
+                ShowPage(3, Step.Page3, 2, livingRoom);
                 break;
             case Step.CartRefill:
                 if (cart == null || cart.RefillLevel > baseline)
@@ -266,7 +294,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                 if (Open(cart)) break;
                 ClearHints();
                 World.Store.Tutorial.CartStandCollider = 1;
-                ShowPage(5, Step.Page5, 3);
+                ShowPage(5, Step.Page5, 3, registers);
                 break;
             case Step.CashierTrain:
                 if ((cashier?.Training[0]?.Level ?? int.MaxValue) > baseline)
@@ -281,7 +309,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.CashierClose:
                 if (Open(cashier)) break;
                 ClearHints();
-                ShowPage(6, Step.Page6, 4);
+                ShowPage(6, Step.Page6, 4, garage);
                 break;
             case Step.Advertising:
                 if ((parking?.AdvertisingLevel ?? int.MaxValue) > baseline)
@@ -296,7 +324,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.ParkingClose:
                 if (Open(parking)) break;
                 ClearHints();
-                ShowPage(7, Step.Page7, 2);
+                ShowPage(7, Step.Page7, 2, restaurantRoom);
                 break;
             case Step.RestaurantVariety:
                 if ((restaurant?.Economy?.MealVariety ?? int.MaxValue) > baseline)
@@ -317,7 +345,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.RestaurantClose:
                 if (Open(restaurant)) break;
                 ClearHints();
-                ShowPage(8, Step.Page8, 3);
+                ShowPage(8, Step.Page8, 3, livingRoom);
                 break;
             case Step.LivingRoomVariety:
                 if (livingRoom == null || livingRoom.RaiseEarnings > baseline)
@@ -373,6 +401,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         BottomButtons?.SetActive(true);
         TopBlocker?.SetActive(false);
         Current = Step.Done;
+        focusing = false;
         StartCoroutine(Ending());
     }
 
@@ -443,6 +472,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     protected override void OnDestroy()
     {
         ClearHints();
+        if (TopBlocker != null && !TopBlocker.IsDestroyed) World.Destroy(TopBlocker);
         base.OnDestroy();
     }
 
@@ -458,15 +488,17 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var tutorial = canvas.AddComponent<TutorialManager>();
         var t = world.Store.Texts;
 
-        var top = world.Create("TopBlocker", canvas.Transform);
+        // Over the top bar but under the panels, whose close buttons it must not cover.
+        var topCanvas = UiKit.Canvas(world, "TutorialTopBar", Scenes.StoreUi.HudOrder + 1);
+        var top = world.Create("TopBlocker", topCanvas.Transform);
         var topRect = top.AddComponent<UiRect>();
         topRect.AnchorMin = new Vector2(0, 0);
         topRect.AnchorMax = new Vector2(1, 0);
         topRect.OffsetMin = Vector2.Zero;
         topRect.OffsetMax = new Vector2(0, Scenes.HudLayout.PillHeight + 40);
         top.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 1), CornerRadius = 0 });
-        top.SetActive(false);
-        tutorial.TopBlocker = top;
+        topCanvas.SetActive(false);
+        tutorial.TopBlocker = topCanvas;
 
         var hq = UiKit.Button(canvas.Transform, "Headquarters", "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
         UiKit.Label(hq.Transform, "Glyph", "⌂", 54, UiKit.Center, new Vector2(0, -8), new Vector2(110, 70), Theme.TextLight, bold: true).Wrap = false;

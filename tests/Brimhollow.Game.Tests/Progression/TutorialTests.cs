@@ -1,0 +1,163 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Boot;
+using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.Simulation.Arrivals;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Tests.State;
+
+namespace Brimhollow.Game.Tests.Progression;
+
+public class TutorialTests
+{
+    private static GameObject Find(HeadlessHost host, string name) => host.World.FindIncludingInactive(name)!;
+
+    private static T Component<T>(HeadlessHost host) where T : class
+    {
+        var list = new List<T>();
+        host.World.FindObjectsOfType(list, includeInactive: true);
+        return list[0];
+    }
+
+    /// <summary>Taps a store object where the camera shows it.</summary>
+    private static void TapInStore(HeadlessHost host, GameObject target)
+    {
+        var camera = host.World.MainCamera!;
+        var point = target.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? target.Transform.Position;
+        Assert.True(camera.WorldToScreenPoint(point, host.Input.ScreenSize, out var at), target.Name + " is in view");
+        var screen = host.Input.ScreenSize;
+        Assert.True(at.X >= 0 && at.Y >= 0 && at.X < screen.X && at.Y < screen.Y, target.Name + " is on the screen");
+        host.Tap(at);
+        host.RunFor(0.3);   // a tap opens its panel a moment later
+    }
+
+    /// <summary>A first launch up to the language choice, English pressed, the store open and its name page shown.</summary>
+    private static (HeadlessHost Host, TutorialManager Tutorial) NewGame(MemorySaveStore save)
+    {
+        var host = BootFixture.Launch(save);
+        Assert.Equal("Languages", host.World.ActiveSceneName);
+        host.Tap(Find(host, "English"));
+        host.RunUntil(() => host.World.ActiveSceneName == "Bolum1", 5);
+        host.RunFrames(3);
+        var chooser = Component<FirstNameChooser>(host);
+        Assert.True(chooser.IsShown);
+        chooser.Field.Text = "BRIM";
+        host.Tap(chooser.ConfirmButton.GameObject);
+        return (host, Component<TutorialManager>(host));
+    }
+
+    private static void Next(HeadlessHost host, TutorialManager tutorial, int page)
+    {
+        Assert.Equal(page, tutorial.PageShown);
+        Assert.True(host.World.Store.PanelOpen);
+        host.Tap(tutorial.NextButton!.GameObject);
+        host.RunFor(TutorialManager.FocusSeconds + 0.1);   // the camera glides to the area the page speaks of
+    }
+
+    [Fact]
+    public void A_new_game_is_led_from_the_language_choice_through_every_page_to_the_end()
+    {
+        var save = new MemorySaveStore();
+        var (host, tutorial) = NewGame(save);
+        using var _ = host;
+        var store = host.World.Store;
+        Assert.Equal(1, tutorial.PageShown);
+        Assert.Equal(store.Texts.guidetext1, tutorial.PageText!.Text);
+        Assert.False(Find(host, "MainButtons").ActiveSelf);
+
+        Next(host, tutorial, 1);
+        Next(host, tutorial, 2);
+        // The headquarters button opens the living room's purchase.
+        host.Tap(tutorial.HeadquartersButton!.GameObject);
+        host.RunFrames(3);
+        Assert.Equal(1, store.DepartmentsOpened);
+
+        Next(host, tutorial, 3);
+        Next(host, tutorial, 4);
+        store.CreditMoney(100000);   // what the first customers would bring in a while
+
+        var cart = Component<CartPanel>(host);
+        TapInStore(host, Component<CartStand>(host).GameObject);
+        Assert.True(cart.GameObject.ActiveSelf);
+        var refill = cart.RefillLevel;
+        var stock = cart.StockLevel;
+        // The stock button is covered until the refill is bought, and the close button waits.
+        host.Tap(cart.StockRow!.Button.GameObject);
+        Assert.Equal(stock, cart.StockLevel);
+        host.Tap(cart.RefillRow!.Button.GameObject);
+        Assert.Equal(refill + 1, cart.RefillLevel);
+        host.Frame();
+        host.Tap(cart.RefillRow.Button.GameObject);
+        Assert.Equal(refill + 1, cart.RefillLevel);
+        host.Tap(cart.StockRow.Button.GameObject);
+        Assert.Equal(stock + 1, cart.StockLevel);
+        host.Frame();
+        host.Tap(Close(cart));
+        host.RunFor(0.4);
+        Assert.False(cart.GameObject.ActiveSelf);
+
+        Next(host, tutorial, 5);
+        var cashier = Component<CashierPanel>(host);
+        TapInStore(host, Component<RegisterArranger>(host).GameObject);
+        Assert.True(cashier.GameObject.ActiveSelf);
+        var registers = store.RegisterCount;
+        host.Tap(cashier.HireRow!.Button.GameObject);
+        Assert.Equal(registers, store.RegisterCount);
+        var level = cashier.Training[0]!.Level;
+        host.Tap(cashier.CashierRows[0]!.Transform.Find("Buy")!.GameObject);
+        Assert.Equal(level + 1, cashier.Training[0]!.Level);
+        host.Frame();
+        Assert.True(Close(cashier).ActiveInHierarchy);
+        host.World.Ui.Layout(host.Input.ScreenSize);
+        var hit = host.World.Ui.HitTest(host.World.Ui.CenterOf(Close(cashier)));
+        Assert.Equal("Close", hit?.Name);
+        host.Tap(Close(cashier));
+        host.RunFor(0.4);
+        Assert.False(cashier.GameObject.ActiveSelf);
+
+        Assert.Equal(TutorialManager.Step.Page6, tutorial.Current);
+        Next(host, tutorial, 6);
+        var parking = Component<ParkingPanel>(host);
+        TapInStore(host, Component<ParkingGarage>(host).GameObject);
+        Assert.True(parking.GameObject.ActiveSelf);
+        var ads = parking.AdvertisingLevel;
+        var spaces = parking.ParkingLevel;
+        host.Tap(parking.ParkingRowWidgets!.Button.GameObject);
+        Assert.Equal(spaces, parking.ParkingLevel);
+        host.Tap(parking.AdvertisingRowWidgets!.Button.GameObject);
+        Assert.Equal(ads + 1, parking.AdvertisingLevel);
+        host.Frame();
+        host.Tap(Close(parking));
+        host.RunFor(0.4);
+
+        Next(host, tutorial, 7);
+        var restaurant = Component<RestaurantPanel>(host);
+        TapInStore(host, Component<Restaurant>(host).GameObject);
+        Assert.True(restaurant.GameObject.ActiveSelf);
+        var variety = restaurant.Economy!.MealVariety;
+        var tables = restaurant.Economy.TableCount;
+        host.Tap(restaurant.TableRowWidgets!.Button.GameObject);
+        Assert.Equal(tables, restaurant.Economy.TableCount);
+        host.Tap(restaurant.VarietyRowWidgets!.Button.GameObject);
+        Assert.Equal(variety + 1, restaurant.Economy.MealVariety);
+        host.Frame();
+        host.Tap(Close(restaurant));
+        host.RunFor(0.4);
+
+        Next(host, tutorial, 8);
+        Next(host, tutorial, 9);
+        host.RunFor(0.5);
+        Assert.True(tutorial.GameObject.IsDestroyed);
+        Assert.Equal(1, store.TutorialDone);
+        Assert.Equal(1, save.GetInt("AllGuidesDone"));
+        Assert.False(store.PanelOpen);
+        Assert.True(Find(host, "MainButtons").ActiveSelf);
+        var locks = store.Tutorial;
+        Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
+    }
+
+    private static GameObject Close(Brimhollow.Game.Ui.Panels.UpgradePanel panel) => panel.Transform.Find("Card")!.Find("Header")!.Find("Close")!.GameObject;
+}
