@@ -160,4 +160,62 @@ public class TutorialTests
     }
 
     private static GameObject Close(Brimhollow.Game.Ui.Panels.UpgradePanel panel) => panel.Transform.Find("Card")!.Find("Header")!.Find("Close")!.GameObject;
+
+    [Fact]
+    public void While_the_player_is_sent_to_the_cart_stand_only_the_cart_stand_opens()
+    {
+        var (host, tutorial) = NewGame(new MemorySaveStore());
+        using var _ = host;
+        var store = host.World.Store;
+        Next(host, tutorial, 1);
+        Next(host, tutorial, 2);
+        host.Tap(tutorial.HeadquartersButton!.GameObject);
+        host.RunFrames(3);
+        Next(host, tutorial, 3);
+        Next(host, tutorial, 4);
+        Assert.Equal(TutorialManager.Step.CartRefill, tutorial.Current);
+
+        // Tapped the way the pointer does, through each object's own tap.
+        Component<RegisterArranger>(host).Tap();
+        Component<ParkingGarage>(host).Tap();
+        Component<Restaurant>(host).Tap();
+        Component<Brimhollow.Game.Departments.DepartmentStation>(host).Tap();
+        host.RunFor(0.5);
+        Assert.False(store.PanelOpen);
+        Assert.False(Component<CashierPanel>(host).GameObject.ActiveSelf);
+        Assert.False(Component<ParkingPanel>(host).GameObject.ActiveSelf);
+        Assert.False(Component<RestaurantPanel>(host).GameObject.ActiveSelf);
+
+        Component<CartStand>(host).Tap();
+        host.RunFor(0.5);
+        Assert.True(Component<CartPanel>(host).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_player_who_owns_a_department_never_sees_the_tutorial_nor_the_name_page()
+    {
+        var save = BootFixture.PlayedSave(SaveEntry.OfInt("AcilanToplamBolge", 1), SaveEntry.OfInt("AllGuidesDone", 0));
+        using var host = BootFixture.Launch(save);
+        host.RunFor(1);
+        Assert.Equal("Bolum1", host.World.ActiveSceneName);
+        Assert.Null(host.World.FindIncludingInactive("Tutorial"));
+        Assert.False(Component<FirstNameChooser>(host).IsShown);
+        Assert.False(host.World.Store.PanelOpen);
+        Assert.True(Find(host, "MainButtons").ActiveSelf);
+        var locks = host.World.Store.Tutorial;
+        Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
+    }
+
+    [Fact]
+    public void A_restart_before_the_first_purchase_starts_again_on_the_first_page_with_the_stored_name()
+    {
+        var save = BootFixture.PlayedSave(SaveEntry.OfString("PlayerBusinessName", "BRIM"));
+        using var host = BootFixture.Launch(save);
+        host.RunFrames(3);
+        var tutorial = Component<TutorialManager>(host);
+        Assert.False(Component<FirstNameChooser>(host).IsShown);
+        Assert.Equal(1, tutorial.PageShown);
+        Assert.True(host.World.Store.PanelOpen);
+        Assert.Equal(1, host.World.Store.Tutorial.CartStandCollider);
+    }
 }
