@@ -154,7 +154,8 @@ public sealed class QuestPanel : Component
         if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.gorevsubtitle;
         if (Completed != null)
             Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.gorevtamamlandi;
-        if (Quest == 0) SetUpQuest();
+        // Set up afresh each time: the texts follow a language chosen since.
+        SetUpQuest();
         ShowHistory();
         if (Mission != null) Mission.Button.Interactable = false;
     }
