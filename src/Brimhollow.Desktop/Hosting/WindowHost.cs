@@ -74,6 +74,8 @@ public static class WindowHost
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = input,
             Shell = shell,
+            // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
+            Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);

@@ -236,17 +236,6 @@ public sealed class QuestPanel : Component
         }
     }
 
-    /// <summary>
-    /// A department's earnings upgrades reached this count: the best department's quest follows the largest
-    /// count any department has reached, saved at once.
-    /// </summary>
-    public static void RaiseMostUpgrades(World world, int count)
-    {
-        if (count <= world.Store.MostUpgradesDone) return;
-        world.Store.MostUpgradesDone = count;
-        SavedValues.MostUpgradesDone.Save(world.Services.SaveStore, count);
-    }
-
     /// <summary>Fills the quests button's panel and puts the quest-ready mark and its checker on the button.</summary>
     public static QuestPanel Attach(World world, MainPanel panel, UiButton button)
     {

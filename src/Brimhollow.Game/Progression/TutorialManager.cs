@@ -41,10 +41,11 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// <summary>Over the top bar while the tutorial runs; the main buttons are hidden meanwhile.</summary>
     public GameObject? TopBlocker;
     public GameObject? BottomButtons;
-    /// <summary>A stand-in of the headquarters button: it opens the store panel on the living room.</summary>
+    /// <summary>A copy of the headquarters on the screen: it opens the store panel on the living room.</summary>
     public UiButton? HeadquartersButton;
-    /// <summary>The store panel the headquarters button opens; without one the button buys the living room as its purchase row does.</summary>
-    public GameObject? StorePanel;
+    /// <summary>The store panel the headquarters opens; without one the button buys the living room as its purchase row does.</summary>
+    public StorePanel? StorePanel;
+    private Headquarters? headquarters;
 
     private CartPanel? cart;
     private CashierPanel? cashier;
@@ -94,6 +95,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         parking = Find<ParkingPanel>();
         restaurant = Find<RestaurantPanel>();
         departmentPanel = Find<UpgradeStationCanvas>();
+        StorePanel ??= Find<StorePanel>();
+        headquarters = Find<Headquarters>();
         cartStand = Find<CartStand>();
         registers = Find<RegisterArranger>();
         garage = Find<ParkingGarage>();
@@ -187,6 +190,12 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                     HeadquartersButton.GameObject.SetActive(true);
                     Hand(HeadquartersButton);
                 }
+                if (StorePanel?.Widgets != null)
+                {
+                    Hand(LivingRoomRow());
+                    Blocker(StorePanel.Widgets.Statistics);
+                    StorePanel.Widgets.Close.GameObject.SetActive(false);
+                }
                 break;
             case Step.Page3:
                 ClearHints();
@@ -245,7 +254,14 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                 if (departmentPanel == null || livingRoom == null) { ShowPage(9, Step.Page9, 1); break; }
                 Act(Step.LivingRoomVariety);
                 Arrow(livingRoom.Transform);
-                baseline = livingRoom.RaiseEarnings;
+                if (departmentPanel.Widgets is { } w)
+                {
+                    Hand(w.Variety.Button);
+                    Blocker(w.Speed.Button);
+                    Blocker(w.Hire.Button);
+                }
+                CloseButton(departmentPanel, false);
+                baseline = departmentPanel.VarietyUpgrades;
                 locks.LivingRoomCollider = 0;
                 break;
             case Step.Page9: Finish(); break;
@@ -264,10 +280,17 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                 if (World.Store.DepartmentsOpened < 1) break;
                 ClearHints();
                 HeadquartersButton?.GameObject.SetActive(false);
+                if (StorePanel?.Widgets != null)
+                {
+                    Blocker(StorePanel.Widgets.Statistics);
+                    StorePanel.Widgets.Close.GameObject.SetActive(true);
+                    Hand(StorePanel.Widgets.Close);
+                }
                 Current = Step.CloseStorePanel;
                 break;
             case Step.CloseStorePanel:
-                if (StorePanel != null && StorePanel.ActiveSelf) break;
+                if (StorePanel != null && StorePanel.GameObject.ActiveSelf) break;
+                ClearHints();
                 ShowPage(3, Step.Page3, 2, livingRoom);
                 break;
             case Step.CartRefill:
@@ -348,18 +371,36 @@ public sealed partial class TutorialManager : Component, IGuideSetup
                 ShowPage(8, Step.Page8, 3, livingRoom);
                 break;
             case Step.LivingRoomVariety:
-                if (livingRoom == null || livingRoom.RaiseEarnings > baseline)
+                if (departmentPanel == null || departmentPanel.VarietyUpgrades > baseline)
                 {
-                    ClearHints();
-                    baseline = livingRoom?.ProcessSeconds ?? 0;
+                    ClearHints(keepArrows: false);
+                    if (departmentPanel?.Widgets is { } w)
+                    {
+                        Blocker(w.Variety.Button);
+                        Blocker(w.Hire.Button);
+                        Hand(w.Speed.Button);
+                    }
+                    baseline = departmentPanel?.SpeedUpgrades ?? 0;
                     Current = Step.LivingRoomSpeed;
                 }
                 break;
             case Step.LivingRoomSpeed:
-                if (livingRoom == null || livingRoom.ProcessSeconds != baseline) Current = Step.LivingRoomClose;
+                if (departmentPanel == null || departmentPanel.SpeedUpgrades > baseline)
+                {
+                    ClearHints();
+                    if (departmentPanel?.Widgets is { } w)
+                    {
+                        Blocker(w.Variety.Button);
+                        Blocker(w.Speed.Button);
+                        Blocker(w.Hire.Button);
+                    }
+                    CloseButton(departmentPanel, true);
+                    Current = Step.LivingRoomClose;
+                }
                 break;
             case Step.LivingRoomClose:
                 if (departmentPanel != null && departmentPanel.GameObject.ActiveSelf) break;
+                ClearHints();
                 World.Store.Tutorial.LivingRoomCollider = 1;
                 ShowPage(9, Step.Page9, 1);
                 break;
@@ -367,6 +408,15 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     }
 
     private static bool Open(UpgradePanel? panel) => panel != null && panel.GameObject.ActiveSelf;
+
+    /// <summary>The living room's buy button in the store panel.</summary>
+    private UiButton? LivingRoomRow()
+    {
+        var rows = new List<BuyStationCanvas>();
+        World.FindObjectsOfType(rows, includeInactive: true);
+        foreach (var r in rows) if (r.Station == livingRoom) return r.Widgets?.Button;
+        return null;
+    }
 
     private UiButton? TrainButton()
         => cashier?.CashierRows[0]?.Transform.Find("Buy")?.GameObject.GetComponent<UiButton>();
@@ -376,12 +426,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     {
         if (Current != Step.BuyLivingRoom) return;
         World.Store.Sound?.PlayEffect(SoundManager.Click);
-        if (StorePanel != null)
-        {
-            StorePanel.SetActive(true);
-            World.Store.PanelOpen = true;
-            return;
-        }
+        if (headquarters != null && StorePanel != null) { headquarters.OpenStore(); return; }
         if (livingRoom != null) DepartmentPurchase.Buy(livingRoom);
     }
 

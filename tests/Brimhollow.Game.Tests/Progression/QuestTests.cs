@@ -192,8 +192,8 @@ public class QuestTests
     {
         var (host, _, _) = Start();
         using var _h = host;
-        QuestPanel.RaiseMostUpgrades(host.World, 12);
-        QuestPanel.RaiseMostUpgrades(host.World, 7);
+        QuestProgress.MostUpgradesAt(host.World, 12);
+        QuestProgress.MostUpgradesAt(host.World, 7);
         Assert.Equal(12, host.World.Store.MostUpgradesDone);
         Assert.Equal(12, host.Services.SaveStore.GetInt("EnCokUpgradeYapilanYer"));
     }

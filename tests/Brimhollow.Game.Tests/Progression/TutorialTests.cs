@@ -5,6 +5,7 @@ using Brimhollow.Engine.UI;
 using Brimhollow.Game.Boot;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Departments;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.State;
@@ -70,10 +71,21 @@ public class TutorialTests
 
         Next(host, tutorial, 1);
         Next(host, tutorial, 2);
-        // The headquarters button opens the living room's purchase.
+        // The headquarters button opens the store panel; only the living room's purchase reacts there.
         host.Tap(tutorial.HeadquartersButton!.GameObject);
-        host.RunFrames(3);
+        host.RunFor(0.3);
+        var storePanel = Component<StorePanel>(host);
+        Assert.True(storePanel.GameObject.ActiveSelf);
+        Assert.False(storePanel.Widgets!.Close.GameObject.ActiveSelf);
+        host.Tap(storePanel.Widgets.Statistics.GameObject);
+        Assert.False(storePanel.ShowingStatistics);
+        var livingRoomRow = Rows(host).First(r => r.TurnPosition == 0);
+        host.Tap(livingRoomRow.Widgets!.Button.GameObject);
         Assert.Equal(1, store.DepartmentsOpened);
+        host.Frame();
+        host.Tap(storePanel.Widgets.Close.GameObject);
+        host.RunFor(0.4);
+        Assert.False(storePanel.GameObject.ActiveSelf);
 
         Next(host, tutorial, 3);
         Next(host, tutorial, 4);
@@ -148,6 +160,23 @@ public class TutorialTests
         host.RunFor(0.4);
 
         Next(host, tutorial, 8);
+        var department = Component<Brimhollow.Game.Departments.UpgradeStationCanvas>(host);
+        TapInStore(host, Component<Brimhollow.Game.Departments.DepartmentStation>(host).GameObject);
+        Assert.True(department.GameObject.ActiveSelf);
+        var speed = department.SpeedUpgrades;
+        var varieties = department.VarietyUpgrades;
+        host.Tap(department.Widgets!.Speed.Button.GameObject);
+        Assert.Equal(speed, department.SpeedUpgrades);
+        host.Tap(department.Widgets.Variety.Button.GameObject);
+        Assert.Equal(varieties + 1, department.VarietyUpgrades);
+        host.Frame();
+        host.Tap(department.Widgets.Speed.Button.GameObject);
+        Assert.Equal(speed + 1, department.SpeedUpgrades);
+        host.Frame();
+        host.Tap(department.Widgets.Close.GameObject);
+        host.RunFor(0.4);
+        Assert.False(department.GameObject.ActiveSelf);
+
         Next(host, tutorial, 9);
         host.RunFor(0.5);
         Assert.True(tutorial.GameObject.IsDestroyed);
@@ -157,6 +186,13 @@ public class TutorialTests
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         var locks = store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
+    }
+
+    private static List<Brimhollow.Game.Departments.BuyStationCanvas> Rows(HeadlessHost host)
+    {
+        var rows = new List<Brimhollow.Game.Departments.BuyStationCanvas>();
+        host.World.FindObjectsOfType(rows, includeInactive: true);
+        return rows;
     }
 
     private static GameObject Close(Brimhollow.Game.Ui.Panels.UpgradePanel panel) => panel.Transform.Find("Card")!.Find("Header")!.Find("Close")!.GameObject;
@@ -170,7 +206,11 @@ public class TutorialTests
         Next(host, tutorial, 1);
         Next(host, tutorial, 2);
         host.Tap(tutorial.HeadquartersButton!.GameObject);
-        host.RunFrames(3);
+        host.RunFor(0.3);
+        host.Tap(Rows(host).First(r => r.TurnPosition == 0).Widgets!.Button.GameObject);
+        host.Frame();
+        host.Tap(Component<StorePanel>(host).Widgets!.Close.GameObject);
+        host.RunFor(0.4);
         Next(host, tutorial, 3);
         Next(host, tutorial, 4);
         Assert.Equal(TutorialManager.Step.CartRefill, tutorial.Current);
