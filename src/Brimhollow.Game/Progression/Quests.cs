@@ -70,7 +70,7 @@ public static class QuestTable
         _ => t.encokupgradegorevsubtitle,
     };
 
-    public static readonly string[] Icons = { "$", "P", "◆", "¤", "#", "★" };
+    public static readonly string[] Icons = { "$", "P", "R", "V", "C", "★" };
 }
 
 /// <summary>
@@ -257,7 +257,7 @@ public sealed class QuestPanel : Component
             rect.OffsetMin = new Vector2(0, top);
             rect.OffsetMax = new Vector2(0, top + 56);
             row.AddComponent(new UiImage { Color = new Rgba(236, 228, 214), CornerRadius = 14f, RaycastTarget = false });
-            UiKit.Label(row.Transform, "Done", "✓", 28, UiKit.TopLeft, new Vector2(34, 28), new Vector2(40, 40), Theme.Action, bold: true);
+            UiKit.Label(row.Transform, "Done", "★", 26, UiKit.TopLeft, new Vector2(34, 28), new Vector2(40, 40), Theme.Gold, bold: true);
             quests.HistoryTitles[i] = UiKit.Label(row.Transform, "Title", "", 20, UiKit.TopLeft, new Vector2(70 + 150, 16), new Vector2(300, 26), Theme.Header, TextAlign.Left, bold: true);
             quests.HistorySubtitles[i] = UiKit.Label(row.Transform, "Subtitle", "", 16, UiKit.TopLeft, new Vector2(70 + 200, 40), new Vector2(400, 24), Theme.InkSoft, TextAlign.Left);
             quests.HistoryRows[i] = row;

@@ -277,6 +277,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         switch (Current)
         {
             case Step.BuyLivingRoom:
+                // The copy of the headquarters waits under the store panel while it shows.
+                HeadquartersButton?.GameObject.SetActive(StorePanel == null || !StorePanel.GameObject.ActiveSelf);
                 if (World.Store.DepartmentsOpened < 1) break;
                 ClearHints();
                 HeadquartersButton?.GameObject.SetActive(false);
@@ -546,7 +548,11 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.TopBlocker = topCanvas;
 
         var hq = UiKit.Button(canvas.Transform, "Headquarters", "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
-        UiKit.Label(hq.Transform, "Glyph", "⌂", 54, UiKit.Center, new Vector2(0, -8), new Vector2(110, 70), Theme.TextLight, bold: true).Wrap = false;
+        // The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.
+        MainButtons.Box(hq.GameObject, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
+        MainButtons.Box(hq.GameObject, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
+        MainButtons.Box(hq.GameObject, "Band", 0.28f, 0.44f, 0.72f, 0.52f, Theme.Gold, 2f);
+        MainButtons.Box(hq.GameObject, "Door", 0.43f, 0.6f, 0.57f, 0.8f, Theme.Action, 2f);
         hq.Clicked += tutorial.OpenHeadquarters;
         hq.GameObject.SetActive(false);
         tutorial.HeadquartersButton = hq;
@@ -554,7 +560,10 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var pages = UiKit.Overlay(canvas.Transform, "Guides", new Rgba(20, 16, 14, 110));
         var card = UiKit.Panel(pages.Transform, "Page", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(900, 240), Theme.PanelBack, 26f, Theme.PanelEdge);
         var badge = UiKit.Panel(card.Transform, "Assistant", UiKit.TopLeft, new Vector2(90, 100), new Vector2(130, 130), Moods[0], 65f, Theme.PanelEdge);
-        UiKit.Label(badge.Transform, "Face", "☺", 76, UiKit.Center, Vector2.Zero, new Vector2(130, 130), Theme.TextLight, bold: true).Wrap = false;
+        // A friendly face drawn from shapes: two eyes and a smile.
+        MainButtons.Box(badge, "EyeLeft", 0.32f, 0.34f, 0.42f, 0.46f, Theme.Header, 8f);
+        MainButtons.Box(badge, "EyeRight", 0.58f, 0.34f, 0.68f, 0.46f, Theme.Header, 8f);
+        MainButtons.Box(badge, "Smile", 0.3f, 0.6f, 0.7f, 0.7f, Theme.Header, 6f);
         tutorial.Assistant = badge.GetComponent<UiImage>();
         tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.guidetextasistan, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);
