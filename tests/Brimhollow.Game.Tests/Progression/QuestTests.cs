@@ -197,4 +197,20 @@ public class QuestTests
         Assert.Equal(12, host.World.Store.MostUpgradesDone);
         Assert.Equal(12, host.Services.SaveStore.GetInt("EnCokUpgradeYapilanYer"));
     }
+
+    [Fact]
+    public void The_quest_history_and_the_cycle_go_on_in_the_next_age()
+    {
+        var (host, buttons, quests) = Start();
+        using var _ = host;
+        host.World.Store.CustomersServed = 20;
+        Collect(host, buttons, quests);
+        var old = host.Services.SaveStore;
+        var next = new Engine.Persistence.MemorySaveStore();
+        foreach (var e in SaveCatalog.ForNextAge(old, 2, "2025-03-14 10:00:00")) next.Put(e);
+        Assert.Equal(old.GetString("oldquesttitle1"), next.GetString("oldquesttitle1"));
+        Assert.Equal(old.GetString("oldquestsubtitle1"), next.GetString("oldquestsubtitle1"));
+        Assert.Equal((2, 1), (next.GetInt("Gorevsirasikimde"), next.GetInt("Kacgorevtamamlandi")));
+        Assert.False(next.HasKey("oldquesttitle2"));
+    }
 }
