@@ -574,6 +574,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.Pages = pages;
 
         tutorial.BottomButtons = world.FindIncludingInactive("MainButtons");
+        world.Create("BuySecondDepartmentGuide").AddComponent<SecondDepartmentHint>();
         chooser.Guides = pages;
         return tutorial;
     }

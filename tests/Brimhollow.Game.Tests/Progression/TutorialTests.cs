@@ -258,4 +258,27 @@ public class TutorialTests
         Assert.True(host.World.Store.PanelOpen);
         Assert.Equal(1, host.World.Store.Tutorial.CartStandCollider);
     }
+
+    [Fact]
+    public void The_second_department_hint_shows_only_while_one_is_owned_and_the_next_is_affordable_and_never_after_the_second()
+    {
+        var save = BootFixture.PlayedSave(SaveEntry.OfInt("AcilanToplamBolge", 1), SaveEntry.OfString("Para", "0"));
+        using var host = BootFixture.Launch(save);
+        var hint = Component<SecondDepartmentHint>(host);
+        host.RunFor(10.5);
+        Assert.False(hint.Hint!.ActiveSelf);
+
+        var store = host.World.Store;
+        hint.Second!.GetStart();
+        store.CreditMoney(hint.Second.FinalPrice);
+        host.RunFor(10.5);
+        Assert.True(hint.Hint.ActiveSelf);
+
+        store.DepartmentsOpened = 2;
+        host.RunFor(10.5);
+        Assert.True(hint.Hint.IsDestroyed);
+        store.DepartmentsOpened = 1;
+        host.RunFor(10.5);
+        Assert.True(hint.GameObject.GetComponent<SecondDepartmentHint>() == null);
+    }
 }
