@@ -82,6 +82,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         locks.RegisterCollider = locks.GarageCollider = locks.RestaurantCollider = locks.LivingRoomCollider = locks.CartStandCollider = 1;
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
+        // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
+        HeadquartersTaps(false);
         if (AssistantName != null) AssistantName.Text = World.Store.Texts.guidetextasistan;
         var caption = NextButton != null ? UiKit.Caption(NextButton) : null;
         if (caption != null) caption.Text = World.Store.Texts.sonraki;
@@ -447,6 +449,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         store.CameraDragging = true;
         BottomButtons?.SetActive(true);
         TopBlocker?.SetActive(false);
+        HeadquartersTaps(true);
         Current = Step.Done;
         focusing = false;
         StartCoroutine(Ending());
@@ -516,9 +519,16 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         arrows.Clear();
     }
 
+    private void HeadquartersTaps(bool on)
+    {
+        var pick = headquarters?.GetComponent<Engine.Physics.Collider>();
+        if (pick != null && !pick.GameObject.IsDestroyed) pick.Enabled = on;
+    }
+
     protected override void OnDestroy()
     {
         ClearHints();
+        HeadquartersTaps(true);
         if (TopBlocker != null && !TopBlocker.IsDestroyed) World.Destroy(TopBlocker);
         base.OnDestroy();
     }

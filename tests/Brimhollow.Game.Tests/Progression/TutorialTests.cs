@@ -184,6 +184,7 @@ public class TutorialTests
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
         Assert.False(store.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
+        Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
         var locks = store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
     }
@@ -225,6 +226,10 @@ public class TutorialTests
         Assert.False(Component<CashierPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<ParkingPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<RestaurantPanel>(host).GameObject.ActiveSelf);
+
+        // The headquarters on the lawn cannot be picked either.
+        var headquarters = Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!;
+        Assert.False(headquarters.Enabled);
 
         Component<CartStand>(host).Tap();
         host.RunFor(0.5);
