@@ -14,7 +14,8 @@ public static class StoreUi
     public static void Build(World world, int age)
     {
         var top = TopArea.Build(world);
-        MainButtons.Build(world);
+        var buttons = MainButtons.Build(world);
+        if (buttons.Ages != null) Progression.AgePanel.Build(buttons.Ages, age);
         NoticeStack.Build(world);
         var chooser = FirstNameChooser.Build(world);
         Progression.TutorialManager.Build(world, chooser);
