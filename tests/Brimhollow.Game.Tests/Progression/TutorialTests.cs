@@ -89,7 +89,7 @@ public class TutorialTests
 
         Next(host, tutorial, 3);
         Next(host, tutorial, 4);
-        store.CreditMoney(100000);   // what the first customers would bring in a while
+        // A new player's money pays for every step of the tutorial.
 
         var cart = Component<CartPanel>(host);
         TapInStore(host, Component<CartStand>(host).GameObject);
