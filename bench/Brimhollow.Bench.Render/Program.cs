@@ -2,6 +2,7 @@ using Brimhollow.Bench;
 using System.Globalization;
 using System.Numerics;
 using Brimhollow.Desktop.Hosting;
+using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Persistence;
@@ -20,16 +21,26 @@ using Brimhollow.Game.State;
 // the bytes allocated per frame.
 // Run it under a virtual display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Brimhollow.Bench.Render -c Release
-// Usage: Brimhollow.Bench.Render [--customers N=300] [--warmup N=120] [--frames N=600] [--walk] [--no-msaa]
-//                                [--screenshot FILE]
+// Usage: Brimhollow.Bench.Render [--customers N=300] [--warmup N=120] [--frames N=600] [--walk]
+//                                [--msaa auto|on|off] [--no-msaa] [--screenshot FILE]
 //   --walk     lets the crowd walk (by default it stands where it was put, so all of it stays in view).
-//   --no-msaa  opens the window without multisampling (how much the edges cost).
+//   --msaa     multisampling as the game chooses it (auto: only on a GPU), or forced on or off;
+//              --no-msaa is --msaa off.
 //   --only N   keeps the view of the whole crowd but adds only its first N customers (0: what the store costs alone).
 var customers = IntOption("--customers", 300);
 var warmup = IntOption("--warmup", 120);
 var frames = IntOption("--frames", 600);
 var walk = args.Contains("--walk");
-var multisample = !args.Contains("--no-msaa");
+var multisample = args.Contains("--no-msaa") ? MultisampleMode.Off : MultisampleMode.Auto;
+if (StringOption("--msaa") is { } msaaText)
+{
+    if (Multisampling.Parse(msaaText) is not { } parsed)
+    {
+        Console.Error.WriteLine($"--msaa \"{msaaText}\": use auto, on or off.");
+        return 2;
+    }
+    multisample = parsed;
+}
 var screenshot = StringOption("--screenshot");
 var only = Math.Min(IntOption("--only", customers, allowZero: true), customers);
 
@@ -69,7 +80,8 @@ if (times == null)
     return 1;
 }
 
-Console.WriteLine($"window {times.Width}x{times.Height}, {warmup} frames of warm-up, {times.Frames} measured");
+Console.WriteLine($"window {times.Width}x{times.Height}, renderer \"{times.Renderer}\", multisampling {(times.Multisampled ? "on" : "off")} ({multisample.ToString().ToLowerInvariant()}), " +
+    $"{warmup} frames of warm-up, {times.Frames} measured");
 Report("frame", times.FrameMs);
 Report("  simulation", times.SimulationMs);
 Report("  drawing", times.DrawMs);
