@@ -36,6 +36,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int vertexCount, indexCount, chunkCount, chunkVertexStart, chunkIndexStart;
     private uint vao, vbo, ibo;
     private int gpuVertices, gpuIndices;
+    /// <summary>The batch differs from what was last uploaded (a batch kept from frame to frame is uploaded once).</summary>
+    private bool changed = true;
 
     public int Triangles => indexCount / 3;
     internal ReadOnlySpan<SceneVertex> Vertices => vertices.AsSpan(0, vertexCount);
@@ -51,11 +53,16 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
     public bool IsEmpty => indexCount == 0;
 
-    public void Clear() => vertexCount = indexCount = chunkCount = chunkVertexStart = chunkIndexStart = 0;
+    public void Clear()
+    {
+        vertexCount = indexCount = chunkCount = chunkVertexStart = chunkIndexStart = 0;
+        changed = true;
+    }
 
     /// <summary>Appends the mesh moved by a row-vector model matrix that already includes the mirror into Raylib's world.</summary>
     public void Add(ShapeMesh mesh, in Matrix4x4 model, Color color)
     {
+        changed = true;
         var n = mesh.VertexCount;
         if (vertexCount - chunkVertexStart + n > max_chunk_vertices) CloseChunk();
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
@@ -110,6 +117,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <param name="towardsEye">For an orthographic view, the direction back to the camera; else null and the eye's position is used.</param>
     public void AddBox(in Matrix4x4 model, Color color, Vector3? towardsEye, Vector3 eye)
     {
+        changed = true;
         if (vertexCount - chunkVertexStart + 12 > max_chunk_vertices) CloseChunk();
         if (vertexCount + 12 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         if (indexCount + 18 > indices.Length) Array.Resize(ref indices, indices.Length * 2);
@@ -198,9 +206,13 @@ internal sealed unsafe class MeshBatch : IDisposable
             // Loaded while this vertex array is bound, so it becomes the array's index buffer.
             ibo = Rlgl.LoadVertexBufferElement(null, gpuIndices * sizeof(ushort), true);
         }
-        fixed (SceneVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * SceneVertex.Bytes, 0);
-        // The vertex array is bound, so the index upload lands in this array's buffer and no other.
-        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ibo, i, indexCount * sizeof(ushort), 0);
+        if (changed)
+        {
+            fixed (SceneVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * SceneVertex.Bytes, 0);
+            // The vertex array is bound, so the index upload lands in this array's buffer and no other.
+            fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ibo, i, indexCount * sizeof(ushort), 0);
+            changed = false;
+        }
         Rlgl.EnableVertexBuffer(vbo);
         for (var c = 0; c < chunkCount; c++)
         {
