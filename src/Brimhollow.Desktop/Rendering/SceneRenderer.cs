@@ -92,7 +92,8 @@ void main()
 
     public unsafe void Draw(World world, Vector2 screen)
     {
-        var camera = CameraFor(EngineCamera.Main, screen);
+        var camera = CameraFor(EngineCamera.Main, screen, out var pixelsPerUnit);
+        PixelsPerUnit = pixelsPerUnit;
         LastCamera = camera;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
 
@@ -145,7 +146,8 @@ void main()
         stats.Triangles += batch.Triangles;
     }
 
-    private Camera3D CameraFor(EngineCamera? cam, Vector2 screen)
+    /// <summary>Raylib's camera for the scene's (in Raylib's mirrored world), and how many pixels a world unit spans.</summary>
+    internal static Camera3D CameraFor(EngineCamera? cam, Vector2 screen, out float pixelsPerUnit)
     {
         Vector3 position, forward, up;
         bool ortho;
@@ -172,7 +174,7 @@ void main()
         var p = Vector3.Transform(position, mirror);
         var f = Vector3.TransformNormal(forward, mirror);
         var u = Vector3.TransformNormal(up, mirror);
-        PixelsPerUnit = ortho ? screen.Y / MathF.Max(0.01f, 2 * size) : screen.Y / 20f;
+        pixelsPerUnit = ortho ? screen.Y / MathF.Max(0.01f, 2 * size) : screen.Y / 20f;
         return new Camera3D
         {
             Position = p,
