@@ -1,8 +1,9 @@
 namespace Brimhollow.Desktop.Rendering;
 
 /// <summary>
-/// A few threads kept for the whole run that each do one part of a frame's work while the calling thread
-/// does part 0, and return when all parts are done. Nothing is allocated per frame.
+/// A few threads kept for the whole run that each do one part of a frame's work, started together and
+/// waited for together, so that the calling thread can go on with its own work meanwhile. Nothing is
+/// allocated per frame.
 /// </summary>
 /// <remarks>The parts only read the scene (the world does not tick while a frame is drawn) and write what is their own.</remarks>
 internal sealed class CollectWorkers : IDisposable
@@ -14,40 +15,42 @@ internal sealed class CollectWorkers : IDisposable
     private volatile bool stopping;
     private Exception? failure;
 
-    /// <param name="helpers">Threads besides the caller's.</param>
-    /// <param name="work">Does part n (0 on the caller's thread, 1 to <paramref name="helpers"/> on the others).</param>
-    public CollectWorkers(int helpers, Action<int> work)
+    /// <param name="parts">How many parts, each on its own thread.</param>
+    /// <param name="work">Does part n (0 to <paramref name="parts"/> − 1).</param>
+    public CollectWorkers(int parts, Action<int> work)
     {
         this.work = work;
-        threads = new Thread[helpers];
-        start = new ManualResetEventSlim[helpers];
-        done = new CountdownEvent(helpers);
-        for (var i = 0; i < helpers; i++)
+        threads = new Thread[parts];
+        start = new ManualResetEventSlim[parts];
+        done = new CountdownEvent(parts);
+        for (var i = 0; i < parts; i++)
         {
             start[i] = new ManualResetEventSlim(false, spinCount: 200);
-            var part = i + 1;
+            var part = i;
             threads[i] = new Thread(() => Loop(part)) { IsBackground = true, Name = $"scene collect {part}" };
             threads[i].Start();
         }
     }
 
-    /// <summary>Runs every part and returns when all are done; a part's exception is thrown here.</summary>
-    public void Run()
+    /// <summary>Starts every part.</summary>
+    public void Start()
     {
         done.Reset(threads.Length);
         foreach (var s in start) s.Set();
-        Exception? own = null;
-        try { work(0); }
-        catch (Exception e) { own = e; }
+    }
+
+    /// <summary>Returns when every part started is done; a part's exception is thrown here.</summary>
+    public void Wait()
+    {
         done.Wait();
-        var failed = own ?? failure;
+        var failed = failure;
         failure = null;
         if (failed != null) throw new InvalidOperationException("Collecting the scene failed.", failed);
     }
 
     private void Loop(int part)
     {
-        var go = start[part - 1];
+        var go = start[part];
         while (true)
         {
             go.Wait();

@@ -71,7 +71,7 @@ internal sealed class SceneBatches : IDisposable
         lanes = new Lane[laneCount];
         laneStats = new SceneDrawStats[laneCount];
         for (var i = 0; i < laneCount; i++) lanes[i] = new Lane();
-        if (laneCount > 1) workers = new CollectWorkers(laneCount - 1, CollectLane);
+        if (laneCount > 1) workers = new CollectWorkers(laneCount, CollectLane);
     }
 
     private const int max_lanes = 6;
@@ -101,6 +101,17 @@ internal sealed class SceneBatches : IDisposable
     /// the engine's world to clip space (row vectors, as System.Numerics multiplies).
     /// </summary>
     public void Collect(World world, Camera3D camera, Vector2 screen, float screenPixelsPerUnit, in Matrix4x4 viewProjection)
+    {
+        Start(world, camera, screen, screenPixelsPerUnit, viewProjection);
+        Finish();
+    }
+
+    /// <summary>
+    /// Brings the still batches up to date and starts merging the moving shapes on the lanes' threads: until
+    /// <see cref="Finish"/> only <see cref="StillOpaque"/> and <see cref="StillShadows"/> may be drawn, and
+    /// the world must not change.
+    /// </summary>
+    public void Start(World world, Camera3D camera, Vector2 screen, float screenPixelsPerUnit, in Matrix4x4 viewProjection)
     {
         var forward = Vector3.Normalize(camera.Target - camera.Position);
         eye = Vector3.Transform(camera.Position, mirror);
@@ -154,9 +165,14 @@ internal sealed class SceneBatches : IDisposable
         lanes[lane].End = order.Count;
         for (var l = lane + 1; l < lanes.Length; l++) lanes[l].First = lanes[l].End = order.Count;
 
-        if (workers != null) workers.Run();
+        if (workers != null) workers.Start();
         else CollectLane(0);
+    }
 
+    /// <summary>Waits for the lanes and sums up what the frame draws.</summary>
+    public void Finish()
+    {
+        workers?.Wait();
         for (var l = 0; l < lanes.Length; l++)
         {
             ref var s = ref laneStats[l];

@@ -100,7 +100,7 @@ void main()
         Raylib.BeginMode3D(camera);
         // Raylib's matrices are column-vector ones: the transpose of System.Numerics' row-vector convention.
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        batches.Collect(world, camera, screen, PixelsPerUnit, mirror * Matrix4x4.Transpose(mvp));
+        batches.Start(world, camera, screen, PixelsPerUnit, mirror * Matrix4x4.Transpose(mvp));
 
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
@@ -111,11 +111,11 @@ void main()
         Rlgl.SetUniform(shadeLoc, &shade, (int)ShaderUniformDataType.Float, 1);
         // Every triangle arrives facing out in Raylib's world, so the back faces can be dropped.
         Rlgl.EnableBackfaceCulling();
-        // What moves first, then the still store: the floor comes last, so the depth test turns away most
-        // hidden fragments before they are shaded.
+        // The still store goes to the rasteriser while what moves is still being merged on the lanes.
+        DrawBatch(batches.StillOpaque);
+        batches.Finish();
         var lanes = batches.Lanes;
         for (var i = 0; i < lanes.Count; i++) DrawBatch(lanes[i].Opaque);
-        DrawBatch(batches.StillOpaque);
         // The rasteriser may start on the bulk of the frame while the rest is prepared.
         GpuFlush.Now();
         // Shadows darken what is under them once and never hide one another.
