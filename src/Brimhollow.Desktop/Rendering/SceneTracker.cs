@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Transform = Brimhollow.Engine.Scene.Transform;
@@ -28,6 +29,12 @@ internal struct TrackedObject
     public bool ChangedNow;
     /// <summary>It changed after it had settled: a thing that moves, never cached again.</summary>
     public bool Moves;
+    /// <summary>It carries a navigation agent or an animator.</summary>
+    public bool MovesItself;
+    /// <summary>It or an ancestor carries a navigation agent or an animator: it is never cached, however long it stands.</summary>
+    public bool Animated;
+    /// <summary>How long it must keep still before it is cached.</summary>
+    public int SettleFrames;
     /// <summary>Its shape is drawn from the cached still geometry, not afresh each frame.</summary>
     public bool Cached;
 
@@ -41,7 +48,7 @@ internal sealed class RootTrack
     public GameObject Root = null!;
     public TrackedObject[] Objects = new TrackedObject[8];
     public int Count;
-    /// <summary>The root walks (it has a navigation agent): nothing under it is cached, however long it stands.</summary>
+    /// <summary>The root walks or is animated (a customer, say): nothing under it is cached, and no records are kept.</summary>
     public bool Walks;
     public int CachedCount;
     public int SeenFrame;
@@ -56,8 +63,10 @@ internal sealed class RootTrack
 /// <remarks>
 /// An object is still once neither it nor an ancestor has changed for <see cref="SettleFrames"/> frames
 /// since it appeared; it is then cached. One that changes after that moves: it leaves the cache for good, so
-/// a parked car or a waiting customer does not go in and out of it. Objects under a root with a
-/// navigation agent walk and are never cached. <see cref="StillChanged"/> tells when the cached set changed
+/// a parked car or a salesperson who waits does not go in and out of it. What appears later in a scene
+/// that has settled (a progress bar shown during a sale, a coin, a department just bought) must keep still
+/// for <see cref="LateSettleFrames"/> first, so that things shown for a moment are never cached. Objects
+/// with a navigation agent or an animator, and everything under them, move by themselves and are never cached. <see cref="StillChanged"/> tells when the cached set changed
 /// (a department bought shows new furniture; a cached thing moved or went away).
 /// <para>Each frame walks the tree in the renderer's order and compares each object with its record: a
 /// load and a compare where drawing it afresh costs a matrix product and its vertices. Records live per
@@ -67,6 +76,8 @@ internal sealed class SceneTracker
 {
     /// <summary>How long a new object may still be put in place before it counts as still (half a second at 60 fps).</summary>
     public const int SettleFrames = 30;
+    /// <summary>How long something that appears in a settled scene must keep still before it is cached (ten seconds).</summary>
+    public const int LateSettleFrames = 600;
 
     private readonly Dictionary<GameObject, RootTrack> tracks = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<RootTrack> spare = new();
@@ -103,11 +114,11 @@ internal sealed class SceneTracker
             track.Root = root;
             track.Count = 0;
             track.CachedCount = 0;
-            track.Walks = root.GetComponent<NavAgent>() != null;
+            track.Walks = MovesItself(root);
             tracks.Add(root, track);
-            if (!track.Walks) Record(track);
+            if (!track.Walks) Record(track, SettleFrames);
         }
-        else if (!track.Walks && !Refresh(track)) Record(track);
+        else if (!track.Walks && !Refresh(track)) Record(track, LateSettleFrames);
         if (!track.Walks) Settle(track);
         track.SeenFrame = frame;
         seen++;
@@ -162,7 +173,8 @@ internal sealed class SceneTracker
     }
 
     /// <summary>Records the root's tree anew, keeping what was known of the objects that were there before.</summary>
-    private void Record(RootTrack track)
+    /// <param name="settleFrames">How long the objects not seen before must keep still before they are cached.</param>
+    private void Record(RootTrack track, int settleFrames)
     {
         Rerecorded++;
         // The old records move aside so that the new list can be written in place.
@@ -199,6 +211,7 @@ internal sealed class SceneTracker
                 var changed = (was.CheckedFrame == frame && was.ChangedNow) || Differs(in was, node) || newParent || parentChanged;
                 o.Parent = parent;
                 o.ChangedNow = changed;
+                o.Animated = o.MovesItself || (parent >= 0 && objects[parent].Animated);
                 if (changed) TakeOn(ref o, node, parentWorld);
             }
             else
@@ -209,6 +222,9 @@ internal sealed class SceneTracker
                 o.Parent = parent;
                 o.Active = active;
                 o.Born = frame;
+                o.SettleFrames = settleFrames;
+                o.MovesItself = MovesItself(go);
+                o.Animated = o.MovesItself || (parent >= 0 && objects[parent].Animated);
                 o.ChangedNow = true;
                 if (active) TakeOn(ref o, node, parentWorld);
             }
@@ -224,6 +240,9 @@ internal sealed class SceneTracker
         // Cached objects that are gone or changed leave the cache: it must be built again.
         if (cached != oldCached) StillChanged = true;
         Array.Clear(scratch, 0, oldCount);
+        // Room for recording this root again, taken now rather than in some later frame.
+        if (scratch.Length < track.Objects.Length) scratch = new TrackedObject[track.Objects.Length];
+        previous.EnsureCapacity(track.Objects.Length);
     }
 
     /// <summary>Marks what moved after settling, takes out of the cache what changed, and caches what has kept still.</summary>
@@ -237,7 +256,7 @@ internal sealed class SceneTracker
             if (o.ChangedNow)
             {
                 o.LastChange = frame;
-                if (frame - o.Born > SettleFrames) o.Moves = true;
+                if (frame - o.Born > o.SettleFrames) o.Moves = true;
                 if (o.Cached)
                 {
                     o.Cached = false;
@@ -245,7 +264,7 @@ internal sealed class SceneTracker
                     StillChanged = true;
                 }
             }
-            else if (!o.Cached && !o.Moves && !track.Walks && CacheStill && o.CanCache && frame - o.LastChange >= SettleFrames)
+            else if (!o.Cached && !o.Moves && !o.Animated && CacheStill && o.CanCache && frame - o.LastChange >= o.SettleFrames)
             {
                 o.Cached = true;
                 track.CachedCount++;
@@ -253,6 +272,8 @@ internal sealed class SceneTracker
             }
         }
     }
+
+    private static bool MovesItself(GameObject go) => go.GetComponent<NavAgent>() != null || go.GetComponent<Animator>() != null;
 
     private static bool Differs(in TrackedObject o, Transform node)
     {

@@ -120,6 +120,22 @@ public class StillCacheTests
     }
 
     [Fact]
+    public void A_walker_or_an_animated_figure_under_still_furniture_is_never_cached()
+    {
+        var room = new Room();
+        // A customer sits down on the shelf; a salesperson with an animator stands by it from the start.
+        room.Walker.Transform.SetParent(room.Shelf.Transform);
+        var salesperson = room.World.Create("salesperson", room.Floor.Transform, new Vector3(-2, 1, 2));
+        salesperson.AddComponent<Brimhollow.Engine.Animation.Animator>();
+        var body = room.World.Create("body", salesperson.Transform);
+        body.Visual = new Visual(Shape.Box, new Vector3(0.5f, 1.6f, 0.3f), new Rgba(60, 60, 160));
+
+        var settled = room.Frame(SceneTracker.LateSettleFrames + 2);
+        var bodyInstances = 2;
+        Assert.Equal(room.StoreInstances(settled) - bodyInstances, settled.StillInstances);
+    }
+
+    [Fact]
     public void Something_that_moved_after_settling_is_never_cached_again()
     {
         var room = new Room();
@@ -145,7 +161,10 @@ public class StillCacheTests
         Assert.Equal(settled.StillInstances, added.StillInstances);
         Assert.True(added.Instances > settled.Instances, "the new counter is not drawn");
 
-        var joined = room.Frame(SceneTracker.SettleFrames + 1);
+        // Something that appears in a settled scene may be there only for a moment: it waits longer.
+        var waiting = room.Frame(SceneTracker.SettleFrames * 2);
+        Assert.Equal(settled.StillInstances, waiting.StillInstances);
+        var joined = room.Frame(SceneTracker.LateSettleFrames);
         Assert.Equal(room.StoreInstances(joined), joined.StillInstances);
         Assert.Equal(added.Instances, joined.Instances);
     }
