@@ -36,7 +36,7 @@ public static class WindowHost
         var flags = WindowFlags;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
         var msaa = Multisampling.FromEnvironment(out var msaaProblem);
-        if (msaaProblem != null) ctx.Log.Warn(msaaProblem);
+        if (msaaProblem != null) { ctx.Error.WriteLine($"brimhollow: {msaaProblem}"); ctx.Log.Warn(msaaProblem); }
         if (!Multisampling.OpenWindow(StartWidth, StartHeight, "Brimhollow", flags, msaa, out var multisampled, out var renderer))
         {
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
