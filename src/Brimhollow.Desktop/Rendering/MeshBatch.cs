@@ -59,8 +59,12 @@ internal sealed unsafe class MeshBatch : IDisposable
         changed = true;
     }
 
-    /// <summary>Appends the mesh moved by a row-vector model matrix that already includes the mirror into Raylib's world.</summary>
-    public void Add(ShapeMesh mesh, in Matrix4x4 model, Color color)
+    /// <summary>
+    /// Appends the mesh moved by a row-vector model matrix that already includes the mirror into Raylib's world.
+    /// With <paramref name="towardsEye"/> (the way back to an orthographic camera) the triangles turned away
+    /// from it are left out: the rasteriser would drop them, but only after paying for each.
+    /// </summary>
+    public void Add(ShapeMesh mesh, in Matrix4x4 model, Color color, Vector3? towardsEye = null)
     {
         changed = true;
         var n = mesh.VertexCount;
@@ -95,18 +99,29 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         var bias = (ushort)(firstVertex - chunkVertexStart);
         // A mirroring matrix turns every triangle over: swap two corners so that it faces out again.
-        if (det < 0)
+        int second = det < 0 ? 2 : 1, third = det < 0 ? 1 : 2;
+        if (towardsEye is { } back)
         {
-            for (var i = 0; i < meshIndices.Length; i += 3)
+            // A triangle's facing turns with the same cofactor matrix as the normals: compare in the mesh's own space.
+            var e = new Vector3(Vector3.Dot(cx, back), Vector3.Dot(cy, back), Vector3.Dot(cz, back));
+            // Only triangles plainly turned away go: one seen edge-on may still cover a pixel.
+            var edgeOn = -1e-4f * e.Length();
+            var faces = mesh.Faces;
+            for (var t = 0; t < faces.Length; t++)
             {
+                if (Vector3.Dot(faces[t], e) < edgeOn) continue;
+                var i = t * 3;
                 indices[indexCount++] = (ushort)(meshIndices[i] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + 2] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + 1] + bias);
+                indices[indexCount++] = (ushort)(meshIndices[i + second] + bias);
+                indices[indexCount++] = (ushort)(meshIndices[i + third] + bias);
             }
+            return;
         }
-        else
+        for (var i = 0; i < meshIndices.Length; i += 3)
         {
-            for (var i = 0; i < meshIndices.Length; i++) indices[indexCount++] = (ushort)(meshIndices[i] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i + second] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i + third] + bias);
         }
     }
 

@@ -371,7 +371,8 @@ internal sealed class SceneBatches : IDisposable
         var gpu = model;
         gpu.M11 = -gpu.M11; gpu.M21 = -gpu.M21; gpu.M31 = -gpu.M31; gpu.M41 = -gpu.M41;
         if (mesh == mesh_box && solid) pass.AddBox(gpu, color, perspective ? null : -rayForward, rayEye);
-        else pass.Add(meshes[mesh], gpu, color);
+        // Solid shapes are drawn with their back faces dropped: in an orthographic view those are known here.
+        else pass.Add(meshes[mesh], gpu, color, solid && !perspective ? -rayForward : null);
 
         s.Instances++;
     }
