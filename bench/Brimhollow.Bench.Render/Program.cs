@@ -73,7 +73,11 @@ Console.WriteLine($"store open: {GameManager.AcilanToplamBolge} departments, {Ga
 
 var logDir = Path.Combine(Path.GetTempPath(), "brimhollow-bench-render");
 using var log = new DesktopLog(logDir);
-var times = WindowFrames.Run(world, warmup, frames, log, screenshot: screenshot, multisample: multisample);
+// Every thread's allocations (the scene is merged on several), from the first measured frame to the end.
+long allocatedAtStart = 0;
+var times = WindowFrames.Run(world, warmup, frames, log, screenshot: screenshot, multisample: multisample,
+    beforeMeasuring: _ => allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true));
+var allocatedAllThreads = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
 if (times == null)
 {
     Console.Error.WriteLine("Could not open a window: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
@@ -91,7 +95,8 @@ Console.WriteLine($"objects with a shape {s.Objects}; shapes drawn {s.Instances}
     $"3-D draw calls {s.DrawCalls}, triangles {s.Triangles}; billboards {s.Billboards}");
 Console.WriteLine($"still shapes kept on the GPU {s.StillInstances}, built {s.StillBuilds} times; roots recorded anew in the last frame {s.Rerecorded}");
 Console.WriteLine($"allocated per frame: {(double)times.AllocatedBytes / times.Frames:0.0} bytes " +
-    $"(drawing {(double)times.DrawAllocatedBytes / times.Frames:0.0})");
+    $"(drawing {(double)times.DrawAllocatedBytes / times.Frames:0.0}); on every thread, closing the window included, " +
+    $"{(double)allocatedAllThreads / times.Frames:0.0} bytes");
 Console.WriteLine($"customers in the scene at the end: {CountCustomers(world)}");
 return 0;
 

@@ -13,7 +13,7 @@ public class StillCacheTests
 {
     private static readonly Vector2 screen = new(1280, 720);
 
-    private sealed class Room
+    private sealed class Room : IDisposable
     {
         public readonly World World = new();
         public readonly GameObject Floor, Shelf, Sign, Walker;
@@ -44,6 +44,8 @@ public class StillCacheTests
             return Batches.Stats;
         }
 
+        public void Dispose() => Batches.Dispose();
+
         /// <summary>Shape copies drawn for the floor, shelf and sign: a capsule is three, and standing shapes cast a shadow.</summary>
         public int StoreInstances(SceneDrawStats s) => s.Instances - WalkerInstances;
         public const int WalkerInstances = 4;
@@ -52,7 +54,7 @@ public class StillCacheTests
     [Fact]
     public void Furniture_that_keeps_still_is_drawn_from_batches_built_once_and_a_walker_never_is()
     {
-        var room = new Room();
+        using var room = new Room();
         var first = room.Frame();
         Assert.Equal(0, first.StillInstances);
 
@@ -103,9 +105,9 @@ public class StillCacheTests
     [MemberData(nameof(Changes))]
     public void A_cached_shape_that_changes_leaves_the_still_batches_at_once(string change, string leaving)
     {
-        var room = new Room();
+        using var room = new Room();
         // What the leaving objects account for: the same room drawn without them.
-        var without = new Room();
+        using var without = new Room();
         (leaving == "sign" ? without.Sign : without.Shelf).SetActive(false);
         var leavingInstances = room.Frame().Instances - without.Frame().Instances;
         Assert.True(leavingInstances > 0);
@@ -122,7 +124,7 @@ public class StillCacheTests
     [Fact]
     public void A_walker_or_an_animated_figure_under_still_furniture_is_never_cached()
     {
-        var room = new Room();
+        using var room = new Room();
         // A customer sits down on the shelf; a salesperson with an animator stands by it from the start.
         room.Walker.Transform.SetParent(room.Shelf.Transform);
         var salesperson = room.World.Create("salesperson", room.Floor.Transform, new Vector3(-2, 1, 2));
@@ -138,7 +140,7 @@ public class StillCacheTests
     [Fact]
     public void Something_that_moved_after_settling_is_never_cached_again()
     {
-        var room = new Room();
+        using var room = new Room();
         var settled = room.Frame(SceneTracker.SettleFrames + 2);
         room.Sign.Transform.LocalPosition += new Vector3(0, 0.1f, 0);
         var moved = room.Frame();
@@ -150,7 +152,7 @@ public class StillCacheTests
     [Fact]
     public void A_new_piece_of_furniture_joins_the_cache_once_settled_without_taking_the_rest_out()
     {
-        var room = new Room();
+        using var room = new Room();
         var settled = room.Frame(SceneTracker.SettleFrames + 2);
 
         // A department bought: new furniture under the still floor.

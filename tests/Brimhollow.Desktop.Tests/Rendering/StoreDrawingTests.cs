@@ -21,8 +21,8 @@ public class StoreDrawingTests
         host.RunUntil(() => host.World.ActiveSceneName == "Bolum1", 10);
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
 
-        var cached = new SceneBatches(laneCount: 3);
-        var afresh = new SceneBatches(laneCount: 1);
+        using var cached = new SceneBatches(laneCount: 3);
+        using var afresh = new SceneBatches(laneCount: 1);
         afresh.Tracker.CacheStill = false;
         var compared = 0;
         for (var frame = 1; frame <= 150; frame++)
