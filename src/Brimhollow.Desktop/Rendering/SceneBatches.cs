@@ -127,7 +127,7 @@ internal sealed class SceneBatches : IDisposable
 
         // Later roots first, as the scene has always been drawn: what stands on a floor before the floor.
         order.Clear();
-        Tracker.BeginFrame();
+        Tracker.BeginFrame(world.ActiveSceneName);
         var roots = world.Roots;
         var weight = 0;
         for (var i = roots.Count - 1; i >= 0; i--)

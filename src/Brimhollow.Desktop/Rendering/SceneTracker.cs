@@ -46,7 +46,8 @@ internal struct TrackedObject
 internal sealed class RootTrack
 {
     public GameObject Root = null!;
-    public TrackedObject[] Objects = new TrackedObject[8];
+    /// <summary>The records, in drawing order; a walking root keeps none.</summary>
+    public TrackedObject[] Objects = [];
     public int Count;
     /// <summary>The root walks or is animated (a customer, say): nothing under it is cached, and no records are kept.</summary>
     public bool Walks;
@@ -66,8 +67,9 @@ internal sealed class RootTrack
 /// a parked car or a salesperson who waits does not go in and out of it. What appears later in a scene
 /// that has settled (a progress bar shown during a sale, a coin, a department just bought) must keep still
 /// for <see cref="LateSettleFrames"/> first, so that things shown for a moment are never cached. Objects
-/// with a navigation agent or an animator, and everything under them, move by themselves and are never cached. <see cref="StillChanged"/> tells when the cached set changed
-/// (a department bought shows new furniture; a cached thing moved or went away).
+/// with a navigation agent or an animator, and everything under them, move by themselves and are never
+/// cached. <see cref="StillChanged"/> tells when the cached set changed (a department bought shows new
+/// furniture; a cached thing moved or went away).
 /// <para>Each frame walks the tree in the renderer's order and compares each object with its record: a
 /// load and a compare where drawing it afresh costs a matrix product and its vertices. Records live per
 /// root and are reused, so a steady crowd that comes and goes allocates nothing.</para>
@@ -97,9 +99,18 @@ internal sealed class SceneTracker
 
     private int seen;
 
-    public void BeginFrame()
+    private string scene = "";
+    private int sceneStart;
+
+    /// <param name="sceneName">The world's scene: what a new scene brings settles quickly, what comes later slowly.</param>
+    public void BeginFrame(string sceneName)
     {
         frame++;
+        if (sceneName != scene)
+        {
+            scene = sceneName;
+            sceneStart = frame;
+        }
         StillChanged = false;
         Rerecorded = 0;
         seen = 0;
@@ -116,7 +127,7 @@ internal sealed class SceneTracker
             track.CachedCount = 0;
             track.Walks = MovesItself(root);
             tracks.Add(root, track);
-            if (!track.Walks) Record(track, SettleFrames);
+            if (!track.Walks) Record(track, frame - sceneStart <= SettleFrames ? SettleFrames : LateSettleFrames);
         }
         else if (!track.Walks && !Refresh(track)) Record(track, LateSettleFrames);
         if (!track.Walks) Settle(track);
@@ -194,7 +205,7 @@ internal sealed class SceneTracker
         while (walk.Count > 0)
         {
             var (node, parent) = walk.Pop();
-            if (count == track.Objects.Length) Array.Resize(ref track.Objects, track.Objects.Length * 2);
+            if (count == track.Objects.Length) Array.Resize(ref track.Objects, Math.Max(8, track.Objects.Length * 2));
             var objects = track.Objects;
             var index = count++;
             ref var o = ref objects[index];

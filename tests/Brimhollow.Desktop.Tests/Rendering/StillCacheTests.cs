@@ -169,5 +169,12 @@ public class StillCacheTests
         var joined = room.Frame(SceneTracker.LateSettleFrames);
         Assert.Equal(room.StoreInstances(joined), joined.StillInstances);
         Assert.Equal(added.Instances, joined.Instances);
+
+        // A new thing of its own (a car that has just parked) waits as long.
+        var car = room.World.Create("car", localPosition: new Vector3(6, 0.5f, 6));
+        car.Visual = new Visual(Shape.Box, new Vector3(2, 1, 4), new Rgba(200, 30, 30));
+        var parked = room.Frame(SceneTracker.SettleFrames * 2);
+        Assert.Equal(joined.StillInstances, parked.StillInstances);
+        Assert.True(room.Frame(SceneTracker.LateSettleFrames).StillInstances > parked.StillInstances);
     }
 }
