@@ -140,14 +140,6 @@ internal sealed class SceneBatches : IDisposable
         }
         Tracker.EndFrame();
 
-        var view = (camera, screen, screenPixelsPerUnit);
-        if (!stillBuilt || Tracker.StillChanged || !SameView(view, stillView))
-        {
-            BuildStill();
-            stillView = view;
-            stillBuilt = true;
-        }
-
         // Runs of roots of about equal work, one per lane.
         var lane = 0;
         var sum = 0;
@@ -167,6 +159,15 @@ internal sealed class SceneBatches : IDisposable
 
         if (workers != null) workers.Start();
         else CollectLane(0);
+
+        // Built while the lanes work: both only read the records.
+        var view = (camera, screen, screenPixelsPerUnit);
+        if (!stillBuilt || Tracker.StillChanged || !SameView(view, stillView))
+        {
+            BuildStill();
+            stillView = view;
+            stillBuilt = true;
+        }
     }
 
     /// <summary>Waits for the lanes and sums up what the frame draws.</summary>
