@@ -92,7 +92,7 @@ Report("  drawing", times.DrawMs);
 Report("    issuing", times.SubmitMs);
 var s = times.Scene;
 Console.WriteLine($"objects with a shape {s.Objects}; shapes drawn {s.Instances}, left out {s.Culled}; " +
-    $"3-D draw calls {s.DrawCalls}, triangles {s.Triangles}; billboards {s.Billboards}");
+    $"3-D draw calls {s.DrawCalls}, triangles {s.Triangles}, vertices {s.Vertices}; billboards {s.Billboards}");
 Console.WriteLine($"still shapes kept on the GPU {s.StillInstances}, built {s.StillBuilds} times; roots recorded anew in the last frame {s.Rerecorded}");
 Console.WriteLine($"allocated per frame: {(double)times.AllocatedBytes / times.Frames:0.0} bytes " +
     $"(drawing {(double)times.DrawAllocatedBytes / times.Frames:0.0}); on every thread, closing the window included, " +

@@ -36,10 +36,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int vertexCount, indexCount, chunkCount, chunkVertexStart, chunkIndexStart;
     private uint vao, vbo, ibo;
     private int gpuVertices, gpuIndices;
+    /// <summary>For the mesh being added, where each of its vertices went in this chunk (−1: not sent yet).</summary>
+    private int[] placed = new int[64];
     /// <summary>The batch differs from what was last uploaded (a batch kept from frame to frame is uploaded once).</summary>
     private bool changed = true;
 
     public int Triangles => indexCount / 3;
+    public int VertexCount => vertexCount;
     internal ReadOnlySpan<SceneVertex> Vertices => vertices.AsSpan(0, vertexCount);
     /// <summary>The indices so far, each counted from the first vertex of its chunk.</summary>
     internal ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
@@ -86,6 +89,44 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         var positions = mesh.Positions;
         var normals = mesh.Normals;
+        // A mirroring matrix turns every triangle over: swap two corners so that it faces out again.
+        int second = det < 0 ? 2 : 1, third = det < 0 ? 1 : 2;
+        if (towardsEye is { } back)
+        {
+            // A triangle's facing turns with the same cofactor matrix as the normals: compare in the mesh's own space.
+            var e = new Vector3(Vector3.Dot(cx, back), Vector3.Dot(cy, back), Vector3.Dot(cz, back));
+            // Only triangles plainly turned away go: one seen edge-on may still cover a pixel.
+            var edgeOn = -1e-4f * e.Length();
+            var faces = mesh.Faces;
+            // Only the corners of the triangles kept are moved into place and sent, each once.
+            if (placed.Length < n) placed = new int[Math.Max(n, placed.Length * 2)];
+            Array.Fill(placed, -1, 0, n);
+            for (var t = 0; t < faces.Length; t++)
+            {
+                if (Vector3.Dot(faces[t], e) < edgeOn) continue;
+                var i = t * 3;
+                indices[indexCount++] = Corner(meshIndices[i]);
+                indices[indexCount++] = Corner(meshIndices[i + second]);
+                indices[indexCount++] = Corner(meshIndices[i + third]);
+            }
+            return;
+
+            ushort Corner(int k)
+            {
+                if (placed[k] < 0)
+                {
+                    placed[k] = vertexCount - chunkVertexStart;
+                    var p = positions[k];
+                    var q = normals[k];
+                    ref var v = ref vertices[vertexCount++];
+                    v.Position = origin + ax * p.X + ay * p.Y + az * p.Z;
+                    v.Normal = cx * q.X + cy * q.Y + cz * q.Z;
+                    v.Color = color;
+                }
+                return (ushort)placed[k];
+            }
+        }
+
         var firstVertex = vertexCount;
         for (var i = 0; i < n; i++)
         {
@@ -96,27 +137,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             v.Normal = cx * q.X + cy * q.Y + cz * q.Z;
             v.Color = color;
         }
-
         var bias = (ushort)(firstVertex - chunkVertexStart);
-        // A mirroring matrix turns every triangle over: swap two corners so that it faces out again.
-        int second = det < 0 ? 2 : 1, third = det < 0 ? 1 : 2;
-        if (towardsEye is { } back)
-        {
-            // A triangle's facing turns with the same cofactor matrix as the normals: compare in the mesh's own space.
-            var e = new Vector3(Vector3.Dot(cx, back), Vector3.Dot(cy, back), Vector3.Dot(cz, back));
-            // Only triangles plainly turned away go: one seen edge-on may still cover a pixel.
-            var edgeOn = -1e-4f * e.Length();
-            var faces = mesh.Faces;
-            for (var t = 0; t < faces.Length; t++)
-            {
-                if (Vector3.Dot(faces[t], e) < edgeOn) continue;
-                var i = t * 3;
-                indices[indexCount++] = (ushort)(meshIndices[i] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + second] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + third] + bias);
-            }
-            return;
-        }
         for (var i = 0; i < meshIndices.Length; i += 3)
         {
             indices[indexCount++] = (ushort)(meshIndices[i] + bias);

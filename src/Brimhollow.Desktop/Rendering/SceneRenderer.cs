@@ -144,6 +144,7 @@ void main()
         ref var stats = ref batches.Stats;
         stats.DrawCalls += batch.Draw();
         stats.Triangles += batch.Triangles;
+        stats.Vertices += batch.VertexCount;
     }
 
     /// <summary>Raylib's camera for the scene's (in Raylib's mirrored world), and how many pixels a world unit spans.</summary>
@@ -271,6 +272,7 @@ public struct SceneDrawStats
     /// <summary>Draw calls of the 3-D pass (billboards and the interface go through Raylib's batch).</summary>
     public int DrawCalls;
     public long Triangles;
+    public long Vertices;
     public int Billboards;
     /// <summary>Of the copies drawn, those in the still batches, built once and kept on the GPU.</summary>
     public int StillInstances;
