@@ -162,12 +162,19 @@ internal sealed class SceneBatches : IDisposable
 
         // Built while the lanes work: both only read the records.
         var view = (camera, screen, screenPixelsPerUnit);
-        if (!stillBuilt || Tracker.StillChanged || !SameView(view, stillView))
+        if (stillBuilt && !Tracker.StillChanged && SameView(view, stillView)) return;
+        try
         {
             BuildStill();
-            stillView = view;
-            stillBuilt = true;
         }
+        catch when (workers != null)
+        {
+            // The lanes must be done before anything is thrown past the frame.
+            workers.Wait();
+            throw;
+        }
+        stillView = view;
+        stillBuilt = true;
     }
 
     /// <summary>Waits for the lanes and sums up what the frame draws.</summary>

@@ -112,8 +112,8 @@ void main()
         // Every triangle arrives facing out in Raylib's world, so the back faces can be dropped.
         Rlgl.EnableBackfaceCulling();
         // The still store goes to the rasteriser while what moves is still being merged on the lanes.
-        DrawBatch(batches.StillOpaque);
-        batches.Finish();
+        try { DrawBatch(batches.StillOpaque); }
+        finally { batches.Finish(); }
         var lanes = batches.Lanes;
         for (var i = 0; i < lanes.Count; i++) DrawBatch(lanes[i].Opaque);
         // The rasteriser may start on the bulk of the frame while the rest is prepared.
