@@ -21,8 +21,8 @@ public static class WindowHost
     public const int StartHeight = 720;
     private const float maxFrameSeconds = 0.1f;
     private const double bannerSeconds = 10;
-    /// <summary>The window's flags before pacing: a resizable window with 4x multisampling.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>The window's flags before pacing and multisampling (see <see cref="Multisampling"/>).</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
 
     /// <summary>Plays the game until the window closes.</summary>
     public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
@@ -44,15 +44,16 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = WindowFlags;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
-        if (!Raylib.IsWindowReady())
+        var msaa = Multisampling.FromEnvironment(out var msaaProblem);
+        if (msaaProblem != null) { ctx.Error.WriteLine($"brimhollow: {msaaProblem}"); ctx.Log.Warn(msaaProblem); }
+        if (!Multisampling.OpenWindow(StartWidth, StartHeight, "Brimhollow", flags, msaa, out var multisampled, out var renderer))
         {
             store.Flush();
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
             ctx.Log.Error("Could not open a window.");
             return 1;
         }
+        ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
