@@ -68,12 +68,17 @@ public static class WindowHost
         var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
+        using var web = new Online.HttpWebClient(ctx.Log);
+        // A screenshot schedules nothing on the desktop.
+        using var notifications = scripted ? null : new Online.DesktopNotifications(ctx.Log);
         var services = new PlatformServices
         {
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = input,
             Shell = shell,
+            Web = web,
+            Notifications = notifications ?? (ILocalNotifications)new NullNotifications(),
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);

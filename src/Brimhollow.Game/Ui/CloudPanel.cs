@@ -79,15 +79,14 @@ public sealed class CloudPanel : Component
         Loading?.SetActive(true);
         Saved?.SetActive(false);
         Wrong?.SetActive(false);
-        var username = Username?.Text ?? "";
-        var pin = Pin?.Text ?? "";
-        SavedValues.CloudUsername.Save(World.Services.SaveStore, username);
-        return CloudSave.Url(World.Store.Options.Online, username, pin);
+        return CloudSave.Url(World.Store.Options.Online, Username?.Text ?? "", Pin?.Text ?? "");
     }
 
     private IEnumerator UploadEntireFile()
     {
         var url = Begin();
+        // Saved first, so the copy carries it (and it survives the ages).
+        SavedValues.CloudUsername.Save(World.Services.SaveStore, Username?.Text ?? "");
         if (url == null) { Fail(); yield break; }
         World.Store.CommitSaves();
         var sent = CloudSave.Snapshot(World.Services.SaveStore);
@@ -110,6 +109,7 @@ public sealed class CloudPanel : Component
     {
         var url = Begin();
         if (url == null) { Fail(); yield break; }
+        var username = Username?.Text ?? "";
         var download = World.Services.Web.Get(url);
         yield return WebWait.For(World, download);
         if (!WebWait.Succeeded(download) || !CloudSave.TryRead(download.Data, out var entries, out _)) { Fail(); yield break; }
@@ -119,6 +119,8 @@ public sealed class CloudPanel : Component
         state.DiscardUnsavedChanges();
         var store = World.Services.SaveStore;
         CloudSave.Replace(store, entries);
+        // Into the new file only: a download that fails leaves the old one exactly as it was.
+        SavedValues.CloudUsername.Save(store, username);
         SavedValues.CloudTransferDone.Save(store, 1);
         state.CloudTransferSucceeded = true;
         state.PanelOpen = false;
