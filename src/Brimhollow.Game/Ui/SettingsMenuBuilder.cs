@@ -34,11 +34,11 @@ public static class SettingsMenuBuilder
 
         // Left: the three switches.
         Fill(Heading(body, "SoundTitle", new Vector2(190, 14)), t => t.MusicandSoundEffecT);
-        var music = Switch(body, "Music", new Vector2(70, 62), "♪", out menu.MusicOn, out menu.MusicOff);
+        var music = Switch(body, "Musica", new Vector2(70, 62), "♪", out menu.MusicOn, out menu.MusicOff);
         music.Clicked += menu.Music;
-        var effects = Switch(body, "Effects", new Vector2(190, 62), "♫", out menu.EffectOn, out menu.EffectOff);
+        var effects = Switch(body, "Effecto", new Vector2(190, 62), "♫", out menu.EffectOn, out menu.EffectOff);
         effects.Clicked += menu.Effects;
-        var notifications = Switch(body, "Notifications", new Vector2(310, 62), "!", out menu.NotificationsOn, out _);
+        var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), "!", out menu.NotificationsOn, out _);
         notifications.Clicked += menu.Notifications;
         var notifLabel = UiKit.Label(body, "NotificationText", "", 14, UiKit.TopLeft, new Vector2(310, 104), new Vector2(130, 20), Theme.InkSoft);
         Fill(notifLabel, t => t.NotificationText);
