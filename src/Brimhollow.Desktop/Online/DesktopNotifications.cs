@@ -17,12 +17,12 @@ public sealed class DesktopNotifications : ILocalNotifications, IDisposable
     private readonly DesktopLog? log;
     private readonly Action<ProcessStartInfo> start;
 
-    /// <param name="command">The notification command; null looks for notify-send on the PATH.</param>
+    /// <param name="command">The notification command; null looks for <paramref name="commandName"/> on the PATH.</param>
     /// <param name="start">Starts the command (tests record it instead).</param>
-    public DesktopNotifications(DesktopLog? log = null, string? command = null, Action<ProcessStartInfo>? start = null)
+    public DesktopNotifications(DesktopLog? log = null, string? command = null, Action<ProcessStartInfo>? start = null, string commandName = "notify-send")
     {
         this.log = log;
-        Command = command ?? FindOnPath("notify-send");
+        Command = command ?? FindOnPath(commandName);
         this.start = start ?? (info => { using var _ = Process.Start(info); });
     }
 

@@ -19,16 +19,17 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private readonly HttpClient client;
     private readonly DesktopLog? log;
 
-    public HttpWebClient(DesktopLog? log = null, HttpMessageHandler? handler = null)
+    /// <param name="timeout">How long a request may take in all; <see cref="RequestTimeout"/> by default.</param>
+    public HttpWebClient(DesktopLog? log = null, TimeSpan? timeout = null)
     {
         this.log = log;
-        handler ??= new SocketsHttpHandler
+        var handler = new SocketsHttpHandler
         {
             ConnectTimeout = ConnectTimeout,
             AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
-        client = new HttpClient(handler) { Timeout = RequestTimeout, MaxResponseContentBufferSize = MaxReplyBytes };
+        client = new HttpClient(handler) { Timeout = timeout ?? RequestTimeout, MaxResponseContentBufferSize = MaxReplyBytes };
         client.DefaultRequestHeaders.UserAgent.ParseAdd("Brimhollow/1");
     }
 
