@@ -25,6 +25,8 @@ public static class HeadlessRun
             Audio = new SilentAudio(),
             Input = new ScriptedInput(),
             Shell = shell,
+            // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
+            Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
         var host = new HeadlessHost(services, ctx.Seed ?? 0);
         var world = host.World;

@@ -79,6 +79,8 @@ public static class WindowHost
             Shell = shell,
             Web = web,
             Notifications = notifications ?? (ILocalNotifications)new NullNotifications(),
+            // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
+            Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);

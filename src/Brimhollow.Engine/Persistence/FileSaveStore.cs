@@ -259,6 +259,16 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     }
 
     /// <summary>
+    /// Replaces the whole content in one generation; like a delete, no earlier generation can come back
+    /// once it is on disk (the backup of the old content goes with that write).
+    /// </summary>
+    public override void ReplaceContent(IEnumerable<SaveEntry> entries)
+    {
+        base.ReplaceContent(entries);
+        deleteRequest++;
+    }
+
+    /// <summary>
     /// Called at the end of every frame; returns at once. Hands the changes to the background writer when the
     /// last hand-off is at least <see cref="WriteInterval"/> ago (or, after a failed write, its back-off).
     /// </summary>

@@ -33,6 +33,11 @@ public interface ISaveStore
     string GetString(string key, string fallback = "");
     /// <summary>Removes every entry and the file itself.</summary>
     void DeleteAll();
+    /// <summary>
+    /// Replaces every entry with these, as one change: the next write holds exactly them, and no write in
+    /// between can hold a part of the old content or of the new.
+    /// </summary>
+    void ReplaceContent(IEnumerable<SaveEntry> entries);
     /// <summary>The entries in file order (first saved first).</summary>
     IReadOnlyList<SaveEntry> Entries { get; }
     /// <summary>Called once per frame by the host: starts a write of the changes when one is due; never waits.</summary>
@@ -95,6 +100,12 @@ public class SaveTable : ISaveStore
     {
         entries.Clear();
         index.Clear();
+        Dirty = true;
+    }
+
+    public virtual void ReplaceContent(IEnumerable<SaveEntry> source)
+    {
+        ReplaceAll(source);
         Dirty = true;
     }
 

@@ -1,5 +1,6 @@
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Panels;
 
 namespace Brimhollow.Game.Departments;
 
@@ -20,7 +21,7 @@ public static class DepartmentPurchase
     /// <summary>Buys the station; false (and nothing changed) when it cannot be bought now.</summary>
     public static bool Buy(DepartmentStation station)
     {
-        if (!CanBuy(station) || !station.World.Store.DebitMoney(station.FinalPrice)) return false;
+        if (!CanBuy(station) || !UpgradePanel.PayFrom(station.World.Store, station.FinalPrice, station.Bought)) return false;
         station.World.Store.SaveMoney();
         station.OpenStation();
         station.Bought = true;

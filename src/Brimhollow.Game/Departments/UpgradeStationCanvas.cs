@@ -1,16 +1,291 @@
+using System.Globalization;
+using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
+using Brimhollow.Game.Ui.Panels;
 
 namespace Brimhollow.Game.Departments;
 
 /// <summary>
 /// The department upgrade panel. One panel serves every department: a tapped station fills the shared
-/// record (<see cref="StationRecord"/>) and points <see cref="Station"/> at itself; the panel reads the record when it is shown.
-/// Only the record lives here for now; the panel's widgets and purchases extend this class.
+/// record (<see cref="StationRecord"/>) and points <see cref="Station"/> at itself; the panel reads the record
+/// and the department's saved counters when it is shown. It sells training (speed, 99 levels at most),
+/// variety (earnings, no cap; a mega upgrade every <see cref="MilestoneMax"/> levels and five bonus levels one
+/// level later) and staff (three at most).
 /// </summary>
-public sealed partial class UpgradeStationCanvas : Component
+/// <remarks>
+/// NOTE: the growth factors are float constants widened to double and the prices are multiplied left to
+/// right; saved games and the shown prices depend on that, so keep the casts and the order.
+/// </remarks>
+public sealed partial class UpgradeStationCanvas : UpgradePanel
 {
+    /// <summary>Speed levels a department can train at most.</summary>
+    public const float MaxSpeedLevel = 99f;
+    /// <summary>Staff a department can hire at most.</summary>
+    public const int MaxManagers = 3;
+
+    private const float manager_growth = 1.81f;
+
     /// <summary>The station shown.</summary>
     public DepartmentStation? Station;
+    /// <summary>Price factor of both upgrade rows (a scene value).</summary>
+    public float AgeSectionPriceFactor = Scenes.DepartmentPanelValues.AgeSectionPriceFactor;
+    /// <summary>Earnings levels between milestones (a scene value; 20, see the scene's values).</summary>
+    public int MilestoneMax = Scenes.DepartmentPanelValues.MilestoneMax;
+
+    // The shown department's counters, reloaded from its keys whenever the panel is shown.
+    public int SpeedUpgrades = 1;
+    public int VarietyUpgrades = 1;
+    public int VarietyMilestoneRow = 1;
+    public int NextVarietyMilestone;
+    public int MegaRow = 1;
+    public int NextMegaUpgrade;
+    public double SpeedPriceNow, VarietyPriceNow, ManagerPriceNow;
+    private float speed_growth, variety_growth;
+    private int kind;
+
+    /// <summary>The panel's widgets; set by <see cref="DepartmentPanelBuilder"/>.</summary>
+    public DepartmentPanelWidgets? Widgets;
+
+    private StationRecord Record => World.Store.UpgradeRecord;
+
+    /// <summary>Closing lets the camera glide back out from the department.</summary>
+    protected override bool ZoomsBackOnClose => true;
+
+    public bool SpeedAtCap => Record.SpeedLevel >= MaxSpeedLevel;
+    public bool StaffAtCap => Record.ManagerCount > MaxManagers - 1;
+
+    /// <summary>Wires the rows: prices and caps follow the balance, clicks buy, holding repeats.</summary>
+    public void Wire(DepartmentPanelWidgets widgets)
+    {
+        Widgets = widgets;
+        AddRow(new BuyRow(widgets.Speed.Button, widgets.Speed.Price, () => SpeedPriceNow, () => SpeedAtCap));
+        AddRow(new BuyRow(widgets.Variety.Button, widgets.Variety.Price, () => VarietyPriceNow, () => false));
+        AddRow(new BuyRow(widgets.Hire.Button, widgets.Hire.Price, () => ManagerPriceNow, () => StaffAtCap));
+        widgets.Speed.Button.Clicked += BuySpeedLevel;
+        widgets.Variety.Button.Clicked += BuyVarietyLevel;
+        widgets.Hire.Button.Clicked += HireManager;
+        widgets.Close.Clicked += Close;
+        Repeater(widgets.Speed.Button, BuySpeedLevel, SaveSpeedCounters);
+        Repeater(widgets.Variety.Button, BuyVarietyLevel, SaveVarietyCounters);
+    }
+
+    private void Repeater(UiButton button, Action buy, Action save)
+    {
+        var hold = button.GameObject.AddComponent<HoldToRepeat>();
+        hold.Repeat = buy;
+        // The hold lets go once no department is focused (the panel closed under the finger).
+        hold.KeepHolding = () => World.Store.DepartmentFocused;
+        // The release's save lands 0.1 s later: its own wait and the save's.
+        hold.Released = () => SaveSoon(() => SaveSoon(save));
+    }
+
+    protected override void Opened()
+    {
+        var t = World.Store.Texts;
+        if (Widgets != null)
+        {
+            Widgets.Speed.Subtitle.Text = t.upgbolgebeklemesub + " <color=#FF7600>+1% </color>";
+            Widgets.Variety.Subtitle.Text = t.upgbolgecesitliliksub;
+            Widgets.Hire.Subtitle.Text = t.upghiresubtitle + " <color=#2355A4> +1 " + t.upgmanagerhire + "</color>";
+            Widgets.Effect?.SetActive(false);
+        }
+        // The record was filled before the panel showed, so the counters load at once: a click in the
+        // moment after opening must not buy with the previous department's counters.
+        LoadCounters();
+    }
+
+    /// <summary>Reads the shown department's counters and growth, and refreshes every price and line.</summary>
+    public void LoadCounters()
+    {
+        var store = World.Services.SaveStore;
+        kind = Record.StationKind;
+        var early = Record.TurnPosition < 5;
+        variety_growth = early ? 1.075f : 1.14f;
+        speed_growth = early ? 1.49f : 1.21f;
+        MegaRow = SavedValues.DepartmentMegaMilestone.LoadInt(store, kind);
+        NextMegaUpgrade = MilestoneMax * MegaRow;
+        SpeedUpgrades = SavedValues.DepartmentSpeedUpgrades.LoadInt(store, kind);
+        VarietyUpgrades = SavedValues.DepartmentEarningsUpgrades.LoadInt(store, kind);
+        VarietyMilestoneRow = SavedValues.DepartmentEarningsMilestone.LoadInt(store, kind);
+        RefreshSpeedPrice();
+        RefreshVarietyPrice();
+        RefreshInfo();
+        JustForStart();
+    }
+
+    private void RefreshSpeedPrice()
+    {
+        SpeedPriceNow = Record.SpeedPrice * AgeSectionPriceFactor * KorvaPow.Pow((double)speed_growth, SpeedUpgrades + kind);
+        if (Widgets != null) Widgets.SpeedBar.Fill = Math.Clamp(SpeedUpgrades / 100f, 0f, 1f);
+    }
+
+    private void RefreshVarietyPrice()
+    {
+        VarietyPriceNow = Record.VarietyPrice * AgeSectionPriceFactor
+                          * KorvaPow.Pow((double)variety_growth, VarietyUpgrades + VarietyMilestoneRow + kind);
+        NextVarietyMilestone = MilestoneMax * VarietyMilestoneRow;
+    }
+
+    /// <summary>The levels gained since the last mega upgrade, out of <see cref="MilestoneMax"/>.</summary>
+    public int MilestoneProgress => VarietyUpgrades + MilestoneMax - NextMegaUpgrade;
+
+    /// <summary>The manager price, the level, earnings, speed and staff lines, and the milestone bar.</summary>
+    private void RefreshInfo()
+    {
+        var r = Record;
+        ManagerPriceNow = r.ManagerBasePrice * KorvaPow.Pow((double)manager_growth, r.ManagerCount * 14 + kind * 2);
+        r.TotalUpgrades = SpeedUpgrades + VarietyUpgrades;
+        if (Widgets == null) return;
+        var t = World.Store.Texts;
+        Widgets.Level.Text = t.upgisletmelevel + " " + TextForms.FormatInt(VarietyUpgrades);
+        Widgets.AverageEarnings.Text = t.upgisletmebilet + " : <sprite index=0 tint=1><color=#FFE036><b>"
+                                       + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
+        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
+        Widgets.DepartmentSpeed.Text = t.upgisletmehiz + " : <sprite index=0 tint=1><color=#FF6C00><b>"
+                                       + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
+        Widgets.Staff.Text = t.upgmanagerhire + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
+                             + TextForms.FormatInt(r.ManagerCount) + "/3</b></color>";
+        Widgets.Multiplier.Text = "x2";
+        Widgets.NextMilestone.Text = TextForms.FormatInt(NextMegaUpgrade) + " " + t.upgisletmelevel;
+        Widgets.Variety.Level.Text = TextForms.FormatInt(VarietyUpgrades);
+        Widgets.Hire.Level.Text = TextForms.FormatInt(r.ManagerCount) + "/3";
+        RefreshMilestoneBar();
+    }
+
+    private void RefreshMilestoneBar()
+    {
+        if (Widgets == null || MilestoneMax <= 0) return;
+        Widgets.MilestoneBar.Fill = Math.Clamp(MilestoneProgress / (float)MilestoneMax, 0f, 1f);
+    }
+
+    private void JustForStart()
+    {
+        if (Widgets == null) return;
+        var t = World.Store.Texts;
+        Widgets.Title.Text = Record.StationKey;
+        Widgets.Hire.Caption.Text = t.upgmanagerhiremini;
+        Widgets.Speed.Caption.Text = t.upgisletmeupgtext;
+        Widgets.Variety.Caption.Text = t.upgisletmeupgtext;
+        Widgets.Hire.Title.Text = t.upgcalisantitle;
+        Widgets.Variety.Title.Text = t.upgcesitliliktitle;
+        Widgets.Speed.Title.Text = t.upgegitimtitle;
+    }
+
+    /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>
+    public double AmountPerSale()
+    {
+        var r = Record;
+        var level = r.VarietyLevel;
+        var whole = (int)level;
+        var x = (r.BaseAmountPerSale * KorvaPow.Pow(1.062f, whole) + whole + r.MegaUpgradeBonus
+                 + (double)(level * World.Store.AgeMultiplier)) * World.Store.EarningsBoost;
+        return x + x / 100 * World.Store.PermanentEarnings;
+    }
+
+    /// <summary>The service time with two decimals and "/s" (5 s reads "5.00/s").</summary>
+    public static string ServiceTimeText(float seconds) => seconds.ToString("#0.00", CultureInfo.InvariantCulture) + "/s";
+
+    /// <summary>The speed level as a percentage in its shortest form ("12%").</summary>
+    public static string SpeedPercentText(float level) => level.ToString(CultureInfo.InvariantCulture) + "%";
+
+    /// <summary>Buys one speed level: the balance must cover it and the level be under 99.</summary>
+    public void BuySpeedLevel()
+    {
+        if (Station == null || !Pay(SpeedPriceNow, SpeedAtCap)) return;
+        Station.ApplySpeedLevel();
+        SpeedUpgrades += 1;
+        RefreshSpeedPrice();
+        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        RefreshInfo();
+    }
+
+    /// <summary>Buys one earnings level, with the milestone bonus and the mega upgrade when they fall due.</summary>
+    public void BuyVarietyLevel()
+    {
+        if (Station == null || !Pay(VarietyPriceNow, false)) return;
+        Station.ApplyVarietyLevel(1);
+        VarietyUpgrades += 1;
+        Record.TotalUpgrades = SpeedUpgrades + VarietyUpgrades;
+        var store = World.Services.SaveStore;
+        // One level after each mega upgrade: five bonus levels, and the shown service time ticks down.
+        if (NextVarietyMilestone < VarietyUpgrades)
+        {
+            VarietyMilestoneRow += 1;
+            NextVarietyMilestone = MilestoneMax * VarietyMilestoneRow;
+            SavedValues.DepartmentEarningsMilestone.SaveInt(store, kind, VarietyMilestoneRow);
+            Station.ApplyVarietyLevel(5);
+            LowerShownServiceTime();
+        }
+        RefreshVarietyPrice();
+        RefreshMilestoneBar();
+        Widgets?.Effect?.SetActive(true);
+        if (VarietyUpgrades > NextMegaUpgrade - 1)
+        {
+            MegaRow += 1;
+            NextMegaUpgrade = MilestoneMax * MegaRow;
+            SavedValues.DepartmentMegaMilestone.SaveInt(store, kind, MegaRow);
+            Station.ApplyMegaUpgrade(MegaRow);
+            Record.MegaEarningsCount = 2 * MegaRow;
+        }
+        RefreshInfo();
+        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+    }
+
+    /// <summary>Hires one manager: the balance must cover it and fewer than three be hired.</summary>
+    public void HireManager()
+    {
+        if (Station == null || !Pay(ManagerPriceNow, StaffAtCap)) return;
+        World.Store.SaveMoney();
+        Record.ManagerCount += 1;
+        Station.ApplyManagers();
+        SavedValues.DepartmentManagers.SaveInt(World.Services.SaveStore, kind, Record.ManagerCount);
+        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        RefreshInfo();
+    }
+
+    /// <summary>Shows a slightly shorter service time; the station's own time is untouched.</summary>
+    public void LowerShownServiceTime()
+    {
+        if (Record.StationServiceSeconds > 0.5f) Record.StationServiceSeconds -= 0.02f;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (Widgets?.Effect != null && !(Widgets.Variety.Button.Interactable)) Widgets.Effect.SetActive(false);
+    }
+
+    protected override void Closing()
+    {
+        SaveSoon(SaveSpeedCounters);
+        SaveSoon(SaveVarietyCounters);
+    }
+
+    /// <summary>Saves the speed count, the balances and the upgrade total.</summary>
+    public void SaveSpeedCounters()
+    {
+        var store = World.Services.SaveStore;
+        SavedValues.DepartmentSpeedUpgrades.SaveInt(store, kind, SpeedUpgrades);
+        World.Store.SaveReputation();
+        World.Store.SaveMoney();
+        SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
+    }
+
+    /// <summary>Saves the earnings count, the balances and the upgrade total, and tells the quests.</summary>
+    public void SaveVarietyCounters()
+    {
+        var store = World.Services.SaveStore;
+        SavedValues.DepartmentEarningsUpgrades.SaveInt(store, kind, VarietyUpgrades);
+        World.Store.SaveReputation();
+        World.Store.SaveMoney();
+        SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
+        Widgets?.Effect?.SetActive(false);
+        QuestProgress.MostUpgradesAt(World, VarietyUpgrades);
+    }
 }
 
 /// <summary>What the tapped station tells the upgrade panel about itself (one record, in the store's state).</summary>

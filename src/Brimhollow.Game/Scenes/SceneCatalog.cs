@@ -16,6 +16,7 @@ public static class SceneCatalog
     {
         world.RegisterScene(Loading, LoadingScene.Build);
         world.RegisterScene(Languages, LanguagesScene.Build);
+        world.RegisterScene(AgeGecis, AgeTransitionScene.Build);
         for (var age = 1; age <= Ages; age++)
         {
             var a = age;

@@ -21,8 +21,8 @@ public static class StoreDressing
     public static readonly Rgba FasciaColour = Rgba.Hex("#2E7D5B");
 
     private static readonly Rgba mat = Rgba.Hex("#8E3B2F"), welcome = FasciaColour, cream = Rgba.Hex("#FFF4E0"),
-        gold = Rgba.Hex("#F2C14E"), ink = Rgba.Hex("#2C2A2E"), pallet = Rgba.Hex("#A47449"), closedFloor = Rgba.Hex("#77727C"),
-        closedStripe = Rgba.Hex("#8A8590"), sale = Rgba.Hex("#D64545"), plinth = Rgba.Hex("#F7F3EA"), chalk = Rgba.Hex("#24463A");
+        gold = Rgba.Hex("#F2C14E"), ink = Rgba.Hex("#2C2A2E"), pallet = Rgba.Hex("#A47449"),
+        sale = Rgba.Hex("#D64545"), plinth = Rgba.Hex("#F7F3EA"), chalk = Rgba.Hex("#24463A");
 
     private static readonly Rgba[] tarps = { Rgba.Hex("#4E7FA0"), Rgba.Hex("#C9B28A"), Rgba.Hex("#5E8C61") };
 
@@ -30,7 +30,7 @@ public static class StoreDressing
 
     // ---------- the front zone ----------
 
-    public static void Build(World world, Transform site)
+    public static void Build(World world, Transform site, StorePalette pal)
     {
         var front = world.Create("FrontZoneLife", site).Transform;
         var f = StoreLayout.FrontZone;
@@ -38,7 +38,7 @@ public static class StoreDressing
         // Pools of light under the ceiling lamps, in rows across the front zone and the restaurant.
         for (var x = f.MinX + 4.5f; x < f.MaxX; x += 9)
         for (var z = 9f; z < f.MaxZ - 2; z += 9)
-            LightPool(world, front, new Vector3(x, Y, z), 3.4f, StoreShell.Palette.LightPool);
+            LightPool(world, front, new Vector3(x, Y, z), 3.4f, pal.LightPool);
 
         // Entrance and exit mats just inside the doors.
         StoreShell.Slab(world, front, "EntranceMat", new GroundRect(StoreLayout.EntranceMinX + 0.6f, 0.4f, StoreLayout.EntranceMaxX - 0.6f, 2.6f), Y + 0.01f, 0.02f, mat);
@@ -46,8 +46,8 @@ public static class StoreDressing
 
         // The walkway behind the register queues: where shoppers come out of the departments to pay.
         var laneEnd = StoreLayout.RegisterLaneX(StoreLayout.RegisterCount) - 1.5f;
-        StoreShell.Slab(world, front, "PathEdge", new GroundRect(laneEnd, 24.9f, StoreLayout.EntranceMinX + 2, 26.7f), Y - 0.008f, 0.01f, StoreShell.Palette.RunnerEdge);
-        StoreShell.Slab(world, front, "Path", new GroundRect(laneEnd + 0.2f, 25.1f, StoreLayout.EntranceMinX + 1.8f, 26.5f), Y - 0.002f, 0.01f, StoreShell.Palette.Runner);
+        StoreShell.Slab(world, front, "PathEdge", new GroundRect(laneEnd, 24.9f, StoreLayout.EntranceMinX + 2, 26.7f), Y - 0.008f, 0.01f, pal.RunnerEdge);
+        StoreShell.Slab(world, front, "Path", new GroundRect(laneEnd + 0.2f, 25.1f, StoreLayout.EntranceMinX + 1.8f, 26.5f), Y - 0.002f, 0.01f, pal.Runner);
         for (var n = 1; n <= StoreLayout.RegisterCount; n++)
         {
             // An arrow on the walkway pointing down each queue lane.
@@ -57,12 +57,12 @@ public static class StoreDressing
 
         // Pillars holding up the roof, out of the queue lanes and door paths.
         Span<Vector2> pillars = stackalloc Vector2[] { new(0.5f, 10), new(0.5f, 20), new(24.5f, 25) };
-        foreach (var p in pillars) Pillar(world, front, new Vector3(p.X, Y, p.Y));
+        foreach (var p in pillars) Pillar(world, pal, front, new Vector3(p.X, Y, p.Y));
 
         // Promotion stands between the entrance and the departments.
-        SofaPromotion(world, front, new Vector3(6.5f, Y, 14));
-        FlatPackPromotion(world, front, new Vector3(19.5f, Y, 16.5f));
-        LampPromotion(world, front, new Vector3(9f, Y, 22f));
+        SofaPromotion(world, pal, front, new Vector3(6.5f, Y, 14));
+        FlatPackPromotion(world, pal, front, new Vector3(19.5f, Y, 16.5f));
+        LampPromotion(world, pal, front, new Vector3(9f, Y, 22f));
 
         // A welcome board inside the entrance, the store's name over it outside, plants by the doors.
         WelcomeBoard(world, front, new Vector3(StoreLayout.EntranceMinX - 1.6f, Y, 2.2f));
@@ -70,11 +70,11 @@ public static class StoreDressing
             new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX + 4, 1.8f, 0.3f), welcome);
         Box(world, fascia.Transform, FasciaTextName, new Vector3(0, 0.5f, -0.18f), new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX, 0.8f, 0.06f), cream);
         Box(world, fascia.Transform, "FasciaLogo", new Vector3(-(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX) * 0.5f - 1f, 0.35f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f), gold);
-        StoreShell.Planter(world, front, new Vector3(StoreLayout.ExitMaxX + 1.2f, Y, 1.3f), 1.3f);
-        StoreShell.Planter(world, front, new Vector3(StoreLayout.EntranceMaxX + 1.2f, Y, 1.3f), 1.3f);
-        StoreShell.Planter(world, front, new Vector3(f.MinX + 1.2f, Y, f.MaxZ - 1.4f), 1.4f);
-        StoreShell.Planter(world, front, new Vector3(f.MaxX - 1.3f, Y, 1.3f), 1.3f);
-        StoreShell.Planter(world, front, new Vector3(f.MinX + 1.2f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, front, new Vector3(StoreLayout.ExitMaxX + 1.2f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, front, new Vector3(StoreLayout.EntranceMaxX + 1.2f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, front, new Vector3(f.MinX + 1.2f, Y, f.MaxZ - 1.4f), 1.4f);
+        StoreShell.Planter(world, pal, front, new Vector3(f.MaxX - 1.3f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, front, new Vector3(f.MinX + 1.2f, Y, 1.3f), 1.3f);
     }
 
     /// <summary>A soft round pool of light on the floor under a ceiling lamp.</summary>
@@ -86,19 +86,19 @@ public static class StoreDressing
         core.Visual = new Visual(Shape.Cylinder, new Vector3(diameter * 0.6f, 0.01f, diameter * 0.6f), Rgba.White);
     }
 
-    private static void Pillar(World world, Transform parent, Vector3 at)
+    private static void Pillar(World world, StorePalette pal, Transform parent, Vector3 at)
     {
-        var p = Box(world, parent, "Pillar", at, new Vector3(1.1f, 6f, 1.1f), StoreShell.Palette.Pillar);
-        Box(world, p.Transform, "Base", Vector3.Zero, new Vector3(1.4f, 0.4f, 1.4f), StoreShell.Palette.WallTrim);
+        var p = Box(world, parent, "Pillar", at, new Vector3(1.1f, 6f, 1.1f), pal.Pillar);
+        Box(world, p.Transform, "Base", Vector3.Zero, new Vector3(1.4f, 0.4f, 1.4f), pal.WallTrim);
         Box(world, p.Transform, "Band", new Vector3(0, 2.6f, 0), new Vector3(1.16f, 0.5f, 1.16f), welcome);
         Block(world, at, 0.8f, 0.8f);
     }
 
-    private static GameObject Plinth(World world, Transform parent, string name, Vector3 at, float radius)
+    private static GameObject Plinth(World world, StorePalette pal, Transform parent, string name, Vector3 at, float radius)
     {
         var p = Box(world, parent, name, at, new Vector3(radius * 2, 0.35f, radius * 2), plinth);
         p.Visual!.Shape = Shape.Cylinder;
-        var rim = Box(world, p.Transform, "Rim", Vector3.Zero, new Vector3(radius * 2 + 0.2f, 0.12f, radius * 2 + 0.2f), StoreShell.Palette.WallTrim);
+        var rim = Box(world, p.Transform, "Rim", Vector3.Zero, new Vector3(radius * 2 + 0.2f, 0.12f, radius * 2 + 0.2f), pal.WallTrim);
         rim.Visual!.Shape = Shape.Cylinder;
         Block(world, at, radius * 1.6f, radius * 1.6f);
         return p;
@@ -112,9 +112,9 @@ public static class StoreDressing
         Box(world, board.Transform, "Price", new Vector3(0, 0.3f, -0.08f), new Vector3(1.6f, 0.45f, 0.04f), cream);
     }
 
-    private static void SofaPromotion(World world, Transform parent, Vector3 at)
+    private static void SofaPromotion(World world, StorePalette pal, Transform parent, Vector3 at)
     {
-        var p = Plinth(world, parent, "SofaPromotion", at, 2.6f).Transform;
+        var p = Plinth(world, pal, parent, "SofaPromotion", at, 2.6f).Transform;
         var sofaColour = Rgba.Hex("#2E86AB");
         var top = new Vector3(0, 0.35f, 0.3f);
         Box(world, p, "Seat", top, new Vector3(3.6f, 0.6f, 1.4f), sofaColour);
@@ -127,7 +127,7 @@ public static class StoreDressing
         PriceBoard(world, p, new Vector3(-2.1f, 0, -1.4f), sale);
     }
 
-    private static void FlatPackPromotion(World world, Transform parent, Vector3 at)
+    private static void FlatPackPromotion(World world, StorePalette pal, Transform parent, Vector3 at)
     {
         var p = Box(world, parent, "FlatPackPromotion", at, new Vector3(3.4f, 0.3f, 2.4f), pallet).Transform;
         Rgba[] boxes = { Rgba.Hex("#D9B98A"), Rgba.Hex("#C9A36E"), Rgba.Hex("#E3C89C") };
@@ -139,9 +139,9 @@ public static class StoreDressing
         Block(world, at, 3.4f, 2.4f);
     }
 
-    private static void LampPromotion(World world, Transform parent, Vector3 at)
+    private static void LampPromotion(World world, StorePalette pal, Transform parent, Vector3 at)
     {
-        var p = Plinth(world, parent, "LampPromotion", at, 1.8f).Transform;
+        var p = Plinth(world, pal, parent, "LampPromotion", at, 1.8f).Transform;
         for (var i = 0; i < 3; i++)
         {
             var a = i * MathF.Tau / 3;
@@ -150,7 +150,7 @@ public static class StoreDressing
             var shade = Box(world, p, "LampShade", base_ + new Vector3(0, 2.1f + 0.4f * i, 0), new Vector3(0.9f, 0.7f, 0.9f), i == 1 ? Rgba.Hex("#FFE082") : cream);
             shade.Visual!.Shape = Shape.Cone;
         }
-        StoreShell.Planter(world, p, at + new Vector3(-0.2f, 0.35f, -0.3f), 0.8f);
+        StoreShell.Planter(world, pal, p, at + new Vector3(-0.2f, 0.35f, -0.3f), 0.8f);
     }
 
     private static void WelcomeBoard(World world, Transform parent, Vector3 at)
@@ -180,22 +180,22 @@ public static class StoreDressing
     }
 
     /// <summary>The "opening soon" dressing of every department cell, each shown while its department is not bought.</summary>
-    public static void ComingSoon(World world, Transform building)
+    public static void ComingSoon(World world, Transform building, StorePalette pal)
     {
         var root = world.Create("OpeningSoon", building);
         var areas = new GameObject[StoreLayout.DepartmentCount];
-        for (var k = 0; k < areas.Length; k++) areas[k] = ClosedCell(world, root.Transform, k);
+        for (var k = 0; k < areas.Length; k++) areas[k] = ClosedCell(world, pal, root.Transform, k);
         root.AddComponent(new OpeningSoonAreas { Areas = areas });
     }
 
-    private static GameObject ClosedCell(World world, Transform parent, int k)
+    private static GameObject ClosedCell(World world, StorePalette pal, Transform parent, int k)
     {
         var cell = StoreLayout.DepartmentCell(k);
         var go = world.Create("Yakinda" + k, parent);
         var t = go.Transform;
-        StoreShell.Slab(world, t, "ClosedFloor", cell, Y - 0.06f, 0.05f, closedFloor);
+        StoreShell.Slab(world, t, "ClosedFloor", cell, Y - 0.06f, 0.05f, pal.ClosedFloor);
         for (var x = cell.MinX + 3; x < cell.MaxX - 1; x += 6)
-            StoreShell.Slab(world, t, "Stripe", new GroundRect(x, cell.MinZ + 0.5f, x + 3, cell.MaxZ - 0.5f), Y - 0.05f, 0.01f, closedStripe);
+            StoreShell.Slab(world, t, "Stripe", new GroundRect(x, cell.MinZ + 0.5f, x + 3, cell.MaxZ - 0.5f), Y - 0.05f, 0.01f, pal.ClosedStripe);
         var c = cell.Center(Y);
         var accent = DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[k]).Accent;
 
@@ -344,7 +344,7 @@ public static class StoreDressing
     }
 
     /// <summary>The café touches: an awning over its windows, a chalk menu by the door, hanging lamps, plants.</summary>
-    public static void Cafe(World world, Transform site, RestaurantLayout layout)
+    public static void Cafe(World world, StorePalette pal, Transform site, RestaurantLayout layout)
     {
         var cafe = world.Create("CafeLife", site).Transform;
         var rw = StoreLayout.RestaurantWing;
@@ -379,11 +379,11 @@ public static class StoreDressing
             shade.Visual!.Shape = Shape.Cone;
             LightPool(world, cafe, at, 4.6f, Rgba.Hex("#F6D2B8"));
         }
-        StoreShell.Planter(world, cafe, new Vector3(rw.MaxX - 1.3f, Y, 1.3f), 1.3f);
-        StoreShell.Planter(world, cafe, new Vector3(rw.MaxX - 1.3f, Y, rw.MaxZ - 1.5f), 1.3f);
-        StoreShell.Planter(world, cafe, new Vector3(rw.MinX + 1.3f, Y, 1.3f), 1.3f);
-        StoreShell.Planter(world, cafe, new Vector3(rw.MaxX - 1.3f, Y, 17.5f), 1.1f);
-        StoreShell.Planter(world, cafe, new Vector3(rw.MaxX - 1.3f, Y, 7.5f), 1.1f);
+        StoreShell.Planter(world, pal, cafe, new Vector3(rw.MaxX - 1.3f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, cafe, new Vector3(rw.MaxX - 1.3f, Y, rw.MaxZ - 1.5f), 1.3f);
+        StoreShell.Planter(world, pal, cafe, new Vector3(rw.MinX + 1.3f, Y, 1.3f), 1.3f);
+        StoreShell.Planter(world, pal, cafe, new Vector3(rw.MaxX - 1.3f, Y, 17.5f), 1.1f);
+        StoreShell.Planter(world, pal, cafe, new Vector3(rw.MaxX - 1.3f, Y, 7.5f), 1.1f);
     }
 
     /// <summary>A box standing on its base at a local position of the parent.</summary>

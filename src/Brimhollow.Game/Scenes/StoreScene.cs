@@ -13,8 +13,10 @@ public static class StoreScene
     {
         State.GameManager.Build(world);
         StoreShell.Build(world, age);
+        TourArea.Build(world);
         var camera = world.Find("Main Camera")?.GetComponent<Camera>();
         if (camera != null) Ui.CameraController.Build(world, camera, StoreLayout.FloorY);
         StoreUi.Build(world, age);
+        StoreRewards.Build(world);
     }
 }

@@ -14,12 +14,14 @@ public static class StoreUi
     public static void Build(World world, int age)
     {
         var top = TopArea.Build(world);
-        MainButtons.Build(world);
+        var buttons = MainButtons.Build(world);
+        if (buttons.Ages != null) Progression.AgePanel.Build(buttons.Ages, age);
         NoticeStack.Build(world);
         var chooser = FirstNameChooser.Build(world);
         var signs = StoreSigns.Build(world);
         top.EntryText = chooser.EntryText = signs.Entrance;
         top.GarageSignText = chooser.GarageSignText = signs.CarPark;
         QuitDialog.Build(world);
+        StorePanels.Build(world);
     }
 }

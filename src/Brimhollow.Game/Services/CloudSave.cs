@@ -37,21 +37,8 @@ public static class CloudSave
         return true;
     }
 
-    /// <summary>Replaces every entry of the store by the downloaded ones, in their order.</summary>
-    public static void Replace(ISaveStore store, IReadOnlyList<SaveEntry> entries)
-    {
-        store.DeleteAll();
-        foreach (var e in entries)
-        {
-            switch (e.Type)
-            {
-                case SaveType.Int: store.SetInt(e.Key, e.Int); break;
-                case SaveType.Float: store.SetFloat(e.Key, e.Float); break;
-                case SaveType.Bool: store.SetBool(e.Key, e.Bool); break;
-                default: store.SetString(e.Key, e.String ?? ""); break;
-            }
-        }
-    }
+    /// <summary>Replaces every entry of the store by the downloaded ones, in their order, as one change.</summary>
+    public static void Replace(ISaveStore store, IReadOnlyList<SaveEntry> entries) => store.ReplaceContent(entries);
 }
 
 /// <summary>Waiting for a web request inside a timed routine, never for ever.</summary>

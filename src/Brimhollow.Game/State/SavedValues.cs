@@ -129,6 +129,12 @@ public static class SavedValues
     public static readonly SavedInt PermanentCustomerSpeedPrice = new("PermanentpermanentMusteriHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentManagerSpeedPrice = new("PermanentManagerHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
 
+    // Boosts: the start of each boost (UTC date and time text) and the earnings boost's granted length in
+    // seconds (300 per grant; 0 in saves from before it was stored, which fall back to the minutes).
+    public static readonly SavedText EarningsBoostStart = new("EarnTimerPUS", "", SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+    public static readonly SavedText SpeedBoostStart = new("SpeedTimerPUS", "", SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+    public static readonly SavedInt EarningsBoostSeconds = new("EarnBoostSeconds", 0, SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
+
     // ---------- families: prefix + number (department kind, register number) ----------
 
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -146,6 +152,20 @@ public static class SavedValues
     public static readonly SavedFamily DepartmentMilestones = new(new SavedInt("Milestoneatlandi", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
     public static readonly SavedFamily DepartmentUpgrades = new(new SavedInt("GenelUpgradeToplami", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
     public static readonly SavedFamily CashierLevel = new(new SavedInt("kasiyerLevel", 0, SaveOwner.Checkout, AgeCarry.Removed, firstRun: false));
+
+    // The older single stations and their region lockers (n: the station's or region's number). The stations
+    // also use the department families "SatinAlinanBolge", "AktifSatirMilestoneMegaUpgrade",
+    // "BolgeMegaKazancKacX" and "GenelUpgradeToplami", and the bare prefix "BolgeMegaUpgradeEklenenPara" for
+    // their one shared bonus; the scene numbers them past the departments' kinds so no key is shared.
+    public static readonly SavedFamily OlderStationVariety = new(new SavedInt("BolgeCesitlilik", 0, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWait = new(new SavedFloat("BolgeManagerBeklemeSuresi", 0f, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationVarietyUpgrades = new(new SavedInt("bolgeCesitlilikupgkac", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWaitUpgrades = new(new SavedInt("bolgeBeklemeupgkac", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationWaitMilestone = new(new SavedInt("AktifSatirMilestonebolgeBekleme", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily OlderStationVarietyMilestone = new(new SavedInt("AktifSatirMilestonebolgeCesitlilik", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionUnlocked = new(new SavedInt("BolgeUnlocked", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionTimerSet = new(new SavedInt("StationTimerSetted", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
+    public static readonly SavedFamily RegionTimerStart = new(new SavedText("StationUnlockTimeSave", "", SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
 
     /// <summary>Every single value, in declaration order.</summary>
     public static readonly IReadOnlyList<SavedValue> All = new SavedValue[]
@@ -259,6 +279,9 @@ public static class SavedValues
         PermanentAdvertisingPrice,
         PermanentCustomerSpeedPrice,
         PermanentManagerSpeedPrice,
+        EarningsBoostStart,
+        SpeedBoostStart,
+        EarningsBoostSeconds,
     };
 
     /// <summary>Every family of keys.</summary>
@@ -279,6 +302,15 @@ public static class SavedValues
         DepartmentMilestones,
         DepartmentUpgrades,
         CashierLevel,
+        OlderStationVariety,
+        OlderStationWait,
+        OlderStationVarietyUpgrades,
+        OlderStationWaitUpgrades,
+        OlderStationWaitMilestone,
+        OlderStationVarietyMilestone,
+        RegionUnlocked,
+        RegionTimerSet,
+        RegionTimerStart,
     };
 
     private static readonly Dictionary<string, SavedValue> byKey = Index();

@@ -150,6 +150,15 @@ public sealed class StoreState
     private Ui.Localisation.Lang? texts;
     private int textsLanguage = -1;
 
+    // ---------- rewards, boosts and offline earnings ----------
+
+    /// <summary>The running boosts (they outlast a scene load).</summary>
+    public readonly Progression.BoostClock Boosts = new();
+    /// <summary>What the player is paid for the time away; worked out once per process.</summary>
+    public readonly Progression.OfflineOffer Offline = new();
+    /// <summary>The reward panel of the store's canvas, while it lives.</summary>
+    public Progression.RewardPanel? Rewards;
+
     // ---------- the wallet ----------
     // Credits add to the first half; spending takes from the balance and splits the rest into halves
     // (crystals: integer half first, remainder second); reputation gains re-split at once; a load puts the

@@ -142,6 +142,13 @@ public sealed class MainPageButtons : Component
     private void OpenRewards(int reward)
     {
         RewardNumber = reward;
+        // The store's reward panel serves the offer; the empty panel stands in where a scene has none.
+        if (World.Store.Rewards is { } panel)
+        {
+            World.Store.Sound?.PlayEffect(SoundManager.Click);
+            panel.Offer(reward);
+            return;
+        }
         if (Rewards?.Title != null)
         {
             var texts = World.Store.Texts;

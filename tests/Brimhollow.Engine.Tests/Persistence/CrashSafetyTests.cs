@@ -100,4 +100,39 @@ public class CrashSafetyTests
         Assert.True(SaveFileFormat.TryDecode(files.ReadAll("/data/SaveData.sav.bak"), out _, out var backup, out _));
         Assert.Equal("1", Assert.Single(backup).String);
     }
+    public static TheoryData<WriteStep?, bool> ReplaceSteps()
+    {
+        var data = new TheoryData<WriteStep?, bool> { { null, true } };
+        foreach (var step in Enum.GetValues<WriteStep>())
+            data.Add(step, step is WriteStep.AfterTemp or WriteStep.MidReplace or WriteStep.AfterReplace);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReplaceSteps))]
+    public void A_replaced_content_is_on_disk_whole_or_not_at_all(WriteStep? crashAt, bool expectNew)
+    {
+        var files = new MemoryFileLayer();
+        var store = new FileSaveStore("/data", files);
+        Fill(store, oldContent);
+        store.Flush();
+        store.SetInt("Kacgorevtamamlandi", 0);
+        store.Flush();
+        var old = Describe(store.Entries);
+
+        store.ReplaceContent(afterDelete);
+        files.CrashAt = crashAt;
+        store.Flush();
+        files.CrashAt = null;
+
+        var reloaded = new FileSaveStore("/data", files);
+        Assert.Equal(expectNew ? Describe(afterDelete) : old, Describe(reloaded.Entries));
+        Assert.Null(reloaded.TakeDamageNotice());
+        if (crashAt == null)
+        {
+            // A finished replace leaves no older generation to come back when the live file is lost.
+            files.Delete("/data/SaveData.sav");
+            Assert.Empty(new FileSaveStore("/data", files).Entries);
+        }
+    }
 }

@@ -109,7 +109,7 @@ public class RestaurantTests
 
         Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
         Assert.Equal("Untagged", c.Tag);
-        Assert.False(c.Cart.ActiveSelf);
+        Assert.False(c.Cart!.ActiveSelf);
         Assert.True(c.Smoke!.ActiveSelf);
         Assert.Equal(0.1f, c.Agent.EndReachedDistance);
         Assert.False(scene.Store.Restaurant!.HasRoom);

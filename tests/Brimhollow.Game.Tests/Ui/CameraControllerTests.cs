@@ -25,6 +25,8 @@ public sealed class CameraControllerTests
             // The save a player has once the living room is bought: past the tutorial, nothing covers the store.
             var save = new MemorySaveStore();
             using (var lines = File.OpenText(RepositoryFile("docs/living-room-bought.jsonl"))) SaveJsonLines.Import(lines, save);
+            // Just saved: no welcome-back offer covers the store.
+            save.SetString("timesaved", TextForms.FormatDateTime(DateTime.UtcNow));
             Host = new HeadlessHost(new PlatformServices
             {
                 SaveStore = save, Audio = new SilentAudio(), Input = new ScriptedInput(), Shell = new HeadlessShell(),

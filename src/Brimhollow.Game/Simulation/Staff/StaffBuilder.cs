@@ -51,6 +51,22 @@ public static class StaffBuilder
         return ms;
     }
 
+    /// <summary>A walking figure (the tour guide, a tour visitor): a person in the given colours with a path-finding agent.</summary>
+    public static GameObject BuildWalker(World world, Transform? parent, Vector3 position, Rgba uniform, int variant, string name, float speed)
+    {
+        var root = world.Create(name, parent);
+        root.Transform.Position = position + new Vector3(0, OriginHeight, 0);
+        var model = world.Create("Model", root.Transform);
+        Person(world, model.Transform, uniform, variant);
+        DrawLarger(model.Transform);
+        var shadow = world.Create("Shadow", root.Transform, new Vector3(0, -OriginHeight + 0.01f, 0));
+        shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f, 0.01f, 0.7f) * FigureScale, new Rgba(0, 0, 0, 90));
+        var nav = root.AddComponent<NavAgent>();
+        nav.MaxSpeed = speed;
+        nav.EndReachedDistance = 0.6f;
+        return root;
+    }
+
     private const float FigureScale = Customers.CustomerTemplates.FigureScale;
 
     /// <summary>Draws a figure built life-size at the customers' scale, its feet kept on the floor.</summary>

@@ -99,7 +99,10 @@ public abstract class UpgradePanel : Component
     /// changed, otherwise. Every purchase of every panel goes through here, so no order of clicks, repeats and
     /// frames can take the balance below zero or a level past its cap.
     /// </summary>
-    protected bool Pay(double price, bool atCap) => !atCap && price >= 0 && World.Store.DebitMoney(price);
+    protected bool Pay(double price, bool atCap) => PayFrom(World.Store, price, atCap);
+
+    /// <summary>The same guard for a purchase made outside a panel of this kind (a purchase row, a purchase in code).</summary>
+    public static bool PayFrom(StoreState state, double price, bool atCap) => !atCap && price >= 0 && state.DebitMoney(price);
 
     /// <summary>The same in crystals.</summary>
     protected bool PayCrystals(int price, bool atCap) => !atCap && price >= 0 && World.Store.DebitCrystal(price);

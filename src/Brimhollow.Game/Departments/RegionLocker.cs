@@ -1,0 +1,111 @@
+using System.Globalization;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Departments;
+
+/// <summary>
+/// The countdown that opens an older station's region. Its start time is stored once, so the countdown
+/// runs on across restarts and while the game is closed; when it has run out the region is recorded as
+/// unlocked, the station opens and the locker hides for good. It shows the time left and the crystals
+/// that would skip the wait (1.2 a second left).
+/// </summary>
+public sealed class RegionLocker : Component
+{
+    /// <summary>The region's number (a scene value): it chooses the wait and numbers the locker's keys.</summary>
+    public int RegionNumber;
+    /// <summary>Seconds to unlock; numbers 1..6 take theirs from the table, any other keeps the scene's.</summary>
+    public int UnlockSeconds;
+    public OlderStation? Station;
+    public UiText? TimerText, CrystalText;
+    public Ui.WorldBar? TimerBar;
+    /// <summary>The pay area, toggled by its button.</summary>
+    public GameObject? PayArea;
+
+    public DateTime StartedAt, UnlocksAt;
+    public double SkipCost;
+    public double ElapsedSeconds;
+    private float sinceRefresh;
+    private int shownCost = -1;
+
+    private static readonly int[] unlock_seconds = { 6, 60, 300, 600, 1800, 3600 };
+    private const float crystals_per_second = 1.2f;
+
+    private DateTime Now => World.Services.Clock.GetLocalNow().DateTime;
+
+    protected override void Start()
+    {
+        base.Start();
+        var store = World.Services.SaveStore;
+        SkipCost = 100;
+        if (RegionNumber >= 1 && RegionNumber <= unlock_seconds.Length) UnlockSeconds = unlock_seconds[RegionNumber - 1];
+        if (SavedValues.RegionUnlocked.Has(store, RegionNumber)) GameObject.SetActive(false);
+        if (SavedValues.RegionTimerSet.Has(store, RegionNumber)
+            && TextForms.TryParseDateTime(store.GetString(SavedValues.RegionTimerStart.Key(RegionNumber)), out var start))
+            StartedAt = start;
+        else SetTimer();
+        UnlocksAt = StartedAt.AddSeconds(UnlockSeconds);
+        if (TimerText != null) TimerText.Text = Clock(TimeSpan.Zero);
+        if (RegionNumber != 1) PayArea?.SetActive(true);
+    }
+
+    /// <summary>Starts the countdown now and stores its start.</summary>
+    public void SetTimer()
+    {
+        var store = World.Services.SaveStore;
+        StartedAt = Now;
+        store.SetString(SavedValues.RegionTimerStart.Key(RegionNumber), TextForms.FormatDateTime(StartedAt));
+        SavedValues.RegionTimerSet.SaveInt(store, RegionNumber, 1);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        var now = Now;
+        var left = UnlocksAt - now;
+        sinceRefresh += World.Time.DeltaTime;
+        if (sinceRefresh > 1f)
+        {
+            ElapsedSeconds = (now - StartedAt).TotalSeconds;
+            if (TimerText != null) TimerText.Text = Clock(left);
+            if (ElapsedSeconds > UnlockSeconds)
+            {
+                SavedValues.RegionUnlocked.SaveInt(World.Services.SaveStore, RegionNumber, 1);
+                Station?.OpenStation();
+                World.Store.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
+                GameObject.SetActive(false);
+            }
+            sinceRefresh = 0;
+        }
+        SkipCost = left.TotalSeconds * crystals_per_second;
+        if (TimerBar != null)
+        {
+            TimerBar.Max = UnlockSeconds;
+            TimerBar.Value = (float)ElapsedSeconds;
+        }
+        // Rebuilt only when the whole number moves, not every frame.
+        var cost = (int)SkipCost;
+        if (CrystalText != null && cost != shownCost) CrystalText.Text = (shownCost = cost).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
+    public static string Clock(TimeSpan left) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+
+    /// <summary>A reward: ten minutes off the wait.</summary>
+    public void TakeTenMinutesOff()
+    {
+        StartedAt = StartedAt.AddMinutes(-10);
+        UnlocksAt = UnlocksAt.AddMinutes(-10);
+        World.Services.SaveStore.SetString(SavedValues.RegionTimerStart.Key(RegionNumber), TextForms.FormatDateTime(StartedAt));
+    }
+
+    public void TogglePayments() => PayArea?.SetActive(!PayArea.ActiveSelf);
+
+    public void ClosePayments()
+    {
+        PayArea?.SetActive(false);
+        World.Store.Sound?.PlayEffect(Ui.SoundManager.close);
+    }
+}

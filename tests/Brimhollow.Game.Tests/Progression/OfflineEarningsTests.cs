@@ -1,0 +1,139 @@
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+
+namespace Brimhollow.Game.Tests.Progression;
+
+public class OfflineEarningsTests
+{
+    /// <summary>A store whose last income per second was <paramref name="perSecond"/>, last started <paramref name="away"/> seconds ago.</summary>
+    private static RewardsFixture Away(string perSecond, double away, int crystals = 0)
+    {
+        var f = new RewardsFixture();
+        f.Save.SetString(SavedValues.EarningsPerSecond.Key, perSecond);
+        f.Save.SetString(SavedValues.TimeSaved.Key, f.Ago(away));
+        f.Start(crystals);
+        f.Play(1);
+        return f;
+    }
+
+    [Theory]
+    [InlineData("400", 5 * 3600, 108000)]   // capped at three hours
+    [InlineData("400", 120, 0)]              // two minutes pay nothing
+    [InlineData("400", 121, 1210)]
+    [InlineData("100", 150, 375)]            // the first-run income, 2 min 30 s
+    public void The_welcome_panel_offers_a_fortieth_of_the_income_for_each_second_away(string perSecond, double away, double offered)
+    {
+        using var f = Away(perSecond, away);
+        Assert.Equal(offered, f.State.Offline.Amount, 6);
+        Assert.Equal(offered >= 1, f.Welcome.Content!.ActiveSelf);
+        Assert.Equal(offered >= 1, f.State.PanelOpen);
+        if (offered < 1) return;
+
+        f.Host.Tap(f.Welcome.CollectButton!.GameObject);
+        f.Play(0.5);
+        Assert.Equal(offered, f.State.Money, 6);
+        Assert.Equal(offered.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Save.GetString("Para", ""));
+        Assert.False(f.State.PanelOpen);
+        Assert.False(f.Welcome.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(45, 1)]
+    [InlineData(95, 3)]
+    [InlineData(29, 1)]
+    [InlineData(60, 2)]
+    [InlineData(-300, 1)]   // a reference time in the future
+    public void The_first_wave_is_one_car_under_half_an_hour_then_one_per_half_hour(int minutes, int wave)
+        => Assert.Equal(wave, OfflineOffer.WaveFor(TimeSpan.FromMinutes(minutes)));
+
+    [Fact]
+    public void A_watched_video_pays_the_offer_plus_100_doubled_and_a_skipped_one_nothing()
+    {
+        using var f = Away("200", 200);   // 5 a second for 200 s
+        Assert.Equal(1000, f.State.Offline.Amount, 6);
+        Assert.False(f.Welcome.DoubleButton!.Interactable);   // offered only after 10 s
+        f.Play(10);
+        Assert.True(f.Welcome.DoubleButton.Interactable);
+
+        f.Video.Rewards = false;
+        f.Host.Tap(f.Welcome.DoubleButton.GameObject);
+        f.Play(0.5);
+        Assert.Equal(0, f.State.Money);
+        Assert.True(f.Welcome.GameObject.ActiveSelf);
+
+        f.Video.Rewards = true;
+        f.Host.Tap(f.Welcome.DoubleButton.GameObject);
+        f.Play(0.5);
+        Assert.Equal(2200, f.State.Money, 6);
+        Assert.False(f.Welcome.GameObject.ActiveSelf);
+        Assert.False(f.State.PanelOpen);
+        // A second answer for the same offer pays nothing more.
+        f.Rewards.Watch(RewardPanel.DoubledOffline);
+        Assert.Equal(2200, f.State.Money, 6);
+    }
+
+    [Theory]
+    [InlineData(19, false, 0, 19)]
+    [InlineData(20, true, 3000, 0)]
+    public void The_tripled_collection_needs_20_crystals(int crystals, bool enabled, double paid, int left)
+    {
+        using var f = Away("200", 200, crystals);
+        Assert.Equal(enabled, f.Welcome.TripleButton!.Interactable);
+        f.Welcome.CollectTriple();   // pressed even when disabled: the guard holds
+        f.Play(0.5);
+        Assert.Equal(paid, f.State.Money, 6);
+        Assert.Equal(left, f.State.Crystal);
+        if (enabled) Assert.Equal(0, f.Save.GetInt("CRYSTAL", -1));   // saved at once
+    }
+
+    [Fact]
+    public void Setting_the_clock_back_and_forward_again_pays_the_same_hours_only_once()
+    {
+        var clock = new WallClock();
+        var save = new MemorySaveStore();
+        save.SetString(SavedValues.EarningsPerSecond.Key, "400");
+        save.SetString(SavedValues.TimeSaved.Key, TextForms.FormatDateTime(clock.Now.UtcDateTime.AddHours(-3)));
+        using var f = new RewardsFixture(clock, save);
+        f.Start().Play(1);
+        Assert.Equal(108000, f.State.Offline.Amount, 6);
+        var paidAt = clock.Now;
+
+        clock.Now = paidAt.AddHours(-3);   // the clock is set back: nothing, and the reference stays
+        f.Start().Play(1);
+        Assert.Equal(0, f.State.Offline.Amount);
+
+        clock.Now = paidAt.AddSeconds(60);   // and forward again: only the minute since is new
+        f.Start().Play(1);
+        Assert.Equal(0, f.State.Offline.Amount);
+        clock.Now = paidAt.AddSeconds(1000);   // pays the ~939 s since that last start, at 10 a second
+        f.Start().Play(1);
+        Assert.InRange(f.State.Offline.Amount, 9380, 9400);
+    }
+
+    [Fact]
+    public void A_reference_time_that_cannot_be_read_counts_as_now()
+    {
+        using var f = new RewardsFixture();
+        f.Save.SetString(SavedValues.EarningsPerSecond.Key, "400");
+        f.Save.SetString(SavedValues.TimeSaved.Key, "the day before yesterday");
+        f.Start().Play(1);
+        Assert.Equal(0, f.State.Offline.Amount);
+        Assert.False(f.Welcome.Content!.ActiveSelf);
+        Assert.True(TextForms.TryParseDateTime(f.Save.GetString(SavedValues.TimeSaved.Key, ""), out _));
+    }
+
+    [Fact]
+    public void A_second_store_scene_in_the_same_process_offers_nothing_again()
+    {
+        using var f = Away("400", 3600);
+        f.Host.Tap(f.Welcome.CollectButton!.GameObject);
+        f.Play(0.5);
+        var money = f.State.Money;
+        using (f.World.Building()) f.Welcome = WelcomePanel.Build(f.World, f.Rewards.Transform.Parent!, null);
+        f.World.FlushStarts();
+        f.Play(1);
+        Assert.False(f.Welcome.Content!.ActiveSelf);
+        Assert.Equal(money, f.State.Money);
+    }
+}
