@@ -141,16 +141,16 @@ public sealed class CloudPanel : Component
         var area = world.Create("KorvaCloudData", parent);
         area.AddComponent<UiRect>().Stretch();
         var a = area.Transform;
-        var title = UiKit.Label(a, "Title", texts.CloudSaveLoad, 24, UiKit.TopLeft, new Vector2(190, 20), new Vector2(360, 34), Theme.Header, TextAlign.Left, bold: true);
-        var userLabel = UiKit.Label(a, "UsernameText", texts.usernametext, 18, UiKit.TopLeft, new Vector2(90, 58), new Vector2(160, 26), Theme.InkSoft, TextAlign.Left);
-        var pinLabel = UiKit.Label(a, "PinText", texts.Pincodetext, 18, UiKit.TopLeft, new Vector2(270, 58), new Vector2(160, 26), Theme.InkSoft, TextAlign.Left);
-        var user = UiKit.InputField(a, "idarea", UiKit.TopLeft, new Vector2(90, 96), new Vector2(170, 46), 16);
-        var pin = UiKit.InputField(a, "pinarea", UiKit.TopLeft, new Vector2(270, 96), new Vector2(120, 46), 8);
-        var save = UiKit.Button(a, "savebtn", texts.Savetext, UiKit.TopLeft, new Vector2(90, 152), new Vector2(170, 48), Theme.Action, 20);
-        var load = UiKit.Button(a, "loadbtn", texts.Loadtext, UiKit.TopLeft, new Vector2(270, 152), new Vector2(170, 48), Theme.Header, 20);
-        var loading = UiKit.Label(a, "loading", texts.loadingtext, 18, UiKit.TopLeft, new Vector2(190, 196), new Vector2(360, 26), Theme.InkSoft);
-        var saved = UiKit.Label(a, "Saved", "✓", 24, UiKit.TopLeft, new Vector2(190, 196), new Vector2(360, 26), Theme.ActionDark, bold: true);
-        var wrong = UiKit.Label(a, "wrong", texts.BirHataOldu, 18, UiKit.TopLeft, new Vector2(190, 196), new Vector2(360, 26), Theme.Warn, bold: true);
+        var title = UiKit.Label(a, "Title", texts.CloudSaveLoad, 24, UiKit.TopLeft, new Vector2(160, 26), new Vector2(300, 34), Theme.Header, TextAlign.Left, bold: true);
+        var userLabel = UiKit.Label(a, "UsernameText", texts.usernametext, 18, UiKit.TopLeft, new Vector2(100, 66), new Vector2(170, 26), Theme.InkSoft, TextAlign.Left);
+        var pinLabel = UiKit.Label(a, "PinText", texts.Pincodetext, 18, UiKit.TopLeft, new Vector2(260, 66), new Vector2(130, 26), Theme.InkSoft, TextAlign.Left);
+        var user = UiKit.InputField(a, "idarea", UiKit.TopLeft, new Vector2(100, 104), new Vector2(170, 46), 16);
+        var pin = UiKit.InputField(a, "pinarea", UiKit.TopLeft, new Vector2(260, 104), new Vector2(130, 46), 8);
+        var save = UiKit.Button(a, "savebtn", texts.Savetext, UiKit.TopLeft, new Vector2(100, 168), new Vector2(170, 48), Theme.Action, 20);
+        var load = UiKit.Button(a, "loadbtn", texts.Loadtext, UiKit.TopLeft, new Vector2(260, 168), new Vector2(130, 48), Theme.Header, 20);
+        var loading = UiKit.Label(a, "loading", texts.loadingtext, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.InkSoft);
+        var saved = UiKit.Label(a, "Saved", texts.done, 20, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.ActionDark, bold: true);
+        var wrong = UiKit.Label(a, "wrong", texts.BirHataOldu, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.Warn, bold: true);
         // The fields' own text sits left to right, as typed.
         user.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
         pin.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
@@ -164,10 +164,10 @@ public sealed class CloudPanel : Component
         });
         save.Clicked += panel.Upload;
         load.Clicked += panel.Download;
-        labels = new CloudPanelLabels(title, userLabel, pinLabel, UiKit.Caption(save)!, UiKit.Caption(load)!, wrong, loading);
+        labels = new CloudPanelLabels(title, userLabel, pinLabel, UiKit.Caption(save)!, UiKit.Caption(load)!, wrong, loading, saved);
         return panel;
     }
 }
 
 /// <summary>The cloud panel's labels the settings menu fills from the texts.</summary>
-public sealed record CloudPanelLabels(UiText Title, UiText Username, UiText Pin, UiText Save, UiText Load, UiText Wrong, UiText Loading);
+public sealed record CloudPanelLabels(UiText Title, UiText Username, UiText Pin, UiText Save, UiText Load, UiText Wrong, UiText Loading, UiText Saved);

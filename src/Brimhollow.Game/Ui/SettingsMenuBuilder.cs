@@ -34,11 +34,11 @@ public static class SettingsMenuBuilder
 
         // Left: the three switches.
         Fill(Heading(body, "SoundTitle", new Vector2(190, 14)), t => t.MusicandSoundEffecT);
-        var music = Switch(body, "Musica", new Vector2(70, 62), "♪", out menu.MusicOn, out menu.MusicOff);
+        var music = Switch(body, "Musica", new Vector2(70, 62), Note, out menu.MusicOn, out menu.MusicOff);
         music.Clicked += menu.Music;
-        var effects = Switch(body, "Effecto", new Vector2(190, 62), "♫", out menu.EffectOn, out menu.EffectOff);
+        var effects = Switch(body, "Effecto", new Vector2(190, 62), Speaker, out menu.EffectOn, out menu.EffectOff);
         effects.Clicked += menu.Effects;
-        var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), "!", out menu.NotificationsOn, out _);
+        var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), g => Glyph(g, "!"), out menu.NotificationsOn, out _);
         notifications.Clicked += menu.Notifications;
         var notifLabel = UiKit.Label(body, "NotificationText", "", 14, UiKit.TopLeft, new Vector2(310, 104), new Vector2(130, 20), Theme.InkSoft);
         Fill(notifLabel, t => t.NotificationText);
@@ -75,7 +75,7 @@ public static class SettingsMenuBuilder
         Fill(UiKit.Caption(rate)!, t => t.Rateus);
 
         // Right: the cloud save, with its help.
-        var cloudArea = UiKit.Panel(body, "CloudArea", UiKit.TopLeft, new Vector2(592, 150), new Vector2(340, 290), new Rgba(246, 236, 220), 18f, new Rgba(222, 204, 182));
+        var cloudArea = UiKit.Panel(body, "CloudArea", UiKit.TopLeft, new Vector2(592, 150), new Vector2(350, 260), new Rgba(246, 236, 220), 18f, new Rgba(222, 204, 182));
         var cloud = CloudPanel.Build(cloudArea.Transform, texts, out var cloudLabels);
         Fill(cloudLabels.Title, t => t.CloudSaveLoad);
         Fill(cloudLabels.Username, t => t.usernametext);
@@ -84,6 +84,7 @@ public static class SettingsMenuBuilder
         Fill(cloudLabels.Load, t => t.Loadtext);
         Fill(cloudLabels.Wrong, t => t.BirHataOldu);
         Fill(cloudLabels.Loading, t => t.loadingtext);
+        Fill(cloudLabels.Saved, t => t.done);
         var cloudHelp = UiKit.Button(cloudArea.Transform, "infocloudOpen", "?", UiKit.TopRight, new Vector2(-26, 24), new Vector2(36, 36), Theme.Header, 22);
         cloudHelp.Clicked += menu.OpenCloudInfo;
 
@@ -111,15 +112,31 @@ public static class SettingsMenuBuilder
     private static UiText Heading(Transform body, string name, Vector2 at)
         => UiKit.Label(body, name, "", 19, UiKit.TopLeft, at, new Vector2(360, 26), Theme.Header, bold: true);
 
-    private static UiButton Switch(Transform body, string name, Vector2 at, string glyph, out GameObject? onIcon, out GameObject? offIcon)
+    private static UiButton Switch(Transform body, string name, Vector2 at, Action<GameObject> icon, out GameObject? onIcon, out GameObject? offIcon)
     {
         var button = UiKit.Button(body, name, "", UiKit.TopLeft, at, new Vector2(100, 56), Theme.PanelBack, 20);
         button.GameObject.GetComponent<UiImage>()!.Outline = new Rgba(222, 204, 182);
-        onIcon = UiKit.Panel(button.Transform, "On", UiKit.Center, Vector2.Zero, new Vector2(92, 48), on, 14f).Also(g => Glyph(g, glyph));
-        offIcon = UiKit.Panel(button.Transform, "Off", UiKit.Center, Vector2.Zero, new Vector2(92, 48), off, 14f).Also(g => Glyph(g, glyph));
+        onIcon = UiKit.Panel(button.Transform, "On", UiKit.Center, Vector2.Zero, new Vector2(92, 48), on, 14f).Also(icon);
+        offIcon = UiKit.Panel(button.Transform, "Off", UiKit.Center, Vector2.Zero, new Vector2(92, 48), off, 14f).Also(icon);
         MainButtons.Box(offIcon, "Strike", 0.2f, 0.46f, 0.8f, 0.54f, Theme.Warn, 2f);
         offIcon.SetActive(false);
         return button;
+    }
+
+    // Drawn from boxes: the font has no note or speaker symbols.
+    private static void Note(GameObject g)
+    {
+        MainButtons.Box(g, "Head", 0.36f, 0.58f, 0.5f, 0.8f, Theme.TextLight, 6f);
+        MainButtons.Box(g, "Stem", 0.46f, 0.2f, 0.5f, 0.7f, Theme.TextLight, 1f);
+        MainButtons.Box(g, "Flag", 0.46f, 0.2f, 0.64f, 0.3f, Theme.TextLight, 1f);
+    }
+
+    private static void Speaker(GameObject g)
+    {
+        MainButtons.Box(g, "Box", 0.3f, 0.4f, 0.42f, 0.6f, Theme.TextLight, 1f);
+        MainButtons.Box(g, "Cone", 0.4f, 0.26f, 0.5f, 0.74f, Theme.TextLight, 2f);
+        MainButtons.Box(g, "Wave1", 0.56f, 0.38f, 0.6f, 0.62f, Theme.TextLight, 1f);
+        MainButtons.Box(g, "Wave2", 0.66f, 0.3f, 0.7f, 0.7f, Theme.TextLight, 1f);
     }
 
     private static void Glyph(GameObject parent, string glyph)
@@ -151,7 +168,7 @@ public static class SettingsMenuBuilder
         for (var i = 0; i < 6; i++)
         {
             var n = i + 1;
-            var at = new Vector2(180 + i % 2 * 300, 70 + i / 2 * 100);
+            var at = new Vector2(236 + i % 2 * 300, 80 + i / 2 * 100);
             var b = UiKit.Button(area.Transform, "Lang" + flags[i].Code, flags[i].Name, UiKit.TopLeft, at, new Vector2(270, 76), Theme.Header, 24);
             Flag(b.Transform, "Flag", i, new Vector2(50, 38), new Vector2(70, 50));
             UiKit.Caption(b)!.GameObject.GetComponent<UiRect>()!.Stretch(90, 4, 8, 4);
