@@ -64,6 +64,7 @@ public static class WindowHost
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
+        using var scaled = new ScaledScene();
         var input = new RaylibInput { Live = !scripted };
         var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
@@ -131,7 +132,7 @@ public static class WindowHost
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.Background());
-                scene.Draw(world, screen);
+                scaled.Draw(scene, world, screen, shell.RenderScale);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
                 if (++drawnFrames > 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }
