@@ -88,6 +88,22 @@ public sealed class CloudSaveTests
         Assert.True(state.CloudTransferSucceeded);
     }
 
+    [Theory]
+    [InlineData("offline")]
+    [InlineData("no host")]
+    public void A_failed_upload_shows_the_error_and_never_the_saved_notice(string failure)
+    {
+        IWebClient web = failure == "offline" ? new OfflineWebClient() : new MemoryCloudHost();
+        using var host = Launch(PlayedSave(), web, failure == "no host" ? new OnlineSettings() : LocalHost);
+        var cloud = OpenCloud(host);
+        Enter(host, cloud, "bob", "0000");
+        host.Tap(cloud.UploadButton!.GameObject);
+        host.RunFrames(30);
+        Assert.True(cloud.Wrong!.ActiveSelf);
+        Assert.False(cloud.Saved!.ActiveSelf);
+        Assert.False(host.World.Store.CloudTransferSucceeded);
+    }
+
     public static TheoryData<string> Failures => new() { "unknown tag", "damaged copy", "no host", "offline" };
 
     [Theory]

@@ -184,4 +184,30 @@ public sealed class ConsentTests
         Assert.Equal(new DateTimeOffset(2025, 3, 14, 9, 10, 0, TimeSpan.FromHours(1)), NotificationManager.NextEvent(now, 10));
         Assert.Equal(new DateTimeOffset(2025, 3, 14, 9, 40, 0, TimeSpan.FromHours(1)), NotificationManager.NextEvent(now, 40));
     }
+
+    [Fact]
+    public void A_consent_choice_made_before_any_save_counts_when_the_privacy_page_first_shows_and_each_change_is_saved()
+    {
+        var save = PlayedSave();
+        var ads = new ScriptedRewardedVideo();
+        var shell = new HeadlessShell();
+        var online = new OnlineSettings { PrivacyUrls = new Dictionary<string, string> { ["adNetwork2"] = "https://ads.example.org/privacy" } };
+        using var host = Launch(save, new MemoryCloudHost(), online, shell: shell, ads: ads);
+        Assert.False(save.HasKey(SavedValues.UserConsent.Key));
+        host.Tap(Find(host.World, "MenuButton"));
+        host.Frame();
+        host.Tap(Find(host.World, "FaqOpen"));
+        host.Frame();
+        Assert.True(ads.Consent);
+        Assert.True(save.GetBool(SavedValues.UserConsent.Key));
+
+        Find(host.World, "AdsPersonal").GetComponent<Brimhollow.Engine.UI.UiToggle>()!.IsOn = false;
+        Assert.False(ads.Consent);
+        Assert.False(save.GetBool(SavedValues.UserConsent.Key));
+        host.Tap(Find(host.World, "Page1"));
+        Assert.Equal(new[] { "https://ads.example.org/privacy" }, shell.OpenedUrls);
+        host.Tap(Find(host.World, "Agree"));
+        Assert.True(save.GetBool(SavedValues.PrivacyPolicyAccepted.Key));
+        Assert.False(Find(host.World, "PrivacyPage").ActiveSelf);
+    }
 }

@@ -42,7 +42,7 @@ internal static class OnlineFixture
 {
     public static readonly OnlineSettings LocalHost = new() { WebHost = "127.0.0.1:5080", WebScheme = "http", LeaderboardSecret = "1234567890123456789012345678901" };
 
-    public static HeadlessHost Launch(ISaveStore store, IWebClient web, OnlineSettings? online = null, ILocalNotifications? notifications = null, IAppShell? shell = null)
+    public static HeadlessHost Launch(ISaveStore store, IWebClient web, OnlineSettings? online = null, ILocalNotifications? notifications = null, IAppShell? shell = null, IRewardedVideo? ads = null)
     {
         var host = new HeadlessHost(new PlatformServices
         {
@@ -52,6 +52,7 @@ internal static class OnlineFixture
             Shell = shell ?? new HeadlessShell { ScreenResolution = new(1080, 2340) },
             Web = web,
             Notifications = notifications ?? new NullNotifications(),
+            Ads = ads ?? new InstantRewardedVideo(),
         }, 7);
         BrimhollowGame.Launch(host.World, new GameOptions { Seed = 7, Online = online ?? LocalHost });
         Assert.True(host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 5));
