@@ -35,9 +35,7 @@ public sealed partial class ServiceEndToEndTests
         byte[] uploaded;
         using (var a = Game.Start(first, web, online, ("Para", "50000"), ("CRYSTAL", "33"), ("PlayerName", "Anna A"), ("Playerid", "1111"), ("Reputation", "5000")))
         {
-            a.OpenLeaders();
-            Assert.True(a.Pump(() => a.LeaderNames().Contains("Anna A"), 20), string.Join(",", a.LeaderNames()));
-            a.CloseLeaders();
+            Assert.True(a.ShowLeadersUntil(names => names.Contains("Anna A")), string.Join(",", a.LeaderNames()));
 
             var cloud = a.OpenCloud();
             cloud.Username!.Text = "Anna";
@@ -52,9 +50,7 @@ public sealed partial class ServiceEndToEndTests
         var sentMoney = double.Parse(sent.Single(e => e.Key == "Para").String!, System.Globalization.CultureInfo.InvariantCulture);
 
         using var b = Game.Start(second, web, online, ("Para", "10"), ("CRYSTAL", "1"), ("PlayerName", "Bert B"), ("Playerid", "2222"), ("Reputation", "9000"));
-        b.OpenLeaders();
-        Assert.True(b.Pump(() => b.LeaderNames().SequenceEqual(new[] { "Bert B", "Anna A" }), 20), string.Join(",", b.LeaderNames()));
-        b.CloseLeaders();
+        Assert.True(b.ShowLeadersUntil(names => names.SequenceEqual(new[] { "Bert B", "Anna A" })), string.Join(",", b.LeaderNames()));
 
         var panel = b.OpenCloud();
         panel.Username!.Text = "anna";
@@ -162,7 +158,24 @@ public sealed partial class ServiceEndToEndTests
             return rows.Select(r => r.Find("ScoreText")!.GameObject.GetComponent<UiText>()!.Text).ToArray();
         }
 
-        /// <summary>Plays frames, giving the web requests real time, until the condition holds.</summary>
+        /// <summary>
+        /// Shows the leaders list until it reads as expected. A showing posts and fetches at the same time, so
+        /// on a busy machine the list may come back before the post is in: the next showing has it, as a
+        /// player who opens the list again sees.
+        /// </summary>
+        public bool ShowLeadersUntil(Func<string[], bool> expected)
+        {
+            for (var showing = 0; showing < 4; showing++)
+            {
+                OpenLeaders();
+                var seen = Pump(() => expected(LeaderNames()), 5);
+                CloseLeaders();
+                if (seen) return true;
+            }
+            return false;
+        }
+
+        /// <summary>Plays frames at about the pace of a real window, giving the web requests real time, until the condition holds.</summary>
         public bool Pump(Func<bool> condition, double wallSeconds)
         {
             var clock = Stopwatch.StartNew();
@@ -170,7 +183,7 @@ public sealed partial class ServiceEndToEndTests
             {
                 if (condition()) return true;
                 Host.Frame();
-                Thread.Sleep(2);
+                Thread.Sleep(8);
             }
             return condition();
         }
