@@ -65,16 +65,22 @@ public static class WindowHost
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
+        using var scaled = new ScaledScene();
         var input = new RaylibInput { Live = !scripted };
         var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
+        using var web = new Online.HttpWebClient(ctx.Log);
+        // A screenshot schedules nothing on the desktop.
+        using var notifications = scripted ? null : new Online.DesktopNotifications(ctx.Log);
         var services = new PlatformServices
         {
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = input,
             Shell = shell,
+            Web = web,
+            Notifications = notifications ?? (ILocalNotifications)new NullNotifications(),
             // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
             Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
@@ -127,7 +133,7 @@ public static class WindowHost
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.Background());
-                scene.Draw(world, screen);
+                scaled.Draw(scene, world, screen, shell.RenderScale);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
                 if (++drawnFrames > 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }

@@ -115,6 +115,11 @@ public static class SavedValues
     public static readonly SavedInt PlayerNameSet = new("isimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
     public static readonly SavedBool UserConsent = new("SetUserConsent", false, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
     public static readonly SavedBool PrivacyPolicyAccepted = new("PrivacyPolicyAccepted", false, SaveOwner.Settings, AgeCarry.Reset, firstRun: false, resetTo: true);
+    // The cloud save, the social reward and the vouchers (a redeemed code is saved under its own name, = 1).
+    public static readonly SavedText CloudUsername = new("Cloudidvariable", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt CloudTransferDone = new("AutoCloudSaveOpened", 0, SaveOwner.Settings, AgeCarry.Removed, firstRun: false, max: 1);
+    public static readonly SavedInt SocialRewardDone = new("instagramtamamlandi", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 1);
+    public static readonly SavedInt VoucherPairUsed = new("FlagNum", 0, SaveOwner.Settings, AgeCarry.Removed, firstRun: false, max: 101);
 
     public static readonly SavedFloat InsangelmeSaniyesi = new("insangelmesaniyesi", 30f, SaveOwner.Unused, AgeCarry.Reset, firstRun: false);
     public static readonly SavedInt PermanentSpeedPrice = new("PermanentpermanentProccessUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
@@ -275,6 +280,10 @@ public static class SavedValues
         PlayerNameSet,
         UserConsent,
         PrivacyPolicyAccepted,
+        CloudUsername,
+        CloudTransferDone,
+        SocialRewardDone,
+        VoucherPairUsed,
         InsangelmeSaniyesi,
         PermanentSpeedPrice,
         PermanentEarningsPrice,

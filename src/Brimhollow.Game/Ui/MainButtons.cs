@@ -191,8 +191,10 @@ public static class MainButtons
         buttons.Spin = MainPanel.Build(world, "SpinPage", "★");
         buttons.Rewards = MainPanel.Build(world, "Rewards", texts.rewardadstitle2);
         buttons.Menu = MainPanel.Build(world, "Menu", texts.Ayarlar);
+        SettingsMenuBuilder.Build(buttons.Menu);
         buttons.Ages = MainPanel.Build(world, "Ages", texts.gecistitle);
         buttons.Leaderboard = MainPanel.Build(world, "Leaderboard", texts.leaderboardtitle);
+        LeaderboardPanel.Build(buttons.Leaderboard);
         buttons.Quests = MainPanel.Build(world, "Quests", texts.gorevtitle);
 
         var bar = canvas.Transform;
@@ -232,6 +234,7 @@ public static class MainButtons
         captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.rewardadstitle3);
         captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.rewardadstitle4);
         captions.Build();
+        OnlinePanels.Build(world, buttons);
         return buttons;
     }
 
