@@ -99,7 +99,7 @@ public sealed class ConsentTests
         // Never again: the offer stays away, and a second follow pays nothing.
         host.World.FindIncludingInactive("MainButtons")!.GetComponent<MainPageButtons>()!.CashTimer = MainPageButtons.CashEvery + 1;
         host.RunFor(1);
-        Assert.False(social.WorldButton.ActiveSelf);
+        Assert.False(social.WorldButton!.ActiveSelf);
         social.Follow();
         Assert.Equal(60, host.World.Store.Crystal);
     }

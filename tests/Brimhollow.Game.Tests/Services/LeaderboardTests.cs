@@ -61,8 +61,9 @@ public sealed class LeaderboardTests
 
     [Theory]
     [MemberData(nameof(Bodies))]
-    public void The_list_makes_one_row_per_group_with_the_crown_on_the_first_and_the_player_in_red(string name, string[] fields, int own)
+    public void The_list_makes_one_row_per_group_with_the_crown_on_the_first_and_the_player_in_red(string bodyKind, string[] fields, int own)
     {
+        _ = bodyKind;   // names the case in the test list
         var body = string.Join(";", fields) + (own > 0 ? ";" : "");
         var web = new ScriptedWebClient().Reply(Post, "ok").Reply(List, body);
         using var host = Launch(PlayedSave(SaveEntry.OfString("PlayerName", "bob")), web);
