@@ -2,6 +2,7 @@ using Brimhollow.Bench;
 using System.Globalization;
 using System.Numerics;
 using Brimhollow.Desktop.Hosting;
+using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Persistence;
@@ -20,16 +21,26 @@ using Brimhollow.Game.State;
 // the bytes allocated per frame.
 // Run it under a virtual display:
 //   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Brimhollow.Bench.Render -c Release
-// Usage: Brimhollow.Bench.Render [--customers N=300] [--warmup N=120] [--frames N=600] [--walk] [--no-msaa]
-//                                [--screenshot FILE]
+// Usage: Brimhollow.Bench.Render [--customers N=300] [--warmup N=120] [--frames N=600] [--walk]
+//                                [--msaa auto|on|off] [--no-msaa] [--screenshot FILE]
 //   --walk     lets the crowd walk (by default it stands where it was put, so all of it stays in view).
-//   --no-msaa  opens the window without multisampling (how much the edges cost).
+//   --msaa     multisampling as the game chooses it (auto: only on a GPU), or forced on or off;
+//              --no-msaa is --msaa off.
 //   --only N   keeps the view of the whole crowd but adds only its first N customers (0: what the store costs alone).
 var customers = IntOption("--customers", 300);
 var warmup = IntOption("--warmup", 120);
 var frames = IntOption("--frames", 600);
 var walk = args.Contains("--walk");
-var multisample = !args.Contains("--no-msaa");
+var multisample = args.Contains("--no-msaa") ? MultisampleMode.Off : MultisampleMode.Auto;
+if (StringOption("--msaa") is { } msaaText)
+{
+    if (Multisampling.Parse(msaaText) is not { } parsed)
+    {
+        Console.Error.WriteLine($"--msaa \"{msaaText}\": use auto, on or off.");
+        return 2;
+    }
+    multisample = parsed;
+}
 var screenshot = StringOption("--screenshot");
 var only = Math.Min(IntOption("--only", customers, allowZero: true), customers);
 
@@ -61,23 +72,30 @@ Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments
 
 var logDir = Path.Combine(Path.GetTempPath(), "brimhollow-bench-render");
 using var log = new DesktopLog(logDir);
-var times = WindowFrames.Run(world, warmup, frames, log, screenshot: screenshot, multisample: multisample);
+// Every thread's allocations (the scene is merged on several), from the first measured frame to the end.
+long allocatedAtStart = 0;
+var times = WindowFrames.Run(world, warmup, frames, log, screenshot: screenshot, multisample: multisample,
+    beforeMeasuring: _ => allocatedAtStart = GC.GetTotalAllocatedBytes(precise: true));
+var allocatedAllThreads = GC.GetTotalAllocatedBytes(precise: true) - allocatedAtStart;
 if (times == null)
 {
     Console.Error.WriteLine("Could not open a window: run under xvfb-run -a -s \"-screen 0 1280x720x24\".");
     return 1;
 }
 
-Console.WriteLine($"window {times.Width}x{times.Height}, {warmup} frames of warm-up, {times.Frames} measured");
+Console.WriteLine($"window {times.Width}x{times.Height}, renderer \"{times.Renderer}\", multisampling {(times.Multisampled ? "on" : "off")} ({multisample.ToString().ToLowerInvariant()}), " +
+    $"{warmup} frames of warm-up, {times.Frames} measured");
 Report("frame", times.FrameMs);
 Report("  simulation", times.SimulationMs);
 Report("  drawing", times.DrawMs);
 Report("    issuing", times.SubmitMs);
 var s = times.Scene;
 Console.WriteLine($"objects with a shape {s.Objects}; shapes drawn {s.Instances}, left out {s.Culled}; " +
-    $"3-D draw calls {s.DrawCalls}, triangles {s.Triangles}; billboards {s.Billboards}");
+    $"3-D draw calls {s.DrawCalls}, triangles {s.Triangles}, vertices {s.Vertices}; billboards {s.Billboards}");
+Console.WriteLine($"still shapes kept on the GPU {s.StillInstances}, built {s.StillBuilds} times; roots recorded anew in the last frame {s.Rerecorded}");
 Console.WriteLine($"allocated per frame: {(double)times.AllocatedBytes / times.Frames:0.0} bytes " +
-    $"(drawing {(double)times.DrawAllocatedBytes / times.Frames:0.0})");
+    $"(drawing {(double)times.DrawAllocatedBytes / times.Frames:0.0}); on every thread, closing the window included, " +
+    $"{(double)allocatedAllThreads / times.Frames:0.0} bytes");
 Console.WriteLine($"customers in the scene at the end: {CountCustomers(world)}");
 return 0;
 

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public int? Language { get; init; }
     /// <summary>A player bot makes purchases and taps.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The web host, secret, addresses and vouchers of the online features.</summary>
+    public Services.OnlineSettings Online { get; init; } = new();
 }
 
 /// <summary>Installs the game into a world: its scenes and templates. The host then loads "Loading".</summary>

@@ -20,7 +20,7 @@ public sealed class DesktopSettings
     public const string FileName = "settings.json";
     public const string DefaultsFileName = "settings.default.json";
 
-    public string WebHost { get; set; } = "brimhollow.example";
+    public string WebHost { get; set; } = "";
     public string WebScheme { get; set; } = "https";
     public string LeaderboardSecret { get; set; } = "";
     public double SponsorBreakSeconds { get; set; } = 5;
@@ -31,6 +31,22 @@ public sealed class DesktopSettings
     public List<VoucherSetting> Vouchers { get; set; } = new();
     /// <summary>A TrueType file for the interface instead of the system's fonts; empty looks for DejaVu Sans.</summary>
     public string FontFile { get; set; } = "";
+
+    /// <summary>What the game's online features take from the settings.</summary>
+    public Game.Services.OnlineSettings ToOnline() => new()
+    {
+        WebHost = WebHost ?? "",
+        WebScheme = WebScheme ?? "https",
+        LeaderboardSecret = LeaderboardSecret ?? "",
+        StoreUrl = StoreUrl ?? "",
+        SupportUrl = SupportUrl ?? "",
+        SocialUrl = SocialUrl ?? "",
+        PrivacyUrls = new Dictionary<string, string>(PrivacyUrls ?? new(), StringComparer.Ordinal),
+        Vouchers = (Vouchers ?? new())
+            .Select(v => new Game.Services.Voucher(v.Pair is { Length: > 0 } pair ? pair : v.Code is { Length: > 0 } code ? new[] { code } : Array.Empty<string>(), v.Crystals))
+            .Where(v => v.Codes.Count > 0 && v.Crystals > 0)
+            .ToList(),
+    };
 
     private static readonly JsonSerializerOptions json = new()
     {

@@ -54,6 +54,7 @@ public sealed class LaunchContext : IDisposable
         Seed = Seed ?? defaultSeed,
         Language = Language ?? defaultLanguage,
         Autoplay = Autoplay,
+        Online = Settings.ToOnline(),
     };
 
     /// <summary>

@@ -28,6 +28,8 @@ public sealed class FrameTimes
     public long DrawAllocatedBytes { get; set; }
     /// <summary>The scene counts of the last measured frame.</summary>
     public SceneDrawStats Scene { get; set; }
+    public bool Multisampled { get; set; }
+    public string Renderer { get; set; } = "";
     public int Width { get; set; }
     public int Height { get; set; }
     public int Frames => FrameMs.Length;
@@ -45,17 +47,16 @@ public static class WindowFrames
     /// null when no window could be opened.
     /// </summary>
     public static FrameTimes? Run(World world, int warmup, int frames, DesktopLog log, string? fontFile = null,
-        Action<World>? beforeMeasuring = null, string? screenshot = null, bool multisample = true)
+        Action<World>? beforeMeasuring = null, string? screenshot = null, MultisampleMode multisample = MultisampleMode.Auto)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(multisample ? WindowHost.WindowFlags : WindowHost.WindowFlags & ~ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Brimhollow");
-        if (!Raylib.IsWindowReady()) return null;
+        if (!Multisampling.OpenWindow(WindowHost.StartWidth, WindowHost.StartHeight, "Brimhollow", WindowHost.WindowFlags, multisample,
+                out var multisampled, out var renderer)) return null;
         Raylib.SetTargetFPS(0);
         var fonts = FontSet.Load(log, fontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
-        var times = new FrameTimes(frames);
+        var times = new FrameTimes(frames) { Multisampled = multisampled, Renderer = renderer };
         var clock = new Stopwatch();
         try
         {

@@ -22,8 +22,8 @@ public static class WindowHost
     public const int StartHeight = 720;
     private const float maxFrameSeconds = 0.1f;
     private const double bannerSeconds = 10;
-    /// <summary>The window's flags before pacing: a resizable window with 4x multisampling.</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+    /// <summary>The window's flags before pacing and multisampling (see <see cref="Multisampling"/>).</summary>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
 
     /// <summary>Plays the game until the window closes.</summary>
     public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
@@ -45,15 +45,16 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = WindowFlags;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(StartWidth, StartHeight, "Brimhollow");
-        if (!Raylib.IsWindowReady())
+        var msaa = Multisampling.FromEnvironment(out var msaaProblem);
+        if (msaaProblem != null) { ctx.Error.WriteLine($"brimhollow: {msaaProblem}"); ctx.Log.Warn(msaaProblem); }
+        if (!Multisampling.OpenWindow(StartWidth, StartHeight, "Brimhollow", flags, msaa, out var multisampled, out var renderer))
         {
             store.Flush();
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
             ctx.Log.Error("Could not open a window.");
             return 1;
         }
+        ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -65,18 +66,24 @@ public static class WindowHost
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
         var scene = new SceneRenderer();
+        using var scaled = new ScaledScene();
         // With the bot playing, the game hears the bot's pointer; the window's own input is read and left unused.
         var input = new RaylibInput { Live = !scripted && !ctx.Autoplay };
         var botInput = ctx.Autoplay ? new ScriptedInput() : null;
         var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
+        using var web = new Online.HttpWebClient(ctx.Log);
+        // A screenshot schedules nothing on the desktop.
+        using var notifications = scripted ? null : new Online.DesktopNotifications(ctx.Log);
         var services = new PlatformServices
         {
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = botInput ?? (IInput)input,
             Shell = shell,
+            Web = web,
+            Notifications = notifications ?? (ILocalNotifications)new NullNotifications(),
             // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
             Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
@@ -136,7 +143,7 @@ public static class WindowHost
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(SceneRenderer.Background());
-                scene.Draw(world, screen);
+                scaled.Draw(scene, world, screen, shell.RenderScale);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
                 if (++drawnFrames > 60) { drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before; drawFrames++; }

@@ -76,7 +76,15 @@ public sealed class RaylibShell : IAppShell
         }
     }
 
-    public void SetRenderResolution(int width, int height) { }
+    /// <summary>The share of the window's size the store is drawn at (the graphics quality), 0.25..1.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    /// <summary>The game asks for a size out of the screen's; the window draws the store at that share of its own size.</summary>
+    public void SetRenderResolution(int width, int height)
+    {
+        var full = ScreenResolution.X;
+        RenderScale = full > 0 && width > 0 ? Math.Clamp(width / full, 0.25f, 1f) : 1f;
+    }
 
     public void SetFullScreen(bool fullScreen) => GameAskedForFullScreen = fullScreen;
 

@@ -36,8 +36,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int vertexCount, indexCount, chunkCount, chunkVertexStart, chunkIndexStart;
     private uint vao, vbo, ibo;
     private int gpuVertices, gpuIndices;
+    /// <summary>For the mesh being added, where each of its vertices went in this chunk (−1: not sent yet).</summary>
+    private int[] placed = new int[64];
+    /// <summary>The batch differs from what was last uploaded (a batch kept from frame to frame is uploaded once).</summary>
+    private bool changed = true;
 
     public int Triangles => indexCount / 3;
+    public int VertexCount => vertexCount;
     internal ReadOnlySpan<SceneVertex> Vertices => vertices.AsSpan(0, vertexCount);
     /// <summary>The indices so far, each counted from the first vertex of its chunk.</summary>
     internal ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
@@ -51,11 +56,20 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
     public bool IsEmpty => indexCount == 0;
 
-    public void Clear() => vertexCount = indexCount = chunkCount = chunkVertexStart = chunkIndexStart = 0;
-
-    /// <summary>Appends the mesh moved by a row-vector model matrix that already includes the mirror into Raylib's world.</summary>
-    public void Add(ShapeMesh mesh, in Matrix4x4 model, Color color)
+    public void Clear()
     {
+        vertexCount = indexCount = chunkCount = chunkVertexStart = chunkIndexStart = 0;
+        changed = true;
+    }
+
+    /// <summary>
+    /// Appends the mesh moved by a row-vector model matrix that already includes the mirror into Raylib's world.
+    /// With <paramref name="towardsEye"/> (the way back to an orthographic camera) the triangles turned away
+    /// from it are left out: the rasteriser would drop them, but only after paying for each.
+    /// </summary>
+    public void Add(ShapeMesh mesh, in Matrix4x4 model, Color color, Vector3? towardsEye = null)
+    {
+        changed = true;
         var n = mesh.VertexCount;
         if (vertexCount - chunkVertexStart + n > max_chunk_vertices) CloseChunk();
         if (vertexCount + n > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, vertexCount + n));
@@ -75,6 +89,44 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         var positions = mesh.Positions;
         var normals = mesh.Normals;
+        // A mirroring matrix turns every triangle over: swap two corners so that it faces out again.
+        int second = det < 0 ? 2 : 1, third = det < 0 ? 1 : 2;
+        if (towardsEye is { } back)
+        {
+            // A triangle's facing turns with the same cofactor matrix as the normals: compare in the mesh's own space.
+            var e = new Vector3(Vector3.Dot(cx, back), Vector3.Dot(cy, back), Vector3.Dot(cz, back));
+            // Only triangles plainly turned away go: one seen edge-on may still cover a pixel.
+            var edgeOn = -1e-4f * e.Length();
+            var faces = mesh.Faces;
+            // Only the corners of the triangles kept are moved into place and sent, each once.
+            if (placed.Length < n) placed = new int[Math.Max(n, placed.Length * 2)];
+            Array.Fill(placed, -1, 0, n);
+            for (var t = 0; t < faces.Length; t++)
+            {
+                if (Vector3.Dot(faces[t], e) < edgeOn) continue;
+                var i = t * 3;
+                indices[indexCount++] = Corner(meshIndices[i]);
+                indices[indexCount++] = Corner(meshIndices[i + second]);
+                indices[indexCount++] = Corner(meshIndices[i + third]);
+            }
+            return;
+
+            ushort Corner(int k)
+            {
+                if (placed[k] < 0)
+                {
+                    placed[k] = vertexCount - chunkVertexStart;
+                    var p = positions[k];
+                    var q = normals[k];
+                    ref var v = ref vertices[vertexCount++];
+                    v.Position = origin + ax * p.X + ay * p.Y + az * p.Z;
+                    v.Normal = cx * q.X + cy * q.Y + cz * q.Z;
+                    v.Color = color;
+                }
+                return (ushort)placed[k];
+            }
+        }
+
         var firstVertex = vertexCount;
         for (var i = 0; i < n; i++)
         {
@@ -85,21 +137,12 @@ internal sealed unsafe class MeshBatch : IDisposable
             v.Normal = cx * q.X + cy * q.Y + cz * q.Z;
             v.Color = color;
         }
-
         var bias = (ushort)(firstVertex - chunkVertexStart);
-        // A mirroring matrix turns every triangle over: swap two corners so that it faces out again.
-        if (det < 0)
+        for (var i = 0; i < meshIndices.Length; i += 3)
         {
-            for (var i = 0; i < meshIndices.Length; i += 3)
-            {
-                indices[indexCount++] = (ushort)(meshIndices[i] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + 2] + bias);
-                indices[indexCount++] = (ushort)(meshIndices[i + 1] + bias);
-            }
-        }
-        else
-        {
-            for (var i = 0; i < meshIndices.Length; i++) indices[indexCount++] = (ushort)(meshIndices[i] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i + second] + bias);
+            indices[indexCount++] = (ushort)(meshIndices[i + third] + bias);
         }
     }
 
@@ -110,6 +153,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <param name="towardsEye">For an orthographic view, the direction back to the camera; else null and the eye's position is used.</param>
     public void AddBox(in Matrix4x4 model, Color color, Vector3? towardsEye, Vector3 eye)
     {
+        changed = true;
         if (vertexCount - chunkVertexStart + 12 > max_chunk_vertices) CloseChunk();
         if (vertexCount + 12 > vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
         if (indexCount + 18 > indices.Length) Array.Resize(ref indices, indices.Length * 2);
@@ -198,9 +242,13 @@ internal sealed unsafe class MeshBatch : IDisposable
             // Loaded while this vertex array is bound, so it becomes the array's index buffer.
             ibo = Rlgl.LoadVertexBufferElement(null, gpuIndices * sizeof(ushort), true);
         }
-        fixed (SceneVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * SceneVertex.Bytes, 0);
-        // The vertex array is bound, so the index upload lands in this array's buffer and no other.
-        fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ibo, i, indexCount * sizeof(ushort), 0);
+        if (changed)
+        {
+            fixed (SceneVertex* v = vertices) Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * SceneVertex.Bytes, 0);
+            // The vertex array is bound, so the index upload lands in this array's buffer and no other.
+            fixed (ushort* i = indices) Rlgl.UpdateVertexBufferElements(ibo, i, indexCount * sizeof(ushort), 0);
+            changed = false;
+        }
         Rlgl.EnableVertexBuffer(vbo);
         for (var c = 0; c < chunkCount; c++)
         {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Raylib_cs;
 using EngineCamera = Brimhollow.Engine.Scene.Camera;
-using Transform = Brimhollow.Engine.Scene.Transform;
 
 namespace Brimhollow.Desktop.Rendering;
 
@@ -15,9 +14,11 @@ namespace Brimhollow.Desktop.Rendering;
 /// whole extent (box width, height and depth; diameter and height for round shapes). The engine's world is
 /// left-handed (x to the right of a camera looking down +z), Raylib's is right-handed, so the renderer
 /// mirrors x: picking through the engine's camera then lands on what is drawn.
-/// <para>Each frame the shapes are merged into three passes (solid, shadows, see-through) of a few large
-/// draws, at a level of detail chosen by their size on screen; shapes off screen or under a pixel are left
-/// out. Software rasterisers pay per triangle and per draw far more than per pixel, and this keeps both low.</para>
+/// <para>The shapes are merged into three passes (solid, shadows, see-through) of a few large draws, at a
+/// level of detail chosen by their size on screen; shapes off screen or under a pixel are left out. Software
+/// rasterisers pay per triangle and per draw far more than per pixel, and this keeps both low. The store's
+/// still objects are merged once and kept on the GPU; only what moves is merged each frame (see
+/// <see cref="SceneBatches"/>).</para>
 /// </remarks>
 public sealed class SceneRenderer : IDisposable
 {
@@ -59,37 +60,11 @@ void main()
 }";
 
     private static readonly Matrix4x4 mirror = Matrix4x4.CreateScale(-1, 1, 1);
-    /// <summary>Where the sun comes from, in the engine's world (Raylib's is its mirror image).</summary>
-    private static readonly Vector3 sunTravel = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.3f));
-    /// <summary>How far a shadow slides from its object along the ground, per unit of the object's height.</summary>
-    private static readonly Vector3 shadowShift = new Vector3(sunTravel.X, 0, sunTravel.Z) * 0.2f;
-    private static readonly Color shadowColor = new(30, 20, 40, 56);
     public static readonly Color DefaultBackground = new(142, 196, 214, 255);
-
-    // Meshes: the box, the plane, then five levels of detail (fine, medium, coarse, tiny, speck) of each round shape.
-    private const int mesh_box = 0, mesh_plane = 1, mesh_sphere = 2, mesh_cylinder = 7, mesh_cone = 12, mesh_disc = 17, mesh_count = 22;
-    // A round of n sides strays r·(1 − cos(π/n)) from the circle: each level keeps that under half a pixel
-    // up to the size at which the next finer one takes over. A sphere has half as many rings as sides.
-    private static readonly int[] roundSlices = { 24, 14, 8, 6, 4 };
-    /// <summary>Round shapes at least this many pixels long get the fine mesh, then the medium, coarse and tiny one.</summary>
-    private const float fine_pixels = 40f, medium_pixels = 13f, coarse_pixels = 7.5f, tiny_pixels = 3.4f;
-    /// <summary>Shapes smaller than this on screen are left out.</summary>
-    private const float min_pixels = 0.75f;
-    /// <summary>Shadows narrower than this on screen are left out: a pixel of shade under a hand shows nothing.</summary>
-    private const float min_shadow_pixels = 2.5f;
 
     private readonly Shader shader;
     private readonly int mvpLoc, lightLoc, viewLoc, shadeLoc;
-    private readonly ShapeMesh[] meshes = new ShapeMesh[mesh_count];
-    private readonly MeshBatch opaque = new(), shadows = new(), translucent = new();
-    private readonly Stack<(Transform Node, Matrix4x4 Parent)> walk = new(256);
-    private readonly List<(Visual Visual, Matrix4x4 World)> billboards = new(64);
-    private ViewVolume volume;
-    private bool perspective;
-    private Vector3 eye, eyeForward;
-    /// <summary>The camera's position and direction in Raylib's (mirrored) world.</summary>
-    private Vector3 rayEye, rayForward;
-    private float pixelsPerUnitAtOne;
+    private readonly SceneBatches batches = new();
 
     public SceneRenderer()
     {
@@ -98,15 +73,6 @@ void main()
         lightLoc = Raylib.GetShaderLocation(shader, "lightDir");
         viewLoc = Raylib.GetShaderLocation(shader, "viewDir");
         shadeLoc = Raylib.GetShaderLocation(shader, "shade");
-        meshes[mesh_box] = ShapeMeshes.Box();
-        meshes[mesh_plane] = ShapeMeshes.Plane();
-        for (var level = 0; level < 5; level++)
-        {
-            meshes[mesh_sphere + level] = ShapeMeshes.Sphere(roundSlices[level] / 2, roundSlices[level]);
-            meshes[mesh_cylinder + level] = ShapeMeshes.Cylinder(roundSlices[level]);
-            meshes[mesh_cone + level] = ShapeMeshes.Cone(roundSlices[level]);
-            meshes[mesh_disc + level] = ShapeMeshes.Disc(roundSlices[level]);
-        }
     }
 
     /// <summary>Pixels per world unit at the last draw (icons are sized with it).</summary>
@@ -115,8 +81,7 @@ void main()
     public Camera3D LastCamera { get; private set; }
 
     /// <summary>What the last frame drew.</summary>
-    public SceneDrawStats Stats => stats;
-    private SceneDrawStats stats;
+    public SceneDrawStats Stats => batches.Stats;
 
     /// <summary>The background colour of the scene's camera.</summary>
     public static Color Background()
@@ -127,112 +92,63 @@ void main()
 
     public unsafe void Draw(World world, Vector2 screen)
     {
-        var camera = CameraFor(EngineCamera.Main, screen);
+        var camera = CameraFor(EngineCamera.Main, screen, out var pixelsPerUnit);
+        PixelsPerUnit = pixelsPerUnit;
         LastCamera = camera;
         var forward = Vector3.Normalize(camera.Target - camera.Position);
-        eye = Vector3.Transform(camera.Position, mirror);
-        rayEye = camera.Position;
-        rayForward = forward;
-        eyeForward = Vector3.TransformNormal(forward, mirror);
-        perspective = camera.Projection == CameraProjection.Perspective;
-        pixelsPerUnitAtOne = screen.Y / (2 * MathF.Tan(camera.FovY * MathF.PI / 360f));
-
-        stats = default;
-        billboards.Clear();
-        opaque.Clear();
-        shadows.Clear();
-        translucent.Clear();
 
         Raylib.BeginMode3D(camera);
         // Raylib's matrices are column-vector ones: the transpose of System.Numerics' row-vector convention.
         var mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-        volume = new ViewVolume(mirror * Matrix4x4.Transpose(mvp));
-        Collect(world);
+        batches.Start(world, camera, screen, PixelsPerUnit, mirror * Matrix4x4.Transpose(mvp));
 
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
-        var light = Vector3.TransformNormal(sunTravel, mirror);
+        var light = Vector3.TransformNormal(SceneBatches.SunTravel, mirror);
         Rlgl.SetUniform(lightLoc, &light, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(viewLoc, &forward, (int)ShaderUniformDataType.Vec3, 1);
         var shade = 1f;
         Rlgl.SetUniform(shadeLoc, &shade, (int)ShaderUniformDataType.Float, 1);
         // Every triangle arrives facing out in Raylib's world, so the back faces can be dropped.
         Rlgl.EnableBackfaceCulling();
-        DrawBatch(opaque);
+        // The still store goes to the rasteriser while what moves is still being merged on the lanes.
+        try { DrawBatch(batches.StillOpaque); }
+        finally { batches.Finish(); }
+        var lanes = batches.Lanes;
+        for (var i = 0; i < lanes.Count; i++) DrawBatch(lanes[i].Opaque);
         // The rasteriser may start on the bulk of the frame while the rest is prepared.
         GpuFlush.Now();
         // Shadows darken what is under them once and never hide one another.
         shade = 0f;
         Rlgl.SetUniform(shadeLoc, &shade, (int)ShaderUniformDataType.Float, 1);
         Rlgl.DisableDepthMask();
-        DrawBatch(shadows);
+        for (var i = 0; i < lanes.Count; i++) DrawBatch(lanes[i].Shadows);
+        DrawBatch(batches.StillShadows);
         Rlgl.EnableDepthMask();
         shade = 1f;
         Rlgl.SetUniform(shadeLoc, &shade, (int)ShaderUniformDataType.Float, 1);
         // Glass shows its far face through its near one, as it always has, whatever order the faces come in.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawBatch(translucent);
+        for (var i = 0; i < lanes.Count; i++) DrawBatch(lanes[i].Translucent);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableShader();
         Raylib.EndMode3D();
 
-        DrawBillboards(camera, eyeForward, screen);
+        DrawBillboards(camera, Vector3.TransformNormal(forward, mirror), screen);
     }
 
     private void DrawBatch(MeshBatch batch)
     {
+        ref var stats = ref batches.Stats;
         stats.DrawCalls += batch.Draw();
         stats.Triangles += batch.Triangles;
+        stats.Vertices += batch.VertexCount;
     }
 
-    /// <summary>Walks the active objects, sorting each shape into its batch and each icon into the billboards.</summary>
-    private void Collect(World world)
-    {
-        var roots = world.Roots;
-        walk.Clear();
-        // Later objects first: what stands on a floor is drawn before the floor, and the ground last, so the
-        // depth test turns away most hidden fragments before they are shaded.
-        for (var i = 0; i < roots.Count; i++) walk.Push((roots[i].Transform, Matrix4x4.Identity));
-        while (walk.Count > 0)
-        {
-            var (node, parent) = walk.Pop();
-            var go = node.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed) continue;
-            var worldMatrix = Compose(node.LocalScale, node.LocalRotation, node.LocalPosition) * parent;
-            var visual = go.Visual;
-            if (visual != null && visual.Shape != Shape.None)
-            {
-                stats.Objects++;
-                if (visual.Billboard) billboards.Add((visual, worldMatrix));
-                else
-                {
-                    var c = visual.Color;
-                    AddShape(visual, worldMatrix, new Color(c.R, c.G, c.B, c.A), c.A == 255 ? opaque : translucent);
-                    if (c.A == 255) AddShadow(visual, worldMatrix);
-                }
-            }
-            var children = node.Children;
-            for (var i = 0; i < children.Count; i++) walk.Push((children[i], worldMatrix));
-        }
-    }
-
-    /// <summary>Scale, then rotation, then translation, without the two full matrix products.</summary>
-    private static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
-    {
-        var m = Matrix4x4.CreateFromQuaternion(rotation);
-        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
-        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
-        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
-        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
-        return m;
-    }
-
-    private static Matrix4x4 ScaleThenMove(Vector3 scale, Vector3 offset)
-        => new(scale.X, 0, 0, 0, 0, scale.Y, 0, 0, 0, 0, scale.Z, 0, offset.X, offset.Y, offset.Z, 1);
-
-    private Camera3D CameraFor(EngineCamera? cam, Vector2 screen)
+    /// <summary>Raylib's camera for the scene's (in Raylib's mirrored world), and how many pixels a world unit spans.</summary>
+    internal static Camera3D CameraFor(EngineCamera? cam, Vector2 screen, out float pixelsPerUnit)
     {
         Vector3 position, forward, up;
         bool ortho;
@@ -259,7 +175,7 @@ void main()
         var p = Vector3.Transform(position, mirror);
         var f = Vector3.TransformNormal(forward, mirror);
         var u = Vector3.TransformNormal(up, mirror);
-        PixelsPerUnit = ortho ? screen.Y / MathF.Max(0.01f, 2 * size) : screen.Y / 20f;
+        pixelsPerUnit = ortho ? screen.Y / MathF.Max(0.01f, 2 * size) : screen.Y / 20f;
         return new Camera3D
         {
             Position = p,
@@ -268,105 +184,6 @@ void main()
             FovY = ortho ? 2 * size : fov,
             Projection = ortho ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-    }
-
-    private void AddShape(Visual v, in Matrix4x4 world, Color color, MeshBatch pass)
-    {
-        var size = v.Size;
-        switch (v.Shape)
-        {
-            case Shape.Box:
-                Add(mesh_box, ScaleThenMove(size, v.Offset) * world, color, pass);
-                break;
-            case Shape.Sphere:
-                Add(mesh_sphere, ScaleThenMove(size, v.Offset) * world, color, pass);
-                break;
-            case Shape.Cylinder:
-                if (IsFlatFromAbove(size, world))
-                    Add(mesh_disc, ScaleThenMove(new Vector3(size.X, 1, size.Z), v.Offset + new Vector3(0, size.Y * 0.5f, 0)) * world, color, pass);
-                else
-                    Add(mesh_cylinder, ScaleThenMove(size, v.Offset) * world, color, pass);
-                break;
-            case Shape.Cone:
-                Add(mesh_cone, ScaleThenMove(size, v.Offset) * world, color, pass);
-                break;
-            case Shape.Plane:
-                Add(mesh_plane, ScaleThenMove(new Vector3(size.X, 1, size.Z), v.Offset) * world, color, pass);
-                break;
-            case Shape.Capsule:
-            {
-                var d = MathF.Min(size.X, size.Z);
-                var body = MathF.Max(0, size.Y - d);
-                Add(mesh_cylinder, ScaleThenMove(new Vector3(size.X, body, size.Z), v.Offset) * world, color, pass);
-                var cap = new Vector3(size.X, d, size.Z);
-                Add(mesh_sphere, ScaleThenMove(cap, v.Offset + new Vector3(0, body * 0.5f, 0)) * world, color, pass);
-                Add(mesh_sphere, ScaleThenMove(cap, v.Offset - new Vector3(0, body * 0.5f, 0)) * world, color, pass);
-                break;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Whether a round shape is so thin on screen that only its top shows (a shadow on the floor, a rug): then
-    /// one disc draws it, a quarter of the triangles of the cylinder.
-    /// </summary>
-    private bool IsFlatFromAbove(Vector3 size, in Matrix4x4 world)
-    {
-        var up = new Vector3(world.M21, world.M22, world.M23);
-        var height = size.Y * up.Length();
-        if (height * PixelsPerUnitAt(world.Translation) >= 0.5f) return false;
-        var towardsEye = perspective ? eye - world.Translation : -eyeForward;
-        return Vector3.Dot(up, towardsEye) > 0;
-    }
-
-    /// <summary>A dark copy of the footprint, flat at the object's base, nudged away from the sun.</summary>
-    private void AddShadow(Visual v, in Matrix4x4 world)
-    {
-        if (v.Shape is Shape.Plane or Shape.None) return;
-        var scale = new Vector3(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
-        var size = v.Size * scale;
-        // Floors, walls and tiles cast nothing: only things that stand in the store.
-        if (size.Y < 0.3f || MathF.Max(size.X, size.Z) > 8f || MathF.Min(size.X, size.Z) < 0.05f) return;
-        if (MathF.Max(size.X, size.Z) * 1.18f * PixelsPerUnitAt(world.Translation) < min_shadow_pixels) return;
-        var baseLocal = v.Offset - new Vector3(0, v.Size.Y * 0.5f, 0);
-        var footprint = ScaleThenMove(new Vector3(v.Size.X * 1.18f, 1f / MathF.Max(scale.Y, 0.001f), v.Size.Z * 1.18f), baseLocal) * world;
-        // 4 cm above the base: clear of the floor under it, and seen from above only its face shows.
-        footprint.M41 += shadowShift.X * size.Y;
-        footprint.M42 += 0.04f;
-        footprint.M43 += shadowShift.Z * size.Y;
-        Add(v.Shape == Shape.Box ? mesh_plane : mesh_disc, footprint, shadowColor, shadows);
-    }
-
-    /// <summary>One copy of a unit mesh: left out when off screen or too small to see, else merged at its detail.</summary>
-    private void Add(int mesh, in Matrix4x4 model, Color color, MeshBatch pass)
-    {
-        var centre = model.Translation;
-        var x = model.M11 * model.M11 + model.M12 * model.M12 + model.M13 * model.M13;
-        var y = model.M21 * model.M21 + model.M22 * model.M22 + model.M23 * model.M23;
-        var z = model.M31 * model.M31 + model.M32 * model.M32 + model.M33 * model.M33;
-        var radius = 0.5f * MathF.Sqrt(x + y + z);
-        // Detail follows the longest side on screen: the bounding sphere overstates a small round part.
-        var pixels = MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) * PixelsPerUnitAt(centre);
-        if (pixels < min_pixels || !volume.MaySee(centre, radius))
-        {
-            stats.Culled++;
-            return;
-        }
-        if (mesh >= mesh_sphere)
-            mesh += pixels >= fine_pixels ? 0 : pixels >= medium_pixels ? 1 : pixels >= coarse_pixels ? 2 : pixels >= tiny_pixels ? 3 : 4;
-        var gpu = model;
-        gpu.M11 = -gpu.M11; gpu.M21 = -gpu.M21; gpu.M31 = -gpu.M31; gpu.M41 = -gpu.M41;
-        if (mesh == mesh_box && pass != translucent) pass.AddBox(gpu, color, perspective ? null : -rayForward, rayEye);
-        else pass.Add(meshes[mesh], gpu, color);
-
-        stats.Instances++;
-    }
-
-    private float PixelsPerUnitAt(Vector3 centre)
-    {
-        if (!perspective) return PixelsPerUnit;
-        var depth = Vector3.Dot(Vector3.Transform(centre, mirror) - eye, eyeForward);
-        return depth > 0.01f ? pixelsPerUnitAtOne / depth : float.MaxValue;
     }
 
     /// <summary>Billboards far to near; at one spot the larger one (a rim) goes under the smaller (its icon).</summary>
@@ -389,6 +206,7 @@ void main()
 
     private void DrawBillboards(Camera3D camera, Vector3 engineForward, Vector2 screen)
     {
+        var billboards = batches.Billboards;
         if (billboards.Count == 0) return;
         billboardOrder.Forward = engineForward;
         // Insertion sort: the list is short and nearly sorted from frame to frame, and List.Sort would
@@ -407,7 +225,7 @@ void main()
             var p = Vector3.Transform(v.Offset, world);
             var s = Raylib.GetWorldToScreenEx(Vector3.Transform(p, mirror), camera, (int)screen.X, (int)screen.Y);
             var r = MathF.Max(3, v.Size.X * 0.5f * ppu);
-            stats.Billboards++;
+            batches.Stats.Billboards++;
             Raylib.DrawCircleV(s, r, new Color(v.Color.R, v.Color.G, v.Color.B, v.Color.A));
             if (v.Sprite != null) DrawFace(v.Sprite, s, r);
         }
@@ -437,9 +255,7 @@ void main()
 
     public void Dispose()
     {
-        opaque.Dispose();
-        shadows.Dispose();
-        translucent.Dispose();
+        batches.Dispose();
         Raylib.UnloadShader(shader);
     }
 }
@@ -456,5 +272,12 @@ public struct SceneDrawStats
     /// <summary>Draw calls of the 3-D pass (billboards and the interface go through Raylib's batch).</summary>
     public int DrawCalls;
     public long Triangles;
+    public long Vertices;
     public int Billboards;
+    /// <summary>Of the copies drawn, those in the still batches, built once and kept on the GPU.</summary>
+    public int StillInstances;
+    /// <summary>How often the still batches have been built since the renderer started.</summary>
+    public int StillBuilds;
+    /// <summary>Roots whose tree changed shape this frame and were recorded anew.</summary>
+    public int Rerecorded;
 }

@@ -10,7 +10,17 @@ public sealed class ShapeMesh
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        Faces = new Vector3[indices.Length / 3];
+        for (var t = 0; t < Faces.Length; t++)
+        {
+            var a = positions[indices[t * 3]];
+            var face = Vector3.Cross(positions[indices[t * 3 + 1]] - a, positions[indices[t * 3 + 2]] - a);
+            Faces[t] = face.LengthSquared() > 0 ? Vector3.Normalize(face) : Vector3.Zero;
+        }
     }
+
+    /// <summary>Each triangle's facing, from its winding (unit length): the side it is seen from.</summary>
+    public Vector3[] Faces { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }

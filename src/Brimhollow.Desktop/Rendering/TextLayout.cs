@@ -37,6 +37,13 @@ public sealed class TextLayout
         => version == t.Version && width == w && height == h && scale == s && fontSize == t.FontSize && align == t.Align
            && valign == t.VAlign && wrap == t.Wrap && autoSize == t.AutoSize && bold == t.Bold && color == t.Color;
 
+    /// <summary>Drops what it was laid out for, keeping its list, so that the next label rebuilds it.</summary>
+    public void Forget()
+    {
+        version = -1;
+        Glyphs.Clear();
+    }
+
     public void Remember(UiText t, float w, float h, float s)
     {
         version = t.Version; width = w; height = h; scale = s; fontSize = t.FontSize; align = t.Align;

@@ -16,6 +16,8 @@ public sealed class UiRenderer
     private readonly TextLayouter layouter;
     private readonly Dictionary<UiText, TextLayout> layouts = new();
     private readonly List<UiText> staleLayouts = new();
+    /// <summary>Layouts of labels that are gone, kept for new ones: a notice that comes and goes allocates nothing.</summary>
+    private readonly Stack<TextLayout> spareLayouts = new();
     private readonly RectF[] scissors = new RectF[16];
     private readonly Vector2[] starPoints = new Vector2[12];
     private int scissorDepth;
@@ -177,7 +179,7 @@ public sealed class UiRenderer
 
     private void DrawText(UiText text, RectF r, float scale, bool dim)
     {
-        if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = new TextLayout();
+        if (!layouts.TryGetValue(text, out var layout)) layouts[text] = layout = spareLayouts.Count > 0 ? spareLayouts.Pop() : new TextLayout();
         if (!layout.IsCurrent(text, r.Width, r.Height, scale)) layouter.Build(layout, text, r.Width, r.Height, scale);
         var origin = new Vector2(r.X, r.Y);
         var glyphs = layout.Glyphs;
@@ -331,6 +333,12 @@ public sealed class UiRenderer
         framesSinceSweep = 0;
         staleLayouts.Clear();
         foreach (var t in layouts.Keys) if (t.Stage == LifecycleStage.Destroyed) staleLayouts.Add(t);
-        foreach (var t in staleLayouts) layouts.Remove(t);
+        foreach (var t in staleLayouts)
+        {
+            if (!layouts.Remove(t, out var layout)) continue;
+            // Built afresh when it is next used (its version no longer matches any label's).
+            layout.Forget();
+            spareLayouts.Push(layout);
+        }
     }
 }

@@ -346,6 +346,8 @@ public interface ILocalNotifications
 {
     void Schedule(string channel, string title, string text, TimeSpan after);
     void CancelAll();
+    /// <summary>Registers a channel notifications are grouped under (its id, shown name and description).</summary>
+    void RegisterChannel(string id, string name, string description) { }
 }
 
 public sealed class NullNotifications : ILocalNotifications
@@ -359,6 +361,8 @@ public sealed class RecordingNotifications : ILocalNotifications
 {
     public List<(string Channel, string Title, string Text, TimeSpan After)> Scheduled { get; } = new();
     public int Cancels { get; private set; }
+    public List<string> Channels { get; } = new();
+    public void RegisterChannel(string id, string name, string description) => Channels.Add(id);
     public void Schedule(string channel, string title, string text, TimeSpan after) => Scheduled.Add((channel, title, text, after));
     public void CancelAll() { Scheduled.Clear(); Cancels++; }
 }

@@ -18,6 +18,7 @@ public static class StoreUi
         if (buttons.Ages != null) Progression.AgePanel.Build(buttons.Ages, age);
         NoticeStack.Build(world);
         var chooser = FirstNameChooser.Build(world);
+        Progression.TutorialManager.Build(world, chooser);
         var signs = StoreSigns.Build(world);
         top.EntryText = chooser.EntryText = signs.Entrance;
         top.GarageSignText = chooser.GarageSignText = signs.CarPark;

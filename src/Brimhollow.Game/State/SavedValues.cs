@@ -115,6 +115,11 @@ public static class SavedValues
     public static readonly SavedInt PlayerNameSet = new("isimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
     public static readonly SavedBool UserConsent = new("SetUserConsent", false, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
     public static readonly SavedBool PrivacyPolicyAccepted = new("PrivacyPolicyAccepted", false, SaveOwner.Settings, AgeCarry.Reset, firstRun: false, resetTo: true);
+    // The cloud save, the social reward and the vouchers (a redeemed code is saved under its own name, = 1).
+    public static readonly SavedText CloudUsername = new("Cloudidvariable", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt CloudTransferDone = new("AutoCloudSaveOpened", 0, SaveOwner.Settings, AgeCarry.Removed, firstRun: false, max: 1);
+    public static readonly SavedInt SocialRewardDone = new("instagramtamamlandi", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 1);
+    public static readonly SavedInt VoucherPairUsed = new("FlagNum", 0, SaveOwner.Settings, AgeCarry.Removed, firstRun: false, max: 101);
 
     public static readonly SavedFloat InsangelmeSaniyesi = new("insangelmesaniyesi", 30f, SaveOwner.Unused, AgeCarry.Reset, firstRun: false);
     public static readonly SavedInt PermanentSpeedPrice = new("PermanentpermanentProccessUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
@@ -123,6 +128,18 @@ public static class SavedValues
     public static readonly SavedInt PermanentAdvertisingPrice = new("PermanentpermanentAdsUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentCustomerSpeedPrice = new("PermanentpermanentMusteriHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentManagerSpeedPrice = new("PermanentManagerHiziUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
+
+    // The last four completed quests as they were shown (1 the most recent), in the language of the moment.
+    public static readonly SavedText QuestHistoryTitle1 = new("oldquesttitle1", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle2 = new("oldquesttitle2", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle3 = new("oldquesttitle3", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistoryTitle4 = new("oldquesttitle4", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle1 = new("oldquestsubtitle1", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle2 = new("oldquestsubtitle2", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle3 = new("oldquestsubtitle3", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText QuestHistorySubtitle4 = new("oldquestsubtitle4", "", SaveOwner.Quests, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedText[] QuestHistoryTitles = { QuestHistoryTitle1, QuestHistoryTitle2, QuestHistoryTitle3, QuestHistoryTitle4 };
+    public static readonly SavedText[] QuestHistorySubtitles = { QuestHistorySubtitle1, QuestHistorySubtitle2, QuestHistorySubtitle3, QuestHistorySubtitle4 };
 
     // Boosts: the start of each boost (UTC date and time text) and the earnings boost's granted length in
     // seconds (300 per grant; 0 in saves from before it was stored, which fall back to the minutes).
@@ -263,6 +280,10 @@ public static class SavedValues
         PlayerNameSet,
         UserConsent,
         PrivacyPolicyAccepted,
+        CloudUsername,
+        CloudTransferDone,
+        SocialRewardDone,
+        VoucherPairUsed,
         InsangelmeSaniyesi,
         PermanentSpeedPrice,
         PermanentEarningsPrice,
@@ -270,6 +291,14 @@ public static class SavedValues
         PermanentAdvertisingPrice,
         PermanentCustomerSpeedPrice,
         PermanentManagerSpeedPrice,
+        QuestHistoryTitle1,
+        QuestHistoryTitle2,
+        QuestHistoryTitle3,
+        QuestHistoryTitle4,
+        QuestHistorySubtitle1,
+        QuestHistorySubtitle2,
+        QuestHistorySubtitle3,
+        QuestHistorySubtitle4,
         EarningsBoostStart,
         SpeedBoostStart,
         EarningsBoostSeconds,

@@ -331,6 +331,17 @@ public sealed class StoreState
         if ((changed & Unsaved.LastInStore) != 0) SavedValues.LastCustomersInStore.Save(store, LastCustomersInStore);
         if ((changed & Unsaved.DepartmentsOpened) != 0) SavedValues.DepartmentsOpened.Save(store, DepartmentsOpened);
     }
+
+    // ---------- online ----------
+
+    /// <summary>A cloud transfer has succeeded in this run of the game.</summary>
+    public bool CloudTransferSucceeded;
+
+    /// <summary>
+    /// Forgets the running totals not yet handed to the save store: a downloaded save is about to replace the
+    /// file, and the old game's totals must not be written over it.
+    /// </summary>
+    public void DiscardUnsavedChanges() => unsaved = Unsaved.None;
 }
 
 /// <summary>How game code reaches the store's state: <c>World.Store</c>.</summary>

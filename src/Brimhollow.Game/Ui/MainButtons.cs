@@ -191,8 +191,10 @@ public static class MainButtons
         buttons.Spin = MainPanel.Build(world, "SpinPage", "★");
         buttons.Rewards = MainPanel.Build(world, "Rewards", texts.rewardadstitle2);
         buttons.Menu = MainPanel.Build(world, "Menu", texts.Ayarlar);
+        SettingsMenuBuilder.Build(buttons.Menu);
         buttons.Ages = MainPanel.Build(world, "Ages", texts.gecistitle);
         buttons.Leaderboard = MainPanel.Build(world, "Leaderboard", texts.leaderboardtitle);
+        LeaderboardPanel.Build(buttons.Leaderboard);
         buttons.Quests = MainPanel.Build(world, "Quests", texts.gorevtitle);
 
         var bar = canvas.Transform;
@@ -210,6 +212,8 @@ public static class MainButtons
         var quests = Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
         quests.Clicked += buttons.OpenQuests;
         captions.Add(quests, t => t.gorevtitle);
+        Progression.QuestPanel.Attach(world, buttons.Quests, quests);
+        Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
         Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
         var ages = Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
@@ -230,6 +234,7 @@ public static class MainButtons
         captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.rewardadstitle3);
         captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.rewardadstitle4);
         captions.Build();
+        OnlinePanels.Build(world, buttons);
         return buttons;
     }
 

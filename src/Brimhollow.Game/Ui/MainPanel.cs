@@ -34,6 +34,12 @@ public sealed class MainPanel : UpgradePanel
         return panel;
     }
 
+    /// <summary>Adds a row whose buy button follows its price, its cap and the balance every frame.</summary>
+    public BuyRow Add(BuyRow row) => AddRow(row);
+
+    /// <summary>Pays a crystal price through the panels' one purchase guard.</summary>
+    public bool SpendCrystals(int price, bool atCap) => PayCrystals(price, atCap);
+
     /// <summary>Shows the panel and holds the store's page.</summary>
     public void Open()
     {

@@ -73,6 +73,24 @@ public class MeshBatchTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_solid_round_shape_seen_from_one_side_sends_just_the_triangles_turned_to_the_eye(string placement)
+    {
+        var towardsEye = Vector3.Normalize(new Vector3(0.4f, 1, 0.7f));
+        var model = Placement(placement);
+        var whole = new MeshBatch();
+        whole.Add(ShapeMeshes.Cylinder(14), model, grey);
+        var culled = new MeshBatch();
+        culled.Add(ShapeMeshes.Cylinder(14), model, grey, towardsEye);
+
+        // Exactly those the rasteriser would have kept, wound the same way.
+        double Facing((Vector3 A, Vector3 B, Vector3 C, Vector3 Normal) t) => Vector3.Dot(Vector3.Cross(t.B - t.A, t.C - t.A), towardsEye);
+        var seen = Triangles(whole).Where(t => Facing(t) > 0).ToList();
+        Assert.InRange(seen.Count, whole.Triangles / 3, whole.Triangles * 2 / 3);
+        Assert.Equal(seen, Triangles(culled).ToList());
+    }
+
     [Fact]
     public void A_pass_past_the_reach_of_16_bit_indices_goes_on_in_a_new_chunk()
     {

@@ -23,6 +23,8 @@ public sealed class HoldToRepeat : Component
     public Action? Released;
     /// <summary>While this says false the hold is dropped (the department panel lets go once no department is focused).</summary>
     public Func<bool>? KeepHolding;
+    /// <summary>Whether holding waits for the end of the tutorial (the crystal rows repeat at once).</summary>
+    public bool AfterTutorialOnly = true;
 
     private UiButton? button;
     private bool held;
@@ -68,7 +70,7 @@ public sealed class HoldToRepeat : Component
     protected override void Update()
     {
         base.Update();
-        if (held && World.Store.TutorialDone == 1 && (button?.Interactable ?? false))
+        if (held && (!AfterTutorialOnly || World.Store.TutorialDone == 1) && (button?.Interactable ?? false))
         {
             heldSeconds += World.Time.DeltaTime;
             if (heldSeconds > StartSeconds)

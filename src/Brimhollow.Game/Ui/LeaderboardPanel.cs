@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
+using Brimhollow.Engine.UI;
+using Brimhollow.Game.Boot;
+using Brimhollow.Game.Services;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Ui.Panels;
+
+namespace Brimhollow.Game.Ui;
+
+/// <summary>
+/// The leaders list. Without a player name it shows only the name entry; with one, each showing posts the
+/// player's reputation and fetches the list at once and again 1.5 s later. The first row wears the crown
+/// with a white rank; the row the host marks as the player's is red. When the host cannot be reached (or
+/// none is set) the no-connection notice shows and the last list received stays.
+/// </summary>
+public sealed class LeaderboardPanel : Component, ILeaderboardController
+{
+    public const float RowHeight = 64f;
+    public static readonly Rgba Own = new(214, 48, 49);
+    private static readonly WaitForSeconds later = WaitForSeconds.Of(1.5f);
+
+    public GameObject? NoConnection, NameArea, LeaderArea, LoadingText;
+    public Transform? Rows;
+    public UiText? MyName, MyReputation, Title, Subtitle;
+    /// <summary>When set, the fetch at once is skipped (the post and the later fetch still happen).</summary>
+    public bool SkipFirstFetch;
+
+    /// <summary>The last list received in this run.</summary>
+    public List<LeaderRow> Received { get; private set; } = new();
+    /// <summary>1-based rank of the row marked as the player's; 0 when none is.</summary>
+    public int YourPosition { get; private set; }
+    /// <summary>A fetch is under way (true until the first one ends).</summary>
+    public bool Loading { get; private set; } = true;
+    /// <summary>The crown of the row made last (shown on rank 1 only).</summary>
+    public GameObject? King { get; private set; }
+
+    private bool HasName => World.Services.SaveStore.HasKey(SavedValues.PlayerName.Key);
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var texts = World.Store.Texts;
+        if (Title != null) Title.Text = texts.leaderboardtitle;
+        if (Subtitle != null) Subtitle.Text = texts.reputationsubtitle;
+        var named = HasName;
+        NameArea?.SetActive(!named);
+        LeaderArea?.SetActive(named);
+        if (named) Begin();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (LoadingText != null && LoadingText.ActiveSelf != Loading) LoadingText.SetActive(Loading);
+    }
+
+    /// <summary>Connects, posts and fetches; or shows that there is no connection.</summary>
+    public void Begin()
+    {
+        var settings = World.Store.Options.Online;
+        if (World.Services.Web.IsReachable && settings.LeaderboardConfigured)
+        {
+            if (!SkipFirstFetch) StartCoroutine(GetScores());
+            StartCoroutine(PostScores());
+            NoConnection?.SetActive(false);
+            StartCoroutine(GetScoresLater());
+        }
+        else
+        {
+            NoConnection?.SetActive(true);
+            Loading = false;
+        }
+        ShowOwnLine();
+    }
+
+    /// <summary>The player's own name and reputation.</summary>
+    public void ShowOwnLine()
+    {
+        var store = World.Services.SaveStore;
+        if (!HasName) return;
+        if (MyName != null) MyName.Text = SavedValues.PlayerName.Load(store);
+        if (MyReputation != null) MyReputation.Text = ShortScaleString.parseDouble(World.Store.Reputation, 2, 1000000);
+    }
+
+    private IEnumerator PostScores()
+    {
+        var store = World.Services.SaveStore;
+        var reputation = World.Store.Reputation;
+        var url = Leaderboard.PostUrl(World.Store.Options.Online, SavedValues.PlayerId.Load(store), SavedValues.PlayerName.Load(store),
+            reputation, ShortScaleString.parseDouble(reputation, 2, 1000000));
+        if (url == null) yield break;
+        // The answer is not shown: the next showing posts again.
+        yield return WebWait.For(World, World.Services.Web.Get(url));
+    }
+
+    private IEnumerator GetScores()
+    {
+        var url = Leaderboard.ListUrl(World.Store.Options.Online);
+        if (url == null) yield break;
+        Loading = true;
+        var request = World.Services.Web.Get(url);
+        yield return WebWait.For(World, request);
+        if (WebWait.Succeeded(request))
+        {
+            Received = Leaderboard.Parse(request.Text);
+            NoConnection?.SetActive(false);
+        }
+        else NoConnection?.SetActive(true);
+        Loading = false;
+        BuildRows();
+    }
+
+    private IEnumerator GetScoresLater()
+    {
+        yield return later;
+        yield return GetScores();
+    }
+
+    /// <summary>Rebuilds the rows from the last list received.</summary>
+    public void BuildRows()
+    {
+        if (Rows == null) return;
+        var children = Rows.Children;
+        for (var i = children.Count - 1; i >= 0; i--) World.Destroy(children[i].GameObject);
+        YourPosition = 0;
+        for (var i = 0; i < Received.Count; i++) AddRow(i + 1, Received[i]);
+    }
+
+    private void AddRow(int rank, LeaderRow data)
+    {
+        var row = World.Create("ScoreEntry", Rows);
+        var rect = row.AddComponent<UiRect>();
+        rect.AnchorMin = new Vector2(0, 0);
+        rect.AnchorMax = new Vector2(1, 0);
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = new Vector2(0, RowHeight);
+        row.AddComponent(new UiImage { Color = rank % 2 == 1 ? new Rgba(246, 236, 220) : new Rgba(238, 226, 208), CornerRadius = 14f, RaycastTarget = false });
+        var t = row.Transform;
+        // Children in the list's order: the back, the rank with its crown, the name, the reputation, the score.
+        var back = World.Create("Back", t);
+        back.AddComponent<UiRect>().Stretch();
+        var rankArea = World.Create("Rank", t);
+        UiKit.Rect(rankArea, UiKit.TopLeft, new Vector2(44, RowHeight * 0.5f), new Vector2(64, RowHeight));
+        var crown = UiKit.Panel(rankArea.Transform, "King", UiKit.Center, Vector2.Zero, new Vector2(52, 52), Theme.Gold, 26f);
+        MainButtons.Box(crown, "Band", 0.24f, 0.14f, 0.76f, 0.26f, Theme.TextLight, 2f);
+        var rankText = UiKit.Label(rankArea.Transform, "RankText", rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
+        var name = UiKit.Label(t, "ScoreText", data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
+        var reputation = UiKit.Label(t, "RepKac", data.Reputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
+        var under = World.Create("Score", t);
+        UiKit.Rect(under, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f + 16), new Vector2(400, 22));
+        UiKit.Label(under.Transform, "Text", data.Score, 15, UiKit.Center, Vector2.Zero, new Vector2(400, 22), Theme.InkSoft, TextAlign.Left);
+        name.Wrap = reputation.Wrap = false;
+
+        King = crown;
+        if (rank == 1) rankText.Color = Theme.TextLight;
+        crown.SetActive(rank == 1);
+        if (data.IsOwn)
+        {
+            name.Color = Own;
+            rankText.Color = Own;
+            YourPosition = rank;
+        }
+    }
+
+    /// <summary>The panel under a main panel's body: the name entry, and the list with its notices.</summary>
+    public static LeaderboardPanel Build(MainPanel panel)
+    {
+        var world = panel.World;
+        var body = panel.Body!;
+        var leaders = world.Create("LeaderArea", body);
+        leaders.AddComponent<UiRect>().Stretch();
+        var l = leaders.Transform;
+        var own = UiKit.Panel(l, "Own", UiKit.TopCenter, new Vector2(0, 30), new Vector2(HudLayoutWidth(panel) - 60, 52), new Rgba(255, 236, 200), 16f);
+        var myName = UiKit.Label(own.Transform, "MyName", "", 22, UiKit.TopLeft, new Vector2(200, 26), new Vector2(360, 30), Theme.Header, TextAlign.Left, bold: true);
+        var myRep = UiKit.Label(own.Transform, "MyRep", "", 22, UiKit.TopRight, new Vector2(-130, 26), new Vector2(240, 30), Theme.Header, TextAlign.Right, bold: true);
+        var rows = PanelParts.ScrollRows(l, 66);
+        rows.GameObject.GetComponent<UiVerticalLayout>()!.Spacing = 6f;
+        var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.loadingtext, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
+        var noConnection = UiKit.Panel(l, "NoConnection", UiKit.Center, new Vector2(0, 40), new Vector2(440, 70), Theme.Warn, 18f);
+        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.BirHataOldu, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
+        noConnection.SetActive(false);
+
+        var nameArea = world.Create("NameArea", body);
+        nameArea.AddComponent<UiRect>().Stretch();
+        var names = LeaderboardNamePanel.Build(nameArea.Transform);
+
+        var view = panel.GameObject.AddComponent(new LeaderboardPanel
+        {
+            NoConnection = noConnection, NameArea = nameArea, LeaderArea = leaders, LoadingText = loading.GameObject, Rows = rows,
+            MyName = myName, MyReputation = myRep, Title = panel.Title, Subtitle = panel.Subtitle,
+        });
+        view.NoConnectionText = noConnectionText;
+        names.Leaderboard = leaders;
+        names.Controller = view;
+        // Once named, the list replaces the name entry.
+        names.Entry.Button.Clicked += () => nameArea.SetActive(!world.Services.SaveStore.HasKey(SavedValues.PlayerName.Key));
+        return view;
+    }
+
+    public UiText? NoConnectionText;
+
+    private static float HudLayoutWidth(MainPanel panel) => Scenes.HudLayout.MainPanelSize.X - 48;
+}

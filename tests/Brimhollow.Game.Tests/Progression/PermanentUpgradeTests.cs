@@ -1,0 +1,158 @@
+using Brimhollow.Engine.Hosting;
+using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.Departments;
+using Brimhollow.Game.Progression;
+using Brimhollow.Game.State;
+using Brimhollow.Game.Tests.Departments;
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Progression;
+
+public class PermanentUpgradeTests
+{
+    private static (HeadlessHost Host, MainPageButtons Buttons, PermanentUpgradesPanel Panel) Start(int crystals, Action<ISaveStore>? saved = null)
+    {
+        var host = new HeadlessHost();
+        host.World.Store.TutorialDone = 1;
+        host.World.Store.LoadCrystal(crystals);
+        saved?.Invoke(host.Services.SaveStore);
+        MainPageButtons buttons;
+        using (host.World.Building()) buttons = MainButtons.Build(host.World);
+        host.World.FlushStarts();
+        host.Frame();
+        host.Tap(host.World.FindIncludingInactive("PermanentButton")!);
+        host.Frame();
+        return (host, buttons, buttons.Permanent!.GameObject.GetComponent<PermanentUpgradesPanel>()!);
+    }
+
+    private static int IndexOf(PermanentUpgradesPanel panel, PermanentKind kind) => Array.FindIndex(panel.Rows, r => r.Kind == kind);
+
+    [Fact]
+    public void With_a_start_price_of_ten_the_first_five_purchases_cost_10_11_24_39_and_56()
+    {
+        var (host, buttons, _) = Start(1000);
+        using var _h = host;
+        // The manager-speed keys, which no panel row writes.
+        var row = new PermanentRow(PermanentKind.ManagerSpeed, 10, 1f, 100);
+        row.Load(host.Services.SaveStore);
+        var paid = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            var before = host.World.Store.Crystal;
+            Assert.True(row.Buy(buttons.Permanent!));
+            paid.Add(before - host.World.Store.Crystal);
+        }
+        Assert.Equal(new[] { 10, 11, 24, 39, 56 }, paid);
+        Assert.Equal(5 * (10 + 5), host.Services.SaveStore.GetInt("PermanentManagerHiziUpgCRYSTALprice"));
+        Assert.Equal(5, host.Services.SaveStore.GetInt("PermanentManagerHiziUpglevel"));
+        Assert.Equal(5f, host.Services.SaveStore.GetFloat("PermanentManagerHiziUpgyuzde"));
+    }
+
+    [Fact]
+    public void A_step_of_three_under_a_maximum_of_ten_sells_four_times_and_ends_at_twelve_percent()
+    {
+        var (host, buttons, _) = Start(10000);
+        using var _h = host;
+        var row = new PermanentRow(PermanentKind.ManagerSpeed, 10, 3f, 10);
+        row.Load(host.Services.SaveStore);
+        var sold = 0;
+        while (sold < 10 && row.Buy(buttons.Permanent!)) sold++;
+        Assert.Equal(4, sold);
+        Assert.Equal(12f, row.Percent);
+        Assert.True(row.AtMax);
+        var crystals = host.World.Store.Crystal;
+        Assert.False(row.Buy(buttons.Permanent!));
+        Assert.Equal(crystals, host.World.Store.Crystal);
+    }
+
+    [Fact]
+    public void A_row_at_its_maximum_shows_max_and_its_button_stays_off()
+    {
+        var (host, _, panel) = Start(10000, s =>
+        {
+            s.SetInt("PermanentpermanentKazancUpgCRYSTALprice", 500);
+            s.SetInt("PermanentpermanentKazancUpglevel", 20);
+            s.SetFloat("PermanentpermanentKazancUpgyuzde", 100f);
+        });
+        using var _h = host;
+        var i = IndexOf(panel, PermanentKind.Earnings);
+        Assert.Equal("MAX", panel.Widgets[i].Price.Text!.Text);
+        Assert.False(panel.Widgets[i].Button.Interactable);
+        host.Tap(panel.Widgets[i].Button.GameObject);
+        Assert.Equal(10000, host.World.Store.Crystal);
+    }
+
+    [Fact]
+    public void Income_bought_to_twenty_percent_makes_the_next_sale_of_100_pay_120()
+    {
+        var (host, _, panel) = Start(10000);
+        using var _h = host;
+        DepartmentScene.AgeOne(host.World.Store);
+        var station = host.World.Create("Station").AddComponent<DepartmentStation>();
+        host.Frame();
+        station.BaseAmountPerSale = 100;
+        station.RaiseEarnings = 0;
+        station.PaySale();
+        Assert.Equal(100, station.AmountPerSale, 9);
+
+        var i = IndexOf(panel, PermanentKind.Earnings);
+        var row = panel.Rows[i];
+        while (row.Shown < 20)
+        {
+            host.Frame();
+            host.Tap(panel.Widgets[i].Button.GameObject);
+        }
+        Assert.Equal(20f, row.Shown);
+        station.BaseAmountPerSale = 100;
+        station.PaySale();
+        Assert.Equal(120, station.AmountPerSale, 9);
+    }
+
+    [Fact]
+    public void Crystals_for_one_purchase_buy_it_once_however_fast_the_clicks_come()
+    {
+        var (host, buttons, panel) = Start(10);
+        using var _h = host;
+        var i = IndexOf(panel, PermanentKind.Speed);
+        Assert.Equal(10, panel.Rows[i].Price);
+        panel.Buy(i);
+        panel.Buy(i);
+        host.Tap(panel.Widgets[i].Button.GameObject);
+        Assert.Equal(0, host.World.Store.Crystal);
+        Assert.Equal(1, panel.Rows[i].Level);
+    }
+
+    [Fact]
+    public void A_row_on_a_save_that_has_its_price_loads_its_level_and_percent_and_writes_nothing()
+    {
+        var (host, _, panel) = Start(0, s =>
+        {
+            s.SetInt("PermanentpermanentProccessUpgCRYSTALprice", 56);
+            s.SetInt("PermanentpermanentProccessUpglevel", 4);
+            s.SetFloat("PermanentpermanentProccessUpgyuzde", 8f);
+        });
+        using var _h = host;
+        var i = IndexOf(panel, PermanentKind.Speed);
+        Assert.Equal((56, 4, 8f), (panel.Rows[i].Price, panel.Rows[i].Level, panel.Rows[i].Percent));
+        Assert.Equal("%8", panel.Widgets[i].Level.Text);
+        var save = host.Services.SaveStore;
+        Assert.Equal((56, 4, 8f), (save.GetInt("PermanentpermanentProccessUpgCRYSTALprice"), save.GetInt("PermanentpermanentProccessUpglevel"), save.GetFloat("PermanentpermanentProccessUpgyuzde")));
+        // A row never bought writes its first price.
+        Assert.Equal(Brimhollow.Game.Scenes.PermanentValues.EarningsStart, save.GetInt("PermanentpermanentKazancUpgCRYSTALprice"));
+    }
+
+    [Fact]
+    public void Holding_a_crystal_button_repeats_even_during_the_tutorial()
+    {
+        var (host, _, panel) = Start(1000);
+        using var _h = host;
+        host.World.Store.TutorialDone = 0;
+        var i = IndexOf(panel, PermanentKind.Speed);
+        host.World.Ui.Layout(host.Input.ScreenSize);
+        host.Input.Press(host.World.Ui.CenterOf(panel.Widgets[i].Button.GameObject));
+        host.RunFor(0.65);
+        host.Input.Release();
+        host.Frame();
+        Assert.InRange(panel.Rows[i].Level, 3, 5);
+    }
+}
