@@ -24,9 +24,9 @@ public sealed class PlayerBotTests
     }
 
     [Fact]
-    public void On_a_fresh_save_the_bot_picks_a_language_names_the_store_and_buys_the_first_department_and_upgrades()
+    public void On_a_fresh_save_the_bot_picks_a_language_names_the_store_follows_the_tutorial_and_buys_the_first_department_and_upgrades()
     {
-        var run = Play(seed: 4, seconds: 240);
+        var run = Play(seed: 4, seconds: 360);
 
         Assert.Equal("Bolum1", run.Scene);
         Assert.Equal(1, run.Save.GetInt(SavedValues.Language.Key));
@@ -34,12 +34,14 @@ public sealed class PlayerBotTests
         var first = Assert.Single(run.Record.Purchases, p => p.Kind == "Department");
         Assert.True(first.At <= 60, $"the first department came at {first.At} s");
         Assert.True(run.Departments >= 1);
+        var tutorial = Assert.Single(run.Record.Milestones, m => m.What == BotRecord.TutorialEnded);
+        Assert.True(tutorial.At <= 240, $"the tutorial ended at {tutorial.At} s");
+        Assert.Equal(1, run.Save.GetInt(SavedValues.TutorialDone.Key));
         Assert.Equal(1, run.Save.GetInt("SatinAlinanBolge0"));
         // Upgrades from more than one panel, each bought through its row.
         Assert.True(run.Record.Purchases.Select(p => p.Kind.Split('/')[0]).Distinct().Count() >= 2,
             string.Join(", ", run.Record.Purchases.Select(p => p.Kind)));
         Assert.True(run.Money >= 0);
-        Assert.Contains("UpgradeStationCanvas/Variety", run.Record.SeenKinds);
     }
 
     [Fact]

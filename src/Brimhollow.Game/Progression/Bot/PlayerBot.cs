@@ -20,7 +20,8 @@ namespace Brimhollow.Game.Progression.Bot;
 /// and never writes either.
 /// </summary>
 /// <remarks>
-/// How it shops: the next department comes first, and the bot saves up for it while its price is within
+/// On a fresh save it taps a language, types the store's name and follows the tutorial (the page's button, the
+/// button the hand rings, the object the arrow hangs over) to its end. How it shops: the next department comes first, and the bot saves up for it while its price is within
 /// <see cref="SaveUpSeconds"/> of income. Otherwise it buys the upgrade with the best gain for its price, taken
 /// as the pressable row with the lowest price times the levels the bot bought in it: every level of a row adds
 /// about the same step to what it drives, so the n-th level's gain shrinks as 1/n while prices climb. Panels are looked into
@@ -52,10 +53,12 @@ public sealed class PlayerBot
     private IEnumerator<int>? script;
     private long frame, resumeAt;
     private double nextSample, lastEarned, lastSampleAt;
-    private int lastAge, tutorialWas = -1, questsWere = -1;
+    private int lastAge, tutorialWas = -1, questsWere = -1, departmentsWere = -1;
+    private BuyStationCanvas? nextDepartment;
     private double nextAgeLook;
     private string lastScene = "";
     private readonly List<FloatingPickup> pickups = new();
+    private readonly List<UiRect> hints = new();
     private static readonly string[] offerButtons = { "ShipOffer", "SpeedOffer", "CashOffer" };
 
     public PlayerBot(World world, ScriptedInput input, int seed)
@@ -101,6 +104,14 @@ public sealed class PlayerBot
         }
         if (inStore)
         {
+            // Departments are counted as they open, whichever tap bought them (the tutorial's or the bot's own).
+            if (departmentsWere >= 0 && s.DepartmentsOpened > departmentsWere)
+            {
+                Record.Purchases.Add(new BotPurchase(Now, "Department", nextDepartment?.Price ?? 0));
+                Record.Milestones.Add(new BotMilestone(Now, "department bought: " + (nextDepartment?.StationName ?? "")));
+                nextDepartment = null;
+            }
+            departmentsWere = s.DepartmentsOpened;
             if (tutorialWas == 0 && s.TutorialDone == 1) Record.Milestones.Add(new BotMilestone(Now, BotRecord.TutorialEnded));
             tutorialWas = s.TutorialDone;
             if (questsWere >= 0 && s.QuestsCompleted > questsWere)
@@ -140,6 +151,12 @@ public sealed class PlayerBot
                 foreach (var w in NameTheStore(naming)) yield return w;
                 continue;
             }
+            var tutorial = world.FindObjectOfType<TutorialManager>();
+            if (tutorial != null && tutorial.Current != TutorialManager.Step.NotStarted && tutorial.Current != TutorialManager.Step.Done)
+            {
+                foreach (var w in FollowTutorial(tutorial)) yield return w;
+                continue;
+            }
             // A sponsor break runs to its end: skipping it would give up the reward.
             if (world.FindObjectOfType<SponsorBreakOverlay>()?.Screen is { ActiveInHierarchy: true }) { yield return 30; continue; }
             if (State.PanelOpen || State.DepartmentFocused || OpenPanel() != null)
@@ -165,6 +182,44 @@ public sealed class PlayerBot
             // A player glances at the store between rounds.
             yield return 60 + random.Next(60);
         }
+    }
+
+    // The tutorial is followed as a player follows it: the page's button, then the button the hand rings, then
+    // the store object the arrow hangs over.
+    private IEnumerable<int> FollowTutorial(TutorialManager tutorial)
+    {
+        NextDepartmentRow();
+        if (tutorial.PageShown != 0 && tutorial.NextButton is { } next && next.GameObject.ActiveInHierarchy)
+        {
+            foreach (var w in TapWidget(next.GameObject)) yield return w;
+            yield return 20;
+            yield break;
+        }
+        hints.Clear();
+        world.FindObjectsOfType(hints);
+        foreach (var rect in hints)
+        {
+            var go = rect.GameObject;
+            if (go.Name != "TutorialHand" || !go.ActiveInHierarchy || go.Transform.Parent == null) continue;
+            var button = go.Transform.Parent.GameObject;
+            if (button.GetComponent<UiButton>() is not { Interactable: true }) continue;
+            foreach (var w in BringIntoView(button)) yield return w;
+            foreach (var w in TapWidget(button)) yield return w;
+            yield return 20;
+            yield break;
+        }
+        var labels = new List<WorldLabel>();
+        world.FindObjectsOfType(labels);
+        foreach (var label in labels)
+        {
+            if (label.GameObject.Name != "TutorialArrow" || !label.GameObject.ActiveInHierarchy) continue;
+            var area = label.Anchor?.GameObject;
+            if (area == null) continue;
+            foreach (var w in TapObject(area)) yield return w;
+            yield return 30;
+            yield break;
+        }
+        yield return 20;
     }
 
     private IEnumerable<int> NameTheStore(FirstNameChooser naming)
@@ -284,7 +339,7 @@ public sealed class PlayerBot
         var rows = new List<BuyStationCanvas>();
         world.FindObjectsOfType(rows, includeInactive: true);
         foreach (var r in rows)
-            if (r.TurnPosition == State.DepartmentsOpened && !(r.Station?.Bought ?? true)) return r;
+            if (r.TurnPosition == State.DepartmentsOpened && !(r.Station?.Bought ?? true)) return nextDepartment = r;
         return null;
     }
 
@@ -308,16 +363,10 @@ public sealed class PlayerBot
         if (button != null && button.Interactable && button.GameObject.ActiveInHierarchy)
         {
             foreach (var w in BringIntoView(button.GameObject)) yield return w;
-            var opened = State.DepartmentsOpened;
-            var price = row.Price;
             foreach (var w in TapWidget(button.GameObject)) yield return w;
             yield return 2;
             Record.SeenKinds.Add("Department");
-            if (State.DepartmentsOpened > opened)
-            {
-                Record.Purchases.Add(new BotPurchase(Now, "Department", price));
-                Record.Milestones.Add(new BotMilestone(Now, "department bought: " + row.StationName));
-            }
+
         }
         foreach (var w in CloseWhatIsOpen()) yield return w;
     }
