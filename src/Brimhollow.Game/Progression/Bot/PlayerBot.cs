@@ -127,8 +127,21 @@ public sealed class PlayerBot
         nextSample = Now + BotRecord.SampleSeconds;
     }
 
-    /// <summary>Income per second over the last sample step.</summary>
-    private double Income => Record.Samples.Count > 0 ? Record.Samples[^1].IncomePerSecond : 0;
+    /// <summary>
+    /// Income per second the bot can count on: the lowest of the last five minutes' samples, so that a one-off
+    /// payout (a quest, an offer) does not make it save up for a department it cannot reach.
+    /// </summary>
+    private double Income
+    {
+        get
+        {
+            var samples = Record.Samples;
+            if (samples.Count == 0) return 0;
+            var low = double.MaxValue;
+            for (var i = Math.Max(0, samples.Count - 5); i < samples.Count; i++) low = Math.Min(low, samples[i].IncomePerSecond);
+            return low;
+        }
+    }
 
     private IEnumerator<int> Play()
     {
@@ -318,6 +331,14 @@ public sealed class PlayerBot
     {
         var panel = OpenPanel();
         var close = panel != null ? FindButton(panel.GameObject, "Close") : null;
+        if (panel == null)
+        {
+            // Another page over the store (a rating request, the quit question): its close, or its "no".
+            world.Ui.Layout(input.ScreenSize);
+            var top = world.Ui.HitTest(input.ScreenSize * 0.5f)?.Transform;
+            while (top?.Parent?.Parent != null) top = top.Parent;
+            if (top != null) close = FindButton(top.GameObject, "Close") ?? FindButton(top.GameObject, "No");
+        }
         if (close != null) foreach (var w in TapWidget(close.GameObject)) yield return w;
         else { input.Back(); yield return 1; }
         yield return 30;
