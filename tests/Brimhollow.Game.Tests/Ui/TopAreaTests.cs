@@ -30,7 +30,7 @@ public class TopAreaTests
         { "Crystals", s => s.CreditCrystal(1), "0", "1" },
         { "Reputation", s => s.GainReputation(1), "0", "1" },
         { "Customers", s => s.CustomersInStore++, "0", "1" },
-        { "Served", s => s.CustomersServed++, "0/3000", "1/3000" },
+        { "Served", s => s.CustomersServed++, "0/6000", "1/6000" },
     };
 
     [Theory]
