@@ -87,7 +87,6 @@ public static class WindowHost
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);
         var world = new World(services, seed);
-        World.Current = world;
         world.Warning += ctx.Log.Warn;
         // What the game changed reaches the store first, so the flush writes it.
         world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };
@@ -117,7 +116,6 @@ public static class WindowHost
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
                 var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
-                World.Current = world;
                 world.Tick(dt);
                 store.EndFrame();
                 audio?.Update();
@@ -132,7 +130,7 @@ public static class WindowHost
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(SceneRenderer.Background());
+                Raylib.ClearBackground(SceneRenderer.Background(world));
                 scaled.Draw(scene, world, screen, shell.RenderScale);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
@@ -188,7 +186,7 @@ public static class WindowHost
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.Background());
+        Raylib.ClearBackground(SceneRenderer.Background(world));
         scene.Draw(world, screen);
         ui.Draw(world, screen);
         var exit = Capture(ctx, file);
