@@ -8,7 +8,8 @@ namespace Brimhollow.Game.Checkout;
 /// <summary>What the register queues and the restaurant queue share: slots, distances, and customers that vanish.</summary>
 internal static class QueueSlots
 {
-    public static bool Gone(Customer? c) => c == null || c.GameObject.IsDestroyed;
+    // A customer that left is handed back to its template's pool (or, in tests, destroyed).
+    public static bool Gone(Customer? c) => c == null || c.GameObject.IsDestroyed || c.GameObject.IsPooled;
 
     /// <summary>Fills the slot array with the parent's children in child order, up to the array's length or the count given.</summary>
     public static int Fill(Transform? parent, Transform?[] slots, int count)

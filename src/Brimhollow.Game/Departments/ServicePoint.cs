@@ -308,5 +308,5 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     /// <summary>Salesperson k (1..3)'s agent, if the scene gave one.</summary>
     public NavAgent? StaffMember(int k) => Staff[k - 1];
 
-    private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
+    private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && !c.GameObject.IsPooled && c.Stage != LifecycleStage.Destroyed;
 }

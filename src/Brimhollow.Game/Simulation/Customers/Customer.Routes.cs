@@ -282,13 +282,13 @@ public sealed partial class Customer
         Counted = false;
     }
 
-    /// <summary>Takes the customer out of the world, uncounting it if it is still counted.</summary>
+    /// <summary>Takes the customer out of the world, uncounting it if it is still counted; its template reuses it.</summary>
     private void Remove()
     {
         if (removed) return;
         removed = true;
         Uncount();
-        World.Destroy(GameObject);
+        World.Release(GameObject);
     }
 
     // ---------- purchases ----------
