@@ -76,7 +76,7 @@ public sealed class NoticeStack : Component
         {
             var old = children.GetChild(i).GameObject;
             old.SetActive(false);
-            world.Destroy(old);
+            world.Release(old);
         }
     }
 
