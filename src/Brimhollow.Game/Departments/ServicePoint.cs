@@ -270,7 +270,7 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     /// <summary>Starts the sale routine of seat 3.</summary>
     public void Seat3() => StartSale(3);
 
-    private void StartSale(int k) => StartCoroutine(Sale(k));
+    private void StartSale(int k) => RunCoroutine(Sale(k));
 
     private IEnumerator Sale(int k)
     {

@@ -194,7 +194,7 @@ public sealed class Car : Component, IVehicle
         if (Moving && !Arrived && Space != null && FlatDistance(Space.Position) < 2f)
         {
             Arrived = true;
-            StartCoroutine(ParkAtSpace());
+            RunCoroutine(ParkAtSpace());
         }
         if (Turning && FallbackPoint != null && FlatDistance(FallbackPoint.Position) < 2f)
         {
@@ -252,8 +252,8 @@ public sealed class Car : Component, IVehicle
         World.Store.SpacesInUse += 1;
         countedInLot = true;
         yield return wait_park;
-        StartCoroutine(PassengersShopping());
-        StartCoroutine(SpawnHumans());
+        RunCoroutine(PassengersShopping());
+        RunCoroutine(SpawnHumans());
         if (Animator != null) Animator.Enabled = false;
         if (BodyRoot != null)
         {
@@ -315,7 +315,7 @@ public sealed class Car : Component, IVehicle
         Turning = true;
         drivingSeconds = 0;
         Body?.SetActive(false);
-        StartCoroutine(CheckAllReturned());
+        RunCoroutine(CheckAllReturned());
     }
 
     private IEnumerator CheckAllReturned()
