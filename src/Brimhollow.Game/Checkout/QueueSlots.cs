@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Checkout;
 
@@ -87,6 +88,8 @@ internal sealed class CounterQueue
     public float SinceJoined;
 
     private Customer? watchedHead;
+    // The shoppers around the intake point this scan, in the order a scan of every shopper would meet them.
+    private readonly List<GameObject> nearby = new(32);
     private float headSeconds;
     private bool headResent;
 
@@ -126,9 +129,10 @@ internal sealed class CounterQueue
     /// </summary>
     public void Intake(World world, Vector3 around, float threshold, ICounterIntake counter)
     {
-        foreach (var go in world.Tagged(CustomerTags.Shopping))
+        world.Store.Shoppers.Near(around, threshold, nearby);
+        foreach (var go in nearby)
         {
-            if (!go.ActiveInHierarchy) continue;
+            if (!go.ActiveInHierarchy || go.Tag != CustomerTags.Shopping) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, around);
             if (!(d2 < threshold)) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per counter.

@@ -69,6 +69,8 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     private readonly float[] meetSeconds = new float[SeatCount];
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
     private readonly Salesperson?[] sellers = new Salesperson?[SeatCount];
+    // The shoppers around the point this scan, in the order a scan of every shopper would meet them.
+    private readonly List<GameObject> nearby = new(32);
 
     /// <summary>Frees the seats and empties the waiting count of this department kind.</summary>
     private void ResetShared()
@@ -137,8 +139,10 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
         Customer? last = null;
-        foreach (var go in World.Tagged(CustomerTags.Shopping))
+        World.Store.Shoppers.Near(p, threshold, nearby);
+        foreach (var go in nearby)
         {
+            if (go.Tag != CustomerTags.Shopping) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per department.

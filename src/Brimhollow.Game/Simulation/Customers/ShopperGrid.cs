@@ -1,0 +1,93 @@
+using System.Numerics;
+using Brimhollow.Engine.Scene;
+
+namespace Brimhollow.Game.Simulation.Customers;
+
+/// <summary>
+/// The shoppers (objects tagged <see cref="CustomerTags.Shopping"/>) sorted into floor cells once a frame, so that
+/// the intake of each register, department and the restaurant looks only at the shoppers around its point
+/// rather than at every shopper in the store. <see cref="Near"/> gives them in the order of the tag list, as a
+/// scan of the whole list meets them, so the intake rules (the shrinking threshold above all) are unchanged.
+/// </summary>
+/// <remarks>
+/// Cells are hashed into a fixed set of buckets: a bucket may hold shoppers of other cells too, which the
+/// caller's distance check drops. Shoppers are placed where they stood when the first query of the frame came;
+/// the query reaches a margin further, which covers how far anyone walks within a frame.
+/// </remarks>
+public sealed class ShopperGrid
+{
+    private const float cell_size = 8f;
+    private const float margin = 2f;
+    private const int bucket_count = 256;
+
+    private readonly World world;
+    private readonly List<(GameObject Shopper, int Order)>[] buckets = new List<(GameObject, int)>[bucket_count];
+    private readonly long[] bucketFrame = new long[bucket_count];
+    private readonly List<int> visited = new(16);
+    private readonly List<(GameObject Shopper, int Order)> found = new(64);
+    private long builtFrame = -1;
+
+    public ShopperGrid(World world)
+    {
+        this.world = world;
+        for (var i = 0; i < bucket_count; i++) buckets[i] = new List<(GameObject, int)>(8);
+        Array.Fill(bucketFrame, -1);
+    }
+
+    /// <summary>
+    /// Fills the list with the shoppers that may be within the range of the point (more may come, never fewer),
+    /// in tag-list order. Whether each really is in range, active or still shopping is for the caller to check.
+    /// </summary>
+    public void Near(Vector3 point, float rangeSquared, List<GameObject> into)
+    {
+        into.Clear();
+        var frame = world.Time.FrameCount;
+        if (frame != builtFrame) Build(frame);
+        var reach = MathF.Sqrt(rangeSquared) + margin;
+        var x0 = Cell(point.X - reach);
+        var x1 = Cell(point.X + reach);
+        var z0 = Cell(point.Z - reach);
+        var z1 = Cell(point.Z + reach);
+        visited.Clear();
+        found.Clear();
+        for (var cx = x0; cx <= x1; cx++)
+            for (var cz = z0; cz <= z1; cz++)
+            {
+                var b = Bucket(cx, cz);
+                if (bucketFrame[b] != frame || visited.Contains(b)) continue;
+                visited.Add(b);
+                found.AddRange(buckets[b]);
+            }
+        // Several buckets: back into the tag list's order.
+        if (visited.Count > 1) found.Sort(ByOrder.Instance);
+        for (var i = 0; i < found.Count; i++) into.Add(found[i].Shopper);
+        found.Clear();
+    }
+
+    private void Build(long frame)
+    {
+        builtFrame = frame;
+        var order = 0;
+        foreach (var go in world.Tagged(CustomerTags.Shopping))
+        {
+            var p = go.Transform.Position;
+            var b = Bucket(Cell(p.X), Cell(p.Z));
+            if (bucketFrame[b] != frame)
+            {
+                bucketFrame[b] = frame;
+                buckets[b].Clear();
+            }
+            buckets[b].Add((go, order++));
+        }
+    }
+
+    private sealed class ByOrder : IComparer<(GameObject Shopper, int Order)>
+    {
+        public static readonly ByOrder Instance = new();
+        public int Compare((GameObject Shopper, int Order) a, (GameObject Shopper, int Order) b) => a.Order.CompareTo(b.Order);
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v / cell_size);
+
+    private static int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093 ^ cz * 19349663) % bucket_count);
+}
