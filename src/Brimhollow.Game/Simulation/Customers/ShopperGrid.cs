@@ -59,7 +59,7 @@ public sealed class ShopperGrid
                 found.AddRange(buckets[b]);
             }
         // Several buckets: back into the tag list's order.
-        if (visited.Count > 1) found.Sort(ByOrder.Instance);
+        if (visited.Count > 1) SortByOrder(found);
         for (var i = 0; i < found.Count; i++) into.Add(found[i].Shopper);
         found.Clear();
     }
@@ -81,10 +81,22 @@ public sealed class ShopperGrid
         }
     }
 
-    private sealed class ByOrder : IComparer<(GameObject Shopper, int Order)>
+    // Insertion sort: the buckets come each in order, so the list is a few sorted runs (and List.Sort with a
+    // comparer makes a delegate each call).
+    private static void SortByOrder(List<(GameObject Shopper, int Order)> list)
     {
-        public static readonly ByOrder Instance = new();
-        public int Compare((GameObject Shopper, int Order) a, (GameObject Shopper, int Order) b) => a.Order.CompareTo(b.Order);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var j = i - 1;
+            while (j >= 0 && span[j].Order > item.Order)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = item;
+        }
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / cell_size);
