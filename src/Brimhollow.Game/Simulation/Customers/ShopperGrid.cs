@@ -12,25 +12,30 @@ namespace Brimhollow.Game.Simulation.Customers;
 /// <remarks>
 /// Cells are hashed into a fixed set of buckets: a bucket may hold shoppers of other cells too, which the
 /// caller's distance check drops. Shoppers are placed where they stood when the first query of the frame came;
-/// the query reaches a margin further, which covers how far anyone walks within a frame.
+/// the query reaches a margin further, which covers how far anyone walks within a frame. A shopper tagged
+/// later in the frame has the grid built again.
 /// </remarks>
 public sealed class ShopperGrid
 {
-    private const float cell_size = 8f;
+    private const float cell_size = 4f;
     private const float margin = 2f;
-    private const int bucket_count = 256;
+    private const int bucket_count = 1024;
 
     private readonly World world;
-    private readonly List<(GameObject Shopper, int Order)>[] buckets = new List<(GameObject, int)>[bucket_count];
+    private readonly List<Entry>[] buckets = new List<Entry>[bucket_count];
     private readonly long[] bucketFrame = new long[bucket_count];
     private readonly List<int> visited = new(16);
-    private readonly List<(GameObject Shopper, int Order)> found = new(64);
+    private readonly List<Entry> found = new(64);
+
+    // A shopper, its place in the tag list and where it stood when the grid was built.
+    private readonly record struct Entry(GameObject Shopper, int Order, float X, float Z);
     private long builtFrame = -1;
+    private int builtCount;
 
     public ShopperGrid(World world)
     {
         this.world = world;
-        for (var i = 0; i < bucket_count; i++) buckets[i] = new List<(GameObject, int)>(8);
+        for (var i = 0; i < bucket_count; i++) buckets[i] = new List<Entry>(8);
         Array.Fill(bucketFrame, -1);
     }
 
@@ -42,8 +47,15 @@ public sealed class ShopperGrid
     {
         into.Clear();
         var frame = world.Time.FrameCount;
-        if (frame != builtFrame) Build(frame);
+        // Someone began shopping since the last query: built again, so that no shopper is missed. Those who
+        // stopped are left in (the caller's tag check drops them), but lower the count to compare with.
+        // NOTE: one who stops and one who begins between the same two queries of a frame leave the count as it
+        // was; the newcomer is then found from the next frame on.
+        var shopping = world.Tagged(CustomerTags.Shopping).Count;
+        if (frame != builtFrame || shopping > builtCount) Build(frame);
+        else builtCount = shopping;
         var reach = MathF.Sqrt(rangeSquared) + margin;
+        var reachSquared = reach * reach;
         var x0 = Cell(point.X - reach);
         var x1 = Cell(point.X + reach);
         var z0 = Cell(point.Z - reach);
@@ -56,10 +68,17 @@ public sealed class ShopperGrid
                 var b = Bucket(cx, cz);
                 if (bucketFrame[b] != frame || visited.Contains(b)) continue;
                 visited.Add(b);
-                found.AddRange(buckets[b]);
+                var bucket = buckets[b];
+                for (var i = 0; i < bucket.Count; i++)
+                {
+                    var e = bucket[i];
+                    var dx = e.X - point.X;
+                    var dz = e.Z - point.Z;
+                    if (dx * dx + dz * dz < reachSquared) found.Add(e);
+                }
             }
         // Several buckets: back into the tag list's order.
-        if (visited.Count > 1) SortByOrder(found);
+        if (visited.Count > 1 && found.Count > 1) SortByOrder(found);
         for (var i = 0; i < found.Count; i++) into.Add(found[i].Shopper);
         found.Clear();
     }
@@ -67,6 +86,8 @@ public sealed class ShopperGrid
     private void Build(long frame)
     {
         builtFrame = frame;
+        // A second build in the same frame starts the buckets afresh too.
+        Array.Fill(bucketFrame, -1);
         var order = 0;
         foreach (var go in world.Tagged(CustomerTags.Shopping))
         {
@@ -77,13 +98,14 @@ public sealed class ShopperGrid
                 bucketFrame[b] = frame;
                 buckets[b].Clear();
             }
-            buckets[b].Add((go, order++));
+            buckets[b].Add(new Entry(go, order++, p.X, p.Z));
         }
+        builtCount = order;
     }
 
     // Insertion sort: the buckets come each in order, so the list is a few sorted runs (and List.Sort with a
     // comparer makes a delegate each call).
-    private static void SortByOrder(List<(GameObject Shopper, int Order)> list)
+    private static void SortByOrder(List<Entry> list)
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         for (var i = 1; i < span.Length; i++)
