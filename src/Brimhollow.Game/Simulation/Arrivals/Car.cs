@@ -44,6 +44,10 @@ public sealed class Car : Component, IVehicle
     public int PassengersOut;
     public int PassengersBack;
     public bool ForBus;
+    /// <summary>The template it was built from: a car that leaves goes back to its pool while the pool is short.</summary>
+    public string? TemplatePath;
+    /// <summary>Cars a template's pool keeps for reuse; the rest are destroyed (each pooled car still costs the frame loops a look).</summary>
+    public const int PooledPerTemplate = 3;
 
     private static readonly WaitForSeconds wait_park = WaitForSeconds.Of(0.6f);
     private static readonly WaitForSeconds wait_turn = WaitForSeconds.Of(0.2f);
@@ -97,6 +101,13 @@ public sealed class Car : Component, IVehicle
         BodyRoot = GetComponent<NavAgent>();
         if (BodyRoot != null) repathInterval = BodyRoot.RepathInterval;
         BeginLife();
+    }
+
+    // Back to the pool while it is short, otherwise gone for good.
+    private void Leave()
+    {
+        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        else World.Destroy(GameObject);
     }
 
     private void BeginLife()
@@ -198,7 +209,7 @@ public sealed class Car : Component, IVehicle
         }
         if (Turning && FallbackPoint != null && FlatDistance(FallbackPoint.Position) < 2f)
         {
-            World.Release(GameObject);
+            Leave();
             return;
         }
         Watch(World.Time.DeltaTime);
@@ -233,12 +244,12 @@ public sealed class Car : Component, IVehicle
                 BodyRoot.Teleport(Transform.Position);
                 BodyRoot.Destination = Space.Position;
             }
-            if (drivingSeconds > GiveUpAfterSeconds) World.Release(GameObject);
+            if (drivingSeconds > GiveUpAfterSeconds) Leave();
         }
         else if (Turning)
         {
             drivingSeconds += dt;
-            if (drivingSeconds > GiveUpAfterSeconds) World.Release(GameObject);
+            if (drivingSeconds > GiveUpAfterSeconds) Leave();
         }
         else if (unloaded)
         {

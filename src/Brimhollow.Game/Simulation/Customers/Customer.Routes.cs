@@ -288,7 +288,8 @@ public sealed partial class Customer
         if (removed) return;
         removed = true;
         Uncount();
-        World.Release(GameObject);
+        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        else World.Destroy(GameObject);
     }
 
     // ---------- purchases ----------
