@@ -106,4 +106,21 @@ public class CustomerReuseTests
         into.Append(t.GameObject.ActiveSelf ? '1' : '0');
         for (var i = 0; i < t.ChildCount; i++) ActiveFlags(t.GetChild(i), into);
     }
+
+    [Fact]
+    public void A_template_keeps_a_few_leavers_for_reuse_and_lets_the_rest_go()
+    {
+        using var scene = new CustomerScene(seed: 2);
+        scene.Destinations(2);
+        var leavers = new List<Customer>();
+        for (var i = 0; i <= Customer.PooledPerTemplate; i++) leavers.Add(scene.Spawn(CustomerScene.EntranceAt + new Vector3(i, 0, 0)));
+        Assert.True(scene.Host.RunUntil(() => leavers.TrueForAll(c => c.Counted), 5));
+        foreach (var c in leavers) c.WalkToExit();
+
+        Assert.True(scene.Host.RunUntil(() => leavers.TrueForAll(c => c.GameObject.IsPooled || c.GameObject.IsDestroyed), 60));
+        Assert.Equal(Customer.PooledPerTemplate, leavers.Count(c => c.GameObject.IsPooled));
+        Assert.Equal(Customer.PooledPerTemplate, scene.World.PooledCount(CustomerTemplates.PathPrefix + 1));
+        Assert.Equal(leavers.Count, scene.Car.Returned);
+        Assert.Equal(0, scene.Store.CustomersInStore);
+    }
 }
