@@ -13,7 +13,7 @@ namespace Brimhollow.Game.Simulation.Customers;
 /// Cells are hashed into a fixed set of buckets: a bucket may hold shoppers of other cells too, which the
 /// caller's distance check drops. Shoppers are placed where they stood when the first query of the frame came;
 /// the query reaches a margin further, which covers how far anyone walks within a frame. A shopper tagged
-/// later in the frame has the grid built again.
+/// later in the frame is found from the next frame on.
 /// </remarks>
 public sealed class ShopperGrid
 {
@@ -30,7 +30,6 @@ public sealed class ShopperGrid
     // A shopper, its place in the tag list and where it stood when the grid was built.
     private readonly record struct Entry(GameObject Shopper, int Order, float X, float Z);
     private long builtFrame = -1;
-    private int builtCount;
 
     public ShopperGrid(World world)
     {
@@ -47,13 +46,10 @@ public sealed class ShopperGrid
     {
         into.Clear();
         var frame = world.Time.FrameCount;
-        // Someone began shopping since the last query: built again, so that no shopper is missed. Those who
-        // stopped are left in (the caller's tag check drops them), but lower the count to compare with.
-        // NOTE: one who stops and one who begins between the same two queries of a frame leave the count as it
-        // was; the newcomer is then found from the next frame on.
-        var shopping = world.Tagged(CustomerTags.Shopping).Count;
-        if (frame != builtFrame || shopping > builtCount) Build(frame);
-        else builtCount = shopping;
+        // NOTE: built once a frame. Those who stop shopping later in the frame are left in (the caller's tag
+        // check drops them); one who begins later in the frame is found from the next frame on: building
+        // again for each newcomer costs more than all the scans it saves in a crowd.
+        if (frame != builtFrame) Build(frame);
         var reach = MathF.Sqrt(rangeSquared) + margin;
         var reachSquared = reach * reach;
         var x0 = Cell(point.X - reach);
@@ -86,8 +82,6 @@ public sealed class ShopperGrid
     private void Build(long frame)
     {
         builtFrame = frame;
-        // A second build in the same frame starts the buckets afresh too.
-        Array.Fill(bucketFrame, -1);
         var order = 0;
         foreach (var go in world.Tagged(CustomerTags.Shopping))
         {
@@ -100,7 +94,6 @@ public sealed class ShopperGrid
             }
             buckets[b].Add(new Entry(go, order++, p.X, p.Z));
         }
-        builtCount = order;
     }
 
     // Insertion sort: the buckets come each in order, so the list is a few sorted runs (and List.Sort with a
