@@ -52,7 +52,7 @@ public sealed partial class Customer : Component
     /// Leavers a template's pool keeps for reuse; the rest are destroyed. Enough to reuse nearly every leaver,
     /// while each pooled customer still costs the world's per-frame loops a look.
     /// </summary>
-    public const int PooledPerTemplate = 4;
+    public const int PooledPerTemplate = 16;
     /// <summary>The agent's path search (the same agent): the register opens every area to it at payment.</summary>
     public NavAgent Seeker = null!;
 }
