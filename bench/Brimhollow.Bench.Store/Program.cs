@@ -15,13 +15,17 @@ using Brimhollow.Game.State;
 // Prints game seconds per wall second, the peak and mean customers in the store, the mean and worst frame
 // cost, and the bytes allocated per frame over the second half (the steady state), also over only the frames
 // of that half that built no object (arrivals and notices are built, so they allocate by nature).
-// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--customers N] [--by-type] [--alloc-types]
+// Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--customers N] [--profile [--profile-types]] [--by-type] [--alloc-types]
 //   --customers N  the crowd mode: walk-ins keep N customers in the store (besides the cars' passengers,
 //                  who then find the store full); 250 is the busy load, 2000 the stress load.
+//   --profile  also prints the world's own profile of the second half: each phase's share of the frame;
+//              with --profile-types also the component types whose updates took longest (timing each call
+//              costs about as much as a small update, so the run is slower and the types' figures high).
 //   --by-type  also times each component type's updates over one game minute of the steady state.
 //   --alloc-types  also names the types allocated in the second half (the runtime samples one per ~100 KB).
 var seconds = args.Length > 0 && double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 3600;
 var byType = args.Contains("--by-type");
+var profile = args.Contains("--profile") ? new FrameProfile { ByType = args.Contains("--profile-types") } : null;
 var crowdAt = Array.IndexOf(args, "--customers");
 var crowd = crowdAt >= 0 && crowdAt + 1 < args.Length && int.TryParse(args[crowdAt + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 0;
 using var allocations = args.Contains("--alloc-types") ? new AllocationSampler() : null;
@@ -53,6 +57,7 @@ var frameClock = new Stopwatch();
 for (var i = 0; i < frames; i++)
 {
     if (i == half && allocations != null) allocations.Sampling = true;
+    if (i == half && profile != null) host.World.Profile = profile;
     var before = i >= half ? GC.GetAllocatedBytesForCurrentThread() : 0;
     var created = host.World.ObjectsCreated;
     frameClock.Restart();
@@ -98,6 +103,11 @@ foreach (var surface in surfaces)
         $"{planning / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({planning * 1e6 / frames:0.0} us a frame)");
 }
 
+if (profile != null)
+{
+    host.World.Profile = null;
+    PrintProfile(profile, wall.Elapsed.TotalSeconds * (frames - half) / frames);
+}
 if (byType) ProfileByType(host);
 if (allocations != null)
 {
@@ -107,6 +117,24 @@ if (allocations != null)
 }
 return 0;
 
+
+// The phases' shares of the profiled frames and the costliest component types (their updates, all phases).
+static void PrintProfile(FrameProfile profile, double wallSeconds)
+{
+    var frames = Math.Max(1, profile.Frames);
+    double sum = 0;
+    for (var i = 0; i < FrameProfile.PhaseCount; i++) sum += profile.Seconds((FrameProfile.Phase)i);
+    Console.WriteLine($"profile of the second half ({frames} frames, {sum * 1e6 / frames:0.0} us a frame in the world's phases):");
+    for (var i = 0; i < FrameProfile.PhaseCount; i++)
+    {
+        var phase = (FrameProfile.Phase)i;
+        var t = profile.Seconds(phase);
+        Console.WriteLine($"  {phase,-14} {t * 1e6 / frames,8:0.0} us  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+    }
+    if (!profile.ByType) return;
+    Console.WriteLine("  costliest component types (us a frame):");
+    foreach (var (type, t) in profile.TopTypes(12)) Console.WriteLine($"    {type.Name,-28} {t * 1e6 / frames,8:0.0}  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+}
 
 // What each component type costs a frame: for the most numerous types, the mean frame cost over two game
 // seconds with every component of the type switched off, against the same stretch with all on.

@@ -33,7 +33,7 @@ public sealed class ScaledScene : IDisposable
             (width, height, loaded) = (w, h, true);
         }
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(SceneRenderer.Background());
+        Raylib.ClearBackground(SceneRenderer.Background(world));
         scene.Draw(world, new Vector2(w, h));
         Raylib.EndTextureMode();
         // Render textures are stored upside down.

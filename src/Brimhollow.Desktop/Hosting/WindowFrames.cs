@@ -66,14 +66,13 @@ public static class WindowFrames
                 if (measured == 0) beforeMeasuring?.Invoke(world);
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 clock.Restart();
-                World.Current = world;
                 world.Tick(1f / 60f);
                 var simulated = clock.Elapsed.TotalMilliseconds;
 
                 var drawAllocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(SceneRenderer.Background());
+                Raylib.ClearBackground(SceneRenderer.Background(world));
                 scene.Draw(world, screen);
                 ui.Draw(world, screen);
                 var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - drawAllocatedBefore;

@@ -90,7 +90,6 @@ public static class WindowHost
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);
         var world = new World(services, seed);
-        World.Current = world;
         world.Warning += ctx.Log.Warn;
         // What the game changed reaches the store first, so the flush writes it.
         world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };
@@ -121,7 +120,6 @@ public static class WindowHost
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
                 var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
-                World.Current = world;
                 if (botInput != null)
                 {
                     botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -142,7 +140,7 @@ public static class WindowHost
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(SceneRenderer.Background());
+                Raylib.ClearBackground(SceneRenderer.Background(world));
                 scaled.Draw(scene, world, screen, shell.RenderScale);
                 ui.Draw(world, screen);
                 // After a second of warm-up (layouts, caches), drawing should allocate nothing.
@@ -198,7 +196,7 @@ public static class WindowHost
     {
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.Background());
+        Raylib.ClearBackground(SceneRenderer.Background(world));
         scene.Draw(world, screen);
         ui.Draw(world, screen);
         var exit = Capture(ctx, file);

@@ -84,15 +84,15 @@ void main()
     public SceneDrawStats Stats => batches.Stats;
 
     /// <summary>The background colour of the scene's camera.</summary>
-    public static Color Background()
+    public static Color Background(World world)
     {
-        var cam = EngineCamera.Main;
+        var cam = world.MainCamera;
         return cam == null ? DefaultBackground : new Color(cam.Background.R, cam.Background.G, cam.Background.B, (byte)255);
     }
 
     public unsafe void Draw(World world, Vector2 screen)
     {
-        var camera = CameraFor(EngineCamera.Main, screen, out var pixelsPerUnit);
+        var camera = CameraFor(world.MainCamera, screen, out var pixelsPerUnit);
         PixelsPerUnit = pixelsPerUnit;
         LastCamera = camera;
         var forward = Vector3.Normalize(camera.Target - camera.Position);

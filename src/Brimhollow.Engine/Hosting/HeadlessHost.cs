@@ -16,7 +16,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Services = services ?? PlatformServices.Headless();
         World = new World(Services, seed);
-        World.Current = World;
         World.Warning += Warnings.Add;
     }
 
@@ -41,7 +40,6 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame.</summary>
     public void Frame()
     {
-        World.Current = World;
         try
         {
             World.Tick(FrameSeconds);

@@ -9,10 +9,6 @@ namespace Brimhollow.Engine.Scene;
 /// </summary>
 public sealed class Camera : Component
 {
-    /// <summary>The enabled camera of the current world most recently enabled; null when there is none.</summary>
-    /// <remarks>Kept per world, so a camera of an earlier world (a finished test) is never picked through.</remarks>
-    public static Camera? Main => World.Current?.MainCamera;
-
     public bool Orthographic { get; set; } = true;
     public float OrthographicSize { get; set; } = 25f;
     /// <summary>Vertical field of view in degrees (perspective only).</summary>

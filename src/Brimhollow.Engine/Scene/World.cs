@@ -24,8 +24,6 @@ namespace Brimhollow.Engine.Scene;
 /// </summary>
 public sealed class World
 {
-    /// <summary>The world game code talks to. Set by the host; tests set it through their host.</summary>
-    public static World Current { get; set; } = null!;
 
     private readonly ObjectSlots roots = new(forRoots: true);
     private readonly List<GameObject> allObjects = new(1024);

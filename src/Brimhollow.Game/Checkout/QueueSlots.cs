@@ -2,13 +2,15 @@ using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
+using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Checkout;
 
 /// <summary>What the register queues and the restaurant queue share: slots, distances, and customers that vanish.</summary>
 internal static class QueueSlots
 {
-    public static bool Gone(Customer? c) => c == null || c.GameObject.IsDestroyed;
+    // A customer that left is handed back to its template's pool (or, in tests, destroyed).
+    public static bool Gone(Customer? c) => c == null || c.GameObject.IsDestroyed || c.GameObject.IsPooled;
 
     /// <summary>Fills the slot array with the parent's children in child order, up to the array's length or the count given.</summary>
     public static int Fill(Transform? parent, Transform?[] slots, int count)
@@ -86,6 +88,8 @@ internal sealed class CounterQueue
     public float SinceJoined;
 
     private Customer? watchedHead;
+    // The shoppers around the intake point this scan, in the order a scan of every shopper would meet them.
+    private readonly List<GameObject> nearby = new(32);
     private float headSeconds;
     private bool headResent;
 
@@ -125,9 +129,10 @@ internal sealed class CounterQueue
     /// </summary>
     public void Intake(World world, Vector3 around, float threshold, ICounterIntake counter)
     {
-        foreach (var go in world.Tagged(CustomerTags.Shopping))
+        world.Store.Shoppers.Near(around, threshold, nearby);
+        foreach (var go in nearby)
         {
-            if (!go.ActiveInHierarchy) continue;
+            if (!go.ActiveInHierarchy || go.Tag != CustomerTags.Shopping) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, around);
             if (!(d2 < threshold)) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per counter.

@@ -165,7 +165,7 @@ public sealed class Register : Component, ICounterIntake
             Passenger = head;
             head.StartPaying(spot.Position);
             servedParent = QueueSlots.Attach(head, spot);
-            StartCoroutine(FinishService());
+            RunCoroutine(FinishService());
             return;
         }
         // A head that cannot reach slot 0 would hold the register for good: send it again, then let it go.

@@ -191,7 +191,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
                 || place.reachSeconds > PlaceReachSeconds)
             {
                 place.Started = true;
-                StartCoroutine(Sandalye(k));
+                RunCoroutine(Sandalye(k));
             }
         }
 

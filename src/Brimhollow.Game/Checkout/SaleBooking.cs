@@ -19,8 +19,7 @@ public static class SaleBooking
         var store = world.Store;
         store.CreditMoney(amount);
         store.TotalEarned += amount;
-        var figure = ShortScaleString.parseDouble(amount, 2, 1000000);
-        NoticeStack.ShowEarnedNotice(world, (dollarSign ? "$" + figure : figure) + " " + store.Texts.infoboxeklendi, NoticeStack.Money);
+        NoticeStack.ShowMoneyNotice(world, amount, dollarSign);
         if (cashSound != null) store.Sound?.CashSound(cashSound);
     }
 }

@@ -69,6 +69,8 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     private readonly float[] meetSeconds = new float[SeatCount];
     private readonly ReusableWait[] saleWaits = { new(), new(), new() };
     private readonly Salesperson?[] sellers = new Salesperson?[SeatCount];
+    // The shoppers around the point this scan, in the order a scan of every shopper would meet them.
+    private readonly List<GameObject> nearby = new(32);
 
     /// <summary>Frees the seats and empties the waiting count of this department kind.</summary>
     private void ResetShared()
@@ -137,8 +139,10 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
         Customer? last = null;
-        foreach (var go in World.Tagged(CustomerTags.Shopping))
+        World.Store.Shoppers.Near(p, threshold, nearby);
+        foreach (var go in nearby)
         {
+            if (go.Tag != CustomerTags.Shopping) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per department.
@@ -270,7 +274,7 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     /// <summary>Starts the sale routine of seat 3.</summary>
     public void Seat3() => StartSale(3);
 
-    private void StartSale(int k) => StartCoroutine(Sale(k));
+    private void StartSale(int k) => RunCoroutine(Sale(k));
 
     private IEnumerator Sale(int k)
     {
@@ -308,5 +312,5 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     /// <summary>Salesperson k (1..3)'s agent, if the scene gave one.</summary>
     public NavAgent? StaffMember(int k) => Staff[k - 1];
 
-    private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && c.Stage != LifecycleStage.Destroyed;
+    private static bool Alive(Customer c) => !c.GameObject.IsDestroyed && !c.GameObject.IsPooled && c.Stage != LifecycleStage.Destroyed;
 }

@@ -128,6 +128,9 @@ public sealed class StoreState
     /// <summary>The scene objects every customer needs, looked up once rather than once per customer.</summary>
     public Simulation.Customers.StoreLandmarks Landmarks => landmarks ??= new(world);
     private Simulation.Customers.StoreLandmarks? landmarks;
+    /// <summary>The shoppers by floor cell, for the intake of the counters and departments.</summary>
+    public Simulation.Customers.ShopperGrid Shoppers => shoppers ??= new(world);
+    private Simulation.Customers.ShopperGrid? shoppers;
 
     /// <summary>The walkable floor of the store scene and the cars' surface.</summary>
     public Scenes.StoreFloorPlan? FloorPlan;

@@ -50,6 +50,20 @@ public sealed class NoticeStack : Component
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
     public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
 
+    /// <summary>
+    /// Pushes an "earned" notice for the amount ("1.5 M Earned", or "$1.5 M Earned" with the dollar sign) on the
+    /// store's stack; without a stack nothing is shown.
+    /// </summary>
+    public static void ShowMoneyNotice(World world, double amount, bool dollarSign)
+    {
+        var stack = world.Store.Notices;
+        if (stack == null) return;
+        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.infoboxeklendi), Money);
+    }
+
+    // Sales repeat their amounts (a department's price, a meal), so recent notice texts are kept, not rebuilt.
+    private readonly RecentMoneyTexts earnedTexts = new();
+
     /// <summary>Pushes a notice of the kind with the text on top of the stack. Without a template for the kind, nothing is shown.</summary>
     public void Show(string text, int kind)
     {
@@ -76,7 +90,33 @@ public sealed class NoticeStack : Component
         {
             var old = children.GetChild(i).GameObject;
             old.SetActive(false);
-            world.Destroy(old);
+            world.Release(old);
+        }
+    }
+
+    /// <summary>The last few "earned" texts by amount, sign and wording: a repeated amount is formatted once.</summary>
+    private sealed class RecentMoneyTexts
+    {
+        private const int size = 16;
+        private readonly double[] amounts = new double[size];
+        private readonly bool[] signs = new bool[size];
+        private readonly string?[] suffixes = new string?[size];
+        private readonly string?[] texts = new string?[size];
+        private int next;
+
+        public string Get(double amount, bool dollarSign, string suffix)
+        {
+            for (var i = 0; i < size; i++)
+                if (texts[i] != null && amounts[i].Equals(amount) && signs[i] == dollarSign && ReferenceEquals(suffixes[i], suffix))
+                    return texts[i]!;
+            var figure = ShortScaleString.parseDouble(amount, 2, 1000000);
+            var text = (dollarSign ? "$" + figure : figure) + " " + suffix;
+            amounts[next] = amount;
+            signs[next] = dollarSign;
+            suffixes[next] = suffix;
+            texts[next] = text;
+            next = (next + 1) % size;
+            return text;
         }
     }
 

@@ -255,7 +255,7 @@ public class WidgetTests
         }
         using var second = new HeadlessHost();
         second.World.Create("box").AddComponent<Collider>();
-        Assert.Null(Camera.Main);
+        Assert.Null(second.World.MainCamera);
         Assert.Null(second.World.Ui.PickWorld(second.Input.ScreenSize / 2));
     }
 

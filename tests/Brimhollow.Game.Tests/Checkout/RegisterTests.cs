@@ -203,7 +203,7 @@ public class RegisterTests
         Assert.True(c.GoingToExit);
 
         // Out of the door with no car to go back to: the customer is done.
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 60));
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, 60));
         Assert.Equal(0, scene.Store.CustomersInStore);
     }
 

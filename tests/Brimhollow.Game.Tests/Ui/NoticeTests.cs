@@ -78,7 +78,7 @@ public class NoticeTests
         Push(host, "5");
         Assert.False(oldest.GameObject.ActiveSelf);   // never drawn again, not even this frame
         host.Frame();
-        Assert.True(oldest.GameObject.IsDestroyed);
+        Assert.True(oldest.GameObject.IsPooled);
         Assert.Equal(new[] { "5", "4", "3", "2" }, Stack(host).Children.Select(TextOf));
     }
 
@@ -109,14 +109,81 @@ public class NoticeTests
         var newer = Push(host, "newer");   // older now at place 1: 2.4 s allowed, gone after 3.4 s
 
         host.RunFor(3.3);
-        Assert.False(older.GameObject.IsDestroyed);
+        Assert.False(older.GameObject.IsPooled);
         host.RunFor(0.2);
-        Assert.True(older.GameObject.IsDestroyed);
+        Assert.True(older.GameObject.IsPooled);
 
         host.RunFor(0.4);             // newer at place 0: 3 s allowed, gone after 4 s
-        Assert.False(newer.GameObject.IsDestroyed);
+        Assert.False(newer.GameObject.IsPooled);
         host.RunFor(0.2);
-        Assert.True(newer.GameObject.IsDestroyed);
+        Assert.True(newer.GameObject.IsPooled);
         Assert.Equal(0, Stack(host).ChildCount);
+    }
+
+    /// <summary>
+    /// Two stacks show the same notices in step: a burst that pushes notices out, then a lone one. In the first
+    /// stack the later notices come from the pool; in the second every pooled notice is destroyed first, so each
+    /// is new. Frame by frame both stacks must look the same.
+    /// </summary>
+    [Fact]
+    public void A_notice_taken_from_the_pool_shows_as_a_new_one_does()
+    {
+        using var reused = Start();
+        using var fresh = Start();
+        var a = new List<string>();
+        var b = new List<string>();
+        var pushes = new[] { 0, 5, 10, 12, 14, 16, 90, 300, 310 };
+        for (var frame = 0; frame < 420; frame++)
+        {
+            if (Array.IndexOf(pushes, frame) >= 0)
+            {
+                foreach (var go in fresh.World.AllObjects) if (go.IsPooled) fresh.World.Destroy(go);
+                fresh.World.FlushDestroys();
+                Push(reused, "n" + frame);
+                Push(fresh, "n" + frame);
+            }
+            reused.Frame();
+            fresh.Frame();
+            a.Add(Look(reused));
+            b.Add(Look(fresh));
+        }
+        Assert.Equal(b, a);
+        Assert.Contains(reused.World.AllObjects, go => go.IsPooled);
+    }
+
+    private static string Look(HeadlessHost host)
+    {
+        var sb = new System.Text.StringBuilder();
+        var stack = Stack(host);
+        for (var i = 0; i < stack.ChildCount; i++)
+        {
+            var n = stack.GetChild(i);
+            var item = n.GameObject.GetComponent<NoticeItem>()!;
+            var rect = n.GameObject.GetComponent<UiRect>()!;
+            var anim = n.GameObject.GetComponent<Brimhollow.Engine.Animation.Animator>()!;
+            var label = n.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!;
+            sb.Append($"{n.GameObject.ActiveSelf} {TextOf(n)} {item.ShownSeconds} {item.MaxSeconds} {rect.Position} {rect.Scale} {rect.Nudge} {label.FontSize} {anim.Speed} {anim.ClipTime} | ");
+        }
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void Money_notices_show_each_amount_right_however_often_it_repeats()
+    {
+        using var host = Start();
+        var earned = host.World.Store.Texts.infoboxeklendi;
+        string Show(double amount, bool dollar)
+        {
+            NoticeStack.ShowMoneyNotice(host.World, amount, dollar);
+            return TextOf(Stack(host).GetChild(0));
+        }
+        Assert.Equal("1,082 " + earned, Show(1082.4, false));
+        Assert.Equal("$1,082 " + earned, Show(1082.4, true));
+        Assert.Equal("1,082 " + earned, Show(1082.4, false));
+        Assert.Equal("1,083 " + earned, Show(1083, false));
+        // Past the kept texts, the first amounts are formatted again.
+        for (var i = 0; i < 40; i++) Assert.Equal(ShortScaleString.parseDouble(1e6 + i * 1e5, 2, 1000000) + " " + earned, Show(1e6 + i * 1e5, false));
+        Assert.Equal("$1,082 " + earned, Show(1082.4, true));
+        Assert.Equal("1.5 M " + earned, Show(1.5e6, false));
     }
 }

@@ -13,7 +13,7 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// <summary>
 /// One customer car: it drives to its reserved space, parks, lets three or four customers out one by one,
 /// waits until as many are back as got out, frees its space and drives off to the road exit, where it is
-/// removed. As a stop marker (<see cref="otobusicin"/>) it is only the point bus and ship passengers walk to.
+/// handed back to its template's pool. As a stop marker (<see cref="otobusicin"/>) it is only the point bus and ship passengers walk to.
 /// </summary>
 public sealed class Car : Component, IVehicle
 {
@@ -44,6 +44,10 @@ public sealed class Car : Component, IVehicle
     public int PassengersOut;
     public int PassengersBack;
     public bool ForBus;
+    /// <summary>The template it was built from: a car that leaves goes back to its pool while the pool is short.</summary>
+    public string? TemplatePath;
+    /// <summary>Cars a template's pool keeps for reuse; the rest are destroyed (each pooled car still costs the frame loops a look).</summary>
+    public const int PooledPerTemplate = 3;
 
     private static readonly WaitForSeconds wait_park = WaitForSeconds.Of(0.6f);
     private static readonly WaitForSeconds wait_turn = WaitForSeconds.Of(0.2f);
@@ -95,8 +99,79 @@ public sealed class Car : Component, IVehicle
             Body.SetActive(false);
         }
         BodyRoot = GetComponent<NavAgent>();
+        if (BodyRoot != null) repathInterval = BodyRoot.RepathInterval;
+        BeginLife();
+    }
+
+    // Back to the pool while it is short, otherwise gone for good.
+    private void Leave()
+    {
+        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        else World.Destroy(GameObject);
+    }
+
+    private void BeginLife()
+    {
         if (BodyRoot != null) BodyRoot.MaxSpeed = 10f;
         PassengerCount = World.Random.Range(3, 5);
+    }
+
+    // The agent's re-plan interval as built (driving off sets a slower one).
+    private float repathInterval;
+    private bool started;
+    // The passengers this life let out, told of the car's end if they are still about.
+    private readonly List<Customer> passengers = new(4);
+
+    /// <summary>A car handed out again from its template's pool drives in from scratch, as a new one does.</summary>
+    protected override void OnTakenFromPool()
+    {
+        base.OnTakenFromPool();
+        Space = null;
+        FallbackPoint = null;
+        Moving = Turning = Arrived = false;
+        Passenger = null;
+        PassengerDraw = PassengersOut = PassengersBack = 0;
+        holdsSpace = countedInLot = unloaded = false;
+        drivingSeconds = stillSeconds = unloadedSeconds = 0;
+        passengers.Clear();
+        var t = Transform;
+        if (t.ChildCount > 0)
+        {
+            t.GetChild(0).LocalPosition = Vector3.Zero;
+            t.GetChild(0).LocalRotation = Quaternion.Identity;
+        }
+        Body?.SetActive(false);
+        if (Animator != null) Animator.Enabled = true;
+        if (BodyRoot != null)
+        {
+            BodyRoot.CanMove = true;
+            BodyRoot.CanSearch = true;
+            BodyRoot.RepathInterval = repathInterval;
+        }
+        BeginLife();
+    }
+
+    /// <summary>Back to the pool: its space and its place in the count come back, and passengers still out walk back to where it stood.</summary>
+    protected override void OnReleasedToPool()
+    {
+        ReleaseSpace();
+        LeaveLotCount();
+        if (passengers.Count > 0)
+        {
+            var left = new ParkedSpot(Transform.Position);
+            foreach (var c in passengers)
+                if (!c.GameObject.IsDestroyed && !c.GameObject.IsPooled && c.Vehicle == this) c.Vehicle = left;
+            passengers.Clear();
+        }
+        base.OnReleasedToPool();
+    }
+
+    /// <summary>Where a car that left without some of its passengers stood: they walk back there and are let go.</summary>
+    private sealed class ParkedSpot(Vector3 position) : IVehicle
+    {
+        public Vector3 Position => position;
+        public bool ForBus => false;
+        public void PassengerReturned() { }
     }
 
     /// <summary>Takes the reserved space: the controller calls this right after creating the car.</summary>
@@ -110,12 +185,15 @@ public sealed class Car : Component, IVehicle
         {
             BodyRoot.Surface = roads;
             BodyRoot.Traversal = ArrivalsBuilder.CarTraversal;
+            // A reused car has had its start: it sets off now, as a new one does at its start.
+            if (started) BodyRoot.Destination = space.Position;
         }
     }
 
     protected override void Start()
     {
         base.Start();
+        started = true;
         if (ForBus) return;
         if (Space != null && BodyRoot != null) BodyRoot.Destination = Space.Position;
     }
@@ -127,11 +205,11 @@ public sealed class Car : Component, IVehicle
         if (Moving && !Arrived && Space != null && FlatDistance(Space.Position) < 2f)
         {
             Arrived = true;
-            StartCoroutine(ParkAtSpace());
+            RunCoroutine(ParkAtSpace());
         }
         if (Turning && FallbackPoint != null && FlatDistance(FallbackPoint.Position) < 2f)
         {
-            World.Destroy(GameObject);
+            Leave();
             return;
         }
         Watch(World.Time.DeltaTime);
@@ -166,12 +244,12 @@ public sealed class Car : Component, IVehicle
                 BodyRoot.Teleport(Transform.Position);
                 BodyRoot.Destination = Space.Position;
             }
-            if (drivingSeconds > GiveUpAfterSeconds) World.Destroy(GameObject);
+            if (drivingSeconds > GiveUpAfterSeconds) Leave();
         }
         else if (Turning)
         {
             drivingSeconds += dt;
-            if (drivingSeconds > GiveUpAfterSeconds) World.Destroy(GameObject);
+            if (drivingSeconds > GiveUpAfterSeconds) Leave();
         }
         else if (unloaded)
         {
@@ -185,8 +263,8 @@ public sealed class Car : Component, IVehicle
         World.Store.SpacesInUse += 1;
         countedInLot = true;
         yield return wait_park;
-        StartCoroutine(PassengersShopping());
-        StartCoroutine(SpawnHumans());
+        RunCoroutine(PassengersShopping());
+        RunCoroutine(SpawnHumans());
         if (Animator != null) Animator.Enabled = false;
         if (BodyRoot != null)
         {
@@ -217,7 +295,11 @@ public sealed class Car : Component, IVehicle
             var at = SpawnPoint != null ? SpawnPoint.Position : Transform.Position;
             var person = World.Instantiate(Passenger, at);
             var customer = person.GetComponent<Customer>();
-            if (customer != null) customer.Vehicle = this;
+            if (customer != null)
+            {
+                customer.Vehicle = this;
+                passengers.Add(customer);
+            }
             person.Transform.LocalPosition = new Vector3(at.X, Customer.FloorY, at.Z);
             person.Name = "insan";
             PassengersOut += 1;
@@ -230,7 +312,7 @@ public sealed class Car : Component, IVehicle
     /// <summary>One passenger is back at the car.</summary>
     public void PassengerReturned()
     {
-        if (ForBus || Turning || Stage == LifecycleStage.Destroyed) return;
+        if (ForBus || Turning || Stage == LifecycleStage.Destroyed || GameObject.IsPooled) return;
         PassengersBack += 1;
         // NOTE: a car still letting passengers out waits for the rest; SpawnHumans checks again when it is done.
         if (unloaded && PassengersBack >= PassengersOut) AllPassengersBack();
@@ -244,7 +326,7 @@ public sealed class Car : Component, IVehicle
         Turning = true;
         drivingSeconds = 0;
         Body?.SetActive(false);
-        StartCoroutine(CheckAllReturned());
+        RunCoroutine(CheckAllReturned());
     }
 
     private IEnumerator CheckAllReturned()

@@ -73,7 +73,13 @@ public static class CarTemplates
         for (var i = 1; i <= Count; i++)
         {
             var look = Looks[i - 1];
-            world.RegisterTemplate(paths[i], w => BuildCustomerCar(w, look));
+            var path = paths[i];
+            world.RegisterTemplate(path, w =>
+            {
+                var go = BuildCustomerCar(w, look);
+                go.GetComponent<Car>()!.TemplatePath = path;
+                return go;
+            });
             world.RegisterTemplate(ambientPaths[i], w => BuildAmbientCar(w, look));
         }
     }

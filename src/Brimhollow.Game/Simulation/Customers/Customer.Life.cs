@@ -30,13 +30,8 @@ public sealed partial class Customer
     protected override void Awake()
     {
         base.Awake();
-        var world = World;
         Agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
         Seeker = Agent;
-        StartObj = world.Store.Landmarks.Start;
-        ExitPoint = world.Store.Landmarks.Exit;
-        CartStand = world.Store.Landmarks.Stand;
-
         var t = Transform;
         if (t.ChildCount > 0)
         {
@@ -45,16 +40,106 @@ public sealed partial class Customer
         }
         if (t.ChildCount > 4) Tray = t.GetChild(4).GameObject;
         if (t.ChildCount > 5) Cart = t.GetChild(5).GameObject;
+        bodyPose = BodyObject?.Transform.LocalPosition ?? Vector3.Zero;
+        BeginLife();
+    }
+
+    /// <summary>A customer handed out again from its template's pool starts its journey from scratch.</summary>
+    protected override void OnTakenFromPool()
+    {
+        base.OnTakenFromPool();
+        ForgetLastLife();
+        BeginLife();
+    }
+
+    // The body's place under the root as built: service and sitting poses move it, a new life starts upright there.
+    private Vector3 bodyPose;
+
+    /// <summary>What every life starts with: the scene's landmarks, a walking speed and the walk to the entrance.</summary>
+    private void BeginLife()
+    {
+        var world = World;
+        StartObj = world.Store.Landmarks.Start;
+        ExitPoint = world.Store.Landmarks.Exit;
+        CartStand = world.Store.Landmarks.Stand;
         FindDestinationPoints();
 
         var random = world.Random;
         Agent.MaxSpeed = WalkSpeed(random);
         Agent.EndReachedDistance = random.Range(0f, 1f);
-        var start = StartObj != null ? StartObj.Position : t.Position;
+        var start = StartObj != null ? StartObj.Position : Transform.Position;
         Agent.Destination = start;
         TargetDestination = start;
         RouteTimer = 3;
     }
+
+    /// <summary>
+    /// Clears everything a journey leaves behind (phase, facts, timers, debt, vehicle, cart, tray, moods, pose,
+    /// animator and agent settings), so that a reused customer is the same as a newly built one.
+    /// </summary>
+    private void ForgetLastLife()
+    {
+        Phase = JourneyPhase.Arriving;
+        DepartmentKind = -1;
+        browseBegun = false;
+        Counted = InQueue = HasCart = Angry = WentOutOfDoor = ServiceWasGood = false;
+        removed = seated = false;
+        RestartWatch();
+
+        TargetDestination = LastDestination = BrowseCentre = LastBrowseOffset = Vector3.Zero;
+        AmountOwed = 0;
+        CameByBus = false;
+        DestinationDraw = LastDepartmentCode = DepartmentsVisited = BuyerOrBrowser = 0;
+        BrowseTimer = NextDestinationTimer = RouteTimer = EatTimer = MealWaitTimer = 0;
+        TargetRegisterNumber = RegisterSearches = PurchasesMade = PatienceLimit = 0;
+        TargetRegister = null;
+        MealChair = null;
+        WantsToQueue = false;
+        Vehicle = null;
+
+        var t = Transform;
+        t.LocalRotation = Quaternion.Identity;
+        if (BodyObject != null)
+        {
+            BodyObject.Transform.LocalRotation = Quaternion.Identity;
+            BodyObject.Transform.LocalPosition = bodyPose;
+        }
+        if (Tray != null)
+        {
+            Tray.SetActive(false);
+            Tray.Transform.LocalPosition = TrayStanding;
+        }
+        if (Cart != null)
+        {
+            Cart.SetActive(false);
+            var cart = Cart.Transform;
+            if (cart.ChildCount > 0 && cart.GetChild(0).ChildCount > 0)
+            {
+                var boxes = cart.GetChild(0).GetChild(0);
+                for (var i = 0; i < boxes.ChildCount; i++) boxes.GetChild(i).GameObject.SetActive(false);
+            }
+        }
+        Smoke?.SetActive(false);
+        if (Expressions != null)
+        {
+            for (var i = 0; i < Expressions.Transform.ChildCount; i++) Expressions.Transform.GetChild(i).GameObject.SetActive(false);
+        }
+
+        if (Animator != null)
+        {
+            Animator.Enabled = true;
+            Animator.Speed = 1;
+            for (var i = 0; i < animatorParameters.Length; i++) Animator.SetFloat(animatorParameters[i], 0);
+        }
+
+        Agent.Enabled = true;
+        Agent.CanMove = true;
+        Agent.CanSearch = true;
+        Agent.Traversal = NavTraversal.Default;
+    }
+
+    // Every parameter a journey writes on the customer's animator.
+    private static readonly int[] animatorParameters = { IdleId, WaitingId, WaitingPoseId, CartId, EatingId, TalkingId, SittingId };
 
     // The walk-to point of each destination code 1..10 (index 0 unused: the register is chosen, not walked to).
     private readonly Transform?[] points = new Transform?[CustomerDestinations.Count];

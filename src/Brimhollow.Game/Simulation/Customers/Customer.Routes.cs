@@ -282,13 +282,14 @@ public sealed partial class Customer
         Counted = false;
     }
 
-    /// <summary>Takes the customer out of the world, uncounting it if it is still counted.</summary>
+    /// <summary>Takes the customer out of the world, uncounting it if it is still counted; its template reuses it.</summary>
     private void Remove()
     {
         if (removed) return;
         removed = true;
         Uncount();
-        World.Destroy(GameObject);
+        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        else World.Destroy(GameObject);
     }
 
     // ---------- purchases ----------

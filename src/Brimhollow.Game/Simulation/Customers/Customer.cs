@@ -46,6 +46,13 @@ public sealed partial class Customer : Component
     public GameObject? Tray;
     public GameObject? Smoke;
     public GameObject? Expressions;
+    /// <summary>The template it was built from: a leaving customer goes back to its pool while the pool is short.</summary>
+    public string? TemplatePath;
+    /// <summary>
+    /// Leavers a template's pool keeps for reuse; the rest are destroyed. Enough to reuse nearly every leaver,
+    /// while each pooled customer still costs the world's per-frame loops a look.
+    /// </summary>
+    public const int PooledPerTemplate = 16;
     /// <summary>The agent's path search (the same agent): the register opens every area to it at payment.</summary>
     public NavAgent Seeker = null!;
 }

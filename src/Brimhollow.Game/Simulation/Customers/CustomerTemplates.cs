@@ -67,7 +67,13 @@ public static class CustomerTemplates
         for (var i = 1; i <= Count; i++)
         {
             var look = Looks[i - 1];
-            world.RegisterTemplate(PathPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture), w => Build(w, look));
+            var path = PathPrefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            world.RegisterTemplate(path, w =>
+            {
+                var go = Build(w, look);
+                go.GetComponent<Customer>()!.TemplatePath = path;
+                return go;
+            });
         }
     }
 

@@ -112,7 +112,7 @@ public class CarDispatchTests
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         Assert.Equal("Parkyeri", expected.GameObject.Tag);
         var go = car.GameObject;
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10), "the car never reached the exit");
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10), "the car never reached the exit");
         Assert.Equal("Parkyeri", expected.GameObject.Tag);
         Assert.Equal(0, scene.Store.SpacesInUse);
     }

@@ -118,7 +118,7 @@ public class CarLifeTests
         Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
         Assert.Equal("Parkyeri", space.GameObject.Tag);
         var go = car.GameObject;
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 10));
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10));
         // A passenger who turns up after all is simply let go; it no longer counts for the car.
         var returned = car.PassengersBack;
         car.PassengerReturned();
@@ -137,7 +137,7 @@ public class CarLifeTests
         Assert.False(car.Arrived);
         Assert.Equal("Untagged", space.GameObject.Tag);
 
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, Car.GiveUpAfterSeconds));
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
         Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c.Space == space));
         Assert.Equal(0, scene.Store.SpacesInUse);
@@ -154,7 +154,7 @@ public class CarLifeTests
         var go = car.GameObject;
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
-        Assert.True(go.IsDestroyed);
+        Assert.True(go.IsPooled);
         Assert.Equal(0, scene.Store.SpacesInUse);
         Assert.Equal("Parkyeri", car.Space.GameObject.Tag);
     }
@@ -237,7 +237,7 @@ public class CarRouteTests
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         var go = car.GameObject;
         throughDriveway = false;
-        Assert.True(host.RunUntil(() => { if (!go.IsDestroyed) Track(); return go.IsDestroyed; }, 40), "the car never left");
+        Assert.True(host.RunUntil(() => { if (!go.IsPooled) Track(); return go.IsPooled; }, 40), "the car never left");
         Assert.True(throughDriveway);
         Assert.False(crossedKerb);
     }

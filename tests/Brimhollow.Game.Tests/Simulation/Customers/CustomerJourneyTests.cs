@@ -42,7 +42,7 @@ public class CustomerJourneyTests
 
         var go = c.GameObject;
         Vector3 last = default;
-        Assert.True(scene.Host.RunUntil(() => { if (!go.IsDestroyed) last = go.Transform.Position; return go.IsDestroyed; }, 30));
+        Assert.True(scene.Host.RunUntil(() => { if (!go.IsPooled) last = go.Transform.Position; return go.IsPooled; }, 30));
         // The last position seen is one frame before removal.
         Assert.True(Flat(last, CustomerScene.CarAt) < 3f + 0.07f);
         Assert.Equal(1, scene.Car.Returned);
@@ -64,7 +64,7 @@ public class CustomerJourneyTests
         Assert.Equal(0, scene.Store.CustomersInStore);
         scene.Host.RunFor(300);
 
-        Assert.False(c.GameObject.IsDestroyed);
+        Assert.False(c.GameObject.IsPooled);
         Assert.Equal(0, stop.Returned);
         Assert.Equal("OtobusBekliyorum", c.Tag);
         Assert.True(Flat(c.Transform.Position, stop.Position) < 3.5f);
@@ -261,7 +261,7 @@ public class CustomerJourneyTests
 
         var go = c.GameObject;
         var start = scene.World.Time.Now;
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 200));
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, 200));
         Assert.InRange(scene.World.Time.Now - start, Customer.RouteOnAfterSeconds, Customer.RouteOnAfterSeconds + 1);
         Assert.Equal(1, scene.Car.Returned);
         Assert.Equal(0, scene.Store.CustomersInStore);
@@ -280,7 +280,7 @@ public class CustomerJourneyTests
         c.Agent.MaxSpeed = 0;
 
         var go = c.GameObject;
-        Assert.True(scene.Host.RunUntil(() => go.IsDestroyed, 4 * Customer.RouteOnAfterSeconds + 10));
+        Assert.True(scene.Host.RunUntil(() => go.IsPooled, 4 * Customer.RouteOnAfterSeconds + 10));
         Assert.Equal(3, scene.RegisterChoices);
         Assert.Equal(1, scene.Car.Returned);
         Assert.Equal(0, scene.Store.CustomersInStore);
@@ -299,7 +299,7 @@ public class CustomerJourneyTests
 
         scene.Host.RunFor(2 * Customer.RouteOnAfterSeconds);
 
-        Assert.False(queued.GameObject.IsDestroyed);
+        Assert.False(queued.GameObject.IsPooled);
         Assert.False(queued.GoingToExit);
         Assert.Equal(1, scene.Store.CustomersInStore);
     }
