@@ -42,6 +42,12 @@ public sealed class PlayerBotTests
         Assert.True(run.Record.Purchases.Select(p => p.Kind.Split('/')[0]).Distinct().Count() >= 2,
             string.Join(", ", run.Record.Purchases.Select(p => p.Kind)));
         Assert.True(run.Money >= 0);
+        // Quests are collected through the quests panel's button, each counted by the game; a permanent row is bought with crystals.
+        var quests = run.Record.Purchases.Where(p => p.Kind == PlayerBot.QuestCollect).ToList();
+        Assert.NotEmpty(quests);
+        Assert.Equal(run.Save.GetInt(SavedValues.QuestsCompleted.Key), quests.Count);
+        Assert.Contains(run.Record.Milestones, m => m.What == "quest 1 collected" && m.At <= quests[0].At);
+        Assert.Contains(run.Record.Purchases, p => p.Kind.StartsWith("PermanentUpgrades/", StringComparison.Ordinal) && p.Crystals > 0);
     }
 
     [Fact]

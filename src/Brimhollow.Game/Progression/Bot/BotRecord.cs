@@ -1,7 +1,7 @@
 namespace Brimhollow.Game.Progression.Bot;
 
-/// <summary>One purchase the bot made: when, what kind ("CashierPanel/Hire"), and its price.</summary>
-public readonly record struct BotPurchase(double At, string Kind, double Price);
+/// <summary>One purchase the bot made: when, what kind ("CashierPanel/Hire"), its price in money and in crystals.</summary>
+public readonly record struct BotPurchase(double At, string Kind, double Price, int Crystals = 0);
 
 /// <summary>A moment of the run, sampled at a fixed game-time step.</summary>
 public readonly record struct BotSample(double At, double Money, double IncomePerSecond, double Reputation, int Departments);

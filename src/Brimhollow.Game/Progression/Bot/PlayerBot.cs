@@ -39,6 +39,12 @@ public sealed class PlayerBot
     public const float NearMiddle = 0.45f;
     /// <summary>How often the bot looks into the ages panel.</summary>
     public const double AgeLookSeconds = 300;
+    /// <summary>How often the bot looks into the quests panel when the button shows no mark.</summary>
+    public const double QuestLookSeconds = 180;
+    /// <summary>How often the bot looks into the permanent-upgrades panel.</summary>
+    public const double PermanentLookSeconds = 240;
+    /// <summary>The purchase kind of a collected quest (it costs nothing).</summary>
+    public const string QuestCollect = "Quests/Collect";
 
     private readonly World world;
     private readonly ScriptedInput input;
@@ -55,7 +61,7 @@ public sealed class PlayerBot
     private double nextSample, lastEarned, lastSampleAt;
     private int lastAge, tutorialWas = -1, questsWere = -1, departmentsWere = -1;
     private BuyStationCanvas? nextDepartment;
-    private double nextAgeLook;
+    private double nextAgeLook, nextQuestLook, nextPermanentLook;
     private string lastScene = "";
     private readonly List<FloatingPickup> pickups = new();
     private readonly List<UiRect> hints = new();
@@ -190,6 +196,8 @@ public sealed class PlayerBot
             foreach (var w in CollectPickups()) yield return w;
             foreach (var w in AcceptOffers()) yield return w;
             if (Now >= nextAgeLook) foreach (var w in TryNextAge()) yield return w;
+            if (Now >= nextQuestLook || QuestMarkShown()) foreach (var w in CollectQuest()) yield return w;
+            if (Now >= nextPermanentLook) foreach (var w in BuyPermanentUpgrade()) yield return w;
             foreach (var w in BuyNextDepartment()) yield return w;
             if (!SavingUp()) foreach (var w in BuyBestUpgrade()) yield return w;
             // A player glances at the store between rounds.
@@ -325,6 +333,81 @@ public sealed class PlayerBot
         foreach (var w in TapWidget(button)) yield return w;
         yield return 20;
     }
+
+    // The quests button carries its checker, which knows the panel and the mark.
+    private bool QuestMarkShown() => world.Find("QuestsButton")?.GetComponent<QuestChecker>()?.Mark is { ActiveInHierarchy: true };
+
+    // The quests panel: its collect button when it is pressable, then the panel is closed.
+    private IEnumerable<int> CollectQuest()
+    {
+        nextQuestLook = Now + QuestLookSeconds;
+        var button = world.Find("QuestsButton");
+        if (button == null || !button.ActiveInHierarchy || button.GetComponent<UiButton>() is not { Interactable: true }) yield break;
+        foreach (var w in TapWidget(button)) yield return w;
+        yield return 20;
+        var quests = button.GetComponent<QuestChecker>()?.Panel;
+        if (quests == null || !quests.GameObject.ActiveInHierarchy)
+        {
+            if (OpenPanel() != null) foreach (var w in CloseWhatIsOpen()) yield return w;
+            yield break;
+        }
+        var collect = quests.Mission?.Button;
+        if (collect != null && collect.Interactable && collect.GameObject.ActiveInHierarchy)
+        {
+            var before = State.QuestsCompleted;
+            foreach (var w in BringIntoView(collect.GameObject)) yield return w;
+            foreach (var w in TapWidget(collect.GameObject)) yield return w;
+            yield return 2;
+            if (State.QuestsCompleted > before) Record.Purchases.Add(new BotPurchase(Now, QuestCollect, 0));
+        }
+        foreach (var w in CloseWhatIsOpen()) yield return w;
+    }
+
+    // The permanent-upgrades panel: the cheapest row the crystals reach, while they last, then the panel is closed.
+    private IEnumerable<int> BuyPermanentUpgrade()
+    {
+        nextPermanentLook = Now + PermanentLookSeconds;
+        var button = world.Find("PermanentButton");
+        if (button == null || !button.ActiveInHierarchy || button.GetComponent<UiButton>() is not { Interactable: true }) yield break;
+        foreach (var w in TapWidget(button)) yield return w;
+        yield return 20;
+        var panel = OpenPanel();
+        if (panel?.GetComponent<PermanentUpgradesPanel>() == null)
+        {
+            if (panel != null) foreach (var w in CloseWhatIsOpen()) yield return w;
+            yield break;
+        }
+        foreach (var row in panel.Rows)
+            if (row.Button != null && row.Button.GameObject.ActiveInHierarchy) Record.SeenKinds.Add(PermanentKindOf(row));
+        // A row the pointer cannot reach (below the screen's edge) is passed over for the next cheapest.
+        var unreachable = new List<BuyRow>();
+        for (var buys = 0; buys < 12; buys++)
+        {
+            BuyRow? cheapest = null;
+            foreach (var row in panel.Rows)
+            {
+                if (row.Button == null || unreachable.Contains(row) || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
+                var p = row.CurrentPrice;
+                if (p > State.Crystal || !double.IsFinite(p)) continue;
+                if (cheapest == null || p < cheapest.CurrentPrice) cheapest = row;
+            }
+            if (cheapest == null) break;
+            foreach (var w in BringIntoView(cheapest.Button!.GameObject)) yield return w;
+            world.Ui.Layout(input.ScreenSize);
+            if (!Hits(world.Ui.HitTest(world.Ui.CenterOf(cheapest.Button.GameObject)), cheapest.Button.GameObject)) { unreachable.Add(cheapest); continue; }
+            var price = cheapest.CurrentPrice;
+            var crystals = State.Crystal;
+            foreach (var w in TapWidget(cheapest.Button!.GameObject)) yield return w;
+            yield return 2;
+            if (State.Crystal >= crystals) break;
+            // Paid in crystals: no money spent.
+            Record.Purchases.Add(new BotPurchase(Now, PermanentKindOf(cheapest), 0, (int)price));
+        }
+        foreach (var w in CloseWhatIsOpen()) yield return w;
+    }
+
+    // A permanent row's kind is the panel's name and the row's ("PermanentUpgrades/PermanentSpeed").
+    private static string PermanentKindOf(BuyRow row) => "PermanentUpgrades/" + (row.Button?.Transform.Parent?.GameObject.Name ?? "?");
 
     // Something holds the screen: its close button if one shows, the back key otherwise.
     private IEnumerable<int> CloseWhatIsOpen()
