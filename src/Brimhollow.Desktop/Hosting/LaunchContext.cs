@@ -1,3 +1,4 @@
+using Brimhollow.Game.State;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game;
 
@@ -65,7 +66,7 @@ public sealed class LaunchContext : IDisposable
     public ISaveStore OpenStore(out string? damageNotice)
     {
         TakeLock();
-        var store = new FileSaveStore(DataDir, validate: GameSaveRules.Validator);
+        var store = new FileSaveStore(DataDir, validate: SavedValues.Check);
         Report(store, out damageNotice);
         return store;
     }
@@ -73,7 +74,7 @@ public sealed class LaunchContext : IDisposable
     /// <summary>Opens the save file for reading only: no lock, and no file is moved, deleted or renamed.</summary>
     public FileSaveStore OpenReader(out string? damageNotice)
     {
-        var store = FileSaveStore.OpenReadOnly(DataDir, validate: GameSaveRules.Validator);
+        var store = FileSaveStore.OpenReadOnly(DataDir, validate: SavedValues.Check);
         Report(store, out damageNotice);
         return store;
     }

@@ -1,3 +1,4 @@
+using Brimhollow.Game.State;
 using Brimhollow.Engine.Persistence;
 
 namespace Brimhollow.Desktop.Hosting;
@@ -33,7 +34,7 @@ public static class SaveCommands
         IReadOnlyList<SaveEntry> entries;
         try
         {
-            entries = SaveJsonLines.Parse(bytes, GameSaveRules.Validator);
+            entries = SaveJsonLines.Parse(bytes, SavedValues.Check);
         }
         catch (FormatException e)
         {

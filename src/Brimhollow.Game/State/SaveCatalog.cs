@@ -10,8 +10,6 @@ namespace Brimhollow.Game.State;
 /// </summary>
 public static class SaveCatalog
 {
-    public const int PlayerIdLimit = SavedValues.PlayerIdLimit;
-
     /// <summary>The 91 defaults in writing order. "Playerid" and "timesaved" hold placeholders here.</summary>
     public static readonly IReadOnlyList<SaveEntry> FirstRun = BuildFirstRun();
 
@@ -32,7 +30,7 @@ public static class SaveCatalog
         foreach (var v in SavedValues.All)
         {
             if (!v.FirstRun) continue;
-            if (v == SavedValues.PlayerId) SavedValues.PlayerId.Save(store, world.Random.Range(0, PlayerIdLimit));
+            if (v == SavedValues.PlayerId) SavedValues.PlayerId.Save(store, world.Random.Range(0, SavedValues.PlayerIdLimit));
             else if (v == SavedValues.TimeSaved) SavedValues.TimeSaved.Save(store, TextForms.FormatDateTime(world.Services.Clock.GetUtcNow().UtcDateTime));
             else Write(store, v.Default);
         }

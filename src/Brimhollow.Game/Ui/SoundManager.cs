@@ -12,7 +12,6 @@ namespace Brimhollow.Game.Ui;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static string MusicKey => SavedValues.MusicOff.Key;
 
     public string efxSource = "efx";
     public string CashSource = "cash";

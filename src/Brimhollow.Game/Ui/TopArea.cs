@@ -16,7 +16,6 @@ namespace Brimhollow.Game.Ui;
 /// </summary>
 public static class TopArea
 {
-    public static string BusinessNameKey => SavedValues.BusinessName.Key;
 
     private static readonly Rgba pill_back = new(38, 28, 24, 215);
     private static readonly Rgba pill_edge = new(255, 214, 120, 90);
@@ -213,7 +212,7 @@ public sealed class TopAreaValues : Component
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
         // the store hands back the same string until it changes.
         string? name = null;
-        if (World.Services.SaveStore.TryGet(TopArea.BusinessNameKey, out var entry) && entry.Type == SaveType.String) name = entry.String;
+        if (World.Services.SaveStore.TryGet(SavedValues.BusinessName.Key, out var entry) && entry.Type == SaveType.String) name = entry.String;
         if (nameShown && ReferenceEquals(name, oldname)) return;
         nameShown = true;
         oldname = name;

@@ -128,7 +128,7 @@ public class BootTests
             if (expected[i].EndsWith('*')) Assert.StartsWith(expected[i][..^1], Describe(entry));
             else Assert.Equal(expected[i], Describe(entry));
         }
-        Assert.InRange(store.GetInt("Playerid", -1), 0, SaveCatalog.PlayerIdLimit - 1);
+        Assert.InRange(store.GetInt("Playerid", -1), 0, SavedValues.PlayerIdLimit - 1);
         Assert.Equal(BootFixture.NowText, store.GetString("timesaved"));
         Assert.False(store.HasKey("Dilimiz"));
 

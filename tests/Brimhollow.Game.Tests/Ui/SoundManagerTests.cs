@@ -79,11 +79,11 @@ public class SoundManagerTests
         sound.BackgroundMusic(SoundManager.BackgroundTune);   // no key yet: music on
         Assert.True(audio.IsPlaying(sound.musicSource));
 
-        host.Store.SetInt(SoundManager.MusicKey, 1);
+        host.Store.SetInt(SavedValues.MusicOff.Key, 1);
         sound.BackgroundMusic(new[] { SoundManager.BackgroundTune });
         Assert.False(audio.IsPlaying(sound.musicSource));
 
-        host.Store.SetInt(SoundManager.MusicKey, 0);
+        host.Store.SetInt(SavedValues.MusicOff.Key, 0);
         sound.BackgroundMusic(SoundManager.BackgroundTune);
         Assert.True(audio.IsPlaying(sound.musicSource));
         Assert.Equal(2, audio.Played.Count);

@@ -115,7 +115,7 @@ public class TopAreaTests
         var pill = host.World.FindIncludingInactive("StoreName")!;
         Assert.False(pill.ActiveSelf);
 
-        host.Store.SetString(TopArea.BusinessNameKey, "Maple & Oak");
+        host.Store.SetString(SavedValues.BusinessName.Key, "Maple & Oak");
         host.Frame();
         Assert.True(pill.ActiveSelf);
         Assert.Equal("Maple & Oak", Label(host.World, "StoreName", "Name").Text);
