@@ -88,7 +88,7 @@ public static class DepartmentBuilder
         kit.Footprint(desk, 3.3f, 0.8f);
         footprints[^1] = Shift(footprints[^1], point.Transform.LocalPosition with { Y = 0 });
 
-        var sp = DepartmentServicePoints.AddTo(point, kind);
+        var sp = DepartmentTable.Of(kind).AddServicePoint(point);
 
         // The room itself, shown with the station.
         DepartmentLooks.BuildRoom(kit, go.Transform, kind);

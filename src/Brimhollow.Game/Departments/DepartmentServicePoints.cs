@@ -32,16 +32,6 @@ public sealed class DiningServicePoint() : ServicePoint(kind: 7);
 /// <summary>The dinner set's service point.</summary>
 public sealed class ToolsServicePoint() : ServicePoint(kind: 8);
 
-/// <summary>Lookups across the nine service points by station kind.</summary>
-public static class DepartmentServicePoints
-{
-    /// <summary>The destination code customers use for the department of this kind (0..8).</summary>
-    public static int DestinationCodeOf(int kind) => DepartmentTable.DestinationOf(kind);
-
-    /// <summary>Adds the service point class of the department kind (0..8) to the object.</summary>
-    public static IDepartmentServicePoint AddTo(Engine.Scene.GameObject go, int kind) => DepartmentTable.Of(kind).AddServicePoint(go);
-}
-
 /// <summary>What builders, the earnings pages and tests need of any of the nine service points.</summary>
 public interface IDepartmentServicePoint
 {

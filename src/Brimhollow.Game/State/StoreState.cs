@@ -109,7 +109,7 @@ public sealed class StoreState
     /// <summary>Customers waiting in the queues of the department with this destination code (2..10).</summary>
     public int DepartmentWaiting(int destinationCode)
     {
-        var kind = DepartmentShared.KindOfDestination(destinationCode);
+        var kind = Game.Departments.DepartmentTable.KindOfDestination(destinationCode);
         return kind < 0 ? 0 : Departments[kind].Waiting;
     }
 
@@ -377,9 +377,6 @@ public sealed class DepartmentShared
         for (var i = 0; i < set.Length; i++) set[i] = new DepartmentShared();
         return set;
     }
-
-    /// <summary>The department kind (0..8) of a destination code (2..10), or -1 (from the department table).</summary>
-    public static int KindOfDestination(int code) => Departments.DepartmentTable.KindOfDestination(code);
 }
 
 /// <summary>The tutorial's locks on store objects: while a lock is set (not 0) taps on that object do nothing.</summary>

@@ -19,7 +19,7 @@ public class CheckAvaliableStoresTests : IDisposable
     }
 
     /// <summary>Sets the waiting count of the department with this destination code.</summary>
-    private void Waiting(int code, int count) => host.World.Store.Departments[DepartmentShared.KindOfDestination(code)].Waiting = count;
+    private void Waiting(int code, int count) => host.World.Store.Departments[DepartmentTable.KindOfDestination(code)].Waiting = count;
 
     public void Dispose()
     {

@@ -307,7 +307,7 @@ public class ServicePointTests
         var codes = new HashSet<int>();
         for (var kind = 0; kind < DepartmentTable.Count; kind++)
         {
-            var sp = DepartmentServicePoints.AddTo(scene.World.Create("Point" + kind), kind);
+            var sp = DepartmentTable.Of(kind).AddServicePoint(scene.World.Create("Point" + kind));
             Assert.Equal(kind, sp.StationNumber);
             Assert.Equal(kind, DepartmentTable.KindOfDestination(sp.DestinationCode));
             Assert.True(codes.Add(sp.DestinationCode));
