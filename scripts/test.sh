@@ -91,6 +91,11 @@ log="$(mktemp)"
 trap 'stop_postgres; rm -f "$log"' EXIT
 if [ -z "${BRIMHOLLOW_TEST_POSTGRES:-}" ]; then start_postgres; fi
 status=0
+# Style is a check like any other: whitespace and code style as .editorconfig sets them.
+if ! dotnet format Brimhollow.sln --verify-no-changes 2>&1 | tee "$log"; then
+    echo "test.sh: the format check failed; run 'dotnet format Brimhollow.sln' and commit the result." >&2
+    exit 1
+fi
 # pipefail makes the pipeline fail when dotnet test does.
 dotnet test Brimhollow.sln --nologo "$@" 2>&1 | tee "$log" || status=$?
 

@@ -1,6 +1,6 @@
-using Brimhollow.Bench;
 using System.Globalization;
 using System.Numerics;
+using Brimhollow.Bench;
 using Brimhollow.Desktop.Hosting;
 using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Hosting;

@@ -155,42 +155,42 @@ sealed class Load(HttpClient http, string secret, int clients, int total, long i
                 switch (kind)
                 {
                     case Kind.Upload:
-                    {
-                        var tag = $"bench{idBase + client}x{random.Next(TagsPerClient)}pin1";
-                        var data = new byte[SaveBytes];
-                        random.NextBytes(data);
-                        using var response = await http.PostAsync(SaveUrl(tag), new ByteArrayContent(data), stop);
-                        ok = response.StatusCode == HttpStatusCode.OK;
-                        if (ok) mine[tag] = data;
-                        break;
-                    }
+                        {
+                            var tag = $"bench{idBase + client}x{random.Next(TagsPerClient)}pin1";
+                            var data = new byte[SaveBytes];
+                            random.NextBytes(data);
+                            using var response = await http.PostAsync(SaveUrl(tag), new ByteArrayContent(data), stop);
+                            ok = response.StatusCode == HttpStatusCode.OK;
+                            if (ok) mine[tag] = data;
+                            break;
+                        }
                     case Kind.Download:
-                    {
-                        var tag = mine.Keys.ElementAt(random.Next(mine.Count));
-                        using var response = await http.GetAsync(SaveUrl(tag), stop);
-                        ok = response.StatusCode == HttpStatusCode.OK && (await response.Content.ReadAsByteArrayAsync(stop)).AsSpan().SequenceEqual(mine[tag]);
-                        break;
-                    }
+                        {
+                            var tag = mine.Keys.ElementAt(random.Next(mine.Count));
+                            using var response = await http.GetAsync(SaveUrl(tag), stop);
+                            ok = response.StatusCode == HttpStatusCode.OK && (await response.Content.ReadAsByteArrayAsync(stop)).AsSpan().SequenceEqual(mine[tag]);
+                            break;
+                        }
                     case Kind.Score:
-                    {
-                        var id = (idBase + client) * PlayersPerClient + random.Next(PlayersPerClient);
-                        var score = Math.Round(random.NextDouble() * 1e9, 1);
-                        var scoreText = score.ToString(CultureInfo.InvariantCulture);
-                        var shortText = (score / 1e6).ToString("0.##", CultureInfo.InvariantCulture) + " M";
-                        var name = "Player " + id;
-                        var hash = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name + scoreText + shortText + secret)));
-                        using var response = await http.GetAsync(
-                            $"/QuenlinCloud/data/addscore.php?uniqueID={id}&name={WebUtility.UrlEncode(name)}&score={scoreText}&scorestring={Uri.EscapeDataString(shortText)}&hash={hash}", stop);
-                        ok = response.StatusCode == HttpStatusCode.OK;
-                        if (ok) scores[id] = (name, score, shortText);
-                        break;
-                    }
+                        {
+                            var id = (idBase + client) * PlayersPerClient + random.Next(PlayersPerClient);
+                            var score = Math.Round(random.NextDouble() * 1e9, 1);
+                            var scoreText = score.ToString(CultureInfo.InvariantCulture);
+                            var shortText = (score / 1e6).ToString("0.##", CultureInfo.InvariantCulture) + " M";
+                            var name = "Player " + id;
+                            var hash = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name + scoreText + shortText + secret)));
+                            using var response = await http.GetAsync(
+                                $"/QuenlinCloud/data/addscore.php?uniqueID={id}&name={WebUtility.UrlEncode(name)}&score={scoreText}&scorestring={Uri.EscapeDataString(shortText)}&hash={hash}", stop);
+                            ok = response.StatusCode == HttpStatusCode.OK;
+                            if (ok) scores[id] = (name, score, shortText);
+                            break;
+                        }
                     case Kind.List:
-                    {
-                        using var response = await http.GetAsync("/QuenlinCloud/data/display.php", stop);
-                        ok = response.StatusCode == HttpStatusCode.OK && (await response.Content.ReadAsStringAsync(stop)).Length >= 0;
-                        break;
-                    }
+                        {
+                            using var response = await http.GetAsync("/QuenlinCloud/data/display.php", stop);
+                            ok = response.StatusCode == HttpStatusCode.OK && (await response.Content.ReadAsStringAsync(stop)).Length >= 0;
+                            break;
+                        }
                 }
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)

@@ -1,6 +1,6 @@
-using Brimhollow.Bench;
 using System.Diagnostics;
 using System.Globalization;
+using Brimhollow.Bench;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;

@@ -1,6 +1,6 @@
-using Brimhollow.Game.State;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game;
+using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Hosting;
 

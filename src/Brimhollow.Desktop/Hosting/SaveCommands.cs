@@ -1,5 +1,5 @@
-using Brimhollow.Game.State;
 using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Hosting;
 

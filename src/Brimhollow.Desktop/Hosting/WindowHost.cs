@@ -1,4 +1,3 @@
-using Brimhollow.Game.State;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brimhollow.Desktop.Audio;
@@ -8,6 +7,7 @@ using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game;
 using Brimhollow.Game.Progression.Bot;
+using Brimhollow.Game.State;
 using Raylib_cs;
 
 namespace Brimhollow.Desktop.Hosting;

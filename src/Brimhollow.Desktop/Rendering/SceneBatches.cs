@@ -315,15 +315,15 @@ internal sealed class SceneBatches : IDisposable
                 Add(mesh_plane, ScaleThenMove(new Vector3(size.X, 1, size.Z), offset) * world, color, pass, solid, ref s);
                 break;
             case Shape.Capsule:
-            {
-                var d = MathF.Min(size.X, size.Z);
-                var body = MathF.Max(0, size.Y - d);
-                Add(mesh_cylinder, ScaleThenMove(new Vector3(size.X, body, size.Z), offset) * world, color, pass, solid, ref s);
-                var cap = new Vector3(size.X, d, size.Z);
-                Add(mesh_sphere, ScaleThenMove(cap, offset + new Vector3(0, body * 0.5f, 0)) * world, color, pass, solid, ref s);
-                Add(mesh_sphere, ScaleThenMove(cap, offset - new Vector3(0, body * 0.5f, 0)) * world, color, pass, solid, ref s);
-                break;
-            }
+                {
+                    var d = MathF.Min(size.X, size.Z);
+                    var body = MathF.Max(0, size.Y - d);
+                    Add(mesh_cylinder, ScaleThenMove(new Vector3(size.X, body, size.Z), offset) * world, color, pass, solid, ref s);
+                    var cap = new Vector3(size.X, d, size.Z);
+                    Add(mesh_sphere, ScaleThenMove(cap, offset + new Vector3(0, body * 0.5f, 0)) * world, color, pass, solid, ref s);
+                    Add(mesh_sphere, ScaleThenMove(cap, offset - new Vector3(0, body * 0.5f, 0)) * world, color, pass, solid, ref s);
+                    break;
+                }
         }
     }
 

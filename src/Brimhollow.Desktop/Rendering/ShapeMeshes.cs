@@ -41,14 +41,14 @@ public static class ShapeMeshes
     {
         var b = new Builder();
         for (var axis = 0; axis < 3; axis++)
-        for (var sign = -1; sign <= 1; sign += 2)
-        {
-            var n = Axis(axis) * sign;
-            var u = Axis((axis + 1) % 3) * 0.5f;
-            var v = Axis((axis + 2) % 3) * 0.5f;
-            var c = n * 0.5f;
-            b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
-        }
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3) * 0.5f;
+                var v = Axis((axis + 2) % 3) * 0.5f;
+                var c = n * 0.5f;
+                b.Quad(c - u - v, c + u - v, c + u + v, c - u + v, n, n, n, n);
+            }
         return b.ToArray();
     }
 

@@ -4,9 +4,8 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Scenes;
-using Brimhollow.Game.Ui;
-
 using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>

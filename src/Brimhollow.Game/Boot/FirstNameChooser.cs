@@ -2,10 +2,9 @@ using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
-
-using Brimhollow.Game.State;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>What the business-name panel hands over to once a name is set: the tutorial's manager.</summary>

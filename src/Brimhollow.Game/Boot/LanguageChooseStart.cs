@@ -1,9 +1,8 @@
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
-
-using Brimhollow.Game.State;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
-
-using Brimhollow.Game.State;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>The leaderboard's client as the name panel sees it: started once a name exists.</summary>

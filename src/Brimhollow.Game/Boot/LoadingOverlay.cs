@@ -1,9 +1,8 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
-using Brimhollow.Game.Ui;
-
 using Brimhollow.Game.State;
+using Brimhollow.Game.Ui;
 namespace Brimhollow.Game.Boot;
 
 /// <summary>

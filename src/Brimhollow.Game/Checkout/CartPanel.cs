@@ -169,9 +169,14 @@ public sealed class CartPanel : UpgradePanel
         var stock = PanelBuilder.Row(rows, "Stock", 1, "+1", new Rgba(62, 156, 255));
         var panel = window.Root.AddComponent(new CartPanel
         {
-            Animator = window.Animator, Stand = stand, RefillLine = refillLine, StockLine = stockLine,
-            Title = window.Title, Subtitle = window.Subtitle,
-            RefillBar = PanelParts.RowBar(refill, Theme.Warn), StockBar = PanelParts.RowBar(stock, new Rgba(62, 156, 255)),
+            Animator = window.Animator,
+            Stand = stand,
+            RefillLine = refillLine,
+            StockLine = stockLine,
+            Title = window.Title,
+            Subtitle = window.Subtitle,
+            RefillBar = PanelParts.RowBar(refill, Theme.Warn),
+            StockBar = PanelParts.RowBar(stock, new Rgba(62, 156, 255)),
         });
         panel.Bind(refill, stock);
         window.Close.Clicked += panel.Close;

@@ -176,7 +176,12 @@ public sealed class CashierPanel : UpgradePanel
         var hire = PanelBuilder.Row(rows, "Hire", 0, "+", Theme.Action);
         var panel = window.Root.AddComponent(new CashierPanel
         {
-            Animator = window.Animator, Title = window.Title, Subtitle = window.Subtitle, CashierCount = count, CheckoutRateLine = rate, HireRow = hire,
+            Animator = window.Animator,
+            Title = window.Title,
+            Subtitle = window.Subtitle,
+            CashierCount = count,
+            CheckoutRateLine = rate,
+            HireRow = hire,
         });
         panel.AddRow(new BuyRow(hire.Button, hire.Price, () => panel.RegisterPrice, () => panel.AllHired));
         hire.Button.Clicked += panel.Hire;

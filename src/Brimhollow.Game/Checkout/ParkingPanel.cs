@@ -161,10 +161,16 @@ public sealed class ParkingPanel : UpgradePanel
         var ads = PanelBuilder.Row(rows, "Ads", 1, "!", Theme.Warn);
         var panel = window.Root.AddComponent(new ParkingPanel
         {
-            Animator = window.Animator, Title = window.Title, Subtitle = window.Subtitle,
-            SpacesLine = spaces, CarsLine = cars, OccupancyLine = occupancy,
-            ParkingRowWidgets = parking, AdvertisingRowWidgets = ads,
-            ParkingBar = PanelParts.RowBar(parking), AdvertisingBar = PanelParts.RowBar(ads, Theme.Warn),
+            Animator = window.Animator,
+            Title = window.Title,
+            Subtitle = window.Subtitle,
+            SpacesLine = spaces,
+            CarsLine = cars,
+            OccupancyLine = occupancy,
+            ParkingRowWidgets = parking,
+            AdvertisingRowWidgets = ads,
+            ParkingBar = PanelParts.RowBar(parking),
+            AdvertisingBar = PanelParts.RowBar(ads, Theme.Warn),
         });
         panel.AddRow(new BuyRow(parking.Button, parking.Price, () => panel.ParkingPrice, () => panel.ParkingAtCap));
         panel.AddRow(new BuyRow(ads.Button, ads.Price, () => panel.AdvertisingPrice, () => panel.AdvertisingAtCap));

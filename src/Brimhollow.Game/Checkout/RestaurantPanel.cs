@@ -331,11 +331,27 @@ public sealed class RestaurantPanel : UpgradePanel
         var chefs = PanelBuilder.Row(rows, "Chefs", 4, "+1", Theme.Action);
         var panel = window.Root.AddComponent(new RestaurantPanel
         {
-            Animator = window.Animator, Economy = economy, Service = service, Title = window.Title, Subtitle = window.Subtitle,
-            PreparationLine = prep, MealLine = meal, ChefLine = chef, ChairLine = chair, TotalLine = total, MegaBar = mega,
-            VarietyRowWidgets = variety, SpeedRowWidgets = speed, TableRowWidgets = tables, QueueRowWidgets = queue, ChefRowWidgets = chefs,
-            VarietyBar = PanelParts.RowBar(variety, Theme.Gold), SpeedBar = PanelParts.RowBar(speed, Theme.Warn),
-            TableBar = PanelParts.RowBar(tables), QueueBar = PanelParts.RowBar(queue), ChefBar = PanelParts.RowBar(chefs),
+            Animator = window.Animator,
+            Economy = economy,
+            Service = service,
+            Title = window.Title,
+            Subtitle = window.Subtitle,
+            PreparationLine = prep,
+            MealLine = meal,
+            ChefLine = chef,
+            ChairLine = chair,
+            TotalLine = total,
+            MegaBar = mega,
+            VarietyRowWidgets = variety,
+            SpeedRowWidgets = speed,
+            TableRowWidgets = tables,
+            QueueRowWidgets = queue,
+            ChefRowWidgets = chefs,
+            VarietyBar = PanelParts.RowBar(variety, Theme.Gold),
+            SpeedBar = PanelParts.RowBar(speed, Theme.Warn),
+            TableBar = PanelParts.RowBar(tables),
+            QueueBar = PanelParts.RowBar(queue),
+            ChefBar = PanelParts.RowBar(chefs),
         });
         panel.AddRow(new BuyRow(variety.Button, variety.Price, () => panel.VarietyPrice, () => false));
         panel.AddRow(new BuyRow(speed.Button, speed.Price, () => panel.SpeedPrice, () => false));

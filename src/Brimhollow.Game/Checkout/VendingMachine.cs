@@ -95,8 +95,8 @@ public sealed class VendingMachine : Component
         Part(world, t, "Glass", new(-0.18f, 1.5f, -0.51f), Shape.Box, new(1.0f, 1.7f, 0.02f), Rgba.Hex("#B3E5FC"));
         Rgba[] cans = { Rgba.Hex("#FFEB3B"), Rgba.Hex("#4CAF50"), Rgba.Hex("#2196F3"), Rgba.Hex("#FF9800") };
         for (var shelf = 0; shelf < 3; shelf++)
-        for (var i = 0; i < 4; i++)
-            Part(world, t, "Can", new(-0.55f + 0.24f * i, 0.95f + 0.5f * shelf, -0.45f), Shape.Cylinder, new(0.14f, 0.26f, 0.14f), cans[(i + shelf) % cans.Length]);
+            for (var i = 0; i < 4; i++)
+                Part(world, t, "Can", new(-0.55f + 0.24f * i, 0.95f + 0.5f * shelf, -0.45f), Shape.Cylinder, new(0.14f, 0.26f, 0.14f), cans[(i + shelf) % cans.Length]);
         Part(world, t, "Panel", new(0.55f, 1.6f, -0.51f), Shape.Box, new(0.36f, 0.8f, 0.02f), Rgba.Hex("#37474F"));
         Part(world, t, "Slot", new(0.55f, 1.75f, -0.53f), Shape.Box, new(0.12f, 0.2f, 0.02f), Gold);
         Part(world, t, "Tray", new(0, 0.35f, -0.52f), Shape.Box, new(1.2f, 0.3f, 0.04f), Rubber);

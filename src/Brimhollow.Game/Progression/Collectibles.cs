@@ -135,7 +135,13 @@ public sealed class FloatingPickup : Component
         pick.Size = new Vector3(3f, 3f, 3f);
         return root.AddComponent(new FloatingPickup
         {
-            Crystals = crystals, Interval = interval, AreaCentre = areaCentre, AreaExtent = areaExtent, Shown = shown, CollectEffect = effect, Pick = pick,
+            Crystals = crystals,
+            Interval = interval,
+            AreaCentre = areaCentre,
+            AreaExtent = areaExtent,
+            Shown = shown,
+            CollectEffect = effect,
+            Pick = pick,
         });
     }
 }

@@ -162,8 +162,15 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var t = World.Store.Texts;
         return page switch
         {
-            1 => t.guidetext1, 2 => t.guidetext2, 3 => t.guidetext3, 4 => t.guidetext4, 5 => t.guidetext5,
-            6 => t.guidetext6, 7 => t.guidetext7, 8 => t.guidetext8, _ => t.guidetext9,
+            1 => t.guidetext1,
+            2 => t.guidetext2,
+            3 => t.guidetext3,
+            4 => t.guidetext4,
+            5 => t.guidetext5,
+            6 => t.guidetext6,
+            7 => t.guidetext7,
+            8 => t.guidetext8,
+            _ => t.guidetext9,
         };
     }
 

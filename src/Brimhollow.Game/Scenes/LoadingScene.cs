@@ -1,10 +1,9 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
-
-using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
 /// <summary>

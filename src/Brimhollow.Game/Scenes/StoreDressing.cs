@@ -37,8 +37,8 @@ public static class StoreDressing
 
         // Pools of light under the ceiling lamps, in rows across the front zone and the restaurant.
         for (var x = f.MinX + 4.5f; x < f.MaxX; x += 9)
-        for (var z = 9f; z < f.MaxZ - 2; z += 9)
-            LightPool(world, front, new Vector3(x, Y, z), 3.4f, pal.LightPool);
+            for (var z = 9f; z < f.MaxZ - 2; z += 9)
+                LightPool(world, front, new Vector3(x, Y, z), 3.4f, pal.LightPool);
 
         // Entrance and exit mats just inside the doors.
         StoreShell.Slab(world, front, "EntranceMat", new GroundRect(StoreLayout.EntranceMinX + 0.6f, 0.4f, StoreLayout.EntranceMaxX - 0.6f, 2.6f), Y + 0.01f, 0.02f, mat);
@@ -132,8 +132,8 @@ public static class StoreDressing
         var p = Box(world, parent, "FlatPackPromotion", at, new Vector3(3.4f, 0.3f, 2.4f), pallet).Transform;
         Rgba[] boxes = { Rgba.Hex("#D9B98A"), Rgba.Hex("#C9A36E"), Rgba.Hex("#E3C89C") };
         for (var layer = 0; layer < 3; layer++)
-        for (var i = 0; i < 2; i++)
-            Box(world, p, "Box", new Vector3(-0.8f + 1.6f * i, 0.3f + 0.7f * layer, 0), new Vector3(1.5f - 0.1f * layer, 0.68f, 2.2f), boxes[(layer + i) % 3]);
+            for (var i = 0; i < 2; i++)
+                Box(world, p, "Box", new Vector3(-0.8f + 1.6f * i, 0.3f + 0.7f * layer, 0), new Vector3(1.5f - 0.1f * layer, 0.68f, 2.2f), boxes[(layer + i) % 3]);
         Box(world, p, "Label", new Vector3(0, 1.2f, -1.12f), new Vector3(2.4f, 0.5f, 0.04f), Rgba.Hex("#1565C0"));
         PriceBoard(world, p, new Vector3(1.9f, 0, -1.3f), gold);
         Block(world, at, 3.4f, 2.4f);

@@ -218,15 +218,15 @@ public static class StoreLayout
             open[r * 3 + c] = true;
         }
         for (var r = 0; r < 3; r++)
-        for (var c = 0; c < 3; c++)
-        {
-            if (!open[r * 3 + c]) continue;
-            var x0 = SalesFloor.MinX + c * CellWidth;
-            var z0 = FrontZone.MaxZ + r * CellDepth;
-            if (c < 2 && !open[r * 3 + c + 1]) into.Add((new Vector2(x0 + CellWidth, z0), new Vector2(x0 + CellWidth, z0 + CellDepth)));
-            if (c > 0 && !open[r * 3 + c - 1]) into.Add((new Vector2(x0, z0), new Vector2(x0, z0 + CellDepth)));
-            if (r < 2 && !open[(r + 1) * 3 + c]) into.Add((new Vector2(x0, z0 + CellDepth), new Vector2(x0 + CellWidth, z0 + CellDepth)));
-        }
+            for (var c = 0; c < 3; c++)
+            {
+                if (!open[r * 3 + c]) continue;
+                var x0 = SalesFloor.MinX + c * CellWidth;
+                var z0 = FrontZone.MaxZ + r * CellDepth;
+                if (c < 2 && !open[r * 3 + c + 1]) into.Add((new Vector2(x0 + CellWidth, z0), new Vector2(x0 + CellWidth, z0 + CellDepth)));
+                if (c > 0 && !open[r * 3 + c - 1]) into.Add((new Vector2(x0, z0), new Vector2(x0, z0 + CellDepth)));
+                if (r < 2 && !open[(r + 1) * 3 + c]) into.Add((new Vector2(x0, z0 + CellDepth), new Vector2(x0 + CellWidth, z0 + CellDepth)));
+            }
         // The front zone meets the closed cells of the first row along its back edge.
         for (var c = 0; c < 3; c++)
         {

@@ -1,13 +1,13 @@
-using Brimhollow.Game.State;
 using System.Numerics;
 using Brimhollow.Engine.Animation;
-using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Simulation.Staff;
+using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Scenes;
@@ -316,7 +316,7 @@ public static class StoreShell
             return;
         }
         // Only the dark tiles are objects of their own: half as many to draw. The tiles stand 3.5 cm above the
-    // base and the base 5 cm above the concrete and 10 cm above the grass, so depth never fights between them.
+        // base and the base 5 cm above the concrete and 10 cm above the grass, so depth never fights between them.
         var ix = 0;
         for (var x = area.MinX; x < area.MaxX - 0.01f; x += tile, ix++)
         {

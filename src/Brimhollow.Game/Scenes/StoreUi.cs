@@ -1,8 +1,7 @@
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
-
-using Brimhollow.Game.Boot;
 namespace Brimhollow.Game.Scenes;
 
 /// <summary>The interface of the store scene: the top area, the main buttons and their panels, the notice stack, the dialogs and the store's name on its signs.</summary>

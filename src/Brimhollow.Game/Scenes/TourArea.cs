@@ -81,8 +81,13 @@ public static class TourArea
 
         var station = go.AddComponent(new OlderStation
         {
-            Number = v.Number, Price = v.Price, BaseMoneyPerVisitor = v.MoneyPerVisitor, WaitSeconds = v.WaitSeconds,
-            WaitUpgradePrice = v.WaitUpgradePrice, VarietyUpgradePrice = v.VarietyUpgradePrice, WaitingArea = waiting,
+            Number = v.Number,
+            Price = v.Price,
+            BaseMoneyPerVisitor = v.MoneyPerVisitor,
+            WaitSeconds = v.WaitSeconds,
+            WaitUpgradePrice = v.WaitUpgradePrice,
+            VarietyUpgradePrice = v.VarietyUpgradePrice,
+            WaitingArea = waiting,
         });
         // The scene places the station for sale; its region's countdown opens it.
         if (!SavedValues.DepartmentBought.Has(world.Services.SaveStore, v.Number)) station.MarkBought();
@@ -96,8 +101,13 @@ public static class TourArea
         pay.SetActive(false);
         var locker = lockerGo.AddComponent(new RegionLocker
         {
-            RegionNumber = v.Number, UnlockSeconds = v.UnlockSeconds, Station = station, TimerText = label.Text, TimerBar = bar,
-            PayArea = pay, CrystalText = cost.Text,
+            RegionNumber = v.Number,
+            UnlockSeconds = v.UnlockSeconds,
+            Station = station,
+            TimerText = label.Text,
+            TimerBar = bar,
+            PayArea = pay,
+            CrystalText = cost.Text,
         });
         return (station, locker);
     }

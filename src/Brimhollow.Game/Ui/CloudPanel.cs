@@ -159,8 +159,13 @@ public sealed class CloudPanel : Component
         wrong.GameObject.SetActive(false);
         var panel = area.AddComponent(new CloudPanel
         {
-            Username = user, Pin = pin, UploadButton = save, DownloadButton = load,
-            Loading = loading.GameObject, Saved = saved.GameObject, Wrong = wrong.GameObject,
+            Username = user,
+            Pin = pin,
+            UploadButton = save,
+            DownloadButton = load,
+            Loading = loading.GameObject,
+            Saved = saved.GameObject,
+            Wrong = wrong.GameObject,
         });
         save.Clicked += panel.Upload;
         load.Clicked += panel.Download;

@@ -191,8 +191,15 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
 
         var view = panel.GameObject.AddComponent(new LeaderboardPanel
         {
-            NoConnection = noConnection, NameArea = nameArea, LeaderArea = leaders, LoadingText = loading.GameObject, Rows = rows,
-            MyName = myName, MyReputation = myRep, Title = panel.Title, Subtitle = panel.Subtitle,
+            NoConnection = noConnection,
+            NameArea = nameArea,
+            LeaderArea = leaders,
+            LoadingText = loading.GameObject,
+            Rows = rows,
+            MyName = myName,
+            MyReputation = myRep,
+            Title = panel.Title,
+            Subtitle = panel.Subtitle,
         });
         view.NoConnectionText = noConnectionText;
         names.Leaderboard = leaders;

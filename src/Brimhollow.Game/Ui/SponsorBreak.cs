@@ -137,7 +137,12 @@ public sealed class SponsorBreakOverlay : Component
         screen.SetActive(false);
         var overlay = canvas.AddComponent(new SponsorBreakOverlay
         {
-            Screen = screen, Countdown = countdown, SkipCaption = UiKit.Caption(skip), Title = title, Bar = bar, Skip = skip,
+            Screen = screen,
+            Countdown = countdown,
+            SkipCaption = UiKit.Caption(skip),
+            Title = title,
+            Bar = bar,
+            Skip = skip,
         });
         skip.Clicked += overlay.SkipBreak;
         return overlay;

@@ -45,8 +45,13 @@ public sealed class WorldLabel : Component
         var text = go.AddComponent(new UiText { Color = colour, Bold = bold, Wrap = false });
         return go.AddComponent(new WorldLabel
         {
-            Anchor = anchor, LocalOffset = localOffset, WorldHeight = worldHeight, WorldWidth = worldWidth,
-            text = text, rect = rect, colour = colour,
+            Anchor = anchor,
+            LocalOffset = localOffset,
+            WorldHeight = worldHeight,
+            WorldWidth = worldWidth,
+            text = text,
+            rect = rect,
+            colour = colour,
             labelCanvas = canvas.GetComponent<UiCanvas>(),
         });
     }

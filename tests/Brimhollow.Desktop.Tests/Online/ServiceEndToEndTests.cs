@@ -122,7 +122,11 @@ public sealed partial class ServiceEndToEndTests
             store.Flush();
             var host = new HeadlessHost(new PlatformServices
             {
-                SaveStore = store, Audio = new SilentAudio(), Input = new ScriptedInput(), Shell = new HeadlessShell(), Web = web,
+                SaveStore = store,
+                Audio = new SilentAudio(),
+                Input = new ScriptedInput(),
+                Shell = new HeadlessShell(),
+                Web = web,
             }, 3);
             var world = host.World;
             world.SceneLoadRequested += _ => { world.Store.CommitSaves(); store.Flush(); };

@@ -1,6 +1,6 @@
-using Brimhollow.Game.Boot;
 using System.Globalization;
 using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 

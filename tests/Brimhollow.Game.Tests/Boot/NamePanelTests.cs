@@ -1,6 +1,6 @@
-using Brimhollow.Game.Boot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
 

@@ -1,5 +1,5 @@
-using Brimhollow.Engine.Navigation;
 using System.Numerics;
+using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Progression;

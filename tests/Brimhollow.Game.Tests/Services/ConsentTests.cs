@@ -151,7 +151,11 @@ public sealed class ConsentTests
         // The manager alone: three hours of a whole store would only slow the test.
         using var host = new HeadlessHost(new PlatformServices
         {
-            SaveStore = new MemorySaveStore(), Audio = new SilentAudio(), Input = new ScriptedInput(), Shell = new HeadlessShell(), Notifications = notifications,
+            SaveStore = new MemorySaveStore(),
+            Audio = new SilentAudio(),
+            Input = new ScriptedInput(),
+            Shell = new HeadlessShell(),
+            Notifications = notifications,
         });
         NotificationManager manager;
         using (host.World.Building()) manager = host.World.Create("NotificationManager").AddComponent<NotificationManager>();

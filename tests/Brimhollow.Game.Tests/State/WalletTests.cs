@@ -1,6 +1,6 @@
-using Brimhollow.Game.Boot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
+using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.State;

@@ -29,7 +29,10 @@ public sealed class CameraControllerTests
             save.SetString("timesaved", TextForms.FormatDateTime(DateTime.UtcNow));
             Host = new HeadlessHost(new PlatformServices
             {
-                SaveStore = save, Audio = new SilentAudio(), Input = new ScriptedInput(), Shell = new HeadlessShell(),
+                SaveStore = save,
+                Audio = new SilentAudio(),
+                Input = new ScriptedInput(),
+                Shell = new HeadlessShell(),
             }, seed: 3);
             BrimhollowGame.Launch(Host.World, new GameOptions { Language = 1 });
             Host.RunUntil(() => Host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 10);

@@ -1,5 +1,5 @@
-using Brimhollow.Engine.Hosting;
 using System.Reflection;
+using Brimhollow.Engine.Hosting;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
 

@@ -12,7 +12,11 @@ public class SponsorBreakTests
         var services = PlatformServices.Headless();
         var host = new HeadlessHost(new PlatformServices
         {
-            SaveStore = services.SaveStore, Audio = services.Audio, Input = services.Input, Shell = services.Shell, Ads = video,
+            SaveStore = services.SaveStore,
+            Audio = services.Audio,
+            Input = services.Input,
+            Shell = services.Shell,
+            Ads = video,
         });
         SponsorBreakOverlay overlay;
         using (host.World.Building()) overlay = SponsorBreakOverlay.Build(host.World, 50);

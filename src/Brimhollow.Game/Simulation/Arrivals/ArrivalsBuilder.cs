@@ -4,8 +4,8 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Scenes;
-using V = Brimhollow.Game.Scenes.ArrivalValues;
 using Brimhollow.Game.Ui;
+using V = Brimhollow.Game.Scenes.ArrivalValues;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -328,8 +328,8 @@ public static class ArrivalsBuilder
             }
         }
         for (var px = -1; px <= 1; px++)
-        for (var pz = -1; pz <= 1; pz += 2)
-            Slab(world, mt, "Kolon", new Vector3(centre.X + px * (hx - 0.4f), y + height * 0.5f, centre.Z + pz * (hz - 0.4f)), new Vector3(0.6f, height, 0.6f), concreteDark);
+            for (var pz = -1; pz <= 1; pz += 2)
+                Slab(world, mt, "Kolon", new Vector3(centre.X + px * (hx - 0.4f), y + height * 0.5f, centre.Z + pz * (hz - 0.4f)), new Vector3(0.6f, height, 0.6f), concreteDark);
         // The ramp between decks, seen along the side.
         var ramp = Slab(world, mt, "Rampa", new Vector3(centre.X + hx * 0.4f, y + V.GarageDeckHeight * 0.5f, centre.Z), new Vector3(4f, 0.3f, footprint.Y * 0.7f), concreteDark);
         ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(V.GarageDeckHeight, footprint.Y * 0.7f));

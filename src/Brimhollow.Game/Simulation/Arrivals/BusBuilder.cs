@@ -45,12 +45,12 @@ public static class BusBuilder
         Part(world, bus.Transform, "Windows", new Vector3(0, y + 3.1f, 0), new Vector3(21.2f, 1.5f, 5.1f), window);
         Part(world, bus.Transform, "Windscreen", new Vector3(11f, y + 2.8f, 0), new Vector3(0.1f, 2.4f, 4.4f), window);
         foreach (var x in new[] { -7.5f, 7f })
-        foreach (var z in new[] { -2.5f, 2.5f })
-        {
-            var w = Part(world, bus.Transform, "Wheel", new Vector3(x, y + 0.1f, z), new Vector3(1.8f, 0.6f, 1.8f), wheel);
-            w.Visual!.Shape = Shape.Cylinder;
-            w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        }
+            foreach (var z in new[] { -2.5f, 2.5f })
+            {
+                var w = Part(world, bus.Transform, "Wheel", new Vector3(x, y + 0.1f, z), new Vector3(1.8f, 0.6f, 1.8f), wheel);
+                w.Visual!.Shape = Shape.Cylinder;
+                w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            }
         bus.SetActive(false);
     }
 

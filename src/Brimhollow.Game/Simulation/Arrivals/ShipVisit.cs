@@ -154,7 +154,12 @@ public sealed class ShipVisit : Component
         spawnPoint.Transform.Position = spawn;
         return root.AddComponent(new ShipVisit
         {
-            Body = body, SpawnPoint = spawnPoint.Transform, Stop = stop, SeaStart = seaStart, Landing = landing, SeaEnd = seaEnd,
+            Body = body,
+            SpawnPoint = spawnPoint.Transform,
+            Stop = stop,
+            SeaStart = seaStart,
+            Landing = landing,
+            SeaEnd = seaEnd,
         });
     }
 }

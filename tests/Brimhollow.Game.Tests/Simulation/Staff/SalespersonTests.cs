@@ -2,8 +2,8 @@ using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Staff;
-using Brimhollow.Game.Tests.Departments;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Tests.Departments;
 using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Tests.Simulation.Staff;
