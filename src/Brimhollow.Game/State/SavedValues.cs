@@ -158,6 +158,7 @@ public static class SavedValues
     public static readonly SavedFloat WheelWaitedSeconds = new("WheelWaitedSeconds", 0f, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt WheelSpins = new("WheelSpins", 0, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, max: 99);
     public static readonly SavedInt WheelLastSegment = new("WheelLastSegment", -1, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, min: -1, max: 7);
+    public static readonly SavedAmount WheelPrizeAmount = new("WheelPrizeAmount", 0, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
 
     // ---------- families: prefix + number (department kind, register number) ----------
 
@@ -320,6 +321,7 @@ public static class SavedValues
         WheelWaitedSeconds,
         WheelSpins,
         WheelLastSegment,
+        WheelPrizeAmount,
     };
 
     /// <summary>Every family of keys.</summary>

@@ -286,4 +286,12 @@ public abstract class Lang
     public abstract string nametitle { get; }
     public abstract string namesubtitle { get; }
     public abstract string done { get; }
+    public abstract string wheeltitle { get; }
+    public abstract string wheelsubtitle { get; }
+    public abstract string wheelspin { get; }
+    public abstract string wheelsponsor { get; }
+    public abstract string wheelnext { get; }
+    public abstract string wheelready { get; }
+    public abstract string wheelwon { get; }
+    public abstract string wheelminutes { get; }
 }

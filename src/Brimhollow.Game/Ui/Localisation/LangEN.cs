@@ -248,4 +248,12 @@ public sealed class LangEN : Lang
     public override string nametitle => "BUILD YOUR EMPIRE!!";
     public override string namesubtitle => "Create a name for your store with maximum 6 characters. You cannot change this name later.";
     public override string done => "OKAY!";
+    public override string wheeltitle => "PRIZE WHEEL";
+    public override string wheelsubtitle => "A free spin every 4 hours";
+    public override string wheelspin => "SPIN";
+    public override string wheelsponsor => "ONE MORE SPIN";
+    public override string wheelnext => "Next free spin in";
+    public override string wheelready => "Your free spin is ready!";
+    public override string wheelwon => "You won";
+    public override string wheelminutes => "min";
 }

@@ -248,4 +248,12 @@ public sealed class LangFR : Lang
     public override string nametitle => "BÂTISSEZ VOTRE EMPIRE !!";
     public override string namesubtitle => "Créez un nom pour votre magasin de 6 caractères maximum. Vous ne pourrez plus changer ce nom par la suite.";
     public override string done => "D'ACCORD !";
+    public override string wheeltitle => "ROUE DES PRIX";
+    public override string wheelsubtitle => "Un tour gratuit toutes les 4 heures";
+    public override string wheelspin => "TOURNER";
+    public override string wheelsponsor => "UN TOUR DE PLUS";
+    public override string wheelnext => "Prochain tour gratuit dans";
+    public override string wheelready => "Votre tour gratuit est prêt !";
+    public override string wheelwon => "Vous gagnez";
+    public override string wheelminutes => "min";
 }

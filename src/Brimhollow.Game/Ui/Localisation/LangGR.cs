@@ -248,4 +248,12 @@ public sealed class LangGR : Lang
     public override string nametitle => "BAUE DEIN IMPERIUM AUF!!";
     public override string namesubtitle => "Gib deinem Laden einen Namen mit höchstens 6 Zeichen. Du kannst diesen Namen später nicht mehr ändern.";
     public override string done => "OKAY!";
+    public override string wheeltitle => "GLÜCKSRAD";
+    public override string wheelsubtitle => "Alle 4 Stunden eine Gratisdrehung";
+    public override string wheelspin => "DREHEN";
+    public override string wheelsponsor => "NOCH EINE DREHUNG";
+    public override string wheelnext => "Nächste Gratisdrehung in";
+    public override string wheelready => "Deine Gratisdrehung ist bereit!";
+    public override string wheelwon => "Gewonnen:";
+    public override string wheelminutes => "Min.";
 }

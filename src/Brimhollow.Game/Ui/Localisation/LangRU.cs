@@ -248,4 +248,12 @@ public sealed class LangRU : Lang
     public override string nametitle => "ПОСТРОЙТЕ СВОЮ ИМПЕРИЮ!!";
     public override string namesubtitle => "Придумайте название для своего магазина длиной не более 6 символов. Позже его нельзя будет изменить.";
     public override string done => "ХОРОШО!";
+    public override string wheeltitle => "КОЛЕСО ПРИЗОВ";
+    public override string wheelsubtitle => "Бесплатное вращение каждые 4 часа";
+    public override string wheelspin => "КРУТИТЬ";
+    public override string wheelsponsor => "ЕЩЁ РАЗ";
+    public override string wheelnext => "Следующее бесплатное через";
+    public override string wheelready => "Бесплатное вращение готово!";
+    public override string wheelwon => "Ваш приз:";
+    public override string wheelminutes => "мин";
 }

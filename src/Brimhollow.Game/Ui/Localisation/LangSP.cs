@@ -248,4 +248,12 @@ public sealed class LangSP : Lang
     public override string nametitle => "¡¡CONSTRUYE TU IMPERIO!!";
     public override string namesubtitle => "Crea un nombre para tu tienda de 6 caracteres como máximo. No podrás cambiar este nombre más tarde.";
     public override string done => "¡DE ACUERDO!";
+    public override string wheeltitle => "RUEDA DE PREMIOS";
+    public override string wheelsubtitle => "Un giro gratis cada 4 horas";
+    public override string wheelspin => "GIRAR";
+    public override string wheelsponsor => "UN GIRO MÁS";
+    public override string wheelnext => "Próximo giro gratis en";
+    public override string wheelready => "¡Tu giro gratis está listo!";
+    public override string wheelwon => "Has ganado";
+    public override string wheelminutes => "min";
 }

@@ -248,4 +248,12 @@ public sealed class LangTR : Lang
     public override string nametitle => "İMPARATORLUĞUNU KUR!!";
     public override string namesubtitle => "Mağazan için en fazla 6 karakterli bir isim oluştur. Bu ismi daha sonra değiştiremezsin.";
     public override string done => "TAMAM!";
+    public override string wheeltitle => "ÖDÜL ÇARKI";
+    public override string wheelsubtitle => "Her 4 saatte bir bedava çevirme";
+    public override string wheelspin => "ÇEVİR";
+    public override string wheelsponsor => "BİR ÇEVİRME DAHA";
+    public override string wheelnext => "Sonraki bedava çevirme";
+    public override string wheelready => "Bedava çevirmen hazır!";
+    public override string wheelwon => "Kazandın:";
+    public override string wheelminutes => "dk";
 }
