@@ -135,7 +135,6 @@ public class OlderStationTests
         }
         using var host = BootFixture.Launch(store);
         var world = host.World;
-        world.Store.ManagerCapacity = 2;
         var guides = new List<TourGuide>();
         world.FindObjectsOfType(guides);
         var guide = Assert.Single(guides);
@@ -145,11 +144,26 @@ public class OlderStationTests
         // The departments' purchase count is the store panel's turn: the older stations leave it alone.
         Assert.Equal(0, world.Store.DepartmentsOpened);
 
+        // A party walks in; the first visitor in the guide's trigger starts the gathering, its bar filling.
+        host.Frame();
+        Assert.False(guide.WaitBar!.GameObject.ActiveSelf);
+        Assert.True(host.RunUntil(() => guide.VisitorTouched, 120), "no visitor touched the guide");
+        host.RunFor(TourValues.GatherSeconds / 2);
+        Assert.True(guide.WaitBar.GameObject.ActiveSelf);
+        Assert.InRange(guide.WaitBar.Fraction, 0.3f, 0.7f);
+        // At a station the bar shows the wait there.
+        Assert.True(host.RunUntil(() => guide.AtStation, 120), "the guide reached no station");
+        host.RunFor(1);
+        Assert.True(guide.WaitBar.GameObject.ActiveSelf);
+        Assert.Equal(guide.NextWaitSeconds, guide.WaitBar.Max);
+
         // One tour: each station is credited once with the same group, and the guide is back with no group.
-        var toured = host.RunUntil(() => stations.Any(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);
+        var money = world.Store.Money;
+        var toured = host.RunUntil(() => stations.All(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);
         Assert.True(toured, $"visited {guide.StationsVisited}, brought {string.Join(",", stations.Select(s => s.VisitorsBrought))}");
         var group = stations[0].VisitorsBrought;
-        Assert.InRange(group, 1, 2);
+        Assert.InRange(group, TourValues.PartyMin, TourValues.GroupCapacity);   // a party, so the stations earn
+        Assert.True(world.Store.Money > money);
         Assert.All(stations, s => Assert.Equal(group, s.VisitorsBrought));
         Assert.Equal((0, 0), (guide.StationsVisited, guide.Group.Count));
         Assert.True(guide.Transform.Position.X < -40 && Math.Abs(guide.Transform.Position.Z - TourValues.Hall.Z) < TourGuide.HallDistance + 1);
