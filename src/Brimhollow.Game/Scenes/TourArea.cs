@@ -21,7 +21,15 @@ public static class TourArea
         var root = world.Create("EskiBolgeler");
         var stations = new OlderStation[TourValues.Stations.Length];
         var lockers = new RegionLocker[stations.Length];
-        for (var i = 0; i < stations.Length; i++) (stations[i], lockers[i]) = BuildStation(world, root.Transform, TourValues.Stations[i]);
+        var stationPanel = OlderStationPanel.Build(world);
+        var lockerPanel = RegionLockerPanel.Build(world);
+        for (var i = 0; i < stations.Length; i++)
+        {
+            (stations[i], lockers[i]) = BuildStation(world, root.Transform, TourValues.Stations[i]);
+            // A tap on the pavilion opens its locker's panel while it waits, its own upgrade panel once open.
+            stations[i].GameObject.AddComponent(new Collider { IsTrigger = false, Pickable = true, Size = new Vector3(6.6f, 4.2f, 6.6f), Center = new Vector3(0, 2.1f, 0) });
+            stations[i].GameObject.AddComponent(new OlderStationTap { Station = stations[i], Locker = lockers[i], StationPanel = stationPanel, LockerPanel = lockerPanel });
+        }
 
         var hall = world.Create("BeklemeSalonu", root.Transform);
         hall.Transform.Position = TourValues.Hall;

@@ -54,4 +54,12 @@ public static class TourValues
     /// </summary>
     public const int GroupCapacity = 6;
     public const float GatherSeconds = 10f;
+
+    /// <summary>
+    /// The stations' upgrade rows: each level costs 1.15 times the one before (from the station's base prices,
+    /// times the age), gentler than the departments' 1.49 and 1.21 since a tour pays a visitor at a time; a
+    /// visit never gets shorter than a second.
+    /// </summary>
+    public const double UpgradeGrowth = 1.15;
+    public const float MinWaitSeconds = 1f;
 }

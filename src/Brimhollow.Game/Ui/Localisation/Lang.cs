@@ -294,4 +294,17 @@ public abstract class Lang
     public abstract string wheelready { get; }
     public abstract string wheelwon { get; }
     public abstract string wheelminutes { get; }
+    public abstract string eserisim { get; }
+    public abstract string esersubtitle { get; }
+    public abstract string eserwaitrow { get; }
+    public abstract string eserwaitsub { get; }
+    public abstract string eservarietyrow { get; }
+    public abstract string eservarietysub { get; }
+    public abstract string eservisitor { get; }
+    public abstract string eserwait { get; }
+    public abstract string lockertitle { get; }
+    public abstract string lockersubtitle { get; }
+    public abstract string lockerpay { get; }
+    public abstract string lockersponsor { get; }
+    public abstract string lockerleft { get; }
 }

@@ -256,4 +256,17 @@ public sealed class LangEN : Lang
     public override string wheelready => "Your free spin is ready!";
     public override string wheelwon => "You won";
     public override string wheelminutes => "min";
+    public override string eserisim => "Garden Pavilion";
+    public override string esersubtitle => "Tour groups pay for each visitor but one";
+    public override string eserwaitrow => "Shorter Visits";
+    public override string eserwaitsub => "Groups move on 0.2 sec sooner";
+    public override string eservarietyrow => "More to See";
+    public override string eservarietysub => "Each visitor pays 7.2% more";
+    public override string eservisitor => "Per visitor";
+    public override string eserwait => "Visit";
+    public override string lockertitle => "OPENING SOON";
+    public override string lockersubtitle => "Open it now with crystals, or take 10 minutes off with a sponsor break";
+    public override string lockerpay => "OPEN NOW";
+    public override string lockersponsor => "10 MIN OFF";
+    public override string lockerleft => "Opens in";
 }

@@ -256,4 +256,17 @@ public sealed class LangFR : Lang
     public override string wheelready => "Votre tour gratuit est prêt !";
     public override string wheelwon => "Vous gagnez";
     public override string wheelminutes => "min";
+    public override string eserisim => "Pavillon du jardin";
+    public override string esersubtitle => "Les groupes paient pour chaque visiteur sauf un";
+    public override string eserwaitrow => "Visites plus courtes";
+    public override string eserwaitsub => "Les groupes repartent 0,2 s plus tôt";
+    public override string eservarietyrow => "Plus à voir";
+    public override string eservarietysub => "Chaque visiteur paie 7,2 % de plus";
+    public override string eservisitor => "Par visiteur";
+    public override string eserwait => "Visite";
+    public override string lockertitle => "OUVERTURE PROCHAINE";
+    public override string lockersubtitle => "Ouvrez-le maintenant avec des cristaux, ou gagnez 10 minutes avec une pause du sponsor";
+    public override string lockerpay => "OUVRIR";
+    public override string lockersponsor => "−10 MIN";
+    public override string lockerleft => "Ouvre dans";
 }

@@ -256,4 +256,17 @@ public sealed class LangGR : Lang
     public override string wheelready => "Deine Gratisdrehung ist bereit!";
     public override string wheelwon => "Gewonnen:";
     public override string wheelminutes => "Min.";
+    public override string eserisim => "Gartenpavillon";
+    public override string esersubtitle => "Gruppen zahlen für jeden Besucher außer einem";
+    public override string eserwaitrow => "Kürzere Besuche";
+    public override string eserwaitsub => "Gruppen gehen 0,2 Sek. früher weiter";
+    public override string eservarietyrow => "Mehr zu sehen";
+    public override string eservarietysub => "Jeder Besucher zahlt 7,2 % mehr";
+    public override string eservisitor => "Pro Besucher";
+    public override string eserwait => "Besuch";
+    public override string lockertitle => "ÖFFNET BALD";
+    public override string lockersubtitle => "Jetzt mit Kristallen öffnen oder mit einer Sponsorpause 10 Minuten sparen";
+    public override string lockerpay => "JETZT ÖFFNEN";
+    public override string lockersponsor => "−10 MIN.";
+    public override string lockerleft => "Öffnet in";
 }

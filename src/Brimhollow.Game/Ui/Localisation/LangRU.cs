@@ -256,4 +256,17 @@ public sealed class LangRU : Lang
     public override string wheelready => "Бесплатное вращение готово!";
     public override string wheelwon => "Ваш приз:";
     public override string wheelminutes => "мин";
+    public override string eserisim => "Садовый павильон";
+    public override string esersubtitle => "Группа платит за каждого посетителя, кроме одного";
+    public override string eserwaitrow => "Короче экскурсия";
+    public override string eserwaitsub => "Группы уходят на 0,2 сек раньше";
+    public override string eservarietyrow => "Больше экспонатов";
+    public override string eservarietysub => "Каждый посетитель платит на 7,2% больше";
+    public override string eservisitor => "За посетителя";
+    public override string eserwait => "Осмотр";
+    public override string lockertitle => "СКОРО ОТКРЫТИЕ";
+    public override string lockersubtitle => "Откройте сейчас за кристаллы или сократите на 10 минут после рекламы спонсора";
+    public override string lockerpay => "ОТКРЫТЬ";
+    public override string lockersponsor => "−10 МИН";
+    public override string lockerleft => "Откроется через";
 }

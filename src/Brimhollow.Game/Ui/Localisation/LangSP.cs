@@ -256,4 +256,17 @@ public sealed class LangSP : Lang
     public override string wheelready => "¡Tu giro gratis está listo!";
     public override string wheelwon => "Has ganado";
     public override string wheelminutes => "min";
+    public override string eserisim => "Pabellón del jardín";
+    public override string esersubtitle => "Los grupos pagan por cada visitante menos uno";
+    public override string eserwaitrow => "Visitas más cortas";
+    public override string eserwaitsub => "Los grupos siguen 0,2 s antes";
+    public override string eservarietyrow => "Más para ver";
+    public override string eservarietysub => "Cada visitante paga un 7,2% más";
+    public override string eservisitor => "Por visitante";
+    public override string eserwait => "Visita";
+    public override string lockertitle => "PRÓXIMA APERTURA";
+    public override string lockersubtitle => "Ábrelo ya con cristales o quita 10 minutos con una pausa del patrocinador";
+    public override string lockerpay => "ABRIR YA";
+    public override string lockersponsor => "−10 MIN";
+    public override string lockerleft => "Abre en";
 }

@@ -256,4 +256,17 @@ public sealed class LangTR : Lang
     public override string wheelready => "Bedava çevirmen hazır!";
     public override string wheelwon => "Kazandın:";
     public override string wheelminutes => "dk";
+    public override string eserisim => "Bahçe Köşkü";
+    public override string esersubtitle => "Tur grupları biri hariç her ziyaretçi için öder";
+    public override string eserwaitrow => "Daha Kısa Ziyaret";
+    public override string eserwaitsub => "Gruplar 0,2 sn daha erken ilerler";
+    public override string eservarietyrow => "Daha Çok Eser";
+    public override string eservarietysub => "Her ziyaretçi %7,2 daha fazla öder";
+    public override string eservisitor => "Ziyaretçi başı";
+    public override string eserwait => "Ziyaret";
+    public override string lockertitle => "YAKINDA AÇILIYOR";
+    public override string lockersubtitle => "Kristallerle hemen aç ya da sponsor arasıyla 10 dakika kazan";
+    public override string lockerpay => "HEMEN AÇ";
+    public override string lockersponsor => "−10 DK";
+    public override string lockerleft => "Açılmasına";
 }
