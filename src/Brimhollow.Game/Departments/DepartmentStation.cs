@@ -143,12 +143,15 @@ public sealed class DepartmentStation : TappableStoreObject
         ApplyExtraEarnings();
     }
 
-    /// <summary>Recomputes the seconds one sale takes: 1 % of the initial seconds off per level, boost, floor.</summary>
+    /// <summary>
+    /// Recomputes the seconds one sale takes: 1 % of the initial seconds off per level and per percent of the
+    /// permanent store speed and salespeople's speed, the boost, the floor.
+    /// </summary>
     public void ComputeProcessTime()
     {
         var s = BaseServiceSeconds;
         var u = s / 100f;
-        var t = (s - u * ProcessSeconds - u * World.Store.PermanentSpeed) / World.Store.SpeedBoost;
+        var t = (s - u * ProcessSeconds - u * World.Store.PermanentSpeed - u * World.Store.PermanentManagerSpeed) / World.Store.SpeedBoost;
         ProcessTimeFactor = t;
         ServiceSeconds = t > MinProcessSeconds ? t : MinProcessSeconds;
     }

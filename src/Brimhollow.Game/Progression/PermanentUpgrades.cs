@@ -91,8 +91,7 @@ public sealed class PermanentRow
             case PermanentKind.Reputation: s.PermanentReputation = Percent; break;
             case PermanentKind.Advertising: s.PermanentAdvertising = Percent; break;
             case PermanentKind.CustomerSpeed: s.PermanentCustomerSpeed = Percent; break;
-            // Loaded at boot; no formula reads it.
-            case PermanentKind.ManagerSpeed: break;
+            case PermanentKind.ManagerSpeed: s.PermanentManagerSpeed = Percent; break;
         }
     }
 
@@ -114,6 +113,7 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.Reputation, PermanentValues.ReputationStart, PermanentValues.ReputationStep, PermanentValues.ReputationMax),
         new PermanentRow(PermanentKind.Advertising, PermanentValues.AdvertisingStart, PermanentValues.AdvertisingStep, PermanentValues.AdvertisingMax),
         new PermanentRow(PermanentKind.CustomerSpeed, PermanentValues.CustomerSpeedStart, PermanentValues.CustomerSpeedStep, PermanentValues.CustomerSpeedMax),
+        new PermanentRow(PermanentKind.ManagerSpeed, PermanentValues.ManagerSpeedStart, PermanentValues.ManagerSpeedStep, PermanentValues.ManagerSpeedMax),
     };
 
     public static string Title(Lang t, PermanentKind kind) => kind switch
@@ -122,6 +122,7 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.permanentbilettitle,
         PermanentKind.Reputation => t.permanentreptitle,
         PermanentKind.Advertising => t.permanentreklamttitle,
+        PermanentKind.ManagerSpeed => t.permanentmanagerhiztitle,
         _ => t.permanentinsanhiztitle,
     };
 
@@ -131,13 +132,13 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.permanentbiletsubtitle,
         PermanentKind.Reputation => t.permanentrepsubtitle,
         PermanentKind.Advertising => t.permanentreklamsubtitle,
+        PermanentKind.ManagerSpeed => t.permanentmanagerhizsubtitle,
         _ => t.permanentinsanhizsubtitle,
     };
 }
 
 /// <summary>
-/// The permanent-upgrades panel: a row for each percentage the formulas read, sold for crystals. The
-/// manager-speed percentage is kept in the save but sold nowhere, since nothing reads it.
+/// The permanent-upgrades panel: a row for each of the six percentages the formulas read, sold for crystals.
 /// </summary>
 public sealed class PermanentUpgradesPanel : Component
 {
@@ -148,7 +149,7 @@ public sealed class PermanentUpgradesPanel : Component
     private int[] shownLevels = Array.Empty<int>();
     private bool loaded;
 
-    private static readonly string[] icons = { "»", "$", "★", "!", "↗" };
+    private static readonly string[] icons = { "»", "$", "★", "!", "↗", "»»" };
 
     protected override void OnEnable()
     {

@@ -27,7 +27,7 @@ public class LocalisationTests
     {
         var table = Table(language);
         Assert.IsType(tableType, table);
-        Assert.Equal(266, keys.Length);
+        Assert.Equal(268, keys.Length);
 
         foreach (var key in keys)
         {

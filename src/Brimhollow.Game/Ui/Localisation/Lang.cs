@@ -307,4 +307,6 @@ public abstract class Lang
     public abstract string lockerpay { get; }
     public abstract string lockersponsor { get; }
     public abstract string lockerleft { get; }
+    public abstract string permanentmanagerhiztitle { get; }
+    public abstract string permanentmanagerhizsubtitle { get; }
 }

@@ -269,4 +269,6 @@ public sealed class LangEN : Lang
     public override string lockerpay => "OPEN NOW";
     public override string lockersponsor => "10 MIN OFF";
     public override string lockerleft => "Opens in";
+    public override string permanentmanagerhiztitle => "SPEED OF THE SALESPEOPLE";
+    public override string permanentmanagerhizsubtitle => "Salespeople finish every sale faster, permanently: each % takes 1% off a sale.";
 }

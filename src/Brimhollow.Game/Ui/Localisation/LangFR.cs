@@ -267,6 +267,8 @@ public sealed class LangFR : Lang
     public override string lockertitle => "OUVERTURE PROCHAINE";
     public override string lockersubtitle => "Ouvrez-le maintenant avec des cristaux, ou gagnez 10 minutes avec une pause du sponsor";
     public override string lockerpay => "OUVRIR";
-    public override string lockersponsor => "−10 MIN";
+    public override string lockersponsor => "-10 MIN";
     public override string lockerleft => "Ouvre dans";
+    public override string permanentmanagerhiztitle => "VITESSE DES VENDEURS";
+    public override string permanentmanagerhizsubtitle => "Les vendeurs concluent chaque vente plus vite, pour toujours : chaque % retire 1 % à la vente.";
 }

@@ -267,6 +267,8 @@ public sealed class LangGR : Lang
     public override string lockertitle => "ÖFFNET BALD";
     public override string lockersubtitle => "Jetzt mit Kristallen öffnen oder mit einer Sponsorpause 10 Minuten sparen";
     public override string lockerpay => "JETZT ÖFFNEN";
-    public override string lockersponsor => "−10 MIN.";
+    public override string lockersponsor => "-10 MIN.";
     public override string lockerleft => "Öffnet in";
+    public override string permanentmanagerhiztitle => "TEMPO DER VERKÄUFER";
+    public override string permanentmanagerhizsubtitle => "Verkäufer schließen jeden Verkauf dauerhaft schneller ab: jedes % kürzt ihn um 1 %.";
 }

@@ -267,6 +267,8 @@ public sealed class LangRU : Lang
     public override string lockertitle => "СКОРО ОТКРЫТИЕ";
     public override string lockersubtitle => "Откройте сейчас за кристаллы или сократите на 10 минут после рекламы спонсора";
     public override string lockerpay => "ОТКРЫТЬ";
-    public override string lockersponsor => "−10 МИН";
+    public override string lockersponsor => "-10 МИН";
     public override string lockerleft => "Откроется через";
+    public override string permanentmanagerhiztitle => "СКОРОСТЬ ПРОДАВЦОВ";
+    public override string permanentmanagerhizsubtitle => "Продавцы навсегда продают быстрее: каждый % сокращает продажу на 1%.";
 }

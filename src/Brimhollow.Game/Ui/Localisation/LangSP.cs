@@ -267,6 +267,8 @@ public sealed class LangSP : Lang
     public override string lockertitle => "PRÓXIMA APERTURA";
     public override string lockersubtitle => "Ábrelo ya con cristales o quita 10 minutos con una pausa del patrocinador";
     public override string lockerpay => "ABRIR YA";
-    public override string lockersponsor => "−10 MIN";
+    public override string lockersponsor => "-10 MIN";
     public override string lockerleft => "Abre en";
+    public override string permanentmanagerhiztitle => "VELOCIDAD DE LOS VENDEDORES";
+    public override string permanentmanagerhizsubtitle => "Los vendedores terminan cada venta más rápido, para siempre: cada % quita un 1% a la venta.";
 }

@@ -267,6 +267,8 @@ public sealed class LangTR : Lang
     public override string lockertitle => "YAKINDA AÇILIYOR";
     public override string lockersubtitle => "Kristallerle hemen aç ya da sponsor arasıyla 10 dakika kazan";
     public override string lockerpay => "HEMEN AÇ";
-    public override string lockersponsor => "−10 DK";
+    public override string lockersponsor => "-10 DK";
     public override string lockerleft => "Açılmasına";
+    public override string permanentmanagerhiztitle => "SATIŞ PERSONELİ HIZI";
+    public override string permanentmanagerhizsubtitle => "Satış personeli her satışı kalıcı olarak daha hızlı bitirir: her % satıştan %1 kısaltır.";
 }
