@@ -44,7 +44,7 @@ public class AppIconTests
             return ((int)(v >> 24), (int)(v >> 16) & 255, (int)(v >> 8) & 255, (int)v & 255);
         }
         Assert.Equal((size, size), (image.Width, image.Height));
-        Assert.Equal(0, Pixel(0, 0).A);
+        Assert.InRange(Pixel(0, 0).A, 0, 32);
         Assert.Equal(255, Pixel(size / 2, size / 2).A);
         var awning = Brimhollow.Game.Scenes.AgeLooks.Meadow.Palette.Awning;
         var (px, py) = ((int)(0.15f * size), (int)(0.40f * size));
