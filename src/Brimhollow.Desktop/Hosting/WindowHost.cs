@@ -5,6 +5,7 @@ using Brimhollow.Desktop.Platform;
 using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
 using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
@@ -13,14 +14,16 @@ using Raylib_cs;
 namespace Brimhollow.Desktop.Hosting;
 
 /// <summary>
-/// The game in a Raylib window: the world's loop at the display's pace (or at fixed 1/60 s steps for a
-/// screenshot), the 3-D scene, the interface over it, sound and input.
+/// The game in a Raylib window: the world in fixed 1/60 s steps however often the window draws (the
+/// player's frame rate while it has the focus, far fewer behind other windows or minimised), the 3-D scene,
+/// the interface over it, sound and input.
 /// </summary>
 public static class WindowHost
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
-    private const float maxFrameSeconds = 0.1f;
+    /// <summary>Seconds between the log's lines on what the window costs (CPU and frames a second).</summary>
+    private const double usageLogSeconds = 180;
     private const double bannerSeconds = 10;
     /// <summary>The window's flags before pacing and multisampling (see <see cref="Multisampling"/>).</summary>
     internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
@@ -58,10 +61,11 @@ public static class WindowHost
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        // A scripted run goes as fast as the machine allows; play follows the display's refresh (vsync), with
-        // the same rate as a cap where the driver ignores vsync.
+        // A scripted run goes as fast as the machine allows; play draws at the player's frame rate (the display's
+        // refresh at first, vsync on), far less while nobody looks (see FramePacing).
         var refresh = DisplayRefresh();
-        Raylib.SetTargetFPS(scripted ? 0 : refresh);
+        var targetFps = scripted ? 0 : refresh;
+        Raylib.SetTargetFPS(targetFps);
 
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
@@ -70,7 +74,8 @@ public static class WindowHost
         // With the bot playing, the game hears the bot's pointer; the window's own input is read and left unused.
         var input = new RaylibInput { Live = !scripted && !ctx.Autoplay };
         var botInput = ctx.Autoplay ? new ScriptedInput() : null;
-        var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
+        var shell = new RaylibShell(ctx.Log, () => refresh);
+        shell.SetFrameRate(SavedValues.FrameRate.Load(store));
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
         using var web = new Online.HttpWebClient(ctx.Log);
@@ -110,6 +115,16 @@ public static class WindowHost
             input.Poll();
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: seed));
             var bot = botInput != null ? new PlayerBot(world, botInput, seed) : null;
+            var stepClock = new FixedSteps();
+            stepClock.FellBehind += seconds => ctx.Log.Warn($"The game cannot keep up: {seconds:0.00} s of play skipped in one frame (logged once).");
+            var steps = new SimulationSteps(world, store, stepClock,
+                beforeStep: botInput == null ? null : () =>
+                {
+                    botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    bot!.BeforeFrame();
+                },
+                afterStep: () => { input.StepTaken(); botInput?.EndFrame(); });
+            var usage = new UsageMeter(usageLogSeconds);
             var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
             const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
@@ -119,16 +134,18 @@ public static class WindowHost
                 if (stop.Requested || (!scripted && (Raylib.WindowShouldClose() || shell.QuitRequested))) break;
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
-                var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
-                if (botInput != null)
-                {
-                    botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    bot!.BeforeFrame();
-                }
-                world.Tick(dt);
-                botInput?.EndFrame();
-                store.EndFrame();
+                if (scripted) steps.RunSteps(1);
+                else steps.RunFrame(Raylib.GetFrameTime());
                 audio?.Update();
+                if (!scripted)
+                {
+                    var attention = Attention();
+                    var wanted = FramePacing.TargetFramesPerSecond(attention, shell.ChosenFrameRate);
+                    if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+                    if (usage.Frame(Raylib.GetTime(), attention) is { } line) ctx.Log.Info(line);
+                    // Nothing drawn behind a minimised window can be seen: the steps above were the frame's work.
+                    if (attention == WindowAttention.Hidden) { Raylib.BeginDrawing(); Raylib.EndDrawing(); continue; }
+                }
 
                 // A screenshot plays its seconds in fixed steps; only its last frames need drawing, which keeps
                 // long runs quick. The window's events are still read now and then.
@@ -187,6 +204,10 @@ public static class WindowHost
         private volatile bool requested;
         public bool Requested { get => requested; set => requested = value; }
     }
+
+    private static WindowAttention Attention()
+        => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowAttention.Hidden
+            : Raylib.IsWindowFocused() ? WindowAttention.Focused : WindowAttention.Unfocused;
 
     private static bool FullScreenPressed()
         => Raylib.IsKeyPressed(KeyboardKey.F11)
