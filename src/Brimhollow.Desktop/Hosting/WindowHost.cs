@@ -26,7 +26,11 @@ public static class WindowHost
     private const double usageLogSeconds = 180;
     private const double bannerSeconds = 10;
     /// <summary>The window's flags before pacing and multisampling (see <see cref="Multisampling"/>).</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
+    /// <remarks>
+    /// NOTE: without <see cref="ConfigFlags.AlwaysRunWindow"/> raylib waits for the next event while the window is
+    /// minimised, which stops the game's steps (and its earnings) until the window is restored.
+    /// </remarks>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     /// <summary>Plays the game until the window closes.</summary>
     public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
@@ -81,8 +85,12 @@ public static class WindowHost
         using var web = new Online.HttpWebClient(ctx.Log);
         // A screenshot schedules nothing on the desktop.
         using var notifications = scripted ? null : new Online.DesktopNotifications(ctx.Log);
+        // A recorded session reads the wall clock once a step, in whole seconds, so that a replay can read the same.
+        var recording = ctx.RecordInputTo != null ? new InputRecording() : null;
+        var steppedClock = recording != null ? new SteppedClock(WholeSeconds(DateTimeOffset.UtcNow)) : null;
         var services = new PlatformServices
         {
+            Clock = steppedClock ?? TimeProvider.System,
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = botInput ?? (IInput)input,
@@ -94,6 +102,7 @@ public static class WindowHost
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);
+        if (recording != null) recording.Seed = seed;
         var world = new World(services, seed);
         world.Warning += ctx.Log.Warn;
         // What the game changed reaches the store first, so the flush writes it.
@@ -118,13 +127,26 @@ public static class WindowHost
             var stepClock = new FixedSteps();
             stepClock.FellBehind += seconds => ctx.Log.Warn($"The game cannot keep up: {seconds:0.00} s of play skipped in one frame (logged once).");
             var steps = new SimulationSteps(world, store, stepClock,
-                beforeStep: botInput == null ? null : () =>
+                beforeStep: () =>
                 {
-                    botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    bot!.BeforeFrame();
+                    if (botInput != null)
+                    {
+                        botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        bot!.BeforeFrame();
+                    }
+                    if (recording != null)
+                    {
+                        var step = recording.Steps++;
+                        var now = WholeSeconds(DateTimeOffset.UtcNow);
+                        steppedClock!.Set(now);
+                        recording.RecordClock(step, now);
+                        recording.Record(step, services.Input);
+                    }
                 },
                 afterStep: () => { input.StepTaken(); botInput?.EndFrame(); });
             var usage = new UsageMeter(usageLogSeconds);
+            var lastFrameAt = Raylib.GetTime();
+            var lastAttention = WindowAttention.Focused;
             var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
             const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
@@ -135,16 +157,36 @@ public static class WindowHost
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
                 if (scripted) steps.RunSteps(1);
-                else steps.RunFrame(Raylib.GetFrameTime());
+                else
+                {
+                    // The loop's own clock: a hidden frame draws nothing, so raylib's frame time would not move.
+                    var now = Raylib.GetTime();
+                    steps.RunFrame(now - lastFrameAt);
+                    lastFrameAt = now;
+                }
                 audio?.Update();
                 if (!scripted)
                 {
                     var attention = Attention();
                     var wanted = FramePacing.TargetFramesPerSecond(attention, shell.ChosenFrameRate);
                     if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+                    // Behind other windows the cap paces the loop: a swap that waits for a display refresh can wait
+                    // for good once the window is minimised, and would stop the game's steps with it.
+                    if (attention != lastAttention)
+                    {
+                        if (attention == WindowAttention.Focused) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                        lastAttention = attention;
+                    }
                     if (usage.Frame(Raylib.GetTime(), attention) is { } line) ctx.Log.Info(line);
-                    // Nothing drawn behind a minimised window can be seen: the steps above were the frame's work.
-                    if (attention == WindowAttention.Hidden) { Raylib.BeginDrawing(); Raylib.EndDrawing(); continue; }
+                    // Nothing drawn behind a minimised window can be seen, and a swap there may wait until the window
+                    // shows again: the steps above were the frame's work; the events are read, then the loop sleeps.
+                    if (attention == WindowAttention.Hidden)
+                    {
+                        Raylib.PollInputEvents();
+                        Raylib.WaitTime(Math.Max(0, lastFrameAt + 1.0 / wanted - Raylib.GetTime()));
+                        continue;
+                    }
                 }
 
                 // A screenshot plays its seconds in fixed steps; only its last frames need drawing, which keeps
@@ -189,6 +231,7 @@ public static class WindowHost
         {
             world.Store.CommitSaves();
             store.Flush();
+            if (recording != null) WriteRecording(ctx, recording);
             audio?.Dispose();
             scene.Dispose();
             fonts.Dispose();
@@ -203,6 +246,22 @@ public static class WindowHost
     {
         private volatile bool requested;
         public bool Requested { get => requested; set => requested = value; }
+    }
+
+    private static DateTimeOffset WholeSeconds(DateTimeOffset t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Offset);
+
+    private static void WriteRecording(LaunchContext ctx, InputRecording recording)
+    {
+        try
+        {
+            using var writer = new StreamWriter(ctx.RecordInputTo!);
+            recording.WriteTo(writer);
+            ctx.Log.Info($"{recording.Steps} steps of input recorded to {Path.GetFullPath(ctx.RecordInputTo!)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ctx.Error.WriteLine($"brimhollow: could not write the input recording {ctx.RecordInputTo}: {LaunchContext.OneLine(e.Message)}");
+        }
     }
 
     private static WindowAttention Attention()
