@@ -74,8 +74,8 @@ public sealed class FirstNameChooser : Component
         var lang = World.Store.Texts;
         if (lang != null)
         {
-            Entry.SetTexts(lang.nametitle, lang.done);
-            if (Subtitle != null) Subtitle.Text = lang.namesubtitle;
+            Entry.SetTexts(lang.NameTitle, lang.Done);
+            if (Subtitle != null) Subtitle.Text = lang.NameText;
         }
         World.Store.PanelOpen = true;
     }

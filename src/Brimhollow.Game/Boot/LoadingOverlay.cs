@@ -40,7 +40,7 @@ public sealed class LoadingOverlay : Component
         base.OnEnable();
         shownAt = World.Time.Now;
         // Shown after the language is chosen (or when a store opens), so the chosen language's word is known.
-        if (caption != null) caption.Text = World.Store.Texts.loadingtext + "...";
+        if (caption != null) caption.Text = World.Store.Texts.Loading + "...";
         SetAlpha(255);
     }
 

@@ -45,10 +45,10 @@ public sealed class QuitDialog : Component
         base.Start();
         var lang = World.Store.Texts;
         if (lang == null) return;
-        if (Title != null) Title.Text = lang.closetitle;
-        if (Subtitle != null) Subtitle.Text = lang.closesubtitle;
-        if (YesButton != null) YesButton.Text = lang.yes;
-        if (NoButton != null) NoButton.Text = lang.no;
+        if (Title != null) Title.Text = lang.QuitTitle;
+        if (Subtitle != null) Subtitle.Text = lang.QuitText;
+        if (YesButton != null) YesButton.Text = lang.Yes;
+        if (NoButton != null) NoButton.Text = lang.No;
     }
 
     protected override void Update()

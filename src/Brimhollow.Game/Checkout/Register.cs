@@ -217,7 +217,7 @@ public sealed class Register : Component, ICounterIntake
         Passenger = null;
         World.Store.CustomersServed += 1;
         SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
-        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
+        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.NoticeServed, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool("islem", false);
         World.Store.GainReputation(World.Store.ReputationPerCustomer);

@@ -64,13 +64,13 @@ public sealed class BuyStationCanvas : Component
         if (Widgets == null || Station == null) return;
         var t = World.Store.Texts;
         Widgets.Title.Text = Station.DepartmentName;
-        if (Bought) Widgets.Subtitle.Text = t.satinalinmis;
+        if (Bought) Widgets.Subtitle.Text = t.DepartmentActive;
         else if (IsTurn)
         {
-            Widgets.Subtitle.Text = t.satinalmayauygun;
+            Widgets.Subtitle.Text = t.DepartmentForSale;
             Widgets.Price.Show(Price);
         }
-        else Widgets.Subtitle.Text = t.Cankurtaransub;
+        else Widgets.Subtitle.Text = t.DepartmentLocked;
     }
 
     protected override void Update()

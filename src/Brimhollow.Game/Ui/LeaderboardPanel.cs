@@ -45,8 +45,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
     {
         base.OnEnable();
         var texts = World.Store.Texts;
-        if (Title != null) Title.Text = texts.leaderboardtitle;
-        if (Subtitle != null) Subtitle.Text = texts.reputationsubtitle;
+        if (Title != null) Title.Text = texts.LeaderboardTitle;
+        if (Subtitle != null) Subtitle.Text = texts.ReputationText;
         var named = HasName;
         NameArea?.SetActive(!named);
         LeaderArea?.SetActive(named);
@@ -180,9 +180,9 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         var myRep = UiKit.Label(own.Transform, "MyRep", "", 22, UiKit.TopRight, new Vector2(-130, 26), new Vector2(240, 30), Theme.Header, TextAlign.Right, bold: true);
         var rows = PanelParts.ScrollRows(l, 66);
         rows.GameObject.GetComponent<UiVerticalLayout>()!.Spacing = 6f;
-        var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.loadingtext, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
+        var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.Loading, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
         var noConnection = UiKit.Panel(l, "NoConnection", UiKit.Center, new Vector2(0, 40), new Vector2(440, 70), Theme.Warn, 18f);
-        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.BirHataOldu, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
+        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.CloudError, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
         noConnection.SetActive(false);
 
         var nameArea = world.Create("NameArea", body);

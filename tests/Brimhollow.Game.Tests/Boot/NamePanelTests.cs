@@ -35,7 +35,7 @@ public class BusinessNamePanelTests
         using var _ = host;
         Assert.Equal(shown, panel.IsShown);
         Assert.Equal(shown, host.World.Store.PanelOpen);
-        if (shown) Assert.Equal((host.World.Store.Texts!.nametitle, host.World.Store.Texts!.done), (panel.Title!.Text, panel.ButtonText!.Text));
+        if (shown) Assert.Equal((host.World.Store.Texts!.NameTitle, host.World.Store.Texts!.Done), (panel.Title!.Text, panel.ButtonText!.Text));
     }
 
     [Fact]
@@ -229,7 +229,7 @@ public class QuitDialogTests
     {
         using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
         var quit = host.World.Find("QuitGameManager")!.GetComponent<QuitDialog>()!;
-        Assert.Equal((host.World.Store.Texts!.closetitle, host.World.Store.Texts!.yes, host.World.Store.Texts!.no), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
+        Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
 
         for (var round = 0; round < 2; round++)
         {

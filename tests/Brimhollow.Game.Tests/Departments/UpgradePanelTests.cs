@@ -233,7 +233,7 @@ public class UpgradePanelTests
         Assert.Contains(ShortScaleString.parseDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
-        Assert.Equal("20 " + s.Store.Texts.upgisletmelevel, w.NextMilestone.Text);
+        Assert.Equal("20 " + s.Store.Texts.Level, w.NextMilestone.Text);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class TutorialTests
         using var _ = host;
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
-        Assert.Equal(store.Texts.guidetext1, tutorial.PageText!.Text);
+        Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
         Next(host, tutorial, 1);

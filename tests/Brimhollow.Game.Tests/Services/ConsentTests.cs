@@ -167,8 +167,8 @@ public sealed class ConsentTests
         host.RunFor(NotificationManager.ReminderAfterSeconds + 1);
         var (channel, title, text, after) = Assert.Single(notifications.Scheduled);
         Assert.Equal(NotificationManager.ReminderChannel, channel);
-        Assert.Equal(host.World.Store.Texts.notifytitlekasalar, title);
-        Assert.StartsWith(host.World.Store.Texts.notifySubtitlekasalar + " + $", text);
+        Assert.Equal(host.World.Store.Texts.RegistersFullTitle, title);
+        Assert.StartsWith(host.World.Store.Texts.RegistersFullSubtitle + " + $", text);
         Assert.Equal(TimeSpan.FromSeconds(10), after);
 
         host.World.Store.NotificationsSetting = 1;

@@ -83,8 +83,8 @@ public sealed class SettingsMenuTests
 
         Open(host);
         Assert.Equal(new[] { false, false, false, true, false, false }, menu.Flags.Select(f => f!.ActiveSelf));
-        Assert.Equal(host.World.Store.Texts.Ayarlar, menu.Panel!.Title!.Text);
-        Assert.Equal("Paramètres", host.World.Store.Texts.Ayarlar);
+        Assert.Equal(host.World.Store.Texts.SettingsTitle, menu.Panel!.Title!.Text);
+        Assert.Equal("Paramètres", host.World.Store.Texts.SettingsTitle);
     }
 
     [Theory]

@@ -57,7 +57,7 @@ public class MainButtonsTests
         Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
         Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
         Assert.True(host.World.Store.PanelOpen);
-        Assert.Equal(host.World.Store.Texts.rewardadstitle2, buttons.Rewards.Title!.Text);
+        Assert.Equal(host.World.Store.Texts.RocketTitle, buttons.Rewards.Title!.Text);
 
         host.Tap(buttons.Rewards.CloseButton!.GameObject);
         host.RunFor(0.3);   // the closing animation
@@ -180,7 +180,7 @@ public class HoverCaptionTests
         host.Frame();
         host.Frame();
         Assert.True(caption.ActiveSelf);
-        Assert.Equal(host.World.Store.Texts.gorevtitle, caption.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal(host.World.Store.Texts.QuestsTitle, caption.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
         var at = caption.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         var button = quests.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         Assert.True(at.Bottom <= button.Y && at.X >= 0 && at.Right <= 1280, $"{at} over {button}");   // above it, on screen
