@@ -80,7 +80,7 @@ public sealed class CartPanel : UpgradePanel
         if (StockRow != null)
         {
             StockRow.Title.Text = t.BuyCartTitle;
-            StockRow.Subtitle.Text = t.BuyCartText + "  <color=#FF7600>+1</color>";
+            StockRow.Subtitle.Text = t.BuyCartText + " <color=#FF7600>+1</color>";
             StockRow.Caption.Text = t.Upgrade;
         }
         shownRefill = float.NaN;

@@ -67,7 +67,7 @@ public sealed class ParkingPanel : UpgradePanel
         if (ParkingRowWidgets != null)
         {
             ParkingRowWidgets.Title.Text = t.BuildCarParkTitle;
-            ParkingRowWidgets.Subtitle.Text = t.BuildCarParkText + "<color=#FF7600>+5</color>";
+            ParkingRowWidgets.Subtitle.Text = t.BuildCarParkText + " <color=#FF7600>+5</color>";
             ParkingRowWidgets.Caption.Text = t.Build;
         }
         if (AdvertisingRowWidgets != null)

@@ -54,7 +54,6 @@ public sealed class BuyStationCanvas : Component
         base.OnEnable();
         if (Widgets != null) Widgets.Button.Interactable = false;
         // The language may have changed since the page last showed.
-        Station?.GetName();
         GetTexts();
     }
 

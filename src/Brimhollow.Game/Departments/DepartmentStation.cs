@@ -33,7 +33,8 @@ public sealed class DepartmentStation : TappableStoreObject
 
     public int Kind;
     public int TurnPosition;
-    public string DepartmentName = "";
+    /// <summary>The department's name in the language shown now.</summary>
+    public string DepartmentName => World.Store.Texts.DepartmentName(Kind);
     public float ServiceSeconds;
     public double FinalPrice;
     public double ManagerPrice;
@@ -98,14 +99,12 @@ public sealed class DepartmentStation : TappableStoreObject
     protected override void Start()
     {
         base.Start();
-        GetName();
         var s = BaseServiceSeconds;
         var k = TurnPosition;
         BaseAmountPerSale = FixedEarningsData + FinalPrice / (double)(s / 3f + 75f);
         VarietyPrice = FixedEarningsData * 0.5 + FinalPrice / (double)(s / 3f + 200f) + 4;
         SpeedPrice = FinalPrice / (double)(2f * k + 10f) / (double)(k + 0.1f) + 4;
         if (!Bought) GameObject.SetActive(false);
-        GetName();
         ApplyExtraEarnings();
     }
 
@@ -129,17 +128,9 @@ public sealed class DepartmentStation : TappableStoreObject
         }
     }
 
-    /// <summary>Sets the department's name in the current language; an unknown kind keeps the old name.</summary>
-    public void GetName()
-    {
-        if (Kind < 0 || Kind > 8) return;
-        DepartmentName = World.Store.Texts.DepartmentName(Kind);
-    }
-
-    /// <summary>Refreshes the name and price (the purchase rows call it on departments not yet shown).</summary>
+    /// <summary>Refreshes the price (the purchase rows call it on departments not yet shown).</summary>
     public void GetStart()
     {
-        GetName();
         ApplyExtraEarnings();
     }
 

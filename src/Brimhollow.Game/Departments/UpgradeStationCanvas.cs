@@ -150,7 +150,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Widgets.Staff.Text = t.Employees + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
                              + TextForms.FormatInt(r.ManagerCount) + "/3</b></color>";
         Widgets.Multiplier.Text = "x2";
-        Widgets.NextMilestone.Text = TextForms.FormatInt(NextMegaUpgrade) + " " + t.Level;
+        Widgets.NextMilestone.Text = t.Level + " " + TextForms.FormatInt(NextMegaUpgrade);
         Widgets.Variety.Level.Text = TextForms.FormatInt(VarietyUpgrades);
         Widgets.Hire.Level.Text = TextForms.FormatInt(r.ManagerCount) + "/3";
         RefreshMilestoneBar();

@@ -193,9 +193,9 @@ public class RegisterTests
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
         var notices = scene.Store.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
-        Assert.Equal("+1 Passed through the cash desk", NoticeText(notices, 0));
+        Assert.Equal(scene.Store.Texts.NoticeServed, NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
-        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " Earned", NoticeText(notices, 1));
+        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
         Assert.False(register.ProgressBar.GameObject.ActiveSelf);
         Assert.False(register.CashierAnimator.GetBool("islem"));
         Assert.Null(c.Transform.Parent);
