@@ -138,7 +138,7 @@ public class LocalisationTests
     [InlineData(6, "Ayarlar", "Einstellungen")]
     [InlineData(2, "yes", "SÍ")]
     [InlineData(2, "isim_cocukodasi", "niños")]
-    [InlineData(4, "isim_oturmaodasi", "Séjour")]
+    [InlineData(4, "isim_oturmaodasi", "séjour")]
     [InlineData(4, "gorevtitle", "QUÊTES")]
     public void Texts_keep_their_letters(int language, string storedKey, string expected)
     {
