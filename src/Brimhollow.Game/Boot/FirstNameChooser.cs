@@ -44,7 +44,7 @@ public sealed class FirstNameChooser : Component
 
     public static FirstNameChooser Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "FirstNameChooser", StoreUi.PanelOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.FirstNameChooser, StoreUi.PanelOrder);
         var panel = UiKit.Overlay(canvas.Transform, "NamePanel");
         var card = UiKit.Panel(panel.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 360), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;

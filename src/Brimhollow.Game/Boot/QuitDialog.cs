@@ -16,7 +16,7 @@ public sealed class QuitDialog : Component
 
     public static QuitDialog Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "QuitGameManager", StoreUi.DialogOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.QuitDialog, StoreUi.DialogOrder);
         var menu = UiKit.Overlay(canvas.Transform, "CloseMenu");
         var card = UiKit.Panel(menu.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(520, 300), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;

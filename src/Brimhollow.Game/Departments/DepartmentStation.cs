@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
@@ -21,7 +22,6 @@ namespace Brimhollow.Game.Departments;
 /// </remarks>
 public sealed class DepartmentStation : TappableStoreObject
 {
-    public const string DepartmentTag = "Dukkan";
 
     /// <summary>Decorations a station can show at most.</summary>
     public const int MaxDecorations = 21;
@@ -82,8 +82,8 @@ public sealed class DepartmentStation : TappableStoreObject
             CheckMilestone = SavedValues.DepartmentMilestones.LoadInt(store, Kind);
             ShowServicePoint();
             ForSaleSign?.SetActive(false);
-            GameObject.Tag = DepartmentTag;
-            GameObject.Name = DepartmentTag + TextForms.FormatInt(TurnPosition);
+            GameObject.Tag = Tags.Department;
+            GameObject.Name = Tags.Department + TextForms.FormatInt(TurnPosition);
             ComputeEarningsPerSecond();
             Bought = true;
             ShowManagers();
@@ -92,7 +92,7 @@ public sealed class DepartmentStation : TappableStoreObject
         else
         {
             LastSaleAmount = 0;
-            GameObject.Tag = "Untagged";
+            GameObject.Tag = Tags.None;
         }
     }
 
@@ -212,8 +212,8 @@ public sealed class DepartmentStation : TappableStoreObject
         World.Store.DepartmentsOpened += 1;
         SavedValues.DepartmentsOpened.Save(store, World.Store.DepartmentsOpened);
 
-        GameObject.Tag = DepartmentTag;
-        GameObject.Name = DepartmentTag + TextForms.FormatInt(SiblingIndex);
+        GameObject.Tag = Tags.Department;
+        GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);
         World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 

@@ -138,7 +138,7 @@ public sealed class QuestPanel : Component
             Mission.Subtitle.Text = MissionSubtitle;
             Mission.Caption.Text = t.Collect;
             Mission.Price.Text!.Text = PriceLabel.CrystalTag + Reward.ToString(CultureInfo.InvariantCulture);
-            var glyph = Mission.Root.Transform.Find("Icon")?.Find("Glyph")?.GameObject.GetComponent<UiText>();
+            var glyph = Mission.Root.Transform.Find(Scenes.ObjectNames.Icon)?.Find(Scenes.ObjectNames.Glyph)?.GameObject.GetComponent<UiText>();
             if (glyph != null) glyph.Text = QuestTable.Icons[q - 1];
         }
         shownCount = shownTarget = -1;

@@ -430,7 +430,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     }
 
     private UiButton? TrainButton()
-        => cashier?.CashierRows[0]?.Transform.Find("Buy")?.GameObject.GetComponent<UiButton>();
+        => cashier?.CashierRows[0]?.Transform.Find(Scenes.ObjectNames.Buy)?.GameObject.GetComponent<UiButton>();
 
     /// <summary>The headquarters stand-in: the store panel when the scene has one, else the living room's purchase.</summary>
     public void OpenHeadquarters()
@@ -511,7 +511,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// <summary>Shows or hides a panel's close button (hidden until the player has done what the step asks).</summary>
     private void CloseButton(UpgradePanel? panel, bool shown)
     {
-        var close = panel?.Transform.Find("Card")?.Find("Header")?.Find("Close");
+        var close = panel?.Transform.Find(Scenes.ObjectNames.Card)?.Find(Scenes.ObjectNames.Header)?.Find(Scenes.ObjectNames.Close);
         if (close == null) return;
         close.GameObject.SetActive(shown);
         if (shown) Hand(close.GameObject.GetComponent<UiButton>());
@@ -548,7 +548,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// </summary>
     public static TutorialManager Build(World world, FirstNameChooser chooser)
     {
-        var canvas = UiKit.Canvas(world, "Tutorial", Scenes.StoreUi.PanelOrder + 5);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.PanelOrder + 5);
         var tutorial = canvas.AddComponent<TutorialManager>();
         var t = world.Store.Texts;
 
@@ -590,7 +590,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         pages.SetActive(false);
         tutorial.Pages = pages;
 
-        tutorial.BottomButtons = world.FindIncludingInactive("MainButtons");
+        tutorial.BottomButtons = world.FindIncludingInactive(Scenes.ObjectNames.MainButtons);
         world.Create("BuySecondDepartmentGuide").AddComponent<SecondDepartmentHint>();
         chooser.Guides = pages;
         return tutorial;

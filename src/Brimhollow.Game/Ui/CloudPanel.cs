@@ -152,8 +152,8 @@ public sealed class CloudPanel : Component
         var saved = UiKit.Label(a, "Saved", texts.Done, 20, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.ActionDark, bold: true);
         var wrong = UiKit.Label(a, "wrong", texts.CloudError, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.Warn, bold: true);
         // The fields' own text sits left to right, as typed.
-        user.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
-        pin.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
+        user.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
+        pin.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
         loading.GameObject.SetActive(false);
         saved.GameObject.SetActive(false);
         wrong.GameObject.SetActive(false);

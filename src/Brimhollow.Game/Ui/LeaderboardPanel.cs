@@ -144,13 +144,13 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         // Children in the list's order: the back, the rank with its crown, the name, the reputation, the score.
         var back = World.Create("Back", t);
         back.AddComponent<UiRect>().Stretch();
-        var rankArea = World.Create("Rank", t);
+        var rankArea = World.Create(Scenes.ObjectNames.Rank, t);
         UiKit.Rect(rankArea, UiKit.TopLeft, new Vector2(44, RowHeight * 0.5f), new Vector2(64, RowHeight));
-        var crown = UiKit.Panel(rankArea.Transform, "King", UiKit.Center, Vector2.Zero, new Vector2(52, 52), Theme.Gold, 26f);
+        var crown = UiKit.Panel(rankArea.Transform, Scenes.ObjectNames.King, UiKit.Center, Vector2.Zero, new Vector2(52, 52), Theme.Gold, 26f);
         MainButtons.Box(crown, "Band", 0.24f, 0.14f, 0.76f, 0.26f, Theme.TextLight, 2f);
-        var rankText = UiKit.Label(rankArea.Transform, "RankText", rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
-        var name = UiKit.Label(t, "ScoreText", data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
-        var reputation = UiKit.Label(t, "RepKac", data.Reputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
+        var rankText = UiKit.Label(rankArea.Transform, Scenes.ObjectNames.RankText, rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
+        var name = UiKit.Label(t, Scenes.ObjectNames.ScoreText, data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
+        var reputation = UiKit.Label(t, Scenes.ObjectNames.Reputation, data.Reputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
         var under = World.Create("Score", t);
         UiKit.Rect(under, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f + 16), new Vector2(400, 22));
         UiKit.Label(under.Transform, "Text", data.Score, 15, UiKit.Center, Vector2.Zero, new Vector2(400, 22), Theme.InkSoft, TextAlign.Left);

@@ -178,7 +178,7 @@ public static class MainButtons
     public static MainPageButtons Build(World world)
     {
         var texts = world.Store.Texts;
-        var canvas = UiKit.Canvas(world, "MainButtons", StoreUi.HudOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.MainButtons, StoreUi.HudOrder);
         var buttons = canvas.AddComponent<MainPageButtons>();
 
         buttons.Permanent = MainPanel.Build(world, "PermanentUpgrades", texts.PermanentTitle);
@@ -199,26 +199,26 @@ public static class MainButtons
 
         var bar = canvas.Transform;
         var captions = canvas.AddComponent<HoverCaption>();
-        var menu = Round(bar, "MenuButton", UiKit.TopRight, HudLayout.MenuButton, Theme.Header, "");
+        var menu = Round(bar, Scenes.ObjectNames.MenuButton, UiKit.TopRight, HudLayout.MenuButton, Theme.Header, "");
         Bars(menu);
         menu.Clicked += buttons.OpenMenu;
         captions.Add(menu, t => t.SettingsTitle);
 
         // The bottom-right row, right to left in the order a player reaches for them.
         var row = HudLayout.ButtonRow;
-        var permanent = Round(bar, "PermanentButton", UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
+        var permanent = Round(bar, Scenes.ObjectNames.PermanentButton, UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
         permanent.Clicked += buttons.OpenPermanent;
         captions.Add(permanent, t => t.PermanentTitle);
-        var quests = Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
+        var quests = Round(bar, Scenes.ObjectNames.QuestsButton, UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
         quests.Clicked += buttons.OpenQuests;
         captions.Add(quests, t => t.QuestsTitle);
         Progression.QuestPanel.Attach(world, buttons.Quests, quests);
         Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
-        Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
-        var ages = Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
+        Round(bar, Scenes.ObjectNames.SpinButton, UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
+        var ages = Round(bar, Scenes.ObjectNames.AgesButton, UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
         captions.Add(ages, t => t.NewStoresTitle);
-        var leaders = Round(bar, "LeadersButton", UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
+        var leaders = Round(bar, Scenes.ObjectNames.LeadersButton, UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
         Podium(leaders);
         leaders.Clicked += buttons.OpenLeaders;
         captions.Add(leaders, t => t.LeaderboardTitle);
@@ -332,10 +332,10 @@ public sealed class HoverCaption : Component
     public void Build()
     {
         canvas = GetComponent<UiCanvas>();
-        pill = UiKit.Panel(Transform, "Caption", UiKit.TopLeft, Vector2.Zero, new Vector2(100, 36), new Rgba(38, 28, 24, 230), 18f);
+        pill = UiKit.Panel(Transform, Scenes.ObjectNames.Caption, UiKit.TopLeft, Vector2.Zero, new Vector2(100, 36), new Rgba(38, 28, 24, 230), 18f);
         pill.GetComponent<UiImage>()!.RaycastTarget = false;
         pillRect = pill.GetComponent<UiRect>();
-        label = UiKit.Label(pill.Transform, "Text", "", 20f, UiKit.Center, Vector2.Zero, new Vector2(100, 36), Theme.TextLight, bold: true);
+        label = UiKit.Label(pill.Transform, Scenes.ObjectNames.Text, "", 20f, UiKit.Center, Vector2.Zero, new Vector2(100, 36), Theme.TextLight, bold: true);
         label.Wrap = false;
         label.GetComponent<UiRect>()!.Stretch(10, 2, 10, 2);
         pill.SetActive(false);

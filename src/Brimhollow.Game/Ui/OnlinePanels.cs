@@ -24,7 +24,7 @@ public static class OnlinePanels
         var canvas = UiKit.Canvas(world, "OnlinePanels", StoreUi.PanelOrder);
         var c = canvas.Transform;
 
-        var notifications = world.Create("NotificationManager", c).AddComponent<NotificationManager>();
+        var notifications = world.Create(Scenes.ObjectNames.NotificationManager, c).AddComponent<NotificationManager>();
 
         // The rating request.
         var rating = canvas.AddComponent<RatingRequest>();

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Boot;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
 
@@ -228,7 +229,7 @@ public class QuitDialogTests
     public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
     {
         using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
-        var quit = host.World.Find("QuitGameManager")!.GetComponent<QuitDialog>()!;
+        var quit = host.World.Find(ObjectNames.QuitDialog)!.GetComponent<QuitDialog>()!;
         Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
 
         for (var round = 0; round < 2; round++)

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
@@ -26,7 +27,7 @@ public class QuestTests
 
     private static void Collect(HeadlessHost host, MainPageButtons buttons, QuestPanel quests)
     {
-        if (!buttons.Quests!.GameObject.ActiveSelf) host.Tap(host.World.FindIncludingInactive("QuestsButton")!);
+        if (!buttons.Quests!.GameObject.ActiveSelf) host.Tap(host.World.FindIncludingInactive(ObjectNames.QuestsButton)!);
         host.Frame();
         host.Tap(quests.Mission!.Button.GameObject);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Services;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -54,7 +55,7 @@ public sealed class SettingsMenuTests
         var notifications = new RecordingNotifications();
         using var host = Launch(save, new MemoryCloudHost(), notifications: notifications);
         Assert.Equal(new[] { NotificationManager.GameChannel, NotificationManager.NewsChannel, NotificationManager.ReminderChannel }, notifications.Channels);
-        host.World.FindIncludingInactive("NotificationManager")!.GetComponent<NotificationManager>()!.ScheduleCurrentNotifications();
+        host.World.FindIncludingInactive(ObjectNames.NotificationManager)!.GetComponent<NotificationManager>()!.ScheduleCurrentNotifications();
         Assert.Single(notifications.Scheduled);
 
         var menu = Open(host);
