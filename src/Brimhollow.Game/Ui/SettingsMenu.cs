@@ -30,7 +30,7 @@ public sealed partial class GeneralSettings : Component
     /// <summary>Seconds since the last switch press.</summary>
     public float Timer = 1f;
     /// <summary>Labels filled from the texts each time the menu shows, by text.</summary>
-    public readonly List<(UiText Label, Func<Localisation.Lang, string> Text)> Labels = new();
+    public readonly List<(UiText Label, Func<Localisation.TextTable, string> Text)> Labels = new();
 
     protected override void OnEnable()
     {
