@@ -594,6 +594,7 @@ public sealed class World
         time.Now += dt;
         var profile = Profile;
         var mark = profile == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        if (profile != null) allocationMark = GC.GetAllocatedBytesForCurrentThread();
 
         RunStarts();
         if (profile != null) Lap(profile, FrameProfile.Phase.Starts, ref mark);
@@ -678,11 +679,15 @@ public sealed class World
         Scheduler.RethrowFailure();
     }
 
-    private static void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
+    private long allocationMark;
+
+    private void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
     {
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        profile.Add(phase, now - mark);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        profile.Add(phase, now - mark, allocated - allocationMark);
         mark = now;
+        allocationMark = allocated;
     }
 
     // The same loops, timing each call by its component's type (kind 0 Update, 1 FixedUpdate, 2 LateUpdate).
@@ -692,9 +697,11 @@ public sealed class World
         {
             if (!list.Runs(i)) continue;
             var c = list[i];
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var begin = System.Diagnostics.Stopwatch.GetTimestamp();
             if (kind == 0) c.Update(); else if (kind == 1) c.FixedUpdate(); else c.LateUpdate();
-            profile.AddType(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - begin);
+            var end = System.Diagnostics.Stopwatch.GetTimestamp();
+            profile.AddType(c.GetType(), end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }
 
