@@ -40,11 +40,13 @@ public static class Program
         root.Options.Add(language);
         root.Options.Add(autoplay);
 
-        LaunchContext Context(ParseResult r, Option<int?> seed) => LaunchContext.Create(r.GetValue(dataDir), r.GetValue(seed), r.GetValue(language), r.GetValue(autoplay), stdout, stderr);
+        LaunchContext Launch(ParseResult r, Option<int?> seed) => LaunchContext.Create(r.GetValue(dataDir), r.GetValue(seed), r.GetValue(language), r.GetValue(autoplay), stdout, stderr);
+        // headless and screenshot: a reproducible run; the window: a fresh seed unless one is given.
+        LaunchContext Context(ParseResult r) => Launch(r, runSeed);
 
         var recordInput = new Option<string?>("--record-input") { Description = "Write every step's input and the wall clock to FILE when the window closes, to replay with headless --replay-input", HelpName = "FILE" };
         root.Options.Add(recordInput);
-        root.SetAction(r => { using var ctx = Context(r, windowSeed); ctx.RecordInputTo = r.GetValue(recordInput); return WindowHost.Run(ctx); });
+        root.SetAction(r => { using var ctx = Launch(r, windowSeed); ctx.RecordInputTo = r.GetValue(recordInput); return WindowHost.Run(ctx); });
 
         var headless = new Command("headless", "Run the whole game with no window for N game seconds, save, and print one JSON line");
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a balance report (Markdown and PNG charts) into DIR", HelpName = "DIR" };
@@ -64,7 +66,7 @@ public static class Program
             if (result.GetResult(report) is { Implicit: false } && result.GetValue(autoplay) != true)
                 result.AddError("--report needs --autoplay: the report follows the player bot's run");
         });
-        headless.SetAction(r => { using var ctx = Context(r, runSeed); ctx.ReplayInputFrom = r.GetValue(replayInput); return HeadlessRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report)); });
+        headless.SetAction(r => { using var ctx = Context(r); ctx.ReplayInputFrom = r.GetValue(replayInput); return HeadlessRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report)); });
         root.Subcommands.Add(headless);
 
         var save = new Command("save", "Read or write the save file as JSON lines");
@@ -93,7 +95,7 @@ public static class Program
         screenshot.Options.Add(runSeed);
         screenshot.Options.Add(language);
         screenshot.Options.Add(autoplay);
-        screenshot.SetAction(r => { using var ctx = Context(r, runSeed); return WindowHost.Screenshot(ctx, r.GetValue(shotFile)!, r.GetValue(seconds)); });
+        screenshot.SetAction(r => { using var ctx = Context(r); return WindowHost.Screenshot(ctx, r.GetValue(shotFile)!, r.GetValue(seconds)); });
         root.Subcommands.Add(screenshot);
 
         var parsed = root.Parse(args);

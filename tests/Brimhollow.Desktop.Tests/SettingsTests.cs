@@ -13,7 +13,7 @@ public class SettingsTests
 
         var settings = DesktopSettings.Load(dir.Path, noEnvironment, out var problems);
 
-        Assert.Empty(problems);
+        Assert.Null(problems);
         Assert.Equal("https", settings.WebScheme);
         Assert.Equal("", settings.LeaderboardSecret);
         Assert.NotEmpty(settings.Vouchers);
@@ -29,7 +29,7 @@ public class SettingsTests
 
         var settings = DesktopSettings.Load(dir.Path, k => env.GetValueOrDefault(k), out var problems);
 
-        Assert.Empty(problems);
+        Assert.Null(problems);
         Assert.Equal("127.0.0.1:5000", settings.WebHost);
         Assert.Equal("http", settings.WebScheme);
         Assert.Equal(3, settings.SponsorBreakSeconds);
@@ -48,7 +48,7 @@ public class SettingsTests
 
         var settings = DesktopSettings.Load(dir.Path, noEnvironment, out var problems);
 
-        var problem = Assert.Single(problems);
+        var problem = Assert.Single(problems!);
         Assert.DoesNotContain('\n', problem);
         Assert.Equal("https", settings.WebScheme);
         Assert.Equal(text, File.ReadAllText(dir.File(DesktopSettings.FileName)));
@@ -66,7 +66,7 @@ public class SettingsTests
         { "file", "\"fontFile\": \"/no/such/font.ttf\"", "\"fontFile\" names no file; using none" },
         { "file", "\"leaderboardSecret\": 42", "\"leaderboardSecret\" needs a string, not 42" },
         { "file", "\"vouchers\": [ { \"code\": \"FREE\", \"crystals\": 0 }, { \"code\": \"OK\", \"crystals\": 5 } ]", "voucher 1 of \"vouchers\" gives no crystals" },
-        { "file", "\"webhostt\": \"x\"", "\"webhostt\" is not a setting; it is ignored" },
+        { "file", "\"webhostt\": \"x\", \"window\": { \"width\": 1600 }", "\"webhostt\" is not a setting; it is ignored" },
         { "BRIMHOLLOW_SPONSOR_BREAK_SECONDS", "abc", "BRIMHOLLOW_SPONSOR_BREAK_SECONDS=\"abc\" is not a plain number such as 5 or 2.5; using 5" },
         { "BRIMHOLLOW_SPONSOR_BREAK_SECONDS", "1e400", "BRIMHOLLOW_SPONSOR_BREAK_SECONDS=\"1e400\" is not a plain number" },
         { "BRIMHOLLOW_WEB_SCHEME", "gopher", "BRIMHOLLOW_WEB_SCHEME=\"gopher\" is neither http nor https; using \"https\"" },
@@ -87,7 +87,7 @@ public class SettingsTests
 
         var settings = DesktopSettings.Load(dir.Path, k => env.GetValueOrDefault(k), out var problems);
 
-        var problem = Assert.Single(problems);
+        var problem = Assert.Single(problems!);
         Assert.Contains(words, problem);
         Assert.DoesNotContain('\n', problem);
         Assert.Equal("https://help.example/", settings.SupportUrl);

@@ -38,6 +38,9 @@ public sealed class DesktopSettings
     /// <summary>A TrueType file for the interface instead of the system's fonts; empty looks for DejaVu Sans.</summary>
     public string FontFile { get; set; } = "";
 
+    /// <summary>Keys the file also holds for other parts of the program: the window's remembered size and place.</summary>
+    public static readonly IReadOnlyList<string> KeysKeptElsewhere = ["window"];
+
     /// <summary>The environment variables read, each over the setting of the same meaning.</summary>
     public static readonly IReadOnlyDictionary<string, string> EnvironmentVariables = new Dictionary<string, string>
     {
@@ -82,13 +85,12 @@ public sealed class DesktopSettings
     /// <summary>
     /// Loads the settings for a data folder. A missing settings.json is created from the defaults unless
     /// <paramref name="writeDefaults"/> is false; a malformed one is left untouched. Every value of the file
-    /// or the environment that cannot be used is named in <paramref name="problems"/>, one line each, and
-    /// its default is used.
+    /// or the environment that cannot be used is named in <paramref name="problems"/>, one line each (null
+    /// when every value could be used), and its default is used.
     /// </summary>
-    public static DesktopSettings Load(string dataDir, Func<string, string?> environment, out IReadOnlyList<string> problems, bool writeDefaults = true)
+    public static DesktopSettings Load(string dataDir, Func<string, string?> environment, out IReadOnlyList<string>? problems, bool writeDefaults = true)
     {
         var found = new List<string>();
-        problems = found;
         var defaultsPath = Path.Combine(AppContext.BaseDirectory, DefaultsFileName);
         var defaultsText = File.Exists(defaultsPath) ? File.ReadAllText(defaultsPath) : "{}";
         var settings = Parse(defaultsText) ?? new DesktopSettings();
@@ -116,10 +118,11 @@ public sealed class DesktopSettings
         }
 
         settings.ApplyEnvironment(environment, found);
+        problems = found.Count > 0 ? found : null;
         return settings;
     }
 
-    public static DesktopSettings Load(string dataDir, out IReadOnlyList<string> problems, bool writeDefaults = true)
+    public static DesktopSettings Load(string dataDir, out IReadOnlyList<string>? problems, bool writeDefaults = true)
         => Load(dataDir, Environment.GetEnvironmentVariable, out problems, writeDefaults);
 
     private static DesktopSettings? Parse(string text)
@@ -146,6 +149,7 @@ public sealed class DesktopSettings
 
     private void ApplyFileValue(JsonProperty p, string userPath, List<string> problems)
     {
+        if (KeysKeptElsewhere.Contains(p.Name, StringComparer.OrdinalIgnoreCase)) return;
         var property = settingProperties.FirstOrDefault(s => string.Equals(s.Name, p.Name, StringComparison.OrdinalIgnoreCase));
         if (property == null)
         {

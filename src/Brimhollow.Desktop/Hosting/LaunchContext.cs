@@ -26,7 +26,7 @@ public sealed class LaunchContext : IDisposable
             return;
         }
         Settings = DesktopSettings.Load(dataDir, out var problems);
-        foreach (var problem in problems)
+        foreach (var problem in problems ?? [])
         {
             stderr.WriteLine("brimhollow: " + OneLine(problem));
             Log.Warn(problem);
