@@ -91,7 +91,7 @@ public sealed class BootSequence : Component
     /// no scene is priced as the store it opens (a multiplier of 0 would make every price and sale 0).
     /// </summary>
     public static void AgeMultiplierFor(World world)
-        => world.Store.AgeMultiplier = StoreAge(SavedValues.Age.Load(world.Services.SaveStore)) switch { 1 => 1, 2 => 10, 3 => 20, _ => 40 };
+        => world.Store.AgeMultiplier = Economy.AgeMultiplier(StoreAge(SavedValues.Age.Load(world.Services.SaveStore)));
 
     public static void LoadSharedValues(World world)
     {

@@ -97,7 +97,7 @@ public sealed class AgePanel : Component
         {
             RequiredCustomers = AgeValues.CustomersToServe(age),
             NextZoneName = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
-            NextMultiplier = AgeTransition.MultiplierOf(age + 1, AgeTransition.MultiplierOf(age, 1)),
+            NextMultiplier = Economy.AgeMultiplierOr(age + 1, Economy.AgeMultiplierOr(age, 1)),
             Header = frame.Title,
         });
 

@@ -90,7 +90,7 @@ public sealed class AgeTransition : Component
         yield return w05;
 
         Step = 5;
-        state.AgeMultiplier = MultiplierOf(NextAge, state.AgeMultiplier);
+        state.AgeMultiplier = Economy.AgeMultiplierOr(NextAge, state.AgeMultiplier);
         if (MultiplierLabel != null) MultiplierLabel.Text = TextForms.FormatInt((int)state.AgeMultiplier) + "X";
         yield return w05;
 
@@ -111,7 +111,7 @@ public sealed class AgeTransition : Component
         Step = 9;
         state.PanelOpen = false;
         state.DepartmentFocused = false;
-        state.LivingRoomBought = false;
+        state.Departments[0].Bought = false;
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
         state.CustomersInStore = 0;
@@ -162,9 +162,6 @@ public sealed class AgeTransition : Component
         entries.Add(value);
     }
 
-    /// <summary>Prices and earnings are multiplied by 1, 10, 20 and 40 in ages 1 to 4; any other age keeps the current multiplier.</summary>
-    public static float MultiplierOf(int age, float current) => age switch { 1 => 1, 2 => 10, 3 => 20, 4 => 40, _ => current };
-
     /// <summary>The shared state of a fresh age, from the new file.</summary>
     public static void ReloadSharedState(World world)
     {
@@ -190,7 +187,6 @@ public sealed class AgeTransition : Component
         s.VendingCollected = 0;
         s.MostUpgradesDone = 0;
         s.ProblemNumber = 0;
-        s.LivingRoomBought = s.BedroomBought = s.KidsRoomBought = s.BathroomBought = s.TvUnitsBought =
-            s.StudyBought = s.KitchenBought = s.DiningBought = s.ToolsBought = false;
+        foreach (var department in s.Departments) department.Bought = false;
     }
 }

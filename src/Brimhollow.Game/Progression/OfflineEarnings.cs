@@ -17,8 +17,8 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed class OfflineOffer
 {
-    public const double MaxSeconds = 10800;
-    public const double MinSeconds = 120;
+    public const double MaxSeconds = Economy.MaxOfflineSeconds;
+    public const double MinSeconds = Economy.MinOfflineSeconds;
     public const int TripleCrystals = 20;
 
     /// <summary>Money per second away.</summary>
@@ -35,11 +35,7 @@ public sealed class OfflineOffer
     public bool Collected;
 
     /// <summary>The offer for the seconds away at the stored income per second.</summary>
-    public static double AmountFor(double incomePerSecond, double secondsAway)
-    {
-        var seconds = Math.Min(secondsAway, MaxSeconds);
-        return seconds > MinSeconds ? incomePerSecond / 40 * seconds : 0;
-    }
+    public static double AmountFor(double incomePerSecond, double secondsAway) => Economy.OfflineAmount(incomePerSecond, secondsAway);
 
     /// <summary>Cars in the first wave: one under half an hour away, then one per whole half hour.</summary>
     public static int WaveFor(TimeSpan away)
@@ -74,7 +70,7 @@ public sealed class OfflineOffer
     }
 
     /// <summary>The doubled collection after a watched video: (offer + 100) × 2.</summary>
-    public double DoubledAmount => (Amount + 100) * 2;
+    public double DoubledAmount => Economy.DoubledOfflineAmount(Amount);
 }
 
 /// <summary>
@@ -135,7 +131,7 @@ public sealed class WelcomePanel : UpgradePanel
         var offer = Offer;
         if (offer.Collected) { GameObject.SetActive(false); yield break; }
         yield return wait_tenth;
-        offer.Rate = offer.StoredIncome / 40;
+        offer.Rate = Economy.OfflineRate(offer.StoredIncome);
         yield return wait_step;
         SecondsAway = (float)Math.Min(TimeAway.TotalSeconds, OfflineOffer.MaxSeconds);
         yield return wait_step;

@@ -71,7 +71,7 @@ public sealed class PermanentRow
         Level++;
         Percent += Step;
         world.Store.SaveCrystal();
-        Price = Level * (StartPrice + Level);
+        Price = Economy.PermanentPrice(StartPrice, Level);
         var (price, level, percent) = Keys(Kind);
         price.Save(save, Price);
         level.Save(save, Level);

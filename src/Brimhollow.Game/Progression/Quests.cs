@@ -10,34 +10,16 @@ using Brimhollow.Game.Ui.Panels;
 namespace Brimhollow.Game.Progression;
 
 /// <summary>
-/// The six quests of the cycle: which running count each watches, its target (it grows with the quests
-/// completed and shrinks with the age), the count at which it is skipped, and its crystal reward.
+/// The six quests of the cycle: which running count each watches, the count at which it is skipped and its
+/// texts. Targets and rewards are <see cref="Economy.QuestTarget"/> and <see cref="Economy.QuestReward"/>.
 /// </summary>
 public static class QuestTable
 {
     public const int Count = 6;
     public const int Served = 1, Parking = 2, Meals = 3, Vending = 4, Carts = 5, BestDepartment = 6;
 
-    /// <summary>The count the quest must reach; every target is divided (truncating) by the age number.</summary>
-    public static int Target(int quest, int completed, int parkingQuests, int age)
-    {
-        var n = Math.Max(1, age);
-        var k = completed;
-        return quest switch
-        {
-            Served => (20 * k + 20) / n,
-            Parking => 10 * parkingQuests / n,
-            Meals => (15 * k + 15) / n,
-            Vending => (5 * k + 5) / n,
-            Carts => (4 * k + 4) / n,
-            _ => (30 * k + 30) / n,
-        };
-    }
-
     /// <summary>A count at or above this skips the quest (there is no more of it to do).</summary>
     public static int UpperBound(int quest) => quest switch { Parking => 100, Carts => 400, _ => 10000 };
-
-    public static int Reward(int quest) => quest switch { Served => 7, Parking => 10, Meals => 10, Vending => 12, Carts => 12, _ => 8 };
 
     /// <summary>The running count the quest watches.</summary>
     public static int Counter(StoreState s, int quest) => quest switch
@@ -126,10 +108,10 @@ public sealed class QuestPanel : Component
         store.CurrentQuest = q;
         SavedValues.CurrentQuest.Save(World.Services.SaveStore, q);
         var parkingQuests = SavedValues.ParkingQuests.Load(World.Services.SaveStore);
-        Target = QuestTable.Target(q, store.QuestsCompleted, parkingQuests, store.AgeNumber);
+        Target = Economy.QuestTarget(q, store.QuestsCompleted, parkingQuests, store.AgeNumber);
         UpperBound = QuestTable.UpperBound(q);
         if (QuestTable.Counter(store, q) >= UpperBound) UpperBound = Target;   // every quest is done for good
-        Reward = QuestTable.Reward(q);
+        Reward = Economy.QuestReward(q);
         MissionTitle = QuestTable.Title(t, q);
         MissionSubtitle = "<b><size=18><color=#12D8A7>" + Target.ToString(CultureInfo.InvariantCulture) + "</color></size></b> " + QuestTable.Subtitle(t, q);
         if (Mission != null)

@@ -20,7 +20,7 @@ public sealed class RewardPanel : UpgradePanel
     public const int Ship = 1, Vip = 2, SpeedBoost = 3, DoubledOffline = 4, EarningsBoost = 5;
     public const float DoneSeconds = 1.1f;
     /// <summary>The VIP's money reward: the income figure × 50 plus this.</summary>
-    public const double VipCashBase = 12500;
+    public const double VipCashBase = Economy.VipCashBase;
 
     public int RewardNumber;
     /// <summary>The reward has been granted for the current showing.</summary>
@@ -128,7 +128,7 @@ public sealed class RewardPanel : UpgradePanel
     }
 
     /// <summary>The VIP's money reward for the store's income figure: 12,500 in the first minute of a run.</summary>
-    public static double VipCash(double incomeFigure) => incomeFigure * 50 + VipCashBase;
+    public static double VipCash(double incomeFigure) => Economy.VipCash(incomeFigure);
 
     private void SetTitles(string title, string subtitle)
     {

@@ -41,15 +41,6 @@ public sealed class StoreState
     public bool PanelOpen;
     public int TutorialDone;
     public int NotificationsSetting;
-    public bool LivingRoomBought;
-    public bool BedroomBought;
-    public bool KidsRoomBought;
-    public bool BathroomBought;
-    public bool TvUnitsBought;
-    public bool StudyBought;
-    public bool KitchenBought;
-    public bool DiningBought;
-    public bool ToolsBought;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
     public float PermanentSpeed;
@@ -103,7 +94,7 @@ public sealed class StoreState
     /// <summary>The destinations customers draw from (the destination list's copy, replaced only when it changes).</summary>
     public int[] OpenDestinations = Array.Empty<int>();
 
-    /// <summary>What the nine departments share per kind (0..8): their seats and their waiting count.</summary>
+    /// <summary>What each department kind's service points share: whether it is bought, its seats and its waiting count.</summary>
     public readonly DepartmentShared[] Departments = DepartmentShared.NewSet();
 
     /// <summary>Customers waiting in the queues of the department with this destination code (2..10).</summary>
@@ -228,7 +219,7 @@ public sealed class StoreState
     }
 
     /// <summary>The reputation one served customer or meal brings: 10 + 0.1 × the permanent bonus, in single precision.</summary>
-    public float ReputationPerCustomer => 10f + 0.1f * PermanentReputation;
+    public float ReputationPerCustomer => Economy.ReputationPerCustomer(PermanentReputation);
 
     public void GainReputation(double gain)
     {
@@ -364,16 +355,18 @@ public static class StoreStateAccess
     }
 }
 
-/// <summary>What the service points of one department kind share: three seats and a waiting count.</summary>
+/// <summary>What the service points of one department kind share: the bought flag, three seats and a waiting count.</summary>
 public sealed class DepartmentShared
 {
+    /// <summary>The department is bought in this age (its service point has woken).</summary>
+    public bool Bought;
     public readonly bool[] Occupied = new bool[3];
     /// <summary>Customers waiting in the department's queues.</summary>
     public int Waiting;
 
     public static DepartmentShared[] NewSet()
     {
-        var set = new DepartmentShared[9];
+        var set = new DepartmentShared[Game.Departments.DepartmentTable.Count];
         for (var i = 0; i < set.Length; i++) set[i] = new DepartmentShared();
         return set;
     }

@@ -189,7 +189,7 @@ public class CheckoutPanelTests
     [InlineData(new[] { 0f, 0.8f, 0.8f, 0.8f, 0.8f, 0.8f, 0.8f }, 6, 450f)]
     public void The_checkout_rate_is_the_registers_over_their_mean_service_time(float[] seconds, int registers, float perMinute)
     {
-        Assert.Equal(perMinute, CashierPanel.CheckoutRate(seconds, registers), 2);
+        Assert.Equal(perMinute, Economy.CheckoutRate(seconds, registers), 2);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public class RegionOpenerTests
         Assert.Equal(new[] { false, true, false }, Shown(scene.Walls.Transform));
         Assert.True(scene.Departments[1].Station.Bought);
         Assert.True(scene.Departments[1].ServicePointObject.ActiveInHierarchy);
-        Assert.True(scene.Store.BedroomBought);
+        Assert.True(scene.Store.Departments[1].Bought);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class StationLifecycleTests
 
         scene.Host.Frame();
         Assert.True(scene.Departments[0].ServicePointObject.ActiveInHierarchy);
-        Assert.True(scene.Store.BathroomBought);
+        Assert.True(scene.Store.Departments[3].Bought);
         Assert.Equal(2f, station.ServiceSeconds);
     }
 
@@ -98,7 +98,7 @@ public class StationLifecycleTests
         Assert.True(loaded.Manager2!.ActiveSelf);
         Assert.False(loaded.Manager3!.ActiveSelf);
         Assert.Equal(3, CountShown(loaded));
-        Assert.True(scene.Store.StudyBought);
+        Assert.True(scene.Store.Departments[5].Bought);
 
         // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
         Assert.False(unbought.Bought);

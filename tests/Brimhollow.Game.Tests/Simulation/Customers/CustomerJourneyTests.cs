@@ -29,7 +29,7 @@ public class CustomerJourneyTests
         // No cart left: the no-cart sign, the report code, and straight on to a department.
         Assert.True(c.Expressions!.Transform.GetChild(Customer.MoodNoCart).GameObject.ActiveInHierarchy);
         Assert.Equal(2, scene.Store.ProblemNumber);
-        Assert.True(c.GoingToLivingRoom);
+        Assert.True(c.HeadsForDepartment(0));
 
         c.StartJourney();
         Assert.Equal(1, scene.Store.CustomersInStore);

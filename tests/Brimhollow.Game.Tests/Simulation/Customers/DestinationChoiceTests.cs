@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Game.Departments;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -35,7 +36,7 @@ public class DestinationChoiceTests
         Assert.Equal(expected, actual);
         if (expected == Outcome.Department)
         {
-            Assert.True(c.GoingToStudy);
+            Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(5)));
             Assert.Equal(5, c.LastDepartmentCode);
             Assert.Equal(visited + 1, c.DepartmentsVisited);
             Assert.Equal(c.StudyPoint!.Position, c.TargetDestination);
@@ -186,27 +187,27 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         Assert.False(c.BeingServed);
-        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.HeadsForDepartment(0));
         Assert.False(c.GoingToRestaurant);
         Assert.Equal(0, c.NextDestinationTimer);
         Assert.Equal(Vector3.Zero, c.LastDestination);
-        Assert.True(c.GoingToTvUnits);
+        Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(6)));
         Assert.Equal(6, c.DestinationDraw);
         Assert.InRange(c.Agent.MaxSpeed, 3.5f + 0.35f - 0.19f, 3.5f + 0.35f + 0.19f);
     }
 
     [Theory]
-    [InlineData(1, "GoingToRestaurant")]
-    [InlineData(2, "GoingToLivingRoom")]
-    [InlineData(3, "GoingToBedroom")]
-    [InlineData(4, "GoingToKidsRoom")]
-    [InlineData(5, "GoingToStudy")]
-    [InlineData(6, "GoingToTvUnits")]
-    [InlineData(7, "GoingToBathroom")]
-    [InlineData(8, "GoingToKitchen")]
-    [InlineData(9, "GoingToDining")]
-    [InlineData(10, "GoingToTools")]
-    public void Each_destination_number_sets_its_own_flag_and_walk_to_point(int code, string flag)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Each_destination_number_leads_to_its_own_place_and_walk_to_point(int code)
     {
         using var scene = new CustomerScene();
         scene.Destinations(code);
@@ -214,10 +215,12 @@ public class DestinationChoiceTests
 
         c.ChooseNextDestination();
 
-        var set = new List<string>();
-        foreach (var f in typeof(Customer).GetProperties())
-            if (f.PropertyType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
-        Assert.Equal(new[] { flag }, set);
+        var heading = new List<int>();
+        for (var kind = 0; kind < DepartmentTable.Count; kind++)
+            if (c.HeadsForDepartment(kind)) heading.Add(kind);
+        var department = DepartmentTable.KindOfDestination(code);
+        Assert.Equal(department < 0 ? Array.Empty<int>() : new[] { department }, heading);
+        Assert.Equal(department < 0, c.GoingToRestaurant);
         var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
