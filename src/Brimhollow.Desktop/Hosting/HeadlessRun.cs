@@ -120,9 +120,9 @@ public static class HeadlessRun
             w.WritePropertyName("wallSeconds");
             w.WriteRawValue(Seconds(wallSeconds));
             // Amounts as the save file holds them (15 significant digits), so the line and a dump agree.
-            w.WriteNumber("money", AsSaved(state.Money));
-            w.WriteNumber("crystals", state.Crystal);
-            w.WriteNumber("reputation", AsSaved(state.Reputation));
+            w.WriteNumber("money", AsSaved(state.Wallet.Money));
+            w.WriteNumber("crystals", state.Wallet.Crystal);
+            w.WriteNumber("reputation", AsSaved(state.Wallet.Reputation));
             w.WriteNumber("served", state.CustomersServed);
             w.WriteNumber("entered", state.CustomersEntered);
             w.WriteNumber("departments", state.DepartmentsOpened);

@@ -130,7 +130,7 @@ public sealed class CartPanel : UpgradePanel
         SavedValues.CartRefillLevel.Save(store, RefillLevel);
         SavedValues.CartCapacity.Save(store, World.Store.CartCapacity);
         if (Stand != null) SavedValues.CartRefillSeconds.Save(store, Stand.RefillSeconds);
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
     }
 
     protected override void Closing() => Save();

@@ -129,7 +129,7 @@ public sealed class CashierPanel : UpgradePanel
         Texts();
         state.Sound?.PlayEffect(SoundManager.CashSpend);
         SavedValues.RegisterCount.Save(World.Services.SaveStore, k);
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
     }
 
     /// <summary>One training level for a register's cashier (the rows call this).</summary>
@@ -269,7 +269,7 @@ public sealed class CashierRow
     public void Save()
     {
         SavedValues.CashierLevel.SaveInt(World.Services.SaveStore, Number, Level);
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
     }
 
     /// <summary>Once a second while shown: the register's service time from the level and the boost.</summary>

@@ -106,7 +106,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(ParkingPrice, ParkingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         ParkingLevel += 1;
         state.ParkingSpaces += SpacesPerLevel;
         SavedValues.ParkingLevel.Save(World.Services.SaveStore, ParkingLevel);
@@ -121,7 +121,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(AdvertisingPrice, AdvertisingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         AdvertisingLevel += 1;
         state.AdvertisingPercent -= 1;
         SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);

@@ -220,7 +220,7 @@ public sealed class Register : Component, ICounterIntake
         NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool("islem", false);
-        World.Store.GainReputation(World.Store.ReputationPerCustomer);
+        World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     /// <summary>Stands the customer on the service spot facing the cashier; its agent rests while it is attached.</summary>

@@ -165,7 +165,7 @@ public sealed class Restaurant : TappableStoreObject
     public void BookMeal()
     {
         SaleBooking.Book(World, LastSaleAmount, dollarSign: true, cashSound: null);
-        World.Store.GainReputation(World.Store.ReputationPerCustomer);
+        World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     protected override GameObject? TapPanel => UpgradePanel;

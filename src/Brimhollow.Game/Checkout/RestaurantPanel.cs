@@ -230,8 +230,8 @@ public sealed class RestaurantPanel : UpgradePanel
 
     private void SaveBalances()
     {
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
     }
 
     /// <summary>The delayed saves of the variety and speed levels, once the button is let go.</summary>

@@ -66,7 +66,7 @@ public sealed class VendingMachine : Component
         if (!Ready || state.PanelOpen || state.CameraDragging) return;
         var amount = Waiting;
         SaleBooking.Book(World, amount, dollarSign: true, cashSound: SoundManager.CashEarned);
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         MoneySign?.SetActive(false);
         if (TapArea != null) TapArea.Enabled = false;
         Ready = false;

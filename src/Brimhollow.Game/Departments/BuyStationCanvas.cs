@@ -85,7 +85,7 @@ public sealed class BuyStationCanvas : Component
         else if (IsTurn)
         {
             if (!button.ActiveSelf) button.SetActive(true);
-            Widgets.Button.Interactable = Price <= World.Store.Money;
+            Widgets.Button.Interactable = Price <= World.Store.Wallet.Money;
             Question?.SetActive(false);
         }
         else

@@ -15,14 +15,14 @@ public static class DepartmentPurchase
     {
         if (station.Bought || station.SiblingIndex != station.World.Store.DepartmentsOpened) return false;
         station.GetStart();
-        return station.FinalPrice <= station.World.Store.Money;
+        return station.FinalPrice <= station.World.Store.Wallet.Money;
     }
 
     /// <summary>Buys the station; false (and nothing changed) when it cannot be bought now.</summary>
     public static bool Buy(DepartmentStation station)
     {
         if (!CanBuy(station) || !UpgradePanel.PayFrom(station.World.Store, station.FinalPrice, station.Bought)) return false;
-        station.World.Store.SaveMoney();
+        station.World.Store.Wallet.SaveMoney();
         station.OpenStation();
         station.Bought = true;
         var parent = station.Transform.Parent;

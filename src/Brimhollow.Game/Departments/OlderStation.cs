@@ -115,7 +115,7 @@ public sealed class OlderStation : Component
             VisitorsPaid += 1;
             if (VisitorsPaid >= VisitorsBrought) break;
             if (VisitorsPaid == VisitorsBrought - 1) paidUp = true;
-            World.Store.CreditMoney(MoneyPerVisitor);
+            World.Store.Wallet.CreditMoney(MoneyPerVisitor);
         }
     }
 

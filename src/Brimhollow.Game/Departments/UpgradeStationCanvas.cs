@@ -221,7 +221,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     public void HireManager()
     {
         if (Station == null || !Pay(ManagerPriceNow, StaffAtCap)) return;
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
         Record.ManagerCount += 1;
         Station.ApplyManagers();
         SavedValues.DepartmentManagers.SaveInt(World.Services.SaveStore, kind, Record.ManagerCount);
@@ -252,8 +252,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     {
         var store = World.Services.SaveStore;
         SavedValues.DepartmentSpeedUpgrades.SaveInt(store, kind, SpeedUpgrades);
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
         SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
     }
 
@@ -262,8 +262,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     {
         var store = World.Services.SaveStore;
         SavedValues.DepartmentEarningsUpgrades.SaveInt(store, kind, VarietyUpgrades);
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
         SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
         Widgets?.Effect?.SetActive(false);
         QuestProgress.MostUpgradesAt(World, VarietyUpgrades);

@@ -116,7 +116,7 @@ public sealed class AgeTransition : Component
         state.MostProfitableDepartment = "";
         state.CustomersInStore = 0;
         Show(texts.yukleniyor6);
-        state.LoadReputation(SavedValues.Reputation.Load(store));
+        state.Wallet.LoadReputation(SavedValues.Reputation.Load(store));
         yield return w05;
 
         Step = 10;
@@ -165,26 +165,11 @@ public sealed class AgeTransition : Component
     /// <summary>The shared state of a fresh age, from the new file.</summary>
     public static void ReloadSharedState(World world)
     {
-        var store = world.Services.SaveStore;
         var s = world.Store;
-        s.EarningsBoost = SavedValues.EarningsBoost.Load(store);
-        s.SpeedBoost = SavedValues.SpeedBoost.Load(store);
-        s.DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
-        s.TotalEarned = SavedValues.TotalEarned.Load(store);
-        s.CustomersEntered = SavedValues.CustomersEntered.Load(store);
-        s.LoadMoney(20000);
-        s.LoadCrystal(SavedValues.Crystal.Load(store));
-        s.AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
-        s.ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
-        s.RegisterCount = SavedValues.RegisterCount.Load(store);
-        s.SpacesInUse = 0;
-        s.CustomersServed = SavedValues.CustomersServed.Load(store);
-        s.LoadReputation(SavedValues.Reputation.Load(store));
-        s.LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
+        // The new file holds the new age's money (20,000) and its emptied totals.
+        s.LoadSharedValues(world.Services.SaveStore);
         s.SavedZoom = 26;
         s.TutorialDone = 1;
-        s.MealsSold = 0;
-        s.VendingCollected = 0;
         s.MostUpgradesDone = 0;
         s.ProblemNumber = 0;
         foreach (var department in s.Departments) department.Bought = false;

@@ -149,7 +149,7 @@ public sealed class WelcomePanel : UpgradePanel
             if (DoubleButton != null) DoubleButton.Interactable = true;
         }
         if (Offer.Doubled && GameObject.ActiveSelf) GameObject.SetActive(false);
-        if (TripleButton != null) TripleButton.Interactable = World.Store.Crystal >= OfflineOffer.TripleCrystals;
+        if (TripleButton != null) TripleButton.Interactable = World.Store.Wallet.Crystal >= OfflineOffer.TripleCrystals;
     }
 
     /// <summary>Collects the offer as it is.</summary>
@@ -159,7 +159,7 @@ public sealed class WelcomePanel : UpgradePanel
     public void CollectTriple()
     {
         if (Offer.Collected || !PayCrystals(OfflineOffer.TripleCrystals, false)) return;
-        World.Store.SaveCrystal();
+        World.Store.Wallet.SaveCrystal();
         Pay(3);
     }
 
@@ -176,8 +176,8 @@ public sealed class WelcomePanel : UpgradePanel
         if (offer.Collected) return;
         offer.Collected = true;
         var state = World.Store;
-        state.CreditMoney(offer.Amount * times);
-        state.SaveMoney();
+        state.Wallet.CreditMoney(offer.Amount * times);
+        state.Wallet.SaveMoney();
         OfflineOffer.MarkNow(World);
         state.PanelOpen = false;
         state.Coins?.PlayCashEffect();

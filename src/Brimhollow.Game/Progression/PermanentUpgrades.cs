@@ -70,7 +70,7 @@ public sealed class PermanentRow
         var save = world.Services.SaveStore;
         Level++;
         Percent += Step;
-        world.Store.SaveCrystal();
+        world.Store.Wallet.SaveCrystal();
         Price = Economy.PermanentPrice(StartPrice, Level);
         var (price, level, percent) = Keys(Kind);
         price.Save(save, Price);

@@ -167,8 +167,8 @@ public sealed class QuestPanel : Component
         if (!Collectable) return;
         var store = World.Store;
         var save = World.Services.SaveStore;
-        store.CreditCrystal(Reward);
-        store.SaveCrystal();
+        store.Wallet.CreditCrystal(Reward);
+        store.Wallet.SaveCrystal();
         store.QuestsCompleted++;
         SavedValues.QuestsCompleted.Save(save, store.QuestsCompleted);
         if (Quest == QuestTable.Parking) SavedValues.ParkingQuests.Save(save, SavedValues.ParkingQuests.Load(save) + 1);

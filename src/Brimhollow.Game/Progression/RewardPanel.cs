@@ -186,14 +186,14 @@ public sealed class RewardPanel : UpgradePanel
             case Vip:
                 if (VipCustomer != null && VipCustomer.RewardKind == 1)
                 {
-                    state.CreditCrystal(VipRewardCrystal);
-                    state.SaveCrystal();
+                    state.Wallet.CreditCrystal(VipRewardCrystal);
+                    state.Wallet.SaveCrystal();
                     sound?.PlayEffect(SoundManager.CrystalEarned);
                 }
                 else
                 {
-                    state.CreditMoney(VipRewardCash);
-                    state.SaveMoney();
+                    state.Wallet.CreditMoney(VipRewardCash);
+                    state.Wallet.SaveMoney();
                     state.TotalEarned += VipRewardCash;
                     SavedValues.TotalEarned.Save(World.Services.SaveStore, state.TotalEarned);
                     sound?.CashSound(SoundManager.CashEarned);
@@ -206,8 +206,8 @@ public sealed class RewardPanel : UpgradePanel
             case DoubledOffline:
                 var offer = state.Offline;
                 if (offer.Doubled || offer.Collected) break;
-                state.CreditMoney(offer.DoubledAmount);
-                state.SaveMoney();
+                state.Wallet.CreditMoney(offer.DoubledAmount);
+                state.Wallet.SaveMoney();
                 OfflineOffer.MarkNow(World);
                 offer.Doubled = true;
                 state.Coins?.PlayCashEffect();

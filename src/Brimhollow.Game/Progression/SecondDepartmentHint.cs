@@ -55,6 +55,6 @@ public sealed class SecondDepartmentHint : Component
         }
         if (Second == null || Hint == null) return;
         Second.GetStart();
-        Hint.SetActive(store.DepartmentsOpened == 1 && Second.FinalPrice <= store.Money);
+        Hint.SetActive(store.DepartmentsOpened == 1 && Second.FinalPrice <= store.Wallet.Money);
     }
 }

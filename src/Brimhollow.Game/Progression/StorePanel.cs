@@ -107,7 +107,7 @@ public sealed class StorePanel : UpgradePanel
         if (!string.Equals(s.MostProfitableDepartment, shownBest, StringComparison.Ordinal)) v[1].Text = shownBest = s.MostProfitableDepartment ?? "";
         if (s.CustomersEntered != shownEntered) v[2].Text = TextForms.FormatInt(shownEntered = s.CustomersEntered);
         if (!s.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.TotalEarned);
-        if (!s.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Reputation);
+        if (!s.Wallet.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Wallet.Reputation);
         if (s.CustomersServed != shownServed) v[5].Text = TextForms.FormatInt(shownServed = s.CustomersServed);
     }
 

@@ -59,8 +59,8 @@ public sealed class VoucherPanel : Component
         if (Code != null) Code.Text = "";
         if (crystals > 0)
         {
-            state.CreditCrystal(crystals);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(crystals);
+            state.Wallet.SaveCrystal();
             state.Coins?.PlayCrystalEffect();
             GameObject.SetActive(false);
             state.Sound?.PlayEffect(SoundManager.CrystalEarned);
@@ -171,8 +171,8 @@ public sealed class SocialFollow : Component
         state.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
         {
-            state.CreditCrystal(Reward);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(Reward);
+            state.Wallet.SaveCrystal();
             SavedValues.SocialRewardDone.Save(World.Services.SaveStore, 1);
         }
         Hide();

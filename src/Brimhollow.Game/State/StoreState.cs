@@ -16,6 +16,7 @@ public sealed class StoreState
     {
         this.world = world;
         Options = options ?? new GameOptions();
+        Wallet = new Wallet(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -154,99 +155,36 @@ public sealed class StoreState
     public Progression.RewardPanel? Rewards;
 
     // ---------- the wallet ----------
-    // Credits add to the first half; spending takes from the balance and splits the rest into halves
-    // (crystals: integer half first, remainder second); reputation gains re-split at once; a load puts the
-    // whole stored value in the first half. Every operation leaves balance = sum of halves.
 
-    public double Money { get; private set; }
-    public double MoneyFirstHalf { get; private set; }
-    public double MoneySecondHalf { get; private set; }
-    public int Crystal { get; private set; }
-    public int CrystalFirstHalf { get; private set; }
-    public int CrystalSecondHalf { get; private set; }
-    public double Reputation { get; private set; }
-    public double ReputationFirstHalf { get; private set; }
-    public double ReputationSecondHalf { get; private set; }
-
-    public void CreditMoney(double amount)
-    {
-        MoneyFirstHalf += amount;
-        Money = MoneyFirstHalf + MoneySecondHalf;
-        unsaved |= Unsaved.Money;
-    }
-
-    /// <summary>Spends money if the balance covers the price; false (and nothing changed) otherwise.</summary>
-    public bool DebitMoney(double price)
-    {
-        if (!(price <= Money)) return false;
-        Money -= price;
-        MoneyFirstHalf = Money * 0.5;
-        MoneySecondHalf = Money * 0.5;
-        unsaved |= Unsaved.Money;
-        return true;
-    }
-
-    /// <summary>Puts a stored balance in the wallet (nothing to save: it came from the file).</summary>
-    public void LoadMoney(double value)
-    {
-        MoneyFirstHalf = value;
-        MoneySecondHalf = 0;
-        Money = value;
-    }
-
-    public void CreditCrystal(int amount)
-    {
-        CrystalFirstHalf += amount;
-        Crystal = CrystalFirstHalf + CrystalSecondHalf;
-        unsaved |= Unsaved.Crystal;
-    }
-
-    public bool DebitCrystal(int price)
-    {
-        if (price > Crystal) return false;
-        Crystal -= price;
-        CrystalFirstHalf = Crystal / 2;
-        CrystalSecondHalf = Crystal - CrystalFirstHalf;
-        unsaved |= Unsaved.Crystal;
-        return true;
-    }
-
-    public void LoadCrystal(int value)
-    {
-        CrystalFirstHalf = value;
-        CrystalSecondHalf = 0;
-        Crystal = value;
-    }
+    /// <summary>Money, crystals and reputation.</summary>
+    public Wallet Wallet { get; }
 
     /// <summary>The reputation one served customer or meal brings: 10 + 0.1 × the permanent bonus, in single precision.</summary>
     public float ReputationPerCustomer => Economy.ReputationPerCustomer(PermanentReputation);
 
-    public void GainReputation(double gain)
-    {
-        Reputation += gain;
-        ReputationFirstHalf = Reputation * 0.5;
-        ReputationSecondHalf = Reputation * 0.5;
-        unsaved |= Unsaved.Reputation;
-    }
+    // ---------- loading ----------
 
-    public void LoadReputation(double value)
+    /// <summary>
+    /// Loads what the boot and the move to a new age both take from the file: the wallet, the running totals,
+    /// the registers, the car park and advertising, the boosts. Each caller then sets what only it decides.
+    /// </summary>
+    public void LoadSharedValues(Engine.Persistence.ISaveStore store)
     {
-        ReputationFirstHalf = value;
-        ReputationSecondHalf = 0;
-        Reputation = value;
-    }
-
-    /// <summary>Saves the money balance under "Para" (never a half) at once.</summary>
-    public void SaveMoney() { SavedValues.Money.Save(world.Services.SaveStore, Money); unsaved &= ~Unsaved.Money; }
-    public void SaveCrystal() { SavedValues.Crystal.Save(world.Services.SaveStore, Crystal); unsaved &= ~Unsaved.Crystal; }
-    public void SaveReputation() { SavedValues.Reputation.Save(world.Services.SaveStore, Reputation); unsaved &= ~Unsaved.Reputation; }
-
-    /// <summary>Recomputes every balance from its halves (each frame in a store scene).</summary>
-    public void SumHalves()
-    {
-        Money = MoneyFirstHalf + MoneySecondHalf;
-        Crystal = CrystalFirstHalf + CrystalSecondHalf;
-        Reputation = ReputationFirstHalf + ReputationSecondHalf;
+        Wallet.Load(store);
+        DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
+        TotalEarned = SavedValues.TotalEarned.Load(store);
+        CustomersEntered = SavedValues.CustomersEntered.Load(store);
+        CustomersServed = SavedValues.CustomersServed.Load(store);
+        LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
+        MealsSold = SavedValues.MealsSold.Load(store);
+        VendingCollected = SavedValues.VendingCollected.Load(store);
+        MostUpgradesDone = SavedValues.MostUpgradesDone.Load(store);
+        RegisterCount = SavedValues.RegisterCount.Load(store);
+        SpacesInUse = 0;
+        ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
+        AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
+        EarningsBoost = SavedValues.EarningsBoost.Load(store);
+        SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
 
     // ---------- running totals, saved by themselves ----------
@@ -276,7 +214,7 @@ public sealed class StoreState
     [Flags]
     private enum Unsaved
     {
-        None = 0, Money = 1, Crystal = 2, Reputation = 4, TotalEarned = 8, Entered = 16, Served = 32, Meals = 64,
+        None = 0, TotalEarned = 8, Entered = 16, Served = 32, Meals = 64,
         Vending = 128, LastInStore = 256, DepartmentsOpened = 512,
     }
 
@@ -294,7 +232,7 @@ public sealed class StoreState
     }
 
     /// <summary>Whether a value changed since it was last handed to the save store.</summary>
-    public bool HasUnsavedChanges => unsaved != Unsaved.None;
+    public bool HasUnsavedChanges => unsaved != Unsaved.None || Wallet.HasUnsavedChanges;
 
     /// <summary>
     /// Hands the changed values to the save store when at least <see cref="CommitSeconds"/> have passed
@@ -302,7 +240,7 @@ public sealed class StoreState
     /// </summary>
     public void CommitIfDue(double now)
     {
-        if (unsaved == Unsaved.None || now - lastCommit < CommitSeconds) return;
+        if (!HasUnsavedChanges || now - lastCommit < CommitSeconds) return;
         lastCommit = now;
         CommitSaves();
     }
@@ -310,13 +248,11 @@ public sealed class StoreState
     /// <summary>Hands every changed value to the save store now (before a flush: quit, close, scene load, end of a run).</summary>
     public void CommitSaves()
     {
+        var store = world.Services.SaveStore;
+        Wallet.SaveChanged(store);
         var changed = unsaved;
         if (changed == Unsaved.None) return;
         unsaved = Unsaved.None;
-        var store = world.Services.SaveStore;
-        if ((changed & Unsaved.Money) != 0) SavedValues.Money.Save(store, Money);
-        if ((changed & Unsaved.Crystal) != 0) SavedValues.Crystal.Save(store, Crystal);
-        if ((changed & Unsaved.Reputation) != 0) SavedValues.Reputation.Save(store, Reputation);
         if ((changed & Unsaved.TotalEarned) != 0) SavedValues.TotalEarned.Save(store, TotalEarned);
         if ((changed & Unsaved.Entered) != 0) SavedValues.CustomersEntered.Save(store, CustomersEntered);
         if ((changed & Unsaved.Served) != 0) SavedValues.CustomersServed.Save(store, CustomersServed);
@@ -335,7 +271,11 @@ public sealed class StoreState
     /// Forgets the running totals not yet handed to the save store: a downloaded save is about to replace the
     /// file, and the old game's totals must not be written over it.
     /// </summary>
-    public void DiscardUnsavedChanges() => unsaved = Unsaved.None;
+    public void DiscardUnsavedChanges()
+    {
+        unsaved = Unsaved.None;
+        Wallet.DiscardUnsavedChanges();
+    }
 }
 
 /// <summary>How game code reaches the store's state: <c>World.Store</c>.</summary>

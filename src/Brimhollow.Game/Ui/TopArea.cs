@@ -134,9 +134,9 @@ public sealed class TopAreaValues : Component
     public UiText? EntryText, GarageSignText;
     public GameObject? _namePill;
 
-    private double shownMoney = double.NaN, oldreputation = double.NaN;
-    private int shownCrystal;
-    private bool crystalShown, nameShown;
+    // The wallet tells which balance changed; the labels are rewritten only then.
+    private bool moneyStale = true, crystalStale = true, reputationStale = true;
+    private bool nameShown;
     private string? oldname;
     private int shownInStore = -1, shownCapacity = -1, shownServed = -1, shownRequired = -1;
     private float parkingTimer, totalsTimer;
@@ -144,6 +144,7 @@ public sealed class TopAreaValues : Component
     protected override void Start()
     {
         base.Start();
+        World.Store.Wallet.Changed += WalletChanged;
         ServedForNextAge = AgeValues.CustomersToServe(World.Store.AgeNumber);
         var adsOn = SavedValues.AdsClosed.Load(World.Services.SaveStore) == 0;
         AdvertisingArea?.SetActive(adsOn);
@@ -162,10 +163,10 @@ public sealed class TopAreaValues : Component
         var store = World.Services.SaveStore;
         if (totalsTimer > TotalsSaveSeconds)
         {
-            state.SaveMoney();
+            state.Wallet.SaveMoney();
             SavedValues.TotalEarned.Save(store, state.TotalEarned);
             SavedValues.CustomersEntered.Save(store, state.CustomersEntered);
-            state.SaveReputation();
+            state.Wallet.SaveReputation();
             totalsTimer = 0;
         }
         if (parkingTimer > ParkingSaveSeconds)
@@ -175,18 +176,34 @@ public sealed class TopAreaValues : Component
         }
     }
 
+    protected override void OnDestroy()
+    {
+        World.Store.Wallet.Changed -= WalletChanged;
+        base.OnDestroy();
+    }
+
+    private void WalletChanged(Currency currency)
+    {
+        switch (currency)
+        {
+            case Currency.Money: moneyStale = true; break;
+            case Currency.Crystal: crystalStale = true; break;
+            default: reputationStale = true; break;
+        }
+    }
+
     private void Refresh()
     {
-        if (!World.Store.Money.Equals(shownMoney))
+        var wallet = World.Store.Wallet;
+        if (moneyStale)
         {
-            shownMoney = World.Store.Money;
-            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(shownMoney);
+            moneyStale = false;
+            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(wallet.Money);
         }
-        if (!crystalShown || World.Store.Crystal != shownCrystal)
+        if (crystalStale)
         {
-            crystalShown = true;
-            shownCrystal = World.Store.Crystal;
-            if (CrystalLabel != null) CrystalLabel.Text = shownCrystal.ToString(CultureInfo.InvariantCulture);
+            crystalStale = false;
+            if (CrystalLabel != null) CrystalLabel.Text = wallet.Crystal.ToString(CultureInfo.InvariantCulture);
         }
         var state = World.Store;
         if (state.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
@@ -203,10 +220,10 @@ public sealed class TopAreaValues : Component
             shownRequired = ServedForNextAge;
             if (ServedLabel != null) ServedLabel.Text = Ratio(shownServed, shownRequired);
         }
-        if (!World.Store.Reputation.Equals(oldreputation))
+        if (reputationStale)
         {
-            oldreputation = World.Store.Reputation;
-            if (_reputation != null) _reputation.Text = FormatAmount(oldreputation);
+            reputationStale = false;
+            if (_reputation != null) _reputation.Text = FormatAmount(wallet.Reputation);
         }
 
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;

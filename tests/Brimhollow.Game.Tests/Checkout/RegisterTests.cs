@@ -167,7 +167,7 @@ public class RegisterTests
     public void A_served_customer_pays_is_counted_gains_reputation_and_leaves(double owes)
     {
         using var scene = new CheckoutScene(registers: 1);
-        scene.Store.LoadMoney(1000);
+        scene.Store.Wallet.LoadMoney(1000);
         var register = scene.Register(1);
         var c = scene.Payer(register.ArrivalPoint!.Position + new Vector3(0, 0, 8), owes);
         var go = c.GameObject;
@@ -179,17 +179,17 @@ public class RegisterTests
         Assert.True(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.True(register.CashierAnimator!.GetBool("islem"));
         Assert.False(c.Agent.Enabled);
-        Assert.Equal(1000, scene.Store.Money);
+        Assert.Equal(1000, scene.Store.Wallet.Money);
 
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 26));
-        Assert.Equal(1000 + owes, scene.Store.Money, 6);
+        Assert.Equal(1000 + owes, scene.Store.Wallet.Money, 6);
         Assert.Equal(owes, scene.Store.TotalEarned, 6);
         // The earned total reaches the save with the other running totals.
         scene.Store.CommitSaves();
         Assert.Equal(owes, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara", 0), 6);
         Assert.Equal(1, scene.Store.CustomersServed);
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
-        Assert.Equal(10, scene.Store.Reputation, 4);
+        Assert.Equal(10, scene.Store.Wallet.Reputation, 4);
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
         var notices = scene.Store.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
@@ -221,7 +221,7 @@ public class RegisterTests
         scene.Payer(at + new Vector3(-1, 0, 8), 5);
 
         Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 3, 60));
-        Assert.Equal(15, scene.Store.Money, 6);
+        Assert.Equal(15, scene.Store.Wallet.Money, 6);
         // Three services of 5 s plus the steps between them, after a walk of a few seconds.
         Assert.InRange(scene.World.Time.Now, 3 * 5.7, 30);
         Assert.Empty(register.Queue);
@@ -265,7 +265,7 @@ public class RegisterTests
         scene.World.Destroy(first.GameObject);
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 30));
         Assert.Null(register.Passenger);
-        Assert.Equal(0, scene.Store.Money);
+        Assert.Equal(0, scene.Store.Wallet.Money);
         Assert.Equal(0, scene.Store.CustomersServed);
         Assert.False(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.Equal(0, register.WaitingArea.Transform.ChildCount);

@@ -111,14 +111,14 @@ public class OlderStationTests
     {
         using var s = new LockerScene(7);
         s.Host.RunFrames(3);
-        var before = s.Host.World.Store.Money;
+        var before = s.Host.World.Store.Wallet.Money;
         foreach (var g in groups)
         {
             s.Station.VisitorsArrived(g);
             s.Host.RunFrames(2);
         }
         Assert.Equal(s.Station.VisitorsBrought, s.Station.VisitorsPaid);
-        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Money - before, 6);
+        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Wallet.Money - before, 6);
     }
 
     [Fact]

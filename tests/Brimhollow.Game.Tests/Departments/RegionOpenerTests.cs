@@ -32,7 +32,7 @@ public class RegionOpenerTests
         Assert.Equal(new[] { true, false, false }, Shown(scene.Walls.Transform));
 
         scene.Departments[1].Station.GetStart();
-        scene.Store.CreditMoney(scene.Departments[1].Station.FinalPrice);
+        scene.Store.Wallet.CreditMoney(scene.Departments[1].Station.FinalPrice);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[1].Station));
         scene.Host.Frame();
         Assert.Equal(new[] { true, true, false }, Shown(scene.Opener.Transform));

@@ -13,7 +13,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 3 });
         var station = scene.Departments[0].Station;
         var before = scene.Host.Store.Entries.Count;
-        scene.Store.CreditMoney(25);
+        scene.Store.Wallet.CreditMoney(25);
 
         Assert.True(DepartmentPurchase.Buy(station));
 
@@ -57,19 +57,19 @@ public class StationLifecycleTests
     public void A_purchase_out_of_turn_or_without_the_money_changes_nothing()
     {
         using var scene = new DepartmentScene(new[] { 0, 1 });
-        scene.Store.CreditMoney(1e9);
+        scene.Store.Wallet.CreditMoney(1e9);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[1].Station));
-        Assert.Equal(1e9, scene.Store.Money);
+        Assert.Equal(1e9, scene.Store.Wallet.Money);
 
-        scene.Store.LoadMoney(19);
+        scene.Store.Wallet.LoadMoney(19);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(19, scene.Store.Money);
+        Assert.Equal(19, scene.Store.Wallet.Money);
         Assert.False(scene.Host.Store.HasKey("SatinAlinanBolge0"));
 
-        scene.Store.CreditMoney(1);
+        scene.Store.Wallet.CreditMoney(1);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[0].Station));
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(0, scene.Store.Money);
+        Assert.Equal(0, scene.Store.Wallet.Money);
     }
 
     [Fact]

@@ -74,10 +74,10 @@ public class QuestTests
         var (host, buttons, quests) = Start();
         using var _ = host;
         var store = host.World.Store;
-        var crystals = store.Crystal;
+        var crystals = store.Wallet.Crystal;
         store.CustomersServed = 19;
         Collect(host, buttons, quests);
-        Assert.Equal(crystals, store.Crystal);   // one short: the button does nothing
+        Assert.Equal(crystals, store.Wallet.Crystal);   // one short: the button does nothing
 
         store.CustomersServed = 20;
         host.Frame();
@@ -85,7 +85,7 @@ public class QuestTests
         Assert.Equal("20/20", quests.Mission.Level.Text);
         host.Tap(quests.Mission.Button.GameObject);
         host.Tap(quests.Mission.Button.GameObject);
-        Assert.Equal(crystals + 7, store.Crystal);
+        Assert.Equal(crystals + 7, store.Wallet.Crystal);
         Assert.Equal(1, store.QuestsCompleted);
         Assert.Equal((2, 10, 10), (quests.Quest, quests.Target, quests.Reward));
         Assert.False(quests.Mission.Button.Interactable);

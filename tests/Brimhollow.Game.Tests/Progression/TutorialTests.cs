@@ -275,7 +275,7 @@ public class TutorialTests
 
         var store = host.World.Store;
         hint.Second!.GetStart();
-        store.CreditMoney(hint.Second.FinalPrice);
+        store.Wallet.CreditMoney(hint.Second.FinalPrice);
         host.RunFor(10.5);
         Assert.True(hint.Hint.ActiveSelf);
 

@@ -42,7 +42,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10));
         using var host = Launch(save, new MemoryCloudHost(), vouchers);
         Redeem(host, first);
-        Assert.Equal(10 + crystals, host.World.Store.Crystal);
+        Assert.Equal(10 + crystals, host.World.Store.Wallet.Crystal);
         Assert.Equal(10 + crystals, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(first));
         Assert.Equal(1, save.GetInt(second));
@@ -50,7 +50,7 @@ public sealed class ConsentTests
         Assert.False(Find(host.World, "ReedemPanel").ActiveSelf);
 
         Redeem(host, second);
-        Assert.Equal(10 + crystals, host.World.Store.Crystal);
+        Assert.Equal(10 + crystals, host.World.Store.Wallet.Crystal);
         Assert.True(Find(host.World, "NotValid").ActiveSelf);
         Assert.Equal("", Find(host.World, "VoucherCode").GetComponent<Brimhollow.Engine.UI.UiInputField>()!.Text);
     }
@@ -64,7 +64,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10));
         using var host = Launch(save, new MemoryCloudHost(), vouchers);
         Redeem(host, code);
-        Assert.Equal(10, host.World.Store.Crystal);
+        Assert.Equal(10, host.World.Store.Wallet.Crystal);
         Assert.True(Find(host.World, "NotValid").ActiveSelf);
         Assert.False(save.HasKey(code));
     }
@@ -90,7 +90,7 @@ public sealed class ConsentTests
         Assert.True(social.Panel!.ActiveSelf);
         Assert.True(host.World.Store.PanelOpen);
         host.Tap(Find(host.World, "FollowButton"));
-        Assert.Equal(60, host.World.Store.Crystal);
+        Assert.Equal(60, host.World.Store.Wallet.Crystal);
         Assert.Equal(60, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
         Assert.Equal(new[] { vouchers.SocialUrl }, shell.OpenedUrls);
@@ -101,7 +101,7 @@ public sealed class ConsentTests
         host.RunFor(1);
         Assert.False(social.WorldButton!.ActiveSelf);
         social.Follow();
-        Assert.Equal(60, host.World.Store.Crystal);
+        Assert.Equal(60, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class ConsentTests
             host.Tap(social.WorldButton!);
             social.Decline();
             Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
-            Assert.Equal(10, host.World.Store.Crystal);
+            Assert.Equal(10, host.World.Store.Wallet.Crystal);
         }
         var (one, offer, _, _) = SocialOffer(1);
         using (one) Assert.False(one.RunUntil(() => offer.WorldButton!.ActiveSelf, 30));

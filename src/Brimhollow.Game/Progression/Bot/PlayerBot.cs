@@ -127,7 +127,7 @@ public sealed class PlayerBot
         if (Now + 1e-9 < nextSample) return;
         var span = Now - lastSampleAt;
         var income = span > 0 ? Math.Max(0, s.TotalEarned - lastEarned) / span : 0;
-        Record.Samples.Add(new BotSample(Now, s.Money, income, s.Reputation, s.DepartmentsOpened));
+        Record.Samples.Add(new BotSample(Now, s.Wallet.Money, income, s.Wallet.Reputation, s.DepartmentsOpened));
         lastEarned = s.TotalEarned;
         lastSampleAt = Now;
         nextSample = Now + BotRecord.SampleSeconds;
@@ -388,7 +388,7 @@ public sealed class PlayerBot
             {
                 if (row.Button == null || unreachable.Contains(row) || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
                 var p = row.CurrentPrice;
-                if (p > State.Crystal || !double.IsFinite(p)) continue;
+                if (p > State.Wallet.Crystal || !double.IsFinite(p)) continue;
                 if (cheapest == null || p < cheapest.CurrentPrice) cheapest = row;
             }
             if (cheapest == null) break;
@@ -396,10 +396,10 @@ public sealed class PlayerBot
             world.Ui.Layout(input.ScreenSize);
             if (!Hits(world.Ui.HitTest(world.Ui.CenterOf(cheapest.Button.GameObject)), cheapest.Button.GameObject)) { unreachable.Add(cheapest); continue; }
             var price = cheapest.CurrentPrice;
-            var crystals = State.Crystal;
+            var crystals = State.Wallet.Crystal;
             foreach (var w in TapWidget(cheapest.Button!.GameObject)) yield return w;
             yield return 2;
-            if (State.Crystal >= crystals) break;
+            if (State.Wallet.Crystal >= crystals) break;
             // Paid in crystals: no money spent.
             Record.Purchases.Add(new BotPurchase(Now, PermanentKindOf(cheapest), 0, (int)price));
         }
@@ -450,15 +450,15 @@ public sealed class PlayerBot
     private bool SavingUp()
     {
         var row = NextDepartmentRow();
-        if (row == null || row.Price <= State.Money) return false;
-        return row.Price - State.Money <= Income * SaveUpSeconds;
+        if (row == null || row.Price <= State.Wallet.Money) return false;
+        return row.Price - State.Wallet.Money <= Income * SaveUpSeconds;
     }
 
     private IEnumerable<int> BuyNextDepartment()
     {
         var row = NextDepartmentRow();
         var hq = world.FindObjectOfType<Headquarters>();
-        if (row == null || hq == null || row.Price > State.Money) yield break;
+        if (row == null || hq == null || row.Price > State.Wallet.Money) yield break;
         foreach (var w in TapObject(hq.GameObject)) yield return w;
         yield return 15;
         var panel = world.FindObjectOfType<StorePanel>();
@@ -496,7 +496,7 @@ public sealed class PlayerBot
                 if (!offers.TryGetValue(t, out var seen) || !Visitable(t)) continue;
                 foreach (var (kind, price) in seen)
                 {
-                    if (price > State.Money) continue;
+                    if (price > State.Wallet.Money) continue;
                     var score = Score(t, kind, price);
                     if (score < best) { best = score; target = t; }
                 }
@@ -550,7 +550,7 @@ public sealed class PlayerBot
         {
             if (row.Button == null || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
             var p = row.CurrentPrice;
-            if (p > State.Money || !double.IsFinite(p)) continue;
+            if (p > State.Wallet.Money || !double.IsFinite(p)) continue;
             var score = Score(target, KindOf(panel, row), p);
             if (score < bestScore) { bestScore = score; best = row; }
         }

@@ -142,9 +142,9 @@ public class ShipAndVipTests
         }
         Assert.NotEqual(1, s.Vip.RewardKind);
         Assert.Equal(12500, s.Rewards.VipRewardCash);
-        var money = s.State.Money;
+        var money = s.State.Wallet.Money;
         s.Rewards.WatchVideo();
-        Assert.Equal(money + 12500, s.State.Money);
+        Assert.Equal(money + 12500, s.State.Wallet.Money);
         Assert.Equal(12500, s.State.TotalEarned);
         s.Host.RunFor(0.9);
         Assert.True(s.Vip.Waiting);   // it walks away a second after the reward

@@ -116,14 +116,14 @@ public class DestinationChoiceTests
             Assert.Equal(0, scene.RegisterChoices);
             Assert.Equal(0, scene.Store.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
-            var draws = scene.Store.Reputation / 10;
+            var draws = scene.Store.Wallet.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
             Assert.True(draws >= 8);
 
             // Once leaving, choosing again does nothing and earns nothing.
-            var reputation = scene.Store.Reputation;
+            var reputation = scene.Store.Wallet.Reputation;
             c.ChooseNextDestination();
-            Assert.Equal(reputation, scene.Store.Reputation);
+            Assert.Equal(reputation, scene.Store.Wallet.Reputation);
         }
     }
 
@@ -154,7 +154,7 @@ public class DestinationChoiceTests
     {
         using var scene = new CustomerScene();
         scene.Store.PermanentReputation = bonus;
-        scene.Store.LoadReputation(1000);
+        scene.Store.Wallet.LoadReputation(1000);
         scene.Destinations(0);
         var c = scene.Spawn(away);
 
@@ -162,9 +162,9 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         var perDraw = (double)(bonus * 0.1f + 10f);
-        Assert.Equal(1000 + 8 * perDraw, scene.Store.Reputation, 9);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationFirstHalf);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationSecondHalf);
+        Assert.Equal(1000 + 8 * perDraw, scene.Store.Wallet.Reputation, 9);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationFirstHalf);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationSecondHalf);
         Assert.True(c.Angry);
     }
 
