@@ -18,7 +18,7 @@ public static class Economy
     // ---------- ages ----------
 
     /// <summary>The number of ages; each has its own store and its multiplier.</summary>
-    public const int Ages = 4;
+    public const int Ages = Scenes.SceneCatalog.Ages;
 
     /// <summary>Whether a number is an age (1..<see cref="Ages"/>).</summary>
     public static bool IsAge(int age) => age >= 1 && age <= Ages;
