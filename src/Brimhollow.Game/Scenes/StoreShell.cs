@@ -223,7 +223,7 @@ public static class StoreShell
         world.Create("Start", site).Transform.Position = StoreLayout.Start;
         world.Create("CikisKapisi", site).Transform.Position = StoreLayout.Exit;
 
-        Span<Vector3> points = stackalloc Vector3[10];
+        Span<Vector3> points = stackalloc Vector3[DepartmentTable.LastDestinationCode];
         points[0] = StoreLayout.RestaurantWalkTo;
         for (var code = DepartmentTable.FirstDestinationCode; code <= DepartmentTable.LastDestinationCode; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
         DestinationPoints.Build(world, points, site);
