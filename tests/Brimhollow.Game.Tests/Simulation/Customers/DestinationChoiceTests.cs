@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -221,7 +222,7 @@ public class DestinationChoiceTests
         var department = DepartmentTable.KindOfDestination(code);
         Assert.Equal(department < 0 ? Array.Empty<int>() : new[] { department }, heading);
         Assert.Equal(department < 0, c.GoingToRestaurant);
-        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
+        var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
 }
