@@ -70,7 +70,7 @@ public sealed class BootSequence : Component
 
         if (World.Store.Language != 0)
         {
-            var load = World.LoadSceneAsync(StoreSceneFor(World.Store.AgeNumber));
+            var load = World.LoadSceneAsync(StoreSceneFor(World.Store.Progress.AgeNumber));
             while (!load.IsDone) yield return null;
         }
         else World.LoadSceneAsync(SceneCatalog.Languages);
@@ -99,9 +99,8 @@ public sealed class BootSequence : Component
         world.Store.SavedZoom = 25;
         world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
         world.Store.Rated = SavedValues.Rated.Load(store);
-        world.Store.AgeNumber = SavedValues.Age.Load(store);
-        world.Store.CurrentQuest = SavedValues.CurrentQuest.Load(store);
-        world.Store.QuestsCompleted = SavedValues.QuestsCompleted.Load(store);
+        world.Store.Progress.Restore(age: SavedValues.Age.Load(store), currentQuest: SavedValues.CurrentQuest.Load(store),
+            questsCompleted: SavedValues.QuestsCompleted.Load(store));
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
         if (store.HasKey(SavedValues.Language.Key) && IsLanguage(SavedValues.Language.Load(store)))
             world.Store.Language = SavedValues.Language.Load(store);
@@ -123,7 +122,7 @@ public sealed class BootSequence : Component
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
     public static void CheckGuides(World world)
-        => world.Store.TutorialDone = world.Store.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
+        => world.Store.TutorialDone = world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }

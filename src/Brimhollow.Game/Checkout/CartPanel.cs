@@ -88,7 +88,7 @@ public sealed class CartPanel : UpgradePanel
     /// <summary>The prices of the next level of each row, and the level lines.</summary>
     public void Prices()
     {
-        var a = World.Store.AgeNumber;
+        var a = World.Store.Progress.AgeNumber;
         StockPrice = Economy.CartStockPrice(StockStartPrice, StockLevel, a);
         RefillPrice = Economy.CartRefillPrice(RefillStartPrice, RefillLevel, a);
         if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, Economy.MaxRefillLevel);

@@ -104,7 +104,7 @@ public sealed class CashierPanel : UpgradePanel
     {
         var state = World.Store;
         var k = state.RegisterCount;
-        RegisterPrice = Economy.RegisterPrice(RegisterStartPrice, k, state.AgeNumber);
+        RegisterPrice = Economy.RegisterPrice(RegisterStartPrice, k, state.Progress.AgeNumber);
         var t = state.Texts;
         if (CheckoutRateLine != null)
             CheckoutRateLine.Text = t.Speed + " : <color=#D08A00><b>"
@@ -245,7 +245,7 @@ public sealed class CashierRow
     /// <summary>The price of the next level, the level and the register's service time.</summary>
     public void Texts()
     {
-        Price = Economy.CashierTrainingPrice(Number, Level, World.Store.AgeNumber);
+        Price = Economy.CashierTrainingPrice(Number, Level, World.Store.Progress.AgeNumber);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
         note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)

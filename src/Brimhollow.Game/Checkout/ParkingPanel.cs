@@ -76,7 +76,7 @@ public sealed class ParkingPanel : UpgradePanel
     public void Refresh()
     {
         var state = World.Store;
-        var a = state.AgeNumber;
+        var a = state.Progress.AgeNumber;
         int n = ParkingLevel, m = AdvertisingLevel;
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);

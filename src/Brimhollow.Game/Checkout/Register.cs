@@ -216,8 +216,7 @@ public sealed class Register : Component, ICounterIntake
 
         Occupied = false;
         Passenger = null;
-        World.Store.CustomersServed += 1;
-        SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
+        World.Store.Progress.CountServed();
         NoticeStack.ShowEarnedNotice(World, World.Store.Texts.NoticeServed, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool(WorkingId, false);

@@ -114,7 +114,7 @@ public sealed class RestaurantPanel : UpgradePanel
         Economy.AddSpeedLevels(State.Economy.RestaurantMilestoneBonus);
     }
 
-    private int Age => World.Store.AgeNumber;
+    private int Age => World.Store.Progress.AgeNumber;
 
     private void VarietyChecker()
     {

@@ -18,7 +18,7 @@ public static class SaleBooking
     {
         var store = world.Store;
         store.Wallet.CreditMoney(amount);
-        store.TotalEarned += amount;
+        store.Progress.Earn(amount);
         NoticeStack.ShowMoneyNotice(world, amount, dollarSign);
         if (cashSound != null) store.Sound?.CashSound(cashSound);
     }

@@ -73,7 +73,7 @@ public sealed class VendingMachine : Component
         Timer = 0;
         CollectEffect?.SetActive(true);
         Waiting = 0;
-        state.VendingCollected += 1;
+        state.Progress.CountVendingCollected();
         FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.CustomersInStore);
         state.Coins?.PlayCashEffect();
     }

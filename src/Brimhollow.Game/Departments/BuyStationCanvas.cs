@@ -27,7 +27,7 @@ public sealed class BuyStationCanvas : Component
     /// <summary>The row's turn number: its index among the rows.</summary>
     public int TurnPosition => Transform.SiblingIndex;
 
-    private bool IsTurn => TurnPosition == World.Store.DepartmentsOpened;
+    private bool IsTurn => TurnPosition == World.Store.Progress.DepartmentsOpened;
     private bool Bought => Station?.Bought ?? false;
 
     protected override void Start()

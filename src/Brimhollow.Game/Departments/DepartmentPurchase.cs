@@ -13,7 +13,7 @@ public static class DepartmentPurchase
     /// <summary>Whether the station can be bought now: not bought, its turn, and affordable.</summary>
     public static bool CanBuy(DepartmentStation station)
     {
-        if (station.Bought || station.SiblingIndex != station.World.Store.DepartmentsOpened) return false;
+        if (station.Bought || station.SiblingIndex != station.World.Store.Progress.DepartmentsOpened) return false;
         station.GetStart();
         return station.FinalPrice <= station.World.Store.Wallet.Money;
     }

@@ -107,7 +107,7 @@ public sealed class DepartmentStation : TappableStoreObject
         // A position the table has no row for keeps its prices.
         if ((uint)k >= DepartmentTable.Count) return;
         (FinalPrice, ManagerPrice) = Economy.DepartmentPrices(DepartmentTable.AtPosition(k).Prices,
-            World.Store.AgeMultiplier, World.Store.AgeNumber, ManagerPrice);
+            World.Store.AgeMultiplier, World.Store.Progress.AgeNumber, ManagerPrice);
     }
 
     /// <summary>Refreshes the price (the purchase rows call it on departments not yet shown).</summary>
@@ -174,8 +174,7 @@ public sealed class DepartmentStation : TappableStoreObject
         ShowServicePoint();
         ForSaleSign?.SetActive(false);
 
-        World.Store.DepartmentsOpened += 1;
-        SavedValues.DepartmentsOpened.Save(store, World.Store.DepartmentsOpened);
+        World.Store.Progress.CountDepartmentOpened();
 
         GameObject.Tag = Tags.Department;
         GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);

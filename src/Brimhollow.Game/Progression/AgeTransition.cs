@@ -85,7 +85,7 @@ public sealed class AgeTransition : Component
 
         Step = 4;
         Show(texts.MovingStep3);
-        state.AgeNumber = NextAge;
+        state.Progress.EnterAge(NextAge);
         World.Services.Ads.Initialize(SavedValues.UserConsent.Load(store));
         yield return w05;
 
@@ -147,7 +147,7 @@ public sealed class AgeTransition : Component
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.PermanentAdvertising));
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.PermanentCustomerSpeed));
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.PermanentManagerSpeed));
-        Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.QuestsCompleted));
+        Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.Progress.QuestsCompleted));
         return entries;
     }
 
@@ -170,7 +170,7 @@ public sealed class AgeTransition : Component
         s.LoadSharedValues(world.Services.SaveStore);
         s.SavedZoom = 26;
         s.TutorialDone = 1;
-        s.MostUpgradesDone = 0;
+        s.Progress.Restore(mostUpgrades: 0);
         s.ProblemNumber = 0;
         foreach (var department in s.Departments) department.Bought = false;
     }

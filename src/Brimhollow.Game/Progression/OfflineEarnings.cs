@@ -95,7 +95,7 @@ public sealed class WelcomePanel : UpgradePanel
         if (!offer.Computed)
         {
             TimeAway = OfflineOffer.Away(World);
-            if (state.LastCustomersInStore > 1) Parking?.StartArrivalBurst(OfflineOffer.WaveFor(TimeAway));
+            if (state.Progress.LastCustomersInStore > 1) Parking?.StartArrivalBurst(OfflineOffer.WaveFor(TimeAway));
             offer.StoredIncome = SavedValues.EarningsPerSecond.Load(World.Services.SaveStore);
             StartCoroutine(Work());
             offer.Computed = true;

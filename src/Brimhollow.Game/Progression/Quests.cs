@@ -24,12 +24,12 @@ public static class QuestTable
     /// <summary>The running count the quest watches.</summary>
     public static int Counter(StoreState s, int quest) => quest switch
     {
-        Served => s.CustomersServed,
+        Served => s.Progress.CustomersServed,
         Parking => s.ParkingSpaces,
-        Meals => s.MealsSold,
-        Vending => s.VendingCollected,
+        Meals => s.Progress.MealsSold,
+        Vending => s.Progress.VendingCollected,
         Carts => s.CartCapacity,
-        _ => s.MostUpgradesDone,
+        _ => s.Progress.MostUpgradesDone,
     };
 
     public static string Title(TextTable t, int quest) => quest switch
@@ -98,17 +98,16 @@ public sealed class QuestPanel : Component
     public void SetUpQuest()
     {
         var store = World.Store;
-        var q = store.CurrentQuest;
+        var q = store.Progress.CurrentQuest;
         if (q < 1 || q > QuestTable.Count) q = 1;
         // Past the sixth the cycle starts over at the first; a full lap of skips leaves nothing to collect.
         for (var tries = 0; tries < QuestTable.Count && QuestTable.Counter(store, q) >= QuestTable.UpperBound(q); tries++)
             q = q % QuestTable.Count + 1;
         var t = store.Texts;
         Quest = q;
-        store.CurrentQuest = q;
-        SavedValues.CurrentQuest.Save(World.Services.SaveStore, q);
+        store.Progress.MoveToQuest(q);
         var parkingQuests = SavedValues.ParkingQuests.Load(World.Services.SaveStore);
-        Target = Economy.QuestTarget(q, store.QuestsCompleted, parkingQuests, store.AgeNumber);
+        Target = Economy.QuestTarget(q, store.Progress.QuestsCompleted, parkingQuests, store.Progress.AgeNumber);
         UpperBound = QuestTable.UpperBound(q);
         if (QuestTable.Counter(store, q) >= UpperBound) UpperBound = Target;   // every quest is done for good
         Reward = Economy.QuestReward(q);
@@ -135,7 +134,7 @@ public sealed class QuestPanel : Component
         if (Panel?.Title != null) Panel.Title.Text = t.QuestsTitle;
         if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.QuestsText;
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
         // Set up afresh each time: the texts follow a language chosen since.
         SetUpQuest();
         ShowHistory();
@@ -169,23 +168,22 @@ public sealed class QuestPanel : Component
         var save = World.Services.SaveStore;
         store.Wallet.CreditCrystal(Reward);
         store.Wallet.SaveCrystal();
-        store.QuestsCompleted++;
-        SavedValues.QuestsCompleted.Save(save, store.QuestsCompleted);
+        store.Progress.CompleteQuest();
         if (Quest == QuestTable.Parking) SavedValues.ParkingQuests.Save(save, SavedValues.ParkingQuests.Load(save) + 1);
-        store.CurrentQuest = Quest + 1;
+        store.Progress.MoveToQuest(Quest + 1);
         Mark?.SetActive(false);
         store.Sound?.PlayEffect(SoundManager.CrystalEarned);
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
     }
 
     /// <summary>The newest completed quest enters at the top; the oldest of four falls off.</summary>
     private void WriteHistory(string title, string subtitle)
     {
         var save = World.Services.SaveStore;
-        var k = World.Store.QuestsCompleted;
+        var k = World.Store.Progress.QuestsCompleted;
         var titles = new string[4];
         var subtitles = new string[4];
         titles[0] = title;
@@ -207,7 +205,7 @@ public sealed class QuestPanel : Component
     private void ShowHistory()
     {
         var save = World.Services.SaveStore;
-        var k = World.Store.QuestsCompleted;
+        var k = World.Store.Progress.QuestsCompleted;
         for (var i = 0; i < 4; i++)
         {
             var shown = k > i;

@@ -194,8 +194,8 @@ public sealed class RewardPanel : UpgradePanel
                 {
                     state.Wallet.CreditMoney(VipRewardCash);
                     state.Wallet.SaveMoney();
-                    state.TotalEarned += VipRewardCash;
-                    SavedValues.TotalEarned.Save(World.Services.SaveStore, state.TotalEarned);
+                    state.Progress.Earn(VipRewardCash);
+                    state.Progress.Save(World.Services.SaveStore, ProgressCount.TotalEarned);
                     sound?.CashSound(SoundManager.CashEarned);
                 }
                 VipCustomer?.LeaveSoon();

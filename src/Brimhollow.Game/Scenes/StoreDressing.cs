@@ -408,12 +408,12 @@ public sealed class OpeningSoonAreas : Component
     protected override void Update()
     {
         base.Update();
-        if (World.Store.DepartmentsOpened != shownFor) Apply();
+        if (World.Store.Progress.DepartmentsOpened != shownFor) Apply();
     }
 
     private void Apply()
     {
-        shownFor = World.Store.DepartmentsOpened;
+        shownFor = World.Store.Progress.DepartmentsOpened;
         for (var k = 0; k < Areas.Length; k++) Areas[k].SetActive(k >= shownFor);
     }
 }

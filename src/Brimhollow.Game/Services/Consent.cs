@@ -98,7 +98,7 @@ public sealed class RatingRequest : Component
         if (Timer <= CheckEvery) return;
         Timer = 0;
         var state = World.Store;
-        if (state.Rated == 0 && state.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
+        if (state.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
         if (state.Rated > 0) Enabled = false;
     }
 
@@ -147,7 +147,7 @@ public sealed class SocialFollow : Component
     /// <summary>Called when the HUD's cash offer shows: brings the button out while the offer stands.</summary>
     public void Offer()
     {
-        if (World.Store.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
+        if (World.Store.Progress.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
     }
 
     public void ButtonTapped()

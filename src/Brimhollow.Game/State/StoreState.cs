@@ -17,6 +17,7 @@ public sealed class StoreState
         this.world = world;
         Options = options ?? new GameOptions();
         Wallet = new Wallet(() => world.Services.SaveStore);
+        Progress = new StoreProgress(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -26,7 +27,6 @@ public sealed class StoreState
     public int ShopCapacity;
     public int CustomersInStore;
     public float AgeMultiplier;
-    public int AgeNumber;
     public bool CustomersMayCome;
     public int RegisterCount;
     public int ParkingSpaces;
@@ -34,8 +34,6 @@ public sealed class StoreState
     public float AdvertisingPercent;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
-    public int QuestsCompleted;
-    public int MostUpgradesDone;
     public int Language;
     public int Rated;
     public Vector2 ScreenResolution;
@@ -63,8 +61,6 @@ public sealed class StoreState
     public Vector3 FocusPoint;
     /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> (a focusing panel closed).</summary>
     public bool ZoomingBack;
-    /// <summary>Number of the current quest, from 1 ("Gorevsirasikimde").</summary>
-    public int CurrentQuest;
     /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>
     public int EffectsOff;
 
@@ -171,14 +167,7 @@ public sealed class StoreState
     public void LoadSharedValues(Engine.Persistence.ISaveStore store)
     {
         Wallet.Load(store);
-        DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
-        TotalEarned = SavedValues.TotalEarned.Load(store);
-        CustomersEntered = SavedValues.CustomersEntered.Load(store);
-        CustomersServed = SavedValues.CustomersServed.Load(store);
-        LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
-        MealsSold = SavedValues.MealsSold.Load(store);
-        VendingCollected = SavedValues.VendingCollected.Load(store);
-        MostUpgradesDone = SavedValues.MostUpgradesDone.Load(store);
+        Progress.LoadTotals(store);
         RegisterCount = SavedValues.RegisterCount.Load(store);
         SpacesInUse = 0;
         ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
@@ -187,52 +176,18 @@ public sealed class StoreState
         SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
 
-    // ---------- running totals, saved by themselves ----------
+    // ---------- the store's progress ----------
 
-    /// <summary>Departments bought in this age ("AcilanToplamBolge").</summary>
-    public int DepartmentsOpened { get => departmentsOpened; set => Track(ref departmentsOpened, value, Unsaved.DepartmentsOpened); }
-    /// <summary>Customers served at the registers in this age ("HizmetverileninsanSayisi").</summary>
-    public int CustomersServed { get => customersServed; set => Track(ref customersServed, value, Unsaved.Served); }
-    /// <summary>Customers that entered in this age ("SimdiyeKadarKesilenBilet").</summary>
-    public int CustomersEntered { get => customersEntered; set => Track(ref customersEntered, value, Unsaved.Entered); }
-    /// <summary>Free parking spaces at the last count ("Soninsansayisi").</summary>
-    public int LastCustomersInStore { get => lastCustomersInStore; set => Track(ref lastCustomersInStore, value, Unsaved.LastInStore); }
-    /// <summary>Meals sold ("RestoranSatilanYemek").</summary>
-    public int MealsSold { get => mealsSold; set => Track(ref mealsSold, value, Unsaved.Meals); }
-    /// <summary>Vending-machine collections ("ToplananOtomat").</summary>
-    public int VendingCollected { get => vendingCollected; set => Track(ref vendingCollected, value, Unsaved.Vending); }
-    /// <summary>Money earned in this age ("SimdiyeKadarKazanilanPara").</summary>
-    public double TotalEarned
-    {
-        get => totalEarned;
-        set { if (totalEarned != value) { totalEarned = value; unsaved |= Unsaved.TotalEarned; } }
-    }
+    /// <summary>Customers served and entered, departments opened, money earned, the age and the quests.</summary>
+    public StoreProgress Progress { get; }
 
-    private int departmentsOpened, customersServed, customersEntered, lastCustomersInStore, mealsSold, vendingCollected;
-    private double totalEarned;
-
-    [Flags]
-    private enum Unsaved
-    {
-        None = 0, TotalEarned = 8, Entered = 16, Served = 32, Meals = 64,
-        Vending = 128, LastInStore = 256, DepartmentsOpened = 512,
-    }
-
-    private Unsaved unsaved;
     private double lastCommit = double.NegativeInfinity;
 
     /// <summary>Seconds between two writes of changed values to the save store, at most.</summary>
     public const double CommitSeconds = 1.0;
 
-    private void Track(ref int field, int value, Unsaved flag)
-    {
-        if (field == value) return;
-        field = value;
-        unsaved |= flag;
-    }
-
     /// <summary>Whether a value changed since it was last handed to the save store.</summary>
-    public bool HasUnsavedChanges => unsaved != Unsaved.None || Wallet.HasUnsavedChanges;
+    public bool HasUnsavedChanges => Progress.HasUnsavedChanges || Wallet.HasUnsavedChanges;
 
     /// <summary>
     /// Hands the changed values to the save store when at least <see cref="CommitSeconds"/> have passed
@@ -250,16 +205,7 @@ public sealed class StoreState
     {
         var store = world.Services.SaveStore;
         Wallet.SaveChanged(store);
-        var changed = unsaved;
-        if (changed == Unsaved.None) return;
-        unsaved = Unsaved.None;
-        if ((changed & Unsaved.TotalEarned) != 0) SavedValues.TotalEarned.Save(store, TotalEarned);
-        if ((changed & Unsaved.Entered) != 0) SavedValues.CustomersEntered.Save(store, CustomersEntered);
-        if ((changed & Unsaved.Served) != 0) SavedValues.CustomersServed.Save(store, CustomersServed);
-        if ((changed & Unsaved.Meals) != 0) SavedValues.MealsSold.Save(store, MealsSold);
-        if ((changed & Unsaved.Vending) != 0) SavedValues.VendingCollected.Save(store, VendingCollected);
-        if ((changed & Unsaved.LastInStore) != 0) SavedValues.LastCustomersInStore.Save(store, LastCustomersInStore);
-        if ((changed & Unsaved.DepartmentsOpened) != 0) SavedValues.DepartmentsOpened.Save(store, DepartmentsOpened);
+        Progress.SaveChanged(store);
     }
 
     // ---------- online ----------
@@ -273,7 +219,7 @@ public sealed class StoreState
     /// </summary>
     public void DiscardUnsavedChanges()
     {
-        unsaved = Unsaved.None;
+        Progress.DiscardUnsavedChanges();
         Wallet.DiscardUnsavedChanges();
     }
 }

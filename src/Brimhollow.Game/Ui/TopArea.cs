@@ -145,7 +145,7 @@ public sealed class TopAreaValues : Component
     {
         base.Start();
         World.Store.Wallet.Changed += WalletChanged;
-        ServedForNextAge = AgeValues.CustomersToServe(World.Store.AgeNumber);
+        ServedForNextAge = AgeValues.CustomersToServe(World.Store.Progress.AgeNumber);
         var adsOn = SavedValues.AdsClosed.Load(World.Services.SaveStore) == 0;
         AdvertisingArea?.SetActive(adsOn);
         VipCustomer?.SetActive(adsOn);
@@ -164,14 +164,14 @@ public sealed class TopAreaValues : Component
         if (totalsTimer > TotalsSaveSeconds)
         {
             state.Wallet.SaveMoney();
-            SavedValues.TotalEarned.Save(store, state.TotalEarned);
-            SavedValues.CustomersEntered.Save(store, state.CustomersEntered);
+            state.Progress.Save(store, ProgressCount.TotalEarned);
+            state.Progress.Save(store, ProgressCount.Entered);
             state.Wallet.SaveReputation();
             totalsTimer = 0;
         }
         if (parkingTimer > ParkingSaveSeconds)
         {
-            SavedValues.LastCustomersInStore.Save(store, state.LastCustomersInStore);
+            state.Progress.Save(store, ProgressCount.LastCustomersInStore);
             parkingTimer = 0;
         }
     }
@@ -214,9 +214,9 @@ public sealed class TopAreaValues : Component
             if (CustomersLabel != null)
                 CustomersLabel.Text = shownCapacity > 0 ? Ratio(shownInStore, shownCapacity) : shownInStore.ToString(CultureInfo.InvariantCulture);
         }
-        if (state.CustomersServed != shownServed || ServedForNextAge != shownRequired)
+        if (state.Progress.CustomersServed != shownServed || ServedForNextAge != shownRequired)
         {
-            shownServed = state.CustomersServed;
+            shownServed = state.Progress.CustomersServed;
             shownRequired = ServedForNextAge;
             if (ServedLabel != null) ServedLabel.Text = Ratio(shownServed, shownRequired);
         }

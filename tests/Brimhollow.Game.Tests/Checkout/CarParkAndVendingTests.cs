@@ -19,7 +19,7 @@ public class CarParkAndVendingTests
         ParkingGarage? building = null;
         var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 2, rows: 2, extra: w =>
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3)));
-        scene.Store.AgeNumber = age;
+        scene.Store.Progress.Restore(age: age);
         scene.Store.Wallet.LoadMoney(money);
         state?.Invoke(scene.Store);
         building!.Tap();
@@ -168,8 +168,8 @@ public class CarParkAndVendingTests
         state.CustomersInStore = 4;
         machine.Collect();
         Assert.Equal(400.0 / 40 * 5 + 6 + 10, state.Wallet.Money);
-        Assert.Equal(state.Wallet.Money, state.TotalEarned);
-        Assert.Equal(1, state.VendingCollected);
+        Assert.Equal(state.Wallet.Money, state.Progress.TotalEarned);
+        Assert.Equal(1, state.Progress.VendingCollected);
         Assert.Equal(state.Wallet.Money, SavedValues.Money.Load(host.Store), 6);
         Assert.False(machine.Ready || machine.MoneySign!.ActiveSelf || machine.TapArea!.Enabled);
         Assert.Equal(900.0 / 60 * 2 + 4 + 10, machine.FillAmount);

@@ -122,7 +122,7 @@ public class RestaurantTests
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
         Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Wallet.Money, 9);
-        Assert.Equal(1, scene.Store.MealsSold);
+        Assert.Equal(1, scene.Store.Progress.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
         // The earned total reaches the save with the other running totals.
         scene.Store.CommitSaves();
@@ -166,10 +166,10 @@ public class RestaurantTests
                 }
                 was[k] = now;
             }
-            return scene.Store.MealsSold >= diners;
+            return scene.Store.Progress.MealsSold >= diners;
         }, 90);
 
-        Assert.Equal(diners, scene.Store.MealsSold);
+        Assert.Equal(diners, scene.Store.Progress.MealsSold);
         Assert.Equal(chefs, highest);
         Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
     }

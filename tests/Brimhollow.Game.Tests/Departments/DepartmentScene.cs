@@ -58,7 +58,7 @@ internal sealed class DepartmentScene : IDisposable
     public static void AgeOne(StoreState state)
     {
         state.AgeMultiplier = 1;
-        state.AgeNumber = 1;
+        state.Progress.Restore(age: 1);
     }
 
     public World World => Host.World;

@@ -127,7 +127,7 @@ public class EconomyOverviewTests
         var money = scene.Store.Wallet.Money;
         rows[0].BuyNow();
         Assert.Equal(money, scene.Store.Wallet.Money);
-        Assert.Equal(1, scene.Store.DepartmentsOpened);
+        Assert.Equal(1, scene.Store.Progress.DepartmentsOpened);
     }
 
     [Fact]
@@ -150,8 +150,8 @@ public class EconomyOverviewTests
         scene.Store.Wallet.CreditMoney(25);
         scene.BuyFirst(1);
         scene.Store.MostProfitableDepartment = scene.Departments[0].Station.DepartmentName;
-        scene.Store.CustomersEntered = 42;
-        scene.Store.CustomersServed = 17;
+        scene.Store.Progress.Restore(entered: 42);
+        scene.Store.Progress.Restore(served: 17);
         var (panel, _) = StorePanelFor(scene);
         var w = panel.Widgets!;
         Assert.True(w.BuildingsPage.ActiveSelf);
@@ -160,7 +160,7 @@ public class EconomyOverviewTests
         // Nothing earned yet reads $0, not a bare "$".
         Assert.Equal(new[] { "1", scene.Departments[0].Station.DepartmentName, "42", "$0", "0", "17" }, w.Values.Select(v => v.Text));
         Assert.Equal(scene.Store.Texts.StatDepartmentsOwned, w.Labels[0].Text);
-        scene.Store.CustomersServed = 18;
+        scene.Store.Progress.Restore(served: 18);
         scene.Store.Wallet.GainReputation(2.5e6);
         scene.Host.Frame();
         Assert.Equal("18", w.Values[5].Text);

@@ -143,7 +143,7 @@ public class OlderStationTests
         world.FindObjectsOfType(stations);
         Assert.All(stations, s => Assert.True(s.Open));
         // The departments' purchase count is the store panel's turn: the older stations leave it alone.
-        Assert.Equal(0, world.Store.DepartmentsOpened);
+        Assert.Equal(0, world.Store.Progress.DepartmentsOpened);
 
         // One tour: each station is credited once with the same group, and the guide is back with no group.
         var toured = host.RunUntil(() => stations.Any(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);

@@ -47,7 +47,7 @@ public class RegionOpenerTests
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2 }, beforeBuild: host =>
         {
-            host.World.Store.DepartmentsOpened = 2;
+            host.World.Store.Progress.Restore(departmentsOpened: 2);
             host.Store.SetInt("SatinAlinanBolge0", 1);
             host.Store.SetInt("SatinAlinanBolge1", 1);
         });

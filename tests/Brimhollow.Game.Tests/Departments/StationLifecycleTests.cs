@@ -35,7 +35,7 @@ public class StationLifecycleTests
         Assert.True(station.Bought);
         Assert.Equal(Tags.Department, station.GameObject.Tag);
         Assert.Equal("Dukkan0", station.GameObject.Name);
-        Assert.Equal(1, scene.Store.DepartmentsOpened);
+        Assert.Equal(1, scene.Store.Progress.DepartmentsOpened);
         Assert.False(station.ForSaleSign!.ActiveSelf);
         Assert.True(station.Manager1!.ActiveSelf);
         Assert.False(station.Manager2!.ActiveSelf);
@@ -79,7 +79,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 0, 5 }, beforeBuild: host =>
         {
             var s = host.Store;
-            host.World.Store.DepartmentsOpened = 2;
+            host.World.Store.Progress.Restore(departmentsOpened: 2);
             s.SetInt("SatinAlinanBolge5", 1);
             s.SetFloat("BolgeProccess5", 12);
             s.SetFloat("BolgeParaartirici5", 7);

@@ -107,16 +107,16 @@ public class AgeTransitionTests
 
         var state = host.World.Store;
         Assert.Equal(2, SavedValues.Age.Load(store));
-        Assert.Equal(2, state.AgeNumber);
+        Assert.Equal(2, state.Progress.AgeNumber);
         Assert.Equal(10, state.AgeMultiplier);
         Assert.Equal(20000, state.Wallet.Money);
         Assert.Equal(20000, SavedValues.Money.Load(store));
         Assert.Equal(35, state.Wallet.Crystal);
         Assert.Equal(12.5, state.Wallet.Reputation);
-        Assert.Equal(0, state.DepartmentsOpened);
+        Assert.Equal(0, state.Progress.DepartmentsOpened);
         Assert.Equal(0, SavedValues.DepartmentsOpened.Load(store));
         Assert.False(SavedValues.DepartmentBought.Has(store, 1));
-        Assert.Equal(0, state.CustomersServed);
+        Assert.Equal(0, state.Progress.CustomersServed);
         Assert.Equal(3, SavedValues.PermanentSpeedLevel.Load(store));
         Assert.Equal(39, SavedValues.PermanentSpeedPrice.Load(store));
         Assert.Equal(15f, SavedValues.PermanentSpeedPercent.Load(store));
@@ -161,7 +161,7 @@ public class AgeTransitionTests
         var last = OpenPanel(host);
         Assert.False(last.MoveButton!.GameObject.ActiveSelf);
         Assert.Equal(host.World.Store.Texts.NoMoreZones, last.NoNextAge!.Text);
-        host.World.Store.CustomersServed = 1_000_000;
+        host.World.Store.Progress.Restore(served: 1_000_000);
         last.MoveToNextAge();
         host.RunFor(0.5);
         Assert.Equal(SceneCatalog.StoreSceneName(4), host.World.ActiveSceneName);

@@ -75,7 +75,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10), SaveEntry.OfInt("AcilanToplamBolge", departments));
         var shell = new HeadlessShell();
         var host = Launch(save, new MemoryCloudHost(), vouchers, shell: shell);
-        host.World.Store.DepartmentsOpened = departments;
+        host.World.Store.Progress.Restore(departmentsOpened: departments);
         var social = Find(host.World, "OnlinePanels").GetComponent<SocialFollow>()!;
         return (host, social, save, shell);
     }
@@ -128,10 +128,10 @@ public sealed class ConsentTests
         var shell = new HeadlessShell();
         using var host = Launch(save, new MemoryCloudHost(), vouchers, shell: shell);
         var rating = Find(host.World, "OnlinePanels").GetComponent<RatingRequest>()!;
-        host.World.Store.CustomersServed = 100;
+        host.World.Store.Progress.Restore(served: 100);
         host.RunFor(101);
         Assert.False(rating.Panel!.ActiveSelf);
-        host.World.Store.CustomersServed = 101;
+        host.World.Store.Progress.Restore(served: 101);
         host.RunFor(100);
         Assert.True(rating.Panel.ActiveSelf);
         Assert.True(host.World.Store.PanelOpen);

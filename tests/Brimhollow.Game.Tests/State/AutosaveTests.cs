@@ -22,8 +22,8 @@ public class AutosaveTests
         {
             first.RunFor(240);
             var state = first.World.Store;
-            Assert.True(state.CustomersServed > 0, "nobody was served; the test shows nothing");
-            (moneyBefore, reputationBefore, servedBefore, enteredBefore) = (state.Wallet.Money, state.Wallet.Reputation, state.CustomersServed, state.CustomersEntered);
+            Assert.True(state.Progress.CustomersServed > 0, "nobody was served; the test shows nothing");
+            (moneyBefore, reputationBefore, servedBefore, enteredBefore) = (state.Wallet.Money, state.Wallet.Reputation, state.Progress.CustomersServed, state.Progress.CustomersEntered);
             // Nobody saves by hand: a little over a second later the changes are in the store by themselves.
             first.RunFor(1.2);
             (moneyAfter, reputationAfter) = (state.Wallet.Money, state.Wallet.Reputation);
@@ -37,7 +37,7 @@ public class AutosaveTests
         using var second = BootFixture.Launch(store);
         Assert.Equal(Saved(store, "Para"), second.World.Store.Wallet.Money);
         Assert.Equal(Saved(store, "Reputation"), second.World.Store.Wallet.Reputation);
-        Assert.Equal(store.GetInt("HizmetverileninsanSayisi"), second.World.Store.CustomersServed);
+        Assert.Equal(store.GetInt("HizmetverileninsanSayisi"), second.World.Store.Progress.CustomersServed);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class AutosaveTests
         for (var frame = 0; frame < 180; frame++)
         {
             state.Wallet.CreditMoney(1);
-            state.CustomersEntered += 1;
+            state.Progress.CountEntered();
             host.Frame();
             seen.Add(host.Store.GetString("Para"));
         }

@@ -30,7 +30,7 @@ public class TopAreaTests
         { "Crystals", s => s.Wallet.CreditCrystal(1), "0", "1" },
         { "Reputation", s => s.Wallet.GainReputation(1), "0", "1" },
         { "Customers", s => s.CustomersInStore++, "0", "1" },
-        { "Served", s => s.CustomersServed++, "0/6000", "1/6000" },
+        { "Served", s => s.Progress.CountServed(), "0/6000", "1/6000" },
     };
 
     [Theory]
@@ -61,7 +61,7 @@ public class TopAreaTests
         state.Wallet.LoadMoney(123_456_789);
         state.CustomersInStore = 12;
         state.ShopCapacity = 40;
-        state.CustomersServed = 77;
+        state.Progress.Restore(served: 77);
         host.RunFrames(30);   // everything shown and warmed up
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -85,8 +85,8 @@ public class TopAreaTests
         using var host = Start();
         // Written straight into the save store's view of the wallet, as if nothing else saved them.
         host.World.Store.Wallet.LoadMoney(777);
-        host.World.Store.CustomersEntered = 0;
-        host.World.Store.LastCustomersInStore = 0;
+        host.World.Store.Progress.Restore(entered: 0);
+        host.World.Store.Progress.Restore(freeSpaces: 0);
         host.Store.SetString(SavedValues.Money.Key, "1");
         host.RunFor(24);
         Assert.Equal("1", host.Store.GetString(SavedValues.Money.Key, ""));
