@@ -198,6 +198,13 @@ public static class WindowHost
                     if (frame % 60 == 0) Raylib.PollInputEvents();
                     continue;
                 }
+                // The picture shows the save as it stands (a failing save's notice included) however busy the
+                // machine's background writer was: the write is done here, before the drawn frames.
+                if (scripted && frame == Math.Max(0, frames - scriptedDrawnFrames))
+                {
+                    world.Store.CommitSaves();
+                    store.Flush();
+                }
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
