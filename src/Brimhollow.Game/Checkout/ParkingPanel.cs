@@ -45,14 +45,6 @@ public sealed class ParkingPanel : UpgradePanel
     /// <summary>The colour a percentage of occupied spaces shows in: green below 50, amber to 69, red from 70.</summary>
     public static string OccupancyColour(int percent) => percent < 50 ? Green : percent < 70 ? Amber : Red;
 
-    /// <summary>Cars expected per minute: one per advertising interval (its upper bound, less the permanent bonus).</summary>
-    public static float ExpectedCarsPerMinute(float advertisingPercent, float permanentAdvertising)
-    {
-        var interval = Math.Clamp(advertisingPercent * 0.3f, 2f, 30f);
-        interval = Math.Clamp(interval - 0.15f * permanentAdvertising, 1f, 30f);
-        return 60f / interval;
-    }
-
     protected override void Opened()
     {
         if (!loaded)
@@ -62,19 +54,19 @@ public sealed class ParkingPanel : UpgradePanel
             AdvertisingLevel = SavedValues.AdvertisingLevel.Load(World.Services.SaveStore);
         }
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.parktitle;
-        if (Subtitle != null) Subtitle.Text = t.parksubtitle;
+        if (Title != null) Title.Text = t.CarParkTitle;
+        if (Subtitle != null) Subtitle.Text = t.CarParkText;
         if (ParkingRowWidgets != null)
         {
-            ParkingRowWidgets.Title.Text = t.buildparktitle;
-            ParkingRowWidgets.Subtitle.Text = t.buildparksubtitle + "<color=#FF7600>+5</color>";
-            ParkingRowWidgets.Caption.Text = t.build;
+            ParkingRowWidgets.Title.Text = t.BuildCarParkTitle;
+            ParkingRowWidgets.Subtitle.Text = t.BuildCarParkText + " <color=#FF7600>+5</color>";
+            ParkingRowWidgets.Caption.Text = t.Build;
         }
         if (AdvertisingRowWidgets != null)
         {
-            AdvertisingRowWidgets.Title.Text = t.advertisingtitle;
-            AdvertisingRowWidgets.Subtitle.Text = t.advertisingsubtitle;
-            AdvertisingRowWidgets.Caption.Text = t.upgisletmeupgtext;
+            AdvertisingRowWidgets.Title.Text = t.AdvertiseTitle;
+            AdvertisingRowWidgets.Subtitle.Text = t.AdvertiseText;
+            AdvertisingRowWidgets.Caption.Text = t.Upgrade;
         }
         Refresh();
         Occupancy();
@@ -84,15 +76,15 @@ public sealed class ParkingPanel : UpgradePanel
     public void Refresh()
     {
         var state = World.Store;
-        var a = state.AgeNumber;
+        var a = state.Progress.AgeNumber;
         int n = ParkingLevel, m = AdvertisingLevel;
-        ParkingPrice = ParkingStartPrice * n * KorvaPow.Pow(1.29f, n / 2 * n * a + 1);
-        AdvertisingPrice = AdvertisingStartPrice * m * KorvaPow.Pow(1.26f, m / 2 * m * a + 1);
-        CarsPerMinute = ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
+        AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
+        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
-        if (SpacesLine != null) SpacesLine.Text = t.parkingspaces + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
-        if (CarsLine != null) CarsLine.Text = t.carsentry + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.minute + "</b>";
+        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
+        if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.MinuteShort + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
         if (ParkingRowWidgets != null) ParkingRowWidgets.Level.Text = n.ToString(inv) + "/" + ParkingMax.ToString(inv);
@@ -105,7 +97,7 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
-            OccupancyLine.Text = state.Texts.doluluk + " : <b>" + OccupancyColour(OccupancyPercent)
+            OccupancyLine.Text = state.Texts.Capacity + " : <b>" + OccupancyColour(OccupancyPercent)
                 + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
     }
 
@@ -114,7 +106,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(ParkingPrice, ParkingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         ParkingLevel += 1;
         state.ParkingSpaces += SpacesPerLevel;
         SavedValues.ParkingLevel.Save(World.Services.SaveStore, ParkingLevel);
@@ -129,7 +121,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(AdvertisingPrice, AdvertisingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         AdvertisingLevel += 1;
         state.AdvertisingPercent -= 1;
         SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);

@@ -10,6 +10,7 @@ using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 using Customer = Brimhollow.Game.Simulation.Customers.Customer;
 
 namespace Brimhollow.Game.Checkout;
@@ -85,7 +86,7 @@ public sealed class Register : Component, ICounterIntake
     }
 
     /// <summary>The untrained service time, for a register about to open.</summary>
-    public void ServiceSecondsFor() => WaitedSeconds = 25f / World.Store.SpeedBoost;
+    public void ServiceSecondsFor() => WaitedSeconds = Economy.CashierSeconds(0, World.Store.SpeedBoost);
 
     /// <summary>Service time from this register's cashier level: 25 s less 0.242 s a level, divided by the speed boost.</summary>
     public void ServiceTime()
@@ -94,7 +95,7 @@ public sealed class Register : Component, ICounterIntake
     }
 
     /// <summary>Service time for a cashier level (the cashier panel's training sets it before the level is saved).</summary>
-    public void ServiceTimeFor(int level) => WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
+    public void ServiceTimeFor(int level) => WaitedSeconds = Economy.CashierSeconds(level, World.Store.SpeedBoost);
 
     /// <summary>Slot i is child i of the slot parent.</summary>
     public void PlaceQueueSlots()
@@ -192,7 +193,7 @@ public sealed class Register : Component, ICounterIntake
             ProgressBar.Max = WaitedSeconds;
             ProgressBar.GameObject.SetActive(true);
         }
-        CashierAnimator?.SetBool("islem", true);
+        CashierAnimator?.SetBool(WorkingId, true);
         yield return wait_step;
 
         AdvanceQueue();
@@ -215,12 +216,11 @@ public sealed class Register : Component, ICounterIntake
 
         Occupied = false;
         Passenger = null;
-        World.Store.CustomersServed += 1;
-        SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
-        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
+        World.Store.Progress.CountServed();
+        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.NoticeServed, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
-        CashierAnimator?.SetBool("islem", false);
-        World.Store.GainReputation(World.Store.ReputationPerCustomer);
+        CashierAnimator?.SetBool(WorkingId, false);
+        World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     /// <summary>Stands the customer on the service spot facing the cashier; its agent rests while it is attached.</summary>
@@ -238,7 +238,7 @@ public sealed class Register : Component, ICounterIntake
     {
         ProgressBar?.GameObject.SetActive(false);
         if (ProgressBar != null) ProgressBar.Value = 0;
-        CashierAnimator?.SetBool("islem", false);
+        CashierAnimator?.SetBool(WorkingId, false);
         servedParent = null;
         Passenger = null;
         Occupied = false;

@@ -27,7 +27,7 @@ public sealed class BuyStationCanvas : Component
     /// <summary>The row's turn number: its index among the rows.</summary>
     public int TurnPosition => Transform.SiblingIndex;
 
-    private bool IsTurn => TurnPosition == World.Store.DepartmentsOpened;
+    private bool IsTurn => TurnPosition == World.Store.Progress.DepartmentsOpened;
     private bool Bought => Station?.Bought ?? false;
 
     protected override void Start()
@@ -54,7 +54,6 @@ public sealed class BuyStationCanvas : Component
         base.OnEnable();
         if (Widgets != null) Widgets.Button.Interactable = false;
         // The language may have changed since the page last showed.
-        Station?.GetName();
         GetTexts();
     }
 
@@ -64,13 +63,13 @@ public sealed class BuyStationCanvas : Component
         if (Widgets == null || Station == null) return;
         var t = World.Store.Texts;
         Widgets.Title.Text = Station.DepartmentName;
-        if (Bought) Widgets.Subtitle.Text = t.satinalinmis;
+        if (Bought) Widgets.Subtitle.Text = t.DepartmentActive;
         else if (IsTurn)
         {
-            Widgets.Subtitle.Text = t.satinalmayauygun;
+            Widgets.Subtitle.Text = t.DepartmentForSale;
             Widgets.Price.Show(Price);
         }
-        else Widgets.Subtitle.Text = t.Cankurtaransub;
+        else Widgets.Subtitle.Text = t.DepartmentLocked;
     }
 
     protected override void Update()
@@ -85,7 +84,7 @@ public sealed class BuyStationCanvas : Component
         else if (IsTurn)
         {
             if (!button.ActiveSelf) button.SetActive(true);
-            Widgets.Button.Interactable = Price <= World.Store.Money;
+            Widgets.Button.Interactable = Price <= World.Store.Wallet.Money;
             Question?.SetActive(false);
         }
         else

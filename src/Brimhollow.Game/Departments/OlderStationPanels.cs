@@ -72,10 +72,10 @@ public sealed class OlderStationPanel : UpgradePanel
             VarietyUpgrades = Math.Max(1, SavedValues.OlderStationVarietyUpgrades.LoadInt(store, Station.Number));
         }
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.eserisim + (Station == null ? "" : " " + (Station.Number - TourValues.Stations[0].Number + 1).ToString(CultureInfo.InvariantCulture));
-        if (Subtitle != null) Subtitle.Text = t.esersubtitle;
-        if (WaitRow != null) { WaitRow.Title.Text = t.eserwaitrow; WaitRow.Subtitle.Text = t.eserwaitsub; WaitRow.Caption.Text = t.upgisletmeupgtext; }
-        if (VarietyRow != null) { VarietyRow.Title.Text = t.eservarietyrow; VarietyRow.Subtitle.Text = t.eservarietysub; VarietyRow.Caption.Text = t.upgisletmeupgtext; }
+        if (Title != null) Title.Text = t.PavilionName + (Station == null ? "" : " " + (Station.Number - TourValues.Stations[0].Number + 1).ToString(CultureInfo.InvariantCulture));
+        if (Subtitle != null) Subtitle.Text = t.PavilionSubtitle;
+        if (WaitRow != null) { WaitRow.Title.Text = t.PavilionWaitTitle; WaitRow.Subtitle.Text = t.PavilionWaitText; WaitRow.Caption.Text = t.Upgrade; }
+        if (VarietyRow != null) { VarietyRow.Title.Text = t.PavilionVarietyTitle; VarietyRow.Subtitle.Text = t.PavilionVarietyText; VarietyRow.Caption.Text = t.Upgrade; }
         shownMoney = -1;
         shownWait = -1;
     }
@@ -89,8 +89,8 @@ public sealed class OlderStationPanel : UpgradePanel
         shownWait = Station.WaitSeconds;
         var t = World.Store.Texts;
         if (Info != null)
-            Info.Text = t.eservisitor + ": <b>" + PriceLabel.Format(shownMoney) + "</b>    " + t.eserwait + ": <b>"
-                        + shownWait.ToString("0.0", CultureInfo.InvariantCulture) + " " + t.saniyekisaltma + "</b>";
+            Info.Text = t.PavilionPerVisitor + ": <b>" + PriceLabel.Format(shownMoney) + "</b>    " + t.PavilionVisit + ": <b>"
+                        + shownWait.ToString("0.0", CultureInfo.InvariantCulture) + " " + t.SecondShort + "</b>";
         if (WaitRow != null) WaitRow.Level.Text = "Lv " + WaitUpgrades.ToString(CultureInfo.InvariantCulture);
         if (VarietyRow != null) VarietyRow.Level.Text = "Lv " + VarietyUpgrades.ToString(CultureInfo.InvariantCulture);
     }
@@ -118,7 +118,7 @@ public sealed class OlderStationPanel : UpgradePanel
         SavedValues.OlderStationVarietyUpgrades.SaveInt(store, Station.Number, VarietyUpgrades);
         Station.TotalUpgrades = WaitUpgrades + VarietyUpgrades;
         SavedValues.DepartmentUpgrades.SaveInt(store, Station.Number, Station.TotalUpgrades);
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
         World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
         shownMoney = -1;
     }
@@ -154,10 +154,10 @@ public sealed class RegionLockerPanel : UpgradePanel
     protected override void Opened()
     {
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.lockertitle;
-        if (Subtitle != null) Subtitle.Text = t.lockersubtitle;
-        if (PayButton != null && UiKit.Caption(PayButton) is { } pay) pay.Text = t.lockerpay;
-        if (SponsorButton != null && UiKit.Caption(SponsorButton) is { } ad) ad.Text = t.lockersponsor;
+        if (Title != null) Title.Text = t.LockerTitle;
+        if (Subtitle != null) Subtitle.Text = t.LockerSubtitle;
+        if (PayButton != null && UiKit.Caption(PayButton) is { } pay) pay.Text = t.LockerOpenNow;
+        if (SponsorButton != null && UiKit.Caption(SponsorButton) is { } ad) ad.Text = t.LockerTenMinutesOff;
         shownCost = -1;
         shownTime = "";
     }
@@ -170,11 +170,11 @@ public sealed class RegionLockerPanel : UpgradePanel
         if (!Locker.GameObject.ActiveSelf) { ClosePayments(); return; }
         var cost = Locker.CrystalsToOpen;
         if (cost != shownCost && PayPrice != null) PayPrice.Text = PriceLabel.CrystalTag + (shownCost = cost).ToString(CultureInfo.InvariantCulture);
-        if (PayButton != null) PayButton.Interactable = World.Store.Crystal >= cost;
+        if (PayButton != null) PayButton.Interactable = World.Store.Wallet.Crystal >= cost;
         if (SponsorButton != null) SponsorButton.Interactable = World.Services.Ads.IsReady;
         var time = Locker.TimerText?.Text ?? "";
         if (TimeLeft != null && !string.Equals(time, shownTime, StringComparison.Ordinal))
-            TimeLeft.Text = World.Store.Texts.lockerleft + " <b>" + (shownTime = time) + "</b>";
+            TimeLeft.Text = World.Store.Texts.LockerOpensIn + " <b>" + (shownTime = time) + "</b>";
     }
 
     public void PayToOpen() => Locker?.PayToOpen();

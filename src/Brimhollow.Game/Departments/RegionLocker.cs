@@ -90,7 +90,7 @@ public sealed class RegionLocker : Component
     }
 
     /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
-    public static string Clock(TimeSpan left) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+    public static string Clock(TimeSpan left) => string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}");
 
     /// <summary>The crystals that open the region now: the skip cost as shown (its whole part).</summary>
     public int CrystalsToOpen => (int)Math.Max(0, SkipCost);
@@ -98,8 +98,8 @@ public sealed class RegionLocker : Component
     /// <summary>Pays the shown crystals and opens the region at once; nothing without them.</summary>
     public bool PayToOpen()
     {
-        if (!GameObject.ActiveSelf || !World.Store.DebitCrystal(CrystalsToOpen)) return false;
-        World.Store.SaveCrystal();
+        if (!GameObject.ActiveSelf || !World.Store.Wallet.SpendCrystal(CrystalsToOpen)) return false;
+        World.Store.Wallet.SaveCrystal();
         World.Store.Sound?.PlayEffect(Ui.SoundManager.CrystalSpend);
         Unlock();
         return true;

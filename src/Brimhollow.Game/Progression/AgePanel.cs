@@ -37,18 +37,18 @@ public sealed class AgePanel : Component
     {
         base.OnEnable();
         var texts = World.Store.Texts;
-        Set(NextLabel, texts.sonraki);
-        Set(Profit, texts.profit);
-        Set(Header, texts.gecistitle);
-        Set(Subtitle, texts.gecissahilsubtitle);
-        Set(HeaderSubtitle, texts.gecissubtitle);
-        Set(Title, NextZoneName + " " + texts.sahili);
-        Set(NeededLabel, texts.yenibirgolgebtn);
+        Set(NextLabel, texts.Next);
+        Set(Profit, texts.Profit);
+        Set(Header, texts.NewStoresTitle);
+        Set(Subtitle, texts.NextZoneText);
+        Set(HeaderSubtitle, texts.NewStoresText);
+        Set(Title, NextZoneName + " " + texts.Zone);
+        Set(NeededLabel, texts.SalesToMove);
         Set(Multiplier, TextForms.FormatInt((int)NextMultiplier) + "X");
         shownServed = -1;
         ShowProgress();
         if ((MoveButton == null || !MoveButton.GameObject.ActiveSelf) && NoNextAge != null)
-            NoNextAge.Text = texts.yenibolumyok;
+            NoNextAge.Text = texts.NoMoreZones;
     }
 
     protected override void Update()
@@ -59,7 +59,7 @@ public sealed class AgePanel : Component
     }
 
     /// <summary>Whether enough customers have been served for the move.</summary>
-    public bool CanMove => World.Store.CustomersServed >= RequiredCustomers;
+    public bool CanMove => World.Store.Progress.CustomersServed >= RequiredCustomers;
 
     /// <summary>The move button: with enough customers served, on to the next age's move scene.</summary>
     public void MoveToNextAge()
@@ -72,7 +72,7 @@ public sealed class AgePanel : Component
     // The text is rebuilt only when the count changes.
     private void ShowProgress()
     {
-        var served = World.Store.CustomersServed;
+        var served = World.Store.Progress.CustomersServed;
         if (served == shownServed && RequiredCustomers == shownRequired) return;
         shownServed = served;
         shownRequired = RequiredCustomers;
@@ -97,7 +97,7 @@ public sealed class AgePanel : Component
         {
             RequiredCustomers = AgeValues.CustomersToServe(age),
             NextZoneName = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
-            NextMultiplier = AgeTransition.MultiplierOf(age + 1, AgeTransition.MultiplierOf(age, 1)),
+            NextMultiplier = Economy.AgeMultiplierOr(age + 1, Economy.AgeMultiplierOr(age, 1)),
             Header = frame.Title,
         });
 

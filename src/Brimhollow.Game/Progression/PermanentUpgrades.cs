@@ -70,8 +70,8 @@ public sealed class PermanentRow
         var save = world.Services.SaveStore;
         Level++;
         Percent += Step;
-        world.Store.SaveCrystal();
-        Price = Level * (StartPrice + Level);
+        world.Store.Wallet.SaveCrystal();
+        Price = Economy.PermanentPrice(StartPrice, Level);
         var (price, level, percent) = Keys(Kind);
         price.Save(save, Price);
         level.Save(save, Level);
@@ -116,24 +116,24 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.ManagerSpeed, PermanentValues.ManagerSpeedStart, PermanentValues.ManagerSpeedStep, PermanentValues.ManagerSpeedMax),
     };
 
-    public static string Title(Lang t, PermanentKind kind) => kind switch
+    public static string Title(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthiztitle,
-        PermanentKind.Earnings => t.permanentbilettitle,
-        PermanentKind.Reputation => t.permanentreptitle,
-        PermanentKind.Advertising => t.permanentreklamttitle,
-        PermanentKind.ManagerSpeed => t.permanentmanagerhiztitle,
-        _ => t.permanentinsanhiztitle,
+        PermanentKind.Speed => t.PermanentSpeedTitle,
+        PermanentKind.Earnings => t.PermanentIncomeTitle,
+        PermanentKind.Reputation => t.PermanentReputationTitle,
+        PermanentKind.Advertising => t.PermanentAdvertisingTitle,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedTitle,
+        _ => t.PermanentCustomerSpeedTitle,
     };
 
-    public static string Subtitle(Lang t, PermanentKind kind) => kind switch
+    public static string Subtitle(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthizsubtitle,
-        PermanentKind.Earnings => t.permanentbiletsubtitle,
-        PermanentKind.Reputation => t.permanentrepsubtitle,
-        PermanentKind.Advertising => t.permanentreklamsubtitle,
-        PermanentKind.ManagerSpeed => t.permanentmanagerhizsubtitle,
-        _ => t.permanentinsanhizsubtitle,
+        PermanentKind.Speed => t.PermanentSpeedText,
+        PermanentKind.Earnings => t.PermanentIncomeText,
+        PermanentKind.Reputation => t.PermanentReputationText,
+        PermanentKind.Advertising => t.PermanentAdvertisingText,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedText,
+        _ => t.PermanentCustomerSpeedText,
     };
 }
 

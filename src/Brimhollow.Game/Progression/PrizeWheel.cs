@@ -193,16 +193,16 @@ public sealed class PrizeWheel : Component
         switch (segment.Prize)
         {
             case WheelPrize.Money:
-                state.CreditMoney(PendingAmount);
-                state.SaveMoney();
-                state.TotalEarned += PendingAmount;
-                SavedValues.TotalEarned.Save(store, state.TotalEarned);
+                state.Wallet.CreditMoney(PendingAmount);
+                state.Wallet.SaveMoney();
+                state.Progress.Earn(PendingAmount);
+                state.Progress.Save(store, ProgressCount.TotalEarned);
                 state.Coins?.PlayCashEffect();
                 state.Sound?.CashSound(SoundManager.CashEarned);
                 break;
             case WheelPrize.Crystals:
-                state.CreditCrystal((int)PendingAmount);
-                state.SaveCrystal();
+                state.Wallet.CreditCrystal((int)PendingAmount);
+                state.Wallet.SaveCrystal();
                 state.Sound?.PlayEffect(SoundManager.CrystalEarned);
                 break;
             case WheelPrize.SpeedBoost:
@@ -214,7 +214,7 @@ public sealed class PrizeWheel : Component
                 state.Sound?.PlayEffect(SoundManager.LevelUp);
                 break;
         }
-        if (Result != null) Result.Text = state.Texts.wheelwon + " " + PrizeText(segment, PendingAmount, state.Texts);
+        if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts);
         Pending = -1;
         PendingAmount = 0;
         SavedValues.WheelLastSegment.Save(store, -1);
@@ -248,11 +248,11 @@ public sealed class PrizeWheel : Component
         shownSeconds = whole;
         shownLanguage = World.Store.Language;
         if (Countdown != null)
-            Countdown.Text = FreeSpinReady ? texts.wheelready : texts.wheelnext + "\n" + CountdownText(SecondsLeft);
-        if (Panel?.Title != null) Panel.Title.Text = texts.wheeltitle;
-        if (Panel?.Subtitle != null) Panel.Subtitle.Text = texts.wheelsubtitle;
-        if (SpinButton != null && UiKit.Caption(SpinButton) is { } spin) spin.Text = texts.wheelspin;
-        if (SponsorButton != null && UiKit.Caption(SponsorButton) is { } more) more.Text = texts.wheelsponsor;
+            Countdown.Text = FreeSpinReady ? texts.WheelFreeSpinReady : texts.WheelNextFreeSpin + "\n" + CountdownText(SecondsLeft);
+        if (Panel?.Title != null) Panel.Title.Text = texts.WheelTitle;
+        if (Panel?.Subtitle != null) Panel.Subtitle.Text = texts.WheelSubtitle;
+        if (SpinButton != null && UiKit.Caption(SpinButton) is { } spin) spin.Text = texts.WheelSpin;
+        if (SponsorButton != null && UiKit.Caption(SponsorButton) is { } more) more.Text = texts.WheelSponsorSpin;
         for (var i = 0; i < Tiles.Length; i++)
             if (Tiles[i]?.Transform.Find("Text")?.GameObject.GetComponent<UiText>() is { } label)
                 label.Text = TileText(WheelValues.Segments[i], texts);
@@ -265,20 +265,20 @@ public sealed class PrizeWheel : Component
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
     }
 
-    private static string TileText(WheelSegment s, Ui.Localisation.Lang texts) => s.Prize switch
+    private static string TileText(WheelSegment s, Ui.Localisation.TextTable texts) => s.Prize switch
     {
-        WheelPrize.Money => PriceLabel.CoinTag + "\n" + s.Size.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + texts.wheelminutes,
+        WheelPrize.Money => PriceLabel.CoinTag + "\n" + s.Size.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + texts.MinuteShort,
         WheelPrize.Crystals => PriceLabel.CrystalTag + "\n" + s.Size.ToString(System.Globalization.CultureInfo.InvariantCulture),
         WheelPrize.SpeedBoost => ">>\n×10",
         _ => PriceLabel.CoinTag + "\n×2",
     };
 
-    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.Lang texts) => s.Prize switch
+    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts) => s.Prize switch
     {
         WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.parseDouble(amount, 2, 1000000),
         WheelPrize.Crystals => PriceLabel.CrystalTag + ((int)amount).ToString(System.Globalization.CultureInfo.InvariantCulture),
-        WheelPrize.SpeedBoost => texts.beklemekyok,
-        _ => texts.kazanc,
+        WheelPrize.SpeedBoost => texts.SuperSpeedBoost,
+        _ => texts.DoubleMoneyBoost,
     };
 
     /// <summary>The turn that puts segment i under the pointer at the top.</summary>
@@ -329,9 +329,9 @@ public sealed class PrizeWheel : Component
         var side = new Vector2(590, 0);
         wheel.Result = UiKit.Label(body, "Result", "", 26f, UiKit.TopLeft, side + new Vector2(0, 56), new Vector2(330, 90), Theme.ActionDark, bold: true);
         wheel.Countdown = UiKit.Label(body, "Countdown", "", 24f, UiKit.TopLeft, side + new Vector2(0, 150), new Vector2(330, 80), Theme.Ink, bold: true);
-        wheel.SpinButton = UiKit.Button(body, "Spin", texts.wheelspin, UiKit.TopLeft, side + new Vector2(0, 250), new Vector2(280, 80), Theme.Action, 30f);
+        wheel.SpinButton = UiKit.Button(body, "Spin", texts.WheelSpin, UiKit.TopLeft, side + new Vector2(0, 250), new Vector2(280, 80), Theme.Action, 30f);
         wheel.SpinButton.Clicked += wheel.SpinFree;
-        wheel.SponsorButton = UiKit.Button(body, "SponsorSpin", texts.wheelsponsor, UiKit.TopLeft, side + new Vector2(0, 350), new Vector2(280, 80), Theme.Gold, 24f);
+        wheel.SponsorButton = UiKit.Button(body, "SponsorSpin", texts.WheelSponsorSpin, UiKit.TopLeft, side + new Vector2(0, 350), new Vector2(280, 80), Theme.Gold, 24f);
         wheel.SponsorButton.Clicked += wheel.SpinAfterSponsor;
 
         // A mark on the star button while a free spin waits.

@@ -59,8 +59,8 @@ public sealed class VoucherPanel : Component
         if (Code != null) Code.Text = "";
         if (crystals > 0)
         {
-            state.CreditCrystal(crystals);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(crystals);
+            state.Wallet.SaveCrystal();
             state.Coins?.PlayCrystalEffect();
             GameObject.SetActive(false);
             state.Sound?.PlayEffect(SoundManager.CrystalEarned);
@@ -98,16 +98,16 @@ public sealed class RatingRequest : Component
         if (Timer <= CheckEvery) return;
         Timer = 0;
         var state = World.Store;
-        if (state.Rated == 0 && state.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
+        if (state.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
         if (state.Rated > 0) Enabled = false;
     }
 
     public void Show()
     {
         var texts = World.Store.Texts;
-        if (Title != null) Title.Text = texts.RateusTitle;
+        if (Title != null) Title.Text = texts.RateUsTitle;
         if (Subtitle != null) Subtitle.Text = texts.RateUsSubtitle;
-        if (ButtonText != null) ButtonText.Text = texts.RateusBtnText;
+        if (ButtonText != null) ButtonText.Text = texts.RateUsButton;
         Panel?.SetActive(true);
         World.Store.PanelOpen = true;
     }
@@ -147,7 +147,7 @@ public sealed class SocialFollow : Component
     /// <summary>Called when the HUD's cash offer shows: brings the button out while the offer stands.</summary>
     public void Offer()
     {
-        if (World.Store.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
+        if (World.Store.Progress.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
     }
 
     public void ButtonTapped()
@@ -156,8 +156,8 @@ public sealed class SocialFollow : Component
         if (state.PanelOpen || state.DepartmentFocused) return;
         state.PanelOpen = true;
         var texts = state.Texts;
-        if (Title != null) Title.Text = texts.instaTitle;
-        if (Subtitle != null) Subtitle.Text = texts.instaSubtitle;
+        if (Title != null) Title.Text = texts.FollowTitle;
+        if (Subtitle != null) Subtitle.Text = texts.FollowSubtitle;
         Panel?.SetActive(!Done);
         if (Done) state.PanelOpen = false;
         WorldButton?.SetActive(false);
@@ -171,8 +171,8 @@ public sealed class SocialFollow : Component
         state.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
         {
-            state.CreditCrystal(Reward);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(Reward);
+            state.Wallet.SaveCrystal();
             SavedValues.SocialRewardDone.Save(World.Services.SaveStore, 1);
         }
         Hide();

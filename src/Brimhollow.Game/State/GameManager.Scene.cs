@@ -22,7 +22,7 @@ public sealed partial class GameManager
     {
         // The cover lets taps through: it is only a fade, and the store must be playable beneath it at once.
         var opener = LoadingOverlay.Build(world, "LoadingOpener", OpenerOrder, OpenerHoldSeconds, blocksInput: false);
-        var go = world.Create("GameManager");
+        var go = world.Create(Scenes.ObjectNames.GameManager);
         return go.AddComponent(new GameManager { LoadingCover = opener.GameObject });
     }
 
@@ -45,7 +45,6 @@ public sealed partial class GameManager
     {
         base.Update();
         var state = World.Store;
-        state.SumHalves();
         // Changed totals reach the save store at most once a second; the store writes them in the background.
         state.CommitIfDue(World.Time.Now);
     }

@@ -5,6 +5,7 @@ using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -35,7 +36,7 @@ internal sealed class CheckoutScene : IDisposable
     {
         Host = new HeadlessHost(PlatformServices.Headless(), seed);
         Store.AgeMultiplier = 1;
-        Store.AgeNumber = 1;
+        Store.Progress.Restore(age: 1);
         Store.RegisterCount = registers;
         // Shoppers that choose again head for a department rather than drawing the register until they give up.
         Store.OpenDestinations = new[] { CustomerDestinations.LivingRoomServicePoint };
@@ -68,7 +69,7 @@ internal sealed class CheckoutScene : IDisposable
         var c = go.GetComponent<Customer>()!;
         c.PlaceInStore();
         Host.World.Store.CustomersInStore += 1;
-        go.Tag = "Musteri";
+        go.Tag = Tags.Customer;
         c.TargetDestination = go.Transform.Position;
         c.Agent.Destination = go.Transform.Position;
         c.LastDestination = c.TargetDestination;

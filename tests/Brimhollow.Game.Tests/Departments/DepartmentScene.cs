@@ -3,6 +3,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -57,7 +58,7 @@ internal sealed class DepartmentScene : IDisposable
     public static void AgeOne(StoreState state)
     {
         state.AgeMultiplier = 1;
-        state.AgeNumber = 1;
+        state.Progress.Restore(age: 1);
     }
 
     public World World => Host.World;
@@ -72,7 +73,7 @@ internal sealed class DepartmentScene : IDisposable
         {
             // As the purchase row does: a department not shown yet has its price refreshed first.
             Departments[i].Station.GetStart();
-            Host.World.Store.CreditMoney(Departments[i].Station.FinalPrice + 1);
+            Host.World.Store.Wallet.CreditMoney(Departments[i].Station.FinalPrice + 1);
             Assert.True(DepartmentPurchase.Buy(Departments[i].Station));
         }
         Host.Frame();
@@ -88,7 +89,7 @@ internal sealed class DepartmentScene : IDisposable
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, at);
         var c = go.GetComponent<Customer>()!;
         c.Enabled = false;
-        go.Tag = "Musteri";
+        go.Tag = Tags.Customer;
         c.PlaceInStore();
         c.WantsToQueue = willing;
         HeadFor(c, Departments[position].Station.Kind);

@@ -111,14 +111,14 @@ public class OlderStationTests
     {
         using var s = new LockerScene(7);
         s.Host.RunFrames(3);
-        var before = s.Host.World.Store.Money;
+        var before = s.Host.World.Store.Wallet.Money;
         foreach (var g in groups)
         {
             s.Station.VisitorsArrived(g);
             s.Host.RunFrames(2);
         }
         Assert.Equal(s.Station.VisitorsBrought, s.Station.VisitorsPaid);
-        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Money - before, 6);
+        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Wallet.Money - before, 6);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class OlderStationTests
         world.FindObjectsOfType(stations);
         Assert.All(stations, s => Assert.True(s.Open));
         // The departments' purchase count is the store panel's turn: the older stations leave it alone.
-        Assert.Equal(0, world.Store.DepartmentsOpened);
+        Assert.Equal(0, world.Store.Progress.DepartmentsOpened);
 
         // A party walks in; the first visitor in the guide's trigger starts the gathering, its bar filling.
         host.Frame();
@@ -158,12 +158,12 @@ public class OlderStationTests
         Assert.Equal(guide.NextWaitSeconds, guide.WaitBar.Max);
 
         // One tour: each station is credited once with the same group, and the guide is back with no group.
-        var money = world.Store.Money;
+        var money = world.Store.Wallet.Money;
         var toured = host.RunUntil(() => stations.All(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);
         Assert.True(toured, $"visited {guide.StationsVisited}, brought {string.Join(",", stations.Select(s => s.VisitorsBrought))}");
         var group = stations[0].VisitorsBrought;
         Assert.InRange(group, TourValues.PartyMin, TourValues.GroupCapacity);   // a party, so the stations earn
-        Assert.True(world.Store.Money > money);
+        Assert.True(world.Store.Wallet.Money > money);
         Assert.All(stations, s => Assert.Equal(group, s.VisitorsBrought));
         Assert.Equal((0, 0), (guide.StationsVisited, guide.Group.Count));
         Assert.True(guide.Transform.Position.X < -40 && Math.Abs(guide.Transform.Position.Z - TourValues.Hall.Z) < TourGuide.HallDistance + 1);
@@ -201,12 +201,12 @@ public class OlderStationTests
         Assert.Contains("00:05:00", panel.TimeLeft!.Text);
 
         host.Tap(panel.PayButton.GameObject);
-        var paid = 1000 - world.Store.Crystal;
+        var paid = 1000 - world.Store.Wallet.Crystal;
         Assert.InRange(paid, 340, 360);
         Assert.True(tap.Station.Open);
         Assert.False(locker.GameObject.ActiveSelf);
         Assert.Equal(1, store.GetInt("BolgeUnlocked" + tap.Station.Number));
-        Assert.Equal(world.Store.Crystal, store.GetInt(SavedValues.Crystal.Key));
+        Assert.Equal(world.Store.Wallet.Crystal, store.GetInt(SavedValues.Crystal.Key));
         Assert.NotNull(world.Find("FinishEffect"));   // the unlock effect
         host.RunFor(2);
         Assert.False(panel.GameObject.ActiveSelf);
@@ -244,7 +244,7 @@ public class OlderStationTests
             Assert.Same(station, panel.Station);
             Assert.EndsWith((n - TourValues.Stations[0].Number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Title!.Text);
 
-            var money = world.Store.Money;
+            var money = world.Store.Wallet.Money;
             var perVisitor = station.MoneyPerVisitor;
             var wait = station.WaitSeconds;
             var price = panel.VarietyPrice;
@@ -253,7 +253,7 @@ public class OlderStationTests
             host.Tap(panel.WaitRow!.Button.GameObject);
             Assert.Equal(perVisitor * 1.072, station.MoneyPerVisitor, 3);
             Assert.Equal(wait - OlderStation.WaitStep, station.WaitSeconds, 3);
-            Assert.True(world.Store.Money < money - price);
+            Assert.True(world.Store.Wallet.Money < money - price);
             Assert.Equal(1, store.GetInt("BolgeCesitlilik" + n));
             Assert.Equal(2, store.GetInt("bolgeCesitlilikupgkac" + n));
             Assert.Equal(2, store.GetInt("bolgeBeklemeupgkac" + n));

@@ -46,8 +46,8 @@ public class UpgradePanelTests
 
         public void SetMoney(double money)
         {
-            Store.DebitMoney(Store.Money);
-            Store.CreditMoney(money);
+            Store.Wallet.SpendMoney(Store.Wallet.Money);
+            Store.Wallet.CreditMoney(money);
             // The buttons follow the balance from the next frame.
             Host.Frame();
         }
@@ -88,6 +88,18 @@ public class UpgradePanelTests
         Assert.Equal(PriceLabel.Format(speed), s.W.Speed.Price.Text!.Text);
         Assert.Equal(PriceLabel.Format(variety), s.W.Variety.Price.Text!.Text);
         Assert.Equal(station.DepartmentName, s.Panel.Widgets!.Title.Text);
+    }
+
+    [Fact]
+    public void The_panel_names_the_department_and_its_levels_in_the_language_chosen_after_the_scene_started()
+    {
+        using var s = new PanelScene(new[] { 0 });
+        s.Store.Language = 6;
+        var station = s.Open(0);
+        Assert.Equal("Das Wohnzimmer", station.DepartmentName);
+        Assert.Equal("Das Wohnzimmer", s.Panel.Widgets!.Title.Text);
+        Assert.Equal("Stufe 20", s.Panel.Widgets.NextMilestone.Text);
+        Assert.StartsWith("Stufe ", s.Panel.Widgets.Level.Text);
     }
 
     [Fact]
@@ -151,10 +163,10 @@ public class UpgradePanelTests
         Assert.Equal(99, station.ProcessSeconds);
         Assert.Equal(PriceLabel.Max, s.W.Speed.Price.Text!.Text);
         Assert.False(s.W.Speed.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Hold(s.W.Speed.Button, 1);
         s.Panel.BuySpeedLevel();
-        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Money));
+        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Wallet.Money));
     }
 
     [Theory]
@@ -177,9 +189,9 @@ public class UpgradePanelTests
         Assert.Equal(3, s.Host.Services.SaveStore.GetInt("Managersayisi" + kind));
         Assert.Equal(PriceLabel.Max, s.W.Hire.Price.Text!.Text);
         Assert.False(s.W.Hire.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Panel.HireManager();
-        Assert.Equal((3, money), (station.ManagerCount, s.Store.Money));
+        Assert.Equal((3, money), (station.ManagerCount, s.Store.Wallet.Money));
         Assert.True(station.Manager3!.ActiveSelf);
     }
 
@@ -233,7 +245,7 @@ public class UpgradePanelTests
         Assert.Contains(ShortScaleString.parseDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
-        Assert.Equal("20 " + s.Store.Texts.upgisletmelevel, w.NextMilestone.Text);
+        Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
     }
 
     [Fact]

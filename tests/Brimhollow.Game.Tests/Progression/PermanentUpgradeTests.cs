@@ -2,6 +2,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.Departments;
 using Brimhollow.Game.Ui;
@@ -14,13 +15,13 @@ public class PermanentUpgradeTests
     {
         var host = new HeadlessHost();
         host.World.Store.TutorialDone = 1;
-        host.World.Store.LoadCrystal(crystals);
+        host.World.Store.Wallet.LoadCrystal(crystals);
         saved?.Invoke(host.Services.SaveStore);
         MainPageButtons buttons;
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
         host.World.FlushStarts();
         host.Frame();
-        host.Tap(host.World.FindIncludingInactive("PermanentButton")!);
+        host.Tap(host.World.FindIncludingInactive(ObjectNames.PermanentButton)!);
         host.Frame();
         return (host, buttons, buttons.Permanent!.GameObject.GetComponent<PermanentUpgradesPanel>()!);
     }
@@ -39,9 +40,9 @@ public class PermanentUpgradeTests
         var paid = new List<int>();
         for (var i = 0; i < 5; i++)
         {
-            var before = host.World.Store.Crystal;
+            var before = host.World.Store.Wallet.Crystal;
             Assert.True(row.Buy(buttons.Permanent!));
-            paid.Add(before - host.World.Store.Crystal);
+            paid.Add(before - host.World.Store.Wallet.Crystal);
         }
         Assert.Equal(new[] { 10, 11, 24, 39, 56 }, paid);
         Assert.Equal(5 * (10 + 5), host.Services.SaveStore.GetInt("PermanentManagerHiziUpgCRYSTALprice"));
@@ -61,9 +62,9 @@ public class PermanentUpgradeTests
         Assert.Equal(4, sold);
         Assert.Equal(12f, row.Percent);
         Assert.True(row.AtMax);
-        var crystals = host.World.Store.Crystal;
+        var crystals = host.World.Store.Wallet.Crystal;
         Assert.False(row.Buy(buttons.Permanent!));
-        Assert.Equal(crystals, host.World.Store.Crystal);
+        Assert.Equal(crystals, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -80,7 +81,7 @@ public class PermanentUpgradeTests
         Assert.Equal("MAX", panel.Widgets[i].Price.Text!.Text);
         Assert.False(panel.Widgets[i].Button.Interactable);
         host.Tap(panel.Widgets[i].Button.GameObject);
-        Assert.Equal(10000, host.World.Store.Crystal);
+        Assert.Equal(10000, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -124,7 +125,7 @@ public class PermanentUpgradeTests
         Assert.Equal(8f, station.ServiceSeconds, 4);
 
         var i = IndexOf(panel, PermanentKind.ManagerSpeed);
-        Assert.Equal(host.World.Store.Texts.permanentmanagerhiztitle, panel.Widgets[i].Title.Text);
+        Assert.Equal(host.World.Store.Texts.PermanentSalespeopleSpeedTitle, panel.Widgets[i].Title.Text);
         var row = panel.Rows[i];
         // The sixth row sits below the fold of a small screen: bought through the row's own purchase.
         for (var n = 0; n < 20 && row.Shown < 10; n++) panel.Buy(i);
@@ -144,7 +145,7 @@ public class PermanentUpgradeTests
         panel.Buy(i);
         panel.Buy(i);
         host.Tap(panel.Widgets[i].Button.GameObject);
-        Assert.Equal(0, host.World.Store.Crystal);
+        Assert.Equal(0, host.World.Store.Wallet.Crystal);
         Assert.Equal(1, panel.Rows[i].Level);
     }
 

@@ -38,8 +38,8 @@ public class PrizeWheelTests
                 Clock = Clock,
             }, seed);
             State.TutorialDone = 1;
-            State.LoadMoney(Save.TryGet(SavedValues.Money.Key, out _) ? SavedValues.Money.Load(Save) : 0);
-            State.LoadCrystal(Save.GetInt(SavedValues.Crystal.Key, 0));
+            State.Wallet.LoadMoney(Save.TryGet(SavedValues.Money.Key, out _) ? SavedValues.Money.Load(Save) : 0);
+            State.Wallet.LoadCrystal(Save.GetInt(SavedValues.Crystal.Key, 0));
             using (Host.World.Building()) Buttons = MainButtons.Build(Host.World);
             Host.World.FlushStarts();
             Host.Frame();
@@ -83,7 +83,7 @@ public class PrizeWheelTests
             _ => 0,
         };
         Assert.Equal(expected, w.It.PendingAmount, 6);
-        Assert.Equal(0, w.State.Money);   // paid when it lands
+        Assert.Equal(0, w.State.Wallet.Money);   // paid when it lands
         Assert.False(w.It.SpinButton!.Interactable);
 
         w.Host.RunFor(WheelValues.SpinSeconds + 0.2);
@@ -92,8 +92,8 @@ public class PrizeWheelTests
         Assert.Equal(-1, w.Save.GetInt(SavedValues.WheelLastSegment.Key, 0));
         switch (segment.Prize)
         {
-            case WheelPrize.Money: Assert.Equal(expected, w.State.Money, 6); break;
-            case WheelPrize.Crystals: Assert.Equal((int)expected, w.State.Crystal); break;
+            case WheelPrize.Money: Assert.Equal(expected, w.State.Wallet.Money, 6); break;
+            case WheelPrize.Crystals: Assert.Equal((int)expected, w.State.Wallet.Crystal); break;
             case WheelPrize.SpeedBoost: Assert.Equal(BoostClock.SpeedDivisor, w.State.SpeedBoost); break;
             case WheelPrize.EarningsBoost: Assert.Equal(BoostClock.EarningsMultiplier, w.State.EarningsBoost); break;
         }
@@ -124,16 +124,16 @@ public class PrizeWheelTests
         w.Start(seed).Press(w.It.SpinButton);
         var amount = w.It.PendingAmount;
         w.Host.RunFor(1);   // mid-spin: the game is closed
-        w.State.SaveMoney();
+        w.State.Wallet.SaveMoney();
 
         w.Start(seed);
-        Assert.Equal(amount, w.State.Money, 6);
+        Assert.Equal(amount, w.State.Wallet.Money, 6);
         Assert.Equal(-1, w.It.Pending);
         Assert.False(w.It.FreeSpinReady);   // the spin was used
 
-        w.State.SaveMoney();
+        w.State.Wallet.SaveMoney();
         w.Start(seed);
-        Assert.Equal(amount, w.State.Money, 6);
+        Assert.Equal(amount, w.State.Wallet.Money, 6);
     }
 
     /// <summary>

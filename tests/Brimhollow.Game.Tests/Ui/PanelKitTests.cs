@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Panels;
@@ -37,7 +38,7 @@ public class PanelKitTests
     private static (HeadlessHost Host, OneRowPanel Panel) Open(double money, int tutorialDone = 1)
     {
         var host = new HeadlessHost();
-        host.World.Store.LoadMoney(money);
+        host.World.Store.Wallet.LoadMoney(money);
         host.World.Store.TutorialDone = tutorialDone;
         OneRowPanel panel;
         using (host.World.Building())
@@ -73,7 +74,7 @@ public class PanelKitTests
         using var _ = host;
         Hold(host, panel.Widgets.Button.GameObject, seconds);
         Assert.Equal(level, panel.Level);
-        Assert.Equal(left, host.World.Store.Money);
+        Assert.Equal(left, host.World.Store.Wallet.Money);
         host.RunFor(0.1);
         Assert.Equal(1, panel.Saves);   // the counters are saved once, a moment after the release
     }
@@ -104,7 +105,7 @@ public class PanelKitTests
         Assert.Equal(PriceLabel.Max, price.Text);
         Assert.False(panel.Widgets.Button.Interactable);
         panel.Buy();
-        Assert.Equal((5, 950.0), (panel.Level, host.World.Store.Money));
+        Assert.Equal((5, 950.0), (panel.Level, host.World.Store.Wallet.Money));
     }
 
     [Fact]
@@ -113,7 +114,7 @@ public class PanelKitTests
         var (host, panel) = Open(9);
         using var _ = host;
         Assert.False(panel.Widgets.Button.Interactable);
-        host.World.Store.CreditMoney(1);
+        host.World.Store.Wallet.CreditMoney(1);
         host.Frame();
         Assert.True(panel.Widgets.Button.Interactable);
     }
@@ -126,7 +127,7 @@ public class PanelKitTests
         host.World.Store.PanelOpen = true;
         host.World.Store.DepartmentFocused = true;
         panel.Close();
-        Assert.True(panel.Animator!.GetBool(UpgradePanel.CloseId));
+        Assert.True(panel.Animator!.GetBool(AnimatorParameters.PanelCloseId));
         host.RunFor(0.2);
         Assert.True(panel.GameObject.ActiveSelf);
         host.RunFor(0.1);

@@ -16,7 +16,6 @@ namespace Brimhollow.Game.Ui.Panels;
 public abstract class UpgradePanel : Component
 {
     /// <summary>The animator bool that plays the closing animation.</summary>
-    public static readonly int CloseId = Animator.ParameterId("close");
 
     /// <summary>Seconds between the close tap and the panel being hidden (the closing animation).</summary>
     protected virtual float CloseSeconds => 0.25f;
@@ -46,7 +45,7 @@ public abstract class UpgradePanel : Component
     {
         base.OnEnable();
         closing = false;
-        Animator?.SetBool(CloseId, false);
+        Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, false);
         Opened();
     }
 
@@ -56,8 +55,8 @@ public abstract class UpgradePanel : Component
     protected override void Update()
     {
         base.Update();
-        var money = World.Store.Money;
-        var crystals = World.Store.Crystal;
+        var money = World.Store.Wallet.Money;
+        var crystals = World.Store.Wallet.Crystal;
         for (var i = 0; i < rows.Count; i++) rows[i].Refresh(money, crystals);
     }
 
@@ -67,7 +66,7 @@ public abstract class UpgradePanel : Component
         if (closing || !GameObject.ActiveInHierarchy) return;
         closing = true;
         World.Store.Sound?.PlayEffect(SoundManager.close);
-        Animator?.SetBool(CloseId, true);
+        Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, true);
         if (ZoomsBackOnClose) World.Store.ZoomingBack = true;
         Closing();
         StartCoroutine(HideAfterClose());
@@ -102,10 +101,10 @@ public abstract class UpgradePanel : Component
     protected bool Pay(double price, bool atCap) => PayFrom(World.Store, price, atCap);
 
     /// <summary>The same guard for a purchase made outside a panel of this kind (a purchase row, a purchase in code).</summary>
-    public static bool PayFrom(StoreState state, double price, bool atCap) => !atCap && price >= 0 && state.DebitMoney(price);
+    public static bool PayFrom(StoreState state, double price, bool atCap) => !atCap && price >= 0 && state.Wallet.SpendMoney(price);
 
     /// <summary>The same in crystals.</summary>
-    protected bool PayCrystals(int price, bool atCap) => !atCap && price >= 0 && World.Store.DebitCrystal(price);
+    protected bool PayCrystals(int price, bool atCap) => !atCap && price >= 0 && World.Store.Wallet.SpendCrystal(price);
 }
 
 /// <summary>

@@ -3,6 +3,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -84,7 +85,7 @@ internal sealed class ArrivalScene : IDisposable
     /// <summary>Opens a department and waits for the first car to appear.</summary>
     public Car FirstCar(double maxSeconds = 10)
     {
-        Host.World.Store.DepartmentsOpened = 1;
+        Host.World.Store.Progress.Restore(departmentsOpened: 1);
         Assert.True(Host.RunUntil(() => Cars().Count > 0, maxSeconds), "no car came");
         return Cars()[0];
     }
@@ -110,7 +111,7 @@ internal sealed class ArrivalScene : IDisposable
     public int FreeSpaces()
     {
         var n = 0;
-        foreach (var s in World.Tagged(Car.SpaceTag)) if (s.ActiveInHierarchy) n++;
+        foreach (var s in World.Tagged(Tags.ParkingSpace)) if (s.ActiveInHierarchy) n++;
         return n;
     }
 

@@ -14,7 +14,7 @@ public class BusLineTests
     private static (HeadlessHost Host, BusLine Line) Line(int seed, int departments = 1)
     {
         var host = new HeadlessHost(seed: seed);
-        host.World.Store.DepartmentsOpened = departments;
+        host.World.Store.Progress.Restore(departmentsOpened: departments);
         BusLine line;
         using (host.World.Building())
         {
@@ -66,7 +66,7 @@ public class BusLineTests
         host.RunFor(300);
         Assert.False(line.Running);
         Assert.Equal(0, line.RunsStarted);
-        host.World.Store.DepartmentsOpened = 1;
+        host.World.Store.Progress.Restore(departmentsOpened: 1);
         host.Frame();
         Assert.True(line.Running);
     }
@@ -83,7 +83,7 @@ public class BusLineTests
             {
                 var go = host.World.Create("insan");
                 go.Transform.Position = StoreLayout.BusStop + new Vector3(i, 0, 0);
-                go.Tag = CustomerTags.WaitingForBus;
+                go.Tag = Tags.CustomerWaitingForBus;
                 waiting.Add(go);
             }
         }
@@ -96,7 +96,7 @@ public class BusLineTests
         using (host.World.Building())
         {
             late = host.World.Create("insan");
-            late.Tag = CustomerTags.WaitingForBus;
+            late.Tag = Tags.CustomerWaitingForBus;
         }
         host.RunFor(24);
         Assert.False(late.IsDestroyed);

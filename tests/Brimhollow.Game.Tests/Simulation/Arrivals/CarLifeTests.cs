@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -106,17 +107,17 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
-        scene.Store.DepartmentsOpened = 0;   // no other car comes
+        scene.Store.Progress.Restore(departmentsOpened: 0);   // no other car comes
         scene.Unloaded(car);
         var space = car.Space!;
         car.PassengerReturned();
         scene.Host.RunFor(Car.AbandonAfterSeconds - 5);
         Assert.False(car.Turning);
-        Assert.Equal("Untagged", space.GameObject.Tag);
+        Assert.Equal(Tags.None, space.GameObject.Tag);
 
         Assert.Equal(1, scene.Store.SpacesInUse);
         Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
-        Assert.Equal("Parkyeri", space.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, space.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10));
         // A passenger who turns up after all is simply let go; it no longer counts for the car.
@@ -135,11 +136,11 @@ public class CarLifeTests
         var go = car.GameObject;
         scene.Host.RunFor(20);
         Assert.False(car.Arrived);
-        Assert.Equal("Untagged", space.GameObject.Tag);
+        Assert.Equal(Tags.None, space.GameObject.Tag);
 
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
-        Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c.Space == space));
+        Assert.True(space.GameObject.Tag == Tags.ParkingSpace || scene.Cars().Exists(c => c.Space == space));
         Assert.Equal(0, scene.Store.SpacesInUse);
     }
 
@@ -156,7 +157,7 @@ public class CarLifeTests
         scene.Host.Frame();
         Assert.True(go.IsPooled);
         Assert.Equal(0, scene.Store.SpacesInUse);
-        Assert.Equal("Parkyeri", car.Space.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, car.Space.GameObject.Tag);
     }
 
     [Fact]
@@ -215,7 +216,7 @@ public class CarRouteTests
             controller = ArrivalsBuilder.BuildController(w, null, new Vector3(-75, 0, -7), new Vector3(75, 0, -5), new Vector3(30, 0, 60), roads);
         }, seed: 3);
         var grid = roads!.Grid!;
-        host.World.Store.DepartmentsOpened = 1;
+        host.World.Store.Progress.Restore(departmentsOpened: 1);
         Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Car>() != null, 10));
         var car = host.World.FindObjectOfType<Car>()!;
         var space = car.Space!;
