@@ -24,6 +24,8 @@ public sealed class MainPageButtons : Component
     public MainPanel? Permanent, Spin, Rewards, Menu, Ages, Leaderboard, Quests;
     public GameObject? SpinIcon, ShipIcon, SpeedIcon, CashIcon;
     public Progression.PrizeWheel? Wheel;
+    /// <summary>The area the sponsor offers stand in.</summary>
+    public GameObject? AdvertisingArea;
     public UiText? PermanentTitle, PermanentSubtitle;
 
     /// <summary>Seconds after the spin offer was hidden that it shows again, once the tutorial is done.</summary>
@@ -243,6 +245,14 @@ public static class MainButtons
 
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
+        // The sponsor offers stand in one area, hidden while the player has turned ads off.
+        var adsArea = world.Create("AdvertisingArea", bar);
+        adsArea.AddComponent<UiRect>().Stretch();
+        buttons.AdvertisingArea = adsArea;
+        canvas.AddComponent(new DisplaySettings { AdvertisingArea = adsArea });
+        var menuSettings = buttons.Menu.GameObject.GetComponent<GeneralSettings>();
+        if (menuSettings != null) menuSettings.AdvertisingArea = adsArea;
+        bar = adsArea.Transform;
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
         buttons.ShipIcon = Offer(bar, "ShipOffer", offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);

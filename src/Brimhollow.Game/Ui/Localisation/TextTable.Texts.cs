@@ -270,4 +270,5 @@ public sealed partial class TextTable
     public string LockerOpensIn => this["lockerleft"];
     public string PermanentSalespeopleSpeedTitle => this["permanentmanagerhiztitle"];
     public string PermanentSalespeopleSpeedText => this["permanentmanagerhizsubtitle"];
+    public string SettingsOffers => this["settingoffers"];
 }
