@@ -92,8 +92,8 @@ public sealed class CartPanel : UpgradePanel
     public void Prices()
     {
         var a = World.Store.AgeNumber;
-        StockPrice = StockStartPrice * a * KorvaPow.Pow(1.44f, 2 * a * StockLevel);
-        RefillPrice = RefillStartPrice * a * KorvaPow.Pow(1.49f, 2 * a * RefillLevel);
+        StockPrice = StockStartPrice * a * IntPow.Pow(1.44f, 2 * a * StockLevel);
+        RefillPrice = RefillStartPrice * a * IntPow.Pow(1.49f, 2 * a * RefillLevel);
         if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, RefillLevelCap);
         if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, StockLevelCap);
         PanelParts.Show(RefillBar, RefillLevel, 100);

@@ -119,7 +119,7 @@ public sealed class CashierPanel : UpgradePanel
         var k = state.RegisterCount;
         var c = k * k * k;
         var a = state.AgeNumber;
-        RegisterPrice = KorvaPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
+        RegisterPrice = IntPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
         var t = state.Texts;
         if (CheckoutRateLine != null)
             CheckoutRateLine.Text = t.Speed + " : <color=#D08A00><b>"
@@ -265,7 +265,7 @@ public sealed class CashierRow
     public void Texts()
     {
         var a = World.Store.AgeNumber;
-        Price = BasePrice * KorvaPow.Pow(1.17f, Number * a * a + 2 * Level);
+        Price = BasePrice * IntPow.Pow(1.17f, Number * a * a + 2 * Level);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
         note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)

@@ -86,8 +86,8 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         var a = state.AgeNumber;
         int n = ParkingLevel, m = AdvertisingLevel;
-        ParkingPrice = ParkingStartPrice * n * KorvaPow.Pow(1.29f, n / 2 * n * a + 1);
-        AdvertisingPrice = AdvertisingStartPrice * m * KorvaPow.Pow(1.26f, m / 2 * m * a + 1);
+        ParkingPrice = ParkingStartPrice * n * IntPow.Pow(1.29f, n / 2 * n * a + 1);
+        AdvertisingPrice = AdvertisingStartPrice * m * IntPow.Pow(1.26f, m / 2 * m * a + 1);
         CarsPerMinute = ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;

@@ -74,7 +74,7 @@ public sealed class Restaurant : TappableStoreObject
     {
         var a = World.Store.AgeMultiplier;
         var c = MealVariety;
-        var x = (MegaUpgradeBonus + KorvaPow.Pow(1.068f, c) * (BaseAmountPerSale * (a * 0.5f)) + a * (2 * c))
+        var x = (MegaUpgradeBonus + IntPow.Pow(1.068f, c) * (BaseAmountPerSale * (a * 0.5f)) + a * (2 * c))
                 * World.Store.EarningsBoost;
         LastSaleAmount = x + x / 100 * World.Store.PermanentEarnings;
     }
@@ -84,7 +84,7 @@ public sealed class Restaurant : TappableStoreObject
     {
         var a = World.Store.AgeMultiplier;
         var c = MealVariety;
-        var y = MegaUpgradeBonus + KorvaPow.Pow(1.062f, c) * (BaseAmountPerSale * (a * 0.5f)) + 2 * c;
+        var y = MegaUpgradeBonus + IntPow.Pow(1.062f, c) * (BaseAmountPerSale * (a * 0.5f)) + 2 * c;
         MegaUpgradeBonus = y + y / 100 * World.Store.PermanentEarnings;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.RestaurantMegaMultiplier.Save(World.Services.SaveStore, MegaEarningsMultiplier);

@@ -121,7 +121,7 @@ public sealed class RestaurantPanel : UpgradePanel
     private void VarietyChecker()
     {
         if (Economy == null) return;
-        VarietyPrice = Economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, Economy.MealVariety + VarietyRow * Age);
+        VarietyPrice = Economy.VarietyStartPrice * IntPow.Pow(1.0684f, Economy.MealVariety + VarietyRow * Age);
         VarietyMilestone = MilestoneLevels * VarietyRow;
         PanelParts.Show(VarietyBar, Economy.MealVariety - MilestoneLevels * VarietyRow + MilestoneLevels, MilestoneLevels);
         if (VarietyRowWidgets != null) VarietyRowWidgets.Level.Text = Economy.MealVariety.ToString(CultureInfo.InvariantCulture);
@@ -130,7 +130,7 @@ public sealed class RestaurantPanel : UpgradePanel
     private void SpeedChecker()
     {
         if (Economy == null) return;
-        SpeedPrice = Economy.SpeedStartPrice * KorvaPow.Pow(1.19f, Economy.SpeedLevel + 2 * SpeedRow * Age);
+        SpeedPrice = Economy.SpeedStartPrice * IntPow.Pow(1.19f, Economy.SpeedLevel + 2 * SpeedRow * Age);
         SpeedMilestone = MilestoneLevels * SpeedRow;
         PanelParts.Show(SpeedBar, Economy.SpeedLevel - MilestoneLevels * SpeedRow + MilestoneLevels, MilestoneLevels);
         if (SpeedRowWidgets != null) SpeedRowWidgets.Level.Text = Economy.SpeedLevel.ToString(CultureInfo.InvariantCulture);
@@ -140,7 +140,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy == null) return;
         var n = Economy.ChefCount;
-        ChefPrice = Economy.ChefStartPrice * KorvaPow.Pow(1.83f, 6 * n * n * Age);
+        ChefPrice = Economy.ChefStartPrice * IntPow.Pow(1.83f, 6 * n * n * Age);
         PanelParts.Show(ChefBar, n, MaxChefs);
         if (ChefRowWidgets != null) ChefRowWidgets.Level.Text = OutOf(n, MaxChefs);
     }
@@ -149,7 +149,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy == null) return;
         var n = World.Store.RestaurantQueueLength;
-        QueuePrice = Economy.QueueStartPrice * KorvaPow.Pow(1.46f, 3 * n * Age);
+        QueuePrice = Economy.QueueStartPrice * IntPow.Pow(1.46f, 3 * n * Age);
         PanelParts.Show(QueueBar, n, MaxQueue);
         if (QueueRowWidgets != null) QueueRowWidgets.Level.Text = OutOf(n, MaxQueue);
     }
@@ -158,7 +158,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy == null) return;
         var n = Economy.TableCount;
-        TablePrice = Economy.TableStartPrice * KorvaPow.Pow(1.4f, 3 * n * n * Age);
+        TablePrice = Economy.TableStartPrice * IntPow.Pow(1.4f, 3 * n * n * Age);
         PanelParts.Show(TableBar, n, MaxTables);
         if (TableRowWidgets != null) TableRowWidgets.Level.Text = OutOf(n, MaxTables);
     }

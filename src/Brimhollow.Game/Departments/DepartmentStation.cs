@@ -144,7 +144,7 @@ public sealed class DepartmentStation : TappableStoreObject
         ServiceSeconds = t > MinProcessSeconds ? t : MinProcessSeconds;
     }
 
-    private double LevelGrowth => KorvaPow.Pow(earnings_growth, (int)RaiseEarnings);
+    private double LevelGrowth => IntPow.Pow(earnings_growth, (int)RaiseEarnings);
 
     /// <summary>Recomputes what one customer owes for one sale.</summary>
     public void PaySale()

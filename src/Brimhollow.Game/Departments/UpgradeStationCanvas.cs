@@ -119,14 +119,14 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
 
     private void RefreshSpeedPrice()
     {
-        SpeedPriceNow = Record.SpeedPrice * AgeSectionPriceFactor * KorvaPow.Pow((double)speed_growth, SpeedUpgrades + kind);
+        SpeedPriceNow = Record.SpeedPrice * AgeSectionPriceFactor * IntPow.Pow((double)speed_growth, SpeedUpgrades + kind);
         if (Widgets != null) Widgets.SpeedBar.Fill = Math.Clamp(SpeedUpgrades / 100f, 0f, 1f);
     }
 
     private void RefreshVarietyPrice()
     {
         VarietyPriceNow = Record.VarietyPrice * AgeSectionPriceFactor
-                          * KorvaPow.Pow((double)variety_growth, VarietyUpgrades + VarietyMilestoneRow + kind);
+                          * IntPow.Pow((double)variety_growth, VarietyUpgrades + VarietyMilestoneRow + kind);
         NextVarietyMilestone = MilestoneMax * VarietyMilestoneRow;
     }
 
@@ -137,13 +137,13 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     private void RefreshInfo()
     {
         var r = Record;
-        ManagerPriceNow = r.ManagerBasePrice * KorvaPow.Pow((double)manager_growth, r.ManagerCount * 14 + kind * 2);
+        ManagerPriceNow = r.ManagerBasePrice * IntPow.Pow((double)manager_growth, r.ManagerCount * 14 + kind * 2);
         r.TotalUpgrades = SpeedUpgrades + VarietyUpgrades;
         if (Widgets == null) return;
         var t = World.Store.Texts;
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
-                                       + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
+                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <sprite index=0 tint=1><color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
@@ -181,7 +181,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var r = Record;
         var level = r.VarietyLevel;
         var whole = (int)level;
-        var x = (r.BaseAmountPerSale * KorvaPow.Pow(1.062f, whole) + whole + r.MegaUpgradeBonus
+        var x = (r.BaseAmountPerSale * IntPow.Pow(1.062f, whole) + whole + r.MegaUpgradeBonus
                  + (double)(level * World.Store.AgeMultiplier)) * World.Store.EarningsBoost;
         return x + x / 100 * World.Store.PermanentEarnings;
     }

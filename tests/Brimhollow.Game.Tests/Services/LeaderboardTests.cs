@@ -37,7 +37,7 @@ public sealed class LeaderboardTests
         Assert.Equal("Zo%C3%AB+%26+Co", query["name"]);
         Assert.Equal("3100000", query["score"]);
         var scoreString = Uri.UnescapeDataString(query["scorestring"]);
-        Assert.Equal(ShortScaleString.parseDouble(3100000, 2, 1000000), scoreString);
+        Assert.Equal(ShortScaleString.FormatDouble(3100000, 2, 1000000), scoreString);
         var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("Zoë & Co" + "3100000" + scoreString + LocalHost.LeaderboardSecret)));
         Assert.Equal(expected, query["hash"]);
     }

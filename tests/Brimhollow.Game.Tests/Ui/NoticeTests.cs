@@ -182,7 +182,7 @@ public class NoticeTests
         Assert.Equal("1,082 " + earned, Show(1082.4, false));
         Assert.Equal("1,083 " + earned, Show(1083, false));
         // Past the kept texts, the first amounts are formatted again.
-        for (var i = 0; i < 40; i++) Assert.Equal(ShortScaleString.parseDouble(1e6 + i * 1e5, 2, 1000000) + " " + earned, Show(1e6 + i * 1e5, false));
+        for (var i = 0; i < 40; i++) Assert.Equal(ShortScaleString.FormatDouble(1e6 + i * 1e5, 2, 1000000) + " " + earned, Show(1e6 + i * 1e5, false));
         Assert.Equal("$1,082 " + earned, Show(1082.4, true));
         Assert.Equal("1.5 M " + earned, Show(1.5e6, false));
     }
