@@ -48,7 +48,7 @@ public class StationLifecycleTests
 
     private static string Text(SaveEntry e) => e.Type switch
     {
-        SaveType.Int => e.Int.ToString(),
+        SaveType.Int => e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Float => e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Bool => e.Bool.ToString(),
         _ => e.String ?? "",

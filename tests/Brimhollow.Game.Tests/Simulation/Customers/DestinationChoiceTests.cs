@@ -197,17 +197,18 @@ public class DestinationChoiceTests
     }
 
     [Theory]
-    [InlineData(1, "GoingToRestaurant")]
-    [InlineData(2, "GoingToLivingRoom")]
-    [InlineData(3, "GoingToBedroom")]
-    [InlineData(4, "GoingToKidsRoom")]
-    [InlineData(5, "GoingToStudy")]
-    [InlineData(6, "GoingToTvUnits")]
-    [InlineData(7, "GoingToBathroom")]
-    [InlineData(8, "GoingToKitchen")]
-    [InlineData(9, "GoingToDining")]
-    [InlineData(10, "GoingToTools")]
-    public void Each_destination_number_sets_its_own_flag_and_walk_to_point(int code, string flag)
+    // destination number, the phase it walks in, and the department kind it heads for (-1 none)
+    [InlineData(1, JourneyPhase.ToRestaurant, -1)]
+    [InlineData(2, JourneyPhase.ToDepartment, 0)]   // living room
+    [InlineData(3, JourneyPhase.ToDepartment, 1)]   // bedroom
+    [InlineData(4, JourneyPhase.ToDepartment, 2)]   // kids' room
+    [InlineData(5, JourneyPhase.ToDepartment, 5)]   // study
+    [InlineData(6, JourneyPhase.ToDepartment, 4)]   // TV units
+    [InlineData(7, JourneyPhase.ToDepartment, 3)]   // bathroom
+    [InlineData(8, JourneyPhase.ToDepartment, 6)]   // kitchen
+    [InlineData(9, JourneyPhase.ToDepartment, 7)]   // dining
+    [InlineData(10, JourneyPhase.ToDepartment, 8)]  // tools
+    public void Each_destination_number_sets_its_own_phase_and_walk_to_point(int code, JourneyPhase phase, int kind)
     {
         using var scene = new CustomerScene();
         scene.Destinations(code);
@@ -215,10 +216,8 @@ public class DestinationChoiceTests
 
         c.ChooseNextDestination();
 
-        var set = new List<string>();
-        foreach (var f in typeof(Customer).GetProperties())
-            if (f.PropertyType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
-        Assert.Equal(new[] { flag }, set);
+        Assert.Equal(phase, c.Phase);
+        Assert.Equal(kind, c.DepartmentKind);
         var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
