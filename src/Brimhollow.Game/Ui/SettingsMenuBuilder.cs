@@ -98,6 +98,9 @@ public static class SettingsMenuBuilder
         Fill(UiKit.Caption(social)!, t => t.FollowButton);
         var privacy = UiKit.Button(body, "FaqOpen", "i", UiKit.TopLeft, new Vector2(310, 384), new Vector2(110, 48), Theme.InkSoft, 24);
         privacy.Clicked += menu.OpenPrivacy;
+        var frameRate = UiKit.Button(body, "FrameRate", "", UiKit.TopLeft, new Vector2(430, 384), new Vector2(110, 48), Theme.Header, 18);
+        frameRate.Clicked += menu.NextFrameRate;
+        menu.FrameRateLabel = UiKit.Caption(frameRate);
 
         // The areas over the menu, hidden until asked for.
         menu.LanguageList = LanguageList(body, menu);
