@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Game.Departments;
 using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -36,7 +37,7 @@ public class DestinationChoiceTests
         Assert.Equal(expected, actual);
         if (expected == Outcome.Department)
         {
-            Assert.True(c.GoingToStudy);
+            Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(5)));
             Assert.Equal(5, c.LastDepartmentCode);
             Assert.Equal(visited + 1, c.DepartmentsVisited);
             Assert.Equal(c.StudyPoint!.Position, c.TargetDestination);
@@ -116,14 +117,14 @@ public class DestinationChoiceTests
             Assert.Equal(0, scene.RegisterChoices);
             Assert.Equal(0, scene.Store.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
-            var draws = scene.Store.Reputation / 10;
+            var draws = scene.Store.Wallet.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
             Assert.True(draws >= 8);
 
             // Once leaving, choosing again does nothing and earns nothing.
-            var reputation = scene.Store.Reputation;
+            var reputation = scene.Store.Wallet.Reputation;
             c.ChooseNextDestination();
-            Assert.Equal(reputation, scene.Store.Reputation);
+            Assert.Equal(reputation, scene.Store.Wallet.Reputation);
         }
     }
 
@@ -154,7 +155,7 @@ public class DestinationChoiceTests
     {
         using var scene = new CustomerScene();
         scene.Store.PermanentReputation = bonus;
-        scene.Store.LoadReputation(1000);
+        scene.Store.Wallet.LoadReputation(1000);
         scene.Destinations(0);
         var c = scene.Spawn(away);
 
@@ -162,9 +163,9 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         var perDraw = (double)(bonus * 0.1f + 10f);
-        Assert.Equal(1000 + 8 * perDraw, scene.Store.Reputation, 9);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationFirstHalf);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationSecondHalf);
+        Assert.Equal(1000 + 8 * perDraw, scene.Store.Wallet.Reputation, 9);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationFirstHalf);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationSecondHalf);
         Assert.True(c.Angry);
     }
 
@@ -187,28 +188,27 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         Assert.False(c.BeingServed);
-        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.HeadsForDepartment(0));
         Assert.False(c.GoingToRestaurant);
         Assert.Equal(0, c.NextDestinationTimer);
         Assert.Equal(Vector3.Zero, c.LastDestination);
-        Assert.True(c.GoingToTvUnits);
+        Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(6)));
         Assert.Equal(6, c.DestinationDraw);
         Assert.InRange(c.Agent.MaxSpeed, 3.5f + 0.35f - 0.19f, 3.5f + 0.35f + 0.19f);
     }
 
     [Theory]
-    // destination number, the phase it walks in, and the department kind it heads for (-1 none)
-    [InlineData(1, JourneyPhase.ToRestaurant, -1)]
-    [InlineData(2, JourneyPhase.ToDepartment, 0)]   // living room
-    [InlineData(3, JourneyPhase.ToDepartment, 1)]   // bedroom
-    [InlineData(4, JourneyPhase.ToDepartment, 2)]   // kids' room
-    [InlineData(5, JourneyPhase.ToDepartment, 5)]   // study
-    [InlineData(6, JourneyPhase.ToDepartment, 4)]   // TV units
-    [InlineData(7, JourneyPhase.ToDepartment, 3)]   // bathroom
-    [InlineData(8, JourneyPhase.ToDepartment, 6)]   // kitchen
-    [InlineData(9, JourneyPhase.ToDepartment, 7)]   // dining
-    [InlineData(10, JourneyPhase.ToDepartment, 8)]  // tools
-    public void Each_destination_number_sets_its_own_phase_and_walk_to_point(int code, JourneyPhase phase, int kind)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Each_destination_number_leads_to_its_own_place_and_walk_to_point(int code)
     {
         using var scene = new CustomerScene();
         scene.Destinations(code);
@@ -216,8 +216,12 @@ public class DestinationChoiceTests
 
         c.ChooseNextDestination();
 
-        Assert.Equal(phase, c.Phase);
-        Assert.Equal(kind, c.DepartmentKind);
+        var heading = new List<int>();
+        for (var kind = 0; kind < DepartmentTable.Count; kind++)
+            if (c.HeadsForDepartment(kind)) heading.Add(kind);
+        var department = DepartmentTable.KindOfDestination(code);
+        Assert.Equal(department < 0 ? Array.Empty<int>() : new[] { department }, heading);
+        Assert.Equal(department < 0, c.GoingToRestaurant);
         var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
