@@ -96,8 +96,8 @@ public class UpgradePanelTests
         using var s = new PanelScene(new[] { 0 });
         s.Store.Language = 6;
         var station = s.Open(0);
-        Assert.Equal("Das Wohnzimmer", station.DepartmentName);
-        Assert.Equal("Das Wohnzimmer", s.Panel.Widgets!.Title.Text);
+        Assert.Equal("Wohnzimmer", station.DepartmentName);
+        Assert.Equal("Wohnzimmer", s.Panel.Widgets!.Title.Text);
         Assert.Equal("Stufe 20", s.Panel.Widgets.NextMilestone.Text);
         Assert.StartsWith("Stufe ", s.Panel.Widgets.Level.Text);
     }

@@ -179,6 +179,6 @@ public class LocalisationTests
     public void Department_names_come_from_the_table_asked()
     {
         Assert.Equal("Yemek Takımı", Table(5).DepartmentName(8));
-        Assert.Equal("Der Fernsehtisch", Table(6).DepartmentName(4));
+        Assert.Equal("Fernsehtisch", Table(6).DepartmentName(4));
     }
 }
