@@ -275,7 +275,7 @@ public sealed class PrizeWheel : Component
 
     private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts) => s.Prize switch
     {
-        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.parseDouble(amount, 2, 1000000),
+        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.FormatDouble(amount, 2, 1000000),
         WheelPrize.Crystals => PriceLabel.CrystalTag + ((int)amount).ToString(System.Globalization.CultureInfo.InvariantCulture),
         WheelPrize.SpeedBoost => texts.SuperSpeedBoost,
         _ => texts.DoubleMoneyBoost,

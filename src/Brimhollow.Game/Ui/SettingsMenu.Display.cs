@@ -60,7 +60,7 @@ public sealed partial class GeneralSettings
         var off = SavedValues.AdsClosed.Load(store) != 0;
         if (AdsButton != null) AdsButton.Color = off ? Theme.Disabled : Theme.Action;
         AdsOffMark?.SetActive(off);
-        if (NotationLabel != null) NotationLabel.Text = ShortScaleString.parseDouble(NotationSample, 2, 1000000);
+        if (NotationLabel != null) NotationLabel.Text = ShortScaleString.FormatDouble(NotationSample, 2, 1000000);
         if (ScaleLabel != null) ScaleLabel.Text = DisplaySettings.ScalePercent(store).ToString(CultureInfo.InvariantCulture) + "%";
     }
 }

@@ -20,7 +20,7 @@ public class NumberNotationTests
         try
         {
             Notation.Current = notation;
-            Assert.Equal(shown, ShortScaleString.parseDouble(value, 2, 1000000));
+            Assert.Equal(shown, ShortScaleString.FormatDouble(value, 2, 1000000));
         }
         finally { Notation.Current = before; }
     }
