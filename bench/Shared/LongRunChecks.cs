@@ -1,3 +1,4 @@
+using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
@@ -9,7 +10,8 @@ namespace Brimhollow.Bench;
 /// What must hold in a store that runs for hours, checked once a game second: balances finite and never
 /// below zero, each wallet balance the sum of its halves, the customers counted in the store those inside,
 /// the spaces in use the parked cars, and no customer longer than ten game minutes in one phase. Samples
-/// of what lives in the world (components by type, the managed heap) tell growth apart from a busy hour.
+/// of what lives in the world (components by type, the managed heap besides the path planners' cache) tell
+/// growth apart from a busy hour.
 /// </summary>
 public sealed class LongRunChecks(World world)
 {
@@ -83,10 +85,13 @@ public sealed class LongRunChecks(World world)
         var all = new List<Component>();
         world.FindObjectsOfType(all, includeInactive: true);
         var byType = all.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.Count());
-        return new Sample(world.Time.Now, world.ObjectCount, byType, GC.GetTotalMemory(forceFullCollection: true));
+        long fields = 0;
+        foreach (var c in all) if (c is NavSurface { Planner: { } planner }) fields += planner.FieldBytes;
+        return new Sample(world.Time.Now, world.ObjectCount, byType, GC.GetTotalMemory(forceFullCollection: true), fields);
     }
 
-    public sealed record Sample(double GameSeconds, int Objects, Dictionary<string, int> ComponentsByType, long HeapBytes);
+    /// <param name="PathFieldBytes">Of the heap, the path planners' distance fields: a cache that fills to its cap and is then reused.</param>
+    public sealed record Sample(double GameSeconds, int Objects, Dictionary<string, int> ComponentsByType, long HeapBytes, long PathFieldBytes);
 
     /// <summary>
     /// The kinds that grew: from the second sample on (the first covers the store filling up), a kind grows
@@ -106,8 +111,10 @@ public sealed class LongRunChecks(World world)
             var before = early.Max(s => s.ComponentsByType.GetValueOrDefault(type));
             if (Grew(count, before, 20)) grew.Add($"{type} {before} -> {count}");
         }
-        var heapBefore = early.Max(s => s.HeapBytes);
-        if (last.HeapBytes > heapBefore * 1.25) grew.Add($"managed heap {heapBefore / 1e6:0.0} MB -> {last.HeapBytes / 1e6:0.0} MB");
+        // The distance fields fill their cache over hours by design; the rest of the heap must stay flat.
+        var heapBefore = early.Max(s => s.HeapBytes - s.PathFieldBytes);
+        var heapNow = last.HeapBytes - last.PathFieldBytes;
+        if (heapNow > heapBefore * 1.25) grew.Add($"managed heap without the path fields {heapBefore / 1e6:0.0} MB -> {heapNow / 1e6:0.0} MB");
         return grew;
     }
 }
