@@ -43,9 +43,10 @@ public sealed class LongRunChecks(World world)
     {
         Checks++;
         var store = world.Store;
-        CheckBalance("money", store.Money, store.MoneyFirstHalf, store.MoneySecondHalf);
-        CheckBalance("crystals", store.Crystal, store.CrystalFirstHalf, store.CrystalSecondHalf);
-        if (!double.IsFinite(store.Reputation) || store.Reputation < 0) Fault("reputation", $"{store.Reputation}");
+        var wallet = store.Wallet;
+        CheckBalance("money", wallet.Money, wallet.MoneyFirstHalf, wallet.MoneySecondHalf);
+        CheckBalance("crystals", wallet.Crystal, wallet.CrystalFirstHalf, wallet.CrystalSecondHalf);
+        CheckBalance("reputation", wallet.Reputation, wallet.ReputationFirstHalf, wallet.ReputationSecondHalf);
 
         world.FindObjectsOfType(customers);
         var inside = 0;
