@@ -55,6 +55,12 @@ public sealed class QuitDialog : Component
     {
         base.Update();
         if (!World.Services.Input.BackPressedThisFrame) return;
+        Show();
+    }
+
+    /// <summary>Asks whether to quit.</summary>
+    public void Show()
+    {
         Panel.SetActive(true);
         World.Store.PanelOpen = true;
     }
