@@ -9,7 +9,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Ui;
 
 /// <summary>
-/// The notice stack at the right edge under the top bar. <see cref="Show"/> pushes a notice built from
+/// The notice stack at the bottom-left corner, newest lowest. <see cref="Show"/> pushes a notice built from
 /// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="NoticeItem"/>)
 /// lays itself out by its place and leaves when its allowance runs out, so at most four are shown.
 /// </summary>
@@ -30,7 +30,7 @@ public sealed class NoticeStack : Component
     {
         var canvas = UiKit.Canvas(world, "InfoCanvas", StoreUi.NoticeOrder);
         var stack = world.Create("infosShower", canvas.Transform);
-        UiKit.Rect(stack, UiKit.TopRight, HudLayout.NoticeStack, HudLayout.NoticeStackSize);
+        UiKit.Rect(stack, UiKit.BottomLeft, HudLayout.NoticeStack, HudLayout.NoticeStackSize);
         stack.AddComponent<NoticeStack>();
     }
 
@@ -152,7 +152,7 @@ public sealed class NoticeStack : Component
     {
         var style = StyleOf(kind);
         var root = world.Create("infobox" + kind.ToString(CultureInfo.InvariantCulture));
-        UiKit.Rect(root, UiKit.TopCenter, HudLayout.NoticeSlots[0].Position, HudLayout.NoticeSize);
+        UiKit.Rect(root, UiKit.BottomCenter, HudLayout.NoticeSlots[0].Position, HudLayout.NoticeSize);
         root.AddComponent(new UiImage { Color = style.Back, CornerRadius = 22f, Outline = style.Edge, RaycastTarget = false });
         var anim = root.AddComponent<Animator>();
 
@@ -161,7 +161,7 @@ public sealed class NoticeStack : Component
 
         var text = world.Create("Text", content.Transform);
         AnchorBox(text, 0.19f, 0.06f, 0.96f, 0.94f);
-        text.AddComponent(new UiText { FontSize = 22f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = false });
+        text.AddComponent(new UiText { FontSize = 22f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = true });
 
         var icon = world.Create("Icon", content.Transform);
         AnchorBox(icon, 0.03f, 0.14f, 0.148f, 0.86f);

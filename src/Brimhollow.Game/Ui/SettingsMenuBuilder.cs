@@ -40,7 +40,8 @@ public static class SettingsMenuBuilder
         effects.Clicked += menu.Effects;
         var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), g => Glyph(g, "!"), out menu.NotificationsOn, out _);
         notifications.Clicked += menu.Notifications;
-        var notifLabel = UiKit.Label(body, "NotificationText", "", 14, UiKit.TopLeft, new Vector2(310, 104), new Vector2(130, 20), Theme.InkSoft);
+        // Two short lines under its switch, between it and the next heading.
+        var notifLabel = UiKit.Label(body, "NotificationText", "", 15, UiKit.TopLeft, new Vector2(310, 107), new Vector2(150, 32), Theme.InkSoft);
         Fill(notifLabel, t => t.NotificationText);
 
         // The graphics quality.

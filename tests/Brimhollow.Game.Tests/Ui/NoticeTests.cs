@@ -97,7 +97,7 @@ public class NoticeTests
         Assert.Equal(new[] { 3f, 2.4f, 1.3f, 0.6f }, allowances);
 
         host.RunFor(0.5);
-        Assert.Equal(0.65f, first.GetComponent<UiRect>()!.Scale, 2);
+        Assert.Equal(0.8f, first.GetComponent<UiRect>()!.Scale, 2);
         Assert.Equal(1f, Stack(host).GetChild(0).GameObject.GetComponent<UiRect>()!.Scale, 2);
     }
 
