@@ -27,6 +27,9 @@ public static class HudLayout
     public static readonly Vector2 CustomersPill = new(98, SecondRowTop), CustomersPillSize = new(156, 42);
     public static readonly Vector2 ServedPill = new(276, SecondRowTop), ServedPillSize = new(188, 42);
 
+    /// <summary>The complaint badge: at the end of the second row, beside the counters it is about, covering none of them.</summary>
+    public static readonly Vector2 ReportButton = new(ServedPill.X + 188 * 0.5f + 10 + 24, SecondRowTop), ReportButtonSize = new(48, 48);
+
     /// <summary>Main buttons: the menu in the top-right corner, the others in a row along the bottom-right edge.</summary>
     public const float MainButtonSize = 64f;
     public static readonly Vector2 MenuButton = new(-48, PillTop + 8);

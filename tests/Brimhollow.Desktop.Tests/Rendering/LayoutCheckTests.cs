@@ -178,8 +178,8 @@ internal sealed class LayoutChecker(FontSet fonts)
             }
         }
         // The top bar and the buttons around the store: no piece over another.
-        var hud = drawn.Where(d => d.CanvasOrder >= StoreUi.HudOrder && d.CanvasOrder < StoreUi.PanelOrder && d.Go == d.TopWidget && !FillsScreen(d.Rect, screen)).ToList();
-        foreach (var d in drawn.Where(d => d.Go == d.TopWidget && d.Modal == null && d.CanvasOrder > StoreUi.PanelOrder && d.CanvasOrder < StoreUi.DialogOrder && !FillsScreen(d.Rect, screen))) hud.Add(d);
+        var hud = drawn.Where(d => d.Go == d.TopWidget && d.Modal == null && d.CanvasOrder >= StoreUi.HudOrder && d.CanvasOrder < StoreUi.DialogOrder
+            && !FillsScreen(d.Rect, screen)).ToList();
         for (var i = 0; i < hud.Count; i++)
             for (var j = i + 1; j < hud.Count; j++)
             {
