@@ -143,6 +143,7 @@ public static class ProgressionPanels
         });
         button.Clicked += report.OpenReport;
         ok.Clicked += report.CloseReport;
+        ok.GameObject.AddComponent<BackButton>();
         return report;
     }
 }

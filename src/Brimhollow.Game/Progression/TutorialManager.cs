@@ -565,11 +565,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.TopBlocker = topCanvas;
 
         var hq = UiKit.Button(canvas.Transform, "Headquarters", "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
-        // The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.
-        MainButtons.Box(hq.GameObject, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
-        MainButtons.Box(hq.GameObject, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
-        MainButtons.Box(hq.GameObject, "Band", 0.28f, 0.44f, 0.72f, 0.52f, Theme.Gold, 2f);
-        MainButtons.Box(hq.GameObject, "Door", 0.43f, 0.6f, 0.57f, 0.8f, Theme.Action, 2f);
+        MainButtons.StoreGlyph(hq.GameObject);
         hq.Clicked += tutorial.OpenHeadquarters;
         hq.GameObject.SetActive(false);
         tutorial.HeadquartersButton = hq;

@@ -35,7 +35,7 @@ public static class HudLayout
     public static readonly Vector2 MenuButton = new(-48, PillTop + 8);
     public static readonly Vector2[] ButtonRow =
     {
-        new(-48, -48), new(-124, -48), new(-200, -48), new(-276, -48), new(-352, -48),
+        new(-48, -48), new(-124, -48), new(-200, -48), new(-276, -48), new(-352, -48), new(-428, -48),
     };
 
     /// <summary>The reward offers (spin, ship, speed, cash) hang down the left edge under the second row.</summary>

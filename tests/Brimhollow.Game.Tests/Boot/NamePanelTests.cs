@@ -2,6 +2,8 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Boot;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Tests.State;
+using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
 
 namespace Brimhollow.Game.Tests.State;
@@ -250,6 +252,44 @@ public class QuitDialogTests
         host.Tap(quit.yesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
         Assert.False(host.World.Store.PanelOpen);
+    }
+}
+
+public class BackKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_topmost_area_then_its_panel_asks_to_quit_only_with_nothing_open_and_answers_no_in_the_dialog()
+    {
+        var save = BootFixture.PlayedSave();
+        save.SetInt(SavedValues.TutorialDone.Key, 1);
+        save.SetString(SavedValues.BusinessName.Key, "SHOP");
+        save.SetInt(SavedValues.BusinessNameSet.Key, 1);
+        using var host = BootFixture.Launch(save);
+        host.RunFor(0.5);
+        var world = host.World;
+        var menu = ScreenCatalog.Find("menu")!.Open(world).Shown!;
+        var privacy = ScreenCatalog.Find("privacy")!.Open(world).Shown!;
+        var quit = world.FindObjectOfType<QuitDialog>()!;
+        host.RunFor(0.5);
+        void Back() { host.Input.Back(); host.Frame(); host.RunFor(0.5); }
+
+        Back();
+        Assert.False(privacy.ActiveInHierarchy);
+        Assert.True(menu.ActiveInHierarchy);
+        Assert.False(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.False(menu.ActiveInHierarchy);
+        Assert.False(world.Store.PanelOpen);
+        Assert.False(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.True(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.False(quit.Panel.ActiveSelf);
+        Assert.False(host.Shell.QuitRequested);
+        Assert.False(world.Store.PanelOpen);
     }
 }
 
