@@ -147,7 +147,7 @@ public sealed class CartPanel : UpgradePanel
         {
             shownRefill = refill;
             RefillLine.Text = state.Texts.Alisverissepeteklenmesuresi + " : <color=#FF6C00><b>"
-                + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.saniyekisaltma + "</b></color>";
+                + Ui.NumberForms.Seconds(refill) + "</b></color>";
         }
         if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
         {

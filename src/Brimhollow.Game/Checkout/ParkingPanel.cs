@@ -92,7 +92,7 @@ public sealed class ParkingPanel : UpgradePanel
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (SpacesLine != null) SpacesLine.Text = t.parkingspaces + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
-        if (CarsLine != null) CarsLine.Text = t.carsentry + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.minute + "</b>";
+        if (CarsLine != null) CarsLine.Text = t.carsentry + " : <b>" + Ui.NumberForms.PerMinute(CarsPerMinute, t.minute) + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
         if (ParkingRowWidgets != null) ParkingRowWidgets.Level.Text = n.ToString(inv) + "/" + ParkingMax.ToString(inv);
@@ -106,7 +106,7 @@ public sealed class ParkingPanel : UpgradePanel
         OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
             OccupancyLine.Text = state.Texts.doluluk + " : <b>" + OccupancyColour(OccupancyPercent)
-                + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
+                + Ui.NumberForms.Percent(OccupancyPercent, state.Language) + "</color></b>";
     }
 
     /// <summary>Five more spaces, shown in the car park at once.</summary>

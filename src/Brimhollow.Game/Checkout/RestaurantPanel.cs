@@ -288,7 +288,7 @@ public sealed class RestaurantPanel : UpgradePanel
         var t = World.Store.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (PreparationLine != null)
-            PreparationLine.Text = t.process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
+            PreparationLine.Text = t.process + " : <b>" + Ui.NumberForms.Seconds(Economy.PreparationSeconds()) + "</b>";
         if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
         if (MealLine != null) MealLine.Text = t.Earnings + " : " + PriceLabel.Format(Economy.LastSaleAmount);
         shownChairs = shownSeats = -1;

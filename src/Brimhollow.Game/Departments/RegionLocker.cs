@@ -90,8 +90,8 @@ public sealed class RegionLocker : Component
         if (CrystalText != null && cost != shownCost) CrystalText.Text = (shownCost = cost).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
-    public static string Clock(TimeSpan left) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+    /// <summary>The time left in the interface's one clock form ("03:20", "1:05:00").</summary>
+    public static string Clock(TimeSpan left) => Ui.NumberForms.Clock(left.TotalSeconds);
 
     /// <summary>A reward: ten minutes off the wait.</summary>
     public void TakeTenMinutesOff()

@@ -144,10 +144,10 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Widgets.Level.Text = t.upgisletmelevel + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.upgisletmebilet + " : <sprite index=0 tint=1><color=#FFE036><b>"
                                        + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
-        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
-        Widgets.DepartmentSpeed.Text = t.upgisletmehiz + " : <sprite index=0 tint=1><color=#FF6C00><b>"
+        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Language);
+        Widgets.DepartmentSpeed.Text = t.upgisletmehiz + " : <color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
-        Widgets.Staff.Text = t.upgmanagerhire + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
+        Widgets.Staff.Text = t.upgmanagerhire + " : <color=#3E9CFF><b>"
                              + TextForms.FormatInt(r.ManagerCount) + "/3</b></color>";
         Widgets.Multiplier.Text = "x2";
         Widgets.NextMilestone.Text = TextForms.FormatInt(NextMegaUpgrade) + " " + t.upgisletmelevel;
@@ -186,11 +186,11 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         return x + x / 100 * World.Store.PermanentEarnings;
     }
 
-    /// <summary>The service time with two decimals and "/s" (5 s reads "5.00/s").</summary>
-    public static string ServiceTimeText(float seconds) => seconds.ToString("#0.00", CultureInfo.InvariantCulture) + "/s";
+    /// <summary>The service time: seconds per customer with two decimals ("5.00 s").</summary>
+    public static string ServiceTimeText(float seconds) => Ui.NumberForms.Seconds(seconds);
 
-    /// <summary>The speed level as a percentage in its shortest form ("12%").</summary>
-    public static string SpeedPercentText(float level) => level.ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The speed level as a percentage in the language's form ("12%", "%12", "12 %").</summary>
+    public static string SpeedPercentText(float level, int language) => Ui.NumberForms.Percent(level, language);
 
     /// <summary>Buys one speed level: the balance must cover it and the level be under 99.</summary>
     public void BuySpeedLevel()

@@ -76,7 +76,7 @@ public sealed class AgePanel : Component
         if (served == shownServed && RequiredCustomers == shownRequired) return;
         shownServed = served;
         shownRequired = RequiredCustomers;
-        if (Progress != null) Progress.Text = PriceLabel.CoinTag + " " + TextForms.FormatInt(served) + "/" + TextForms.FormatInt(RequiredCustomers);
+        if (Progress != null) Progress.Text = TextForms.FormatInt(served) + "/" + TextForms.FormatInt(RequiredCustomers);
         if (ProgressBar != null) ProgressBar.Fill = RequiredCustomers <= 0 ? 1f : Math.Clamp((float)served / RequiredCustomers, 0f, 1f);
     }
 

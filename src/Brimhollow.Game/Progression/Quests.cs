@@ -153,7 +153,7 @@ public sealed class QuestPanel : Component
         if (Panel?.Title != null) Panel.Title.Text = t.gorevtitle;
         if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.gorevsubtitle;
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.gorevtamamlandi;
+            Completed.Text = "<color=#FFE036><b>" + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.gorevtamamlandi;
         // Set up afresh each time: the texts follow a language chosen since.
         SetUpQuest();
         ShowHistory();
@@ -196,7 +196,7 @@ public sealed class QuestPanel : Component
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.gorevtamamlandi;
+            Completed.Text = "<color=#FFE036><b>" + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.gorevtamamlandi;
     }
 
     /// <summary>The newest completed quest enters at the top; the oldest of four falls off.</summary>

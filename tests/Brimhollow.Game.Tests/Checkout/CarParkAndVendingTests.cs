@@ -65,7 +65,7 @@ public class CarParkAndVendingTests
     {
         var (scene, panel) = OpenCarPark(spaces: 5, money: 1000);
         using var _ = scene;
-        Assert.Contains("2.00/", panel.CarsLine!.Text);
+        Assert.Contains("2.00\u00A0/\u00A0", panel.CarsLine!.Text);
         panel.BuyParking();
         panel.BuyAdvertising();
         Assert.Equal((10, 2, 2), (scene.Store.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));

@@ -55,7 +55,7 @@ public class OlderStationTests
         using (var s = new LockerScene(3, store))
         {
             s.Host.RunFor(1.1);
-            Assert.Equal("00:03:20", s.Locker.TimerText!.Text);
+            Assert.Equal("03:20", s.Locker.TimerText!.Text);
             Assert.Equal(240, (int)s.Locker.SkipCost);
             Assert.Equal(300, s.Locker.UnlockSeconds);
             Assert.False(s.Station.Open);

@@ -221,9 +221,9 @@ public class UpgradePanelTests
     [Fact]
     public void The_info_lines_show_the_sale_the_speed_with_two_decimals_and_the_staff()
     {
-        Assert.Equal("5.00/s", UpgradeStationCanvas.ServiceTimeText(5f));
-        Assert.Equal("0.30/s", UpgradeStationCanvas.ServiceTimeText(0.3f));
-        Assert.Equal("12%", UpgradeStationCanvas.SpeedPercentText(12f));
+        Assert.Equal("5.00\u00A0s", UpgradeStationCanvas.ServiceTimeText(5f));
+        Assert.Equal("0.30\u00A0s", UpgradeStationCanvas.ServiceTimeText(0.3f));
+        Assert.Equal("12%", UpgradeStationCanvas.SpeedPercentText(12f, 1));
 
         using var s = new PanelScene(new[] { 0 });
         var station = s.Open(0);
@@ -233,6 +233,7 @@ public class UpgradePanelTests
         Assert.Contains(ShortScaleString.parseDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
+        Assert.DoesNotContain("sprite", w.Staff.Text + w.DepartmentSpeed.Text);
         Assert.Equal("20 " + s.Store.Texts.upgisletmelevel, w.NextMilestone.Text);
     }
 

@@ -1,0 +1,52 @@
+using System.Globalization;
+
+namespace Brimhollow.Game.Ui;
+
+/// <summary>
+/// How the interface writes the numbers that are not money: durations in seconds, percentages in each
+/// language's form, and clocks counting down. Money has its own short scale (<see cref="State.ShortScaleString"/>).
+/// </summary>
+public static class NumberForms
+{
+    private static readonly CultureInfo inv = CultureInfo.InvariantCulture;
+    /// <summary>Between a number and its unit: a space that never breaks the line.</summary>
+    public const char UnitSpace = '\u00A0';
+
+    /// <summary>A duration in seconds with two decimals: "25.00 s".</summary>
+    public static string Seconds(double seconds) => seconds.ToString("0.00", inv) + UnitSpace + "s";
+
+    /// <summary>A rate with two decimals per unit of time: "2.02 / min".</summary>
+    public static string PerMinute(double perMinute, string minute) => perMinute.ToString("0.00", inv) + UnitSpace + "/" + UnitSpace + minute;
+
+    /// <summary>
+    /// A percentage as the language writes it (language numbers 1 English … 6 German): "5%" in English,
+    /// "%5" in Turkish, "5 %" in Spanish, Russian, French and German; with <paramref name="signed"/> a
+    /// positive value gets its "+" in front ("+5%", "+%5", "+5 %").
+    /// </summary>
+    public static string Percent(double value, int language, bool signed = false, string format = "0.##")
+    {
+        var sign = value < 0 ? "-" : signed ? "+" : "";
+        var figure = Math.Abs(value).ToString(format, inv);
+        return language switch
+        {
+            5 => sign + "%" + figure,
+            2 or 3 or 4 or 6 => sign + figure + UnitSpace + "%",
+            _ => sign + figure + "%",
+        };
+    }
+
+    /// <summary>
+    /// A count-down clock: "mm:ss" under an hour ("04:59", "00:07"), "h:mm:ss" from an hour up ("1:00:00").
+    /// Parts of a second are dropped, so the clock never shows 60 seconds.
+    /// </summary>
+    public static string Clock(double seconds)
+    {
+        var whole = (long)Math.Floor(Math.Max(0, seconds));
+        var h = whole / 3600;
+        var m = whole / 60 % 60;
+        var s = whole % 60;
+        return h > 0
+            ? string.Format(inv, "{0}:{1:00}:{2:00}", h, m, s)
+            : string.Format(inv, "{0:00}:{1:00}", m, s);
+    }
+}

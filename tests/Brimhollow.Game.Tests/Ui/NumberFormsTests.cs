@@ -1,0 +1,40 @@
+using Brimhollow.Game.Ui;
+
+namespace Brimhollow.Game.Tests.Ui;
+
+public class NumberFormsTests
+{
+    [Theory]
+    // value, language, signed, expected
+    [InlineData(5, 1, false, "5%")]
+    [InlineData(5, 5, false, "%5")]
+    [InlineData(5, 4, false, "5\u00A0%")]
+    [InlineData(5, 6, false, "5\u00A0%")]
+    [InlineData(2, 1, true, "+2%")]
+    [InlineData(2, 5, true, "+%2")]
+    [InlineData(2.5, 6, true, "+2.5\u00A0%")]
+    [InlineData(-1, 1, false, "-1%")]
+    [InlineData(0, 1, false, "0%")]
+    public void Percentages_take_the_form_of_the_language(double value, int language, bool signed, string expected)
+        => Assert.Equal(expected, NumberForms.Percent(value, language, signed));
+
+    [Theory]
+    [InlineData(300, "05:00")]
+    [InlineData(299.99, "04:59")]   // never "4:60": parts of a second are dropped
+    [InlineData(59.5, "00:59")]
+    [InlineData(0, "00:00")]
+    [InlineData(-3, "00:00")]
+    [InlineData(3599.9, "59:59")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(3 * 3600 + 5 * 60 + 7, "3:05:07")]
+    public void Clocks_read_mm_ss_and_h_mm_ss_from_an_hour_up(double seconds, string expected)
+        => Assert.Equal(expected, NumberForms.Clock(seconds));
+
+    [Fact]
+    public void Durations_are_seconds_and_rates_say_per_what()
+    {
+        Assert.Equal("25.00\u00A0s", NumberForms.Seconds(25));
+        Assert.Equal("0.30\u00A0s", NumberForms.Seconds(0.3));
+        Assert.Equal("2.02\u00A0/\u00A0min", NumberForms.PerMinute(2.0234, "min"));
+    }
+}
