@@ -23,6 +23,9 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed partial class TutorialManager : Component, IGuideSetup
 {
+    /// <summary>The remembered zoom while and after the tutorial runs: the store seen whole.</summary>
+    public const float RememberedZoom = 33f;
+
     /// <summary>Where the player is in the tutorial.</summary>
     public enum Step
     {
@@ -82,6 +85,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         locks.RegisterCollider = locks.GarageCollider = locks.RestaurantCollider = locks.LivingRoomCollider = locks.CartStandCollider = 1;
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
+        // The zoom the camera returns to when a panel closes, during the tutorial and after it.
+        World.Store.SavedZoom = RememberedZoom;
         // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
         HeadquartersTaps(false);
         if (AssistantName != null) AssistantName.Text = World.Store.Texts.guidetextasistan;
@@ -499,11 +504,13 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         hints.Add(go);
     }
 
-    /// <summary>A bobbing arrow over the area in the store.</summary>
+    /// <summary>A bobbing arrow over the part of the area that a tap opens (its collider), or over the area itself.</summary>
     private void Arrow(Transform? area)
     {
         if (area == null) return;
-        var label = WorldLabel.Create(area, "TutorialArrow", new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
+        var pick = area.GameObject.GetComponent<Engine.Physics.Collider>();
+        var over = pick != null ? pick.Center + new Vector3(0, pick.Size.Y * 0.5f + 2.5f, 0) : new Vector3(0, 4.5f, 0);
+        var label = WorldLabel.Create(area, "TutorialArrow", over, 2.2f, 2.5f, Theme.Gold);
         label.Text.Text = "↓";
         arrows.Add(label.GameObject);
     }

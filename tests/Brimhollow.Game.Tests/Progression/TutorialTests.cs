@@ -67,6 +67,7 @@ public class TutorialTests
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
         Assert.Equal(store.Texts.guidetext1, tutorial.PageText!.Text);
+        Assert.Equal(33, store.SavedZoom);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
         Next(host, tutorial, 1);
@@ -147,6 +148,12 @@ public class TutorialTests
 
         Next(host, tutorial, 7);
         var restaurant = Component<RestaurantPanel>(host);
+        // The arrow stands over what a tap opens: the restaurant's counter, not the middle of its floor.
+        var label = host.World.Find("TutorialArrow")!.GetComponent<Brimhollow.Game.Ui.WorldLabel>()!;
+        var arrow = label.Anchor!.TransformPoint(label.LocalOffset);
+        var counter = Component<Restaurant>(host).GetComponent<Engine.Physics.Collider>()!;
+        Assert.InRange(arrow.X, counter.WorldCenter.X - counter.Size.X / 2, counter.WorldCenter.X + counter.Size.X / 2);
+        Assert.InRange(arrow.Z, counter.WorldCenter.Z - counter.Size.Z / 2, counter.WorldCenter.Z + counter.Size.Z / 2);
         TapInStore(host, Component<Restaurant>(host).GameObject);
         Assert.True(restaurant.GameObject.ActiveSelf);
         var variety = restaurant.Economy!.MealVariety;
@@ -182,6 +189,7 @@ public class TutorialTests
         Assert.True(tutorial.GameObject.IsDestroyed);
         Assert.Equal(1, store.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
+        Assert.Equal(33, store.SavedZoom);
         Assert.False(store.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
