@@ -97,10 +97,10 @@ public sealed class LayoutCheckTests(ITestOutputHelper output)
         world.FindObjectOfType<ProblemReport>()?.ReportButton?.SetActive(true);
         host.RunFor(1.2);
         var texts = world.Store.Texts;
-        NoticeStack.ShowEarnedNotice(world, texts.infoboxhizmet, NoticeStack.Served);
+        NoticeStack.ShowEarnedNotice(world, texts.NoticeServed, NoticeStack.Served);
         NoticeStack.ShowMoneyNotice(world, 123456789, dollarSign: true);
-        NoticeStack.ShowEarnedNotice(world, "888 " + texts.infoboxcrystal, NoticeStack.Crystals);
-        NoticeStack.ShowEarnedNotice(world, texts.infoboxgorevtamamlandi, NoticeStack.Quest);
+        NoticeStack.ShowEarnedNotice(world, "888 " + texts.NoticeCollected, NoticeStack.Crystals);
+        NoticeStack.ShowEarnedNotice(world, texts.NoticeQuestCompleted, NoticeStack.Quest);
         return host;
     }
 
