@@ -500,8 +500,23 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var go = World.Create("TutorialBlocker", button.Transform);
         go.AddComponent<UiRect>().Stretch(-2, -2, -2, -2);
         go.AddComponent(new UiImage { Color = new Rgba(90, 80, 74, 150), CornerRadius = 22f });
-        go.AddComponent(new UiButton { Interactable = false });
+        var locked = go.AddComponent(new UiButton { Interactable = false });
+        locked.PressedWhileDisabled += () => NoticeStack.ShowHint(World, World.Store.Texts.HintLocked);
+        Padlock(go);
         hints.Add(go);
+    }
+
+    /// <summary>A padlock in the middle of a blocked button: a shackle over a gold body with a keyhole.</summary>
+    private static void Padlock(GameObject blocker)
+    {
+        var world = blocker.World;
+        var lockGo = world.Create("Padlock", blocker.Transform);
+        UiKit.Rect(lockGo, UiKit.Center, Vector2.Zero, new Vector2(40, 46));
+        var shackle = world.Create("Shackle", lockGo.Transform);
+        UiKit.Rect(shackle, UiKit.TopCenter, new Vector2(0, 12), new Vector2(24, 26));
+        shackle.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 0), CornerRadius = 12f, Outline = Theme.TextLight, RaycastTarget = false });
+        MainButtons.Box(lockGo, "Body", 0.05f, 0.42f, 0.95f, 1f, Theme.Gold, 6f);
+        MainButtons.Box(lockGo, "Keyhole", 0.44f, 0.58f, 0.56f, 0.84f, Theme.Header, 2f);
     }
 
     /// <summary>A bobbing arrow over the part of the area that a tap opens (its collider), or over the area itself.</summary>

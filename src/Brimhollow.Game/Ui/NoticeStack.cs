@@ -17,7 +17,7 @@ public sealed class NoticeStack : Component
 {
     public const string TemplatePrefix = "info/infobox";
     /// <summary>Kinds in use: money earned, a customer served, crystals collected, a quest completed.</summary>
-    public const int Money = 1, Served = 2, Crystals = 3, Quest = 5;
+    public const int Money = 1, Served = 2, Crystals = 3, Hint = 4, Quest = 5;
     public const int MaxVisible = 4;
 
     /// <summary>The stack's screen area.</summary>
@@ -49,6 +49,18 @@ public sealed class NoticeStack : Component
 
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
     public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+
+    /// <summary>Says why a pressed button did nothing (locked by the tutorial, not enough money), unless the same hint already shows on top.</summary>
+    public static void ShowHint(World world, string text)
+    {
+        var stack = world.Store.Notices;
+        if (stack?.Rect == null) return;
+        var top = stack.Rect.Transform.ChildCount > 0 ? stack.Rect.Transform.GetChild(0).GameObject : null;
+        var label = top != null && top.Transform.ChildCount > 0 && top.Transform.GetChild(0).ChildCount > 0
+            ? top.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>() : null;
+        if (label != null && top!.Name == "infobox4" && label.Text == text) return;
+        stack.Show(text, Hint);
+    }
 
     /// <summary>
     /// Pushes an "earned" notice for the amount ("1.5 M Earned", or "$1.5 M Earned" with the dollar sign) on the
@@ -131,6 +143,7 @@ public sealed class NoticeStack : Component
         Money => new(new Rgba(40, 150, 84, 240), new Rgba(120, 220, 150), Theme.Gold, "coin", "$", coin_brown),
         Served => new(new Rgba(44, 112, 206, 240), new Rgba(140, 190, 255), Rgba.White, "person", "+1", new Rgba(44, 112, 206), 17f),
         Crystals => new(new Rgba(122, 72, 200, 240), new Rgba(200, 170, 255), new Rgba(58, 40, 120), "crystal", "", Rgba.White),
+        Hint => new(new Rgba(70, 52, 42, 245), new Rgba(239, 108, 84), Theme.Warn, null, "!", Rgba.White),
         _ => new(new Rgba(196, 136, 18, 245), new Rgba(255, 220, 120), new Rgba(120, 76, 10), null, TopArea.Star, Rgba.White),
     };
 
@@ -140,6 +153,7 @@ public sealed class NoticeStack : Component
         world.RegisterTemplate(TemplatePrefix + "1", static w => BuildNotice(w, Money));
         world.RegisterTemplate(TemplatePrefix + "2", static w => BuildNotice(w, Served));
         world.RegisterTemplate(TemplatePrefix + "3", static w => BuildNotice(w, Crystals));
+        world.RegisterTemplate(TemplatePrefix + "4", static w => BuildNotice(w, Hint));
         world.RegisterTemplate(TemplatePrefix + "5", static w => BuildNotice(w, Quest));
     }
 

@@ -101,6 +101,9 @@ public class TutorialTests
         // The stock button is covered until the refill is bought, and the close button waits.
         host.Tap(cart.StockRow!.Button.GameObject);
         Assert.Equal(stock, cart.StockLevel);
+        // The cover says why: it is locked, not too dear.
+        Assert.Equal(store.Texts.HintLocked, TopNotice(host));
+        Assert.NotNull(cart.StockRow.Button.Transform.Find("TutorialBlocker")?.Find("Padlock"));
         host.Tap(cart.RefillRow!.Button.GameObject);
         Assert.Equal(refill + 1, cart.RefillLevel);
         host.Frame();
@@ -196,6 +199,12 @@ public class TutorialTests
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
         var locks = store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
+    }
+
+    private static string? TopNotice(HeadlessHost host)
+    {
+        var stack = host.World.Store.Notices!.Transform;
+        return stack.ChildCount == 0 ? null : stack.GetChild(0).GetChild(0).GetChild(0).GameObject.GetComponent<Engine.UI.UiText>()!.Text;
     }
 
     private static List<Brimhollow.Game.Departments.BuyStationCanvas> Rows(HeadlessHost host)

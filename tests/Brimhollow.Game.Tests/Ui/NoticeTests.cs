@@ -59,7 +59,7 @@ public class NoticeTests
     public void A_kind_without_a_template_or_a_scene_without_a_stack_shows_nothing()
     {
         using var host = Start();
-        NoticeStack.ShowEarnedNotice(host.World, "nobody", 4);
+        NoticeStack.ShowEarnedNotice(host.World, "nobody", 6);
         Assert.Equal(0, Stack(host).ChildCount);
 
         using var bare = new HeadlessHost();

@@ -248,4 +248,7 @@ public sealed partial class TextTable
     public string NameTitle => this["nametitle"];
     public string NameText => this["namesubtitle"];
     public string Done => this["done"];
+    public string HintLocked => this["hintlocked"];
+    public string HintNotEnoughCoins => this["hintnotenoughcoins"];
+    public string HintNotEnoughCrystals => this["hintnotenoughcrystals"];
 }
