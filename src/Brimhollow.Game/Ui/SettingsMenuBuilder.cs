@@ -219,20 +219,7 @@ public static class SettingsMenuBuilder
     private static GameObject PrivacyPage(Transform body, GeneralSettings menu)
     {
         var area = Area(body, "PrivacyPage", menu.ClosePrivacy);
-        var t = area.Transform;
-        var privacy = area.AddComponent<PrivacyPanel>();
-        var toggleGo = UiKit.Panel(t, "AdsPersonal", UiKit.TopCenter, new Vector2(0, 70), new Vector2(90, 48), Theme.PanelBack, 12f, Theme.PanelEdge);
-        privacy.Personalised = toggleGo.AddComponent(new UiToggle { IsOn = true });
-        // The four pages: three advertising networks and the game's own.
-        for (var i = 0; i < PrivacyPanel.Pages.Length; i++)
-        {
-            var page = PrivacyPanel.Pages[i];
-            var b = UiKit.Button(t, "Page" + i, i < 3 ? "Ads " + (i + 1) : "Brimhollow", UiKit.TopLeft, new Vector2(130 + i * 170, 170), new Vector2(150, 54), i < 3 ? Theme.InkSoft : Theme.Header, 20);
-            b.Clicked += () => privacy.OpenPage(page);
-        }
-        var agree = UiKit.Button(t, "Agree", "", UiKit.TopCenter, new Vector2(0, 280), new Vector2(300, 64), Theme.Action, 22);
-        agree.Clicked += privacy.Agree;
-        menu.Labels.Add((UiKit.Caption(agree)!, l => l.Confirm));
+        PrivacyCard.Build(area, (label, text) => menu.Labels.Add((label, text)));
         return area;
     }
 

@@ -41,6 +41,11 @@ public class TutorialTests
     {
         var host = BootFixture.Launch(save);
         Assert.Equal("Languages", host.World.ActiveSceneName);
+        // The privacy card comes first and takes every tap until it is accepted.
+        host.Tap(Find(host, "English"));
+        Assert.Equal("Languages", host.World.ActiveSceneName);
+        host.Tap(Find(host, "PrivacyFirstStart").Transform.Find("Card")!.Find("Agree")!.GameObject);
+        Assert.True(save.GetBool("PrivacyPolicyAccepted", false));
         host.Tap(Find(host, "English"));
         host.RunUntil(() => host.World.ActiveSceneName == "Bolum1", 5);
         host.RunFrames(3);

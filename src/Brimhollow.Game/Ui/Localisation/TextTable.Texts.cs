@@ -251,4 +251,9 @@ public sealed partial class TextTable
     public string HintLocked => this["hintlocked"];
     public string HintNotEnoughCoins => this["hintnotenoughcoins"];
     public string HintNotEnoughCrystals => this["hintnotenoughcrystals"];
+    public string PrivacyTitle => this["privacytitle"];
+    public string PrivacyText => this["privacytext"];
+    public string PrivacyTailored => this["privacytailored"];
+    public string PrivacyPartner => this["privacypartner"];
+    public string PrivacyOurPolicy => this["privacyourpolicy"];
 }
