@@ -256,4 +256,8 @@ public sealed partial class TextTable
     public string PrivacyTailored => this["privacytailored"];
     public string PrivacyPartner => this["privacypartner"];
     public string PrivacyOurPolicy => this["privacyourpolicy"];
+    public string AgesHere => this["ageshere"];
+    public string AgesDone => this["agesdone"];
+    public string AgesAhead => this["agesahead"];
+    public string AgesCarry => this["agescarry"];
 }
