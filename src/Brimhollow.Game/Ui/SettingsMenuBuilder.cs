@@ -169,6 +169,7 @@ public static class SettingsMenuBuilder
     private static GameObject LanguageList(Transform body, GeneralSettings menu)
     {
         var area = Area(body, "SelectLangArea", menu.ToggleLanguageList);
+        var marks = area.AddComponent<CurrentLanguageMark>();
         for (var i = 0; i < 6; i++)
         {
             var n = i + 1;
@@ -177,6 +178,7 @@ public static class SettingsMenuBuilder
             Flag(b.Transform, "Flag", i, new Vector2(50, 38), new Vector2(70, 50));
             UiKit.Caption(b)!.GameObject.GetComponent<UiRect>()!.Stretch(90, 4, 8, 4);
             b.Clicked += () => menu.ChooseLanguage(n);
+            marks.Buttons[i] = b.GameObject.GetComponent<UiImage>();
         }
         return area;
     }
@@ -235,5 +237,25 @@ public static class SettingsMenuBuilder
     {
         then(go);
         return go;
+    }
+}
+
+/// <summary>Picks out the language in use in the language list: a teal button with a gold edge.</summary>
+public sealed class CurrentLanguageMark : Component
+{
+    /// <summary>The six buttons' images in language order (English ... German).</summary>
+    public readonly UiImage?[] Buttons = new UiImage?[6];
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var current = World.Store.Language;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            if (Buttons[i] is not { } image) continue;
+            var here = i + 1 == current;
+            image.Color = here ? Theme.Action : Theme.Header;
+            image.Outline = here ? Theme.Gold : null;
+        }
     }
 }

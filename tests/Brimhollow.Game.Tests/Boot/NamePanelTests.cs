@@ -42,6 +42,30 @@ public class BusinessNamePanelTests
     }
 
     [Fact]
+    public void The_line_under_the_field_says_why_okay_waits_and_that_the_limit_is_reached()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        var hint = panel._panel.GetComponent<NameHint>()!;
+        var texts = host.World.Store.Texts;
+
+        panel.Field.Text = "B";
+        host.Frame();
+        Assert.False(panel.ConfirmButton.Interactable);
+        Assert.Equal("1/6  ·  " + texts.NameTooShort + " 2", hint.Label.Text);
+
+        panel.Field.TypeText("RIMHOLLOW");
+        host.Frame();
+        Assert.Equal("BRIMHO", panel.Field.Text);
+        Assert.Equal("6/6  ·  " + texts.NameFull, hint.Label.Text);
+        Assert.True(panel.ConfirmButton.Interactable);
+
+        panel.Field.Text = "BRIM";
+        host.Frame();
+        Assert.Equal("4/6", hint.Label.Text);
+    }
+
+    [Fact]
     public void Three_presses_on_an_empty_field_fill_in_SHOP_which_the_next_press_confirms()
     {
         var (host, panel) = Open();

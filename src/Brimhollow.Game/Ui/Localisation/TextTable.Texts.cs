@@ -260,4 +260,7 @@ public sealed partial class TextTable
     public string AgesDone => this["agesdone"];
     public string AgesAhead => this["agesahead"];
     public string AgesCarry => this["agescarry"];
+    public string NameTooShort => this["nametooshort"];
+    public string NameFull => this["namefull"];
+    public string CouponRedeemed => this["couponredeemed"];
 }
