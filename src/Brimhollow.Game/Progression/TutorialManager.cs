@@ -41,6 +41,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     public UiText? PageText, AssistantName, PageNumber;
     public UiButton? NextButton;
     public UiImage? Assistant;
+    /// <summary>The assistant's face, whose expression each page sets.</summary>
+    public AssistantFace? Face;
     /// <summary>Over the top bar while the tutorial runs; the main buttons are hidden meanwhile.</summary>
     public GameObject? TopBlocker;
     public GameObject? BottomButtons;
@@ -130,7 +132,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         Pages?.SetActive(true);
         if (PageText != null) PageText.Text = PageTextOf(page);
         if (PageNumber != null) PageNumber.Text = page + "/9";
-        if (Assistant != null) Assistant.Color = Moods[Math.Clamp(mood, 1, Moods.Length) - 1];
+        Face?.Show((AssistantFace.Mood)Math.Clamp(mood, 1, 4));
         World.Store.PanelOpen = true;
     }
 
@@ -160,7 +162,6 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         World.Store.ZoomingBack = true;
     }
 
-    private static readonly Rgba[] Moods = { new(255, 196, 61), new(38, 166, 154), new(239, 142, 56), new(126, 87, 194) };
 
     private string PageTextOf(int page)
     {
@@ -594,11 +595,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
 
         var pages = UiKit.Overlay(canvas.Transform, "Guides", new Rgba(20, 16, 14, 110));
         var card = UiKit.Panel(pages.Transform, "Page", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(900, 240), Theme.PanelBack, 26f, Theme.PanelEdge);
-        var badge = UiKit.Panel(card.Transform, "Assistant", UiKit.TopLeft, new Vector2(90, 100), new Vector2(130, 130), Moods[0], 65f, Theme.PanelEdge);
-        // A friendly face drawn from shapes: two eyes and a smile.
-        MainButtons.Box(badge, "EyeLeft", 0.32f, 0.34f, 0.42f, 0.46f, Theme.Header, 8f);
-        MainButtons.Box(badge, "EyeRight", 0.58f, 0.34f, 0.68f, 0.46f, Theme.Header, 8f);
-        MainButtons.Box(badge, "Smile", 0.3f, 0.6f, 0.7f, 0.7f, Theme.Header, 6f);
+        var badge = UiKit.Panel(card.Transform, "Assistant", UiKit.TopLeft, new Vector2(90, 100), new Vector2(130, 130), Theme.Gold, 65f, Theme.PanelEdge);
+        tutorial.Face = AssistantFace.Build(badge);
         tutorial.Assistant = badge.GetComponent<UiImage>();
         tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.GuideAssistant, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);

@@ -74,6 +74,7 @@ public class TutorialTests
         Assert.Equal(1, tutorial.PageShown);
         Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
         Assert.Equal(33, store.SavedZoom);
+        Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Friendly, tutorial.Face!.Shown);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
         Next(host, tutorial, 1);
@@ -141,6 +142,8 @@ public class TutorialTests
         Assert.False(cashier.GameObject.ActiveSelf);
 
         Assert.Equal(TutorialManager.Step.Page6, tutorial.Current);
+        // Each page has its expression: the parking page winks.
+        Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Wink, tutorial.Face.Shown);
         Next(host, tutorial, 6);
         var parking = Component<ParkingPanel>(host);
         TapInStore(host, Component<ParkingGarage>(host).GameObject);
