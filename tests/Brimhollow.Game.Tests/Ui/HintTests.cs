@@ -40,7 +40,7 @@ public class HintTests
         // A second press while the same hint shows adds no second notice; money that covers the price turns it back.
         host.Tap(row.Button.GameObject);
         Assert.Equal(1, stack.ChildCount);
-        world.Store.CreditMoney(cart.RefillPrice * 2);
+        world.Store.Wallet.CreditMoney(cart.RefillPrice * 2);
         host.Frame();
         Assert.True(row.Button.Interactable);
         Assert.NotEqual(PriceLabel.ShortColour, row.Price.Text!.Color);
