@@ -81,6 +81,14 @@ public sealed class ParkingPanel : UpgradePanel
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
         CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        if (AdvertisingRowWidgets != null)
+        {
+            // A level takes one off the advertising percent: the row shows what that does to the cars a minute.
+            string PerMinute(double v) => Ui.NumberForms.PerMinute(v, state.Texts.MinuteShort);
+            var change = AdvertisingAtCap ? PerMinute(CarsPerMinute)
+                : Ui.NumberForms.Change(CarsPerMinute, Economy.ExpectedCarsPerMinute(state.AdvertisingPercent - 1, state.PermanentAdvertising), PerMinute, state.Language);
+            AdvertisingRowWidgets.Subtitle.Text = state.Texts.AdvertiseText + " <color=#FF7600>" + change + "</color>";
+        }
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";

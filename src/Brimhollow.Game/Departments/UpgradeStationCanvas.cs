@@ -80,7 +80,6 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         if (Widgets != null)
         {
-            Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>+1% </color>";
             Widgets.Variety.Subtitle.Text = t.VarietyText;
             Widgets.Hire.Subtitle.Text = t.HireText + " <color=#2355A4> +1 " + t.Employees + "</color>";
             Widgets.Effect?.SetActive(false);
@@ -134,6 +133,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
                                        + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Language);
+        Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>" + TrainingChange() + "</color>";
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
         Widgets.Staff.Text = t.Employees + " : <color=#3E9CFF><b>"
@@ -167,6 +167,16 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>
     public double AmountPerSale() => Economy.AmountPerSale(Record.BaseAmountPerSale, Record.VarietyLevel, Record.MegaUpgradeBonus,
         World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
+
+    /// <summary>What the next training level does to the seconds a sale takes, from the service-time formula.</summary>
+    private string TrainingChange()
+    {
+        var now = Record.StationServiceSeconds;
+        if (Station == null || SpeedAtCap) return ServiceTimeText(now);
+        var state = World.Store;
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(Station.BaseServiceSeconds, Record.SpeedLevel + 1, state.PermanentSpeed, state.SpeedBoost));
+        return Ui.NumberForms.Change(now, next, s => ServiceTimeText((float)s), state.Language);
+    }
 
     /// <summary>The service time: seconds per customer with two decimals ("5.00 s").</summary>
     public static string ServiceTimeText(float seconds) => Ui.NumberForms.Seconds(seconds);

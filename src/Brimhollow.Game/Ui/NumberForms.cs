@@ -36,6 +36,17 @@ public static class NumberForms
     }
 
     /// <summary>
+    /// What a purchase changes, as the formula gives it: "25.00 s → 24.75 s (-1%)". The arrow and the share
+    /// come from the two values, never from a promised step.
+    /// </summary>
+    public static string Change(double now, double next, Func<double, string> form, int language)
+    {
+        var text = form(now) + " → " + form(next);
+        if (now == 0 || Math.Abs(next - now) < 1e-9) return text;
+        return text + " (" + Percent(Math.Round((next - now) / now * 100, 1), language, signed: true, format: "0.#") + ")";
+    }
+
+    /// <summary>
     /// A count-down clock: "mm:ss" under an hour ("04:59", "00:07"), "h:mm:ss" from an hour up ("1:00:00").
     /// Parts of a second are dropped, so the clock never shows 60 seconds.
     /// </summary>

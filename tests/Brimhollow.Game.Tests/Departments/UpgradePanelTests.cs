@@ -246,6 +246,9 @@ public class UpgradePanelTests
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
         Assert.DoesNotContain("sprite", w.Staff.Text + w.DepartmentSpeed.Text);
+        // The training row tells what the next level does, from the service-time formula.
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(station.BaseServiceSeconds, station.ProcessSeconds + 1, s.Store.PermanentSpeed, s.Store.SpeedBoost));
+        Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds) + " → " + UpgradeStationCanvas.ServiceTimeText(next), w.Speed.Subtitle.Text);
         Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
     }
 

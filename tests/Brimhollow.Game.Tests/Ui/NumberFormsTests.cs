@@ -30,6 +30,14 @@ public class NumberFormsTests
     public void Clocks_read_mm_ss_and_h_mm_ss_from_an_hour_up(double seconds, string expected)
         => Assert.Equal(expected, NumberForms.Clock(seconds));
 
+    [Theory]
+    [InlineData(25, 24.75, 1, "25.00\u00A0s → 24.75\u00A0s (-1%)")]
+    [InlineData(25, 24.5, 6, "25.00\u00A0s → 24.50\u00A0s (-2\u00A0%)")]
+    [InlineData(2, 2.02, 5, "2.00\u00A0s → 2.02\u00A0s (+%1)")]
+    [InlineData(3, 3, 1, "3.00\u00A0s → 3.00\u00A0s")]
+    public void A_change_shows_both_values_and_the_share_they_differ_by(double now, double next, int language, string expected)
+        => Assert.Equal(expected, NumberForms.Change(now, next, v => NumberForms.Seconds(v), language));
+
     [Fact]
     public void Durations_are_seconds_and_rates_say_per_what()
     {
