@@ -571,7 +571,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// </summary>
     public static TutorialManager Build(World world, FirstNameChooser chooser)
     {
-        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.PanelOrder + 5);
+        // Over the panels it guides and over the notices, which would otherwise cover its page at the bottom.
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.NoticeOrder + 2);
         var tutorial = canvas.AddComponent<TutorialManager>();
         var t = world.Store.Texts;
 
