@@ -9,11 +9,11 @@ namespace Brimhollow.Game.Ui;
 public static class NumberForms
 {
     private static readonly CultureInfo inv = CultureInfo.InvariantCulture;
-    /// <summary>Between a number and its unit: a space that never breaks the line.</summary>
-    public const char UnitSpace = '\u00A0';
+    /// <summary>Between a number and its unit. A plain space: the interface font draws no width for a no-break space.</summary>
+    public const char UnitSpace = ' ';
 
-    /// <summary>A duration in seconds with two decimals: "25.00 s".</summary>
-    public static string Seconds(double seconds) => seconds.ToString("0.00", inv) + UnitSpace + "s";
+    /// <summary>A duration in seconds with two decimals, three under a second so a small step still shows: "25.00 s", "0.375 s".</summary>
+    public static string Seconds(double seconds) => seconds.ToString(Math.Abs(seconds) < 1 && seconds != 0 ? "0.000" : "0.00", inv) + UnitSpace + "s";
 
     /// <summary>A rate with two decimals per unit of time: "2.02 / min".</summary>
     public static string PerMinute(double perMinute, string minute) => perMinute.ToString("0.00", inv) + UnitSpace + "/" + UnitSpace + minute;

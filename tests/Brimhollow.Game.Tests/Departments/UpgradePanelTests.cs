@@ -233,8 +233,8 @@ public class UpgradePanelTests
     [Fact]
     public void The_info_lines_show_the_sale_the_speed_with_two_decimals_and_the_staff()
     {
-        Assert.Equal("5.00\u00A0s", UpgradeStationCanvas.ServiceTimeText(5f));
-        Assert.Equal("0.30\u00A0s", UpgradeStationCanvas.ServiceTimeText(0.3f));
+        Assert.Equal("5.00 s", UpgradeStationCanvas.ServiceTimeText(5f));
+        Assert.Equal("0.300 s", UpgradeStationCanvas.ServiceTimeText(0.3f));
         Assert.Equal("12%", UpgradeStationCanvas.SpeedPercentText(12f, 1));
 
         using var s = new PanelScene(new[] { 0 });

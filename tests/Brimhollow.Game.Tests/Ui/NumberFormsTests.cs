@@ -8,11 +8,11 @@ public class NumberFormsTests
     // value, language, signed, expected
     [InlineData(5, 1, false, "5%")]
     [InlineData(5, 5, false, "%5")]
-    [InlineData(5, 4, false, "5\u00A0%")]
-    [InlineData(5, 6, false, "5\u00A0%")]
+    [InlineData(5, 4, false, "5 %")]
+    [InlineData(5, 6, false, "5 %")]
     [InlineData(2, 1, true, "+2%")]
     [InlineData(2, 5, true, "+%2")]
-    [InlineData(2.5, 6, true, "+2.5\u00A0%")]
+    [InlineData(2.5, 6, true, "+2.5 %")]
     [InlineData(-1, 1, false, "-1%")]
     [InlineData(0, 1, false, "0%")]
     public void Percentages_take_the_form_of_the_language(double value, int language, bool signed, string expected)
@@ -31,18 +31,18 @@ public class NumberFormsTests
         => Assert.Equal(expected, NumberForms.Clock(seconds));
 
     [Theory]
-    [InlineData(25, 24.75, 1, "25.00\u00A0s → 24.75\u00A0s (-1%)")]
-    [InlineData(25, 24.5, 6, "25.00\u00A0s → 24.50\u00A0s (-2\u00A0%)")]
-    [InlineData(2, 2.02, 5, "2.00\u00A0s → 2.02\u00A0s (+%1)")]
-    [InlineData(3, 3, 1, "3.00\u00A0s → 3.00\u00A0s")]
+    [InlineData(25, 24.75, 1, "25.00 s → 24.75 s (-1%)")]
+    [InlineData(25, 24.5, 6, "25.00 s → 24.50 s (-2 %)")]
+    [InlineData(2, 2.02, 5, "2.00 s → 2.02 s (+%1)")]
+    [InlineData(3, 3, 1, "3.00 s → 3.00 s")]
     public void A_change_shows_both_values_and_the_share_they_differ_by(double now, double next, int language, string expected)
         => Assert.Equal(expected, NumberForms.Change(now, next, v => NumberForms.Seconds(v), language));
 
     [Fact]
     public void Durations_are_seconds_and_rates_say_per_what()
     {
-        Assert.Equal("25.00\u00A0s", NumberForms.Seconds(25));
-        Assert.Equal("0.30\u00A0s", NumberForms.Seconds(0.3));
-        Assert.Equal("2.02\u00A0/\u00A0min", NumberForms.PerMinute(2.0234, "min"));
+        Assert.Equal("25.00 s", NumberForms.Seconds(25));
+        Assert.Equal("0.375 s", NumberForms.Seconds(0.375));
+        Assert.Equal("2.02 / min", NumberForms.PerMinute(2.0234, "min"));
     }
 }
