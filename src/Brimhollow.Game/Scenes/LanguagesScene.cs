@@ -37,6 +37,6 @@ public static class LanguagesScene
 
         // The privacy choice comes before the language on the first start.
         PrivacyCard.FirstStart(world, t);
-        chooser._ldng = LoadingOverlay.Build(world, "LanguageLoading", CoverOrder, holdSeconds: null, blocksInput: true).GameObject;
+        chooser.LoadingCover = LoadingOverlay.Build(world, "LanguageLoading", CoverOrder, holdSeconds: null, blocksInput: true).GameObject;
     }
 }

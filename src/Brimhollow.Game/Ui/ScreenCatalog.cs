@@ -37,7 +37,7 @@ public static class ScreenCatalog
         new("permanent", "the permanent upgrades", w => Buttons(w, b => { b.OpenPermanent(); return b.Permanent?.GameObject; })),
         new("spin", "the spin page", w => Buttons(w, b => { b.OpenSpin(); return b.Spin?.GameObject; })),
         new("ship", "the ship offer", w => Buttons(w, b => { b.OpenShip(); return RewardsShown(w, b); })),
-        new("speed", "the speed boost offer", w => Buttons(w, b => { b.OpenSpeedads(); return RewardsShown(w, b); })),
+        new("speed", "the speed boost offer", w => Buttons(w, b => { b.OpenSpeedOffer(); return RewardsShown(w, b); })),
         new("cash", "the earnings boost offer", w => Buttons(w, b => { b.OpenCashAds(); return RewardsShown(w, b); })),
         new("ages", "the ages panel", w => Buttons(w, b => { b.OpenAges(); return b.Ages?.GameObject; })),
         new("quests", "the quests panel", w => Buttons(w, b => { b.OpenQuests(); return b.Quests?.GameObject; })),
