@@ -285,4 +285,19 @@ public sealed partial class TextTable
     public string SaveCodeMoney => this["savecodemoney"];
     public string SaveCodeAge => this["savecodeage"];
     public string SaveCodeDepartments => this["savecodedepartments"];
+    public string HintLocked => this["hintlocked"];
+    public string HintNotEnoughCoins => this["hintnotenoughcoins"];
+    public string HintNotEnoughCrystals => this["hintnotenoughcrystals"];
+    public string PrivacyTitle => this["privacytitle"];
+    public string PrivacyText => this["privacytext"];
+    public string PrivacyTailored => this["privacytailored"];
+    public string PrivacyPartner => this["privacypartner"];
+    public string PrivacyOurPolicy => this["privacyourpolicy"];
+    public string AgesHere => this["ageshere"];
+    public string AgesDone => this["agesdone"];
+    public string AgesAhead => this["agesahead"];
+    public string AgesCarry => this["agescarry"];
+    public string NameTooShort => this["nametooshort"];
+    public string NameFull => this["namefull"];
+    public string CouponRedeemed => this["couponredeemed"];
 }
