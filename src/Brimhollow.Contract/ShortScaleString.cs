@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brimhollow.Game.State;
+namespace Brimhollow.Contract;
 
 /// <summary>
 /// Short text for big amounts: whole numbers with group separators below the short-scale start, and from
