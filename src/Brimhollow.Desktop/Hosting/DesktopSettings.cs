@@ -32,9 +32,10 @@ public sealed class DesktopSettings
     /// <summary>A TrueType file for the interface instead of the system's fonts; empty looks for DejaVu Sans.</summary>
     public string FontFile { get; set; } = "";
 
-    /// <summary>What the game's online features take from the settings.</summary>
-    public Game.Services.OnlineSettings ToOnline() => new()
+    /// <summary>What the game's online features take from the settings; their notes go to <paramref name="log"/>.</summary>
+    public Game.Services.OnlineSettings ToOnline(Action<string>? log = null) => new()
     {
+        Log = log ?? (_ => { }),
         WebHost = WebHost ?? "",
         WebScheme = WebScheme ?? "https",
         LeaderboardSecret = LeaderboardSecret ?? "",

@@ -57,6 +57,14 @@ public abstract class Lang
     public abstract string Savetext { get; }
     public abstract string Loadtext { get; }
     public abstract string BirHataOldu { get; }
+    public abstract string onlineNoServer { get; }
+    public abstract string onlineNoSecret { get; }
+    public abstract string onlineUnreachable { get; }
+    public abstract string onlineRefused { get; }
+    public abstract string cloudWrongTag { get; }
+    public abstract string cloudHeldBack { get; }
+    public abstract string cloudDamaged { get; }
+    public abstract string cloudBadTag { get; }
     public abstract string LanguageSupport { get; }
     public abstract string Supportext { get; }
     public abstract string NotificationText { get; }

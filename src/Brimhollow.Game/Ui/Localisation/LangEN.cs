@@ -19,6 +19,14 @@ public sealed class LangEN : Lang
     public override string Savetext => "Save";
     public override string Loadtext => "Download";
     public override string BirHataOldu => "Check your informations";
+    public override string onlineNoServer => "No server is set: put webHost in settings.json in the data folder";
+    public override string onlineNoSecret => "No leaderboard secret: set leaderboardSecret in settings.json";
+    public override string onlineUnreachable => "The server cannot be reached. Try again later.";
+    public override string onlineRefused => "The server gave an answer the game cannot use";
+    public override string cloudWrongTag => "No save under this username and PIN";
+    public override string cloudHeldBack => "Too many wrong PINs: wait a while and try again";
+    public override string cloudDamaged => "The server's copy is damaged; your save is unchanged";
+    public override string cloudBadTag => "Username or PIN: no spaces, PIN exactly 4 characters";
     public override string LanguageSupport => "Languages \u200B\u200Band Support";
     public override string Supportext => "Support";
     public override string NotificationText => "Offline Earnings Notifications";

@@ -19,6 +19,14 @@ public sealed class LangFR : Lang
     public override string Savetext => "Sauvegarder";
     public override string Loadtext => "Télécharger";
     public override string BirHataOldu => "Vérifiez vos informations";
+    public override string onlineNoServer => "Aucun serveur : indiquez webHost dans settings.json du dossier de données";
+    public override string onlineNoSecret => "Pas de secret du classement : indiquez leaderboardSecret dans settings.json";
+    public override string onlineUnreachable => "Le serveur est injoignable. Réessayez plus tard.";
+    public override string onlineRefused => "Le serveur a donné une réponse inutilisable";
+    public override string cloudWrongTag => "Aucune sauvegarde pour ce nom et ce code PIN";
+    public override string cloudHeldBack => "Trop de codes PIN erronés : patientez puis réessayez";
+    public override string cloudDamaged => "La copie du serveur est abîmée ; votre partie est intacte";
+    public override string cloudBadTag => "Nom ou PIN : sans espaces, PIN de 4 caractères exactement";
     public override string LanguageSupport => "Langues et assistance";
     public override string Supportext => "Assistance";
     public override string NotificationText => "Notifications des gains hors ligne";

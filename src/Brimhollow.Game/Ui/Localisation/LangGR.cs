@@ -19,6 +19,14 @@ public sealed class LangGR : Lang
     public override string Savetext => "Speichern";
     public override string Loadtext => "Herunterladen";
     public override string BirHataOldu => "Überprüfe deine Angaben";
+    public override string onlineNoServer => "Kein Server eingestellt: webHost in settings.json im Datenordner eintragen";
+    public override string onlineNoSecret => "Kein Bestenlisten-Geheimnis: leaderboardSecret in settings.json eintragen";
+    public override string onlineUnreachable => "Der Server ist nicht erreichbar. Versuche es später.";
+    public override string onlineRefused => "Der Server gab eine unbrauchbare Antwort";
+    public override string cloudWrongTag => "Kein Spielstand unter diesem Namen und dieser PIN";
+    public override string cloudHeldBack => "Zu viele falsche PINs: warte eine Weile";
+    public override string cloudDamaged => "Die Kopie des Servers ist beschädigt; dein Spielstand bleibt";
+    public override string cloudBadTag => "Name oder PIN: keine Leerzeichen, PIN genau 4 Zeichen";
     public override string LanguageSupport => "Sprachen und Support";
     public override string Supportext => "Support";
     public override string NotificationText => "Benachrichtigungen über Offline-Einnahmen";

@@ -19,6 +19,14 @@ public sealed class LangRU : Lang
     public override string Savetext => "Сохранить";
     public override string Loadtext => "Загрузить";
     public override string BirHataOldu => "Проверьте введённые данные";
+    public override string onlineNoServer => "Сервер не задан: укажите webHost в settings.json в папке данных";
+    public override string onlineNoSecret => "Нет секрета таблицы: укажите leaderboardSecret в settings.json";
+    public override string onlineUnreachable => "Сервер недоступен. Попробуйте позже.";
+    public override string onlineRefused => "Сервер дал ответ, который игра не может использовать";
+    public override string cloudWrongTag => "Нет сохранения под этим именем и PIN-кодом";
+    public override string cloudHeldBack => "Слишком много неверных PIN-кодов: подождите";
+    public override string cloudDamaged => "Копия на сервере повреждена; ваше сохранение не изменилось";
+    public override string cloudBadTag => "Имя или PIN: без пробелов, PIN ровно 4 символа";
     public override string LanguageSupport => "Языки и поддержка";
     public override string Supportext => "Поддержка";
     public override string NotificationText => "Уведомления о доходе в офлайне";

@@ -19,6 +19,14 @@ public sealed class LangSP : Lang
     public override string Savetext => "Guardar";
     public override string Loadtext => "Descargar";
     public override string BirHataOldu => "Revisa tus datos";
+    public override string onlineNoServer => "No hay servidor: indica webHost en settings.json de la carpeta de datos";
+    public override string onlineNoSecret => "Falta el secreto de la clasificación: indica leaderboardSecret en settings.json";
+    public override string onlineUnreachable => "No se puede contactar con el servidor. Inténtalo más tarde.";
+    public override string onlineRefused => "El servidor dio una respuesta que el juego no puede usar";
+    public override string cloudWrongTag => "No hay partida con este nombre y PIN";
+    public override string cloudHeldBack => "Demasiados PIN erróneos: espera un rato";
+    public override string cloudDamaged => "La copia del servidor está dañada; tu partida no cambia";
+    public override string cloudBadTag => "Nombre o PIN: sin espacios, PIN de exactamente 4 caracteres";
     public override string LanguageSupport => "Idiomas y soporte";
     public override string Supportext => "Soporte";
     public override string NotificationText => "Notificaciones de ganancias sin conexión";

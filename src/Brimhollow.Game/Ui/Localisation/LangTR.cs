@@ -19,6 +19,14 @@ public sealed class LangTR : Lang
     public override string Savetext => "Kaydet";
     public override string Loadtext => "İndir";
     public override string BirHataOldu => "Bilgilerini kontrol et";
+    public override string onlineNoServer => "Sunucu ayarlı değil: veri klasöründeki settings.json dosyasına webHost yaz";
+    public override string onlineNoSecret => "Liderlik sırrı yok: settings.json dosyasına leaderboardSecret yaz";
+    public override string onlineUnreachable => "Sunucuya ulaşılamıyor. Daha sonra dene.";
+    public override string onlineRefused => "Sunucu oyunun kullanamayacağı bir yanıt verdi";
+    public override string cloudWrongTag => "Bu kullanıcı adı ve PIN ile kayıt yok";
+    public override string cloudHeldBack => "Çok fazla yanlış PIN: biraz bekleyip yeniden dene";
+    public override string cloudDamaged => "Sunucudaki kopya bozuk; kaydın değişmedi";
+    public override string cloudBadTag => "Ad veya PIN: boşluk yok, PIN tam 4 karakter";
     public override string LanguageSupport => "Diller ve Destek";
     public override string Supportext => "Destek";
     public override string NotificationText => "Çevrimdışı Kazanç Bildirimleri";
