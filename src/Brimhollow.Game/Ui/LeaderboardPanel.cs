@@ -149,7 +149,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
                 Show(null);
             }
         }
-        else Show(OnlineProblem.Unreachable);
+        else Show(OnlineProblems.Of(request) == OnlineProblem.Unreachable ? OnlineProblem.Unreachable : OnlineProblem.Refused);
         Loading = false;
         BuildRows();
         ShowOwnLine();
