@@ -377,7 +377,7 @@ public sealed class World
             var path = go.templatePath!;
             go.SetActive(false);
             if (go.Transform.Parent != null) go.Transform.SetParent(null, false);
-            go.Tag = "Untagged";
+            go.Tag = GameObject.Untagged;
             if (!pools.TryGetValue(path, out var pool)) pools[path] = pool = new TemplatePool();
             go.poolSlot = pool.Free.Count;
             pool.Free.Add(go);

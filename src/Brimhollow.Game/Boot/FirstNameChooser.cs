@@ -44,7 +44,7 @@ public sealed class FirstNameChooser : Component
 
     public static FirstNameChooser Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "FirstNameChooser", StoreUi.PanelOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.FirstNameChooser, StoreUi.PanelOrder);
         var panel = UiKit.Overlay(canvas.Transform, "NamePanel");
         var card = UiKit.Panel(panel.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 360), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;
@@ -74,8 +74,8 @@ public sealed class FirstNameChooser : Component
         var lang = World.Store.Texts;
         if (lang != null)
         {
-            Entry.SetTexts(lang.nametitle, lang.done);
-            if (Subtitle != null) Subtitle.Text = lang.namesubtitle;
+            Entry.SetTexts(lang.NameTitle, lang.Done);
+            if (Subtitle != null) Subtitle.Text = lang.NameText;
         }
         World.Store.PanelOpen = true;
     }

@@ -16,7 +16,7 @@ public sealed class QuitDialog : Component
 
     public static QuitDialog Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "QuitGameManager", StoreUi.DialogOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.QuitDialog, StoreUi.DialogOrder);
         var menu = UiKit.Overlay(canvas.Transform, "CloseMenu");
         var card = UiKit.Panel(menu.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(520, 300), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;
@@ -45,10 +45,10 @@ public sealed class QuitDialog : Component
         base.Start();
         var lang = World.Store.Texts;
         if (lang == null) return;
-        if (Title != null) Title.Text = lang.closetitle;
-        if (Subtitle != null) Subtitle.Text = lang.closesubtitle;
-        if (YesButton != null) YesButton.Text = lang.yes;
-        if (NoButton != null) NoButton.Text = lang.no;
+        if (Title != null) Title.Text = lang.QuitTitle;
+        if (Subtitle != null) Subtitle.Text = lang.QuitText;
+        if (YesButton != null) YesButton.Text = lang.Yes;
+        if (NoButton != null) NoButton.Text = lang.No;
     }
 
     protected override void Update()

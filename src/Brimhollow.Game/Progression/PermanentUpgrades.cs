@@ -116,22 +116,22 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.CustomerSpeed, PermanentValues.CustomerSpeedStart, PermanentValues.CustomerSpeedStep, PermanentValues.CustomerSpeedMax),
     };
 
-    public static string Title(Lang t, PermanentKind kind) => kind switch
+    public static string Title(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthiztitle,
-        PermanentKind.Earnings => t.permanentbilettitle,
-        PermanentKind.Reputation => t.permanentreptitle,
-        PermanentKind.Advertising => t.permanentreklamttitle,
-        _ => t.permanentinsanhiztitle,
+        PermanentKind.Speed => t.PermanentSpeedTitle,
+        PermanentKind.Earnings => t.PermanentIncomeTitle,
+        PermanentKind.Reputation => t.PermanentReputationTitle,
+        PermanentKind.Advertising => t.PermanentAdvertisingTitle,
+        _ => t.PermanentCustomerSpeedTitle,
     };
 
-    public static string Subtitle(Lang t, PermanentKind kind) => kind switch
+    public static string Subtitle(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthizsubtitle,
-        PermanentKind.Earnings => t.permanentbiletsubtitle,
-        PermanentKind.Reputation => t.permanentrepsubtitle,
-        PermanentKind.Advertising => t.permanentreklamsubtitle,
-        _ => t.permanentinsanhizsubtitle,
+        PermanentKind.Speed => t.PermanentSpeedText,
+        PermanentKind.Earnings => t.PermanentIncomeText,
+        PermanentKind.Reputation => t.PermanentReputationText,
+        PermanentKind.Advertising => t.PermanentAdvertisingText,
+        _ => t.PermanentCustomerSpeedText,
     };
 }
 

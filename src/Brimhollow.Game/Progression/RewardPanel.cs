@@ -90,14 +90,14 @@ public sealed class RewardPanel : UpgradePanel
         switch (RewardNumber)
         {
             case Ship:
-                SetTitles(texts.rewardadstitle2, texts.rewardadssubtitle2);
+                SetTitles(texts.RocketTitle, texts.RocketText);
                 ShipCustomers = random.Range(Scenes.RewardValues.ShipCustomersMin, Scenes.RewardValues.ShipCustomersMax + 1);
                 if (ShipVisit != null) ShipVisit.MaxPassengers = ShipCustomers;
-                if (BonusCustomers != null) BonusCustomers.Text = "+" + ShipCustomers + " " + texts.musteri;
+                if (BonusCustomers != null) BonusCustomers.Text = "+" + ShipCustomers + " " + texts.Customer;
                 CustomerBonus?.SetActive(true);
                 break;
             case Vip:
-                SetTitles(texts.rewardadstitle1, texts.rewardadssubtitle1);
+                SetTitles(texts.InternetOrderTitle, texts.InternetOrderText);
                 if (VipCustomer != null && VipCustomer.RewardKind == 1)
                 {
                     VipRewardCrystal = random.Range(10, 20);
@@ -112,18 +112,18 @@ public sealed class RewardPanel : UpgradePanel
                 }
                 break;
             case SpeedBoost:
-                SetTitles(texts.rewardadstitle3, texts.rewardadssubtitle3);
-                if (BonusSpeed != null) BonusSpeed.Text = "+" + texts.beklemekyok;
+                SetTitles(texts.NoWaitingTitle, texts.NoWaitingText);
+                if (BonusSpeed != null) BonusSpeed.Text = "+" + texts.SuperSpeedBoost;
                 SpeedBonus?.SetActive(true);
                 break;
             case EarningsBoost:
-                SetTitles(texts.rewardadstitle4, texts.rewardadssubtitle4);
-                if (BonusCash != null) BonusCash.Text = "+" + texts.kazanc;
+                SetTitles(texts.TonsOfMoneyTitle, texts.TonsOfMoneyText);
+                if (BonusCash != null) BonusCash.Text = "+" + texts.DoubleMoneyBoost;
                 CashBonus?.SetActive(true);
                 break;
         }
-        if (NoThanks != null) NoThanks.Text = texts.maybelater;
-        if (WatchCaption != null) WatchCaption.Text = texts.watchads;
+        if (NoThanks != null) NoThanks.Text = texts.MaybeLater;
+        if (WatchCaption != null) WatchCaption.Text = texts.GetReward;
         TextsWritten = true;
     }
 

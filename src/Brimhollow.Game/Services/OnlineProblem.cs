@@ -35,15 +35,15 @@ public static class OnlineProblems
         _ => OnlineProblem.Refused,
     };
 
-    public static string Text(Lang texts, OnlineProblem problem) => problem switch
+    public static string Text(TextTable texts, OnlineProblem problem) => problem switch
     {
-        OnlineProblem.NoServer => texts.onlineNoServer,
-        OnlineProblem.NoSecret => texts.onlineNoSecret,
-        OnlineProblem.Unreachable => texts.onlineUnreachable,
-        OnlineProblem.WrongTag => texts.cloudWrongTag,
-        OnlineProblem.HeldBack => texts.cloudHeldBack,
-        OnlineProblem.DamagedCopy => texts.cloudDamaged,
-        OnlineProblem.BadTag => texts.cloudBadTag,
-        _ => texts.onlineRefused,
+        OnlineProblem.NoServer => texts.NoServerSet,
+        OnlineProblem.NoSecret => texts.NoLeaderboardSecret,
+        OnlineProblem.Unreachable => texts.ServerUnreachable,
+        OnlineProblem.WrongTag => texts.NoCopyUnderTag,
+        OnlineProblem.HeldBack => texts.TooManyWrongPins,
+        OnlineProblem.DamagedCopy => texts.CopyDamaged,
+        OnlineProblem.BadTag => texts.TagCharactersRefused,
+        _ => texts.ServerAnswerUnusable,
     };
 }

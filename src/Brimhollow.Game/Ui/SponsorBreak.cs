@@ -85,8 +85,8 @@ public sealed class SponsorBreakOverlay : Component
             shownSeconds = -1;
             Screen?.SetActive(true);
             var texts = World.Store.Texts;
-            if (SkipCaption != null) SkipCaption.Text = texts.maybelater;
-            if (Title != null) Title.Text = texts.watchads;
+            if (SkipCaption != null) SkipCaption.Text = texts.MaybeLater;
+            if (Title != null) Title.Text = texts.GetReward;
         }
         if (video.Showing == null) return;
         Elapsed += World.Time.DeltaTime;

@@ -28,10 +28,10 @@ public static class TopArea
 
     public static TopAreaValues Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "TopArea", StoreUi.HudOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.TopArea, StoreUi.HudOrder);
         var bar = canvas.Transform;
 
-        var namePill = Pill(bar, "StoreName", UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
+        var namePill = Pill(bar, Scenes.ObjectNames.StoreNamePill, UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
         var storeIcon = Icon(namePill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
         // A tiny shop front: red awning over a cream wall with a teal door.
         Box(storeIcon, "Awning", 0.18f, 0.22f, 0.82f, 0.44f, Theme.Warn, 3f);
@@ -39,7 +39,7 @@ public static class TopArea
         Box(storeIcon, "Door", 0.43f, 0.54f, 0.57f, 0.76f, Theme.ActionDark, 0f);
         var name = ValueLabel(namePill, "Name");
 
-        var moneyPill = Pill(bar, "Money", UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
+        var moneyPill = Pill(bar, Scenes.ObjectNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
         var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
         var money = ValueLabel(moneyPill, "Value");
 

@@ -155,7 +155,7 @@ public sealed class CloudSaveTests
                 _ => OnlineProblem.Unreachable,
             };
             Assert.Equal(expected, cloud.Problem);
-            Assert.NotEqual(host.World.Store.Texts.BirHataOldu, cloud.WrongText!.Text);
+            Assert.NotEqual(host.World.Store.Texts.CloudError, cloud.WrongText!.Text);
             Assert.Equal(SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
             Assert.Equal(before, File.ReadAllBytes(store.PrimaryPath));
             store.Dispose();

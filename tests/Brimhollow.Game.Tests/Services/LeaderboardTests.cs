@@ -3,6 +3,7 @@ using System.Text;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Services;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -87,16 +88,16 @@ public sealed class LeaderboardTests
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            var rank = row.Find("Rank")!;
-            var rankText = rank.Find("RankText")!.GameObject.GetComponent<UiText>()!;
-            var scoreText = row.Find("ScoreText")!.GameObject.GetComponent<UiText>()!;
+            var rank = row.Find(ObjectNames.Rank)!;
+            var rankText = rank.Find(ObjectNames.RankText)!.GameObject.GetComponent<UiText>()!;
+            var scoreText = row.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!;
             Assert.Equal((i + 1).ToString(), rankText.Text);
             Assert.Equal(fields[i * 3], scoreText.Text);
+            Assert.Equal(i == 0, rank.Find(ObjectNames.King)!.GameObject.ActiveSelf);
             var red = i + 1 == own;
             // The player's row shows their own reputation, not the host's mark.
             var reputation = red ? ShortScaleString.parseDouble(host.World.Store.Reputation, 2, 1000000) : fields[i * 3 + 2];
-            Assert.Equal(reputation, row.Find("RepKac")!.GameObject.GetComponent<UiText>()!.Text);
-            Assert.Equal(i == 0, rank.Find("King")!.GameObject.ActiveSelf);
+            Assert.Equal(reputation, row.Find(ObjectNames.Reputation)!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal(red, scoreText.Color == LeaderboardPanel.Own);
             Assert.Equal(red, rankText.Color == LeaderboardPanel.Own);
             if (i == 0 && !red) Assert.Equal(Theme.TextLight, rankText.Color);
@@ -148,8 +149,8 @@ public sealed class LeaderboardTests
         var rows = board.Rows!.Children;
         Assert.Equal(101, rows.Count);
         var mine = rows[^1];
-        Assert.Equal("4321", mine.Find("Rank")!.Find("RankText")!.GameObject.GetComponent<UiText>()!.Text);
-        Assert.Equal(LeaderboardPanel.Own, mine.Find("ScoreText")!.GameObject.GetComponent<UiText>()!.Color);
+        Assert.Equal("4321", mine.Find(ObjectNames.Rank)!.Find(ObjectNames.RankText)!.GameObject.GetComponent<UiText>()!.Text);
+        Assert.Equal(LeaderboardPanel.Own, mine.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!.Color);
         Assert.Equal(4321, board.YourPosition);
         Assert.StartsWith("#4321", board.MyName!.Text);
         Assert.Contains(notes, n => n.Contains("ignored"));
@@ -174,7 +175,7 @@ public sealed class LeaderboardTests
         host.RunFor(2);
         Assert.True(board.NoConnection!.ActiveSelf, why);
         var texts = host.World.Store.Texts;
-        Assert.Equal(why switch { "no host" => texts.onlineNoServer, "no secret" => texts.onlineNoSecret, _ => texts.onlineUnreachable },
+        Assert.Equal(why switch { "no host" => texts.NoServerSet, "no secret" => texts.NoLeaderboardSecret, _ => texts.ServerUnreachable },
             board.NoConnectionText!.Text);
         // No rankless row of a stale score stands in for a list.
         Assert.False(board.OwnLine!.ActiveSelf, why);

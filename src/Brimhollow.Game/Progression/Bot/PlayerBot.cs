@@ -328,20 +328,20 @@ public sealed class PlayerBot
     private IEnumerable<int> TryNextAge()
     {
         nextAgeLook = Now + AgeLookSeconds;
-        var button = world.Find("AgesButton");
+        var button = world.Find(Scenes.ObjectNames.AgesButton);
         if (button == null || !button.ActiveInHierarchy) yield break;
         foreach (var w in TapWidget(button)) yield return w;
         yield return 20;
     }
 
     // The quests button carries its checker, which knows the panel and the mark.
-    private bool QuestMarkShown() => world.Find("QuestsButton")?.GetComponent<QuestChecker>()?.Mark is { ActiveInHierarchy: true };
+    private bool QuestMarkShown() => world.Find(Scenes.ObjectNames.QuestsButton)?.GetComponent<QuestChecker>()?.Mark is { ActiveInHierarchy: true };
 
     // The quests panel: its collect button when it is pressable, then the panel is closed.
     private IEnumerable<int> CollectQuest()
     {
         nextQuestLook = Now + QuestLookSeconds;
-        var button = world.Find("QuestsButton");
+        var button = world.Find(Scenes.ObjectNames.QuestsButton);
         if (button == null || !button.ActiveInHierarchy || button.GetComponent<UiButton>() is not { Interactable: true }) yield break;
         foreach (var w in TapWidget(button)) yield return w;
         yield return 20;
@@ -367,7 +367,7 @@ public sealed class PlayerBot
     private IEnumerable<int> BuyPermanentUpgrade()
     {
         nextPermanentLook = Now + PermanentLookSeconds;
-        var button = world.Find("PermanentButton");
+        var button = world.Find(Scenes.ObjectNames.PermanentButton);
         if (button == null || !button.ActiveInHierarchy || button.GetComponent<UiButton>() is not { Interactable: true }) yield break;
         foreach (var w in TapWidget(button)) yield return w;
         yield return 20;
