@@ -20,6 +20,12 @@ public static class Leaderboard
     public const string PostPath = "/QuenlinCloud/data/addscore.php?";
     public const string ListPath = "/QuenlinCloud/data/display.php";
 
+    /// <summary>UTF-16 units kept of one field; the service lists names of at most 32 characters, so only a hostile reply is cut.</summary>
+    public const int MaxFieldLength = 256;
+
+    /// <summary>Bodies up to this many characters are read on the frame: a whole list of a hundred rows is a few kilobytes.</summary>
+    public const int ReadOnFrameLimit = 64 * 1024;
+
     /// <summary>
     /// The address of a score post, or null when the host or the secret is missing. The short form is made
     /// from the score as sent, so it is the one the host computes from the score it reads.
@@ -47,6 +53,7 @@ public static class Leaderboard
     /// group gets empty fields. Only the top <see cref="LeaderboardWire.ListLength"/> groups are kept, and
     /// after them the player's own group when the host adds one (its second field is the rank); the rest of
     /// a longer body is not even split, and <paramref name="ignored"/> says how many characters it held.
+    /// A field longer than <see cref="MaxFieldLength"/> is cut.
     /// </summary>
     public static List<LeaderRow> Parse(string body, out int ignored)
     {
@@ -81,7 +88,9 @@ public static class Leaderboard
         if (at >= body.Length) return "";
         var end = body.IndexOf(LeaderboardWire.Separator, at);
         if (end < 0) end = body.Length;
-        var field = body[at..end];
+        var length = Math.Min(end - at, MaxFieldLength);
+        if (length < end - at && char.IsHighSurrogate(body[at + length - 1])) length--;
+        var field = body.Substring(at, length);
         at = Math.Min(end + 1, body.Length);
         return field;
     }

@@ -137,17 +137,21 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         yield return WebWait.For(World, request);
         if (WebWait.Succeeded(request))
         {
-            // A hostile host may send megabytes: they are read on a worker, and only the top rows kept.
+            // A hostile host may send megabytes: those are read on a worker, and only the top rows kept.
             var text = request.Text;
-            var parse = Task.Run(() => (Rows: Leaderboard.Parse(text, out var ignored), Ignored: ignored));
-            while (!parse.IsCompleted) yield return null;
-            if (parse.IsCompletedSuccessfully)
+            List<LeaderRow> rows;
+            int ignored;
+            if (text.Length <= Leaderboard.ReadOnFrameLimit) rows = Leaderboard.Parse(text, out ignored);
+            else
             {
-                Received = parse.Result.Rows;
-                if (parse.Result.Ignored > 0)
-                    online.Log($"The leaders list had {parse.Result.Ignored} characters after its top {LeaderboardWire.ListLength} rows; they were ignored");
-                Show(null);
+                var parse = Task.Run(() => (Rows: Leaderboard.Parse(text, out var left), Ignored: left));
+                while (!parse.IsCompleted) yield return null;
+                (rows, ignored) = parse.Result;
             }
+            Received = rows;
+            if (ignored > 0)
+                online.Log($"The leaders list had {ignored} characters after its top {LeaderboardWire.ListLength} rows; they were ignored");
+            Show(null);
         }
         else Show(OnlineProblems.Of(request) == OnlineProblem.Unreachable ? OnlineProblem.Unreachable : OnlineProblem.Refused);
         Loading = false;

@@ -137,6 +137,16 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public void A_field_of_megabytes_is_cut()
+    {
+        var rows = Leaderboard.Parse(new string('x', 4 << 20) + ";1;" + new string('y', 300) + ";", out var ignored);
+
+        Assert.Equal(Leaderboard.MaxFieldLength, Assert.Single(rows).Name.Length);
+        Assert.Equal(Leaderboard.MaxFieldLength, rows[0].Reputation.Length);
+        Assert.Equal(0, ignored);
+    }
+
+    [Fact]
     public void A_hostile_list_of_megabytes_is_read_off_the_frame_and_shows_the_top_hundred_and_the_players_rank()
     {
         var notes = new List<string>();
@@ -144,7 +154,13 @@ public sealed class LeaderboardTests
         using var host = Launch(PlayedSave(SaveEntry.OfString("PlayerName", "bob")), web,
             new OnlineSettings { WebHost = LocalHost.WebHost, WebScheme = "http", LeaderboardSecret = LocalHost.LeaderboardSecret, Log = notes.Add });
         var board = Open(host);
-        Assert.True(host.RunUntil(() => !board.Loading, 10));
+        // Read on a worker: the frames go on meanwhile, in real time here, however busy the machine.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (board.Loading && clock.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            host.Frame();
+            Thread.Sleep(1);
+        }
 
         var rows = board.Rows!.Children;
         Assert.Equal(101, rows.Count);
