@@ -230,7 +230,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         rows.GameObject.GetComponent<UiVerticalLayout>()!.Spacing = 6f;
         var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.Loading, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
         var noConnection = UiKit.Panel(l, "NoConnection", UiKit.Center, new Vector2(0, 40), new Vector2(440, 70), Theme.Warn, 18f);
-        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.CloudError, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
+        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.CloudError, 20, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
         noConnection.SetActive(false);
 
         var nameArea = world.Create("NameArea", body);
