@@ -18,7 +18,7 @@ using Brimhollow.Game.State;
 // Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--customers N] [--profile [--profile-types]] [--by-type] [--alloc-types]
 //   --customers N  the crowd mode: walk-ins keep N customers in the store (besides the cars' passengers,
 //                  who then find the store full); 250 is the busy load, 2000 the stress load.
-//   --profile  also prints the world's own profile of the second half: each phase's share of the frame;
+//   --profile  also prints the world's own profile of the second half: each phase's share of the frame and bytes;
 //              with --profile-types also the component types whose updates took longest (timing each call
 //              costs about as much as a small update, so the run is slower and the types' figures high).
 //   --by-type  also times each component type's updates over one game minute of the steady state.
@@ -42,7 +42,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     return 1;
 }
 foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
-Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
+Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var walkIns = crowd > 0 ? new WalkIns(host.World, crowd) : null;
@@ -79,7 +79,7 @@ for (var i = 0; i < frames; i++)
     customersSum += inStore;
     if (inStore > peak) peak = inStore;
     if ((i + 1) % (60 * 600) == 0)
-        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {host.World.Store.CustomersServed} served, money {host.World.Store.Money:0}, {host.World.ObjectCount} objects");
+        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {host.World.Store.Progress.CustomersServed} served, money {host.World.Store.Wallet.Money:0}, {host.World.ObjectCount} objects");
 }
 wall.Stop();
 
@@ -93,7 +93,7 @@ Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (f
 // Each walks every object: the steady state should have none (what is looked for registers instead).
 var lookups = host.World.WholeWorldLookups - lookupsAtHalf;
 Console.WriteLine($"whole-world look-ups (second half): {lookups}, {lookups / ((frames - half) * HeadlessHost.FrameSeconds / 60):0.0} a minute of play");
-Console.WriteLine($"served {host.World.Store.CustomersServed}, entered {host.World.Store.CustomersEntered}, money {host.World.Store.Money:0}");
+Console.WriteLine($"served {host.World.Store.Progress.CustomersServed}, entered {host.World.Store.Progress.CustomersEntered}, money {host.World.Store.Wallet.Money:0}");
 
 // Path planning is the one cost the engine counts itself.
 var surfaces = new List<Brimhollow.Engine.Navigation.NavSurface>();
@@ -134,11 +134,13 @@ static void PrintProfile(FrameProfile profile, double wallSeconds)
     {
         var phase = (FrameProfile.Phase)i;
         var t = profile.Seconds(phase);
-        Console.WriteLine($"  {phase,-14} {t * 1e6 / frames,8:0.0} us  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+        Console.WriteLine($"  {phase,-14} {t * 1e6 / frames,8:0.0} us  {t / Math.Max(1e-9, sum) * 100,5:0.0}%  {(double)profile.AllocatedBytes(phase) / frames,8:0.0} bytes");
     }
     if (!profile.ByType) return;
     Console.WriteLine("  costliest component types (us a frame):");
     foreach (var (type, t) in profile.TopTypes(12)) Console.WriteLine($"    {type.Name,-28} {t * 1e6 / frames,8:0.0}  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+    Console.WriteLine("  component types whose updates allocated (bytes a frame):");
+    foreach (var (type, b) in profile.TopAllocatingTypes(12)) Console.WriteLine($"    {type.Name,-28} {(double)b / frames,8:0.0}");
 }
 
 // What each component type costs a frame: for the most numerous types, the mean frame cost over two game

@@ -62,6 +62,8 @@ public static class WindowHost
             return 1;
         }
         ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
+        AppIcon.ShowOnWindow();
+        PresentPlainFrame(ctx.Log);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -196,6 +198,13 @@ public static class WindowHost
                     if (frame % 60 == 0) Raylib.PollInputEvents();
                     continue;
                 }
+                // The picture shows the save as it stands (a failing save's notice included) however busy the
+                // machine's background writer was: the write is done here, before the drawn frames.
+                if (scripted && frame == Math.Max(0, frames - scriptedDrawnFrames))
+                {
+                    world.Store.CommitSaves();
+                    store.Flush();
+                }
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
@@ -239,6 +248,19 @@ public static class WindowHost
             ctx.Log.Info("window closed");
         }
         return exit;
+    }
+
+    /// <summary>
+    /// Shows the sky colour at once, before the fonts and the boot scene are built, so the window is never a
+    /// blank rectangle; the log records how long after the process started it was on screen.
+    /// </summary>
+    private static void PresentPlainFrame(DesktopLog log)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.DefaultBackground);
+        Raylib.EndDrawing();
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        log.Info($"first frame presented {(DateTime.Now - started).TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
     }
 
     /// <summary>Set from a signal handler's thread, read by the loop.</summary>

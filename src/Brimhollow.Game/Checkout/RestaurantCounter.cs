@@ -294,8 +294,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
         ActiveMealWaitingArea = WaitingPointFor(k);
         c.CarryMealTo(ActiveMealWaitingArea);
-        World.Store.MealsSold += 1;
-        SavedValues.MealsSold.Save(World.Services.SaveStore, World.Store.MealsSold);
+        World.Store.Progress.CountMealSold();
         yield return wait_step;
 
         place.Customer = null;

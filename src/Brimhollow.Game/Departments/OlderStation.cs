@@ -114,7 +114,7 @@ public sealed class OlderStation : Component
             VisitorsPaid += 1;
             if (VisitorsPaid >= VisitorsBrought) break;
             if (VisitorsPaid == VisitorsBrought - 1) paidUp = true;
-            World.Store.CreditMoney(MoneyPerVisitor);
+            World.Store.Wallet.CreditMoney(MoneyPerVisitor);
         }
     }
 

@@ -76,13 +76,13 @@ public sealed class FloatingPickup : Component
         if (!Ready || state.PanelOpen || state.CameraDragging) return;
         if (Crystals)
         {
-            state.CreditCrystal(Crystal);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(Crystal);
+            state.Wallet.SaveCrystal();
         }
         else
         {
-            state.CreditMoney(Cash);
-            state.SaveMoney();
+            state.Wallet.CreditMoney(Cash);
+            state.Wallet.SaveMoney();
         }
         Hide();
         timer = 0;

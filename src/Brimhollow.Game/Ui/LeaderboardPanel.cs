@@ -115,13 +115,13 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         if (!HasName) return;
         var name = SavedValues.PlayerName.Load(store);
         if (MyName != null) MyName.Text = YourPosition > 0 ? $"#{YourPosition.ToString(CultureInfo.InvariantCulture)}  {name}" : name;
-        if (MyReputation != null) MyReputation.Text = LeaderboardWire.ShortForm(World.Store.Reputation);
+        if (MyReputation != null) MyReputation.Text = LeaderboardWire.ShortForm(World.Store.Wallet.Reputation);
     }
 
     private IEnumerator PostScores()
     {
         var store = World.Services.SaveStore;
-        var url = Leaderboard.PostUrl(World.Store.Options.Online, SavedValues.PlayerId.Load(store), SavedValues.PlayerName.Load(store), World.Store.Reputation);
+        var url = Leaderboard.PostUrl(World.Store.Options.Online, SavedValues.PlayerId.Load(store), SavedValues.PlayerName.Load(store), World.Store.Wallet.Reputation);
         if (url == null) yield break;
         // The answer is not shown: the next showing posts again.
         yield return WebWait.For(World, World.Services.Web.Get(url));
@@ -196,8 +196,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         var rankText = UiKit.Label(rankArea.Transform, Scenes.ObjectNames.RankText, rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
         var name = UiKit.Label(t, Scenes.ObjectNames.ScoreText, data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
         // The host marks the player's row with a code, not a figure: it shows the player's own reputation.
-        var shownReputation = data.IsOwn ? LeaderboardWire.ShortForm(World.Store.Reputation) : data.Reputation;
-        var shownScore = data.IsOwn && data.Score.Length == 0 ? LeaderboardWire.ScoreText(World.Store.Reputation) : data.Score;
+        var shownReputation = data.IsOwn ? LeaderboardWire.ShortForm(World.Store.Wallet.Reputation) : data.Reputation;
+        var shownScore = data.IsOwn && data.Score.Length == 0 ? LeaderboardWire.ScoreText(World.Store.Wallet.Reputation) : data.Score;
         var reputation = UiKit.Label(t, Scenes.ObjectNames.Reputation, shownReputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
         var under = World.Create("Score", t);
         UiKit.Rect(under, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f + 16), new Vector2(400, 22));

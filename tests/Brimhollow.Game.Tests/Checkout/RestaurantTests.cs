@@ -102,7 +102,7 @@ public class RestaurantTests
     public void A_diner_queues_waits_at_its_place_pays_takes_a_tray_eats_and_moves_on()
     {
         using var scene = new CheckoutScene(restaurant: true);
-        scene.Store.LoadMoney(100);
+        scene.Store.Wallet.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
         c.TakeCart();
@@ -121,13 +121,13 @@ public class RestaurantTests
         Assert.True(scene.Store.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
-        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Money, 9);
-        Assert.Equal(1, scene.Store.MealsSold);
+        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Wallet.Money, 9);
+        Assert.Equal(1, scene.Store.Progress.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
         // The earned total reaches the save with the other running totals.
         scene.Store.CommitSaves();
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara"), 9);
-        Assert.Equal(10, scene.Store.Reputation, 4);
+        Assert.Equal(10, scene.Store.Wallet.Reputation, 4);
         Assert.True(c.Tray!.ActiveSelf);
         Assert.Equal(Tags.Customer, c.Tag);
         Assert.False(c.GoingToRestaurant);
@@ -166,10 +166,10 @@ public class RestaurantTests
                 }
                 was[k] = now;
             }
-            return scene.Store.MealsSold >= diners;
+            return scene.Store.Progress.MealsSold >= diners;
         }, 90);
 
-        Assert.Equal(diners, scene.Store.MealsSold);
+        Assert.Equal(diners, scene.Store.Progress.MealsSold);
         Assert.Equal(chefs, highest);
         Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
     }

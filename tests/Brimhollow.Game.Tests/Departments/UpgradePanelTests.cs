@@ -46,8 +46,8 @@ public class UpgradePanelTests
 
         public void SetMoney(double money)
         {
-            Store.DebitMoney(Store.Money);
-            Store.CreditMoney(money);
+            Store.Wallet.SpendMoney(Store.Wallet.Money);
+            Store.Wallet.CreditMoney(money);
             // The buttons follow the balance from the next frame.
             Host.Frame();
         }
@@ -163,10 +163,10 @@ public class UpgradePanelTests
         Assert.Equal(99, station.ProcessSeconds);
         Assert.Equal(PriceLabel.Max, s.W.Speed.Price.Text!.Text);
         Assert.False(s.W.Speed.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Hold(s.W.Speed.Button, 1);
         s.Panel.BuySpeedLevel();
-        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Money));
+        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Wallet.Money));
     }
 
     [Theory]
@@ -189,9 +189,9 @@ public class UpgradePanelTests
         Assert.Equal(3, s.Host.Services.SaveStore.GetInt("Managersayisi" + kind));
         Assert.Equal(PriceLabel.Max, s.W.Hire.Price.Text!.Text);
         Assert.False(s.W.Hire.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Panel.HireManager();
-        Assert.Equal((3, money), (station.ManagerCount, s.Store.Money));
+        Assert.Equal((3, money), (station.ManagerCount, s.Store.Wallet.Money));
         Assert.True(station.Manager3!.ActiveSelf);
     }
 

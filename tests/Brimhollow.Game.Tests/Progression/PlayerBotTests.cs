@@ -20,7 +20,7 @@ public sealed class PlayerBotTests
         var bot = new PlayerBot(host.World, host.Input, seed);
         host.RunFor(seconds, bot.BeforeFrame);
         host.World.Store.CommitSaves();
-        return new Outcome(save, bot.Record, host.World.Store.Money, host.World.Store.DepartmentsOpened, host.World.ActiveSceneName);
+        return new Outcome(save, bot.Record, host.World.Store.Wallet.Money, host.World.Store.Progress.DepartmentsOpened, host.World.ActiveSceneName);
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public sealed class LeaderboardTests
             Assert.Equal(i == 0, rank.Find(ObjectNames.King)!.GameObject.ActiveSelf);
             var red = i + 1 == own;
             // The player's row shows their own reputation, not the host's mark.
-            var reputation = red ? ShortScaleString.parseDouble(host.World.Store.Reputation, 2, 1000000) : fields[i * 3 + 2];
+            var reputation = red ? ShortScaleString.parseDouble(host.World.Store.Wallet.Reputation, 2, 1000000) : fields[i * 3 + 2];
             Assert.Equal(reputation, row.Find(ObjectNames.Reputation)!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal(red, scoreText.Color == LeaderboardPanel.Own);
             Assert.Equal(red, rankText.Color == LeaderboardPanel.Own);

@@ -101,34 +101,34 @@ public sealed class PlayerBot
         if (Record.AgeReachedAt.Count == 0) Record.AgeReachedAt.Add(Now);
         // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
         var inStore = world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal);
-        if (lastAge == 0 && inStore) { lastAge = s.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.QuestsCompleted; }
-        if (lastAge > 0 && s.AgeNumber > lastAge)
+        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
+        if (lastAge > 0 && s.Progress.AgeNumber > lastAge)
         {
-            lastAge = s.AgeNumber;
+            lastAge = s.Progress.AgeNumber;
             Record.AgeReachedAt.Add(Now);
             Record.Milestones.Add(new BotMilestone(Now, $"age {Record.AgeReachedAt.Count} reached"));
         }
         if (inStore)
         {
             // Departments are counted as they open, whichever tap bought them (the tutorial's or the bot's own).
-            if (departmentsWere >= 0 && s.DepartmentsOpened > departmentsWere)
+            if (departmentsWere >= 0 && s.Progress.DepartmentsOpened > departmentsWere)
             {
                 Record.Purchases.Add(new BotPurchase(Now, "Department", nextDepartment?.Price ?? 0));
                 Record.Milestones.Add(new BotMilestone(Now, "department bought: " + (nextDepartment?.StationName ?? "")));
                 nextDepartment = null;
             }
-            departmentsWere = s.DepartmentsOpened;
+            departmentsWere = s.Progress.DepartmentsOpened;
             if (tutorialWas == 0 && s.TutorialDone == 1) Record.Milestones.Add(new BotMilestone(Now, BotRecord.TutorialEnded));
             tutorialWas = s.TutorialDone;
-            if (questsWere >= 0 && s.QuestsCompleted > questsWere)
-                Record.Milestones.Add(new BotMilestone(Now, $"quest {s.QuestsCompleted} collected"));
-            questsWere = s.QuestsCompleted;
+            if (questsWere >= 0 && s.Progress.QuestsCompleted > questsWere)
+                Record.Milestones.Add(new BotMilestone(Now, $"quest {s.Progress.QuestsCompleted} collected"));
+            questsWere = s.Progress.QuestsCompleted;
         }
         if (Now + 1e-9 < nextSample) return;
         var span = Now - lastSampleAt;
-        var income = span > 0 ? Math.Max(0, s.TotalEarned - lastEarned) / span : 0;
-        Record.Samples.Add(new BotSample(Now, s.Money, income, s.Reputation, s.DepartmentsOpened));
-        lastEarned = s.TotalEarned;
+        var income = span > 0 ? Math.Max(0, s.Progress.TotalEarned - lastEarned) / span : 0;
+        Record.Samples.Add(new BotSample(Now, s.Wallet.Money, income, s.Wallet.Reputation, s.Progress.DepartmentsOpened));
+        lastEarned = s.Progress.TotalEarned;
         lastSampleAt = Now;
         nextSample = Now + BotRecord.SampleSeconds;
     }
@@ -354,11 +354,11 @@ public sealed class PlayerBot
         var collect = quests.Mission?.Button;
         if (collect != null && collect.Interactable && collect.GameObject.ActiveInHierarchy)
         {
-            var before = State.QuestsCompleted;
+            var before = State.Progress.QuestsCompleted;
             foreach (var w in BringIntoView(collect.GameObject)) yield return w;
             foreach (var w in TapWidget(collect.GameObject)) yield return w;
             yield return 2;
-            if (State.QuestsCompleted > before) Record.Purchases.Add(new BotPurchase(Now, QuestCollect, 0));
+            if (State.Progress.QuestsCompleted > before) Record.Purchases.Add(new BotPurchase(Now, QuestCollect, 0));
         }
         foreach (var w in CloseWhatIsOpen()) yield return w;
     }
@@ -388,7 +388,7 @@ public sealed class PlayerBot
             {
                 if (row.Button == null || unreachable.Contains(row) || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
                 var p = row.CurrentPrice;
-                if (p > State.Crystal || !double.IsFinite(p)) continue;
+                if (p > State.Wallet.Crystal || !double.IsFinite(p)) continue;
                 if (cheapest == null || p < cheapest.CurrentPrice) cheapest = row;
             }
             if (cheapest == null) break;
@@ -396,10 +396,10 @@ public sealed class PlayerBot
             world.Ui.Layout(input.ScreenSize);
             if (!Hits(world.Ui.HitTest(world.Ui.CenterOf(cheapest.Button.GameObject)), cheapest.Button.GameObject)) { unreachable.Add(cheapest); continue; }
             var price = cheapest.CurrentPrice;
-            var crystals = State.Crystal;
+            var crystals = State.Wallet.Crystal;
             foreach (var w in TapWidget(cheapest.Button!.GameObject)) yield return w;
             yield return 2;
-            if (State.Crystal >= crystals) break;
+            if (State.Wallet.Crystal >= crystals) break;
             // Paid in crystals: no money spent.
             Record.Purchases.Add(new BotPurchase(Now, PermanentKindOf(cheapest), 0, (int)price));
         }
@@ -431,10 +431,10 @@ public sealed class PlayerBot
     {
         var machine = world.FindObjectOfType<VendingMachine>();
         if (machine == null || !machine.Ready || machine.TapArea == null) yield break;
-        var before = State.VendingCollected;
+        var before = State.Progress.VendingCollected;
         foreach (var w in TapObject(machine.GameObject)) yield return w;
         yield return 5;
-        if (State.VendingCollected > before) Record.VendingCollections++;
+        if (State.Progress.VendingCollected > before) Record.VendingCollections++;
     }
 
     // The store panel's row whose turn it is: the next department, at the price the row shows.
@@ -443,22 +443,22 @@ public sealed class PlayerBot
         var rows = new List<BuyStationCanvas>();
         world.FindObjectsOfType(rows, includeInactive: true);
         foreach (var r in rows)
-            if (r.TurnPosition == State.DepartmentsOpened && !(r.Station?.Bought ?? true)) return nextDepartment = r;
+            if (r.TurnPosition == State.Progress.DepartmentsOpened && !(r.Station?.Bought ?? true)) return nextDepartment = r;
         return null;
     }
 
     private bool SavingUp()
     {
         var row = NextDepartmentRow();
-        if (row == null || row.Price <= State.Money) return false;
-        return row.Price - State.Money <= Income * SaveUpSeconds;
+        if (row == null || row.Price <= State.Wallet.Money) return false;
+        return row.Price - State.Wallet.Money <= Income * SaveUpSeconds;
     }
 
     private IEnumerable<int> BuyNextDepartment()
     {
         var row = NextDepartmentRow();
         var hq = world.FindObjectOfType<Headquarters>();
-        if (row == null || hq == null || row.Price > State.Money) yield break;
+        if (row == null || hq == null || row.Price > State.Wallet.Money) yield break;
         foreach (var w in TapObject(hq.GameObject)) yield return w;
         yield return 15;
         var panel = world.FindObjectOfType<StorePanel>();
@@ -496,7 +496,7 @@ public sealed class PlayerBot
                 if (!offers.TryGetValue(t, out var seen) || !Visitable(t)) continue;
                 foreach (var (kind, price) in seen)
                 {
-                    if (price > State.Money) continue;
+                    if (price > State.Wallet.Money) continue;
                     var score = Score(t, kind, price);
                     if (score < best) { best = score; target = t; }
                 }
@@ -550,7 +550,7 @@ public sealed class PlayerBot
         {
             if (row.Button == null || !row.Button.GameObject.ActiveInHierarchy || !row.Button.Interactable || row.AtCap) continue;
             var p = row.CurrentPrice;
-            if (p > State.Money || !double.IsFinite(p)) continue;
+            if (p > State.Wallet.Money || !double.IsFinite(p)) continue;
             var score = Score(target, KindOf(panel, row), p);
             if (score < bestScore) { bestScore = score; best = row; }
         }
