@@ -101,21 +101,12 @@ public sealed class CloudSaves(IServerStore store, DownloadAllowance allowance)
     {
         if (CheckQuery(context.Request, out var tag, out var username) is { } bad) return bad;
 
-        var key = DownloadAllowance.Key(username);
-        if (await allowance.ReserveAsync(key, context.RequestAborted) is { } wait)
+        var hash = HashTag(tag);
+        if (await allowance.AdmitAsync(DownloadAllowance.Key(username), hash, context.RequestAborted) is { } wait)
             return new RetryLater((int)Math.Ceiling(wait.TotalSeconds));
 
-        byte[]? data;
-        try { data = await store.GetSaveAsync(HashTag(tag), context.RequestAborted); }
-        catch
-        {
-            // Not a failure of the PIN: the reservation goes back if the database lets it.
-            try { await allowance.ReleaseAsync(key); }
-            catch (Exception e) when (StoreGuard.IsOutage(e)) { }
-            throw;
-        }
+        var data = await store.GetSaveAsync(hash, context.RequestAborted);
         if (data is null) return Results.Text("no save under this tag\n", statusCode: StatusCodes.Status404NotFound);
-        await allowance.ReleaseAsync(key);
         return Results.Bytes(data, "application/octet-stream");
     }
 

@@ -21,12 +21,9 @@ public sealed class StoreGuard(IServerStore inner, ILogger logger) : IServerStor
 
     private int down;
 
-    /// <summary>Whether an exception is the database failing rather than a fault of the service.</summary>
-    public static bool IsOutage(Exception e) => Reason(e) != null;
-
+    /// <summary>What an exception says of the database, or null when it is a fault of the service instead.</summary>
     private static string? Reason(Exception e) => e switch
     {
-        StoreUnavailableException => e.Message,
         SqliteException { SqliteErrorCode: 13 } => DiskFull,                                  // SQLITE_FULL
         SqliteException { SqliteErrorCode: 5 or 6 or 8 or 10 or 14 or 26 } => Unreachable,    // busy, locked, read-only, I/O, cannot open, not a database
         PostgresException { SqlState: "53100" } => DiskFull,
@@ -64,11 +61,8 @@ public sealed class StoreGuard(IServerStore inner, ILogger logger) : IServerStor
     public Task<IReadOnlyList<ScoreRow>> TopScoresAsync(int count, CancellationToken cancel) => Guard(() => inner.TopScoresAsync(count, cancel));
     public Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel) => Guard(() => inner.RankAsync(playerId, cancel));
 
-    public Task<FailureReservation> ReserveFailureAsync(byte[] userHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel) =>
-        Guard(() => inner.ReserveFailureAsync(userHash, nowMs, periodMs, slackMs, cancel));
-
-    public Task ReleaseFailureAsync(byte[] userHash, long periodMs, CancellationToken cancel) =>
-        Guard(() => inner.ReleaseFailureAsync(userHash, periodMs, cancel));
+    public Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel) =>
+        Guard(() => inner.AdmitDownloadAsync(userHash, tagHash, nowMs, periodMs, slackMs, cancel));
 
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 

@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using Brimhollow.Server.Storage;
 
 namespace Brimhollow.Server.Tests;
@@ -11,6 +12,9 @@ public class DownloadAllowanceTests
         public override DateTimeOffset GetUtcNow() => Now;
         public void Advance(double seconds) => Now = Now.AddSeconds(seconds);
     }
+
+    /// <summary>The hash of a tag under which nothing is stored: a wrong PIN.</summary>
+    private static readonly byte[] wrong = SHA256.HashData("wrong pin"u8);
 
     private static async Task<(DownloadAllowance Allowance, ManualClock Clock, IServerStore Store)> Open(Backend db)
     {
@@ -30,47 +34,45 @@ public class DownloadAllowanceTests
 
         for (var i = 0; i < 10; i++)
         {
-            Assert.Null(await allowance.ReserveAsync(ann, default));
+            Assert.Null(await allowance.AdmitAsync(ann, wrong, default));
             clock.Advance(0.2);
         }
         // Ten failures took 2 s, so the first comes back 28 s after the tenth.
-        Assert.Equal(TimeSpan.FromSeconds(28), await allowance.ReserveAsync(ann, default));
+        Assert.Equal(TimeSpan.FromSeconds(28), await allowance.AdmitAsync(ann, wrong, default));
         for (var i = 0; i < 27; i++)
         {
             clock.Advance(1);
-            Assert.NotNull(await allowance.ReserveAsync(ann, default));
+            Assert.NotNull(await allowance.AdmitAsync(ann, wrong, default));
         }
         clock.Advance(0.999);
-        Assert.Equal(TimeSpan.FromMilliseconds(1), await allowance.ReserveAsync(ann, default));
+        Assert.Equal(TimeSpan.FromMilliseconds(1), await allowance.AdmitAsync(ann, wrong, default));
         clock.Advance(0.001);
-        Assert.Null(await allowance.ReserveAsync(ann, default));
-        Assert.Equal(TimeSpan.FromSeconds(30), await allowance.ReserveAsync(ann, default));
+        Assert.Null(await allowance.AdmitAsync(ann, wrong, default));
+        Assert.Equal(TimeSpan.FromSeconds(30), await allowance.AdmitAsync(ann, wrong, default));
         // A long quiet time gives the whole burst back, and no more.
         clock.Advance(3600);
-        for (var i = 0; i < 10; i++) Assert.Null(await allowance.ReserveAsync(ann, default));
-        Assert.NotNull(await allowance.ReserveAsync(ann, default));
+        for (var i = 0; i < 10; i++) Assert.Null(await allowance.AdmitAsync(ann, wrong, default));
+        Assert.NotNull(await allowance.AdmitAsync(ann, wrong, default));
     }
 
     [Theory, OnSqlite, OnPostgres]
-    public async Task A_download_that_finds_its_copy_gives_back_its_own_reservation_and_nothing_of_another_username(string backend)
+    public async Task A_download_that_finds_its_copy_costs_nothing_and_gives_nothing_to_another_username(string backend)
     {
         await using var db = await Backend.CreateAsync(backend);
         var (allowance, _, store) = await Open(db);
         await using var _ = store;
         var ann = DownloadAllowance.Key("ann");
         var bob = DownloadAllowance.Key("bob");
+        var annsCopy = SHA256.HashData("ann's tag"u8);
+        await store.PutSaveAsync(annsCopy, [1, 2, 3], default);
 
-        for (var i = 0; i < 9; i++) Assert.Null(await allowance.ReserveAsync(bob, default));
-        for (var i = 0; i < 50; i++)
-        {
-            // Ann's honest downloads: reserved, found, given back.
-            Assert.Null(await allowance.ReserveAsync(ann, default));
-            await allowance.ReleaseAsync(ann);
-        }
+        for (var i = 0; i < 9; i++) Assert.Null(await allowance.AdmitAsync(bob, wrong, default));
+        // Ann's honest downloads, while Bob has one failure left.
+        for (var i = 0; i < 50; i++) Assert.Null(await allowance.AdmitAsync(ann, annsCopy, default));
 
-        Assert.Null(await allowance.ReserveAsync(bob, default));
-        Assert.NotNull(await allowance.ReserveAsync(bob, default));
-        for (var i = 0; i < 10; i++) Assert.Null(await allowance.ReserveAsync(ann, default));
-        Assert.NotNull(await allowance.ReserveAsync(ann, default));
+        Assert.Null(await allowance.AdmitAsync(bob, wrong, default));
+        Assert.NotNull(await allowance.AdmitAsync(bob, wrong, default));
+        for (var i = 0; i < 10; i++) Assert.Null(await allowance.AdmitAsync(ann, wrong, default));
+        Assert.NotNull(await allowance.AdmitAsync(ann, wrong, default));
     }
 }

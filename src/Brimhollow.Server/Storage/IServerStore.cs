@@ -3,8 +3,8 @@ namespace Brimhollow.Server.Storage;
 /// <summary>One leaderboard row as stored: the player's latest post.</summary>
 public sealed record ScoreRow(long PlayerId, string Name, double Score, string ScoreText);
 
-/// <summary>What a reservation of one failed download found: whether it was granted, and when the username's allowance is whole again.</summary>
-public readonly record struct FailureReservation(bool Granted, long FreeAtMs);
+/// <summary>What admitting one download found: whether it was admitted, and when the username's allowance is whole again.</summary>
+public readonly record struct DownloadAdmission(bool Admitted, long FreeAtMs);
 
 /// <summary>
 /// Everything the service keeps. Cloud saves are keyed by a hash of the tag, never the tag itself.
@@ -30,9 +30,6 @@ public interface IServerStore : IAsyncDisposable
     /// <summary>The player's row and its 1-based rank in the order of <see cref="TopScoresAsync"/>, or null when the player has none.</summary>
     Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel);
 
-    /// <summary>Runs <see cref="Schema.Shared.ReserveFailure"/> for the username's hash.</summary>
-    Task<FailureReservation> ReserveFailureAsync(byte[] userHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel);
-
-    /// <summary>Runs <see cref="Schema.Shared.ReleaseFailure"/> for the username's hash.</summary>
-    Task ReleaseFailureAsync(byte[] userHash, long periodMs, CancellationToken cancel);
+    /// <summary>Runs <see cref="Schema.Shared.AdmitDownload"/> for the username's hash and the tag's.</summary>
+    Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel);
 }

@@ -102,26 +102,19 @@ public sealed class PostgresStore : IServerStore
         return (new ScoreRow(reader.GetInt64(0), reader.GetString(1), reader.GetDouble(2), reader.GetString(3)), reader.GetInt64(4));
     }
 
-    public async Task<FailureReservation> ReserveFailureAsync(byte[] userHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
+    public async Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
     {
         var grant = Random.Shared.NextInt64();
-        await using var command = source.CreateCommand(Schema.Shared.ReserveFailure);
+        await using var command = source.CreateCommand(Schema.Shared.AdmitDownload);
         command.Parameters.AddWithValue("user", userHash);
+        command.Parameters.AddWithValue("tag", tagHash);
         command.Parameters.AddWithValue("now", nowMs);
         command.Parameters.AddWithValue("period", periodMs);
         command.Parameters.AddWithValue("slack", slackMs);
         command.Parameters.AddWithValue("grant", grant);
         await using var reader = await command.ExecuteReaderAsync(cancel);
         await reader.ReadAsync(cancel);
-        return new FailureReservation(reader.GetInt64(1) == grant, reader.GetInt64(0));
-    }
-
-    public async Task ReleaseFailureAsync(byte[] userHash, long periodMs, CancellationToken cancel)
-    {
-        await using var command = source.CreateCommand(Schema.Shared.ReleaseFailure);
-        command.Parameters.AddWithValue("user", userHash);
-        command.Parameters.AddWithValue("period", periodMs);
-        await command.ExecuteNonQueryAsync(cancel);
+        return new DownloadAdmission(reader.GetInt64(1) == grant, reader.GetInt64(0));
     }
 
     public ValueTask DisposeAsync() => source.DisposeAsync();

@@ -24,7 +24,7 @@ internal static class Schema
                 "CREATE INDEX scores_by_rank ON scores (score DESC, first_ms, player_id)",
             ]),
         // Failed downloads per username, shared by every instance on the database: the time at which the
-        // username's allowance is whole again, and the last reservation granted (see DownloadAllowance).
+        // username's allowance is whole again, and the last download admitted (see DownloadAllowance).
         new(2,
             Sqlite: ["CREATE TABLE download_failures (user_hash BLOB PRIMARY KEY, free_at_ms INTEGER NOT NULL, grant_id INTEGER NOT NULL)"],
             Postgres: ["CREATE TABLE download_failures (user_hash bytea PRIMARY KEY, free_at_ms bigint NOT NULL, grant_id bigint NOT NULL)"]),
@@ -36,24 +36,23 @@ internal static class Schema
     public static class Shared
     {
         /// <summary>
-        /// Reserves one failed download of a username if its allowance holds one: the allowance is whole
-        /// once free_at_ms is past, and each failure moves it one period later; a reservation is granted
-        /// while free_at_ms lies at most @slack (burst - 1 periods) ahead. Returns free_at_ms and grant_id;
-        /// grant_id equals @grant exactly when this call was granted. One statement, so instances racing on
-        /// one database cannot both take the last failure.
+        /// Admits one download of a username, counting it as a failure when no copy is stored under its
+        /// tag. The allowance is whole once free_at_ms is past, and each failure moves it one period later;
+        /// a download is admitted while free_at_ms lies at most @slack (burst - 1 periods) ahead. Returns
+        /// free_at_ms and grant_id; grant_id equals @grant exactly when this download was admitted. One
+        /// statement, so instances racing on one database cannot both take the last failure, and a download
+        /// that finds its copy costs the allowance nothing.
         /// </summary>
-        public const string ReserveFailure =
-            "INSERT INTO download_failures (user_hash, free_at_ms, grant_id) VALUES (@user, @now + @period, @grant) " +
+        public const string AdmitDownload =
+            "INSERT INTO download_failures (user_hash, free_at_ms, grant_id) " +
+            "VALUES (@user, CASE WHEN EXISTS (SELECT 1 FROM cloud_saves WHERE tag_hash = @tag) THEN @now ELSE @now + @period END, @grant) " +
             "ON CONFLICT (user_hash) DO UPDATE SET " +
-            "free_at_ms = CASE WHEN download_failures.free_at_ms <= @now THEN @now + @period " +
-            "WHEN download_failures.free_at_ms - @now <= @slack THEN download_failures.free_at_ms + @period " +
-            "ELSE download_failures.free_at_ms END, " +
+            "free_at_ms = CASE WHEN download_failures.free_at_ms - @now > @slack THEN download_failures.free_at_ms " +
+            "WHEN EXISTS (SELECT 1 FROM cloud_saves WHERE tag_hash = @tag) THEN download_failures.free_at_ms " +
+            "WHEN download_failures.free_at_ms <= @now THEN @now + @period " +
+            "ELSE download_failures.free_at_ms + @period END, " +
             "grant_id = CASE WHEN download_failures.free_at_ms - @now <= @slack THEN @grant ELSE download_failures.grant_id END " +
             "RETURNING free_at_ms, grant_id";
-
-        /// <summary>Gives back a reservation whose download found its copy.</summary>
-        public const string ReleaseFailure =
-            "UPDATE download_failures SET free_at_ms = free_at_ms - @period WHERE user_hash = @user";
 
         /// <summary>The player's row and its 1-based rank in the list's order.</summary>
         public const string Rank =

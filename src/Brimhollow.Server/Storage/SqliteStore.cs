@@ -147,16 +147,13 @@ public sealed class SqliteStore : IServerStore
         return write.Done.Task;
     }
 
-    public async Task<FailureReservation> ReserveFailureAsync(byte[] userHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
+    public async Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
     {
         var grant = Random.Shared.NextInt64();
-        var row = await EnqueueRowAsync(Schema.Shared.ReserveFailure,
-            ("@user", userHash), ("@now", nowMs), ("@period", periodMs), ("@slack", slackMs), ("@grant", grant));
-        return new FailureReservation(Convert.ToInt64(row![1]) == grant, Convert.ToInt64(row[0]));
+        var row = await EnqueueRowAsync(Schema.Shared.AdmitDownload,
+            ("@user", userHash), ("@tag", tagHash), ("@now", nowMs), ("@period", periodMs), ("@slack", slackMs), ("@grant", grant));
+        return new DownloadAdmission(Convert.ToInt64(row![1]) == grant, Convert.ToInt64(row[0]));
     }
-
-    public Task ReleaseFailureAsync(byte[] userHash, long periodMs, CancellationToken cancel) =>
-        EnqueueAsync(Schema.Shared.ReleaseFailure, ("@user", userHash), ("@period", periodMs));
 
     public async Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel)
     {
