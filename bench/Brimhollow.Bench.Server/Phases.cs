@@ -51,12 +51,12 @@ sealed class BenchDatabase : IAsyncDisposable
             await lite.OpenAsync();
             await using var count = lite.CreateCommand();
             count.CommandText = sql;
-            return Convert.ToInt64(await count.ExecuteScalarAsync());
+            return Convert.ToInt64(await count.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
         }
         await using var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(adminConnection) { Database = name, Pooling = false }.ConnectionString);
         await connection.OpenAsync();
         await using var command = new NpgsqlCommand(sql, connection);
-        return Convert.ToInt64(await command.ExecuteScalarAsync());
+        return Convert.ToInt64(await command.ExecuteScalarAsync(), CultureInfo.InvariantCulture);
     }
 
     public async ValueTask DisposeAsync()

@@ -23,7 +23,7 @@ public static class LeaderboardWire
     public static string ScoreText(double score) => score.ToString("G15", CultureInfo.InvariantCulture);
 
     /// <summary>The reputation's short form the game sends as scorestring.</summary>
-    public static string ShortForm(double score) => ShortScaleString.parseDouble(score, 2, 1000000);
+    public static string ShortForm(double score) => ShortScaleText.FormatDouble(score, 2, 1000000);
 
     /// <summary>32 lower-case hex digits: the MD5 of the UTF-8 of name + score + scorestring + secret.</summary>
     public static string Sign(string name, string score, string scoreString, string secret) =>

@@ -52,7 +52,7 @@ public sealed class StoreGuard(IServerStore inner, ILogger logger) : IServerStor
         return result;
     }
 
-    private Task Guard(Func<Task> call) => Guard(async () => { await call(); return true; });
+    private Task<bool> Guard(Func<Task> call) => Guard(async () => { await call(); return true; });
 
     public Task MigrateAsync(CancellationToken cancel) => inner.MigrateAsync(cancel);
     public Task PutSaveAsync(byte[] tagHash, byte[] data, CancellationToken cancel) => Guard(() => inner.PutSaveAsync(tagHash, data, cancel));

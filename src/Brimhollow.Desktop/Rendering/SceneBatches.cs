@@ -77,12 +77,19 @@ internal sealed class SceneBatches : IDisposable
     private const int max_lanes = 6;
 
     /// <summary>The moving shapes of a run of roots, merged by one thread: the lanes are drawn one after another, in the scene's order.</summary>
-    internal sealed class Lane
+    internal sealed class Lane : IDisposable
     {
         public readonly MeshBatch Opaque = new(), Shadows = new(), Translucent = new();
         public readonly List<(Visual Visual, Matrix4x4 World)> Billboards = new(64);
         public readonly Stack<(Transform Node, Matrix4x4 Parent)> Walk = new(256);
         public int First, End;
+
+        public void Dispose()
+        {
+            Opaque.Dispose();
+            Shadows.Dispose();
+            Translucent.Dispose();
+        }
     }
 
     internal IReadOnlyList<Lane> Lanes => lanes;
@@ -240,6 +247,14 @@ internal sealed class SceneBatches : IDisposable
             visited++;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             var world = SceneTracker.Compose(node.LocalScale, node.LocalRotation, node.LocalPosition) * parent;
+            if (go.FarLook is { } far && far.Height * PixelsPerUnitAt(world.Translation) < far.BelowPixels)
+            {
+                AddFarLook(far, in world, lane, ref s);
+                var kept = far.Kept;
+                for (var i = 0; i < kept.Length; i++)
+                    if (kept[i].Transform.Parent == node) walk.Push((kept[i].Transform, world));
+                continue;
+            }
             var visual = go.Visual;
             if (visual != null && visual.Shape != Shape.None)
             {
@@ -251,6 +266,20 @@ internal sealed class SceneBatches : IDisposable
             for (var i = 0; i < children.Count; i++) walk.Push((children[i], world));
         }
         return visited;
+    }
+
+    /// <summary>The plain parts, each without a shadow of its own, and the one flat shadow under them.</summary>
+    private void AddFarLook(FarLook far, in Matrix4x4 world, Lane lane, ref SceneDrawStats s)
+    {
+        var parts = far.Parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var v = parts[i];
+            var c = v.Color;
+            s.Objects++;
+            AddShape(v.Shape, v.Size, v.Offset, in world, new Color(c.R, c.G, c.B, c.A), lane.Opaque, solid: true, ref s);
+        }
+        AddShadow(Shape.Box, far.ShadowSize, far.ShadowOffset, in world, lane.Shadows, ref s);
     }
 
     private void AddMoving(Shape shape, Vector3 size, Vector3 offset, Rgba c, in Matrix4x4 world, Lane lane, ref SceneDrawStats s)
@@ -395,12 +424,7 @@ internal sealed class SceneBatches : IDisposable
     public void Dispose()
     {
         workers?.Dispose();
-        foreach (var lane in lanes)
-        {
-            lane.Opaque.Dispose();
-            lane.Shadows.Dispose();
-            lane.Translucent.Dispose();
-        }
+        foreach (var lane in lanes) lane.Dispose();
         StillOpaque.Dispose();
         StillShadows.Dispose();
     }

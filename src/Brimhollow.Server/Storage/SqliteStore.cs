@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -90,7 +91,7 @@ public sealed class SqliteStore : IServerStore
         {
             read.Transaction = transaction;
             read.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
-            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel));
+            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
         }
         if (current > Schema.Latest) throw new InvalidOperationException(Schema.NewerDatabase(current));
 
@@ -137,13 +138,13 @@ public sealed class SqliteStore : IServerStore
         ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
 
     /// <summary>Completes once the write is committed; a request that goes away does not undo it.</summary>
-    private Task EnqueueAsync(string sql, params (string Name, object Value)[] parameters) => EnqueueRowAsync(sql, parameters);
+    private Task<object?[]?> EnqueueAsync(string sql, params (string Name, object Value)[] parameters) => EnqueueRowAsync(sql, parameters);
 
     /// <summary>As <see cref="EnqueueAsync"/>, with the first row the statement returned.</summary>
     private Task<object?[]?> EnqueueRowAsync(string sql, params (string Name, object Value)[] parameters)
     {
         var write = new Write(sql, parameters);
-        if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteStore));
+        ObjectDisposedException.ThrowIf(!writes.Writer.TryWrite(write), this);
         return write.Done.Task;
     }
 
@@ -152,7 +153,7 @@ public sealed class SqliteStore : IServerStore
         var grant = Random.Shared.NextInt64();
         var row = await EnqueueRowAsync(Schema.Shared.AdmitDownload,
             ("@user", userHash), ("@tag", tagHash), ("@now", nowMs), ("@period", periodMs), ("@slack", slackMs), ("@grant", grant));
-        return new DownloadAdmission(Convert.ToInt64(row![1]) == grant, Convert.ToInt64(row[0]));
+        return new DownloadAdmission(Convert.ToInt64(row![1], CultureInfo.InvariantCulture) == grant, Convert.ToInt64(row[0], CultureInfo.InvariantCulture));
     }
 
     public async Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel)

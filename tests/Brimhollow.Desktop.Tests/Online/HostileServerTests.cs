@@ -64,7 +64,7 @@ public sealed class HostileServerTests
             var one = new byte[1];
             while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await stream.ReadAsync(one, cancel) == 1) head.Append((char)one[0]);
             var length = head.ToString().Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
-            var left = length == null ? 0 : int.Parse(length.Split(':')[1].Trim());
+            var left = length == null ? 0 : int.Parse(length.Split(":")[1].Trim(), System.Globalization.CultureInfo.InvariantCulture);
             var buffer = new byte[16384];
             while (left > 0)
             {

@@ -31,15 +31,29 @@ public sealed class LeaderboardTests
         using var host = Launch(save, web);
         Open(host);
 
-        var post = web.Requests.First(r => r.Url.StartsWith(Post)).Url;
+        var post = web.Requests.First(r => r.Url.StartsWith(Post, StringComparison.Ordinal)).Url;
         var query = post[Post.Length..].Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
         Assert.Equal("4242", query["uniqueID"]);
         Assert.Equal("Zo%C3%AB+%26+Co", query["name"]);
         Assert.Equal("3100000", query["score"]);
         var scoreString = Uri.UnescapeDataString(query["scorestring"]);
-        Assert.Equal(ShortScaleString.parseDouble(3100000, 2, 1000000), scoreString);
+        Assert.Equal(ShortScaleString.FormatDouble(3100000, 2, 1000000), scoreString);
         var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("Zoë & Co" + "3100000" + scoreString + LocalHost.LeaderboardSecret)));
         Assert.Equal(expected, query["hash"]);
+    }
+
+    [Fact]
+    public void A_player_who_reads_numbers_in_scientific_form_still_posts_the_short_scale_the_host_checks()
+    {
+        var web = new ScriptedWebClient().Reply(Post, "ok").Reply(List, "");
+        var save = PlayedSave(SaveEntry.OfString("PlayerName", "Sci"), SaveEntry.OfString("Reputation", "3100000"),
+            SaveEntry.OfInt(SavedValues.NumberNotation.Key, (int)NumberNotation.Scientific));
+        using var host = Launch(save, web);
+        var board = Open(host);
+
+        var post = web.Requests.First(r => r.Url.StartsWith(Post, StringComparison.Ordinal)).Url;
+        Assert.Contains("&scorestring=" + Uri.EscapeDataString("3.1 M") + "&", post, StringComparison.Ordinal);
+        Assert.Equal("3.1e6", board.MyReputation!.Text);
     }
 
     [Fact]
@@ -47,8 +61,8 @@ public sealed class LeaderboardTests
     {
         var web = new ScriptedWebClient().Reply(Post, "ok").Reply(List, "");
         using var host = Launch(PlayedSave(SaveEntry.OfString("PlayerName", "abc"), SaveEntry.OfInt("Playerid", 4242)), web);
-        int Lists() => web.Requests.Count(r => r.Url.StartsWith(List));
-        int Posts() => web.Requests.Count(r => r.Url.StartsWith(Post));
+        int Lists() => web.Requests.Count(r => r.Url.StartsWith(List, StringComparison.Ordinal));
+        int Posts() => web.Requests.Count(r => r.Url.StartsWith(Post, StringComparison.Ordinal));
 
         Open(host);
         host.Frame();
@@ -56,7 +70,7 @@ public sealed class LeaderboardTests
         host.RunFor(1.6);
         Assert.Equal((2, 3), (Posts(), Lists()));
         // The list names the player, so the host can mark their row.
-        Assert.All(web.Requests.Where(r => r.Url.StartsWith(List)), r => Assert.Equal(List + "?uniqueID=4242", r.Url));
+        Assert.All(web.Requests.Where(r => r.Url.StartsWith(List, StringComparison.Ordinal)), r => Assert.Equal(List + "?uniqueID=4242", r.Url));
 
         host.Tap(Find(host.World, "Leaderboard").GetComponentInChildren<MainPanel>(true)!.CloseButton!.GameObject);
         host.RunFor(0.3);
@@ -91,12 +105,12 @@ public sealed class LeaderboardTests
             var rank = row.Find(ObjectNames.Rank)!;
             var rankText = rank.Find(ObjectNames.RankText)!.GameObject.GetComponent<UiText>()!;
             var scoreText = row.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!;
-            Assert.Equal((i + 1).ToString(), rankText.Text);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rankText.Text);
             Assert.Equal(fields[i * 3], scoreText.Text);
             Assert.Equal(i == 0, rank.Find(ObjectNames.King)!.GameObject.ActiveSelf);
             var red = i + 1 == own;
             // The player's row shows their own reputation, not the host's mark.
-            var reputation = red ? ShortScaleString.parseDouble(host.World.Store.Wallet.Reputation, 2, 1000000) : fields[i * 3 + 2];
+            var reputation = red ? ShortScaleString.FormatDouble(host.World.Store.Wallet.Reputation, 2, 1000000) : fields[i * 3 + 2];
             Assert.Equal(reputation, row.Find(ObjectNames.Reputation)!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal(red, scoreText.Color == LeaderboardPanel.Own);
             Assert.Equal(red, rankText.Color == LeaderboardPanel.Own);
@@ -223,7 +237,7 @@ public sealed class LeaderboardTests
         Assert.True(board.LeaderArea.ActiveSelf);
         // The list is read on a worker and shown a frame or so later.
         Assert.True(host.RunUntil(() => board.Rows!.Children.Count == 1, 1));
-        Assert.Contains(web.Requests, r => r.Url.StartsWith(Post + "uniqueID="));
+        Assert.Contains(web.Requests, r => r.Url.StartsWith(Post + "uniqueID=", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -5,14 +5,16 @@ namespace Brimhollow.Contract;
 /// <summary>
 /// Short text for big amounts: whole numbers with group separators below the short-scale start, and from
 /// there a mantissa cut (never rounded up) to a few decimals, a space and a suffix ("1.5 M", "12.5 AA").
-/// Separators are always "," and "." whatever the system's number conventions.
+/// Separators are always "," and "." whatever the system's number conventions. This is the form the
+/// leaderboard signs and checks, whatever notation a player chose for the screen (see the game's
+/// ShortScaleString).
 /// </summary>
 /// <remarks>
 /// The mantissa is cut from the amount's shortest exact decimal text rather than by dividing by 1000 in
 /// binary floating point: repeated division drifts just below round values (1.15 M would show as 1.14 M,
 /// 10^303 as 999.99 NN), and a cut that never rounds up must not lose a digit it was given.
 /// </remarks>
-public static class ShortScaleString
+public static class ShortScaleText
 {
     /// <summary>Suffix of amounts from 1000^(k+1): "" for thousands, then M, B, T, AA ... NN, and ZZ from 10^303.</summary>
     public static readonly string[] ShortScaleReference = BuildReference();
@@ -44,33 +46,33 @@ public static class ShortScaleString
     }
 
     /// <summary>Money and reputation text; the game passes precision 2 and a start of one million.</summary>
-    public static string parseDouble(double value, int precision, double StartShortScale)
+    public static string FormatDouble(double value, int precision, double startShortScale)
     {
         if (!double.IsFinite(value)) return "";
         var a = Math.Abs(value);
         var negative = value < 0;
         var text = a.ToString("R", invariant);
-        if (a < 1000 || a < StartShortScale) return Plain(text, negative, precision, patterns[0]);
+        if (a < 1000 || a < startShortScale) return Plain(text, negative, precision, patterns[0]);
         return Short(text, negative, precision);
     }
 
-    /// <summary>As <see cref="parseDouble"/> for single-precision values; the plain range keeps its decimals.</summary>
-    public static string parseFloat(float value, int precision, float StartShortScale)
+    /// <summary>As <see cref="FormatDouble"/> for single-precision values; the plain range keeps its decimals.</summary>
+    public static string FormatFloat(float value, int precision, float startShortScale)
     {
         if (!float.IsFinite(value)) return "";
         var a = MathF.Abs(value);
         var negative = value < 0;
         var text = a.ToString("R", invariant);
-        if (a < 1000f || a < StartShortScale) return Plain(text, negative, precision, patterns[Math.Clamp(precision, 0, max_precision)]);
+        if (a < 1000f || a < startShortScale) return Plain(text, negative, precision, patterns[Math.Clamp(precision, 0, max_precision)]);
         return Short(text, negative, precision);
     }
 
-    /// <summary>As <see cref="parseDouble"/> for whole numbers, with integer division.</summary>
-    public static string parseInt(int value, int precision, int StartShortScale)
+    /// <summary>As <see cref="FormatDouble"/> for whole numbers, with integer division.</summary>
+    public static string FormatInt(int value, int precision, int startShortScale)
     {
         long a = Math.Abs((long)value);
         var sign = value < 0 ? -1L : 1L;
-        if (a < 1000 || a < StartShortScale) return (sign * a).ToString(patterns[0], invariant);
+        if (a < 1000 || a < startShortScale) return (sign * a).ToString(patterns[0], invariant);
         var i = -1;
         long before;
         do
