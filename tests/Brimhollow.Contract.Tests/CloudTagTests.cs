@@ -23,7 +23,7 @@ public class CloudTagTests
         { "an\u200Bn1234", null, null },                             // a zero-width space
         { "an\u202En1234", null, null },                             // a text-direction override
         { "ann\uD800123", null, null },                              // a lone surrogate
-        { "ann\uFFFD123", null, null },                              // what a lone surrogate arrives as
+        { "anna\uFFFD123", null, null },                             // what a lone surrogate arrives as
     };
 
     [Theory]
