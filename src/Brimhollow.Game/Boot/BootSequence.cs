@@ -96,7 +96,7 @@ public sealed class BootSequence : Component
     {
         var store = world.Services.SaveStore;
         world.Store.LoadSharedValues(store);
-        world.Store.SavedZoom = 25;
+        world.Store.Session.KeepZoom(25);
         world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
         world.Store.Rated = SavedValues.Rated.Load(store);
         world.Store.Progress.Restore(age: SavedValues.Age.Load(store), currentQuest: SavedValues.CurrentQuest.Load(store),

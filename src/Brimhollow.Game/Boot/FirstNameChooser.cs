@@ -77,7 +77,7 @@ public sealed class FirstNameChooser : Component
             Entry.SetTexts(lang.NameTitle, lang.Done);
             if (Subtitle != null) Subtitle.Text = lang.NameText;
         }
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     protected override void Update()
@@ -103,7 +103,7 @@ public sealed class FirstNameChooser : Component
             Guides.SetActive(true);
         }
         // With no tutorial to take over the open-panel state, the store would stay blocked.
-        else World.Store.PanelOpen = false;
+        else World.Store.Session.ClosePanel();
         if (EntryText != null) EntryText.Text = name;
         if (GarageSignText != null) GarageSignText.Text = name;
     }

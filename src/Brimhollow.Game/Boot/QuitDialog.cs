@@ -56,18 +56,18 @@ public sealed class QuitDialog : Component
         base.Update();
         if (!World.Services.Input.BackPressedThisFrame) return;
         Panel.SetActive(true);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     public void YES()
     {
         World.Services.Shell.Quit();
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 
     public void NO()
     {
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
         Panel.SetActive(false);
     }
 }

@@ -63,7 +63,7 @@ public sealed class VendingMachine : Component
     public void Collect()
     {
         var state = World.Store;
-        if (!Ready || state.PanelOpen || state.CameraDragging) return;
+        if (!Ready || state.Session.PanelOpen || state.Session.CameraDragging) return;
         var amount = Waiting;
         SaleBooking.Book(World, amount, dollarSign: true, cashSound: SoundManager.CashEarned);
         state.Wallet.SaveMoney();

@@ -255,7 +255,7 @@ public sealed class DepartmentStation : TappableStoreObject
     protected override void BeforePanelOpens(GameObject panel) => FillPanelRecord();
 
     /// <summary>Shows the upgrade panel with this station's data in its shared record; false while the scene has no panel.</summary>
-    public bool UpgradeStation() => !World.Store.CameraDragging && OpenPanel();
+    public bool UpgradeStation() => !World.Store.Session.CameraDragging && OpenPanel();
 
     // One panel serves every station: the tapped one writes its figures into the shared record.
     private void FillPanelRecord()

@@ -70,7 +70,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var hold = button.GameObject.AddComponent<HoldToRepeat>();
         hold.Repeat = buy;
         // The hold lets go once no department is focused (the panel closed under the finger).
-        hold.KeepHolding = () => World.Store.DepartmentFocused;
+        hold.KeepHolding = () => World.Store.Session.DepartmentFocused;
         // The release's save lands 0.1 s later: its own wait and the save's.
         hold.Released = () => SaveSoon(() => SaveSoon(save));
     }

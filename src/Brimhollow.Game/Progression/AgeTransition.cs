@@ -109,8 +109,8 @@ public sealed class AgeTransition : Component
         yield return w05;
 
         Step = 9;
-        state.PanelOpen = false;
-        state.DepartmentFocused = false;
+        state.Session.ClosePanel();
+        state.Session.EndFocus();
         state.Departments[0].Bought = false;
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
@@ -168,7 +168,7 @@ public sealed class AgeTransition : Component
         var s = world.Store;
         // The new file holds the new age's money (20,000) and its emptied totals.
         s.LoadSharedValues(world.Services.SaveStore);
-        s.SavedZoom = 26;
+        s.Session.KeepZoom(26);
         s.TutorialDone = 1;
         s.Progress.Restore(mostUpgrades: 0);
         s.ProblemNumber = 0;

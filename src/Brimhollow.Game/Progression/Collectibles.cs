@@ -73,7 +73,7 @@ public sealed class FloatingPickup : Component
     public void Collect()
     {
         var state = World.Store;
-        if (!Ready || state.PanelOpen || state.CameraDragging) return;
+        if (!Ready || state.Session.PanelOpen || state.Session.CameraDragging) return;
         if (Crystals)
         {
             state.Wallet.CreditCrystal(Crystal);

@@ -135,7 +135,7 @@ public sealed class WelcomePanel : UpgradePanel
         {
             World.Store.Sound?.CashSound(SoundManager.CashEarnedSoft);
             Content?.SetActive(true);
-            World.Store.PanelOpen = true;
+            World.Store.Session.OpenPanel();
         }
         else Content?.SetActive(false);
     }
@@ -179,7 +179,7 @@ public sealed class WelcomePanel : UpgradePanel
         state.Wallet.CreditMoney(offer.Amount * times);
         state.Wallet.SaveMoney();
         OfflineOffer.MarkNow(World);
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         state.Coins?.PlayCashEffect();
         state.Sound?.CashSound(SoundManager.CashEarned);
         Close();

@@ -80,7 +80,7 @@ public sealed class ProblemReport : Component
     {
         ReportPanel?.SetActive(true);
         ReportButton?.SetActive(false);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
         World.Store.Sound?.PlayEffect(SoundManager.Click);
     }
 
@@ -97,6 +97,6 @@ public sealed class ProblemReport : Component
     private IEnumerator FreeScreenLater()
     {
         yield return free_delay;
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 }

@@ -56,7 +56,7 @@ public sealed class RewardPanel : UpgradePanel
     public void Offer(int reward)
     {
         RewardNumber = reward;
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
         if (GameObject.ActiveSelf) Opened();
         else GameObject.SetActive(true);
     }
@@ -171,7 +171,7 @@ public sealed class RewardPanel : UpgradePanel
             DoneMark?.SetActive(true);
             if (GameObject.ActiveInHierarchy) StartCoroutine(CloseAfterDone());
         }
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
     }
 
     private void GrantReward(int reward)

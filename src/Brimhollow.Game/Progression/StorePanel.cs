@@ -129,5 +129,5 @@ public sealed class Headquarters : TappableStoreObject
     protected override bool TapLocked => false;
 
     /// <summary>Opens the store panel unless a panel is open already.</summary>
-    public bool OpenStore() => !World.Store.PanelOpen && OpenPanel();
+    public bool OpenStore() => !World.Store.Session.PanelOpen && OpenPanel();
 }

@@ -126,7 +126,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         if (PageText != null) PageText.Text = PageTextOf(page);
         if (PageNumber != null) PageNumber.Text = page + "/9";
         if (Assistant != null) Assistant.Color = Moods[Math.Clamp(mood, 1, Moods.Length) - 1];
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     /// <summary>Seconds the camera keeps gliding to the area a page speaks of once the player may act.</summary>
@@ -138,9 +138,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Focus(Component area)
     {
         var store = World.Store;
-        store.FocusPoint = area.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? area.Transform.Position;
-        store.DepartmentFocused = true;
-        store.ZoomingBack = false;
+        store.Session.MoveFocusTo(area.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? area.Transform.Position);
+        store.Session.FocusDepartment();
+        store.Session.StopZoomingBack();
         focusing = true;
         focusedFor = 0;
     }
@@ -151,8 +151,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         focusedFor += World.Time.DeltaTime;
         if (PageShown != 0 || focusedFor < FocusSeconds) return;
         focusing = false;
-        World.Store.DepartmentFocused = false;
-        World.Store.ZoomingBack = true;
+        World.Store.Session.EndFocus();
+        World.Store.Session.StartZoomingBack();
     }
 
     private static readonly Rgba[] Moods = { new(255, 196, 61), new(38, 166, 154), new(239, 142, 56), new(126, 87, 194) };
@@ -180,7 +180,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         Current = step;
         PageShown = 0;
         Pages?.SetActive(false);
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 
     /// <summary>The page's button: on to what the page asks for.</summary>
@@ -453,7 +453,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         PageShown = 0;
         SavedValues.TutorialDone.Save(World.Services.SaveStore, 1);
         store.TutorialDone = 1;
-        store.CameraDragging = true;
+        store.Session.StartDragging();
         BottomButtons?.SetActive(true);
         TopBlocker?.SetActive(false);
         HeadquartersTaps(true);
@@ -466,9 +466,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     {
         yield return WaitForSeconds.Of(0.3f);
         var store = World.Store;
-        store.PanelOpen = false;
-        store.DepartmentFocused = false;
-        store.CameraDragging = false;
+        store.Session.ClosePanel();
+        store.Session.EndFocus();
+        store.Session.StopDragging();
         yield return WaitForSeconds.Of(0.1f);
         World.Destroy(GameObject);
     }

@@ -109,7 +109,7 @@ public sealed class RatingRequest : Component
         if (Subtitle != null) Subtitle.Text = texts.RateUsSubtitle;
         if (ButtonText != null) ButtonText.Text = texts.RateUsButton;
         Panel?.SetActive(true);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     /// <summary>Rate now: opens the store page.</summary>
@@ -125,7 +125,7 @@ public sealed class RatingRequest : Component
     private void Answer(int rated)
     {
         var state = World.Store;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         Panel?.SetActive(false);
         SavedValues.Rated.Save(World.Services.SaveStore, rated);
         state.Rated = rated;
@@ -153,20 +153,20 @@ public sealed class SocialFollow : Component
     public void ButtonTapped()
     {
         var state = World.Store;
-        if (state.PanelOpen || state.DepartmentFocused) return;
-        state.PanelOpen = true;
+        if (state.Session.PanelOpen || state.Session.DepartmentFocused) return;
+        state.Session.OpenPanel();
         var texts = state.Texts;
         if (Title != null) Title.Text = texts.FollowTitle;
         if (Subtitle != null) Subtitle.Text = texts.FollowSubtitle;
         Panel?.SetActive(!Done);
-        if (Done) state.PanelOpen = false;
+        if (Done) state.Session.ClosePanel();
         WorldButton?.SetActive(false);
     }
 
     public void Follow()
     {
         var state = World.Store;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         Links.Open(World, state.Options.Online.SocialUrl);
         state.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
@@ -180,7 +180,7 @@ public sealed class SocialFollow : Component
 
     public void Decline()
     {
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
         Hide();
         SavedValues.SocialRewardDone.Save(World.Services.SaveStore, 1);
     }

@@ -37,7 +37,6 @@ public sealed class StoreState
     public int Language;
     public int Rated;
     public Vector2 ScreenResolution;
-    public bool PanelOpen;
     public int TutorialDone;
     public int NotificationsSetting;
     public int SpeedBoost = 1;
@@ -51,16 +50,8 @@ public sealed class StoreState
 
     // ---------- camera, quests, settings ----------
 
-    /// <summary>Orthographic size the camera returns to; the boot puts it back to 25.</summary>
-    public float SavedZoom;
-    /// <summary>The camera is being dragged: taps on store objects are ignored.</summary>
-    public bool CameraDragging;
-    /// <summary>A department is focused (its upgrade panel is open).</summary>
-    public bool DepartmentFocused;
-    /// <summary>The point the camera moves to when a department is focused.</summary>
-    public Vector3 FocusPoint;
-    /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> (a focusing panel closed).</summary>
-    public bool ZoomingBack;
+    /// <summary>Panels, camera drag, focus and zoom of the store scene on screen.</summary>
+    public StoreSession Session { get; } = new();
     /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>
     public int EffectsOff;
 

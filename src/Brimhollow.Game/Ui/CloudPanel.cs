@@ -123,7 +123,7 @@ public sealed class CloudPanel : Component
         SavedValues.CloudUsername.Save(store, username);
         SavedValues.CloudTransferDone.Save(store, 1);
         state.CloudTransferSucceeded = true;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         World.LoadSceneAsync(SceneCatalog.Loading);
     }
 

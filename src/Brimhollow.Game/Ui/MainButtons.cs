@@ -166,7 +166,7 @@ public sealed class MainPageButtons : Component
     {
         World.Store.Sound?.PlayEffect(SoundManager.Click);
         panel?.Open();
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 }
 
@@ -348,7 +348,7 @@ public sealed class HoverCaption : Component
         var input = World.Services.Input;
         var p = input.PointerPosition;
         var hovered = -1;
-        if (!World.Store.PanelOpen)
+        if (!World.Store.Session.PanelOpen)
             for (var i = 0; i < buttons.Count; i++)
                 if (buttons[i].Rect.GameObject.ActiveInHierarchy && buttons[i].Rect.ScreenRect.Contains(p)) { hovered = i; break; }
         if (hovered < 0)

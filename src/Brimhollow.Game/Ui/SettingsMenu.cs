@@ -237,8 +237,8 @@ public sealed partial class GeneralSettings : Component
         state.Language = language;
         ShowFlag();
         LanguageList?.SetActive(false);
-        state.DepartmentFocused = false;
-        state.PanelOpen = false;
+        state.Session.EndFocus();
+        state.Session.ClosePanel();
         ClickSound();
         GameObject.SetActive(false);
     }

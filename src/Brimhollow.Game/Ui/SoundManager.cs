@@ -76,7 +76,7 @@ public sealed class SoundManager : Component
     public void CashSound(AudioClip clip)
     {
         if (!EffectsOn) { PlayVaried(CashSource, clip, false); return; }
-        if (World.Store.PanelOpen) return;
+        if (World.Store.Session.PanelOpen) return;
         PlayVaried(CashSource, clip, true);
     }
 

@@ -257,7 +257,7 @@ public class BootTests
         Assert.Equal(30f, host.World.Store.PermanentReputation);
         Assert.Equal(1, host.World.Store.EffectsOff);
         Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
-        Assert.Equal(25f, host.World.Store.SavedZoom);
+        Assert.Equal(25f, host.World.Store.Session.SavedZoom);
         Assert.Equal(new System.Numerics.Vector2(1080, 2340), host.World.Store.ScreenResolution);
         Assert.True(store.GetBool("PrivacyPolicyAccepted"));
     }

@@ -35,7 +35,7 @@ public class BusinessNamePanelTests
         var (host, panel) = Open(guideDone, savedName);
         using var _ = host;
         Assert.Equal(shown, panel.IsShown);
-        Assert.Equal(shown, host.World.Store.PanelOpen);
+        Assert.Equal(shown, host.World.Store.Session.PanelOpen);
         if (shown) Assert.Equal((host.World.Store.Texts!.NameTitle, host.World.Store.Texts!.Done), (panel.Title!.Text, panel.ButtonText!.Text));
     }
 
@@ -55,7 +55,7 @@ public class BusinessNamePanelTests
         Assert.Equal("SHOP", host.Store.GetString("PlayerBusinessName"));
         Assert.Equal(1, host.Store.GetInt("businessisimyazildimi"));
         Assert.False(panel.IsShown);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public class BusinessNamePanelTests
 
         Assert.Equal("KORVA", host.Store.GetString(key));
         Assert.False(entry.GameObject.ActiveInHierarchy);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class BusinessNamePanelTests
 
         Assert.Equal(1, setup.Calls);
         Assert.True(firstPage.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);   // the tutorial's page is open now
+        Assert.True(host.World.Store.Session.PanelOpen);   // the tutorial's page is open now
     }
 
     private sealed class RecordingGuide : Component, IGuideSetup
@@ -238,11 +238,11 @@ public class QuitDialogTests
             host.Input.Back();
             host.Frame();
             Assert.True(quit.Panel.ActiveSelf);
-            Assert.True(host.World.Store.PanelOpen);
+            Assert.True(host.World.Store.Session.PanelOpen);
 
             host.Tap(quit.noButton!.GameObject);
             Assert.False(quit.Panel.ActiveSelf);
-            Assert.False(host.World.Store.PanelOpen);
+            Assert.False(host.World.Store.Session.PanelOpen);
             Assert.False(host.Shell.QuitRequested);
         }
 
@@ -250,7 +250,7 @@ public class QuitDialogTests
         host.Frame();
         host.Tap(quit.yesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 }
 

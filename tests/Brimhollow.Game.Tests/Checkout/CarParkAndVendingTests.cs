@@ -197,10 +197,10 @@ public class CarParkAndVendingTests
         var (host, machine) = Machine();
         using var _ = host;
         host.RunFor(40.5);
-        host.World.Store.PanelOpen = true;
+        host.World.Store.Session.OpenPanel();
         machine.Collect();
-        host.World.Store.PanelOpen = false;
-        host.World.Store.CameraDragging = true;
+        host.World.Store.Session.ClosePanel();
+        host.World.Store.Session.StartDragging();
         machine.Collect();
         Assert.Equal(0, host.World.Store.Wallet.Money);
         Assert.True(machine.Ready);

@@ -108,12 +108,12 @@ public class CheckoutPanelTests
     {
         using var scene = new CheckoutScene(stand: true);
         Open(scene, scene.Stand!.Tap);
-        Assert.True(scene.Store.DepartmentFocused);
+        Assert.True(scene.Store.Session.DepartmentFocused);
         CartPanelOf(scene).Close();
-        Assert.True(scene.Store.ZoomingBack);
+        Assert.True(scene.Store.Session.ZoomingBack);
         scene.Host.RunFor(0.08);
         Assert.False(scene.Stand.Panel!.ActiveSelf);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.DepartmentFocused);
     }
 
     // ---------- cashiers ----------
@@ -130,7 +130,7 @@ public class CheckoutPanelTests
         using var scene = new CheckoutScene(registers: 2);
         var panel = CashierPanelOf(scene);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
         Assert.Equal(new[] { true, true, false, false, false, false }, panel.CashierRows.Select(r => r!.ActiveSelf));
     }
 

@@ -290,7 +290,7 @@ public class RegisterTests
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.True(panel.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
     }
 
     [Fact]

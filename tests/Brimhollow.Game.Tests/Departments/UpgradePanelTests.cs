@@ -225,7 +225,7 @@ public class UpgradePanelTests
         s.Host.RunFor(0.5);
         var bought = s.Panel.VarietyUpgrades;
         Assert.True(bought > 3);
-        s.Store.DepartmentFocused = false;
+        s.Store.Session.EndFocus();
         s.Host.RunFor(0.5);
         Assert.InRange(s.Panel.VarietyUpgrades, bought, bought + 1);
     }

@@ -28,7 +28,7 @@ public class StoreRewardsTests
         host.Tap(welcome.CollectButton!.GameObject);
         host.RunFor(0.5);
         Assert.Equal(before + 108000, world.Store.Wallet.Money, 6);
-        Assert.False(world.Store.PanelOpen);
+        Assert.False(world.Store.Session.PanelOpen);
 
         var buttons = world.FindObjectOfType<MainPageButtons>()!;
         buttons.OpenCashAds();

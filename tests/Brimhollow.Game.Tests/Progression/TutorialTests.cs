@@ -54,7 +54,7 @@ public class TutorialTests
     private static void Next(HeadlessHost host, TutorialManager tutorial, int page)
     {
         Assert.Equal(page, tutorial.PageShown);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         host.Tap(tutorial.NextButton!.GameObject);
         host.RunFor(TutorialManager.FocusSeconds + 0.1);   // the camera glides to the area the page speaks of
     }
@@ -183,7 +183,7 @@ public class TutorialTests
         Assert.True(tutorial.GameObject.IsDestroyed);
         Assert.Equal(1, store.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
-        Assert.False(store.PanelOpen);
+        Assert.False(store.Session.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
         var locks = store.Tutorial;
@@ -223,7 +223,7 @@ public class TutorialTests
         Component<Restaurant>(host).Tap();
         Component<Brimhollow.Game.Departments.DepartmentStation>(host).Tap();
         host.RunFor(0.5);
-        Assert.False(store.PanelOpen);
+        Assert.False(store.Session.PanelOpen);
         Assert.False(Component<CashierPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<ParkingPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<RestaurantPanel>(host).GameObject.ActiveSelf);
@@ -246,7 +246,7 @@ public class TutorialTests
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
         Assert.Null(host.World.FindIncludingInactive(ObjectNames.Tutorial));
         Assert.False(Component<FirstNameChooser>(host).IsShown);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         var locks = host.World.Store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
@@ -261,7 +261,7 @@ public class TutorialTests
         var tutorial = Component<TutorialManager>(host);
         Assert.False(Component<FirstNameChooser>(host).IsShown);
         Assert.Equal(1, tutorial.PageShown);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.Equal(1, host.World.Store.Tutorial.CartStandCollider);
     }
 

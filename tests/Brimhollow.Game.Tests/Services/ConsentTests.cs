@@ -89,13 +89,13 @@ public sealed class ConsentTests
         Assert.True(host.RunUntil(() => social.WorldButton!.ActiveSelf, 30));
         host.Tap(social.WorldButton!);
         Assert.True(social.Panel!.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         host.Tap(Find(host.World, "FollowButton"));
         Assert.Equal(60, host.World.Store.Wallet.Crystal);
         Assert.Equal(60, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
         Assert.Equal(new[] { vouchers.SocialUrl }, shell.OpenedUrls);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
 
         // Never again: the offer stays away, and a second follow pays nothing.
         host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!.CashTimer = MainPageButtons.CashEvery + 1;
@@ -134,7 +134,7 @@ public sealed class ConsentTests
         host.World.Store.Progress.Restore(served: 101);
         host.RunFor(100);
         Assert.True(rating.Panel.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
 
         rating.RateNow();
         Assert.Equal(1, save.GetInt(SavedValues.Rated.Key));

@@ -79,7 +79,7 @@ public sealed class SettingsMenuTests
         Press(host, "LangFR");
         Assert.Equal(4, save.GetInt(SavedValues.Language.Key));
         Assert.Equal(4, host.World.Store.Language);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.False(menu.GameObject.ActiveSelf);
 
         Open(host);

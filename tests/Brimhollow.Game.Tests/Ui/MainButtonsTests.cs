@@ -57,13 +57,13 @@ public class MainButtonsTests
         Assert.False(buttons.ShipIcon.ActiveSelf);
         Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
         Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.Equal(host.World.Store.Texts.RocketTitle, buttons.Rewards.Title!.Text);
 
         host.Tap(buttons.Rewards.CloseButton!.GameObject);
         host.RunFor(0.3);   // the closing animation
         Assert.False(buttons.Rewards.GameObject.ActiveSelf);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
 
         // 20 s back on its clock: 125 s until it shows again, not the usual 105.
         host.RunFor(114.7);
@@ -83,13 +83,13 @@ public class MainButtonsTests
         var panels = new[] { buttons.Menu!, buttons.Permanent!, buttons.Quests!, buttons.Spin!, buttons.Ages!, buttons.Leaderboard! };
         host.Tap(host.World.Find(button)!);
         var open = Assert.Single(panels, p => p.GameObject.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.False(string.IsNullOrEmpty(open.Title!.Text));
 
         host.Tap(open.CloseButton!.GameObject);
         host.RunFor(0.3);
         Assert.DoesNotContain(panels, p => p.GameObject.ActiveSelf);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 }
 

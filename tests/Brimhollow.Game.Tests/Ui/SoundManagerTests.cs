@@ -10,7 +10,7 @@ public class SoundManagerTests
     private static (HeadlessHost Host, SoundManager Sound, SilentAudio Audio) Start(int effectsOff = 0, bool panelOpen = false)
     {
         var host = HeadlessHost.Start(w => { w.Store.EffectsOff = effectsOff; SoundManager.Create(w); });
-        host.World.Store.PanelOpen = panelOpen;
+        if (panelOpen) host.World.Store.Session.OpenPanel();
         return (host, host.World.Store.Sound!, (SilentAudio)host.Services.Audio);
     }
 

@@ -178,7 +178,7 @@ public sealed class PlayerBot
             }
             // A sponsor break runs to its end: skipping it would give up the reward.
             if (world.FindObjectOfType<SponsorBreakOverlay>()?.Screen is { ActiveInHierarchy: true }) { yield return 30; continue; }
-            if (State.PanelOpen || State.DepartmentFocused || OpenPanel() != null)
+            if (State.Session.PanelOpen || State.Session.DepartmentFocused || OpenPanel() != null)
             {
                 foreach (var w in AnswerOpenPanel()) yield return w;
                 continue;

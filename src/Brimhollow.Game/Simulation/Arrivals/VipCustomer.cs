@@ -87,7 +87,7 @@ public sealed class VipCustomer : Component
     {
         var state = World.Store;
         if (state.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
-        state.PanelOpen = true;
+        state.Session.OpenPanel();
         OfferReward();
         state.Sound?.PlayEffect(SoundManager.Click);
     }
@@ -96,10 +96,10 @@ public sealed class VipCustomer : Component
     public void OfferReward()
     {
         var state = World.Store;
-        if (!Waiting || state.CameraDragging) return;
+        if (!Waiting || state.Session.CameraDragging) return;
         RewardKind = World.Random.Range(1, 5);
         state.Rewards?.Offer(RewardPanel.Vip);
-        state.PanelOpen = true;
+        state.Session.OpenPanel();
         Timer = 0;
     }
 

@@ -159,24 +159,24 @@ public class ParkingLotTests
         });
         switch (guard)
         {
-            case "drag": scene.Store.CameraDragging = true; break;
-            case "page": scene.Store.PanelOpen = true; break;
-            case "focused": scene.Store.DepartmentFocused = true; break;
+            case "drag": scene.Store.Session.StartDragging(); break;
+            case "page": scene.Store.Session.OpenPanel(); break;
+            case "focused": scene.Store.Session.FocusDepartment(); break;
             case "tutorial": scene.Store.Tutorial.GarageCollider = 1; break;
         }
-        scene.Store.FocusPoint = Vector3.Zero;
+        scene.Store.Session.MoveFocusTo(Vector3.Zero);
         building!.Tap();
         scene.Host.RunFor(0.1);
         Assert.Equal(opens, panel!.ActiveSelf);
         if (opens)
         {
-            Assert.True(scene.Store.PanelOpen);
-            Assert.True(scene.Store.DepartmentFocused);
-            Assert.Equal(new Vector3(40, 0, 10), scene.Store.FocusPoint);
+            Assert.True(scene.Store.Session.PanelOpen);
+            Assert.True(scene.Store.Session.DepartmentFocused);
+            Assert.Equal(new Vector3(40, 0, 10), scene.Store.Session.FocusPoint);
         }
-        else Assert.Equal(Vector3.Zero, scene.Store.FocusPoint);
-        scene.Store.CameraDragging = false;
-        scene.Store.DepartmentFocused = false;
+        else Assert.Equal(Vector3.Zero, scene.Store.Session.FocusPoint);
+        scene.Store.Session.StopDragging();
+        scene.Store.Session.EndFocus();
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ParkingLotTests
         building!.ParkingPanel = null;
         building.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(scene.Store.PanelOpen);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.PanelOpen);
+        Assert.False(scene.Store.Session.DepartmentFocused);
     }
 }

@@ -159,7 +159,7 @@ public class ShipAndVipTests
         using var s = new Scene();
         s.Host.RunFor(72);
         Assert.True(s.Vip.Waiting);
-        s.State.PanelOpen = true;
+        s.State.Session.OpenPanel();
         s.Vip.Tap();
         s.Host.Frame();
         Assert.False(s.Rewards.GameObject.ActiveSelf);
