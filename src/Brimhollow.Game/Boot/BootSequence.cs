@@ -68,7 +68,7 @@ public sealed class BootSequence : Component
         CheckGuides(World);
         yield return whole;
 
-        if (World.Store.Language != 0)
+        if (World.Store.Settings.Language != 0)
         {
             var load = World.LoadSceneAsync(StoreSceneFor(World.Store.Progress.AgeNumber));
             while (!load.IsDone) yield return null;
@@ -98,12 +98,12 @@ public sealed class BootSequence : Component
         world.Store.LoadSharedValues(store);
         world.Store.Session.KeepZoom(25);
         world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
-        world.Store.Rated = SavedValues.Rated.Load(store);
+        world.Store.Settings.Restore(rated: SavedValues.Rated.Load(store));
         world.Store.Progress.Restore(age: SavedValues.Age.Load(store), currentQuest: SavedValues.CurrentQuest.Load(store),
             questsCompleted: SavedValues.QuestsCompleted.Load(store));
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
         if (store.HasKey(SavedValues.Language.Key) && IsLanguage(SavedValues.Language.Load(store)))
-            world.Store.Language = SavedValues.Language.Load(store);
+            world.Store.Settings.Restore(language: SavedValues.Language.Load(store));
         SavedValues.PrivacyPolicyAccepted.Save(store, true);
     }
 
@@ -116,8 +116,7 @@ public sealed class BootSequence : Component
         world.Store.PermanentAdvertising = SavedValues.PermanentAdvertisingPercent.Load(store);
         world.Store.PermanentCustomerSpeed = SavedValues.PermanentCustomerSpeedPercent.Load(store);
         world.Store.PermanentManagerSpeed = SavedValues.PermanentManagerSpeedPercent.Load(store);
-        world.Store.NotificationsSetting = SavedValues.NotificationsOff.Load(store);
-        world.Store.EffectsOff = SavedValues.EffectsOff.Load(store);
+        world.Store.Settings.Restore(notificationsOff: SavedValues.NotificationsOff.Load(store), effectsOff: SavedValues.EffectsOff.Load(store));
     }
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>

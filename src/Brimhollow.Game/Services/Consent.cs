@@ -98,8 +98,8 @@ public sealed class RatingRequest : Component
         if (Timer <= CheckEvery) return;
         Timer = 0;
         var state = World.Store;
-        if (state.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
-        if (state.Rated > 0) Enabled = false;
+        if (state.Settings.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
+        if (state.Settings.Rated > 0) Enabled = false;
     }
 
     public void Show()
@@ -127,8 +127,7 @@ public sealed class RatingRequest : Component
         var state = World.Store;
         state.Session.ClosePanel();
         Panel?.SetActive(false);
-        SavedValues.Rated.Save(World.Services.SaveStore, rated);
-        state.Rated = rated;
+        state.Settings.RecordRating(rated);
     }
 }
 

@@ -18,6 +18,7 @@ public sealed class StoreState
         Options = options ?? new GameOptions();
         Wallet = new Wallet(() => world.Services.SaveStore);
         Progress = new StoreProgress(() => world.Services.SaveStore);
+        Settings = new PlayerSettings(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -34,11 +35,8 @@ public sealed class StoreState
     public float AdvertisingPercent;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
-    public int Language;
-    public int Rated;
     public Vector2 ScreenResolution;
     public int TutorialDone;
-    public int NotificationsSetting;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
     public float PermanentSpeed;
@@ -52,8 +50,6 @@ public sealed class StoreState
 
     /// <summary>Panels, camera drag, focus and zoom of the store scene on screen.</summary>
     public StoreSession Session { get; } = new();
-    /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>
-    public int EffectsOff;
 
     /// <summary>The problem the complaint report is about: 1 department full, 2 no cart, 3 register queue full, 4 restaurant, 5 parking full; 0 none.</summary>
     public int ProblemNumber;
@@ -120,11 +116,11 @@ public sealed class StoreState
     {
         get
         {
-            if (texts == null || textsLanguage != Language)
+            if (texts == null || textsLanguage != Settings.Language)
             {
-                var made = Ui.Localisation.TextTable.Of(Language);
+                var made = Ui.Localisation.TextTable.Of(Settings.Language);
                 // A language number no table knows keeps the table shown last.
-                if (made != null || texts == null) { texts = made ?? Ui.Localisation.TextTable.English; textsLanguage = Language; }
+                if (made != null || texts == null) { texts = made ?? Ui.Localisation.TextTable.English; textsLanguage = Settings.Language; }
             }
             return texts;
         }
@@ -166,6 +162,9 @@ public sealed class StoreState
         EarningsBoost = SavedValues.EarningsBoost.Load(store);
         SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
+
+    /// <summary>The language, the sound and notification switches, the rating answer.</summary>
+    public PlayerSettings Settings { get; }
 
     // ---------- the store's progress ----------
 

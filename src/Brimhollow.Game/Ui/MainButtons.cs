@@ -357,10 +357,10 @@ public sealed class HoverCaption : Component
             shown = -1;
             return;
         }
-        if (hovered != shown || World.Store.Language != shownLanguage)
+        if (hovered != shown || World.Store.Settings.Language != shownLanguage)
         {
             shown = hovered;
-            shownLanguage = World.Store.Language;
+            shownLanguage = World.Store.Settings.Language;
             label.Text = buttons[hovered].Text(World.Store.Texts);
         }
 

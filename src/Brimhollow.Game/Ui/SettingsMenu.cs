@@ -108,15 +108,13 @@ public sealed partial class GeneralSettings : Component
             var state = World.Store;
             if (EffectOn == null || !EffectOn.ActiveSelf)
             {
-                SavedValues.EffectsOff.Save(store, 0);
-                state.EffectsOff = 0;
+                state.Settings.SwitchEffects(on: true);
                 EffectOn?.SetActive(true);
                 EffectOff?.SetActive(false);
             }
             else
             {
-                state.EffectsOff = 1;
-                SavedValues.EffectsOff.Save(store, 1);
+                state.Settings.SwitchEffects(on: false);
                 World.Services.Audio.Stop(state.Sound?.efxSource ?? "efx");
                 EffectOn.SetActive(false);
                 EffectOff?.SetActive(true);
@@ -133,14 +131,12 @@ public sealed partial class GeneralSettings : Component
             var state = World.Store;
             if (NotificationsOn == null || !NotificationsOn.ActiveSelf)
             {
-                SavedValues.NotificationsOff.Save(store, 0);
-                state.NotificationsSetting = 0;
+                state.Settings.SwitchNotifications(on: true);
                 NotificationsOn?.SetActive(true);
             }
             else
             {
-                SavedValues.NotificationsOff.Save(store, 1);
-                state.NotificationsSetting = 1;
+                state.Settings.SwitchNotifications(on: false);
                 NotificationsOn.SetActive(false);
                 World.Services.Notifications.CancelAll();
             }
@@ -233,8 +229,7 @@ public sealed partial class GeneralSettings : Component
     public void ChooseLanguage(int language)
     {
         var state = World.Store;
-        SavedValues.Language.Save(World.Services.SaveStore, language);
-        state.Language = language;
+        state.Settings.ChooseLanguage(language);
         ShowFlag();
         LanguageList?.SetActive(false);
         state.Session.EndFocus();

@@ -60,7 +60,7 @@ public sealed class SoundManager : Component
         base.OnDestroy();
     }
 
-    private bool EffectsOn => World.Store.EffectsOff == 0;
+    private bool EffectsOn => World.Store.Settings.EffectsOff == 0;
 
     /// <summary>Plays a button or event sound on the effects source at a slightly random pitch.</summary>
     public void PlayEffect(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);

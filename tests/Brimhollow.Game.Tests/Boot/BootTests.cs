@@ -136,7 +136,7 @@ public class BootTests
         Assert.Equal("Languages", host.World.ActiveSceneName);
         host.RunFor(5);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, host.World.Store.Language);
+        Assert.Equal(0, host.World.Store.Settings.Language);
         Assert.False(host.World.Store.CustomersMayCome);
     }
 
@@ -168,12 +168,12 @@ public class BootTests
             first.RunFrames(2);
             Assert.Equal("Bolum1", first.World.ActiveSceneName);
             Assert.Equal(2, store.GetInt("Dilimiz"));
-            Assert.Equal(2, first.World.Store.Language);
+            Assert.Equal(2, first.World.Store.Settings.Language);
         }
 
         using var second = BootFixture.Launch(store);
         Assert.Equal("Bolum1", second.World.ActiveSceneName);
-        Assert.Equal(2, second.World.Store.Language);
+        Assert.Equal(2, second.World.Store.Settings.Language);
         Assert.True(second.World.Store.CustomersMayCome);
         Assert.True(store.GetBool("insanlargelebilir"));
         Assert.Equal(playerId, store.GetInt("Playerid"));
@@ -255,7 +255,7 @@ public class BootTests
         Assert.Equal(3, host.World.Store.RegisterCount);
         Assert.Equal(97f, host.World.Store.AdvertisingPercent);
         Assert.Equal(30f, host.World.Store.PermanentReputation);
-        Assert.Equal(1, host.World.Store.EffectsOff);
+        Assert.Equal(1, host.World.Store.Settings.EffectsOff);
         Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
         Assert.Equal(25f, host.World.Store.Session.SavedZoom);
         Assert.Equal(new System.Numerics.Vector2(1080, 2340), host.World.Store.ScreenResolution);
@@ -287,6 +287,6 @@ public class BootTests
         var store = BootFixture.PlayedSave(SaveEntry.OfInt("Dilimiz", 9));
         using var host = BootFixture.Launch(store);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, host.World.Store.Language);
+        Assert.Equal(0, host.World.Store.Settings.Language);
     }
 }

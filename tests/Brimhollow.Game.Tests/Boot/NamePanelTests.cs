@@ -12,7 +12,7 @@ public class BusinessNamePanelTests
     private static (HeadlessHost Host, FirstNameChooser Panel) Open(int guideDone = 0, string? savedName = null)
     {
         var host = new HeadlessHost();
-        host.World.Store.Language = 1;
+        host.World.Store.Settings.Restore(language: 1);
         host.World.Store.TutorialDone = guideDone;
         if (savedName != null) host.Store.SetString("PlayerBusinessName", savedName);
         FirstNameChooser panel;
@@ -175,7 +175,7 @@ public class PlayerNamePanelTests
     internal static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
     {
         var host = new HeadlessHost();
-        host.World.Store.Language = 1;
+        host.World.Store.Settings.Restore(language: 1);
         LeaderboardNamePanel panel;
         using (host.World.Building())
         {
@@ -228,7 +228,7 @@ public class QuitDialogTests
     [Fact]
     public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
     {
-        using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
+        using var host = HeadlessHost.Start(w => { w.Store.Settings.Restore(language: 1); QuitDialog.Build(w); });
         var quit = host.World.Find(ObjectNames.QuitDialog)!.GetComponent<QuitDialog>()!;
         Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
 

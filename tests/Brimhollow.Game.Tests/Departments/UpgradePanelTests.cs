@@ -94,7 +94,7 @@ public class UpgradePanelTests
     public void The_panel_names_the_department_and_its_levels_in_the_language_chosen_after_the_scene_started()
     {
         using var s = new PanelScene(new[] { 0 });
-        s.Store.Language = 6;
+        s.Store.Settings.Restore(language: 6);
         var station = s.Open(0);
         Assert.Equal("Das Wohnzimmer", station.DepartmentName);
         Assert.Equal("Das Wohnzimmer", s.Panel.Widgets!.Title.Text);

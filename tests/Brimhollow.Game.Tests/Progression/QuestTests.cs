@@ -151,7 +151,7 @@ public class QuestTests
         Collect(host, buttons, quests);             // 1, in English
         host.Tap(buttons.Quests!.CloseButton!.GameObject);
         host.RunFor(0.3);
-        store.Language = 2;                          // Spanish from here on
+        store.Settings.Restore(language: 2);                          // Spanish from here on
         var spanish = store.Texts;
         Collect(host, buttons, quests);
         Assert.Equal(spanish.CarParkQuestTitle, quests.HistoryTitles[0]!.Text);

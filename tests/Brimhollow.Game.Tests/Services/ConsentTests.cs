@@ -172,7 +172,7 @@ public sealed class ConsentTests
         Assert.StartsWith(host.World.Store.Texts.RegistersFullSubtitle + " + $", text);
         Assert.Equal(TimeSpan.FromSeconds(10), after);
 
-        host.World.Store.NotificationsSetting = 1;
+        host.World.Store.Settings.Restore(notificationsOff: 1);
         manager.Enabled = true;
         manager.Timer = 0;
         var cancels = notifications.Cancels;

@@ -9,7 +9,7 @@ public class SoundManagerTests
 {
     private static (HeadlessHost Host, SoundManager Sound, SilentAudio Audio) Start(int effectsOff = 0, bool panelOpen = false)
     {
-        var host = HeadlessHost.Start(w => { w.Store.EffectsOff = effectsOff; SoundManager.Create(w); });
+        var host = HeadlessHost.Start(w => { w.Store.Settings.Restore(effectsOff: effectsOff); SoundManager.Create(w); });
         if (panelOpen) host.World.Store.Session.OpenPanel();
         return (host, host.World.Store.Sound!, (SilentAudio)host.Services.Audio);
     }
@@ -48,7 +48,7 @@ public class SoundManagerTests
         using var _ = host;
         sound.PlayEffect(SoundManager.Click);
         Assert.True(audio.IsPlaying(sound.efxSource));
-        host.World.Store.EffectsOff = 1;
+        host.World.Store.Settings.Restore(effectsOff: 1);
         sound.PlayEffect(SoundManager.Click);
         Assert.False(audio.IsPlaying(sound.efxSource));
         Assert.Single(audio.Played);
