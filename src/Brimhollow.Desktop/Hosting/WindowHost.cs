@@ -62,6 +62,7 @@ public static class WindowHost
             return 1;
         }
         ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
+        AppIcon.ShowOnWindow();
         PresentPlainFrame(ctx.Log);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
