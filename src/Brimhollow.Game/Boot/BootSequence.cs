@@ -53,7 +53,7 @@ public sealed class BootSequence : Component
         yield return half;
 
         if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
-        World.Store.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
+        World.Store.Live.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 
         AgeMultiplierFor(World);

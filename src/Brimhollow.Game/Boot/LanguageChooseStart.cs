@@ -49,7 +49,7 @@ public sealed class LanguageChooseStart : Component
         chosen = true;
         World.Store.Settings.ChooseLanguage(n);
         _ = World.Store.Texts;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         World.LoadSceneAsync(SceneCatalog.StoreSceneName(1));
         _ldng?.SetActive(true);
     }

@@ -106,7 +106,7 @@ public sealed class CartPanel : UpgradePanel
         if (!Pay(RefillPrice, RefillAtCap)) return;
         RefillLevel += 1;
         Stand?.SetRefillSeconds(Economy.CartRefillSeconds(RefillLevel));
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
     }
 
@@ -117,7 +117,7 @@ public sealed class CartPanel : UpgradePanel
         StockLevel += 1;
         World.Store.CartCapacity += 1;
         World.Store.CartsInStock += 1;
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
         Stand?.RefreshStockLabel();
     }

@@ -127,7 +127,7 @@ public sealed class CashierPanel : UpgradePanel
         OpenRegisters();
         Training[k - 1]?.Shown();
         Texts();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         SavedValues.RegisterCount.Save(World.Services.SaveStore, k);
         state.Wallet.SaveMoney();
     }
@@ -260,7 +260,7 @@ public sealed class CashierRow
         var register = Register;
         register?.ServiceTimeFor(Level);
         Texts();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         if (register != null) panel.RegisterSeconds[Number] = register.WaitedSeconds;
         panel.Texts();
     }

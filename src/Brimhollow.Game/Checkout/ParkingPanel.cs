@@ -113,7 +113,7 @@ public sealed class ParkingPanel : UpgradePanel
         SavedValues.ParkingSpaces.Save(World.Services.SaveStore, state.ParkingSpaces);
         Refresh();
         (Lot ??= World.FindObjectOfType<ParkingRow>())?.ApplySpaces();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     /// <summary>One advertising level: cars come a little more often.</summary>
@@ -127,7 +127,7 @@ public sealed class ParkingPanel : UpgradePanel
         SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);
         SavedValues.AdvertisingLevel.Save(World.Services.SaveStore, AdvertisingLevel);
         Refresh();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     protected override void Update()

@@ -119,12 +119,12 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         Array.Clear(taken);
         ActiveQueue = 0;
         PlaceQueueSlots();
-        World.Store.Restaurant = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Restaurant == this) World.Store.Restaurant = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 

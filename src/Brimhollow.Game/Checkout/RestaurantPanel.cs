@@ -224,7 +224,7 @@ public sealed class RestaurantPanel : UpgradePanel
 
     private void Bought()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Summary();
     }
 

@@ -75,7 +75,7 @@ public sealed class VendingMachine : Component
         Waiting = 0;
         state.Progress.CountVendingCollected();
         FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.CustomersInStore);
-        state.Coins?.PlayCashEffect();
+        state.Live.Coins?.PlayCashEffect();
     }
 
     /// <summary>

@@ -178,7 +178,7 @@ public sealed class DepartmentStation : TappableStoreObject
 
         GameObject.Tag = Tags.Department;
         GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);
-        World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     private void ShowServicePoint()

@@ -79,7 +79,7 @@ public sealed class RegionLocker : Component
             {
                 SavedValues.RegionUnlocked.SaveInt(World.Services.SaveStore, RegionNumber, 1);
                 Station?.OpenStation();
-                World.Store.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
+                World.Store.Live.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
                 GameObject.SetActive(false);
             }
             sinceRefresh = 0;
@@ -111,6 +111,6 @@ public sealed class RegionLocker : Component
     public void ClosePayments()
     {
         PayArea?.SetActive(false);
-        World.Store.Sound?.PlayEffect(Ui.SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(Ui.SoundManager.close);
     }
 }

@@ -181,7 +181,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Station.ApplySpeedLevel();
         SpeedUpgrades += 1;
         RefreshSpeedPrice();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         RefreshInfo();
     }
 
@@ -214,7 +214,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
             Record.MegaEarningsCount = 2 * MegaRow;
         }
         RefreshInfo();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     /// <summary>Hires one manager: the balance must cover it and fewer than three be hired.</summary>
@@ -225,7 +225,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Record.ManagerCount += 1;
         Station.ApplyManagers();
         SavedValues.DepartmentManagers.SaveInt(World.Services.SaveStore, kind, Record.ManagerCount);
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         RefreshInfo();
     }
 

@@ -50,7 +50,7 @@ public sealed class AgeTransition : Component
         var texts = World.Store.Texts;
         if (LoadingText != null) LoadingText.Text = texts.DoNotExitWhileMoving;
         if (ProfitLabel != null) ProfitLabel.Text = texts.Profit;
-        World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     protected override void Update()

@@ -128,12 +128,12 @@ public sealed class WelcomePanel : UpgradePanel
         OfflineOffer.MarkNow(World);
         yield return wait_step;
         if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.parseDouble(offer.Amount, 2, 1000000);
-        if (World.Store.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
+        if (World.Store.Live.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
         yield return wait_step;
         OfflineOffer.MarkNow(World);
         if (offer.Amount >= 1)
         {
-            World.Store.Sound?.CashSound(SoundManager.CashEarnedSoft);
+            World.Store.Live.Sound?.CashSound(SoundManager.CashEarnedSoft);
             Content?.SetActive(true);
             World.Store.Session.OpenPanel();
         }
@@ -167,7 +167,7 @@ public sealed class WelcomePanel : UpgradePanel
     public void CollectDouble()
     {
         if (Offer.Collected || Offer.Doubled) return;
-        World.Store.Rewards?.Watch(RewardPanel.DoubledOffline);
+        World.Store.Live.Rewards?.Watch(RewardPanel.DoubledOffline);
     }
 
     private void Pay(int times)
@@ -180,8 +180,8 @@ public sealed class WelcomePanel : UpgradePanel
         state.Wallet.SaveMoney();
         OfflineOffer.MarkNow(World);
         state.Session.ClosePanel();
-        state.Coins?.PlayCashEffect();
-        state.Sound?.CashSound(SoundManager.CashEarned);
+        state.Live.Coins?.PlayCashEffect();
+        state.Live.Sound?.CashSound(SoundManager.CashEarned);
         Close();
     }
 

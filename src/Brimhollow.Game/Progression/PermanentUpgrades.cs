@@ -77,7 +77,7 @@ public sealed class PermanentRow
         level.Save(save, Level);
         percent.Save(save, Percent);
         Apply(world.Store);
-        world.Store.Sound?.PlayEffect(SoundManager.CrystalSpend);
+        world.Store.Live.Sound?.PlayEffect(SoundManager.CrystalSpend);
         return true;
     }
 

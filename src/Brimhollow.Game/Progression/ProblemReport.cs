@@ -81,7 +81,7 @@ public sealed class ProblemReport : Component
         ReportPanel?.SetActive(true);
         ReportButton?.SetActive(false);
         World.Store.Session.OpenPanel();
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>The report's OK button: the problem is dealt with.</summary>
@@ -91,7 +91,7 @@ public sealed class ProblemReport : Component
         for (var i = 0; i < Pictures.Length; i++) Pictures[i]?.SetActive(false);
         ReportPanel?.SetActive(false);
         StartCoroutine(FreeScreenLater());
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     private IEnumerator FreeScreenLater()

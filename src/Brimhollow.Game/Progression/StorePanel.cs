@@ -88,7 +88,7 @@ public sealed class StorePanel : UpgradePanel
             Widgets.BuildingsPage.SetActive(buildings);
             Widgets.StatisticsPage.SetActive(!buildings);
         }
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     private static void Fade(UiButton tab, float alpha)

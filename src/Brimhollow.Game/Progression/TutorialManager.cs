@@ -187,7 +187,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     public void Next()
     {
         if (PageShown == 0) return;
-        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.ClickRing);
         var locks = World.Store.Tutorial;
         switch (Current)
         {
@@ -436,7 +436,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     public void OpenHeadquarters()
     {
         if (Current != Step.BuyLivingRoom) return;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         if (headquarters != null && StorePanel != null) { headquarters.OpenStore(); return; }
         if (livingRoom != null) DepartmentPurchase.Buy(livingRoom);
     }

@@ -61,20 +61,20 @@ public sealed class VoucherPanel : Component
         {
             state.Wallet.CreditCrystal(crystals);
             state.Wallet.SaveCrystal();
-            state.Coins?.PlayCrystalEffect();
+            state.Live.Coins?.PlayCrystalEffect();
             GameObject.SetActive(false);
-            state.Sound?.PlayEffect(SoundManager.CrystalEarned);
+            state.Live.Sound?.PlayEffect(SoundManager.CrystalEarned);
             return;
         }
         NotValid?.SetActive(true);
-        state.Sound?.PlayEffect(SoundManager.close);
+        state.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     public void Close()
     {
         if (Code != null) Code.Text = "";
         GameObject.SetActive(false);
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 }
 
@@ -117,7 +117,7 @@ public sealed class RatingRequest : Component
     {
         Answer(1);
         Links.Open(World, World.Store.Options.Online.StoreUrl);
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     public void Decline() => Answer(2);
@@ -167,7 +167,7 @@ public sealed class SocialFollow : Component
         var state = World.Store;
         state.Session.ClosePanel();
         Links.Open(World, state.Options.Online.SocialUrl);
-        state.Sound?.PlayEffect(SoundManager.Click);
+        state.Live.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
         {
             state.Wallet.CreditCrystal(Reward);

@@ -19,6 +19,7 @@ public sealed class StoreState
         Wallet = new Wallet(() => world.Services.SaveStore);
         Progress = new StoreProgress(() => world.Services.SaveStore);
         Settings = new PlayerSettings(() => world.Services.SaveStore);
+        Live = new LiveServices(world);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -90,26 +91,8 @@ public sealed class StoreState
 
     // ---------- the store's objects, each registered by itself while it lives ----------
 
-    /// <summary>Chooses a register for a customer that has finished shopping (the register arranger).</summary>
-    public IRegisterChooser? Registers;
-    /// <summary>Tells whether the restaurant can take another customer (the restaurant counter).</summary>
-    public IRestaurantRoom? Restaurant;
-    /// <summary>The sound manager, which lives for the whole process.</summary>
-    public Ui.SoundManager? Sound;
-    /// <summary>The notice stack of the store's canvas.</summary>
-    public Ui.NoticeStack? Notices;
-    /// <summary>The flying coins of the store's canvas.</summary>
-    public Ui.CanvasEffects? Coins;
-    /// <summary>The scene objects every customer needs, looked up once rather than once per customer.</summary>
-    public Simulation.Customers.StoreLandmarks Landmarks => landmarks ??= new(world);
-    private Simulation.Customers.StoreLandmarks? landmarks;
-    /// <summary>The shoppers by floor cell, for the intake of the counters and departments.</summary>
-    public Simulation.Customers.ShopperGrid Shoppers => shoppers ??= new(world);
-    private Simulation.Customers.ShopperGrid? shoppers;
-
-    /// <summary>The walkable floor of the store scene and the cars' surface.</summary>
-    public Scenes.StoreFloorPlan? FloorPlan;
-    public Engine.Navigation.NavSurface? CarSurface;
+    /// <summary>The store's live objects others look for, each registered by itself.</summary>
+    public LiveServices Live { get; }
 
     /// <summary>The text table of the chosen language (English before any choice).</summary>
     public Ui.Localisation.TextTable Texts
@@ -134,8 +117,6 @@ public sealed class StoreState
     public readonly Progression.BoostClock Boosts = new();
     /// <summary>What the player is paid for the time away; worked out once per process.</summary>
     public readonly Progression.OfflineOffer Offline = new();
-    /// <summary>The reward panel of the store's canvas, while it lives.</summary>
-    public Progression.RewardPanel? Rewards;
 
     // ---------- the wallet ----------
 

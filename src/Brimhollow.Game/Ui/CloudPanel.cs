@@ -64,13 +64,13 @@ public sealed class CloudPanel : Component
 
     public void Upload()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         StartCoroutine(UploadEntireFile());
     }
 
     public void Download()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         StartCoroutine(DownloadEntireFile());
     }
 
@@ -131,7 +131,7 @@ public sealed class CloudPanel : Component
     {
         Loading?.SetActive(false);
         Wrong?.SetActive(true);
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     /// <summary>Builds the panel's fields, buttons and notices under a parent area of the settings menu.</summary>

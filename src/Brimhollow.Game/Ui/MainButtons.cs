@@ -143,9 +143,9 @@ public sealed class MainPageButtons : Component
     {
         RewardNumber = reward;
         // The store's reward panel serves the offer; the empty panel stands in where a scene has none.
-        if (World.Store.Rewards is { } panel)
+        if (World.Store.Live.Rewards is { } panel)
         {
-            World.Store.Sound?.PlayEffect(SoundManager.Click);
+            World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
             panel.Offer(reward);
             return;
         }
@@ -164,7 +164,7 @@ public sealed class MainPageButtons : Component
 
     private void Open(MainPanel? panel)
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         panel?.Open();
         World.Store.Session.OpenPanel();
     }

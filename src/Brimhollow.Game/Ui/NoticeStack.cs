@@ -38,17 +38,17 @@ public sealed class NoticeStack : Component
     {
         base.Awake();
         Rect = GetComponent<UiRect>();
-        World.Store.Notices = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Notices == this) World.Store.Notices = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
-    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Live.Notices?.Show(text, kind);
 
     /// <summary>
     /// Pushes an "earned" notice for the amount ("1.5 M Earned", or "$1.5 M Earned" with the dollar sign) on the
@@ -56,7 +56,7 @@ public sealed class NoticeStack : Component
     /// </summary>
     public static void ShowMoneyNotice(World world, double amount, bool dollarSign)
     {
-        var stack = world.Store.Notices;
+        var stack = world.Store.Live.Notices;
         if (stack == null) return;
         stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned), Money);
     }

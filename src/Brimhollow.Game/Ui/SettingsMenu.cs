@@ -74,14 +74,14 @@ public sealed partial class GeneralSettings : Component
         return true;
     }
 
-    private void ClickSound() => World.Store.Sound?.PlayEffect(SoundManager.Click);
+    private void ClickSound() => World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
 
     public void Music()
     {
         if (SwitchDue())
         {
             var store = World.Services.SaveStore;
-            var sound = World.Store.Sound;
+            var sound = World.Store.Live.Sound;
             if (MusicOn == null || !MusicOn.ActiveSelf)
             {
                 SavedValues.MusicOff.Save(store, 0);
@@ -115,7 +115,7 @@ public sealed partial class GeneralSettings : Component
             else
             {
                 state.Settings.SwitchEffects(on: false);
-                World.Services.Audio.Stop(state.Sound?.efxSource ?? "efx");
+                World.Services.Audio.Stop(state.Live.Sound?.efxSource ?? "efx");
                 EffectOn.SetActive(false);
                 EffectOff?.SetActive(true);
             }

@@ -70,7 +70,7 @@ public abstract class TappableStoreObject : Component
         hold.Hold(MarksPage, FocusesRegion);
         var focus = PanelCameraFocus;
         if (focus != null) World.Store.Session.MoveFocusTo(focus.Position);
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         return true;
     }
 }

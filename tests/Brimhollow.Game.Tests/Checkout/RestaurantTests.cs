@@ -112,13 +112,13 @@ public class RestaurantTests
         Assert.False(c.Cart!.ActiveSelf);
         Assert.True(c.Smoke!.ActiveSelf);
         Assert.Equal(0.1f, c.Agent.EndReachedDistance);
-        Assert.False(scene.Store.Restaurant!.HasRoom);
+        Assert.False(scene.Store.Live.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied1, 10));
         Assert.Same(c, service.Customer1);
         Assert.True(scene.Host.RunUntil(() => service.CountdownStarted1, 10));
         Assert.True(service.Places[0].Chef!.GetBool(AnimatorParameters.Working));
-        Assert.True(scene.Store.Restaurant!.HasRoom);
+        Assert.True(scene.Store.Live.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
         Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Wallet.Money, 9);

@@ -226,7 +226,7 @@ public class StationLifecycleTests
 
         // The till still rings, and once the scene has a panel the next tap opens it.
         var audio = (Engine.Platform.SilentAudio)scene.Host.Services.Audio;
-        scene.Store.Sound!.CashSound(Game.Ui.SoundManager.CashEarned);
+        scene.Store.Live.Sound!.CashSound(Game.Ui.SoundManager.CashEarned);
         Assert.Contains(audio.Played, p => p.Clip == "Music/earncash");
         var panelObject = scene.World.Create("UpgradeStationCanvas");
         panelObject.AddComponent<UpgradeStationCanvas>();

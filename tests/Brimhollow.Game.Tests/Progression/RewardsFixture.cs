@@ -65,7 +65,7 @@ internal sealed class RewardsFixture : IDisposable
             Welcome = WelcomePanel.Build(Host.World, canvas.Transform, null);
             Rewards = RewardPanel.Build(Host.World, canvas.Transform);
             Rewards.Welcome = Welcome;
-            state.Rewards = Rewards;
+            state.Live.Register(Rewards);
             var badges = Host.World.Create("PowerUpTimers", canvas.Transform);
             badges.AddComponent(new BoostBadges());
         }

@@ -33,7 +33,7 @@ public class StoreRewardsTests
         var buttons = world.FindObjectOfType<MainPageButtons>()!;
         buttons.OpenCashAds();
         host.Frame();
-        var rewards = world.Store.Rewards!;
+        var rewards = world.Store.Live.Rewards!;
         Assert.True(rewards.GameObject.ActiveInHierarchy);
         Assert.Equal(world.Store.Texts.TonsOfMoneyTitle, rewards.Title!.Text);
         Assert.False(buttons.Rewards!.GameObject.ActiveSelf);   // the empty stand-in stays shut

@@ -11,7 +11,7 @@ public class SoundManagerTests
     {
         var host = HeadlessHost.Start(w => { w.Store.Settings.Restore(effectsOff: effectsOff); SoundManager.Create(w); });
         if (panelOpen) host.World.Store.Session.OpenPanel();
-        return (host, host.World.Store.Sound!, (SilentAudio)host.Services.Audio);
+        return (host, host.World.Store.Live.Sound!, (SilentAudio)host.Services.Audio);
     }
 
     public enum Call { Effect, Cash }
@@ -102,7 +102,7 @@ public class SoundManagerTests
         world.LoadSceneAsync("Next");
         host.RunFrames(3);
 
-        Assert.Same(first, host.World.Store.Sound);
+        Assert.Same(first, host.World.Store.Live.Sound);
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Single(world.AllObjects, o => o.Name == "SoundManager" && !o.IsDestroyed);
         Assert.Null(first.GameObject.Transform.Parent);
@@ -114,7 +114,7 @@ public class SoundManagerTests
         var (oldHost, old, _) = Start();
         oldHost.Dispose();
         using var host = HeadlessHost.Start(w => SoundManager.Create(w));
-        Assert.NotSame(old, host.World.Store.Sound);
-        Assert.Same(host.World, host.World.Store.Sound!.World);
+        Assert.NotSame(old, host.World.Store.Live.Sound);
+        Assert.Same(host.World, host.World.Store.Live.Sound!.World);
     }
 }

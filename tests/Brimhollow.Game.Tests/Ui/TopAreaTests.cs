@@ -138,11 +138,11 @@ public class TopAreaTests
         host.Input.Release();
         host.Frame();
 
-        if (crystal) host.World.Store.Coins!.PlayCrystalEffect(); else host.World.Store.Coins!.PlayCashEffect();
-        var effect = (crystal ? host.World.Store.Coins!.CrystalEffect : host.World.Store.Coins!.CashEffect)!;
+        if (crystal) host.World.Store.Live.Coins!.PlayCrystalEffect(); else host.World.Store.Live.Coins!.PlayCashEffect();
+        var effect = (crystal ? host.World.Store.Live.Coins!.CrystalEffect : host.World.Store.Live.Coins!.CashEffect)!;
         var trail = effect.GetComponent<CoinTrail>()!;
-        var target = crystal ? host.World.Store.Coins!.CrystalTarget! : host.World.Store.Coins!.CashTarget!;
-        var pulse = (crystal ? host.World.Store.Coins!.CrystalTopAnimator : host.World.Store.Coins!.CashTopAnimator)!;
+        var target = crystal ? host.World.Store.Live.Coins!.CrystalTarget! : host.World.Store.Live.Coins!.CashTarget!;
+        var pulse = (crystal ? host.World.Store.Live.Coins!.CrystalTopAnimator : host.World.Store.Live.Coins!.CashTopAnimator)!;
         var scale = height / 720f;
         Assert.True(effect.ActiveSelf);
         Assert.Equal(new Vector2(width * 0.5f, height * 0.8f) / scale, trail.Head);

@@ -89,7 +89,7 @@ public sealed class VipCustomer : Component
         if (state.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
         state.Session.OpenPanel();
         OfferReward();
-        state.Sound?.PlayEffect(SoundManager.Click);
+        state.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>Opens the reward panel with a VIP reward: one offer in four is crystals.</summary>
@@ -98,7 +98,7 @@ public sealed class VipCustomer : Component
         var state = World.Store;
         if (!Waiting || state.Session.CameraDragging) return;
         RewardKind = World.Random.Range(1, 5);
-        state.Rewards?.Offer(RewardPanel.Vip);
+        state.Live.Rewards?.Offer(RewardPanel.Vip);
         state.Session.OpenPanel();
         Timer = 0;
     }

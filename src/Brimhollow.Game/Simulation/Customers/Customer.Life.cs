@@ -52,9 +52,9 @@ public sealed partial class Customer
     private void BeginLife()
     {
         var world = World;
-        StartObj = world.Store.Landmarks.Start;
-        ExitPoint = world.Store.Landmarks.Exit;
-        CartStand = world.Store.Landmarks.Stand;
+        StartObj = world.Store.Live.Landmarks.Start;
+        ExitPoint = world.Store.Live.Landmarks.Exit;
+        CartStand = world.Store.Live.Landmarks.Stand;
         FindDestinationPoints();
 
         var random = world.Random;
@@ -140,7 +140,7 @@ public sealed partial class Customer
     /// <summary>Copies the ten walk-to points from "YerlerBolgeler".</summary>
     public void FindDestinationPoints()
     {
-        var found = World.Store.Landmarks.Points;
+        var found = World.Store.Live.Landmarks.Points;
         if (found == null) return;
         for (var code = 1; code < points.Length; code++) points[code] = found.Get(code);
     }

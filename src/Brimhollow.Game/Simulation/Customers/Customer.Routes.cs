@@ -184,7 +184,7 @@ public sealed partial class Customer
     {
         if (ShoppingDone && Agent.CanMove)
         {
-            var choice = World.Store.Registers?.Choose() ?? default;
+            var choice = World.Store.Live.Registers?.Choose() ?? default;
             if (choice.Target == null || choice.Target.GameObject.IsDestroyed)
             {
                 WalkToExit();

@@ -65,7 +65,7 @@ public abstract class UpgradePanel : Component
     {
         if (closing || !GameObject.ActiveInHierarchy) return;
         closing = true;
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
         Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, true);
         if (ZoomsBackOnClose) World.Store.Session.StartZoomingBack();
         Closing();

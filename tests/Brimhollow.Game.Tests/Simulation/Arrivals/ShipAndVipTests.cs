@@ -46,7 +46,7 @@ public class ShipAndVipTests
                 Rewards = RewardPanel.Build(world, canvas.Transform);
                 Rewards.ShipVisit = Ship;
                 Rewards.VipCustomer = Vip;
-                world.Store.Rewards = Rewards;
+                world.Store.Live.Register(Rewards);
             }
             world.FlushStarts();
             Host.Frame();
