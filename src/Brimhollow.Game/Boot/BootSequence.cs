@@ -110,12 +110,7 @@ public sealed class BootSequence : Component
     public static void LoadPermanentUpgrades(World world)
     {
         var store = world.Services.SaveStore;
-        world.Store.PermanentSpeed = SavedValues.PermanentSpeedPercent.Load(store);
-        world.Store.PermanentEarnings = SavedValues.PermanentEarningsPercent.Load(store);
-        world.Store.PermanentReputation = SavedValues.PermanentReputationPercent.Load(store);
-        world.Store.PermanentAdvertising = SavedValues.PermanentAdvertisingPercent.Load(store);
-        world.Store.PermanentCustomerSpeed = SavedValues.PermanentCustomerSpeedPercent.Load(store);
-        world.Store.PermanentManagerSpeed = SavedValues.PermanentManagerSpeedPercent.Load(store);
+        world.Store.Permanent.Load(store);
         world.Store.Settings.Restore(notificationsOff: SavedValues.NotificationsOff.Load(store), effectsOff: SavedValues.EffectsOff.Load(store));
     }
 

@@ -80,7 +80,7 @@ public sealed class ParkingPanel : UpgradePanel
         int n = ParkingLevel, m = AdvertisingLevel;
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
-        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.Permanent.Advertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";

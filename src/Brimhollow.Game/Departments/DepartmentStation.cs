@@ -119,14 +119,14 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>Recomputes the seconds one sale takes: 1 % of the initial seconds off per level, boost, floor.</summary>
     public void ComputeProcessTime()
     {
-        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.PermanentSpeed, World.Store.SpeedBoost);
+        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.Permanent.Speed, World.Store.SpeedBoost);
         ProcessTimeFactor = t;
         ServiceSeconds = Economy.DepartmentServiceSeconds(t);
     }
 
     /// <summary>Recomputes what one customer owes for one sale.</summary>
     public void PaySale() => AmountPerSale = Economy.AmountPerSale(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus,
-        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.Permanent.Earnings);
 
     /// <summary>Recomputes the earnings per second (0 while not bought); the earnings boost is not counted.</summary>
     public void ComputeEarningsPerSecond()
@@ -139,7 +139,7 @@ public sealed class DepartmentStation : TappableStoreObject
         // A station loaded before its service point ran has no process time yet; a division by 0 would
         // report infinite earnings.
         if (ServiceSeconds <= 0) ComputeProcessTime();
-        LastSaleAmount = Economy.EarningsPerSecond(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings, ServiceSeconds);
+        LastSaleAmount = Economy.EarningsPerSecond(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.Permanent.Earnings, ServiceSeconds);
     }
 
     /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="Bought"/> after.</summary>
@@ -207,7 +207,7 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>A mega upgrade: the bonus per sale becomes the whole current sale, so a sale roughly doubles.</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
-        var m = Economy.SaleForEarnings(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings);
+        var m = Economy.SaleForEarnings(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.Permanent.Earnings);
         var store = World.Services.SaveStore;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.DepartmentMegaMultiplier.SaveInt(store, Kind, MegaEarningsMultiplier);

@@ -166,7 +166,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
 
     /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>
     public double AmountPerSale() => Economy.AmountPerSale(Record.BaseAmountPerSale, Record.VarietyLevel, Record.MegaUpgradeBonus,
-        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.Permanent.Earnings);
 
     /// <summary>The service time with two decimals and "/s" (5 s reads "5.00/s").</summary>
     public static string ServiceTimeText(float seconds) => seconds.ToString("#0.00", CultureInfo.InvariantCulture) + "/s";

@@ -141,12 +141,12 @@ public sealed class AgeTransition : Component
         var now = TextForms.FormatDateTime(world.Services.Clock.GetUtcNow().UtcDateTime);
         var entries = SaveCatalog.ForNextAge(world.Services.SaveStore, nextAge, now);
         var s = world.Store;
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentSpeedPercent.Key, s.PermanentSpeed));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentEarningsPercent.Key, s.PermanentEarnings));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentReputationPercent.Key, s.PermanentReputation));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.PermanentAdvertising));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.PermanentCustomerSpeed));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.PermanentManagerSpeed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentSpeedPercent.Key, s.Permanent.Speed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentEarningsPercent.Key, s.Permanent.Earnings));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentReputationPercent.Key, s.Permanent.Reputation));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.Permanent.Advertising));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.Permanent.CustomerSpeed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.Permanent.ManagerSpeed));
         Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.Progress.QuestsCompleted));
         return entries;
     }

@@ -84,16 +84,8 @@ public sealed class PermanentRow
     /// <summary>Writes the percentage where the formulas read it (from the next sale, car or customer on).</summary>
     public void Apply(StoreState s)
     {
-        switch (Kind)
-        {
-            case PermanentKind.Speed: s.PermanentSpeed = Percent; break;
-            case PermanentKind.Earnings: s.PermanentEarnings = Percent; break;
-            case PermanentKind.Reputation: s.PermanentReputation = Percent; break;
-            case PermanentKind.Advertising: s.PermanentAdvertising = Percent; break;
-            case PermanentKind.CustomerSpeed: s.PermanentCustomerSpeed = Percent; break;
-            // Loaded at boot; no formula reads it.
-            case PermanentKind.ManagerSpeed: break;
-        }
+        // The manager speed is loaded at boot; no formula reads it.
+        if (Kind != PermanentKind.ManagerSpeed) s.Permanent.Raise(Kind, Percent);
     }
 
     public static (SavedInt Price, SavedInt Level, SavedFloat Percent) Keys(PermanentKind kind) => kind switch

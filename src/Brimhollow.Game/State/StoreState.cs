@@ -40,14 +40,11 @@ public sealed class StoreState
     public int TutorialDone;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
-    public float PermanentSpeed;
-    public float PermanentEarnings;
-    public float PermanentReputation;
-    public float PermanentAdvertising;
-    public float PermanentCustomerSpeed;
-    public float PermanentManagerSpeed;
 
     // ---------- camera, quests, settings ----------
+
+    /// <summary>The percentages the permanent upgrades bought.</summary>
+    public PermanentBonuses Permanent { get; } = new();
 
     /// <summary>Panels, camera drag, focus and zoom of the store scene on screen.</summary>
     public StoreSession Session { get; } = new();
@@ -124,7 +121,7 @@ public sealed class StoreState
     public Wallet Wallet { get; }
 
     /// <summary>The reputation one served customer or meal brings: 10 + 0.1 × the permanent bonus, in single precision.</summary>
-    public float ReputationPerCustomer => Economy.ReputationPerCustomer(PermanentReputation);
+    public float ReputationPerCustomer => Economy.ReputationPerCustomer(Permanent.Reputation);
 
     // ---------- loading ----------
 

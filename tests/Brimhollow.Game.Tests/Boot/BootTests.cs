@@ -254,7 +254,7 @@ public class BootTests
         Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
         Assert.Equal(3, host.World.Store.RegisterCount);
         Assert.Equal(97f, host.World.Store.AdvertisingPercent);
-        Assert.Equal(30f, host.World.Store.PermanentReputation);
+        Assert.Equal(30f, host.World.Store.Permanent.Reputation);
         Assert.Equal(1, host.World.Store.Settings.EffectsOff);
         Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
         Assert.Equal(25f, host.World.Store.Session.SavedZoom);

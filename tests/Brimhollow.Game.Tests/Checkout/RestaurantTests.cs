@@ -79,7 +79,7 @@ public class RestaurantTests
         using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetInt("Restoran_Cesitlilik", variety));
         var r = scene.Restaurant!.Economy;
         scene.Store.AgeMultiplier = age;
-        scene.Store.PermanentEarnings = permanent;
+        scene.Store.Permanent.Restore(earnings: permanent);
         r.MealPrice();
         var meal = KorvaPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
         Assert.Equal(meal * (1 + permanent / 100), r.LastSaleAmount, 3);
@@ -93,7 +93,7 @@ public class RestaurantTests
     public void Preparation_takes_the_base_time_over_the_speed_with_the_permanent_percent(float speed, float permanent, int boost, double seconds)
     {
         using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetFloat("Restoran_proccessTime", speed));
-        scene.Store.PermanentSpeed = permanent;
+        scene.Store.Permanent.Restore(speed: permanent);
         scene.Store.SpeedBoost = boost;
         Assert.Equal(seconds, scene.Restaurant!.Economy.PreparationSeconds(), 5);
     }

@@ -56,7 +56,7 @@ public sealed class ParkingLot : Component
             if (HasSpace != null)
             {
                 StartCoroutine(Spawner());
-                var c = IntervalBound(World.Store.AdvertisingPercent, World.Store.PermanentAdvertising);
+                var c = IntervalBound(World.Store.AdvertisingPercent, World.Store.Permanent.Advertising);
                 ArrivalDraw = c;
                 ArrivalSeconds = World.Random.Range(c / 3f, c);
             }

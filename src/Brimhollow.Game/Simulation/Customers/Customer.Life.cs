@@ -162,7 +162,7 @@ public sealed partial class Customer
     private Transform? PointOfKind(int kind) => points[DepartmentTable.DestinationOf(kind)];
 
     private float WalkSpeed(GameRandom random) =>
-        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.PermanentCustomerSpeed;
+        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.Permanent.CustomerSpeed;
 
     protected override void FixedUpdate()
     {

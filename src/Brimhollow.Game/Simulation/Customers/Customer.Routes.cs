@@ -143,7 +143,7 @@ public sealed partial class Customer
         if (Agent.CanMove && RouteTimer > 9)
         {
             Agent.Destination = BrowseCentre;
-            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * World.Store.PermanentCustomerSpeed;
+            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * World.Store.Permanent.CustomerSpeed;
             RouteTimer = 0;
         }
         if (!InQueue)

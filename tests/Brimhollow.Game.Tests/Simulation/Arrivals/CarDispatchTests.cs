@@ -52,7 +52,7 @@ public class CarDispatchTests
     {
         using var scene = new ArrivalScene(spaces: 25, groupsPerRow: 5, seed: seed);
         scene.Store.AdvertisingPercent = advertising;
-        scene.Store.PermanentAdvertising = permanent;
+        scene.Store.Permanent.Restore(advertising: permanent);
         var c = ParkingLot.IntervalBound(advertising, permanent);
         scene.Store.Progress.Restore(departmentsOpened: 1);
         var draws = new List<float>();

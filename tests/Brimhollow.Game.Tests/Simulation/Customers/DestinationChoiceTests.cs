@@ -154,7 +154,7 @@ public class DestinationChoiceTests
     public void Every_draw_including_re_draws_adds_ten_plus_a_tenth_of_the_permanent_bonus(float bonus)
     {
         using var scene = new CustomerScene();
-        scene.Store.PermanentReputation = bonus;
+        scene.Store.Permanent.Restore(reputation: bonus);
         scene.Store.Wallet.LoadReputation(1000);
         scene.Destinations(0);
         var c = scene.Spawn(away);
@@ -173,7 +173,7 @@ public class DestinationChoiceTests
     public void Choosing_clears_browsing_and_the_going_flag_and_redraws_the_walking_speed()
     {
         using var scene = new CustomerScene();
-        scene.Store.PermanentCustomerSpeed = 10;
+        scene.Store.Permanent.Restore(customerSpeed: 10);
         scene.Destinations(6);
         var c = scene.Spawn(away);
         // Browsing the living room, its first browse point drawn.
