@@ -115,8 +115,7 @@ public sealed class CartPanel : UpgradePanel
     {
         if (!Pay(StockPrice, StockAtCap)) return;
         StockLevel += 1;
-        World.Store.CartCapacity += 1;
-        World.Store.CartsInStock += 1;
+        World.Store.Facilities.AddCart();
         World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
         Stand?.RefreshStockLabel();
@@ -128,7 +127,7 @@ public sealed class CartPanel : UpgradePanel
         var store = World.Services.SaveStore;
         SavedValues.CartCountLevel.Save(store, StockLevel);
         SavedValues.CartRefillLevel.Save(store, RefillLevel);
-        SavedValues.CartCapacity.Save(store, World.Store.CartCapacity);
+        World.Store.Facilities.SaveCartCapacity(store);
         if (Stand != null) SavedValues.CartRefillSeconds.Save(store, Stand.RefillSeconds);
         World.Store.Wallet.SaveMoney();
     }
@@ -146,10 +145,10 @@ public sealed class CartPanel : UpgradePanel
             RefillLine.Text = state.Texts.CartCooldown + " : <color=#FF6C00><b>"
                 + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.SecondShort + "</b></color>";
         }
-        if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
+        if (StockLine != null && (state.Facilities.CartsInStock != shownStock || state.Facilities.CartCapacity != shownMax))
         {
-            shownStock = state.CartsInStock;
-            shownMax = state.CartCapacity;
+            shownStock = state.Facilities.CartsInStock;
+            shownMax = state.Facilities.CartCapacity;
             StockLine.Text = state.Texts.MaximumCarts + " : <color=#3E9CFF><b>"
                 + shownStock.ToString(CultureInfo.InvariantCulture) + "/" + shownMax.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         }

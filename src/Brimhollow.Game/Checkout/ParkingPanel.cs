@@ -80,10 +80,10 @@ public sealed class ParkingPanel : UpgradePanel
         int n = ParkingLevel, m = AdvertisingLevel;
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
-        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.Permanent.Advertising);
+        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.Facilities.AdvertisingPercent, state.Permanent.Advertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
-        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
+        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.Facilities.ParkingSpaces.ToString(inv) + "</b>";
         if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.MinuteShort + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
@@ -95,7 +95,7 @@ public sealed class ParkingPanel : UpgradePanel
     public void Occupancy()
     {
         var state = World.Store;
-        OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
+        OccupancyPercent = state.Facilities.ParkingSpaces > 0 ? (int)(state.Facilities.SpacesInUse / (float)state.Facilities.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
             OccupancyLine.Text = state.Texts.Capacity + " : <b>" + OccupancyColour(OccupancyPercent)
                 + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
@@ -108,9 +108,8 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         state.Wallet.SaveMoney();
         ParkingLevel += 1;
-        state.ParkingSpaces += SpacesPerLevel;
+        state.Facilities.AddParkingSpaces(SpacesPerLevel);
         SavedValues.ParkingLevel.Save(World.Services.SaveStore, ParkingLevel);
-        SavedValues.ParkingSpaces.Save(World.Services.SaveStore, state.ParkingSpaces);
         Refresh();
         (Lot ??= World.FindObjectOfType<ParkingRow>())?.ApplySpaces();
         state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
@@ -123,8 +122,7 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         state.Wallet.SaveMoney();
         AdvertisingLevel += 1;
-        state.AdvertisingPercent -= 1;
-        SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);
+        state.Facilities.Advertise();
         SavedValues.AdvertisingLevel.Save(World.Services.SaveStore, AdvertisingLevel);
         Refresh();
         state.Live.Sound?.PlayEffect(SoundManager.CashSpend);

@@ -47,7 +47,7 @@ public sealed class Restaurant : TappableStoreObject
         MealVariety = SavedValues.RestaurantVariety.Load(World.Services.SaveStore);
         TableCount = SavedValues.RestaurantTables.Load(World.Services.SaveStore);
         ChefCount = SavedValues.RestaurantChefs.Load(World.Services.SaveStore);
-        World.Store.RestaurantQueueLength = SavedValues.RestaurantQueue.Load(World.Services.SaveStore);
+        World.Store.Facilities.Restore(restaurantQueue: SavedValues.RestaurantQueue.Load(World.Services.SaveStore));
         SpeedLevel = SavedValues.RestaurantSpeedLevel.Load(World.Services.SaveStore);
         PreparationTime = SavedValues.RestaurantPreparationTime.Load(World.Services.SaveStore);
         MealPrice();
@@ -126,15 +126,15 @@ public sealed class Restaurant : TappableStoreObject
     /// <summary>One more queue place, shown at once.</summary>
     public void AddQueuePlace()
     {
-        World.Store.RestaurantQueueLength += 1;
+        World.Store.Facilities.AddRestaurantQueuePlace();
         RefreshRows();
         ApplyQueue();
     }
 
-    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.RestaurantQueueLength;
+    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.Facilities.RestaurantQueueLength;
 
     /// <summary>Shows the owned queue slots.</summary>
-    public void ApplyQueue() => ShowFirst(QueuePlaces, World.Store.RestaurantQueueLength);
+    public void ApplyQueue() => ShowFirst(QueuePlaces, World.Store.Facilities.RestaurantQueueLength);
 
     /// <summary>Shows the owned tables (their chairs come and go with them).</summary>
     public void ApplyTables() => ShowFirst(Tables, TableCount);

@@ -36,7 +36,7 @@ public sealed class VendingMachine : Component
     {
         base.Start();
         var state = World.Store;
-        FillAmount = Economy.FirstVendingFill(state.EarningsSampleMoney, state.CustomersInStore);
+        FillAmount = Economy.FirstVendingFill(state.EarningsSampleMoney, state.Facilities.CustomersInStore);
         MoneySign?.SetActive(false);
         if (TapArea != null) TapArea.Enabled = false;
     }
@@ -74,7 +74,7 @@ public sealed class VendingMachine : Component
         CollectEffect?.SetActive(true);
         Waiting = 0;
         state.Progress.CountVendingCollected();
-        FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.CustomersInStore);
+        FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.Facilities.CustomersInStore);
         state.Live.Coins?.PlayCashEffect();
     }
 

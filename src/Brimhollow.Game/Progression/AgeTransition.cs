@@ -114,7 +114,7 @@ public sealed class AgeTransition : Component
         state.Departments[0].Bought = false;
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
-        state.CustomersInStore = 0;
+        state.Facilities.Restore(customersInStore: 0);
         Show(texts.MovingStep6);
         state.Wallet.LoadReputation(SavedValues.Reputation.Load(store));
         yield return w05;

@@ -25,10 +25,10 @@ public static class QuestTable
     public static int Counter(StoreState s, int quest) => quest switch
     {
         Served => s.Progress.CustomersServed,
-        Parking => s.ParkingSpaces,
+        Parking => s.Facilities.ParkingSpaces,
         Meals => s.Progress.MealsSold,
         Vending => s.Progress.VendingCollected,
-        Carts => s.CartCapacity,
+        Carts => s.Facilities.CartCapacity,
         _ => s.Progress.MostUpgradesDone,
     };
 

@@ -20,6 +20,7 @@ public sealed class StoreState
         Progress = new StoreProgress(() => world.Services.SaveStore);
         Settings = new PlayerSettings(() => world.Services.SaveStore);
         Live = new LiveServices(world);
+        Facilities = new StoreFacilities(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -27,13 +28,8 @@ public sealed class StoreState
 
     public int ManagerCapacity;
     public int ShopCapacity;
-    public int CustomersInStore;
     public float AgeMultiplier;
     public bool CustomersMayCome;
-    public int RegisterCount;
-    public int ParkingSpaces;
-    public int SpacesInUse;
-    public float AdvertisingPercent;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
     public Vector2 ScreenResolution;
@@ -42,6 +38,9 @@ public sealed class StoreState
     public int EarningsBoost = 1;
 
     // ---------- camera, quests, settings ----------
+
+    /// <summary>Registers, parking, advertising, carts, restaurant places and the customers in the store.</summary>
+    public StoreFacilities Facilities { get; }
 
     /// <summary>The percentages the permanent upgrades bought.</summary>
     public PermanentBonuses Permanent { get; } = new();
@@ -62,14 +61,6 @@ public sealed class StoreState
 
     // ---------- shared counts of the store's objects ----------
 
-    /// <summary>The cart stand's maximum stock.</summary>
-    public int CartCapacity;
-    /// <summary>Carts in stock now; full at every start of the game.</summary>
-    public int CartsInStock;
-    /// <summary>Places in the restaurant's queue.</summary>
-    public int RestaurantQueueLength;
-    /// <summary>Restaurant chairs taken by eating customers.</summary>
-    public int RestaurantChairsInUse;
     /// <summary>Customers queueing at the restaurant's counter.</summary>
     public int RestaurantQueueCount;
 
@@ -133,10 +124,8 @@ public sealed class StoreState
     {
         Wallet.Load(store);
         Progress.LoadTotals(store);
-        RegisterCount = SavedValues.RegisterCount.Load(store);
-        SpacesInUse = 0;
-        ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
-        AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
+        Facilities.Restore(registers: SavedValues.RegisterCount.Load(store), spacesInUse: 0,
+            parkingSpaces: SavedValues.ParkingSpaces.Load(store), advertising: SavedValues.AdvertisingPercent.Load(store));
         EarningsBoost = SavedValues.EarningsBoost.Load(store);
         SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }

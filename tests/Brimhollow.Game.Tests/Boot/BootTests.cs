@@ -252,8 +252,8 @@ public class BootTests
         Assert.Equal(2, host.World.Store.EarningsBoost);
         Assert.Equal(1, host.World.Store.SpeedBoost);
         Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
-        Assert.Equal(3, host.World.Store.RegisterCount);
-        Assert.Equal(97f, host.World.Store.AdvertisingPercent);
+        Assert.Equal(3, host.World.Store.Facilities.RegisterCount);
+        Assert.Equal(97f, host.World.Store.Facilities.AdvertisingPercent);
         Assert.Equal(30f, host.World.Store.Permanent.Reputation);
         Assert.Equal(1, host.World.Store.Settings.EffectsOff);
         Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
@@ -273,8 +273,8 @@ public class BootTests
         Assert.Equal(20, host.World.Store.Wallet.Crystal);
         Assert.Equal(100, host.World.Store.Wallet.Reputation);
         Assert.Equal((1, 1f), (host.World.Store.Progress.AgeNumber, host.World.Store.AgeMultiplier));
-        Assert.Equal((1, 5), (host.World.Store.RegisterCount, host.World.Store.ParkingSpaces));
-        Assert.Equal(100f, host.World.Store.AdvertisingPercent);
+        Assert.Equal((1, 5), (host.World.Store.Facilities.RegisterCount, host.World.Store.Facilities.ParkingSpaces));
+        Assert.Equal(100f, host.World.Store.Facilities.AdvertisingPercent);
         Assert.Equal((1, 1), (host.World.Store.EarningsBoost, host.World.Store.SpeedBoost));
         Assert.Equal(1, host.World.Store.Progress.CurrentQuest);
         // The boot reads what it needs; it does not rewrite the player's file.

@@ -55,7 +55,7 @@ public class CarParkAndVendingTests
     {
         var (scene, panel) = OpenCarPark(spaces: 100);
         using var _ = scene;
-        scene.Store.SpacesInUse = used;
+        scene.Store.Facilities.Restore(spacesInUse: used);
         scene.Host.RunFor(1.1);
         Assert.Equal(used, panel.OccupancyPercent);
         Assert.Contains(shown, panel.OccupancyLine!.Text);
@@ -69,7 +69,7 @@ public class CarParkAndVendingTests
         Assert.Contains("2.00/", panel.CarsLine!.Text);
         panel.BuyParking();
         panel.BuyAdvertising();
-        Assert.Equal((10, 2, 2), (scene.Store.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));
+        Assert.Equal((10, 2, 2), (scene.Store.Facilities.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));
         var store = scene.Host.Store;
         Assert.Equal((10, 2, 2, 99f), (SavedValues.ParkingSpaces.Load(store), SavedValues.ParkingLevel.Load(store),
             SavedValues.AdvertisingLevel.Load(store), SavedValues.AdvertisingPercent.Load(store)));
@@ -88,10 +88,10 @@ public class CarParkAndVendingTests
         scene.Host.Frame();
         Assert.Equal(PriceLabel.Max, panel.Rows[0].Price.Text!.Text);
         Assert.Equal(PriceLabel.Max, panel.Rows[1].Price.Text!.Text);
-        var before = (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money);
+        var before = (scene.Store.Facilities.ParkingSpaces, scene.Store.Facilities.AdvertisingPercent, scene.Store.Wallet.Money);
         panel.BuyParking();
         panel.BuyAdvertising();
-        Assert.Equal(before, (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money));
+        Assert.Equal(before, (scene.Store.Facilities.ParkingSpaces, scene.Store.Facilities.AdvertisingPercent, scene.Store.Wallet.Money));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class CarParkAndVendingTests
             eye.Transform.Position = new Vector3(0, 2, 0) - Vector3.Transform(Vector3.UnitZ, eye.Transform.Rotation) * 40;
             eye.AddComponent(new Brimhollow.Engine.Scene.Camera { Orthographic = true, OrthographicSize = 10 });
             world.Store.EarningsSampleMoney = income;
-            world.Store.CustomersInStore = customers;
+            world.Store.Facilities.Restore(customersInStore: customers);
             NoticeStack.RegisterTemplates(world);
             NoticeStack.Build(world);
             machine = VendingMachine.Build(world, null, Vector3.Zero);
@@ -165,7 +165,7 @@ public class CarParkAndVendingTests
         Assert.Equal(0, state.Wallet.Money);                    // nothing before the first fill
         host.RunFor(40.5);
         state.EarningsSampleMoney = 900;
-        state.CustomersInStore = 4;
+        state.Facilities.Restore(customersInStore: 4);
         machine.Collect();
         Assert.Equal(400.0 / 40 * 5 + 6 + 10, state.Wallet.Money);
         Assert.Equal(state.Wallet.Money, state.Progress.TotalEarned);

@@ -64,7 +64,7 @@ public class CheckoutPanelTests
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         for (var i = 0; i < 80; i++) panel.BuyStock();
-        Assert.Equal((75, 79, 79), (panel.StockLevel, scene.Store.CartCapacity, scene.Store.CartsInStock));
+        Assert.Equal((75, 79, 79), (panel.StockLevel, scene.Store.Facilities.CartCapacity, scene.Store.Facilities.CartsInStock));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class CheckoutPanelTests
         var panel = CashierPanelOf(scene);
         panel.Hire();
         scene.Host.Frame();
-        Assert.Equal(6, scene.Store.RegisterCount);
+        Assert.Equal(6, scene.Store.Facilities.RegisterCount);
         Assert.True(scene.Register(6).GameObject.ActiveSelf);
         Assert.Equal(25f, scene.Register(6).WaitedSeconds);
         Assert.Equal(0, panel.Training[5]!.Level);
@@ -152,7 +152,7 @@ public class CheckoutPanelTests
         Assert.False(panel.HireRow.Button.Interactable);
         var money = scene.Store.Wallet.Money;
         panel.Hire();
-        Assert.Equal((6, money), (scene.Store.RegisterCount, scene.Store.Wallet.Money));
+        Assert.Equal((6, money), (scene.Store.Facilities.RegisterCount, scene.Store.Wallet.Money));
     }
 
     [Fact]
@@ -252,7 +252,7 @@ public class CheckoutPanelTests
         var panel = RestaurantPanelOf(scene);
         var economy = scene.Restaurant!.Economy;
         Action buy = row == "tables" ? panel.BuyTable : row == "chefs" ? panel.BuyChef : panel.BuyQueuePlace;
-        Func<int> count = row == "tables" ? () => economy.TableCount : row == "chefs" ? () => economy.ChefCount : () => scene.Store.RestaurantQueueLength;
+        Func<int> count = row == "tables" ? () => economy.TableCount : row == "chefs" ? () => economy.ChefCount : () => scene.Store.Facilities.RestaurantQueueLength;
         var index = row == "tables" ? 2 : row == "queue" ? 3 : 4;
         scene.Host.Frame();
         Assert.NotEqual(PriceLabel.Max, panel.Rows[index].Price.Text!.Text);

@@ -205,7 +205,7 @@ public class RegisterTests
 
         // Out of the door with no car to go back to: the customer is done.
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 60));
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     private static string NoticeText(Brimhollow.Engine.Scene.Transform notices, int i) =>

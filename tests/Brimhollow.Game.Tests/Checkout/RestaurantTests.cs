@@ -34,7 +34,7 @@ public class RestaurantTests
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, r.LastSaleAmount, 9);
         Assert.Equal(CheckoutValues.BaseServiceSeconds, r.PreparationSeconds(), 5);
         Assert.Equal(CheckoutValues.ChefStartPrice * 0.5, r.ChefStartPrice, 9);
-        Assert.Equal(1, scene.Store.RestaurantQueueLength);
+        Assert.Equal(1, scene.Store.Facilities.RestaurantQueueLength);
         Assert.Equal(0 + 1 + 0 + 1 + 1, r.TotalUpgrades);
         // One table, one chef and one queue slot on show.
         Assert.True(r.Tables!.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -134,9 +134,9 @@ public class RestaurantTests
         Assert.NotSame(service.WaitingArea1!.Transform, c.Transform.Parent);
         Assert.True(scene.Host.RunUntil(() => !scene.Restaurant!.Service.Occupied1, 1));
 
-        Assert.True(scene.Host.RunUntil(() => scene.Store.RestaurantChairsInUse == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Facilities.RestaurantChairsInUse == 1, 30));
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 10));
-        Assert.Equal(0, scene.Store.RestaurantChairsInUse);
+        Assert.Equal(0, scene.Store.Facilities.RestaurantChairsInUse);
         Assert.True(c.Cart.ActiveSelf);
         Assert.Equal(4, scene.World.Tagged(Tags.RestaurantChair).Count(g => g.ActiveInHierarchy));
     }

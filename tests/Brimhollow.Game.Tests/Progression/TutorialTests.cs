@@ -116,9 +116,9 @@ public class TutorialTests
         var cashier = Component<CashierPanel>(host);
         TapInStore(host, Component<RegisterArranger>(host).GameObject);
         Assert.True(cashier.GameObject.ActiveSelf);
-        var registers = store.RegisterCount;
+        var registers = store.Facilities.RegisterCount;
         host.Tap(cashier.HireRow!.Button.GameObject);
-        Assert.Equal(registers, store.RegisterCount);
+        Assert.Equal(registers, store.Facilities.RegisterCount);
         var level = cashier.Training[0]!.Level;
         host.Tap(cashier.CashierRows[0]!.Transform.Find(ObjectNames.Buy)!.GameObject);
         Assert.Equal(level + 1, cashier.Training[0]!.Level);

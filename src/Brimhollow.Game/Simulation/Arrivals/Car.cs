@@ -260,7 +260,7 @@ public sealed class Car : Component, IVehicle
 
     private IEnumerator ParkAtSpace()
     {
-        World.Store.SpacesInUse += 1;
+        World.Store.Facilities.CarParked();
         countedInLot = true;
         yield return wait_park;
         RunCoroutine(PassengersShopping());
@@ -356,7 +356,7 @@ public sealed class Car : Component, IVehicle
     {
         if (!countedInLot) return;
         countedInLot = false;
-        World.Store.SpacesInUse -= 1;
+        World.Store.Facilities.CarLeft();
     }
 
     protected override void OnDestroy()

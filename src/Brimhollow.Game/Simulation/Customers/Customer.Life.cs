@@ -251,7 +251,7 @@ public sealed partial class Customer
             Enter(JourneyPhase.Choosing);
             ChooseNextDestination();
         }
-        World.Store.CustomersInStore += 1;
+        World.Store.Facilities.CustomerArrived();
         Counted = true;
         World.Store.Progress.CountEntered();
         GameObject.Tag = Tags.Customer;
@@ -315,7 +315,7 @@ public sealed partial class Customer
         Agent.EndReachedDistance = 0.2f;
         Animator?.SetBool(EatingId, true);
         Animator?.SetBool(WithCartId, false);
-        World.Store.RestaurantChairsInUse += 1;
+        World.Store.Facilities.SitDownToEat();
         seated = true;
         if (Tray != null) Tray.Transform.LocalPosition = TraySeated;
     }
@@ -337,7 +337,7 @@ public sealed partial class Customer
         Tray?.SetActive(false);
         if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = Tags.RestaurantChair;
         // A customer that never reached its chair never took a seat, so it gives none back.
-        if (seated) World.Store.RestaurantChairsInUse -= 1;
+        if (seated) World.Store.Facilities.StandUpFromMeal();
         seated = false;
         if (Tray != null) Tray.Transform.LocalPosition = TrayStanding;
         Agent.EndReachedDistance = World.Random.Range(0f, 1f);

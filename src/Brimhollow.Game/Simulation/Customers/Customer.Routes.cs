@@ -280,7 +280,7 @@ public sealed partial class Customer
     private void Uncount()
     {
         if (!Counted) return;
-        World.Store.CustomersInStore -= 1;
+        World.Store.Facilities.CustomerLeft();
         Counted = false;
     }
 

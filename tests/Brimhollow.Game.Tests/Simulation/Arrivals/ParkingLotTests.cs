@@ -45,7 +45,7 @@ public class ParkingLotTests
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
         Assert.Equal(1, Shown(scene.Lot));
-        scene.Store.ParkingSpaces += 5;
+        scene.Store.Facilities.Restore(parkingSpaces: scene.Store.Facilities.ParkingSpaces + 5);
         scene.Lot.ApplySpaces();
         Assert.Equal(2, Shown(scene.Lot));
         Assert.Equal(10, scene.FreeSpaces());
@@ -92,13 +92,13 @@ public class ParkingLotTests
     {
         var (scene, building) = WithBuilding();
         using var _ = scene;
-        scene.Store.SpacesInUse = 4;
+        scene.Store.Facilities.Restore(spacesInUse: 4);
         scene.Host.RunFor(1.1);
         Assert.Equal(1, building.GarageOpen!.Value);
         scene.Host.RunFor(60);
         Assert.Equal(0, scene.Store.ProblemNumber);
 
-        scene.Store.SpacesInUse = 5;
+        scene.Store.Facilities.Restore(spacesInUse: 5);
         building.timer2 = 0;
         scene.Host.RunFor(59);
         Assert.Equal(0, building.GarageOpen.Value);
@@ -112,7 +112,7 @@ public class ParkingLotTests
         Assert.Equal(5, scene.Store.ProblemNumber);
 
         // More in use than owned never shows below zero.
-        scene.Store.SpacesInUse = 9;
+        scene.Store.Facilities.Restore(spacesInUse: 9);
         scene.Host.RunFor(1.1);
         Assert.Equal(0, building.GarageOpen.Value);
     }

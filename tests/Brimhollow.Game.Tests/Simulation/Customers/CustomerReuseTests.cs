@@ -39,7 +39,7 @@ public class CustomerReuseTests
         Assert.NotSame(firstFresh, secondFresh);
         Assert.Equal(Journey(fresh, secondFresh), Journey(reused, second));
         Assert.Equal(2, reused.Store.Progress.CustomersEntered);
-        Assert.Equal(0, reused.Store.CustomersInStore);
+        Assert.Equal(0, reused.Store.Facilities.CustomersInStore);
     }
 
     /// <summary>
@@ -122,6 +122,6 @@ public class CustomerReuseTests
         Assert.Equal(Customer.PooledPerTemplate, leavers.Count(c => c.GameObject.IsPooled));
         Assert.Equal(Customer.PooledPerTemplate, scene.World.PooledCount(CustomerTemplates.PathPrefix + 1));
         Assert.Equal(leavers.Count, scene.Car.Returned);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 }

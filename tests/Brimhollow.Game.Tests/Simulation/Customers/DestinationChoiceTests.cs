@@ -115,7 +115,7 @@ public class DestinationChoiceTests
             Assert.True(c.GoingToExit);
             Assert.Equal(8, c.PatienceLimit);
             Assert.Equal(0, scene.RegisterChoices);
-            Assert.Equal(0, scene.Store.CustomersInStore);
+            Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
             var draws = scene.Store.Wallet.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
