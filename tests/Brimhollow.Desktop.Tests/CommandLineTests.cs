@@ -81,6 +81,7 @@ public class CommandLineTests
         { "the save file is a folder", "SaveData.sav is a folder, not a file" },
         { "the backup is a folder", "SaveData.sav.bak is a folder, not a file" },
         { "a data folder that takes no files", "cannot be created" },
+        { "a full disk", "No space left on device" },
     };
 
     [Theory]
@@ -91,6 +92,7 @@ public class CommandLineTests
         using var dir = new TempDataDir();
         var data = dir.Path;
         File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+        string? disk = null;
         switch (why)
         {
             case "the save file is a folder": Directory.CreateDirectory(dir.File("SaveData.sav")); break;
@@ -99,19 +101,41 @@ public class CommandLineTests
                 Assert.Equal(0, ProgramRunner.RunInProcess("save", "import", dir.File("first.jsonl"), "--data-dir", data).ExitCode);
                 Directory.CreateDirectory(dir.File("SaveData.sav.bak"));
                 break;
+            case "a full disk":
+                // A small file system of its own, filled up: mounting needs root, as CI and the test script have.
+                disk = dir.File("disk");
+                Directory.CreateDirectory(disk);
+                if (!RunTool("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
+                data = Path.Combine(disk, "data");
+                Directory.CreateDirectory(data);
+                using (var fill = File.Create(Path.Combine(disk, "fill")))
+                {
+                    try { while (true) fill.Write(new byte[4096]); }
+                    catch (IOException) { }
+                }
+                break;
             default: data = "/proc/1"; break; // even root cannot make files there
         }
-
-        var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
-        var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
-
-        foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
+        try
         {
-            Assert.True(result.ExitCode == 2, $"{why}, {what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
-            var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
-            Assert.Contains(reason, line);
-            Assert.Equal("", result.Stdout);
+            var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
+            var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
+
+            foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
+            {
+                Assert.True(result.ExitCode == 2, $"{why}, {what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
+                var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
+                Assert.Contains(reason, line);
+                Assert.Equal("", result.Stdout);
+            }
+            // No empty or partial file is left to be taken for a save or for settings.
+            if (disk != null)
+                Assert.Empty(Directory.GetFiles(data).Select(Path.GetFileName).Intersect(["SaveData.sav.tmp", "SaveData.sav", "settings.json"]));
+        }
+        finally
+        {
+            if (disk != null) RunTool("umount", disk);
         }
     }
 
@@ -239,48 +263,6 @@ public class CommandLineTests
         try { return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Brimhollow.Engine.Persistence.RegularFile.ReadAll(path))); }
         catch (IOException) { return "-"; }
         catch (UnauthorizedAccessException) { return "-"; }
-    }
-
-    [Fact]
-    public void A_full_disk_fails_import_and_headless_with_one_line_and_leaves_no_partial_file()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        using var dir = new TempDataDir();
-        var disk = dir.File("disk");
-        Directory.CreateDirectory(disk);
-        // A small file system of its own, filled up: needs root, as CI and the test script have.
-        if (!RunTool("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
-        try
-        {
-            var data = Path.Combine(disk, "data");
-            Directory.CreateDirectory(data);
-            File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
-            using (var fill = File.Create(Path.Combine(disk, "fill")))
-            {
-                try { while (true) fill.Write(new byte[4096]); }
-                catch (IOException) { }
-            }
-
-            var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
-            var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
-
-            foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
-            {
-                Assert.True(result.ExitCode == 2, $"{what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
-                var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-                Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
-                Assert.Contains("No space left on device", line);
-            }
-            // No empty or partial file is left to be taken for a save or for settings.
-            var left = Directory.GetFiles(data).Select(Path.GetFileName).ToArray();
-            Assert.DoesNotContain("SaveData.sav.tmp", left);
-            Assert.DoesNotContain("SaveData.sav", left);
-            Assert.DoesNotContain("settings.json", left);
-        }
-        finally
-        {
-            RunTool("umount", disk);
-        }
     }
 
     private static bool RunTool(string tool, params string[] args)

@@ -102,7 +102,7 @@ public static class BalanceReport
         var inv = CultureInfo.InvariantCulture;
         md.AppendLine("# Balance report");
         md.AppendLine();
-        md.AppendLine($"A bot run of {Clock(facts.Seconds)} of game time (seed {facts.Seed}), played in {facts.WallSeconds.ToString("0.0", inv)} s of wall time.");
+        md.AppendLine(CultureInfo.InvariantCulture, $"A bot run of {Clock(facts.Seconds)} of game time (seed {facts.Seed}), played in {facts.WallSeconds.ToString("0.0", inv)} s of wall time.");
         md.AppendLine("The bot buys the next department as soon as it can (saving up for it when it is near), otherwise the upgrade");
         md.AppendLine("it can press with the lowest price times the levels it already bought in that row; it empties the vending");
         md.AppendLine("machine when it fills.");
@@ -155,12 +155,12 @@ public static class BalanceReport
         foreach (var p in record.Purchases)
             if (p.Kind == BotRecord.RegisterHire) events.Add((p.At, $"register {++registers + 1} hired"));
         foreach (var (at, what) in events.OrderBy(e => e.At))
-            md.AppendLine($"| {Clock(at)} | {what} |");
+            md.AppendLine(CultureInfo.InvariantCulture, $"| {Clock(at)} | {what} |");
         md.AppendLine();
 
         md.AppendLine("## Purchases by kind");
         md.AppendLine();
-        md.AppendLine($"{record.Purchases.Count} purchases; the vending machine emptied {record.VendingCollections} times, "
+        md.AppendLine(CultureInfo.InvariantCulture, $"{record.Purchases.Count} purchases; the vending machine emptied {record.VendingCollections} times, "
             + $"{record.RewardedOffers} rewarded offers accepted, offline earnings collected {record.OfflineCollections} times.");
         md.AppendLine();
         md.AppendLine("| kind | count | first at | money spent |");
@@ -169,19 +169,19 @@ public static class BalanceReport
         {
             var first = record.Purchases.First(p => p.Kind == kind).At;
             var spent = record.Purchases.Where(p => p.Kind == kind).Sum(p => p.Price);
-            md.AppendLine($"| {kind} | {count} | {Clock(first)} | {Short(spent)} |");
+            md.AppendLine(CultureInfo.InvariantCulture, $"| {kind} | {count} | {Clock(first)} | {Short(spent)} |");
         }
-        foreach (var kind in neverBought) md.AppendLine($"| {kind} | 0 | | |");
+        foreach (var kind in neverBought) md.AppendLine(CultureInfo.InvariantCulture, $"| {kind} | 0 | | |");
         md.AppendLine();
 
         md.AppendLine("## Charts");
         md.AppendLine();
         md.AppendLine("Dashed lines mark the ages reached.");
         md.AppendLine();
-        foreach (var chart in ChartFiles) md.AppendLine($"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
+        foreach (var chart in ChartFiles) md.AppendLine(CultureInfo.InvariantCulture, $"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
         return md.ToString();
     }
 
     private static void Target(StringBuilder md, string target, string measured, bool met)
-        => md.AppendLine($"| {target} | {measured} | {(met ? "yes" : "**no**")} |");
+        => md.AppendLine(CultureInfo.InvariantCulture, $"| {target} | {measured} | {(met ? "yes" : "**no**")} |");
 }

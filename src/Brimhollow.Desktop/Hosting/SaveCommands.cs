@@ -41,7 +41,7 @@ public static class SaveCommands
             ctx.Error.WriteLine($"brimhollow: cannot import: {LaunchContext.OneLine(e.Message)}");
             return 2;
         }
-        IReadOnlyList<SaveEntry> entries;
+        List<SaveEntry> entries;
         try
         {
             entries = SaveJsonLines.Parse(bytes, SavedValues.Check);

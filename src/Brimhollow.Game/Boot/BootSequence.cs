@@ -18,7 +18,7 @@ public sealed class BootSequence : Component
     /// <summary>Seconds from the first step to the scene load (the sum of the waits).</summary>
     public const float BootSeconds = 3f;
 
-    public UiText? playerid;
+    public UiText? PlayerIdLabel;
     public UiText? VersionLabel;
     /// <summary>The progress bar's fill, filled over <see cref="BootSeconds"/>.</summary>
     public UiImage? _progress;
@@ -52,7 +52,7 @@ public sealed class BootSequence : Component
         else FirstLaunch(World);
         yield return half;
 
-        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
+        if (PlayerIdLabel != null) PlayerIdLabel.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
         World.Store.Live.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 

@@ -132,7 +132,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
-                                       + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
+                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <sprite index=0 tint=1><color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";

@@ -66,7 +66,7 @@ public sealed class AgePanel : Component
     {
         if (!CanMove || MoveButton == null || !MoveButton.GameObject.ActiveSelf) return;
         World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
-        World.LoadSceneAsync(SceneCatalog.AgeGecis);
+        World.LoadSceneAsync(SceneCatalog.AgeTransition);
     }
 
     // The text is rebuilt only when the count changes.

@@ -97,7 +97,7 @@ public sealed class FloatingPickup : Component
         else
         {
             state.Live.Coins?.PlayCashEffect();
-            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
+            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
             state.Live.Sound?.CashSound(SoundManager.CashEarned);
         }

@@ -114,7 +114,7 @@ public sealed class StorePanel : UpgradePanel
     // The short-scale form writes nothing for amounts below one; the page shows them as 0.
     private static string Amount(double value)
     {
-        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
         return text.Length == 0 ? "0" : text;
     }
 }

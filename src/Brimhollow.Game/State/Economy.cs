@@ -13,7 +13,7 @@ namespace Brimhollow.Game.State;
 public static class Economy
 {
     /// <summary>b to the integer power n by repeated squaring; 1 for n ≤ 0.</summary>
-    public static double Pow(double b, int n) => KorvaPow.Pow(b, n);
+    public static double Pow(double b, int n) => IntPow.Pow(b, n);
 
     // ---------- ages ----------
 

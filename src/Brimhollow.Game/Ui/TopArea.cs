@@ -68,8 +68,8 @@ public static class TopArea
         values.ServedLabel = served;
         values.MoneyLabel = money;
         values.CrystalLabel = crystals;
-        values._reputation = reputation;
-        values._storeName = name;
+        values.ReputationLabel = reputation;
+        values.StoreNameLabel = name;
         values._namePill = namePill;
 
         CanvasEffects.Build(world, coin.GetComponent<UiRect>()!, coin.GetComponent<Animator>(), crystal.GetComponent<UiRect>()!, crystal.GetComponent<Animator>());
@@ -123,7 +123,7 @@ public sealed class TopAreaValues : Component
     /// <summary>Seconds between two saves of the running totals, and of the count of free parking spaces.</summary>
     public const float TotalsSaveSeconds = 25, ParkingSaveSeconds = 35;
 
-    public UiText? MoneyLabel, CrystalLabel, _reputation, _storeName;
+    public UiText? MoneyLabel, CrystalLabel, ReputationLabel, StoreNameLabel;
     /// <summary>Customers in the store over the store's capacity; customers served over the number the next age needs.</summary>
     public UiText? CustomersLabel, ServedLabel;
     /// <summary>Customers to serve before the move to the next age.</summary>
@@ -137,7 +137,7 @@ public sealed class TopAreaValues : Component
     // The wallet tells which balance changed; the labels are rewritten only then.
     private bool moneyStale = true, crystalStale = true, reputationStale = true;
     private bool nameShown;
-    private string? oldname;
+    private string? shownName;
     private int shownInStore = -1, shownCapacity = -1, shownServed = -1, shownRequired = -1;
     private float parkingTimer, totalsTimer;
 
@@ -223,20 +223,20 @@ public sealed class TopAreaValues : Component
         if (reputationStale)
         {
             reputationStale = false;
-            if (_reputation != null) _reputation.Text = FormatAmount(wallet.Reputation);
+            if (ReputationLabel != null) ReputationLabel.Text = FormatAmount(wallet.Reputation);
         }
 
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
         // the store hands back the same string until it changes.
         string? name = null;
         if (World.Services.SaveStore.TryGet(SavedValues.BusinessName.Key, out var entry) && entry.Type == SaveType.String) name = entry.String;
-        if (nameShown && ReferenceEquals(name, oldname)) return;
+        if (nameShown && ReferenceEquals(name, shownName)) return;
         nameShown = true;
-        oldname = name;
+        shownName = name;
         var has = !string.IsNullOrEmpty(name);
         if (has)
         {
-            if (_storeName != null) _storeName.Text = name!;
+            if (StoreNameLabel != null) StoreNameLabel.Text = name!;
             if (EntryText != null) EntryText.Text = name!;
             if (GarageSignText != null) GarageSignText.Text = name!;
         }
@@ -249,7 +249,7 @@ public sealed class TopAreaValues : Component
     // The short form of nothing is empty; a balance pill shows "0" rather than a bare icon.
     private static string FormatAmount(double value)
     {
-        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
         return text.Length == 0 ? "0" : text;
     }
 }

@@ -116,7 +116,7 @@ public sealed partial class ServiceEndToEndTests
             store.SetInt(SavedValues.TutorialDone.Key, 1);
             foreach (var (key, value) in values)
             {
-                if (SavedValues.Find(key) is { Type: SaveType.Int }) store.SetInt(key, int.Parse(value));
+                if (SavedValues.Find(key) is { Type: SaveType.Int }) store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
                 else store.SetString(key, value);
             }
             store.Flush();

@@ -150,7 +150,7 @@ public class BootTests
 
         var labels = host.World.Find(ObjectNames.Boot)!.GetComponent<BootSequence>()!;
         Assert.Equal("Brimhollow v" + host.Shell.Version, labels.VersionLabel!.Text);
-        Assert.Equal("User#connect:" + store.GetInt("Playerid").ToString(CultureInfo.InvariantCulture), labels.playerid!.Text);
+        Assert.Equal("User#connect:" + store.GetInt("Playerid").ToString(CultureInfo.InvariantCulture), labels.PlayerIdLabel!.Text);
         Assert.InRange(labels._progress!.Fill, 0.3f, 0.5f);
         var audio = (Engine.Platform.SilentAudio)host.Services.Audio;
         Assert.Contains(audio.Played, p => p.Clip == SoundManager.BackgroundTune.Path);

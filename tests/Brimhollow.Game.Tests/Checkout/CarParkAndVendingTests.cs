@@ -41,8 +41,8 @@ public class CarParkAndVendingTests
         panel.Refresh();
         // Level 1: exponent 1, as 1 / 2 is 0; level 2: base × 2 × 1.29^(2A + 1); level 3: 1 × 3 × A + 1.
         var exponent = level / 2 * level * age + 1;
-        Assert.Equal(panel.ParkingStartPrice * level * KorvaPow.Pow(1.2899999618530273, exponent), panel.ParkingPrice);
-        Assert.Equal(panel.AdvertisingStartPrice * level * KorvaPow.Pow(1.2599999904632568, exponent), panel.AdvertisingPrice);
+        Assert.Equal(panel.ParkingStartPrice * level * IntPow.Pow(1.2899999618530273, exponent), panel.ParkingPrice);
+        Assert.Equal(panel.AdvertisingStartPrice * level * IntPow.Pow(1.2599999904632568, exponent), panel.AdvertisingPrice);
         if (level == 1) Assert.Equal(panel.ParkingStartPrice * 1.2899999618530273, panel.ParkingPrice);
     }
 

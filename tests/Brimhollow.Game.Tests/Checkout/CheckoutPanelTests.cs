@@ -278,7 +278,7 @@ public class CheckoutPanelTests
         var economy = scene.Restaurant!.Economy;
         Assert.Equal(to, economy.MealVariety);
         Assert.Equal(row, SavedValues.RestaurantVarietyMilestone.Load(scene.Host.Store));
-        Assert.Equal(economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, to + row * 1), panel.VarietyPrice);
+        Assert.Equal(economy.VarietyStartPrice * IntPow.Pow(1.0684f, to + row * 1), panel.VarietyPrice);
     }
 
     [Fact]

@@ -196,7 +196,7 @@ public class RegisterTests
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
         Assert.Equal(scene.Store.Texts.NoticeServed, NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
-        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
+        Assert.Equal(ShortScaleString.FormatDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
         Assert.False(register.ProgressBar.GameObject.ActiveSelf);
         Assert.False(register.CashierAnimator.GetBool(AnimatorParameters.Working));
         Assert.Null(c.Transform.Parent);

@@ -52,16 +52,16 @@ public class RestaurantTests
         r.ApplyMegaUpgrade(1);
         var mega = r.MegaUpgradeBonus;
         // 1.062 and 1.068 are single-precision constants; the variety term is 2 × 3 without the age.
-        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
+        Assert.Equal(IntPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
         Assert.Equal(mega, Saves.GetDouble(scene.World.Services.SaveStore, "RestoranMegaUpgradeEklenenPara"), 9);
         Assert.Equal(2, scene.Host.Store.GetInt("RestoranMegaKazancKacX", 0));
 
         r.MealPrice();
         var single = r.LastSaleAmount;
-        Assert.Equal(mega + KorvaPow.Pow(1.068f, 3) * 15 + 6, single, 9);
+        Assert.Equal(mega + IntPow.Pow(1.068f, 3) * 15 + 6, single, 9);
         scene.Store.EarningsBoost = 2;
         r.ApplyMegaUpgrade(1);
-        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
+        Assert.Equal(IntPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
         r.MegaUpgradeBonus = mega;
         r.MealPrice();
         Assert.Equal(2 * single, r.LastSaleAmount, 9);
@@ -81,7 +81,7 @@ public class RestaurantTests
         scene.Store.AgeMultiplier = age;
         scene.Store.Permanent.Restore(earnings: permanent);
         r.MealPrice();
-        var meal = KorvaPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
+        var meal = IntPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
         Assert.Equal(meal * (1 + permanent / 100), r.LastSaleAmount, 3);
     }
 

@@ -164,7 +164,7 @@ public class EconomyOverviewTests
         scene.Store.Wallet.GainReputation(2.5e6);
         scene.Host.Frame();
         Assert.Equal("18", w.Values[5].Text);
-        Assert.Equal(ShortScaleString.parseDouble(scene.Store.Wallet.Reputation, 2, 1000000), w.Values[4].Text);
+        Assert.Equal(ShortScaleString.FormatDouble(scene.Store.Wallet.Reputation, 2, 1000000), w.Values[4].Text);
         scene.Host.Tap(w.Buildings.GameObject);
         Assert.False(panel.ShowingStatistics);
     }

@@ -48,7 +48,7 @@ public class StationLifecycleTests
 
     private static string Text(SaveEntry e) => e.Type switch
     {
-        SaveType.Int => e.Int.ToString(),
+        SaveType.Int => e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Float => e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Bool => e.Bool.ToString(),
         _ => e.String ?? "",
@@ -145,7 +145,7 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
         station.RaiseEarnings = 20;
         var bonusBefore = station.MegaUpgradeBonus;
-        var b = station.BaseAmountPerSale * KorvaPow.Pow(1.062f, 20) + bonusBefore;
+        var b = station.BaseAmountPerSale * IntPow.Pow(1.062f, 20) + bonusBefore;
 
         station.ApplyMegaUpgrade(2);
 

@@ -57,8 +57,8 @@ public class AgeTransitionTests
     private static void Move(HeadlessHost host, AgePanel panel, int toAge)
     {
         host.Tap(panel.MoveButton!.GameObject);
-        host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.AgeGecis, 2);
-        Assert.Equal(SceneCatalog.AgeGecis, host.World.ActiveSceneName);
+        host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.AgeTransition, 2);
+        Assert.Equal(SceneCatalog.AgeTransition, host.World.ActiveSceneName);
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(toAge), AgeTransition.TransitionSeconds + 2);
         Assert.Equal(SceneCatalog.StoreSceneName(toAge), host.World.ActiveSceneName);
         host.Frame();
@@ -81,7 +81,7 @@ public class AgeTransitionTests
         host.Tap(panel.MoveButton.GameObject);
         panel.MoveToNextAge();
         host.RunFor(0.5);
-        Assert.Equal(moves ? SceneCatalog.AgeGecis : SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
+        Assert.Equal(moves ? SceneCatalog.AgeTransition : SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
     }
 
     [Fact]

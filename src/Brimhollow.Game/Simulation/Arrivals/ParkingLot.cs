@@ -29,7 +29,7 @@ public sealed class ParkingLot : Component
     public GameObject? HasSpace;
 
     /// <summary>The road and car park grid cars plan on (null: straight lines, as in small test scenes).</summary>
-    public NavSurface? _yollar;
+    public NavSurface? Roads;
 
     private static readonly WaitForSeconds wait_spawn = WaitForSeconds.Of(0.2f);
     private static readonly WaitForSeconds wait_done = WaitForSeconds.Of(0.1f);
@@ -96,7 +96,7 @@ public sealed class ParkingLot : Component
             space.GameObject.Tag = Tags.ParkingSpace;
             return;
         }
-        car.Reserve(space, Exit, _yollar);
+        car.Reserve(space, Exit, Roads);
     }
 
     /// <summary>The free space nearest the entrance (the first found wins a tie), remembered in <see cref="_allparks"/>.</summary>

@@ -4,12 +4,12 @@ using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.Departments;
 
-public class CheckAvaliableStoresTests : IDisposable
+public sealed class DestinationListTests : IDisposable
 {
     private readonly HeadlessHost host;
     private bool restaurantHasRoom;
 
-    public CheckAvaliableStoresTests()
+    public DestinationListTests()
     {
         host = HeadlessHost.Start(world =>
         {
