@@ -116,7 +116,7 @@ public sealed class BootSequence : Component
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
     public static void CheckGuides(World world)
-        => world.Store.TutorialDone = world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
+        => world.Store.Progress.Restore(tutorialDone: world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore));
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }

@@ -63,7 +63,7 @@ public sealed class FirstNameChooser : Component
     {
         base.Start();
         // NOTE: the tutorial opens this panel once it exists; until then the panel opens itself here.
-        if (World.Store.TutorialDone == 0 && !World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) Show();
+        if (World.Store.Progress.TutorialDone == 0 && !World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) Show();
     }
 
     /// <summary>Opens the panel with an empty field; a panel is open while it shows.</summary>

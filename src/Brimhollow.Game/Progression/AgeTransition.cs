@@ -105,7 +105,7 @@ public sealed class AgeTransition : Component
 
         Step = 8;
         BootSequence.LoadPermanentUpgrades(World);
-        state.TutorialDone = 1;
+        state.Progress.Restore(tutorialDone: 1);
         yield return w05;
 
         Step = 9;
@@ -169,7 +169,7 @@ public sealed class AgeTransition : Component
         // The new file holds the new age's money (20,000) and its emptied totals.
         s.LoadSharedValues(world.Services.SaveStore);
         s.Session.KeepZoom(26);
-        s.TutorialDone = 1;
+        s.Progress.Restore(tutorialDone: 1);
         s.Progress.Restore(mostUpgrades: 0);
         s.ProblemNumber = 0;
         foreach (var department in s.Departments) department.Bought = false;

@@ -43,7 +43,7 @@ public sealed class ProblemReport : Component
         base.Update();
         timer += World.Time.DeltaTime;
         // During the tutorial the timer keeps running, so the first check comes as soon as it ends.
-        if (timer <= CheckSeconds || World.Store.TutorialDone != 1) return;
+        if (timer <= CheckSeconds || World.Store.Progress.TutorialDone != 1) return;
         if (World.Store.ProblemNumber != 0)
         {
             ReportButton?.SetActive(true);

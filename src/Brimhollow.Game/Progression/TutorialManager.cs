@@ -68,7 +68,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     protected override void Start()
     {
         base.Start();
-        if (World.Store.TutorialDone == 1) { World.Destroy(GameObject); return; }
+        if (World.Store.Progress.TutorialDone == 1) { World.Destroy(GameObject); return; }
         // Without a stored business name the name page opens first and starts the tutorial when a name is set.
         if (World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) SettingsKey();
     }
@@ -451,8 +451,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         ClearHints();
         Pages?.SetActive(false);
         PageShown = 0;
-        SavedValues.TutorialDone.Save(World.Services.SaveStore, 1);
-        store.TutorialDone = 1;
+        store.Progress.FinishTutorial();
         store.Session.StartDragging();
         BottomButtons?.SetActive(true);
         TopBlocker?.SetActive(false);

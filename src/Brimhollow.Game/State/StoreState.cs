@@ -33,7 +33,6 @@ public sealed class StoreState
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
     public Vector2 ScreenResolution;
-    public int TutorialDone;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
 

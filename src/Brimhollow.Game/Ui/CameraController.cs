@@ -88,7 +88,7 @@ public sealed class CameraController : Component
         var input = World.Services.Input;
         var dt = World.Time.UnscaledDeltaTime;
         var held = store.Session.PanelOpen || store.Session.DepartmentFocused;
-        var canMove = !held && store.TutorialDone == 1;
+        var canMove = !held && store.Progress.TutorialDone == 1;
 
         Pointer(store, input, canMove);
         if (canMove) Keys(input, dt);

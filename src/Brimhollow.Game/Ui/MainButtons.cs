@@ -52,7 +52,7 @@ public sealed class MainPageButtons : Component
         SpeedTimer += dt;
         CashTimer += dt;
         var store = World.Store;
-        var tutorialDone = store.TutorialDone == 1;
+        var tutorialDone = store.Progress.TutorialDone == 1;
 
         if (ShipTimer > ShipEvery && Hidden(ShipIcon) && tutorialDone)
         {

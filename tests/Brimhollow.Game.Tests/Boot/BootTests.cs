@@ -251,7 +251,7 @@ public class BootTests
         Assert.Equal(812.5, host.World.Store.Wallet.Reputation);
         Assert.Equal(2, host.World.Store.EarningsBoost);
         Assert.Equal(1, host.World.Store.SpeedBoost);
-        Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
+        Assert.Equal(1, host.World.Store.Progress.TutorialDone);   // a department is owned, so the tutorial is over
         Assert.Equal(3, host.World.Store.Facilities.RegisterCount);
         Assert.Equal(97f, host.World.Store.Facilities.AdvertisingPercent);
         Assert.Equal(30f, host.World.Store.Permanent.Reputation);

@@ -13,7 +13,7 @@ public class BusinessNamePanelTests
     {
         var host = new HeadlessHost();
         host.World.Store.Settings.Restore(language: 1);
-        host.World.Store.TutorialDone = guideDone;
+        host.World.Store.Progress.Restore(tutorialDone: guideDone);
         if (savedName != null) host.Store.SetString("PlayerBusinessName", savedName);
         FirstNameChooser panel;
         using (host.World.Building()) panel = FirstNameChooser.Build(host.World);

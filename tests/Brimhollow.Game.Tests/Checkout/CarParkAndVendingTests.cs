@@ -98,7 +98,7 @@ public class CarParkAndVendingTests
     public void Holding_the_parking_button_stops_when_the_money_runs_out_never_below_zero()
     {
         // Levels 1, 2 and 3 cost 258, 859 and 1662 at the scene's base price: 1500 buys two.
-        var (scene, panel) = OpenCarPark(money: 1500, state: s => s.TutorialDone = 1);
+        var (scene, panel) = OpenCarPark(money: 1500, state: s => s.Progress.Restore(tutorialDone: 1));
         using var _ = scene;
         var host = scene.Host;
         host.World.Ui.Layout(host.Input.ScreenSize);

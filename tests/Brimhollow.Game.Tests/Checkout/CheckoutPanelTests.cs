@@ -37,7 +37,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_cart_rows_stop_at_refill_level_99_and_stock_level_75()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e300); s.TutorialDone = 1; }, saved: store =>
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e300); s.Progress.Restore(tutorialDone: 1); }, saved: store =>
         {
             SavedValues.CartRefillLevel.Save(store, 98);
             SavedValues.CartCountLevel.Save(store, 74);
@@ -71,7 +71,7 @@ public class CheckoutPanelTests
     public void Holding_a_cart_button_never_overdraws_and_letting_go_saves_everything_at_once()
     {
         // Enough for the first three stock levels (311, 645, 1337) and not the fourth.
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(2500); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(2500); s.Progress.Restore(tutorialDone: 1); });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         var lowest = double.MaxValue;
@@ -96,7 +96,7 @@ public class CheckoutPanelTests
     [Fact]
     public void During_the_tutorial_holding_a_cart_button_buys_one_level()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e9); s.Progress.Restore(tutorialDone: 0); });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         Hold(scene, panel.RefillRow!.Button, 2);
@@ -196,7 +196,7 @@ public class CheckoutPanelTests
     public void Holding_a_training_button_trains_until_the_money_runs_out_and_saves_on_release()
     {
         // Level 0 of register 1 costs 11.7, level 1 16.0, level 2 21.9: 40 buys two.
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(40); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(40); s.Progress.Restore(tutorialDone: 1); });
         var panel = CashierPanelOf(scene);
         var lowest = double.MaxValue;
         Hold(scene, panel.Rows[1].Button!, 1.5, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));
@@ -211,7 +211,7 @@ public class CheckoutPanelTests
     [Fact]
     public void During_the_tutorial_holding_a_training_button_trains_one_level()
     {
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(1e9); s.Progress.Restore(tutorialDone: 0); });
         var panel = CashierPanelOf(scene);
         Hold(scene, panel.Rows[1].Button!, 2);
         Assert.Equal(1, panel.Training[0]!.Level);
@@ -307,7 +307,7 @@ public class CheckoutPanelTests
     [Fact]
     public void Holding_variety_never_overdraws_and_saves_the_level_a_moment_after_release()
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => { s.Wallet.LoadMoney(600); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(restaurant: true, state: s => { s.Wallet.LoadMoney(600); s.Progress.Restore(tutorialDone: 1); });
         var panel = RestaurantPanelOf(scene);
         var lowest = double.MaxValue;
         Hold(scene, panel.VarietyRowWidgets!.Button, 2, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));

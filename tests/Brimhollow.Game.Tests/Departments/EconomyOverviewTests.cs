@@ -186,11 +186,11 @@ public class EconomyOverviewTests
     {
         using var scene = new DepartmentScene(new[] { 0 });
         var report = Report(scene);
-        scene.Store.TutorialDone = 0;
+        scene.Store.Progress.Restore(tutorialDone: 0);
         scene.Store.ProblemNumber = 2;
         scene.Host.RunFor(200);
         Assert.False(report.ReportButton!.ActiveSelf);
-        scene.Store.TutorialDone = 1;
+        scene.Store.Progress.Restore(tutorialDone: 1);
         scene.Host.Frame();
         Assert.True(report.ReportButton.ActiveSelf);
         var t = scene.Store.Texts;

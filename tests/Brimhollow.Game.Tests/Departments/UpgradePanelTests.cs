@@ -21,7 +21,7 @@ public class UpgradePanelTests
         public PanelScene(int[] kinds, int tutorialDone = 1)
         {
             Scene = new DepartmentScene(kinds);
-            Scene.Store.TutorialDone = tutorialDone;
+            Scene.Store.Progress.Restore(tutorialDone: tutorialDone);
             Scene.BuyFirst(kinds.Length);
             using (Scene.World.Building())
             {

@@ -123,7 +123,7 @@ public class AgeTransitionTests
         Assert.Equal(15f, state.Permanent.Speed);
         Assert.Equal("Ada", SavedValues.PlayerName.Load(store));
         Assert.True(SavedValues.PrivacyPolicyAccepted.Load(store));
-        Assert.Equal(1, state.TutorialDone);
+        Assert.Equal(1, state.Progress.TutorialDone);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class PermanentUpgradeTests
     private static (HeadlessHost Host, MainPageButtons Buttons, PermanentUpgradesPanel Panel) Start(int crystals, Action<ISaveStore>? saved = null)
     {
         var host = new HeadlessHost();
-        host.World.Store.TutorialDone = 1;
+        host.World.Store.Progress.Restore(tutorialDone: 1);
         host.World.Store.Wallet.LoadCrystal(crystals);
         saved?.Invoke(host.Services.SaveStore);
         MainPageButtons buttons;
@@ -147,7 +147,7 @@ public class PermanentUpgradeTests
     {
         var (host, _, panel) = Start(1000);
         using var _h = host;
-        host.World.Store.TutorialDone = 0;
+        host.World.Store.Progress.Restore(tutorialDone: 0);
         var i = IndexOf(panel, PermanentKind.Speed);
         host.World.Ui.Layout(host.Input.ScreenSize);
         host.Input.Press(host.World.Ui.CenterOf(panel.Widgets[i].Button.GameObject));

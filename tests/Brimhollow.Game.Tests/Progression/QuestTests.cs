@@ -13,7 +13,7 @@ public class QuestTests
     {
         var host = new HeadlessHost();
         var store = host.World.Store;
-        store.TutorialDone = 1;
+        store.Progress.Restore(tutorialDone: 1);
         store.Progress.Restore(age: 1);
         store.Progress.Restore(currentQuest: 1);
         store.Facilities.Restore(parkingSpaces: 5);

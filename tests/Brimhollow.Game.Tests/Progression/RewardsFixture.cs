@@ -58,7 +58,7 @@ internal sealed class RewardsFixture : IDisposable
         state.SpeedBoost = SavedValues.SpeedBoost.Load(Save);
         state.Wallet.LoadCrystal(crystals);
         state.Wallet.LoadMoney(money);
-        state.TutorialDone = 1;
+        state.Progress.Restore(tutorialDone: 1);
         using (Host.World.Building())
         {
             var canvas = UiKit.Canvas(Host.World, "Canvas");

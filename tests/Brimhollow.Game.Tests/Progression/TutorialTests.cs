@@ -181,7 +181,7 @@ public class TutorialTests
         Next(host, tutorial, 9);
         host.RunFor(0.5);
         Assert.True(tutorial.GameObject.IsDestroyed);
-        Assert.Equal(1, store.TutorialDone);
+        Assert.Equal(1, store.Progress.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
         Assert.False(store.Session.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);

@@ -42,7 +42,7 @@ public sealed class CameraControllerTests
             LivingRoom = stations.Single(s => s.SiblingIndex == 0);
             Assert.False(Host.World.Store.Session.PanelOpen);
             Assert.True(LivingRoom.Bought);
-            Assert.Equal(1, Host.World.Store.TutorialDone);
+            Assert.Equal(1, Host.World.Store.Progress.TutorialDone);
             // The upgrade panel's rows come with the panels; the station opens whichever panel object the scene has.
             var panels = new List<UpgradeStationCanvas>();
             Host.World.FindObjectsOfType(panels, includeInactive: true);

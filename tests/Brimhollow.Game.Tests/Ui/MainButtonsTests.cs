@@ -11,7 +11,7 @@ public class MainButtonsTests
     private static (HeadlessHost Host, MainPageButtons Buttons) Start()
     {
         var host = new HeadlessHost();
-        host.World.Store.TutorialDone = 1;
+        host.World.Store.Progress.Restore(tutorialDone: 1);
         MainPageButtons buttons;
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
         host.World.FlushStarts();
@@ -25,7 +25,7 @@ public class MainButtonsTests
         { "cash offer while an earnings boost runs", 20, (s, b) => s.EarningsBoost = 2, (s, b) => s.EarningsBoost = 1 },
         { "speed offer while the spin offer shows", 85, (s, b) => b.SpinIcon!.SetActive(true), (s, b) => b.SpinIcon!.SetActive(false) },
         { "speed offer while a speed boost runs", 85, (s, b) => s.SpeedBoost = 2, (s, b) => s.SpeedBoost = 1 },
-        { "ship offer before the tutorial ends", 105, (s, b) => s.TutorialDone = 0, (s, b) => s.TutorialDone = 1 },
+        { "ship offer before the tutorial ends", 105, (s, b) => s.Progress.Restore(tutorialDone: 0), (s, b) => s.Progress.Restore(tutorialDone: 1) },
     };
 
     [Theory]

@@ -39,7 +39,7 @@ public class PanelKitTests
     {
         var host = new HeadlessHost();
         host.World.Store.Wallet.LoadMoney(money);
-        host.World.Store.TutorialDone = tutorialDone;
+        host.World.Store.Progress.Restore(tutorialDone: tutorialDone);
         OneRowPanel panel;
         using (host.World.Building())
         {

@@ -45,7 +45,7 @@ public sealed class VipCustomer : Component
     {
         base.Update();
         var state = World.Store;
-        var tutorialDone = state.TutorialDone == 1;
+        var tutorialDone = state.Progress.TutorialDone == 1;
         if (tutorialDone) Timer += World.Time.DeltaTime;
         if (Timer > Every && tutorialDone && !WalkingIn && !Waiting)
         {
@@ -86,7 +86,7 @@ public sealed class VipCustomer : Component
     public void Tap()
     {
         var state = World.Store;
-        if (state.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
+        if (state.Progress.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
         state.Session.OpenPanel();
         OfferReward();
         state.Live.Sound?.PlayEffect(SoundManager.Click);

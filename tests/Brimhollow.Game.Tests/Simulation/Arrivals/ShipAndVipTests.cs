@@ -31,7 +31,7 @@ public class ShipAndVipTests
         public Scene(int tutorialDone = 1)
         {
             var world = Host.World;
-            world.Store.TutorialDone = tutorialDone;
+            world.Store.Progress.Restore(tutorialDone: tutorialDone);
             using (world.Building())
             {
                 CustomerTemplates.Register(world);
@@ -123,7 +123,7 @@ public class ShipAndVipTests
         using var s = new Scene(tutorialDone: 0);
         s.Host.RunFor(120);
         Assert.False(s.Vip.Body!.ActiveSelf);   // its timer waits for the tutorial
-        s.State.TutorialDone = 1;
+        s.State.Progress.Restore(tutorialDone: 1);
         s.Host.RunFor(69);
         Assert.False(s.Vip.Body.ActiveSelf);
         s.Host.RunFor(2);
