@@ -84,8 +84,7 @@ public sealed class PermanentRow
     /// <summary>Writes the percentage where the formulas read it (from the next sale, car or customer on).</summary>
     public void Apply(StoreState s)
     {
-        // The manager speed is loaded at boot; no formula reads it.
-        if (Kind != PermanentKind.ManagerSpeed) s.Permanent.Raise(Kind, Percent);
+        s.Permanent.Raise(Kind, Percent);
     }
 
     public static (SavedInt Price, SavedInt Level, SavedFloat Percent) Keys(PermanentKind kind) => kind switch
@@ -106,6 +105,7 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.Reputation, PermanentValues.ReputationStart, PermanentValues.ReputationStep, PermanentValues.ReputationMax),
         new PermanentRow(PermanentKind.Advertising, PermanentValues.AdvertisingStart, PermanentValues.AdvertisingStep, PermanentValues.AdvertisingMax),
         new PermanentRow(PermanentKind.CustomerSpeed, PermanentValues.CustomerSpeedStart, PermanentValues.CustomerSpeedStep, PermanentValues.CustomerSpeedMax),
+        new PermanentRow(PermanentKind.ManagerSpeed, PermanentValues.ManagerSpeedStart, PermanentValues.ManagerSpeedStep, PermanentValues.ManagerSpeedMax),
     };
 
     public static string Title(TextTable t, PermanentKind kind) => kind switch
@@ -114,6 +114,7 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.PermanentIncomeTitle,
         PermanentKind.Reputation => t.PermanentReputationTitle,
         PermanentKind.Advertising => t.PermanentAdvertisingTitle,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedTitle,
         _ => t.PermanentCustomerSpeedTitle,
     };
 
@@ -123,13 +124,13 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.PermanentIncomeText,
         PermanentKind.Reputation => t.PermanentReputationText,
         PermanentKind.Advertising => t.PermanentAdvertisingText,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedText,
         _ => t.PermanentCustomerSpeedText,
     };
 }
 
 /// <summary>
-/// The permanent-upgrades panel: a row for each percentage the formulas read, sold for crystals. The
-/// manager-speed percentage is kept in the save but sold nowhere, since nothing reads it.
+/// The permanent-upgrades panel: a row for each of the six percentages the formulas read, sold for crystals.
 /// </summary>
 public sealed class PermanentUpgradesPanel : Component
 {
@@ -140,7 +141,7 @@ public sealed class PermanentUpgradesPanel : Component
     private int[] shownLevels = Array.Empty<int>();
     private bool loaded;
 
-    private static readonly string[] icons = { "»", "$", "★", "!", "↗" };
+    private static readonly string[] icons = { "»", "$", "★", "!", "↗", "»»" };
 
     protected override void OnEnable()
     {

@@ -102,6 +102,22 @@ public static class SettingsMenuBuilder
         frameRate.Clicked += menu.NextFrameRate;
         menu.FrameRateLabel = UiKit.Caption(frameRate);
 
+        // Under the cloud save: the sponsor offers, the number notation, the interface scale.
+        var ads = UiKit.Button(body, "AdsSwitch", "", UiKit.TopLeft, new Vector2(598, 318), new Vector2(104, 48), Theme.Action, 18);
+        ads.Clicked += menu.ToggleAds;
+        Fill(UiKit.Caption(ads)!, t => t.SettingsOffers);
+        menu.AdsButton = ads.GameObject.GetComponent<UiImage>();
+        var adsOff = world.Create("Off", ads.Transform);
+        adsOff.AddComponent<UiRect>().Stretch();
+        MainButtons.Box(adsOff, "Strike", 0.1f, 0.46f, 0.9f, 0.54f, Theme.Warn, 2f);
+        menu.AdsOffMark = adsOff;
+        var notation = UiKit.Button(body, "NumberNotation", "", UiKit.TopLeft, new Vector2(712, 318), new Vector2(104, 48), Theme.Header, 18);
+        notation.Clicked += menu.NextNotation;
+        menu.NotationLabel = UiKit.Caption(notation);
+        var scale = UiKit.Button(body, "InterfaceScale", "", UiKit.TopLeft, new Vector2(598, 384), new Vector2(104, 48), Theme.Header, 18);
+        scale.Clicked += menu.NextInterfaceScale;
+        menu.ScaleLabel = UiKit.Caption(scale);
+
         // The areas over the menu, hidden until asked for.
         menu.LanguageList = LanguageList(body, menu);
         menu.CloudInfo = CloudInfo(body, menu, Fill);

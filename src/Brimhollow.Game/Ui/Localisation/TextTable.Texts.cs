@@ -248,4 +248,27 @@ public sealed partial class TextTable
     public string NameTitle => this["nametitle"];
     public string NameText => this["namesubtitle"];
     public string Done => this["done"];
+    public string WheelTitle => this["wheeltitle"];
+    public string WheelSubtitle => this["wheelsubtitle"];
+    public string WheelSpin => this["wheelspin"];
+    public string WheelSponsorSpin => this["wheelsponsor"];
+    public string WheelNextFreeSpin => this["wheelnext"];
+    public string WheelFreeSpinReady => this["wheelready"];
+    public string WheelWon => this["wheelwon"];
+    public string PavilionName => this["eserisim"];
+    public string PavilionSubtitle => this["esersubtitle"];
+    public string PavilionWaitTitle => this["eserwaitrow"];
+    public string PavilionWaitText => this["eserwaitsub"];
+    public string PavilionVarietyTitle => this["eservarietyrow"];
+    public string PavilionVarietyText => this["eservarietysub"];
+    public string PavilionPerVisitor => this["eservisitor"];
+    public string PavilionVisit => this["eserwait"];
+    public string LockerTitle => this["lockertitle"];
+    public string LockerSubtitle => this["lockersubtitle"];
+    public string LockerOpenNow => this["lockerpay"];
+    public string LockerTenMinutesOff => this["lockersponsor"];
+    public string LockerOpensIn => this["lockerleft"];
+    public string PermanentSalespeopleSpeedTitle => this["permanentmanagerhiztitle"];
+    public string PermanentSalespeopleSpeedText => this["permanentmanagerhizsubtitle"];
+    public string SettingsOffers => this["settingoffers"];
 }
