@@ -271,4 +271,18 @@ public sealed partial class TextTable
     public string PermanentSalespeopleSpeedTitle => this["permanentmanagerhiztitle"];
     public string PermanentSalespeopleSpeedText => this["permanentmanagerhizsubtitle"];
     public string SettingsOffers => this["settingoffers"];
+    public string SaveCodeButton => this["savecode"];
+    public string SaveCodeTitle => this["savecodetitle"];
+    public string SaveCodeInfo => this["savecodeinfo"];
+    public string SaveCodeExport => this["savecodeexport"];
+    public string SaveCodeImport => this["savecodeimport"];
+    public string SaveCodeCopied => this["savecodecopied"];
+    public string SaveCodeCopiedNoFile => this["savecodecopiednofile"];
+    public string SaveCodeNothingChanged => this["savecodenothing"];
+    public string SaveCodeHolds => this["savecodeholds"];
+    public string SaveCodeReplace => this["savecodereplace"];
+    public string SaveCodeCancel => this["savecodecancel"];
+    public string SaveCodeMoney => this["savecodemoney"];
+    public string SaveCodeAge => this["savecodeage"];
+    public string SaveCodeDepartments => this["savecodedepartments"];
 }
