@@ -105,7 +105,7 @@ public static class ScreenCatalog
 
     private static Opened Buttons(World world, Func<MainPageButtons, GameObject?> open) => Find(world, "main buttons", open);
 
-    private static GameObject? RewardsShown(World world, MainPageButtons buttons) => world.Store.Rewards?.GameObject ?? buttons.Rewards?.GameObject;
+    private static GameObject? RewardsShown(World world, MainPageButtons buttons) => world.Store.Live.Rewards?.GameObject ?? buttons.Rewards?.GameObject;
 
     private static Opened Menu(World world, Func<GeneralSettings, GameObject?> then)
         => Find<MainPageButtons>(world, "settings menu", b =>
@@ -121,7 +121,7 @@ public static class ScreenCatalog
         {
             p.GameObject.SetActive(true);
             p.Content?.SetActive(true);
-            world.Store.PanelOpen = true;
+            world.Store.Session.OpenPanel();
             return p.Content ?? p.GameObject;
         });
 }
