@@ -14,6 +14,8 @@ public sealed class PlatformServices
     public IRewardedVideo Ads { get; init; } = new InstantRewardedVideo();
     public ILocalNotifications Notifications { get; init; } = new NullNotifications();
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public IDataFiles DataFiles { get; init; } = new MemoryDataFiles();
 
     /// <summary>In-memory services with no window, no sound and no network.</summary>
     public static PlatformServices Headless(ISaveStore? store = null) => new()

@@ -183,4 +183,57 @@ public sealed class SettingsMenuTests
         again.Frame();
         Assert.False(Find(again.World, "MainButtons").GetComponent<MainPageButtons>()!.AdvertisingArea!.ActiveSelf);
     }
+
+    [Fact]
+    public void A_save_code_exported_from_one_store_replaces_another_after_a_yes_and_a_bad_one_changes_nothing()
+    {
+        var mine = PlayedSave();
+        mine.SetString(SavedValues.Money.Key, "2500000");
+        mine.SetInt(SavedValues.DepartmentsOpened.Key, 3);
+        string code;
+        using (var host = Launch(mine, new MemoryCloudHost()))
+        {
+            var menu = Open(host);
+            host.RunFor(0.2);
+            Press(host, "SaveCodeOpen");
+            Press(host, "Export");
+            code = host.World.Services.Clipboard.GetText();
+            Assert.StartsWith("BRIM1.", code);
+            Assert.Equal(code + "\n", ((Engine.Platform.MemoryDataFiles)host.World.Services.DataFiles).Files[GeneralSettings.FileName]);
+            Assert.Equal(host.World.Store.Texts.SaveCodeCopied, menu.SaveCodeMessage!.Text);
+        }
+
+        var other = PlayedSave();
+        other.SetString(SavedValues.Money.Key, "10");
+        using var again = Launch(other, new MemoryCloudHost());
+        var settings = Open(again);
+        again.RunFor(0.2);
+        var before = other.Entries.ToList();
+        Press(again, "SaveCodeOpen");
+
+        // A code with one character changed: refused with its reason, nothing asked, nothing changed.
+        again.World.Services.Clipboard.SetText(code[..20] + (code[20] == 'A' ? 'B' : 'A') + code[21..]);
+        Press(again, "Import");
+        Assert.Contains("damaged", settings.SaveCodeMessage!.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeNothingChanged, settings.SaveCodeMessage.Text);
+        Assert.False(settings.SaveCodeConfirm!.ActiveSelf);
+        Assert.Equal(before, other.Entries.ToList());
+
+        // The sound code: what it holds, then the question; "keep mine" changes nothing either.
+        again.World.Services.Clipboard.SetText(code);
+        Press(again, "Import");
+        Assert.True(settings.SaveCodeConfirm.ActiveSelf);
+        Assert.Contains("2.5 M", settings.SaveCodeSummary!.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeAge + " <b>1</b>", settings.SaveCodeSummary.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeDepartments + " <b>3</b>", settings.SaveCodeSummary.Text);
+        Press(again, "Keep");
+        Assert.Equal(before, other.Entries.ToList());
+
+        Press(again, "Import");
+        Press(again, "Replace");
+        Assert.Equal("2500000", other.GetString(SavedValues.Money.Key, ""));
+        Assert.Equal(3, other.GetInt(SavedValues.DepartmentsOpened.Key));
+        again.RunFor(5);
+        Assert.Equal(2500000, again.World.Store.Wallet.Money, 3);
+    }
 }
