@@ -19,6 +19,14 @@ public sealed partial class TextTable
     public string Save => this["Savetext"];
     public string Download => this["Loadtext"];
     public string CloudError => this["BirHataOldu"];
+    public string NoServerSet => this["onlineNoServer"];
+    public string NoLeaderboardSecret => this["onlineNoSecret"];
+    public string ServerUnreachable => this["onlineUnreachable"];
+    public string ServerAnswerUnusable => this["onlineRefused"];
+    public string NoCopyUnderTag => this["cloudWrongTag"];
+    public string TooManyWrongPins => this["cloudHeldBack"];
+    public string CopyDamaged => this["cloudDamaged"];
+    public string TagCharactersRefused => this["cloudBadTag"];
     public string LanguagesAndSupport => this["LanguageSupport"];
     public string Support => this["Supportext"];
     public string OfflineNotifications => this["NotificationText"];
