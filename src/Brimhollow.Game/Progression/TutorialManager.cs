@@ -23,6 +23,9 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed partial class TutorialManager : Component, IGuideSetup
 {
+    /// <summary>The remembered zoom while and after the tutorial runs: the store seen whole.</summary>
+    public const float RememberedZoom = 33f;
+
     /// <summary>Where the player is in the tutorial.</summary>
     public enum Step
     {
@@ -84,6 +87,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         locks.RegisterCollider = locks.GarageCollider = locks.RestaurantCollider = locks.LivingRoomCollider = locks.CartStandCollider = 1;
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
+        // The zoom the camera returns to when a panel closes, during the tutorial and after it.
+        World.Store.SavedZoom = RememberedZoom;
         // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
         HeadquartersTaps(false);
         if (AssistantName != null) AssistantName.Text = World.Store.Texts.GuideAssistant;

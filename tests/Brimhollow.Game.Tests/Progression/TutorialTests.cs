@@ -73,6 +73,7 @@ public class TutorialTests
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
         Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
+        Assert.Equal(33, store.SavedZoom);
         Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Friendly, tutorial.Face!.Shown);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
@@ -200,6 +201,7 @@ public class TutorialTests
         Assert.True(tutorial.GameObject.IsDestroyed);
         Assert.Equal(1, store.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
+        Assert.Equal(33, store.SavedZoom);
         Assert.False(store.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
