@@ -47,6 +47,7 @@ public static class ScreenCatalog
         new("privacy", "the privacy page", w => Menu(w, s => { s.OpenPrivacy(); return s.PrivacyPage; })),
         new("cloud", "the cloud save page", w => Menu(w, s => { s.OpenCloudInfo(); return s.CloudInfo; })),
         new("voucher", "the coupon page", w => Menu(w, s => { s.OpenVoucher(); return s.VoucherArea; })),
+        new("savecode", "the save code page", w => Menu(w, s => { s.OpenSaveCode(); return s.SaveCodeArea; })),
         new("welcome", "the welcome-back panel with the offline earnings", Welcome),
         new("rating", "the rating request", w => Find<RatingRequest>(w, "rating request", r => { r.Show(); return r.Panel; })),
         new("follow", "the social follow offer", w => Find<SocialFollow>(w, "follow offer", f => { f.Panel?.SetActive(true); return f.Panel; })),
