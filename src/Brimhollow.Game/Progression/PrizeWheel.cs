@@ -254,7 +254,7 @@ public sealed class PrizeWheel : Component
         if (SpinButton != null && UiKit.Caption(SpinButton) is { } spin) spin.Text = texts.WheelSpin;
         if (SponsorButton != null && UiKit.Caption(SponsorButton) is { } more) more.Text = texts.WheelSponsorSpin;
         for (var i = 0; i < Tiles.Length; i++)
-            if (Tiles[i]?.Transform.Find("Text")?.GameObject.GetComponent<UiText>() is { } label)
+            if (Tiles[i]?.Transform.Find(Scenes.ObjectNames.Text)?.GameObject.GetComponent<UiText>() is { } label)
                 label.Text = TileText(WheelValues.Segments[i], texts);
     }
 

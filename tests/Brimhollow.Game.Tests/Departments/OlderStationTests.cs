@@ -262,7 +262,7 @@ public class OlderStationTests
             Assert.False(store.HasKey("BolgeParaartiriciupgkac" + n));
             Assert.False(store.HasKey("BolgeProccessupgkac" + n));
 
-            host.Tap(panel.GameObject.Transform.Find("Card")!.Find("Header")!.Find("Close")!.GameObject);
+            host.Tap(panel.GameObject.Transform.Find(ObjectNames.Card)!.Find(ObjectNames.Header)!.Find(ObjectNames.Close)!.GameObject);
             host.RunFor(0.5);
             Assert.False(panel.GameObject.ActiveSelf);
             Assert.False(world.Store.PanelOpen);

@@ -49,7 +49,7 @@ public class PrizeWheelTests
         /// <summary>Opens the wheel by the star button and presses a button of it.</summary>
         public void Press(Engine.UI.UiButton? button)
         {
-            if (!Buttons.Spin!.GameObject.ActiveSelf) Host.Tap(Host.World.Find("SpinButton")!);
+            if (!Buttons.Spin!.GameObject.ActiveSelf) Host.Tap(Host.World.Find(ObjectNames.SpinButton)!);
             Host.RunFor(0.5);
             Host.Tap(button!.GameObject);
         }
