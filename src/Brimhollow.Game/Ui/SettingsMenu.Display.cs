@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Ui;
@@ -94,6 +95,8 @@ public sealed class DisplaySettings : Component
         var store = world.Services.SaveStore;
         Notation.Current = (NumberNotation)Math.Clamp(SavedValues.NumberNotation.Load(store), 0, 2);
         world.Ui.InterfaceScale = ScalePercent(store) / 100f;
+        // The top bar, the buttons and the offers grow; the panels and dialogs above them only shrink.
+        world.Ui.InterfaceScaleGrowsBelowOrder = StoreUi.PanelOrder;
     }
 
     /// <summary>The sponsor offers show only while ads are on.</summary>
