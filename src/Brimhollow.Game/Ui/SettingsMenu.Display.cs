@@ -27,6 +27,9 @@ public sealed partial class GeneralSettings
         var off = SavedValues.AdsClosed.Load(store) == 0;
         SavedValues.AdsClosed.Save(store, off ? 1 : 0);
         DisplaySettings.ApplyAds(World, AdvertisingArea);
+        // The VIP brings a sponsor offer too: it goes and comes with them, as the top bar does at a start.
+        var vip = World.FindObjectOfType<TopAreaValues>()?.VipCustomer;
+        if (vip != null && !vip.IsDestroyed) vip.SetActive(!off);
         ShowDisplaySettings();
         ClickSound();
     }

@@ -179,9 +179,11 @@ public sealed class SettingsMenuTests
         Open(host);
         host.RunFor(0.2);
         Assert.True(buttons.AdvertisingArea!.ActiveSelf);
+        var vip = host.World.FindObjectOfType<TopAreaValues>()!.VipCustomer;
         Press(host, "AdsSwitch");
         Assert.Equal(1, save.GetInt(SavedValues.AdsClosed.Key));
         Assert.False(buttons.AdvertisingArea.ActiveSelf);
+        if (vip != null) Assert.False(vip.ActiveSelf);
 
         using var again = Launch(save, new MemoryCloudHost());
         again.Frame();
