@@ -7,14 +7,14 @@ public enum NumberNotation { ShortScale, Scientific, Engineering }
 
 /// <summary>
 /// The notation every amount on screen follows, set from the player's setting when the store starts and when
-/// it changes. Held per thread: the game formats on its one thread, and tests that run side by side on other
-/// threads each keep the default.
+/// it changes. Held in the flow of execution that set it: the game formats in its one loop, and tests that run
+/// side by side (or one after another on the same thread) each start from the default.
 /// </summary>
 public static class Notation
 {
-    [ThreadStatic] private static NumberNotation current;
+    private static readonly AsyncLocal<NumberNotation> current = new();
 
-    public static NumberNotation Current { get => current; set => current = value; }
+    public static NumberNotation Current { get => current.Value; set => current.Value = value; }
 
     /// <summary>
     /// A positive amount in scientific ("1.23e15") or engineering ("12.3e15", the power a multiple of three)
