@@ -5,17 +5,9 @@ namespace Brimhollow.Game.State;
 /// <summary>How large amounts are written: the short scale ("1.5 M", the default), scientific or engineering.</summary>
 public enum NumberNotation { ShortScale, Scientific, Engineering }
 
-/// <summary>
-/// The notation every amount on screen follows, set from the player's setting when the store starts and when
-/// it changes. Held in the flow of execution that set it: the game formats in its one loop, and tests that run
-/// side by side (or one after another on the same thread) each start from the default.
-/// </summary>
+/// <summary>Amounts in scientific or engineering form; the player's choice is the store's <c>Notation</c>.</summary>
 public static class Notation
 {
-    private static readonly AsyncLocal<NumberNotation> current = new();
-
-    public static NumberNotation Current { get => current.Value; set => current.Value = value; }
-
     /// <summary>
     /// A positive amount in scientific ("1.23e15") or engineering ("12.3e15", the power a multiple of three)
     /// form, the mantissa cut (never rounded up) to <paramref name="precision"/> decimals as the short scale cuts.
