@@ -43,10 +43,8 @@ public sealed class Car : Component, IVehicle
     public int PassengersOut;
     public int PassengersBack;
     public bool ForBus;
-    /// <summary>The template it was built from: a car that leaves goes back to its pool while the pool is short.</summary>
+    /// <summary>The template it was built from: every car that leaves goes back to its pool, sized so by the busiest moment.</summary>
     public string? TemplatePath;
-    /// <summary>Cars a template's pool keeps for reuse; the rest are destroyed (each pooled car still costs the frame loops a look).</summary>
-    public const int PooledPerTemplate = 3;
 
     private static readonly WaitForSeconds wait_park = WaitForSeconds.Of(0.6f);
     private static readonly WaitForSeconds wait_turn = WaitForSeconds.Of(0.2f);
@@ -105,10 +103,10 @@ public sealed class Car : Component, IVehicle
         BeginLife();
     }
 
-    // Back to the pool while it is short, otherwise gone for good.
+    // Back to its pool; a car of no template is gone for good.
     private void Leave()
     {
-        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        if (TemplatePath != null) World.Release(GameObject);
         else World.Destroy(GameObject);
     }
 
