@@ -153,9 +153,16 @@ public sealed class PlayerBot
     {
         while (true)
         {
-            // A fresh save first shows the language buttons; the bot reads English.
+            // A fresh save first shows the privacy card, then the language buttons; the bot accepts and reads English.
             if (world.FindObjectOfType<LanguageChooseStart>() != null)
             {
+                var privacy = world.Find("PrivacyFirstStart");
+                if (privacy != null && privacy.ActiveInHierarchy && privacy.Transform.Find("Card")?.Find("Agree")?.GameObject is { } agree)
+                {
+                    foreach (var w in TapWidget(agree)) yield return w;
+                    yield return 30;
+                    continue;
+                }
                 var english = world.Find(LanguageChooseStart.Choices[0].Name);
                 if (english != null && english.ActiveInHierarchy)
                     foreach (var w in TapWidget(english)) yield return w;
