@@ -124,7 +124,12 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
         base.Update();
         var dt = World.Time.DeltaTime;
         for (var k = SeatCount; k >= 1; k--) SeatPass(k, dt);
-        if (QueueFixer > ScanPauseSeconds) FindClosestShopper();
+        if (QueueFixer > ScanPauseSeconds)
+        {
+            // With no customer for this department the scan could admit or turn away no one.
+            if (World.Store.Shoppers.HeadingFor(department.Kind) > 0) FindClosestShopper();
+            else World.Store.Shoppers.Prepare();
+        }
         QueueFixer += dt;
     }
 
