@@ -288,7 +288,7 @@ public sealed class RestaurantPanel : UpgradePanel
         if (PreparationLine != null)
             PreparationLine.Text = t.Process + " : <b>" + Ui.NumberForms.Seconds(Economy.PreparationSeconds()) + "</b>";
         if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
-        if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount);
+        if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount, World.Store.Notation);
         shownChairs = shownSeats = -1;
         Chairs();
     }

@@ -89,7 +89,7 @@ public sealed class OlderStationPanel : UpgradePanel
         shownWait = Station.WaitSeconds;
         var t = World.Store.Texts;
         if (Info != null)
-            Info.Text = t.PavilionPerVisitor + ": <b>" + PriceLabel.Format(shownMoney) + "</b>    " + t.PavilionVisit + ": <b>"
+            Info.Text = t.PavilionPerVisitor + ": <b>" + PriceLabel.Format(shownMoney, World.Store.Notation) + "</b>    " + t.PavilionVisit + ": <b>"
                         + shownWait.ToString("0.0", CultureInfo.InvariantCulture) + " " + t.SecondShort + "</b>";
         if (WaitRow != null) WaitRow.Level.Text = "Lv " + WaitUpgrades.ToString(CultureInfo.InvariantCulture);
         if (VarietyRow != null) VarietyRow.Level.Text = "Lv " + VarietyUpgrades.ToString(CultureInfo.InvariantCulture);

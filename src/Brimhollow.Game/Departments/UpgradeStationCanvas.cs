@@ -131,7 +131,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
-                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
+                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000, World.Store.Notation) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Language);
         Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>" + TrainingChange() + "</color>";
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <color=#FF6C00><b>"

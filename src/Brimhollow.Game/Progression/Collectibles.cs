@@ -97,7 +97,7 @@ public sealed class FloatingPickup : Component
         else
         {
             state.Coins?.PlayCashEffect();
-            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
+            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000, World.Store.Notation) + " " + texts.NoticeEarned, NoticeStack.Money);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
             state.Sound?.CashSound(SoundManager.CashEarned);
         }

@@ -127,7 +127,7 @@ public sealed class WelcomePanel : UpgradePanel
         offer.Amount = OfflineOffer.AmountFor(offer.StoredIncome, TimeAway.TotalSeconds);
         OfflineOffer.MarkNow(World);
         yield return wait_step;
-        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.FormatDouble(offer.Amount, 2, 1000000);
+        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.FormatDouble(offer.Amount, 2, 1000000, World.Store.Notation);
         if (World.Store.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
         yield return wait_step;
         OfflineOffer.MarkNow(World);

@@ -214,7 +214,7 @@ public sealed class PrizeWheel : Component
                 state.Sound?.PlayEffect(SoundManager.LevelUp);
                 break;
         }
-        if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts);
+        if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts, state.Notation);
         Pending = -1;
         PendingAmount = 0;
         SavedValues.WheelLastSegment.Save(store, -1);
@@ -273,9 +273,9 @@ public sealed class PrizeWheel : Component
         _ => PriceLabel.CoinTag + "\n×2",
     };
 
-    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts) => s.Prize switch
+    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts, NumberNotation notation) => s.Prize switch
     {
-        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.FormatDouble(amount, 2, 1000000),
+        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.FormatDouble(amount, 2, 1000000, notation),
         WheelPrize.Crystals => PriceLabel.CrystalTag + ((int)amount).ToString(System.Globalization.CultureInfo.InvariantCulture),
         WheelPrize.SpeedBoost => texts.SuperSpeedBoost,
         _ => texts.DoubleMoneyBoost,

@@ -107,7 +107,7 @@ public sealed class RewardPanel : UpgradePanel
                 else
                 {
                     VipRewardCash = VipCash(World.Store.EarningsSampleMoney);
-                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.FormatDouble(VipRewardCash, 2, 1000000);
+                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.FormatDouble(VipRewardCash, 2, 1000000, World.Store.Notation);
                     CashBonus?.SetActive(true);
                 }
                 break;

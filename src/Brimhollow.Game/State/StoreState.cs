@@ -124,6 +124,11 @@ public sealed class StoreState
     public Scenes.StoreFloorPlan? FloorPlan;
     public Engine.Navigation.NavSurface? CarSurface;
 
+    /// <summary>How amounts are written on screen: the player's setting, applied when the store starts and when it changes.</summary>
+    public NumberNotation Notation { get; private set; }
+
+    public void UseNotation(NumberNotation notation) => Notation = notation;
+
     /// <summary>The text table of the chosen language (English before any choice).</summary>
     public Ui.Localisation.TextTable Texts
     {

@@ -70,7 +70,7 @@ public sealed class NoticeStack : Component
     {
         var stack = world.Store.Notices;
         if (stack == null) return;
-        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned), Money);
+        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned, world.Store.Notation), Money);
     }
 
     // Sales repeat their amounts (a department's price, a meal), so recent notice texts are kept, not rebuilt.
@@ -115,13 +115,16 @@ public sealed class NoticeStack : Component
         private readonly string?[] suffixes = new string?[size];
         private readonly string?[] texts = new string?[size];
         private int next;
+        private NumberNotation notation;
 
-        public string Get(double amount, bool dollarSign, string suffix)
+        public string Get(double amount, bool dollarSign, string suffix, NumberNotation notation)
         {
+            // A change of notation makes every kept text stale.
+            if (notation != this.notation) { Array.Clear(texts); this.notation = notation; }
             for (var i = 0; i < size; i++)
                 if (texts[i] != null && amounts[i].Equals(amount) && signs[i] == dollarSign && ReferenceEquals(suffixes[i], suffix))
                     return texts[i]!;
-            var figure = ShortScaleString.FormatDouble(amount, 2, 1000000);
+            var figure = ShortScaleString.FormatDouble(amount, 2, 1000000, notation);
             var text = (dollarSign ? "$" + figure : figure) + " " + suffix;
             amounts[next] = amount;
             signs[next] = dollarSign;

@@ -66,7 +66,7 @@ public sealed partial class GeneralSettings
         }
         PendingCode = entries;
         if (SaveCodeMessage != null) SaveCodeMessage.Text = t.SaveCodeHolds;
-        if (SaveCodeSummary != null) SaveCodeSummary.Text = Summary(entries, t);
+        if (SaveCodeSummary != null) SaveCodeSummary.Text = Summary(entries, t, World.Store.Notation);
         SaveCodeConfirm?.SetActive(true);
         ClickSound();
     }
@@ -93,7 +93,7 @@ public sealed partial class GeneralSettings
     }
 
     /// <summary>"Money 1.5 M · Age 2 · Departments 4", read from the code's own entries (absent ones as a new save has them).</summary>
-    public static string Summary(IReadOnlyList<SaveEntry> entries, Localisation.TextTable t)
+    public static string Summary(IReadOnlyList<SaveEntry> entries, Localisation.TextTable t, NumberNotation notation = NumberNotation.ShortScale)
     {
         var money = SavedValues.Money.DefaultValue;
         var age = SavedValues.Age.DefaultValue;
@@ -104,7 +104,7 @@ public sealed partial class GeneralSettings
             else if (e.Key == SavedValues.Age.Key && e.Type == SaveType.Int) age = e.Int;
             else if (e.Key == SavedValues.DepartmentsOpened.Key && e.Type == SaveType.Int) departments = e.Int;
         }
-        var amount = ShortScaleString.FormatDouble(money, 2, 1000000);
+        var amount = ShortScaleString.FormatDouble(money, 2, 1000000, notation);
         return t.SaveCodeMoney + " <b>" + PriceLabel.CoinTag + (amount.Length == 0 ? "0" : amount) + "</b>    "
                + t.SaveCodeAge + " <b>" + age.ToString(CultureInfo.InvariantCulture) + "</b>    "
                + t.SaveCodeDepartments + " <b>" + departments.ToString(CultureInfo.InvariantCulture) + "</b>";

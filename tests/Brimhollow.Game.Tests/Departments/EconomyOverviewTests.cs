@@ -101,7 +101,7 @@ public class EconomyOverviewTests
         var t = scene.Store.Texts;
         Assert.True(rows[0].Widgets!.Button.GameObject.ActiveSelf);
         Assert.True(rows[0].Widgets!.Button.Interactable);
-        Assert.Equal(PriceLabel.Format(20), rows[0].Widgets!.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(20, Brimhollow.Game.State.NumberNotation.ShortScale), rows[0].Widgets!.Price.Text!.Text);
         Assert.Equal(t.DepartmentForSale, rows[0].Widgets!.Subtitle.Text);
         for (var i = 1; i < 3; i++)
         {
@@ -122,7 +122,7 @@ public class EconomyOverviewTests
         Assert.Equal(t.DepartmentActive, rows[0].Widgets!.Subtitle.Text);
         Assert.True(rows[1].Widgets!.Button.GameObject.ActiveSelf);
         Assert.False(rows[1].Question!.ActiveSelf);
-        Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice), rows[1].Widgets!.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice, Brimhollow.Game.State.NumberNotation.ShortScale), rows[1].Widgets!.Price.Text!.Text);
         // A bought department is never bought twice.
         var money = scene.Store.Wallet.Money;
         rows[0].BuyNow();

@@ -85,8 +85,8 @@ public class UpgradePanelTests
         var variety = station.VarietyPrice * factor * IntPow.Pow(varietyGrowth, varietyExponent);
         Assert.Equal(speed, s.Panel.SpeedPriceNow);
         Assert.Equal(variety, s.Panel.VarietyPriceNow);
-        Assert.Equal(PriceLabel.Format(speed), s.W.Speed.Price.Text!.Text);
-        Assert.Equal(PriceLabel.Format(variety), s.W.Variety.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(speed, Brimhollow.Game.State.NumberNotation.ShortScale), s.W.Speed.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(variety, Brimhollow.Game.State.NumberNotation.ShortScale), s.W.Variety.Price.Text!.Text);
         Assert.Equal(station.DepartmentName, s.Panel.Widgets!.Title.Text);
     }
 

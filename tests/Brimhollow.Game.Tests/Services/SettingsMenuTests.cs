@@ -130,18 +130,14 @@ public sealed class SettingsMenuTests
         host.RunFor(0.2);
         Assert.Contains("15 M", top.MoneyLabel!.Text);
         Assert.Equal("15 M", menu.NotationLabel!.Text);
-        try
+        foreach (var (shown, stored) in new[] { ("1.5e7", 1), ("15e6", 2), ("15 M", 0) })
         {
-            foreach (var (shown, stored) in new[] { ("1.5e7", 1), ("15e6", 2), ("15 M", 0) })
-            {
-                Press(host, "NumberNotation");
-                host.Frame();
-                Assert.Equal(stored, save.GetInt(SavedValues.NumberNotation.Key));
-                Assert.Equal(shown, menu.NotationLabel.Text);
-                Assert.Contains(shown, top.MoneyLabel.Text);   // the top bar follows at once
-            }
+            Press(host, "NumberNotation");
+            host.Frame();
+            Assert.Equal(stored, save.GetInt(SavedValues.NumberNotation.Key));
+            Assert.Equal(shown, menu.NotationLabel.Text);
+            Assert.Contains(shown, top.MoneyLabel.Text);   // the top bar follows at once
         }
-        finally { Notation.Current = NumberNotation.ShortScale; }
     }
 
     [Fact]

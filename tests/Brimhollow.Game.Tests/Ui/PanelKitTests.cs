@@ -94,7 +94,7 @@ public class PanelKitTests
         var (host, panel) = Open(1000);
         using var _ = host;
         var price = panel.Widgets.Price.Text!;
-        Assert.Equal(PriceLabel.Format(10), price.Text);
+        Assert.Equal(PriceLabel.Format(10, Brimhollow.Game.State.NumberNotation.ShortScale), price.Text);
         var version = price.Version;
         host.RunFrames(30);
         Assert.Equal(version, price.Version);

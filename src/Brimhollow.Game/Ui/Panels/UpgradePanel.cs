@@ -138,7 +138,7 @@ public sealed class BuyRow
         if (missing <= 0) return;
         var texts = state.Texts;
         NoticeStack.ShowHint(world, (inCrystals ? texts.HintNotEnoughCrystals : texts.HintNotEnoughCoins) + " "
-            + PriceLabel.Format(missing, inCrystals ? PriceLabel.CrystalTag : PriceLabel.CoinTag));
+            + PriceLabel.Format(missing, state.Notation, inCrystals ? PriceLabel.CrystalTag : PriceLabel.CoinTag));
     }
 
     public UiButton? Button { get; }
