@@ -21,7 +21,7 @@ public sealed class OlderStationTap : TappableStoreObject
     public RegionLockerPanel? LockerPanel;
 
     protected override GameObject? TapPanel => Station is { Open: true } ? StationPanel?.GameObject : Locker is { } l && l.GameObject.ActiveSelf ? LockerPanel?.GameObject : null;
-    protected override bool TapLocked => World.Store.TutorialDone != 1;
+    protected override bool TapLocked => World.Store.Progress.TutorialDone != 1;
     protected override Transform? PanelCameraFocus => Station?.Transform;
 
     protected override void BeforePanelOpens(GameObject panel)
@@ -119,7 +119,7 @@ public sealed class OlderStationPanel : UpgradePanel
         Station.TotalUpgrades = WaitUpgrades + VarietyUpgrades;
         SavedValues.DepartmentUpgrades.SaveInt(store, Station.Number, Station.TotalUpgrades);
         World.Store.Wallet.SaveMoney();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         shownMoney = -1;
     }
 
@@ -183,7 +183,7 @@ public sealed class RegionLockerPanel : UpgradePanel
     {
         var locker = Locker;
         if (locker == null) return;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         World.Services.Ads.Show(watched => { if (watched) locker.TakeTenMinutesOff(); });
     }
 

@@ -127,8 +127,8 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
         if (QueueFixer > ScanPauseSeconds)
         {
             // With no customer for this department the scan could admit or turn away no one.
-            if (World.Store.Shoppers.HeadingFor(department.Kind) > 0) FindClosestShopper();
-            else World.Store.Shoppers.Prepare();
+            if (World.Store.Live.Shoppers.HeadingFor(department.Kind) > 0) FindClosestShopper();
+            else World.Store.Live.Shoppers.Prepare();
         }
         QueueFixer += dt;
     }
@@ -145,7 +145,7 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
         Customer? last = null;
-        World.Store.Shoppers.Near(p, threshold, nearby);
+        World.Store.Live.Shoppers.Near(p, threshold, nearby);
         foreach (var go in nearby)
         {
             if (go.Tag != Tags.Customer) continue;

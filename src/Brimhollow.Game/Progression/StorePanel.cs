@@ -88,7 +88,7 @@ public sealed class StorePanel : UpgradePanel
             Widgets.BuildingsPage.SetActive(buildings);
             Widgets.StatisticsPage.SetActive(!buildings);
         }
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     private static void Fade(UiButton tab, float alpha)
@@ -129,5 +129,5 @@ public sealed class Headquarters : TappableStoreObject
     protected override bool TapLocked => false;
 
     /// <summary>Opens the store panel unless a panel is open already.</summary>
-    public bool OpenStore() => !World.Store.PanelOpen && OpenPanel();
+    public bool OpenStore() => !World.Store.Session.PanelOpen && OpenPanel();
 }

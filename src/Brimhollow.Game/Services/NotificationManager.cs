@@ -40,7 +40,7 @@ public sealed class NotificationManager : Component
     protected override void Update()
     {
         base.Update();
-        if (World.Store.NotificationsSetting != 0) return;
+        if (World.Store.Settings.NotificationsSetting != 0) return;
         Timer += World.Time.DeltaTime;
         if (Timer > RoutineEvery)
         {
@@ -55,7 +55,7 @@ public sealed class NotificationManager : Component
         if (Started) World.Services.Notifications.CancelAll();
         yield return reminder_wait;
         // Switched off meanwhile: the switch cancelled everything, and nothing new is scheduled.
-        if (World.Store.NotificationsSetting == 0) RetentionReminder(10);
+        if (World.Store.Settings.NotificationsSetting == 0) RetentionReminder(10);
     }
 
     /// <summary>Sends a notification; an empty channel means the game's alerts channel.</summary>

@@ -38,22 +38,22 @@ public sealed class NoticeStack : Component
     {
         base.Awake();
         Rect = GetComponent<UiRect>();
-        World.Store.Notices = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Notices == this) World.Store.Notices = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
-    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Live.Notices?.Show(text, kind);
 
     /// <summary>Says why a pressed button did nothing (locked by the tutorial, not enough money), unless the same hint already shows on top.</summary>
     public static void ShowHint(World world, string text)
     {
-        var stack = world.Store.Notices;
+        var stack = world.Store.Live.Notices;
         if (stack?.Rect == null) return;
         var top = stack.Rect.Transform.ChildCount > 0 ? stack.Rect.Transform.GetChild(0).GameObject : null;
         var label = top != null && top.Transform.ChildCount > 0 && top.Transform.GetChild(0).ChildCount > 0
@@ -68,7 +68,7 @@ public sealed class NoticeStack : Component
     /// </summary>
     public static void ShowMoneyNotice(World world, double amount, bool dollarSign)
     {
-        var stack = world.Store.Notices;
+        var stack = world.Store.Live.Notices;
         if (stack == null) return;
         stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned, world.Store.Notation), Money);
     }

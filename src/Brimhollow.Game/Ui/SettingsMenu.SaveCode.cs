@@ -61,7 +61,7 @@ public sealed partial class GeneralSettings
         if (!SaveCode.TryDecode(World.Services.Clipboard.GetText(), SavedValues.Check, out var entries, out var problem))
         {
             if (SaveCodeMessage != null) SaveCodeMessage.Text = "<color=#EF6C54>" + problem + "</color> " + t.SaveCodeNothingChanged;
-            World.Store.Sound?.PlayEffect(SoundManager.close);
+            World.Store.Live.Sound?.PlayEffect(SoundManager.close);
             return;
         }
         PendingCode = entries;
@@ -80,7 +80,7 @@ public sealed partial class GeneralSettings
         var state = World.Store;
         state.DiscardUnsavedChanges();
         World.Services.SaveStore.ReplaceContent(entries);
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         World.LoadSceneAsync(SceneCatalog.Loading);
     }
 

@@ -209,9 +209,9 @@ public sealed class TopAreaValues : Component
             if (CrystalLabel != null) CrystalLabel.Text = wallet.Crystal.ToString(CultureInfo.InvariantCulture);
         }
         var state = World.Store;
-        if (state.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
+        if (state.Facilities.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
         {
-            shownInStore = state.CustomersInStore;
+            shownInStore = state.Facilities.CustomersInStore;
             shownCapacity = state.ShopCapacity;
             if (CustomersLabel != null) CustomersLabel.Text = InStoreText(shownInStore, shownCapacity);
         }

@@ -186,11 +186,11 @@ public class EconomyOverviewTests
     {
         using var scene = new DepartmentScene(new[] { 0 });
         var report = Report(scene);
-        scene.Store.TutorialDone = 0;
+        scene.Store.Progress.Restore(tutorialDone: 0);
         scene.Store.ProblemNumber = 2;
         scene.Host.RunFor(200);
         Assert.False(report.ReportButton!.ActiveSelf);
-        scene.Store.TutorialDone = 1;
+        scene.Store.Progress.Restore(tutorialDone: 1);
         scene.Host.Frame();
         Assert.True(report.ReportButton.ActiveSelf);
         var t = scene.Store.Texts;
@@ -201,12 +201,12 @@ public class EconomyOverviewTests
         report.OpenReport();
         Assert.True(report.ReportPanel!.ActiveSelf);
         Assert.False(report.ReportButton.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
         report.CloseReport();
         Assert.Equal(0, scene.Store.ProblemNumber);
         Assert.False(report.Pictures[1]!.ActiveSelf);
         scene.Host.RunFor(0.1);
-        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.Session.PanelOpen);
 
         // No new problem: nothing at the next check.
         scene.Host.RunFor(121);

@@ -22,7 +22,7 @@ public class ShopperJourneyTests
         DestinationPoints.Build(world, points);
         var register = world.Create("Kasa");
         register.Transform.Position = entrance + new Vector3(8, 0, 0);
-        scene.Store.Registers = new ChooserStub(() => new RegisterChoice(1, register.Transform));
+        scene.Store.Live.Register(new ChooserStub(() => new RegisterChoice(1, register.Transform)));
         scene.Store.OpenDestinations = new[] { 0, 2 };
         try
         {
@@ -31,7 +31,7 @@ public class ShopperJourneyTests
                 customers[i] = world.Instantiate(CustomerTemplates.PathPrefix + (i + 1), entrance + new Vector3(i, 0, -2)).GetComponent<Customer>()!;
 
             // The grid counts who is for the department, so its intake knows when nobody is.
-            var shoppers = scene.Store.Shoppers;
+            var shoppers = scene.Store.Live.Shoppers;
             Assert.True(scene.Host.RunUntil(() => shoppers.HeadingFor(0) == customers.Length, 30));
             var extra = world.Instantiate(CustomerTemplates.PathPrefix + 1, entrance).GetComponent<Customer>()!;
             Assert.True(scene.Host.RunUntil(() => shoppers.HeadingFor(0) == customers.Length + 1, 30));

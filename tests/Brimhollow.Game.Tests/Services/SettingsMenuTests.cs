@@ -63,7 +63,7 @@ public sealed class SettingsMenuTests
         Press(host, "NotifKapa");
         Assert.Empty(notifications.Scheduled);
         Assert.Equal(1, save.GetInt(SavedValues.NotificationsOff.Key));
-        Assert.Equal(1, host.World.Store.NotificationsSetting);
+        Assert.Equal(1, host.World.Store.Settings.NotificationsSetting);
         Assert.False(menu.NotificationsOn!.ActiveSelf);
     }
 
@@ -78,8 +78,8 @@ public sealed class SettingsMenuTests
         Assert.True(menu.LanguageList!.ActiveSelf);
         Press(host, "LangFR");
         Assert.Equal(4, save.GetInt(SavedValues.Language.Key));
-        Assert.Equal(4, host.World.Store.Language);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.Equal(4, host.World.Store.Settings.Language);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.False(menu.GameObject.ActiveSelf);
 
         Open(host);

@@ -31,7 +31,7 @@ public class HintTests
         host.Tap(row.Button.GameObject);
 
         Assert.Equal(level, cart.RefillLevel);
-        var stack = world.Store.Notices!.Transform;
+        var stack = world.Store.Live.Notices!.Transform;
         var notice = stack.GetChild(0).GameObject;
         Assert.Equal("infobox" + NoticeStack.Hint, notice.Name);
         var text = notice.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;

@@ -101,7 +101,7 @@ public sealed class PlayerBot
         if (Record.AgeReachedAt.Count == 0) Record.AgeReachedAt.Add(Now);
         // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
         var inStore = world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal);
-        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
+        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.Progress.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
         if (lastAge > 0 && s.Progress.AgeNumber > lastAge)
         {
             lastAge = s.Progress.AgeNumber;
@@ -118,8 +118,8 @@ public sealed class PlayerBot
                 nextDepartment = null;
             }
             departmentsWere = s.Progress.DepartmentsOpened;
-            if (tutorialWas == 0 && s.TutorialDone == 1) Record.Milestones.Add(new BotMilestone(Now, BotRecord.TutorialEnded));
-            tutorialWas = s.TutorialDone;
+            if (tutorialWas == 0 && s.Progress.TutorialDone == 1) Record.Milestones.Add(new BotMilestone(Now, BotRecord.TutorialEnded));
+            tutorialWas = s.Progress.TutorialDone;
             if (questsWere >= 0 && s.Progress.QuestsCompleted > questsWere)
                 Record.Milestones.Add(new BotMilestone(Now, $"quest {s.Progress.QuestsCompleted} collected"));
             questsWere = s.Progress.QuestsCompleted;
@@ -185,7 +185,7 @@ public sealed class PlayerBot
             }
             // A sponsor break runs to its end: skipping it would give up the reward.
             if (world.FindObjectOfType<SponsorBreakOverlay>()?.Screen is { ActiveInHierarchy: true }) { yield return 30; continue; }
-            if (State.PanelOpen || State.DepartmentFocused || OpenPanel() != null)
+            if (State.Session.PanelOpen || State.Session.DepartmentFocused || OpenPanel() != null)
             {
                 foreach (var w in AnswerOpenPanel()) yield return w;
                 continue;
@@ -638,7 +638,7 @@ public sealed class PlayerBot
     // Until the tutorial ends the camera answers no keys, and a panel that focuses a region leaves it where it
     // looked: a far object would take the view away from the rest for good. Only objects near the middle are
     // visited then, so each focus moves the view a little.
-    private bool CameraLocked => State.TutorialDone != 1;
+    private bool CameraLocked => State.Progress.TutorialDone != 1;
 
     private bool Visitable(TappableStoreObject t)
     {

@@ -265,7 +265,7 @@ public sealed class Car : Component, IVehicle
     {
         if (step == 0)
         {
-            World.Store.SpacesInUse += 1;
+            World.Store.Facilities.CarParked();
             countedInLot = true;
             return r.Wait(wait_park, 1);
         }
@@ -379,7 +379,7 @@ public sealed class Car : Component, IVehicle
     {
         if (!countedInLot) return;
         countedInLot = false;
-        World.Store.SpacesInUse -= 1;
+        World.Store.Facilities.CarLeft();
     }
 
     protected override void OnDestroy()

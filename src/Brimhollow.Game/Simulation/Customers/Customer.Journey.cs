@@ -68,7 +68,7 @@ public sealed partial class Customer
         private set
         {
             if (value == departmentKind) return;
-            World.Store.Shoppers.HeadingChanged(departmentKind, value);
+            World.Store.Live.Shoppers.HeadingChanged(departmentKind, value);
             departmentKind = value;
         }
     }
