@@ -39,14 +39,28 @@ public static class Program
 
         var headless = new Command("headless", "Run the whole game with no window for N game seconds, save, and print one JSON line");
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a balance report (Markdown and PNG charts) into DIR", HelpName = "DIR" };
+        var seeds = new Option<string?>("--seeds") { Description = "With --report: play each seed of the range A-B in its own process and report over all of them", HelpName = "A-B" };
+        var jobs = new Option<int?>("--jobs") { Description = $"With --seeds: seeds played at once (default {SeedsRun.DefaultJobs})", HelpName = "N" };
         headless.Options.Add(seconds);
         headless.Options.Add(report);
+        headless.Options.Add(seeds);
+        headless.Options.Add(jobs);
         headless.Validators.Add(result =>
         {
             if (result.GetResult(report) is { Implicit: false } && result.GetValue(autoplay) != true)
                 result.AddError("--report needs --autoplay: the report follows the player bot's run");
+            if (result.GetResult(seeds) is { Implicit: false } && result.GetResult(report) is not { Implicit: false })
+                result.AddError("--seeds needs --report: the seeds' runs make one report");
+            if (result.GetValue(seeds) is { } range && SeedsRun.Parse(range, out var problem) == null) result.AddError(problem);
+            if (result.GetValue(jobs) is < 1 or > 64) result.AddError("--jobs takes a number from 1 to 64.");
         });
-        headless.SetAction(r => { using var ctx = Context(r); return HeadlessRun.Run(ctx, r.GetValue(seconds), r.GetValue(report)); });
+        headless.SetAction(r =>
+        {
+            using var ctx = Context(r);
+            if (r.GetValue(seeds) is { } range)
+                return SeedsRun.Run(ctx, r.GetValue(seconds), r.GetValue(report)!, SeedsRun.Parse(range, out _)!, r.GetValue(jobs) ?? SeedsRun.DefaultJobs);
+            return HeadlessRun.Run(ctx, r.GetValue(seconds), r.GetValue(report));
+        });
         root.Subcommands.Add(headless);
 
         var save = new Command("save", "Read or write the save file as JSON lines");

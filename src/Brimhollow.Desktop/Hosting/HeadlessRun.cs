@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Brimhollow.Bot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Hosting;
@@ -54,6 +54,7 @@ public static class HeadlessRun
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, "SIGTERM"));
 
         var bot = ctx.Autoplay ? new PlayerBot(world, input, ctx.Seed ?? 0) : null;
+        var meter = new RunMeter(world);
         var ages = new AgeWatch();
         var clock = Stopwatch.StartNew();
         // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
@@ -61,7 +62,12 @@ public static class HeadlessRun
         {
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: 0, defaultLanguage: 1));
             // The bot acts before each frame; without it the ages are still watched for the summary.
-            host.RunFor(seconds, () => { if (bot != null) bot.BeforeFrame(); else ages.Observe(world.Store.AgeNumber, world.Time.Now); });
+            host.RunFor(seconds, () =>
+            {
+                if (bot == null) { ages.Observe(world.Store.AgeNumber, world.Time.Now); return; }
+                meter.Observe();
+                bot.BeforeFrame();
+            });
         }
         catch (Exception e)
         {
@@ -81,14 +87,14 @@ public static class HeadlessRun
             ctx.Log.Error(error);
             return 2;
         }
-        var reached = bot?.Record.AgeReachedAt ?? ages.ReachedAt;
+        var reached = bot != null ? meter.AgeReachedAt : ages.ReachedAt;
         var line = Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall, reached, bot?.Purchases ?? 0);
         ctx.Out.WriteLine(line);
         if (reportDir != null && bot != null)
         {
             try
             {
-                BalanceReport.Write(reportDir, bot.Record, new BalanceReport.RunFacts(seconds, ctx.Seed ?? 0, wall, line));
+                BalanceReport.Write(reportDir, SeedRun.Of(ctx.Seed ?? 0, seconds, wall, line, bot.Record, meter));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brimhollow.Bot;
 using Brimhollow.Desktop.Audio;
 using Brimhollow.Desktop.Platform;
 using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 using Raylib_cs;
 

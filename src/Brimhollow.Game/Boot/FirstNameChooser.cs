@@ -51,7 +51,7 @@ public sealed class FirstNameChooser : Component
         UiKit.Panel(c, "Header", UiKit.TopCenter, new Vector2(0, 40), new Vector2(560, 80), Theme.Header, 22f);
         var subtitle = UiKit.Label(c, "Subtitle", "", 22, UiKit.TopCenter, new Vector2(0, 128), new Vector2(500, 80), Theme.InkSoft);
         var entry = NameEntry.Build(panel, c, new NameEntryLayout(UiKit.TopCenter, new Vector2(0, 40), 34, Theme.TextLight,
-            new Vector2(0, 225), new Vector2(360, 60), NameLimit, "Done", UiKit.BottomCenter, new Vector2(0, -50)));
+            new Vector2(0, 225), new Vector2(360, 60), NameLimit, WidgetNames.NameDone, UiKit.BottomCenter, new Vector2(0, -50)));
 
         var chooser = canvas.AddComponent(new FirstNameChooser { Subtitle = subtitle, Entry = entry, _panel = panel });
         entry.Button.Clicked += chooser.SetName;

@@ -430,7 +430,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     }
 
     private UiButton? TrainButton()
-        => cashier?.CashierRows[0]?.Transform.Find("Buy")?.GameObject.GetComponent<UiButton>();
+        => cashier?.CashierRows[0]?.Transform.Find(WidgetNames.Buy)?.GameObject.GetComponent<UiButton>();
 
     /// <summary>The headquarters stand-in: the store panel when the scene has one, else the living room's purchase.</summary>
     public void OpenHeadquarters()
@@ -479,7 +479,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Hand(UiButton? button)
     {
         if (button == null) return;
-        var go = World.Create("TutorialHand", button.Transform);
+        var go = World.Create(WidgetNames.TutorialHand, button.Transform);
         go.AddComponent<UiRect>().Stretch(-8, -8, -8, -8);
         go.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 0), Outline = Theme.Gold, CornerRadius = 26f, RaycastTarget = false });
         var finger = UiKit.Label(go.Transform, "Finger", "↓", 44, UiKit.TopCenter, new Vector2(0, -30), new Vector2(60, 54), Theme.Gold, bold: true);
@@ -503,7 +503,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Arrow(Transform? area)
     {
         if (area == null) return;
-        var label = WorldLabel.Create(area, "TutorialArrow", new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
+        var label = WorldLabel.Create(area, WidgetNames.TutorialArrow, new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
         label.Text.Text = "↓";
         arrows.Add(label.GameObject);
     }
@@ -511,7 +511,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// <summary>Shows or hides a panel's close button (hidden until the player has done what the step asks).</summary>
     private void CloseButton(UpgradePanel? panel, bool shown)
     {
-        var close = panel?.Transform.Find("Card")?.Find("Header")?.Find("Close");
+        var close = panel?.Transform.Find(WidgetNames.PanelCard)?.Find("Header")?.Find(WidgetNames.Close);
         if (close == null) return;
         close.GameObject.SetActive(shown);
         if (shown) Hand(close.GameObject.GetComponent<UiButton>());
@@ -564,7 +564,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         topCanvas.SetActive(false);
         tutorial.TopBlocker = topCanvas;
 
-        var hq = UiKit.Button(canvas.Transform, "Headquarters", "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
+        var hq = UiKit.Button(canvas.Transform, WidgetNames.TutorialHeadquarters, "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
         // The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.
         MainButtons.Box(hq.GameObject, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
         MainButtons.Box(hq.GameObject, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
@@ -585,7 +585,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.guidetextasistan, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);
         tutorial.PageNumber = UiKit.Label(card.Transform, "Number", "", 18, UiKit.TopRight, new Vector2(-50, 24), new Vector2(70, 26), Theme.InkSoft);
-        tutorial.NextButton = UiKit.Button(card.Transform, "Next", t.sonraki, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
+        tutorial.NextButton = UiKit.Button(card.Transform, WidgetNames.TutorialNext, t.sonraki, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
         tutorial.NextButton.Clicked += tutorial.Next;
         pages.SetActive(false);
         tutorial.Pages = pages;

@@ -206,16 +206,16 @@ public static class MainButtons
 
         // The bottom-right row, right to left in the order a player reaches for them.
         var row = HudLayout.ButtonRow;
-        var permanent = Round(bar, "PermanentButton", UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
+        var permanent = Round(bar, WidgetNames.PermanentButton, UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
         permanent.Clicked += buttons.OpenPermanent;
         captions.Add(permanent, t => t.permanenttitle);
-        var quests = Round(bar, "QuestsButton", UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
+        var quests = Round(bar, WidgetNames.QuestsButton, UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
         quests.Clicked += buttons.OpenQuests;
         captions.Add(quests, t => t.gorevtitle);
         Progression.QuestPanel.Attach(world, buttons.Quests, quests);
         Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
         Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
-        var ages = Round(bar, "AgesButton", UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
+        var ages = Round(bar, WidgetNames.AgesButton, UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
         captions.Add(ages, t => t.gecistitle);
         var leaders = Round(bar, "LeadersButton", UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
@@ -226,10 +226,10 @@ public static class MainButtons
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
-        buttons.ShipIcon = Offer(bar, "ShipOffer", offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
+        buttons.ShipIcon = Offer(bar, WidgetNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);
-        buttons.SpeedIcon = Offer(bar, "SpeedOffer", offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
-        buttons.CashIcon = Offer(bar, "CashOffer", offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
+        buttons.SpeedIcon = Offer(bar, WidgetNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
+        buttons.CashIcon = Offer(bar, WidgetNames.CashOffer, offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
         captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.rewardadstitle2);
         captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.rewardadstitle3);
         captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.rewardadstitle4);

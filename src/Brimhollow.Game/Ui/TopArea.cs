@@ -28,7 +28,7 @@ public static class TopArea
 
     public static TopAreaValues Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "TopArea", StoreUi.HudOrder);
+        var canvas = UiKit.Canvas(world, WidgetNames.TopBar, StoreUi.HudOrder);
         var bar = canvas.Transform;
 
         var namePill = Pill(bar, "StoreName", UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
@@ -39,17 +39,17 @@ public static class TopArea
         Box(storeIcon, "Door", 0.43f, 0.54f, 0.57f, 0.76f, Theme.ActionDark, 0f);
         var name = ValueLabel(namePill, "Name");
 
-        var moneyPill = Pill(bar, "Money", UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
+        var moneyPill = Pill(bar, WidgetNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
         var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
-        var money = ValueLabel(moneyPill, "Value");
+        var money = ValueLabel(moneyPill, WidgetNames.PillValue);
 
-        var crystalPill = Pill(bar, "Crystals", UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
+        var crystalPill = Pill(bar, WidgetNames.CrystalPill, UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
         var crystal = Icon(crystalPill, "Icon", gem_back, HudLayout.IconSize * 0.5f, "crystal", "", Theme.TextLight);
-        var crystals = ValueLabel(crystalPill, "Value");
+        var crystals = ValueLabel(crystalPill, WidgetNames.PillValue);
 
-        var reputationPill = Pill(bar, "Reputation", UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
+        var reputationPill = Pill(bar, WidgetNames.ReputationPill, UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
         Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
-        var reputation = ValueLabel(reputationPill, "Value");
+        var reputation = ValueLabel(reputationPill, WidgetNames.PillValue);
 
         var customersPill = Pill(bar, "Customers", UiKit.TopLeft, HudLayout.CustomersPill, HudLayout.CustomersPillSize);
         var person = Icon(customersPill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Ui.Panels;
 
@@ -34,11 +35,11 @@ public static class PanelBuilder
         root.AddComponent(new UiImage { Color = Theme.Dim, CornerRadius = 0 });
         var animator = root.AddComponent<Animator>();
 
-        var card = UiKit.Panel(root.Transform, "Card", UiKit.Center, Vector2.Zero, s, Theme.PanelBack, 26f, Theme.PanelEdge);
+        var card = UiKit.Panel(root.Transform, WidgetNames.PanelCard, UiKit.Center, Vector2.Zero, s, Theme.PanelBack, 26f, Theme.PanelEdge);
         var header = UiKit.Panel(card.Transform, "Header", UiKit.TopCenter, new Vector2(0, HeaderHeight * 0.5f), new Vector2(s.X, HeaderHeight), Theme.Header, 26f);
         var title = UiKit.Label(header.Transform, "Title", "", 34, UiKit.Center, new Vector2(0, -14), new Vector2(s.X - 160, 44), Theme.TextLight, bold: true);
         var subtitle = UiKit.Label(header.Transform, "Subtitle", "", 19, UiKit.Center, new Vector2(0, 24), new Vector2(s.X - 160, 28), new Rgba(236, 222, 204));
-        var close = UiKit.Button(header.Transform, "Close", "X", UiKit.TopRight, new Vector2(-46, 46), new Vector2(60, 60), Theme.Warn, 30f);
+        var close = UiKit.Button(header.Transform, WidgetNames.Close, "X", UiKit.TopRight, new Vector2(-46, 46), new Vector2(60, 60), Theme.Warn, 30f);
 
         var body = world.Create("Body", card.Transform);
         var bodyRect = body.AddComponent<UiRect>();
@@ -71,11 +72,11 @@ public static class PanelBuilder
         var subtitle = UiKit.Label(row.Transform, "Subtitle", "", 17, UiKit.TopLeft, new Vector2(120 + 170, 62), new Vector2(340, 40), Theme.InkSoft, TextAlign.Left);
         var level = UiKit.Label(row.Transform, "Level", "", 20, UiKit.TopRight, new Vector2(-300, 56), new Vector2(110, 34), Theme.Ink, TextAlign.Right, bold: true);
 
-        var button = UiKit.Button(row.Transform, "Buy", "", UiKit.TopRight, new Vector2(-120, RowHeight * 0.5f), new Vector2(212, 84), Theme.Action, 22f);
+        var button = UiKit.Button(row.Transform, WidgetNames.Buy, "", UiKit.TopRight, new Vector2(-120, RowHeight * 0.5f), new Vector2(212, 84), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(200, 30));
         caption.FontSize = 20f;
-        var price = UiKit.Label(button.Transform, "Price", "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
+        var price = UiKit.Label(button.Transform, WidgetNames.Price, "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
         price.Wrap = false;
         return new RowWidgets(row, title, subtitle, level, button, caption, new PriceLabel(price));
     }
