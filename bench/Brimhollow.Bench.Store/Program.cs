@@ -50,6 +50,7 @@ if (walkIns != null) Console.WriteLine($"crowd mode: walk-ins keep {crowd} custo
 var half = frames / 2;
 long worstTicks = 0, totalTicks = 0, steadyBytes = 0, quietBytes = 0;
 var quietFrames = 0;
+long lookupsAtHalf = 0;
 double customersSum = 0;
 var peak = 0;
 var wall = Stopwatch.StartNew();
@@ -58,6 +59,7 @@ for (var i = 0; i < frames; i++)
 {
     if (i == half && allocations != null) allocations.Sampling = true;
     if (i == half && profile != null) host.World.Profile = profile;
+    if (i == half) lookupsAtHalf = host.World.WholeWorldLookups;
     var before = i >= half ? GC.GetAllocatedBytesForCurrentThread() : 0;
     var created = host.World.ObjectsCreated;
     frameClock.Restart();
@@ -88,6 +90,9 @@ Console.WriteLine($"customers in store: peak {peak}, mean {customersSum / frames
 Console.WriteLine($"frame cost: mean {Micro(totalTicks) / frames:0.0} us, worst {Micro(worstTicks):0.0} us");
 Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (frames - half):0.0} bytes; " +
     $"in the {quietFrames} frames that built no object: {(double)quietBytes / Math.Max(1, quietFrames):0.0} bytes");
+// Each walks every object: the steady state should have none (what is looked for registers instead).
+var lookups = host.World.WholeWorldLookups - lookupsAtHalf;
+Console.WriteLine($"whole-world look-ups (second half): {lookups}, {lookups / ((frames - half) * HeadlessHost.FrameSeconds / 60):0.0} a minute of play");
 Console.WriteLine($"served {host.World.Store.CustomersServed}, entered {host.World.Store.CustomersEntered}, money {host.World.Store.Money:0}");
 
 // Path planning is the one cost the engine counts itself.

@@ -218,9 +218,16 @@ public sealed class World
         return list;
     }
 
-    /// <summary>First component of the type on any active object, in creation order.</summary>
+    /// <summary>
+    /// Searches that walked every object (<see cref="FindObjectOfType{T}"/>, <see cref="FindObjectsOfType{T}"/>):
+    /// fine while a scene is built, a fault in the steady state, where what is looked for registers instead.
+    /// </summary>
+    public long WholeWorldLookups { get; private set; }
+
+    /// <summary>First component of the type on any active object, in creation order (walks every object).</summary>
     public T? FindObjectOfType<T>() where T : class
     {
+        WholeWorldLookups++;
         for (var i = 0; i < allObjects.Count; i++)
         {
             var go = allObjects[i];
@@ -231,8 +238,10 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills the list with the components of the type, in creation order (walks every object).</summary>
     public void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
+        WholeWorldLookups++;
         into.Clear();
         for (var i = 0; i < allObjects.Count; i++)
         {

@@ -29,6 +29,7 @@ public sealed class RegionLocker : Component
     public double ElapsedSeconds;
     private float sinceRefresh;
     private int shownCost = -1;
+    private bool clockRead;
 
     private static readonly int[] unlock_seconds = { 6, 60, 300, 600, 1800, 3600 };
     private const float crystals_per_second = 1.2f;
@@ -63,10 +64,14 @@ public sealed class RegionLocker : Component
     protected override void Update()
     {
         base.Update();
+        sinceRefresh += World.Time.DeltaTime;
+        var refresh = sinceRefresh > 1f;
+        // The clock is read once a second (and on the first frame, for the cost): nothing shown moves faster.
+        if (!refresh && clockRead) return;
+        clockRead = true;
         var now = Now;
         var left = UnlocksAt - now;
-        sinceRefresh += World.Time.DeltaTime;
-        if (sinceRefresh > 1f)
+        if (refresh)
         {
             ElapsedSeconds = (now - StartedAt).TotalSeconds;
             if (TimerText != null) TimerText.Text = Clock(left);
@@ -85,7 +90,7 @@ public sealed class RegionLocker : Component
             TimerBar.Max = UnlockSeconds;
             TimerBar.Value = (float)ElapsedSeconds;
         }
-        // Rebuilt only when the whole number moves, not every frame.
+        // Rebuilt only when the whole number moves.
         var cost = (int)SkipCost;
         if (CrystalText != null && cost != shownCost) CrystalText.Text = (shownCost = cost).ToString(CultureInfo.InvariantCulture);
     }

@@ -49,29 +49,18 @@ public sealed class OfflineOffer
     }
 
     /// <summary>
-    /// Time since the reference time ("timesaved"). One that cannot be read counts as now (nothing away); one
-    /// later than now (the clock was set back) gives a negative span, which pays nothing.
+    /// The reference time ("timesaved"): one that cannot be read counts as now (nothing away); one later than
+    /// now (the clock ran fast, then was corrected) pays nothing and moves to now. The hours it skipped are
+    /// taken off the next times away (at most the three hours one absence pays), so a clock set back and
+    /// forward again pays no hour twice, and a clock that was wrong once never freezes the earnings for longer.
     /// </summary>
-    public static TimeSpan Away(World world)
-    {
-        var now = BoostClock.UtcNow(world);
-        return TextForms.TryParseDateTime(SavedValues.TimeSaved.Load(world.Services.SaveStore), out var then)
-            ? now - DateTime.SpecifyKind(then, DateTimeKind.Utc)
-            : TimeSpan.Zero;
-    }
+    public static readonly WallClockMark Reference = new(SavedValues.TimeSaved, SavedValues.OfflineOwedSeconds, MaxSeconds);
 
-    /// <summary>
-    /// Moves the reference time to now, but never back: after the clock was set back the stored later time
-    /// stays, so setting the clock forward again does not pay the same hours twice.
-    /// </summary>
-    public static void MarkNow(World world)
-    {
-        var store = world.Services.SaveStore;
-        var now = BoostClock.UtcNow(world);
-        if (TextForms.TryParseDateTime(SavedValues.TimeSaved.Load(store), out var then)
-            && DateTime.SpecifyKind(then, DateTimeKind.Utc) > now) return;
-        SavedValues.TimeSaved.Save(store, TextForms.FormatDateTime(now));
-    }
+    /// <summary>Time away since the reference time, never negative.</summary>
+    public static TimeSpan Away(World world) => Reference.Elapsed(world);
+
+    /// <summary>Moves the reference time to now.</summary>
+    public static void MarkNow(World world) => Reference.MarkNow(world);
 
     /// <summary>The doubled collection after a watched video: (offer + 100) × 2.</summary>
     public double DoubledAmount => (Amount + 100) * 2;

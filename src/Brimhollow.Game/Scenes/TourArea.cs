@@ -36,9 +36,10 @@ public static class TourArea
         var lawn = BuildLawn(world, root.Transform);
         var guideGo = StaffBuilder.BuildWalker(world, root.Transform, TourValues.Hall, Rgba.Hex("#6A1B9A"), 2, "Calisanlar", TourGuide.Speed);
         guideGo.GetComponent<NavAgent>()!.Surface = lawn;
-        var guide = guideGo.AddComponent(new TourGuide { FirstStationNumber = TourValues.Stations[0].Number, Hall = hall.Transform, Exit = exit.Transform });
+        var roster = new TourRoster(stations);
+        var guide = guideGo.AddComponent(new TourGuide { FirstStationNumber = TourValues.Stations[0].Number, Hall = hall.Transform, Exit = exit.Transform, Roster = roster });
 
-        var spawner = root.AddComponent(new VisitorSpawner { Door = door.Transform, Exit = exit.Transform, Lawn = lawn });
+        var spawner = root.AddComponent(new VisitorSpawner { Door = door.Transform, Exit = exit.Transform, Lawn = lawn, Roster = roster });
         return new BuiltTourArea(stations, lockers, guide, spawner);
     }
 
@@ -118,8 +119,8 @@ public sealed class VisitorSpawner : Component
 {
     public Transform? Door, Exit;
     public NavSurface? Lawn;
+    public TourRoster? Roster;
     private float timer = TourValues.VisitorSeconds * 0.5f;
-    private readonly List<TourVisitor> about = new(TourValues.MaxVisitors + 1);
     private int made;
 
     protected override void Update()
@@ -128,12 +129,10 @@ public sealed class VisitorSpawner : Component
         timer += World.Time.DeltaTime;
         if (timer < TourValues.VisitorSeconds) return;
         timer = 0;
-        about.Clear();
-        World.FindObjectsOfType(about);
-        if (about.Count >= TourValues.MaxVisitors) return;
+        if (Roster == null || Roster.VisitorCount >= TourValues.MaxVisitors) return;
         made++;
         var go = StaffBuilder.BuildWalker(World, Transform, TourValues.VisitorArrival, Rgba.Hex(made % 2 == 0 ? "#5DADE2" : "#F5B7B1"), made, "Musteriler", 2f);
         go.GetComponent<NavAgent>()!.Surface = Lawn;
-        go.AddComponent(new TourVisitor { Door = Door, Exit = Exit });
+        go.AddComponent(new TourVisitor { Door = Door, Exit = Exit, Roster = Roster });
     }
 }

@@ -6,7 +6,7 @@ namespace Brimhollow.Game.State;
 public enum SaveOwner
 {
     Identity, Settings, Progress, Wallet, Boosts, Permanent, Departments, Checkout, Carts, Parking, Restaurant,
-    Quests, Tutorial,
+    Quests, Tutorial, Wheel,
     /// <summary>Written by the first-run defaults only; kept for saves and later parts of the game.</summary>
     Unused,
 }

@@ -147,6 +147,18 @@ public static class SavedValues
     public static readonly SavedText SpeedBoostStart = new("SpeedTimerPUS", "", SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
     public static readonly SavedInt EarningsBoostSeconds = new("EarnBoostSeconds", 0, SaveOwner.Boosts, AgeCarry.Removed, firstRun: false);
 
+    // Offline earnings: seconds a clock set back skipped, taken off the next time away (at most one absence's cap).
+    public static readonly SavedFloat OfflineOwedSeconds = new("OfflineOwedSeconds", 0f, SaveOwner.Progress, AgeCarry.Removed, firstRun: false);
+
+    // The prize wheel: the mark its free spin is counted from, the seconds a clock set back skipped, the
+    // seconds waited towards the next free spin, spins in hand (the free one and those after sponsor breaks)
+    // and the segment last drawn (-1 none), saved when drawn.
+    public static readonly SavedText WheelClock = new("WheelClock", "", SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedFloat WheelOwedSeconds = new("WheelOwedSeconds", 0f, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedFloat WheelWaitedSeconds = new("WheelWaitedSeconds", 0f, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
+    public static readonly SavedInt WheelSpins = new("WheelSpins", 0, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, max: 99);
+    public static readonly SavedInt WheelLastSegment = new("WheelLastSegment", -1, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, min: -1, max: 7);
+
     // ---------- families: prefix + number (department kind, register number) ----------
 
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -302,6 +314,12 @@ public static class SavedValues
         EarningsBoostStart,
         SpeedBoostStart,
         EarningsBoostSeconds,
+        OfflineOwedSeconds,
+        WheelClock,
+        WheelOwedSeconds,
+        WheelWaitedSeconds,
+        WheelSpins,
+        WheelLastSegment,
     };
 
     /// <summary>Every family of keys.</summary>

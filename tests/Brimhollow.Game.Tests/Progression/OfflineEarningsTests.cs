@@ -87,28 +87,33 @@ public class OfflineEarningsTests
         if (enabled) Assert.Equal(0, f.Save.GetInt("CRYSTAL", -1));   // saved at once
     }
 
-    [Fact]
-    public void Setting_the_clock_back_and_forward_again_pays_the_same_hours_only_once()
+    /// <summary>
+    /// Each step is a game start with the wall clock at the first figure (hours after the saved reference time)
+    /// and the hours the offer pays at the second, at 10 money a second.
+    /// </summary>
+    [Theory]
+    // Set back an hour: nothing, the reference moves to now; set right 1.5 h later: the 1.5 h, not 2.5 h.
+    [InlineData(new[] { 1.0, 0.0, 2.5 }, new[] { 1.0, 0, 1.5 })]
+    // Forward a day (three hours paid), back: nothing; the three hours paid ahead come off the next 3 h away,
+    // then the clock pays again instead of waiting a day for the real time to catch up.
+    [InlineData(new[] { 24, 0.5, 2.5, 5.5, 6.5 }, new[] { 3, 0, 0, 2.0, 1 })]
+    public void A_clock_set_wrong_pays_nothing_twice_and_never_freezes_the_earnings(double[] clockHours, double[] paidHours)
     {
         var clock = new WallClock();
+        var origin = clock.Now;
         var save = new MemorySaveStore();
         save.SetString(SavedValues.EarningsPerSecond.Key, "400");
-        save.SetString(SavedValues.TimeSaved.Key, TextForms.FormatDateTime(clock.Now.UtcDateTime.AddHours(-3)));
+        save.SetString(SavedValues.TimeSaved.Key, TextForms.FormatDateTime(origin.UtcDateTime));
         using var f = new RewardsFixture(clock, save);
-        f.Start().Play(1);
-        Assert.Equal(108000, f.State.Offline.Amount, 6);
-        var paidAt = clock.Now;
-
-        clock.Now = paidAt.AddHours(-3);   // the clock is set back: nothing, and the reference stays
-        f.Start().Play(1);
-        Assert.Equal(0, f.State.Offline.Amount);
-
-        clock.Now = paidAt.AddSeconds(60);   // and forward again: only the minute since is new
-        f.Start().Play(1);
-        Assert.Equal(0, f.State.Offline.Amount);
-        clock.Now = paidAt.AddSeconds(1000);   // pays the ~939 s since that last start, at 10 a second
-        f.Start().Play(1);
-        Assert.InRange(f.State.Offline.Amount, 9380, 9400);
+        for (var i = 0; i < clockHours.Length; i++)
+        {
+            clock.Now = origin.AddHours(clockHours[i]);
+            f.Start().Play(1);
+            Assert.InRange(f.State.Offline.Amount, paidHours[i] * 36000 - 100, paidHours[i] * 36000 + 100);
+            // The reference is now whatever it was: a future one was reset.
+            Assert.True(TextForms.TryParseDateTime(save.GetString(SavedValues.TimeSaved.Key, ""), out var reference));
+            Assert.InRange((clock.Now.UtcDateTime - DateTime.SpecifyKind(reference, DateTimeKind.Utc)).TotalSeconds, 0, 2);
+        }
     }
 
     [Fact]

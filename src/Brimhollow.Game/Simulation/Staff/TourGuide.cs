@@ -31,6 +31,8 @@ public sealed class TourGuide : Component
     /// <summary>The number of the tour's first station (a scene value).</summary>
     public int FirstStationNumber = 1;
     public Transform? Hall, Exit;
+    /// <summary>Where the guide finds the stations and the visitors.</summary>
+    public TourRoster? Roster;
 
     public int StationsVisited;
     public bool TourUnderway, MissingStation, Returning, AtStation;
@@ -56,7 +58,7 @@ public sealed class TourGuide : Component
         Capacity = World.Store.ManagerCapacity;
     }
 
-    // Stations open rarely (a countdown of minutes): the guide looks them up once a second, not every frame.
+    // Stations open rarely (a countdown of minutes): the guide counts them once a second, not every frame.
     private const float scan_seconds = 1f;
     private float sinceScan = scan_seconds;
     private int openCount;
@@ -66,7 +68,8 @@ public sealed class TourGuide : Component
         if (sinceScan < scan_seconds) return openCount;
         sinceScan = 0;
         stations.Clear();
-        World.FindObjectsOfType(stations);
+        if (Roster != null)
+            foreach (var s in Roster.Stations) if (TourRoster.IsAbout(s)) stations.Add(s);
         openCount = 0;
         foreach (var s in stations) if (s.Open) openCount++;
         return openCount;
@@ -147,22 +150,18 @@ public sealed class TourGuide : Component
         waitRunning = false;
     }
 
-    private readonly List<TourVisitor> visitors = new(8);
-
     private void GatherNearest(Vector3 pos)
     {
-        visitors.Clear();
-        World.FindObjectsOfType(visitors);
-        foreach (var v in visitors) if (v.ReadyForTour) Group.Add(v);
+        if (Roster == null) return;
+        foreach (var v in Roster.Visitors) if (v.ReadyForTour && TourRoster.IsAbout(v)) Group.Add(v);
         Group.Sort((a, b) => Flat(a.Transform.Position, pos).CompareTo(Flat(b.Transform.Position, pos)));
     }
 
     private void WatchForVisitor(Vector3 pos)
     {
-        visitors.Clear();
-        World.FindObjectsOfType(visitors);
-        foreach (var v in visitors)
-            if (v.ReadyForTour && Flat(v.Transform.Position, pos) < TouchDistance) { VisitorTouched = true; return; }
+        if (Roster == null) return;
+        foreach (var v in Roster.Visitors)
+            if (v.ReadyForTour && TourRoster.IsAbout(v) && Flat(v.Transform.Position, pos) < TouchDistance) { VisitorTouched = true; return; }
     }
 
     private void FinishTour()

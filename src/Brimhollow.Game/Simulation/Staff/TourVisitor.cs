@@ -14,11 +14,25 @@ public sealed class TourVisitor : Component
     public const float ExitDistance = 1.5f;
 
     public Transform? Door, Exit;
+    /// <summary>The list the guide reads; the visitor is on it until it is gone.</summary>
+    public TourRoster? Roster;
     public bool ReadyForTour, TourFinished, Touring;
     public float BoredSeconds, BoredLimit;
     private Vector3 target;
     private bool hasTarget, leaving;
     private NavAgent? agent;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Roster?.Arrived(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Roster?.Left(this);
+        base.OnDestroy();
+    }
 
     protected override void Start()
     {
