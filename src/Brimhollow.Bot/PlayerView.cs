@@ -30,6 +30,7 @@ public sealed class PlayerView
     private readonly World world;
     private readonly ScriptedInput input;
     private readonly List<SeenWidget> widgets = new(256);
+    private readonly Dictionary<GameObject, int> indexOf = new();
     private readonly List<Collider> colliders = new();
     private readonly List<TappableStoreObject> tappables = new();
     private readonly List<FloatingPickup> pickups = new();
@@ -64,12 +65,14 @@ public sealed class PlayerView
         if (seenAt == world.Time.FrameCount) return;
         seenAt = world.Time.FrameCount;
         widgets.Clear();
+        indexOf.Clear();
         world.Ui.Layout(input.ScreenSize);
         foreach (var canvas in world.Ui.Canvases)
         {
             if (!canvas.GameObject.ActiveInHierarchy) continue;
             // The canvas itself stands for its layer of the screen (the top bar, the panels).
             var screen = new RectF(0, 0, input.ScreenSize.X, input.ScreenSize.Y);
+            indexOf[canvas.GameObject] = widgets.Count;
             widgets.Add(new SeenWidget(canvas.GameObject, canvas.GameObject.Name, "", false, screen));
             Collect(canvas.Transform, screen);
         }
@@ -89,6 +92,7 @@ public sealed class PlayerView
                 var enabled = go.GetComponent<UiButton>() is { } b ? b.Interactable
                     : go.GetComponent<UiInputField>() is { } f ? f.Interactable
                     : go.GetComponent<UiToggle>() is { } t && t.Interactable;
+                indexOf[go] = widgets.Count;
                 widgets.Add(new SeenWidget(go, go.Name, go.GetComponent<UiText>()?.Text ?? go.GetComponent<UiInputField>()?.Text ?? "", enabled, rect.ScreenRect));
             }
             else if (go.GetComponent<UiScrollArea>() != null) continue;
@@ -109,8 +113,14 @@ public sealed class PlayerView
     /// <summary>The first widget shown with the name (under <paramref name="under"/> when given), or none.</summary>
     public SeenWidget Find(string name, SeenWidget under = default)
     {
-        foreach (var w in Widgets)
+        var all = Widgets;
+        // What lies under a widget follows it in drawing order.
+        var from = !under.IsNone && indexOf.TryGetValue(under.Handle, out var at) ? at : 0;
+        for (var i = from; i < all.Count; i++)
+        {
+            var w = all[i];
             if (w.Name == name && (under.IsNone || IsUnder(w, under))) return w;
+        }
         return default;
     }
 
@@ -126,9 +136,8 @@ public sealed class PlayerView
     public SeenWidget Holder(SeenWidget w)
     {
         var parent = w.Handle.Transform.Parent?.GameObject;
-        if (parent == null) return default;
-        foreach (var x in Widgets) if (x.Handle == parent) return x;
-        return default;
+        Look();
+        return parent != null && indexOf.TryGetValue(parent, out var i) ? widgets[i] : default;
     }
 
     public static bool IsUnder(SeenWidget w, SeenWidget root)
@@ -161,9 +170,8 @@ public sealed class PlayerView
     {
         world.Ui.Layout(input.ScreenSize);
         var hit = world.Ui.HitTest(point);
-        if (hit == null) return default;
-        foreach (var w in Widgets) if (w.Handle == hit) return w;
-        return default;
+        Look();
+        return hit != null && indexOf.TryGetValue(hit, out var i) ? widgets[i] : default;
     }
 
     /// <summary>The page laid over the store at the point (the top widget's outermost holder below its canvas).</summary>
@@ -173,8 +181,7 @@ public sealed class PlayerView
         if (top.IsNone) return default;
         var t = top.Handle.Transform;
         while (t.Parent?.Parent != null) t = t.Parent;
-        foreach (var w in Widgets) if (w.Handle == t.GameObject) return w;
-        return default;
+        return indexOf.TryGetValue(t.GameObject, out var i) ? widgets[i] : default;
     }
 
     /// <summary>The list a widget scrolls in, if any: its visible frame.</summary>
