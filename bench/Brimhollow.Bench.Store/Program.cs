@@ -18,7 +18,7 @@ using Brimhollow.Game.State;
 // Usage: Brimhollow.Bench.Store [gameSeconds=3600] [--customers N] [--profile [--profile-types]] [--by-type] [--alloc-types]
 //   --customers N  the crowd mode: walk-ins keep N customers in the store (besides the cars' passengers,
 //                  who then find the store full); 250 is the busy load, 2000 the stress load.
-//   --profile  also prints the world's own profile of the second half: each phase's share of the frame;
+//   --profile  also prints the world's own profile of the second half: each phase's share of the frame and bytes;
 //              with --profile-types also the component types whose updates took longest (timing each call
 //              costs about as much as a small update, so the run is slower and the types' figures high).
 //   --by-type  also times each component type's updates over one game minute of the steady state.
@@ -134,11 +134,13 @@ static void PrintProfile(FrameProfile profile, double wallSeconds)
     {
         var phase = (FrameProfile.Phase)i;
         var t = profile.Seconds(phase);
-        Console.WriteLine($"  {phase,-14} {t * 1e6 / frames,8:0.0} us  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+        Console.WriteLine($"  {phase,-14} {t * 1e6 / frames,8:0.0} us  {t / Math.Max(1e-9, sum) * 100,5:0.0}%  {(double)profile.AllocatedBytes(phase) / frames,8:0.0} bytes");
     }
     if (!profile.ByType) return;
     Console.WriteLine("  costliest component types (us a frame):");
     foreach (var (type, t) in profile.TopTypes(12)) Console.WriteLine($"    {type.Name,-28} {t * 1e6 / frames,8:0.0}  {t / Math.Max(1e-9, sum) * 100,5:0.0}%");
+    Console.WriteLine("  component types whose updates allocated (bytes a frame):");
+    foreach (var (type, b) in profile.TopAllocatingTypes(12)) Console.WriteLine($"    {type.Name,-28} {(double)b / frames,8:0.0}");
 }
 
 // What each component type costs a frame: for the most numerous types, the mean frame cost over two game

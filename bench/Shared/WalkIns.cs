@@ -12,11 +12,12 @@ namespace Brimhollow.Bench;
 /// </summary>
 public sealed class WalkIns
 {
-    private const int per_frame = 4;
+    private const int per_frame = 24;
     private readonly World world;
     private readonly int target;
     private readonly Kerb kerb;
-    private int pending;
+    // Walk-ins not counted in the store yet: on their way from the pavement to the entrance.
+    private readonly List<Customer> onTheirWay = new(256);
 
     public WalkIns(World world, int target)
     {
@@ -27,19 +28,23 @@ public sealed class WalkIns
 
     public int Spawned { get; private set; }
 
+    private static readonly Predicate<Customer> arrived = c => c.Counted || c.GameObject.IsDestroyed || !c.GameObject.ActiveInHierarchy;
+
     /// <summary>Call once a frame before the frame runs.</summary>
     public void Top()
     {
-        // Walk-ins are counted in the store a moment after they appear; those on their way count too.
-        pending = Math.Max(0, pending - 1);
-        var missing = target - world.Store.CustomersInStore - pending;
+        // Walk-ins are counted in the store once they reach the entrance; those on their way count too (a
+        // guess at their number, as before, let the store level off at ~1,530 of 2,000).
+        onTheirWay.RemoveAll(arrived);
+        var missing = target - world.Store.CustomersInStore - onTheirWay.Count;
         for (var i = 0; i < per_frame && i < missing; i++)
         {
             var template = CustomerTemplates.PathPrefix + world.Random.Range(1, CustomerTemplates.Count + 1);
             var at = kerb.Position + new Vector3(world.Random.Range(-6f, 6f), 0, world.Random.Range(-1f, 1f));
             var go = world.Instantiate(template, at);
-            go.GetComponent<Customer>()!.Vehicle = kerb;
-            pending += 2;
+            var customer = go.GetComponent<Customer>()!;
+            customer.Vehicle = kerb;
+            onTheirWay.Add(customer);
             Spawned++;
         }
     }

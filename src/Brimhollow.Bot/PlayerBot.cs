@@ -3,6 +3,7 @@ using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Boot;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Bot;
@@ -41,7 +42,7 @@ public sealed class PlayerBot
     /// <summary>How many of its last tries the bot keeps to explain a stall.</summary>
     public const int TriesKept = 12;
 
-    private static readonly string[] offerButtons = { WidgetNames.ShipOffer, WidgetNames.SpeedOffer, WidgetNames.CashOffer };
+    private static readonly string[] offerButtons = { ObjectNames.ShipOffer, ObjectNames.SpeedOffer, ObjectNames.CashOffer };
 
     private readonly ScriptedInput input;
     private readonly PlayerView view;
@@ -171,7 +172,7 @@ public sealed class PlayerBot
                 continue;
             }
             // A sponsor break runs to its end: skipping it would give up the reward.
-            if (!view.Find(WidgetNames.SponsorScreen).IsNone) { yield return 30; continue; }
+            if (!view.Find(ObjectNames.SponsorScreen).IsNone) { yield return 30; continue; }
             if (!view.PageAt(view.Middle).IsNone)
             {
                 foreach (var w in AnswerPage()) yield return w;
@@ -228,7 +229,7 @@ public sealed class PlayerBot
 
     private SeenWidget FindNameField()
     {
-        var done = view.Find(WidgetNames.NameDone);
+        var done = view.Find(ObjectNames.NameDone);
         if (done.IsNone) return default;
         var page = view.PageAt(done.Centre);
         foreach (var w in view.Widgets)
@@ -241,27 +242,27 @@ public sealed class PlayerBot
         foreach (var w in Tap(field)) yield return w;
         input.Type(StoreName);
         yield return 2;
-        var done = view.Find(WidgetNames.NameDone);
+        var done = view.Find(ObjectNames.NameDone);
         if (!done.IsNone) foreach (var w in Tap(done)) yield return w;
         yield return 20;
     }
 
     private bool TutorialShows()
-        => !view.Find(WidgetNames.TutorialHand).IsNone || view.PointedAt(WidgetNames.TutorialArrow) != null
-            || view.Find(WidgetNames.TutorialNext) is { IsNone: false, Enabled: true } next && view.Reachable(next);
+        => !view.Find(ObjectNames.TutorialHand).IsNone || view.PointedAt(ObjectNames.TutorialArrow) != null
+            || view.Find(ObjectNames.TutorialNext) is { IsNone: false, Enabled: true } next && view.Reachable(next);
 
     // The tutorial is followed as a player follows it: the page's button, then the button the hand rings, then
     // the store object the arrow hangs over.
     private IEnumerable<int> FollowTutorial()
     {
-        var next = view.Find(WidgetNames.TutorialNext);
+        var next = view.Find(ObjectNames.TutorialNext);
         if (!next.IsNone && next.Enabled && view.Reachable(next))
         {
             foreach (var w in Tap(next)) yield return w;
             yield return 20;
             yield break;
         }
-        view.FindAll(WidgetNames.TutorialHand, default, found);
+        view.FindAll(ObjectNames.TutorialHand, default, found);
         foreach (var hand in found)
         {
             var button = view.Holder(hand);
@@ -270,16 +271,16 @@ public sealed class PlayerBot
             var price = PriceOf(button);
             foreach (var w in Tap(button)) yield return w;
             // The hand rings buy buttons too: a purchase like any other.
-            if (button.Name == WidgetNames.Buy)
+            if (button.Name == ObjectNames.Buy)
             {
                 var row = view.Holder(button);
                 var page = view.PageAt(button.Centre);
-                Bought(row.Name.StartsWith(WidgetNames.DepartmentRowPrefix, StringComparison.Ordinal) ? BotRecord.Department : page.Name + "/" + row.Name, price ?? 0);
+                Bought(row.Name.StartsWith(ObjectNames.DepartmentRowPrefix, StringComparison.Ordinal) ? BotRecord.Department : page.Name + "/" + row.Name, price ?? 0);
             }
             yield return 20;
             yield break;
         }
-        if (view.PointedAt(WidgetNames.TutorialArrow) is { } target)
+        if (view.PointedAt(ObjectNames.TutorialArrow) is { } target)
         {
             foreach (var w in TapObject(target.Handle)) yield return w;
             yield return 30;
@@ -295,28 +296,28 @@ public sealed class PlayerBot
     private IEnumerable<int> AnswerPage()
     {
         var page = view.PageAt(view.Middle);
-        var collect = Pressable(WidgetNames.CollectTwice, page);
-        if (collect.IsNone) collect = Pressable(WidgetNames.Collect, page);
+        var collect = Pressable(ObjectNames.CollectTwice, page);
+        if (collect.IsNone) collect = Pressable(ObjectNames.Collect, page);
         if (!collect.IsNone)
         {
             foreach (var w in Tap(collect)) yield return w;
             Record.OfflineCollections++;
             yield return 30;
-            for (var waited = 0; waited < 120 && !view.Find(WidgetNames.SponsorScreen).IsNone; waited++) yield return 30;
+            for (var waited = 0; waited < 120 && !view.Find(ObjectNames.SponsorScreen).IsNone; waited++) yield return 30;
             yield break;
         }
-        var watch = Pressable(WidgetNames.Watch, page);
+        var watch = Pressable(ObjectNames.Watch, page);
         if (!watch.IsNone)
         {
             foreach (var w in Tap(watch)) yield return w;
             Record.RewardedOffers++;
             // The break plays, the reward is granted and the panel closes by itself.
             yield return 30;
-            for (var waited = 0; waited < 120 && !view.Find(WidgetNames.SponsorScreen).IsNone; waited++) yield return 30;
+            for (var waited = 0; waited < 120 && !view.Find(ObjectNames.SponsorScreen).IsNone; waited++) yield return 30;
             yield return 120;
             yield break;
         }
-        var move = Pressable(WidgetNames.MoveToNextAge, page);
+        var move = Pressable(ObjectNames.MoveToNextAge, page);
         if (!move.IsNone)
         {
             foreach (var w in Tap(move)) yield return w;
@@ -337,10 +338,10 @@ public sealed class PlayerBot
     private IEnumerable<int> CloseWhatIsOpen()
     {
         var page = view.PageAt(view.Middle);
-        var close = Pressable(WidgetNames.Close, page);
-        if (close.IsNone) close = Pressable(WidgetNames.No, page);
-        if (close.IsNone) close = Pressable(WidgetNames.Ok, page);
-        if (close.IsNone) close = Pressable(WidgetNames.MaybeLater, page);
+        var close = Pressable(ObjectNames.Close, page);
+        if (close.IsNone) close = Pressable(ObjectNames.No, page);
+        if (close.IsNone) close = Pressable(ObjectNames.Ok, page);
+        if (close.IsNone) close = Pressable(ObjectNames.MaybeLater, page);
         if (!close.IsNone) foreach (var w in Tap(close)) yield return w;
         else
         {
@@ -401,28 +402,28 @@ public sealed class PlayerBot
     private IEnumerable<int> TryNextAge()
     {
         nextAgeLook = Now + AgeLookSeconds;
-        var button = view.Find(WidgetNames.AgesButton);
+        var button = view.Find(ObjectNames.AgesButton);
         if (button.IsNone || !button.Enabled) yield break;
         foreach (var w in Tap(button)) yield return w;
         yield return 20;
-        var move = view.Find(WidgetNames.MoveToNextAge);
+        var move = view.Find(ObjectNames.MoveToNextAge);
         if (!move.IsNone && !move.Enabled) Tried("the ages panel's move is not open yet");
     }
 
-    private bool QuestMarkShown() => !view.Find(WidgetNames.QuestReadyMark, view.Find(WidgetNames.QuestsButton)).IsNone;
+    private bool QuestMarkShown() => !view.Find(ObjectNames.QuestReadyMark, view.Find(ObjectNames.QuestsButton)).IsNone;
 
     // The quests panel: its collect button when it is pressable, then the panel is closed.
     private IEnumerable<int> CollectQuest()
     {
         nextQuestLook = Now + QuestLookSeconds;
-        var button = view.Find(WidgetNames.QuestsButton);
+        var button = view.Find(ObjectNames.QuestsButton);
         if (button.IsNone || !button.Enabled) yield break;
         var marked = QuestMarkShown();
         foreach (var w in Tap(button)) yield return w;
         yield return 20;
         var page = view.PageAt(view.Middle);
-        var row = view.Find(WidgetNames.QuestRow, page);
-        var collect = row.IsNone ? default : view.Find(WidgetNames.Buy, row);
+        var row = view.Find(ObjectNames.QuestRow, page);
+        var collect = row.IsNone ? default : view.Find(ObjectNames.Buy, row);
         if (!collect.IsNone && collect.Enabled)
         {
             foreach (var w in BringIntoView(collect)) yield return w;
@@ -438,7 +439,7 @@ public sealed class PlayerBot
     private IEnumerable<int> BuyPermanentUpgrade()
     {
         nextPermanentLook = Now + PermanentLookSeconds;
-        var button = view.Find(WidgetNames.PermanentButton);
+        var button = view.Find(ObjectNames.PermanentButton);
         if (button.IsNone || !button.Enabled) yield break;
         foreach (var w in Tap(button)) yield return w;
         yield return 20;
@@ -453,7 +454,7 @@ public sealed class PlayerBot
             foreach (var w in ReadRows(page)) yield return w;
             foreach (var (row, buy, price) in rowsSeen.ToList())
             {
-                if (!row.Name.StartsWith(WidgetNames.PermanentRowPrefix, StringComparison.Ordinal)) continue;
+                if (!row.Name.StartsWith(ObjectNames.PermanentRowPrefix, StringComparison.Ordinal)) continue;
                 Record.SeenKinds.Add("PermanentUpgrades/" + row.Name);
                 if (price is not { } p || unreachable.Contains(row.Name) || !buy.Enabled || p > crystals) continue;
                 if (p < bestPrice) { bestPrice = p; best = buy; }
@@ -487,7 +488,7 @@ public sealed class PlayerBot
     private List<RowSeen> Rows(SeenWidget page)
     {
         var buys = new List<SeenWidget>();
-        view.FindAll(WidgetNames.Buy, page, buys);
+        view.FindAll(ObjectNames.Buy, page, buys);
         var rows = new List<RowSeen>();
         foreach (var buy in buys)
         {
@@ -541,12 +542,12 @@ public sealed class PlayerBot
     private SeenWidget BuyOf(SeenWidget row)
     {
         view.Refresh();
-        return view.Find(WidgetNames.Buy, row);
+        return view.Find(ObjectNames.Buy, row);
     }
 
     private double? PriceOf(SeenWidget buy)
     {
-        var label = view.Find(WidgetNames.Price, buy);
+        var label = view.Find(ObjectNames.Price, buy);
         return label.IsNone ? null : ShownAmount.Read(label.Label);
     }
 
@@ -567,7 +568,7 @@ public sealed class PlayerBot
         foreach (var w in ReadRows(page)) yield return w;
         foreach (var (row, buy, price) in rowsSeen.ToList())
         {
-            if (!row.Name.StartsWith(WidgetNames.DepartmentRowPrefix, StringComparison.Ordinal) || price is not { } p) continue;
+            if (!row.Name.StartsWith(ObjectNames.DepartmentRowPrefix, StringComparison.Ordinal) || price is not { } p) continue;
             Record.SeenKinds.Add(BotRecord.Department);
             departmentPrice = p;
             if (!buy.Enabled) break;
@@ -577,7 +578,7 @@ public sealed class PlayerBot
             foreach (var w in Tap(again)) yield return w;
             yield return 2;
             view.Refresh();
-            if (view.Find(WidgetNames.BoughtCheck, row).IsNone) Tried($"pressed department row {row.Name}: it did not show as bought");
+            if (view.Find(ObjectNames.BoughtCheck, row).IsNone) Tried($"pressed department row {row.Name}: it did not show as bought");
             else
             {
                 Bought(BotRecord.Department, p);
@@ -662,9 +663,9 @@ public sealed class PlayerBot
             var (bestRow, _, shown) = rowsSeen[best];
             var bestPrice = shown ?? 0;
             var kind = page.Name + "/" + bestRow.Name;
-            var handle = bestRow.Handle.Transform.Find(WidgetNames.Buy)?.GameObject;
+            var handle = bestRow.Handle.Transform.Find(ObjectNames.Buy)?.GameObject;
             if (handle == null) { passedOver.Add(bestRow.Handle); continue; }
-            foreach (var w in BringIntoView(new SeenWidget(handle, WidgetNames.Buy, "", false, default))) yield return w;
+            foreach (var w in BringIntoView(new SeenWidget(handle, ObjectNames.Buy, "", false, default))) yield return w;
             var button = BuyOf(bestRow);
             if (button.IsNone || !view.Reachable(button))
             {

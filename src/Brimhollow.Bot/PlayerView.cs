@@ -5,6 +5,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Bot;
@@ -197,22 +198,22 @@ public sealed class PlayerView
     /// <summary>The amount a top-bar pill reads (money, crystals, reputation), as far as its short form tells; null when not shown.</summary>
     public double? TopBar(string pill)
     {
-        var bar = Find(WidgetNames.TopBar);
+        var bar = Find(ObjectNames.TopArea);
         if (bar.IsNone) return null;
         var p = Find(pill, bar);
         if (p.IsNone) return null;
-        var value = Find(WidgetNames.PillValue, p);
+        var value = Find(ObjectNames.PillValue, p);
         return value.IsNone ? null : ShownAmount.Read(value.Label);
     }
 
-    public double Money => TopBar(WidgetNames.MoneyPill) ?? 0;
-    public double Crystals => TopBar(WidgetNames.CrystalPill) ?? 0;
+    public double Money => TopBar(ObjectNames.MoneyPill) ?? 0;
+    public double Crystals => TopBar(ObjectNames.CrystalPill) ?? 0;
 
     /// <summary>Whether the store's screen is up (its top bar shows).</summary>
-    public bool InStore => !Find(WidgetNames.TopBar).IsNone;
+    public bool InStore => !Find(ObjectNames.TopArea).IsNone;
 
     /// <summary>The top bar object, which a new store (the next age) builds anew.</summary>
-    public GameObject? StoreScreen => Find(WidgetNames.TopBar).Handle;
+    public GameObject? StoreScreen => Find(ObjectNames.TopArea).Handle;
 
     // --- the store's floor ---
 

@@ -35,18 +35,26 @@ public static class Program
 
         LaunchContext Context(ParseResult r) => LaunchContext.Create(r.GetValue(dataDir), r.GetValue(seed), r.GetValue(language), r.GetValue(autoplay), stdout, stderr);
 
-        root.SetAction(r => { using var ctx = Context(r); return WindowHost.Run(ctx); });
+        var recordInput = new Option<string?>("--record-input") { Description = "Write every step's input and the wall clock to FILE when the window closes, to replay with headless --replay-input", HelpName = "FILE" };
+        root.Options.Add(recordInput);
+        root.SetAction(r => { using var ctx = Context(r); ctx.RecordInputTo = r.GetValue(recordInput); return WindowHost.Run(ctx); });
 
         var headless = new Command("headless", "Run the whole game with no window for N game seconds, save, and print one JSON line");
         var report = new Option<string?>("--report") { Description = "With --autoplay: write a balance report (Markdown and PNG charts) into DIR", HelpName = "DIR" };
+        // Not required of itself: a replay takes its length from the recording.
+        var headlessSeconds = new Option<double>("--seconds") { Description = seconds.Description, HelpName = "N", CustomParser = result => ParseSeconds(result) };
+        headless.Options.Add(headlessSeconds);
+        headless.Options.Add(report);
+        var replayInput = new Option<string?>("--replay-input") { Description = "Play the steps a window recorded with --record-input (their number replaces --seconds)", HelpName = "FILE" };
+        headless.Options.Add(replayInput);
         var seeds = new Option<string?>("--seeds") { Description = "With --report: play each seed of the range A-B in its own process and report over all of them", HelpName = "A-B" };
         var jobs = new Option<int?>("--jobs") { Description = $"With --seeds: seeds played at once (default {SeedsRun.DefaultJobs})", HelpName = "N" };
-        headless.Options.Add(seconds);
-        headless.Options.Add(report);
         headless.Options.Add(seeds);
         headless.Options.Add(jobs);
         headless.Validators.Add(result =>
         {
+            if (result.GetResult(headlessSeconds) is null && result.GetResult(replayInput) is null)
+                result.AddError("Option '--seconds' is required (or --replay-input FILE).");
             if (result.GetResult(report) is { Implicit: false } && result.GetValue(autoplay) != true)
                 result.AddError("--report needs --autoplay: the report follows the player bot's run");
             if (result.GetResult(seeds) is { Implicit: false } && result.GetResult(report) is not { Implicit: false })
@@ -58,8 +66,9 @@ public static class Program
         {
             using var ctx = Context(r);
             if (r.GetValue(seeds) is { } range)
-                return SeedsRun.Run(ctx, r.GetValue(seconds), r.GetValue(report)!, SeedsRun.Parse(range, out _)!, r.GetValue(jobs) ?? SeedsRun.DefaultJobs);
-            return HeadlessRun.Run(ctx, r.GetValue(seconds), r.GetValue(report));
+                return SeedsRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report)!, SeedsRun.Parse(range, out _)!, r.GetValue(jobs) ?? SeedsRun.DefaultJobs);
+            ctx.ReplayInputFrom = r.GetValue(replayInput);
+            return HeadlessRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report));
         });
         root.Subcommands.Add(headless);
 

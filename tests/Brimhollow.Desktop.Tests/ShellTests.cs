@@ -9,16 +9,35 @@ public class ShellTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Every_quality_setting_draws_at_the_display_refresh(int refreshesPerFrame)
+    public void A_quality_setting_leaves_the_chosen_frame_rate_alone(int refreshesPerFrame)
     {
         using var dir = new TempDataDir();
         using var log = new DesktopLog(dir.Path);
-        var targets = new List<int>();
-        var shell = new RaylibShell(log, () => 144, targets.Add);
+        var shell = new RaylibShell(log, () => 144);
+        shell.SetFrameRate(30);
 
         shell.SetFramePacing(refreshesPerFrame);
 
-        Assert.All(targets, fps => Assert.Equal(144, fps));
+        Assert.Equal(30, shell.ChosenFrameRate);
         Assert.Equal(refreshesPerFrame, shell.RequestedPacing);
+    }
+
+    [Theory]
+    [InlineData(0, 144, 144)]   // the display's refresh, the first choice
+    [InlineData(30, 144, 30)]
+    [InlineData(60, 144, 60)]
+    [InlineData(45, 144, 144)]  // a rate not offered falls back to the refresh
+    [InlineData(144, 60, 60)]   // a save moved from a faster screen
+    [InlineData(0, 0, 60)]      // a display that does not say
+    public void A_stored_frame_rate_means_one_of_the_offered_choices(int stored, int refresh, int expected)
+    {
+        using var dir = new TempDataDir();
+        using var log = new DesktopLog(dir.Path);
+        var shell = new RaylibShell(log, () => refresh);
+
+        shell.SetFrameRate(stored);
+
+        Assert.Equal(expected, shell.ChosenFrameRate);
+        Assert.Contains(expected, FramePacing.Choices(refresh));
     }
 }

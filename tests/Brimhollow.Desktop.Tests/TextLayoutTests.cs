@@ -42,10 +42,9 @@ public unsafe class TextLayoutTests
     [Theory]
     // text, width, expected glyphs per line
     [InlineData("aaaa bbbb cccc", 300, new[] { 8, 4 })]        // breaks at the space before the word that does not fit
-    [InlineData("aaaaaaaaaa", 200, new[] { 6, 4 })]            // a word wider than the line breaks between letters
     [InlineData("ab\ncd\n\nef", 1000, new[] { 2, 2, 2 })]       // new lines break; an empty line still takes room
     [InlineData("aaaa bbbb", 1000, new[] { 8 })]
-    public void Lines_break_at_spaces_then_between_letters(string text, float width, int[] perLine)
+    public void Lines_break_at_spaces(string text, float width, int[] perLine)
     {
         var glyphs = Layout(text, width, 1000);
 
@@ -54,6 +53,32 @@ public unsafe class TextLayoutTests
         Assert.Equal(perLine, counts);
         Assert.All(glyphs, g => Assert.InRange(g.Position.X + g.Size / 2, 0, width + 0.01f));
         if (text.Contains("\n\n")) Assert.True(tops[2] - tops[1] > 1.5f * (tops[1] - tops[0]), "the empty line takes room");
+    }
+
+    [Theory]
+    // text, width: every word fits its line once shrunk; the glyphs per line show no word was cut
+    [InlineData("Herunterladen", 300, new[] { 13 })]           // one word wider than a button: it shrinks whole
+    [InlineData("Zum Herunterladen klicken", 300, new[] { 3, 13, 7 })]  // only as far as the longest word needs
+    public void A_word_longer_than_its_line_shrinks_the_label_instead_of_breaking(string text, float width, int[] perLine)
+    {
+        var glyphs = Layout(text, width, 1000);
+
+        var tops = LineTops(glyphs);
+        Assert.Equal(perLine, tops.Select(y => glyphs.Count(g => g.Position.Y == y)).ToArray());
+        var size = glyphs[0].Size;
+        Assert.True(size < base_size, "the label should have shrunk");
+        // As large as lets the longest word fit: 13 glyphs of half the size wide fill most of the width.
+        Assert.InRange(13 * size / 2, width * 0.95f, width + 0.5f);
+    }
+
+    [Fact]
+    public void A_word_too_long_even_at_the_smallest_size_breaks_between_letters_inside_its_box()
+    {
+        var glyphs = Layout(new string('a', 120), 200, 1000);
+
+        Assert.Equal(TextLayouter.MinPixelSize, glyphs[0].Size, 2);
+        Assert.True(LineTops(glyphs).Length > 1);
+        Assert.All(glyphs, g => Assert.InRange(g.Position.X + g.Size / 2, 0, 200.5f));
     }
 
     [Fact]

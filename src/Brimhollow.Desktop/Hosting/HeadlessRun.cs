@@ -5,6 +5,7 @@ using System.Text.Json;
 using Brimhollow.Bot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Platform;
+using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
 using Brimhollow.Game.State;
 
@@ -23,19 +24,38 @@ public static class HeadlessRun
             ctx.Error.WriteLine("brimhollow: " + LaunchContext.OneLine(problem));
             return 2;
         }
+        InputRecording? replay = null;
+        if (ctx.ReplayInputFrom is { } replayFile)
+        {
+            try
+            {
+                using var reader = new StreamReader(replayFile);
+                replay = InputRecording.Read(reader);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                ctx.Error.WriteLine($"brimhollow: cannot replay {replayFile}: {LaunchContext.OneLine(e.Message)}");
+                return 2;
+            }
+            seconds = replay.Steps * (double)FixedSteps.StepSeconds;
+        }
         var store = ctx.OpenStore(out _);
         var shell = new HeadlessShell();
         var input = new ScriptedInput();
+        var replayInput = replay != null ? new ReplayInput(replay) : null;
+        var replayClock = replay != null ? new SteppedClock(replay.Clock.Count > 0 ? replay.Clock[0].Time : DateTimeOffset.UtcNow) : null;
         var services = new PlatformServices
         {
+            Clock = replayClock ?? TimeProvider.System,
             SaveStore = store,
             Audio = new SilentAudio(),
-            Input = input,
+            Input = replayInput ?? (IInput)input,
             Shell = shell,
             // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
             Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
         };
-        var host = new HeadlessHost(services, ctx.Seed ?? 0);
+        var seed = replay?.Seed ?? ctx.Seed ?? 0;
+        var host = new HeadlessHost(services, seed);
         var world = host.World;
         world.Warning += ctx.Log.Warn;
         // What the game changed reaches the store first, so the flush writes it.
@@ -53,16 +73,20 @@ public static class HeadlessRun
         using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, "SIGINT"));
         using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, "SIGTERM"));
 
-        var bot = ctx.Autoplay ? new PlayerBot(world, input, ctx.Seed ?? 0) : null;
+        // A replay's presses come from its recording: the bot that may have made them does not play again.
+        var bot = ctx.Autoplay && replay == null ? new PlayerBot(world, input, seed) : null;
         var meter = new RunMeter(world);
         var ages = new AgeWatch();
         var clock = Stopwatch.StartNew();
         // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
         try
         {
-            BrimhollowGame.Launch(world, ctx.Options(defaultSeed: 0, defaultLanguage: 1));
+            // A replay starts as the window did: with its recorded seed, and the language left to the recorded presses.
+            var options = replay != null ? WithSeed(ctx.Options(defaultSeed: seed), seed) : ctx.Options(defaultSeed: seed, defaultLanguage: 1);
+            BrimhollowGame.Launch(world, options);
+            if (replay != null) Replay(world, store, replay, replayInput!, replayClock!, shell, () => ages.Observe(world.Store.AgeNumber, world.Time.Now));
             // The bot acts before each frame; without it the ages are still watched for the summary.
-            host.RunFor(seconds, () =>
+            else host.RunFor(seconds, () =>
             {
                 if (bot == null) { ages.Observe(world.Store.AgeNumber, world.Time.Now); return; }
                 meter.Observe();
@@ -110,6 +134,23 @@ public static class HeadlessRun
             return 1;
         }
         return 0;
+    }
+
+    private static GameOptions WithSeed(GameOptions o, int seed) => new() { Seed = seed, Language = o.Language, Autoplay = o.Autoplay, Online = o.Online };
+
+    /// <summary>Plays a recorded session's steps: each with the input and the wall-clock reading it had.</summary>
+    private static void Replay(Engine.Scene.World world, Engine.Persistence.ISaveStore store, InputRecording recording, ReplayInput input,
+        SteppedClock clock, HeadlessShell shell, Action observe)
+    {
+        long step = 0;
+        var nextClock = 0;
+        var steps = new SimulationSteps(world, store, new FixedSteps(), () =>
+        {
+            while (nextClock < recording.Clock.Count && recording.Clock[nextClock].Step <= step) clock.Set(recording.Clock[nextClock++].Time);
+            input.MoveTo(step);
+            observe();
+        }, () => step++);
+        while (step < recording.Steps && !shell.QuitRequested) steps.RunSteps(1);
     }
 
     /// <summary>The one JSON line: the scene and the shared state's totals at the end of the run.</summary>

@@ -34,6 +34,10 @@ public sealed class LaunchContext : IDisposable
     /// <summary>The language number 1..6 given on the command line, if any.</summary>
     public int? Language { get; }
     public bool Autoplay { get; }
+    /// <summary>The window writes every step's input and the wall clock here when it closes (a session to replay).</summary>
+    public string? RecordInputTo { get; set; }
+    /// <summary>A headless run plays this recorded session's steps instead of its own.</summary>
+    public string? ReplayInputFrom { get; set; }
     public TextWriter Out { get; }
     public TextWriter Error { get; }
     public DesktopLog Log { get; }

@@ -6,6 +6,7 @@ using Brimhollow.Desktop.Platform;
 using Brimhollow.Desktop.Rendering;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
 using Brimhollow.Game.State;
 using Raylib_cs;
@@ -13,17 +14,23 @@ using Raylib_cs;
 namespace Brimhollow.Desktop.Hosting;
 
 /// <summary>
-/// The game in a Raylib window: the world's loop at the display's pace (or at fixed 1/60 s steps for a
-/// screenshot), the 3-D scene, the interface over it, sound and input.
+/// The game in a Raylib window: the world in fixed 1/60 s steps however often the window draws (the
+/// player's frame rate while it has the focus, far fewer behind other windows or minimised), the 3-D scene,
+/// the interface over it, sound and input.
 /// </summary>
 public static class WindowHost
 {
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
-    private const float maxFrameSeconds = 0.1f;
+    /// <summary>Seconds between the log's lines on what the window costs (CPU and frames a second).</summary>
+    private const double usageLogSeconds = 180;
     private const double bannerSeconds = 10;
     /// <summary>The window's flags before pacing and multisampling (see <see cref="Multisampling"/>).</summary>
-    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow;
+    /// <remarks>
+    /// NOTE: without <see cref="ConfigFlags.AlwaysRunWindow"/> raylib waits for the next event while the window is
+    /// minimised, which stops the game's steps (and its earnings) until the window is restored.
+    /// </remarks>
+    internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     /// <summary>Plays the game until the window closes.</summary>
     public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
@@ -55,13 +62,15 @@ public static class WindowHost
             return 1;
         }
         ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
+        PresentPlainFrame(ctx.Log);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        // A scripted run goes as fast as the machine allows; play follows the display's refresh (vsync), with
-        // the same rate as a cap where the driver ignores vsync.
+        // A scripted run goes as fast as the machine allows; play draws at the player's frame rate (the display's
+        // refresh at first, vsync on), far less while nobody looks (see FramePacing).
         var refresh = DisplayRefresh();
-        Raylib.SetTargetFPS(scripted ? 0 : refresh);
+        var targetFps = scripted ? 0 : refresh;
+        Raylib.SetTargetFPS(targetFps);
 
         var fonts = FontSet.Load(ctx.Log, ctx.Settings.FontFile);
         var ui = new UiRenderer(fonts);
@@ -70,14 +79,19 @@ public static class WindowHost
         // With the bot playing, the game hears the bot's pointer; the window's own input is read and left unused.
         var input = new RaylibInput { Live = !scripted && !ctx.Autoplay };
         var botInput = ctx.Autoplay ? new ScriptedInput() : null;
-        var shell = new RaylibShell(ctx.Log, () => refresh, fps => { if (!scripted) Raylib.SetTargetFPS(fps); });
+        var shell = new RaylibShell(ctx.Log, () => refresh);
+        shell.SetFrameRate(SavedValues.FrameRate.Load(store));
         // A screenshot is silent: it opens no audio device.
         RaylibAudio? audio = scripted ? null : new RaylibAudio(ctx.Log);
         using var web = new Online.HttpWebClient(ctx.Log);
         // A screenshot schedules nothing on the desktop.
         using var notifications = scripted ? null : new Online.DesktopNotifications(ctx.Log);
+        // A recorded session reads the wall clock once a step, in whole seconds, so that a replay can read the same.
+        var recording = ctx.RecordInputTo != null ? new InputRecording() : null;
+        var steppedClock = recording != null ? new SteppedClock(WholeSeconds(DateTimeOffset.UtcNow)) : null;
         var services = new PlatformServices
         {
+            Clock = steppedClock ?? TimeProvider.System,
             SaveStore = store,
             Audio = audio ?? (IAudio)new SilentAudio(),
             Input = botInput ?? (IInput)input,
@@ -89,6 +103,7 @@ public static class WindowHost
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);
+        if (recording != null) recording.Seed = seed;
         var world = new World(services, seed);
         world.Warning += ctx.Log.Warn;
         // What the game changed reaches the store first, so the flush writes it.
@@ -110,6 +125,29 @@ public static class WindowHost
             input.Poll();
             BrimhollowGame.Launch(world, ctx.Options(defaultSeed: seed));
             var bot = botInput != null ? new PlayerBot(world, botInput, seed) : null;
+            var stepClock = new FixedSteps();
+            stepClock.FellBehind += seconds => ctx.Log.Warn($"The game cannot keep up: {seconds:0.00} s of play skipped in one frame (logged once).");
+            var steps = new SimulationSteps(world, store, stepClock,
+                beforeStep: () =>
+                {
+                    if (botInput != null)
+                    {
+                        botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                        bot!.BeforeFrame();
+                    }
+                    if (recording != null)
+                    {
+                        var step = recording.Steps++;
+                        var now = WholeSeconds(DateTimeOffset.UtcNow);
+                        steppedClock!.Set(now);
+                        recording.RecordClock(step, now);
+                        recording.Record(step, services.Input);
+                    }
+                },
+                afterStep: () => { input.StepTaken(); botInput?.EndFrame(); });
+            var usage = new UsageMeter(usageLogSeconds);
+            var lastFrameAt = Raylib.GetTime();
+            var lastAttention = WindowAttention.Focused;
             var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
             const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
@@ -119,16 +157,38 @@ public static class WindowHost
                 if (stop.Requested || (!scripted && (Raylib.WindowShouldClose() || shell.QuitRequested))) break;
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
-                var dt = scripted ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, maxFrameSeconds);
-                if (botInput != null)
+                if (scripted) steps.RunSteps(1);
+                else
                 {
-                    botInput.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    bot!.BeforeFrame();
+                    // The loop's own clock: a hidden frame draws nothing, so raylib's frame time would not move.
+                    var now = Raylib.GetTime();
+                    steps.RunFrame(now - lastFrameAt);
+                    lastFrameAt = now;
                 }
-                world.Tick(dt);
-                botInput?.EndFrame();
-                store.EndFrame();
                 audio?.Update();
+                if (!scripted)
+                {
+                    var attention = Attention();
+                    var wanted = FramePacing.TargetFramesPerSecond(attention, shell.ChosenFrameRate);
+                    if (wanted != targetFps) Raylib.SetTargetFPS(targetFps = wanted);
+                    // Behind other windows the cap paces the loop: a swap that waits for a display refresh can wait
+                    // for good once the window is minimised, and would stop the game's steps with it.
+                    if (attention != lastAttention)
+                    {
+                        if (attention == WindowAttention.Focused) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                        lastAttention = attention;
+                    }
+                    if (usage.Frame(Raylib.GetTime(), attention) is { } line) ctx.Log.Info(line);
+                    // Nothing drawn behind a minimised window can be seen, and a swap there may wait until the window
+                    // shows again: the steps above were the frame's work; the events are read, then the loop sleeps.
+                    if (attention == WindowAttention.Hidden)
+                    {
+                        Raylib.PollInputEvents();
+                        Raylib.WaitTime(Math.Max(0, lastFrameAt + 1.0 / wanted - Raylib.GetTime()));
+                        continue;
+                    }
+                }
 
                 // A screenshot plays its seconds in fixed steps; only its last frames need drawing, which keeps
                 // long runs quick. The window's events are still read now and then.
@@ -172,6 +232,7 @@ public static class WindowHost
         {
             world.Store.CommitSaves();
             store.Flush();
+            if (recording != null) WriteRecording(ctx, recording);
             audio?.Dispose();
             scene.Dispose();
             fonts.Dispose();
@@ -181,12 +242,45 @@ public static class WindowHost
         return exit;
     }
 
+    /// <summary>
+    /// Shows the sky colour at once, before the fonts and the boot scene are built, so the window is never a
+    /// blank rectangle; the log records how long after the process started it was on screen.
+    /// </summary>
+    private static void PresentPlainFrame(DesktopLog log)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.DefaultBackground);
+        Raylib.EndDrawing();
+        var started = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+        log.Info($"first frame presented {(DateTime.Now - started).TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s after the process started");
+    }
+
     /// <summary>Set from a signal handler's thread, read by the loop.</summary>
     private sealed class StopFlag
     {
         private volatile bool requested;
         public bool Requested { get => requested; set => requested = value; }
     }
+
+    private static DateTimeOffset WholeSeconds(DateTimeOffset t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Offset);
+
+    private static void WriteRecording(LaunchContext ctx, InputRecording recording)
+    {
+        try
+        {
+            using var writer = new StreamWriter(ctx.RecordInputTo!);
+            recording.WriteTo(writer);
+            ctx.Log.Info($"{recording.Steps} steps of input recorded to {Path.GetFullPath(ctx.RecordInputTo!)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ctx.Error.WriteLine($"brimhollow: could not write the input recording {ctx.RecordInputTo}: {LaunchContext.OneLine(e.Message)}");
+        }
+    }
+
+    private static WindowAttention Attention()
+        => Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowAttention.Hidden
+            : Raylib.IsWindowFocused() ? WindowAttention.Focused : WindowAttention.Unfocused;
 
     private static bool FullScreenPressed()
         => Raylib.IsKeyPressed(KeyboardKey.F11)

@@ -41,6 +41,22 @@ public sealed class RaylibInput : IInput
     /// <summary>When false (a scripted run such as a screenshot) the pointer and keys stay untouched.</summary>
     public bool Live { get; set; } = true;
 
+    /// <summary>
+    /// The simulation ran a step with this frame's input: the presses, keys and typing are used up. Until then
+    /// (a frame drawn between two steps) the next <see cref="Poll"/> keeps them.
+    /// </summary>
+    public void StepTaken()
+    {
+        if (stepTaken) return;
+        stepTaken = true;
+        PointerPressedThisFrame = PointerReleasedThisFrame = BackPressedThisFrame = BackspacePressedThisFrame = EnterPressedThisFrame = false;
+        Zoom = 0;
+        typedLength = 0;
+        frameEvents.Clear();
+    }
+
+    private bool stepTaken = true;
+
     /// <summary>Whether each button event is heard (true) or only raylib's per-frame edges are read.</summary>
     public bool HearsEachPress => ButtonEvents.Installed;
 
@@ -51,8 +67,18 @@ public sealed class RaylibInput : IInput
     public void Poll()
     {
         ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        typedLength = 0;
-        frameEvents.Clear();
+        // A frame that ran no simulation step hands its presses, keys and typing on to the next one.
+        var carried = !stepTaken;
+        bool pressedBefore = carried && PointerPressedThisFrame, releasedBefore = carried && PointerReleasedThisFrame;
+        bool backBefore = carried && BackPressedThisFrame, backspaceBefore = carried && BackspacePressedThisFrame;
+        bool enterBefore = carried && EnterPressedThisFrame;
+        var zoomBefore = carried ? Zoom : 0f;
+        if (!carried)
+        {
+            typedLength = 0;
+            frameEvents.Clear();
+        }
+        stepTaken = false;
         if (!hookTried)
         {
             hookTried = true;
@@ -94,12 +120,14 @@ public sealed class RaylibInput : IInput
             Held(KeyboardKey.Up, KeyboardKey.W) - Held(KeyboardKey.Down, KeyboardKey.S));
         // "+" shares its key with "=" on most layouts; the keypad has both.
         ZoomKeys = Held(KeyboardKey.Equal, KeyboardKey.KpAdd) - Held(KeyboardKey.Minus, KeyboardKey.KpSubtract);
-        Zoom = Raylib.GetMouseWheelMove();
-        BackPressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Escape);
-        BackspacePressedThisFrame = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        Zoom = zoomBefore + Raylib.GetMouseWheelMove();
+        BackPressedThisFrame = backBefore || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        BackspacePressedThisFrame = backspaceBefore || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         // Alt+Enter is the full-screen switch, not a confirm: a name panel must not take it as one.
-        EnterPressedThisFrame = (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
-                                && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        EnterPressedThisFrame = enterBefore || ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+                                && !Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        PointerPressedThisFrame |= pressedBefore;
+        PointerReleasedThisFrame |= releasedBefore;
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (cp < 32 || typedLength + 2 > typed.Length) continue;

@@ -15,15 +15,12 @@ public sealed class RaylibShell : IAppShell
 {
     private readonly DesktopLog log;
     private readonly Func<int> displayRefresh;
-    private readonly Action<int> setTargetFps;
 
     /// <param name="displayRefresh">The display's refresh rate, in frames a second.</param>
-    /// <param name="setTargetFps">Sets the window's frame-rate cap.</param>
-    public RaylibShell(DesktopLog log, Func<int> displayRefresh, Action<int> setTargetFps)
+    public RaylibShell(DesktopLog log, Func<int> displayRefresh)
     {
         this.log = log;
         this.displayRefresh = displayRefresh;
-        this.setTargetFps = setTargetFps;
     }
 
     /// <summary>The last pacing the game asked for (1 = every refresh, 2 = every second one), for the record.</summary>
@@ -91,14 +88,18 @@ public sealed class RaylibShell : IAppShell
     public void KeepScreenOn(bool on) { }
 
     /// <summary>
-    /// A phone's quality settings halve the frame rate to save its battery; on the desktop every setting draws
-    /// at the display's refresh (vsync), and the setting changes only what is drawn.
+    /// A phone's quality settings halve the frame rate to save its battery; on the desktop the frame rate is a
+    /// setting of its own (<see cref="SetFrameRate"/>), and the quality changes only what is drawn.
     /// </summary>
-    public void SetFramePacing(int refreshesPerFrame)
-    {
-        RequestedPacing = Math.Max(1, refreshesPerFrame);
-        setTargetFps(displayRefresh());
-    }
+    public void SetFramePacing(int refreshesPerFrame) => RequestedPacing = Math.Max(1, refreshesPerFrame);
+
+    public IReadOnlyList<int> FrameRates => FramePacing.Choices(displayRefresh());
+
+    /// <summary>Frames a second while the window has the focus (the player's choice; the display's refresh at first).</summary>
+    public int ChosenFrameRate => chosenFrameRate > 0 ? chosenFrameRate : FramePacing.Resolve(0, displayRefresh());
+    private int chosenFrameRate;
+
+    public void SetFrameRate(int framesPerSecond) => chosenFrameRate = FramePacing.Resolve(framesPerSecond, displayRefresh());
 
     public static string VersionOf(Assembly assembly)
     {

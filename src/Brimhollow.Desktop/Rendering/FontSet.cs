@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Desktop.Hosting;
+using Brimhollow.Game.Ui.Localisation;
 using Raylib_cs;
 
 namespace Brimhollow.Desktop.Rendering;
@@ -81,16 +82,35 @@ public sealed class FontSet : IDisposable
     /// <summary>A set over a font built in memory (layout tests need no window).</summary>
     internal static FontSet ForTests(Font regular, Font? bold) => new(new FontFace(regular, owned: false), bold is { } b ? new FontFace(b, owned: false) : null, null);
 
-    /// <summary>Every code point the six languages need, plus the punctuation and currency signs the game shows.</summary>
+    /// <summary>
+    /// Every code point the atlas holds: the letters of the six languages, the punctuation and signs the game
+    /// draws itself, and every character of every text table, so that no text falls back to "?".
+    /// </summary>
     public static int[] Codepoints()
     {
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++) list.Add(c);
-        for (var c = 160; c <= 383; c++) list.Add(c);          // Latin-1 and Latin Extended-A (ı İ ğ ş ß œ ...)
-        for (var c = 0x400; c <= 0x45F; c++) list.Add(c);      // Cyrillic
-        foreach (var c in "…–—€₺₽‘’“”•·×→←↑↓★") list.Add(c);
-        list.Add(0x200B);
-        return list.ToArray();
+        var set = new SortedSet<int>();
+        for (var c = 32; c <= 126; c++) set.Add(c);
+        for (var c = 160; c <= 383; c++) set.Add(c);          // Latin-1 and Latin Extended-A (ı İ ğ ş ß œ ...)
+        for (var c = 0x400; c <= 0x45F; c++) set.Add(c);      // Cyrillic
+        foreach (var c in "…–—€₺₽‘’“”„•·×→←↑↓★") set.Add(c);
+        set.Add(0x200B);
+        foreach (var c in TextCodepoints()) set.Add(c);
+        return set.ToArray();
+    }
+
+    /// <summary>The code points used by the texts of every language.</summary>
+    public static SortedSet<int> TextCodepoints()
+    {
+        var set = new SortedSet<int>();
+        for (var language = 1; language <= TextTable.LanguageCount; language++)
+        {
+            var table = TextTable.Of(language)!;
+            foreach (var key in table.Keys)
+            {
+                foreach (var rune in table[key].EnumerateRunes()) set.Add(rune.Value);
+            }
+        }
+        return set;
     }
 
     /// <summary>Loads the faces; needs an open window.</summary>

@@ -85,7 +85,12 @@ public sealed class TextLayouter
 
     public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>Lays the label out for a rectangle of the given pixel size at the canvas scale.</summary>
+    /// <summary>
+    /// Lays the label out for a rectangle of the given pixel size at the canvas scale. Lines break at spaces;
+    /// a word longer than the rectangle is wide shrinks the label until it fits (down to
+    /// <see cref="MinPixelSize"/>) rather than breaking inside the word; only a word too long even at that
+    /// size breaks between letters. Auto-size labels also shrink until the whole text fits.
+    /// </summary>
     public void Build(TextLayout into, UiText text, float width, float height, float scale)
     {
         into.Glyphs.Clear();
@@ -94,21 +99,33 @@ public sealed class TextLayouter
         if (items.Count == 0 || scale <= 0) return;
 
         var fit = 1f;
-        Break(text.Wrap, width / scale, out var w, out var h);
-        if (text.AutoSize && !Fits(w, h, scale, width, height))
+        Break(text.Wrap, width / scale, splitWords: false, out var w, out var h);
+        if (!Fits(text, w, h, scale, width, height))
         {
             // Largest shrink that fits; wrapping changes with the size, so search instead of dividing.
             float lo = MathF.Min(1f, MinPixelSize / MathF.Max(1, text.FontSize * scale)), hi = 1f;
             for (var i = 0; i < 9; i++)
             {
                 var mid = (lo + hi) * 0.5f;
-                Break(text.Wrap, width / (scale * mid), out w, out h);
-                if (Fits(w, h, scale * mid, width, height)) lo = mid; else hi = mid;
+                Break(text.Wrap, width / (scale * mid), splitWords: false, out w, out h);
+                if (Fits(text, w, h, scale * mid, width, height)) lo = mid; else hi = mid;
             }
             fit = lo;
-            Break(text.Wrap, width / (scale * fit), out w, out h);
+            Break(text.Wrap, width / (scale * fit), splitWords: false, out w, out h);
+            // Even the smallest size leaves a word wider than the line: break that word between letters.
+            if (text.Wrap && w * scale * fit > width + 0.5f) Break(true, width / (scale * fit), splitWords: true, out w, out h);
         }
         Place(into, text, scale * fit, width, height, h);
+    }
+
+    /// <summary>
+    /// Whether a layout of this reference size fits at this scale: every line within the width for a wrapping
+    /// label (a long word must not stick out), the whole block within the rectangle for an auto-size one.
+    /// </summary>
+    private static bool Fits(UiText text, float w, float h, float s, float width, float height)
+    {
+        if (text.AutoSize) return Fits(w, h, s, width, height);
+        return !text.Wrap || w * s <= width + 0.5f;
     }
 
     private static bool Fits(float w, float h, float s, float width, float height) => w * s <= width + 0.5f && h * s <= height + 0.5f;
@@ -153,8 +170,11 @@ public sealed class TextLayouter
         }
     }
 
-    /// <summary>Greedy line breaking at spaces; a word longer than the line breaks between letters.</summary>
-    private void Break(bool wrap, float maxWidth, out float widest, out float totalHeight)
+    /// <summary>
+    /// Greedy line breaking at spaces. A word longer than the line keeps a line of its own (and sticks out)
+    /// unless <paramref name="splitWords"/> lets it break between letters.
+    /// </summary>
+    private void Break(bool wrap, float maxWidth, bool splitWords, out float widest, out float totalHeight)
     {
         lines.Clear();
         var start = 0;
@@ -189,7 +209,7 @@ public sealed class TextLayouter
                     lineWidth = 0; lineSize = 0;
                     for (var j = start; j < i; j++) { lineWidth += items[j].Advance; lineSize = MathF.Max(lineSize, items[j].Size); }
                 }
-                else
+                else if (splitWords)
                 {
                     lines.Add(new Line { Start = start, End = i, Width = lineWidth, Size = lineSize });
                     start = i; lineWidth = 0; lineSize = 0;

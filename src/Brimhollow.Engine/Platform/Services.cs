@@ -186,6 +186,10 @@ public interface IAppShell
     void KeepScreenOn(bool on);
     /// <summary>1 = every display refresh, 2 = every second one.</summary>
     void SetFramePacing(int refreshesPerFrame);
+    /// <summary>The frame rates the player may choose, slowest first; the last is the display's refresh.</summary>
+    IReadOnlyList<int> FrameRates => [30, 60];
+    /// <summary>Draws at most this many frames a second while the window has the focus; 0 is the display's refresh.</summary>
+    void SetFrameRate(int framesPerSecond) { }
 }
 
 public sealed class HeadlessShell : IAppShell
@@ -207,6 +211,9 @@ public sealed class HeadlessShell : IAppShell
     public void SetFullScreen(bool fullScreen) => FullScreen = fullScreen;
     public void KeepScreenOn(bool on) => ScreenKeptOn = on;
     public void SetFramePacing(int refreshesPerFrame) => FramePacing = refreshesPerFrame;
+    public IReadOnlyList<int> FrameRates { get; set; } = [30, 60];
+    public int FrameRate { get; private set; }
+    public void SetFrameRate(int framesPerSecond) => FrameRate = framesPerSecond;
 }
 
 /// <summary>A finished or pending web request.</summary>

@@ -19,6 +19,8 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyQueued;
+    // Slots in the world's update lists (-1: not on that list).
+    internal int updateSlot = -1, fixedUpdateSlot = -1, lateUpdateSlot = -1;
     // The first of this component's running timed routines (they chain to each other).
     internal Coroutine? firstRoutine;
 

@@ -10,7 +10,10 @@ namespace Brimhollow.Engine.Scene;
 public sealed class GameObject
 {
     private readonly List<Component> components = new();
-    private string tag = "Untagged";
+    /// <summary>The tag of an object nobody looks for.</summary>
+    public const string Untagged = "Untagged";
+
+    private string tag = Untagged;
     private string name;
     private bool activeSelf = true;
 

@@ -30,9 +30,9 @@ public sealed class World
     private readonly Dictionary<string, TagList> byTag = new();
     private readonly Dictionary<string, ObjectSlots> byName = new();
     private long nextSequence;
-    private readonly List<Component> updaters = new(512);
-    private readonly List<Component> fixedUpdaters = new(512);
-    private readonly List<Component> lateUpdaters = new(128);
+    private readonly UpdateList updaters = new(UpdateFlags.Update, 512);
+    private readonly UpdateList fixedUpdaters = new(UpdateFlags.FixedUpdate, 512);
+    private readonly UpdateList lateUpdaters = new(UpdateFlags.LateUpdate, 128);
     private readonly List<Component> pendingStart = new(64);
     private readonly List<Component> startBuffer = new(64);
     private readonly List<GameObject> destroyQueue = new(64);
@@ -377,7 +377,7 @@ public sealed class World
             var path = go.templatePath!;
             go.SetActive(false);
             if (go.Transform.Parent != null) go.Transform.SetParent(null, false);
-            go.Tag = "Untagged";
+            go.Tag = GameObject.Untagged;
             if (!pools.TryGetValue(path, out var pool)) pools[path] = pool = new TemplatePool();
             go.poolSlot = pool.Free.Count;
             pool.Free.Add(go);
@@ -516,6 +516,16 @@ public sealed class World
         batchActivations.Clear();
     }
 
+    // Whether the component's updates run: enabled on an active object, started and not destroyed.
+    private void SetRuns(Component c)
+    {
+        var runs = c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed;
+        var flags = c.Overrides;
+        if ((flags & UpdateFlags.Update) != 0) updaters.SetRuns(c, runs);
+        if ((flags & UpdateFlags.FixedUpdate) != 0) fixedUpdaters.SetRuns(c, runs);
+        if ((flags & UpdateFlags.LateUpdate) != 0) lateUpdaters.SetRuns(c, runs);
+    }
+
     private void Activate(Component c)
     {
         if (!c.awoken)
@@ -530,6 +540,7 @@ public sealed class World
             c.enabledCalled = true;
             c.Stage = c.started ? LifecycleStage.Started : LifecycleStage.Enabled;
             if (!c.started) pendingStart.Add(c);
+            else SetRuns(c);
             c.OnEnable();
         }
     }
@@ -539,6 +550,7 @@ public sealed class World
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
         c.Stage = LifecycleStage.Disabled;
+        SetRuns(c);
         c.OnDisable();
     }
 
@@ -582,6 +594,7 @@ public sealed class World
         time.Now += dt;
         var profile = Profile;
         var mark = profile == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        if (profile != null) allocationMark = GC.GetAllocatedBytesForCurrentThread();
 
         RunStarts();
         if (profile != null) Lap(profile, FrameProfile.Phase.Starts, ref mark);
@@ -612,8 +625,7 @@ public sealed class World
             else
                 for (var i = 0; i < fixedUpdaters.Count; i++)
                 {
-                    var c = fixedUpdaters[i];
-                    if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.FixedUpdate();
+                    if (fixedUpdaters.Runs(i)) fixedUpdaters[i].FixedUpdate();
                 }
             if (profile != null) Lap(profile, FrameProfile.Phase.FixedUpdate, ref mark);
             Scheduler.Tick(fixedStep: true);
@@ -631,8 +643,7 @@ public sealed class World
         else
             for (var i = 0; i < updaters.Count; i++)
             {
-                var c = updaters[i];
-                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.Update();
+                if (updaters.Runs(i)) updaters[i].Update();
             }
         if (profile != null) Lap(profile, FrameProfile.Phase.Update, ref mark);
         Scheduler.Tick(fixedStep: false);
@@ -641,8 +652,7 @@ public sealed class World
         else
             for (var i = 0; i < lateUpdaters.Count; i++)
             {
-                var c = lateUpdaters[i];
-                if (c.enabledCalled && c.started && c.Stage != LifecycleStage.Destroyed) c.LateUpdate();
+                if (lateUpdaters.Runs(i)) lateUpdaters[i].LateUpdate();
             }
         if (profile != null) Lap(profile, FrameProfile.Phase.LateUpdate, ref mark);
 
@@ -669,23 +679,29 @@ public sealed class World
         Scheduler.RethrowFailure();
     }
 
-    private static void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
+    private long allocationMark;
+
+    private void Lap(FrameProfile profile, FrameProfile.Phase phase, ref long mark)
     {
         var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        profile.Add(phase, now - mark);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        profile.Add(phase, now - mark, allocated - allocationMark);
         mark = now;
+        allocationMark = allocated;
     }
 
     // The same loops, timing each call by its component's type (kind 0 Update, 1 FixedUpdate, 2 LateUpdate).
-    private static void RunTimed(List<Component> list, int kind, FrameProfile profile)
+    private static void RunTimed(UpdateList list, int kind, FrameProfile profile)
     {
         for (var i = 0; i < list.Count; i++)
         {
+            if (!list.Runs(i)) continue;
             var c = list[i];
-            if (!c.enabledCalled || !c.started || c.Stage == LifecycleStage.Destroyed) continue;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
             var begin = System.Diagnostics.Stopwatch.GetTimestamp();
             if (kind == 0) c.Update(); else if (kind == 1) c.FixedUpdate(); else c.LateUpdate();
-            profile.AddType(c.GetType(), System.Diagnostics.Stopwatch.GetTimestamp() - begin);
+            var end = System.Diagnostics.Stopwatch.GetTimestamp();
+            profile.AddType(c.GetType(), end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }
 
@@ -705,6 +721,7 @@ public sealed class World
                 if (c.started || c.Stage == LifecycleStage.Destroyed || !c.enabledCalled) continue;
                 c.started = true;
                 c.Stage = LifecycleStage.Started;
+                SetRuns(c);
                 c.Start();
             }
         }
@@ -758,9 +775,10 @@ public sealed class World
     private void DestroyComponentNow(Component c)
     {
         if (c.Stage == LifecycleStage.Destroyed) return;
-        if (c.enabledCalled) { c.enabledCalled = false; c.OnDisable(); }
+        if (c.enabledCalled) { c.enabledCalled = false; SetRuns(c); c.OnDisable(); }
         if (c.awoken) c.OnDestroy();
         c.Stage = LifecycleStage.Destroyed;
+        SetRuns(c);
         Scheduler.Forget(c);
         if (c is Collider col) Physics.Unregister(col);
         var flags = c.Overrides;
@@ -776,9 +794,9 @@ public sealed class World
     private void Compact()
     {
         if (WorthCompacting(deadObjects, allObjects.Count)) CompactObjects();
-        if (WorthCompacting(deadUpdaters, updaters.Count)) { RemoveDestroyed(updaters); deadUpdaters = 0; }
-        if (WorthCompacting(deadFixedUpdaters, fixedUpdaters.Count)) { RemoveDestroyed(fixedUpdaters); deadFixedUpdaters = 0; }
-        if (WorthCompacting(deadLateUpdaters, lateUpdaters.Count)) { RemoveDestroyed(lateUpdaters); deadLateUpdaters = 0; }
+        if (WorthCompacting(deadUpdaters, updaters.Count)) { updaters.RemoveDestroyed(); deadUpdaters = 0; }
+        if (WorthCompacting(deadFixedUpdaters, fixedUpdaters.Count)) { fixedUpdaters.RemoveDestroyed(); deadFixedUpdaters = 0; }
+        if (WorthCompacting(deadLateUpdaters, lateUpdaters.Count)) { lateUpdaters.RemoveDestroyed(); deadLateUpdaters = 0; }
     }
 
     private void CompactObjects()
@@ -804,20 +822,6 @@ public sealed class World
         if (write == read) return;
         span[read..].CopyTo(span[write..]);
         list.RemoveRange(write + span.Length - read, read - write);
-    }
-
-    private static void RemoveDestroyed(List<Component> list)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        var write = 0;
-        for (var read = 0; read < span.Length; read++)
-        {
-            var c = span[read];
-            if (c.Stage == LifecycleStage.Destroyed) continue;
-            if (write != read) span[write] = c;
-            write++;
-        }
-        if (write < span.Length) list.RemoveRange(write, span.Length - write);
     }
 }
 

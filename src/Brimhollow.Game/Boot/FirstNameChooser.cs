@@ -44,14 +44,14 @@ public sealed class FirstNameChooser : Component
 
     public static FirstNameChooser Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "FirstNameChooser", StoreUi.PanelOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.FirstNameChooser, StoreUi.PanelOrder);
         var panel = UiKit.Overlay(canvas.Transform, "NamePanel");
         var card = UiKit.Panel(panel.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 360), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;
         UiKit.Panel(c, "Header", UiKit.TopCenter, new Vector2(0, 40), new Vector2(560, 80), Theme.Header, 22f);
         var subtitle = UiKit.Label(c, "Subtitle", "", 22, UiKit.TopCenter, new Vector2(0, 128), new Vector2(500, 80), Theme.InkSoft);
         var entry = NameEntry.Build(panel, c, new NameEntryLayout(UiKit.TopCenter, new Vector2(0, 40), 34, Theme.TextLight,
-            new Vector2(0, 225), new Vector2(360, 60), NameLimit, WidgetNames.NameDone, UiKit.BottomCenter, new Vector2(0, -50)));
+            new Vector2(0, 225), new Vector2(360, 60), NameLimit, Scenes.ObjectNames.NameDone, UiKit.BottomCenter, new Vector2(0, -50)));
 
         var chooser = canvas.AddComponent(new FirstNameChooser { Subtitle = subtitle, Entry = entry, _panel = panel });
         entry.Button.Clicked += chooser.SetName;
@@ -74,8 +74,8 @@ public sealed class FirstNameChooser : Component
         var lang = World.Store.Texts;
         if (lang != null)
         {
-            Entry.SetTexts(lang.nametitle, lang.done);
-            if (Subtitle != null) Subtitle.Text = lang.namesubtitle;
+            Entry.SetTexts(lang.NameTitle, lang.Done);
+            if (Subtitle != null) Subtitle.Text = lang.NameText;
         }
         World.Store.PanelOpen = true;
     }

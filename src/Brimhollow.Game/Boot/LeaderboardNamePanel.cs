@@ -54,8 +54,8 @@ public sealed class LeaderboardNamePanel : Component
         base.Start();
         var lang = World.Store.Texts;
         if (lang == null) return;
-        Entry.SetTexts(lang.leaderboardname, lang.namebutondone);
-        if (_note != null) _note.Text = lang.youcantchange;
+        Entry.SetTexts(lang.CreateNameTitle, lang.CreateNameButton);
+        if (_note != null) _note.Text = lang.NameIsFinal;
     }
 
     protected override void Update()

@@ -27,7 +27,7 @@ public sealed class LoadingOverlay : Component
         var canvas = UiKit.Canvas(world, name, sortOrder);
         var back = UiKit.Overlay(canvas.Transform, "Back", Backdrop);
         back.GetComponent<UiImage>()!.RaycastTarget = blocksInput;
-        var caption = UiKit.Label(canvas.Transform, "Caption", "", 40, UiKit.Center, Vector2.Zero, new Vector2(600, 80), Theme.TextLight, bold: true);
+        var caption = UiKit.Label(canvas.Transform, Scenes.ObjectNames.Caption, "", 40, UiKit.Center, Vector2.Zero, new Vector2(600, 80), Theme.TextLight, bold: true);
         var overlay = canvas.AddComponent(new LoadingOverlay { HoldSeconds = holdSeconds });
         overlay.back = back.GetComponent<UiImage>();
         overlay.caption = caption;
@@ -40,7 +40,7 @@ public sealed class LoadingOverlay : Component
         base.OnEnable();
         shownAt = World.Time.Now;
         // Shown after the language is chosen (or when a store opens), so the chosen language's word is known.
-        if (caption != null) caption.Text = World.Store.Texts.loadingtext + "...";
+        if (caption != null) caption.Text = World.Store.Texts.Loading + "...";
         SetAlpha(255);
     }
 

@@ -16,14 +16,14 @@ public sealed class QuitDialog : Component
 
     public static QuitDialog Build(World world)
     {
-        var canvas = UiKit.Canvas(world, "QuitGameManager", StoreUi.DialogOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.QuitDialog, StoreUi.DialogOrder);
         var menu = UiKit.Overlay(canvas.Transform, "CloseMenu");
         var card = UiKit.Panel(menu.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(520, 300), Theme.PanelBack, 22f, Theme.PanelEdge);
         var c = card.Transform;
         var title = UiKit.Label(c, "Title", "", 34, UiKit.TopCenter, new Vector2(0, 50), new Vector2(480, 60), Theme.Header, bold: true);
         var subtitle = UiKit.Label(c, "Subtitle", "", 24, UiKit.Center, new Vector2(0, -20), new Vector2(460, 70), Theme.InkSoft);
-        var yes = UiKit.Button(c, WidgetNames.Yes, "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
-        var no = UiKit.Button(c, WidgetNames.No, "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
+        var yes = UiKit.Button(c, Scenes.ObjectNames.Yes, "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
+        var no = UiKit.Button(c, Scenes.ObjectNames.No, "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
         var quit = canvas.AddComponent(new QuitDialog
         {
             Panel = menu,
@@ -45,10 +45,10 @@ public sealed class QuitDialog : Component
         base.Start();
         var lang = World.Store.Texts;
         if (lang == null) return;
-        if (Title != null) Title.Text = lang.closetitle;
-        if (Subtitle != null) Subtitle.Text = lang.closesubtitle;
-        if (YesButton != null) YesButton.Text = lang.yes;
-        if (NoButton != null) NoButton.Text = lang.no;
+        if (Title != null) Title.Text = lang.QuitTitle;
+        if (Subtitle != null) Subtitle.Text = lang.QuitText;
+        if (YesButton != null) YesButton.Text = lang.Yes;
+        if (NoButton != null) NoButton.Text = lang.No;
     }
 
     protected override void Update()

@@ -69,19 +69,19 @@ public sealed class CartPanel : UpgradePanel
             RefillLevel = SavedValues.CartRefillLevel.Load(store);
         }
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.Alisverissepettitle;
-        if (Subtitle != null) Subtitle.Text = t.Alisverissepetsubtitle;
+        if (Title != null) Title.Text = t.CartsTitle;
+        if (Subtitle != null) Subtitle.Text = t.CartsText;
         if (RefillRow != null)
         {
-            RefillRow.Title.Text = t.Alisverisepetyenilenmetitle;
-            RefillRow.Subtitle.Text = t.Alisverisepetyenilenmesubtitle + " <color=#FF7600>+5%</color>";
-            RefillRow.Caption.Text = t.upgisletmeupgtext;
+            RefillRow.Title.Text = t.CartRenewalTitle;
+            RefillRow.Subtitle.Text = t.CartRenewalText + " <color=#FF7600>+5%</color>";
+            RefillRow.Caption.Text = t.Upgrade;
         }
         if (StockRow != null)
         {
-            StockRow.Title.Text = t.Alisverissepetsatinaltitle;
-            StockRow.Subtitle.Text = t.Alisverissepetsatinalsubtitle + "  <color=#FF7600>+1</color>";
-            StockRow.Caption.Text = t.upgisletmeupgtext;
+            StockRow.Title.Text = t.BuyCartTitle;
+            StockRow.Subtitle.Text = t.BuyCartText + " <color=#FF7600>+1</color>";
+            StockRow.Caption.Text = t.Upgrade;
         }
         shownRefill = float.NaN;
         shownStock = shownMax = -1;
@@ -146,14 +146,14 @@ public sealed class CartPanel : UpgradePanel
         if (RefillLine != null && !refill.Equals(shownRefill))
         {
             shownRefill = refill;
-            RefillLine.Text = state.Texts.Alisverissepeteklenmesuresi + " : <color=#FF6C00><b>"
-                + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.saniyekisaltma + "</b></color>";
+            RefillLine.Text = state.Texts.CartCooldown + " : <color=#FF6C00><b>"
+                + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.SecondShort + "</b></color>";
         }
         if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
         {
             shownStock = state.CartsInStock;
             shownMax = state.CartCapacity;
-            StockLine.Text = state.Texts.AlisverissepetiMaksismumsepet + " : <color=#3E9CFF><b>"
+            StockLine.Text = state.Texts.MaximumCarts + " : <color=#3E9CFF><b>"
                 + shownStock.ToString(CultureInfo.InvariantCulture) + "/" + shownMax.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         }
     }

@@ -18,7 +18,6 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class CartStand : TappableStoreObject, ICartStand
 {
-    public const string ObjectName = "AlisverisArabaBolge";
     public const string CartTemplate = "Spawn/alisveris/Sepet";
 
 

@@ -100,13 +100,13 @@ public sealed class CashierPanel : UpgradePanel
     protected override void Opened()
     {
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.kasiyertitle;
-        if (Subtitle != null) Subtitle.Text = t.kasiyersubtitle;
+        if (Title != null) Title.Text = t.CashiersTitle;
+        if (Subtitle != null) Subtitle.Text = t.CashiersText;
         if (HireRow != null)
         {
-            HireRow.Title.Text = t.kasiyeraltitle;
-            HireRow.Subtitle.Text = t.kasiyeralsubtitle;
-            HireRow.Caption.Text = t.upgmanagerhiremini;
+            HireRow.Title.Text = t.HireCashierTitle;
+            HireRow.Subtitle.Text = t.HireCashierText;
+            HireRow.Caption.Text = t.Hire;
         }
         for (var i = 0; i < Training.Length; i++) Training[i]?.Shown();
         Texts();
@@ -122,10 +122,10 @@ public sealed class CashierPanel : UpgradePanel
         RegisterPrice = KorvaPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
         var t = state.Texts;
         if (CheckoutRateLine != null)
-            CheckoutRateLine.Text = t.upghiztext + " : <color=#D08A00><b>"
-                + CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.minute + "</b></color>";
+            CheckoutRateLine.Text = t.Speed + " : <color=#D08A00><b>"
+                + CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.MinuteShort + "</b></color>";
         if (CashierCount != null)
-            CashierCount.Text = t.kasiyerkucuk + " : <color=#D08A00><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
+            CashierCount.Text = t.Cashier + " : <color=#D08A00><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         if (HireRow != null) HireRow.Level.Text = k.ToString(CultureInfo.InvariantCulture) + "/" + MaxRegisters.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -243,9 +243,9 @@ public sealed class CashierRow
     {
         if (!widgets.Root.ActiveSelf) return;
         var t = World.Store.Texts;
-        widgets.Title.Text = t.kasiyerbuyuk + " " + Number.ToString(CultureInfo.InvariantCulture);
-        widgets.Subtitle.Text = t.kasiyergelistirsub;
-        widgets.Caption.Text = "+1% " + t.upghiztext;
+        widgets.Title.Text = t.CashierCaps + " " + Number.ToString(CultureInfo.InvariantCulture);
+        widgets.Subtitle.Text = t.CashierTrainingText;
+        widgets.Caption.Text = "+1% " + t.Speed;
         if (!loaded)
         {
             loaded = true;
@@ -268,8 +268,8 @@ public sealed class CashierRow
         Price = BasePrice * KorvaPow.Pow(1.17f, Number * a * a + 2 * Level);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
-        note.Text = World.Store.Texts.process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
-            + "/" + World.Store.Texts.saniyekisaltma + "</b></color>";
+        note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
+            + "/" + World.Store.Texts.SecondShort + "</b></color>";
     }
 
     /// <summary>One level: 0.242 s off this register's service time (saved when the button is let go).</summary>

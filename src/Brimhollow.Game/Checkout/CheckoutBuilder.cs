@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Ui;
 using static Brimhollow.Game.Checkout.CheckoutLooks;
@@ -88,7 +89,6 @@ public sealed record RestaurantParts(Restaurant Economy, RestaurantCounter Servi
 /// <summary>Builds the registers, the cart stand and the restaurant under a parent, from a layout.</summary>
 public static class CheckoutBuilder
 {
-    public const string ChairTag = "RestoranKoltuk";
 
     /// <summary>
     /// The register arranger with six registers (all inactive until the arranger's start opens the owned
@@ -119,7 +119,7 @@ public static class CheckoutBuilder
     {
         var go = world.Create("Kasa" + (char)('0' + n), row);
         go.SetActive(false);
-        go.Tag = RegisterArranger.RegisterTag;
+        go.Tag = Tags.Register;
         var t = go.Transform;
         t.Position = layout.Counter(n);
         Vector3 local(Vector3 worldPos) => worldPos - t.Position;
@@ -187,7 +187,7 @@ public static class CheckoutBuilder
     {
         if (!world.HasTemplate(CartStand.CartTemplate))
             world.RegisterTemplate(CartStand.CartTemplate, static w => Cart(w, null!, "Sepet", Vector3.Zero));
-        var go = world.Create(CartStand.ObjectName, parent);
+        var go = world.Create(Scenes.ObjectNames.CartStand, parent);
         var t = go.Transform;
         t.Position = position;
         var toPickup = pickup - position;
@@ -195,7 +195,7 @@ public static class CheckoutBuilder
         var pickupPoint = world.Create("Verme", t);                                                   // child 0
         pickupPoint.Transform.Position = pickup;
         // The stand's own frame: its local −z points at the hand-out point, so the handles face the customers.
-        var frame = world.Create("Durak", t);
+        var frame = world.Create(Scenes.ObjectNames.StopFrame, t);
         if (toPickup.LengthSquared() > 1e-6f) frame.Transform.LookAtFlat(position - toPickup);
         var f = frame.Transform;
         Part(world, f, "Base", new(0, 0.03f, 0.6f), Shape.Box, new(1.1f, 0.06f, 2.8f), DarkSteel);
@@ -332,7 +332,7 @@ public static class CheckoutBuilder
         {
             var chairAt = layout.Chair(i, c) - layout.Table(i);
             var chair = world.Create("Sandalye", tt, chairAt);
-            chair.Tag = ChairTag;
+            chair.Tag = Tags.RestaurantChair;
             var ct = chair.Transform;
             ct.LookAtFlat(table.Transform.Position);
             world.Create("Oturak", ct, new Vector3(0, 0.45f, 0));                                      // child 0

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Simulation.Customers;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Checkout;
@@ -88,7 +89,6 @@ public static class CheckoutLooks
 /// <summary>Works the arms of a cashier or chef while its Animator's "islem" is on.</summary>
 public sealed class WorkPose : Component
 {
-    private static readonly int WorkingId = Animator.ParameterId("islem");
     public Transform? ArmL, ArmR;
     private Animator? anim;
     private bool moving;

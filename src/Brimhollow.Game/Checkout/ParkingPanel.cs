@@ -62,19 +62,19 @@ public sealed class ParkingPanel : UpgradePanel
             AdvertisingLevel = SavedValues.AdvertisingLevel.Load(World.Services.SaveStore);
         }
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.parktitle;
-        if (Subtitle != null) Subtitle.Text = t.parksubtitle;
+        if (Title != null) Title.Text = t.CarParkTitle;
+        if (Subtitle != null) Subtitle.Text = t.CarParkText;
         if (ParkingRowWidgets != null)
         {
-            ParkingRowWidgets.Title.Text = t.buildparktitle;
-            ParkingRowWidgets.Subtitle.Text = t.buildparksubtitle + "<color=#FF7600>+5</color>";
-            ParkingRowWidgets.Caption.Text = t.build;
+            ParkingRowWidgets.Title.Text = t.BuildCarParkTitle;
+            ParkingRowWidgets.Subtitle.Text = t.BuildCarParkText + " <color=#FF7600>+5</color>";
+            ParkingRowWidgets.Caption.Text = t.Build;
         }
         if (AdvertisingRowWidgets != null)
         {
-            AdvertisingRowWidgets.Title.Text = t.advertisingtitle;
-            AdvertisingRowWidgets.Subtitle.Text = t.advertisingsubtitle;
-            AdvertisingRowWidgets.Caption.Text = t.upgisletmeupgtext;
+            AdvertisingRowWidgets.Title.Text = t.AdvertiseTitle;
+            AdvertisingRowWidgets.Subtitle.Text = t.AdvertiseText;
+            AdvertisingRowWidgets.Caption.Text = t.Upgrade;
         }
         Refresh();
         Occupancy();
@@ -91,8 +91,8 @@ public sealed class ParkingPanel : UpgradePanel
         CarsPerMinute = ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
-        if (SpacesLine != null) SpacesLine.Text = t.parkingspaces + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
-        if (CarsLine != null) CarsLine.Text = t.carsentry + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.minute + "</b>";
+        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
+        if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.MinuteShort + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
         if (ParkingRowWidgets != null) ParkingRowWidgets.Level.Text = n.ToString(inv) + "/" + ParkingMax.ToString(inv);
@@ -105,7 +105,7 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
-            OccupancyLine.Text = state.Texts.doluluk + " : <b>" + OccupancyColour(OccupancyPercent)
+            OccupancyLine.Text = state.Texts.Capacity + " : <b>" + OccupancyColour(OccupancyPercent)
                 + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
     }
 

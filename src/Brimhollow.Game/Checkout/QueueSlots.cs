@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -132,7 +133,7 @@ internal sealed class CounterQueue
         world.Store.Shoppers.Near(around, threshold, nearby);
         foreach (var go in nearby)
         {
-            if (!go.ActiveInHierarchy || go.Tag != CustomerTags.Shopping) continue;
+            if (!go.ActiveInHierarchy || go.Tag != Tags.Customer) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, around);
             if (!(d2 < threshold)) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per counter.

@@ -10,6 +10,7 @@ using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 using Customer = Brimhollow.Game.Simulation.Customers.Customer;
 
 namespace Brimhollow.Game.Checkout;
@@ -192,7 +193,7 @@ public sealed class Register : Component, ICounterIntake
             ProgressBar.Max = WaitedSeconds;
             ProgressBar.GameObject.SetActive(true);
         }
-        CashierAnimator?.SetBool("islem", true);
+        CashierAnimator?.SetBool(WorkingId, true);
         yield return wait_step;
 
         AdvanceQueue();
@@ -217,9 +218,9 @@ public sealed class Register : Component, ICounterIntake
         Passenger = null;
         World.Store.CustomersServed += 1;
         SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
-        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.infoboxhizmet, NoticeStack.Served);
+        NoticeStack.ShowEarnedNotice(World, World.Store.Texts.NoticeServed, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
-        CashierAnimator?.SetBool("islem", false);
+        CashierAnimator?.SetBool(WorkingId, false);
         World.Store.GainReputation(World.Store.ReputationPerCustomer);
     }
 
@@ -238,7 +239,7 @@ public sealed class Register : Component, ICounterIntake
     {
         ProgressBar?.GameObject.SetActive(false);
         if (ProgressBar != null) ProgressBar.Value = 0;
-        CashierAnimator?.SetBool("islem", false);
+        CashierAnimator?.SetBool(WorkingId, false);
         servedParent = null;
         Passenger = null;
         Occupied = false;

@@ -1,5 +1,6 @@
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -12,7 +13,6 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class RegisterArranger : TappableStoreObject, IRegisterChooser
 {
-    public const string RegisterTag = "Kasa";
     public const int RegisterCount = 6;
 
     private readonly Transform?[] walkTo = new Transform?[RegisterCount];
@@ -75,7 +75,7 @@ public sealed class RegisterArranger : TappableStoreObject, IRegisterChooser
     {
         var best = 1000;
         Register? chosen = null;
-        foreach (var go in World.Tagged(RegisterTag))
+        foreach (var go in World.Tagged(Tags.Register))
         {
             if (!go.ActiveInHierarchy) continue;
             var register = go.GetComponent<Register>();

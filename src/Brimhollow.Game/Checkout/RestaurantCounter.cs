@@ -9,6 +9,7 @@ using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 using Customer = Brimhollow.Game.Simulation.Customers.Customer;
 
 namespace Brimhollow.Game.Checkout;
@@ -261,7 +262,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     {
         var place = Places[k - 1];
         var c = place.Customer!;
-        place.Chef?.SetBool("islem", true);
+        place.Chef?.SetBool(WorkingId, true);
         AdvanceQueue();
         c.Agent.CanSearch = false;
         WaitTimer = Owner.PreparationSeconds();
@@ -273,7 +274,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         }
         yield return place.preparation.Set(WaitTimer);
 
-        place.Chef?.SetBool("islem", false);
+        place.Chef?.SetBool(WorkingId, false);
         place.Bar?.GameObject.SetActive(false);
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
         QueueSlots.Detach(c, place.customerParent);
@@ -316,7 +317,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     private void FreePlace(int k)
     {
         var place = Places[k - 1];
-        place.Chef?.SetBool("islem", false);
+        place.Chef?.SetBool(WorkingId, false);
         place.Bar?.GameObject.SetActive(false);
         place.customerParent = null;
         place.Customer = null;

@@ -80,7 +80,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         var total = Economy?.TotalUpgrades ?? 0;
         var inv = CultureInfo.InvariantCulture;
-        if (TotalLine != null) TotalLine.Text = World.Store.Texts.upgisletmeupgtext + " : <b>" + total.ToString(inv) + "/" + MegaThreshold.ToString(inv) + "</b>";
+        if (TotalLine != null) TotalLine.Text = World.Store.Texts.Upgrade + " : <b>" + total.ToString(inv) + "/" + MegaThreshold.ToString(inv) + "</b>";
         PanelParts.Show(MegaBar, total + MilestoneMax - MegaThreshold, MilestoneMax);
     }
 
@@ -256,14 +256,14 @@ public sealed class RestaurantPanel : UpgradePanel
     private void StaticTexts()
     {
         var t = World.Store.Texts;
-        if (Title != null) Title.Text = t.restoranheadertitle;
-        if (Subtitle != null) Subtitle.Text = t.restoranheadersubtitle;
-        Row(VarietyRowWidgets, t.YemekCesitliliktitle, t.YemekCesitliliksubtitle, t.upgisletmeupgtext);
-        Row(SpeedRowWidgets, t.Restoranhiztitle, t.Restoranhizsubtitle, t.upgisletmeupgtext);
-        Row(TableRowWidgets, t.MasaSatinaltitle, t.MasaSatinalsubtitle + " <color=#FF7600> +4 " + t.Chair + "</color>", t.buy);
-        Row(QueueRowWidgets, t.SirasiUzattitle, "", t.extend);
+        if (Title != null) Title.Text = t.RestaurantTitle;
+        if (Subtitle != null) Subtitle.Text = t.RestaurantText;
+        Row(VarietyRowWidgets, t.FoodVarietyTitle, t.FoodVarietyText, t.Upgrade);
+        Row(SpeedRowWidgets, t.WorkingSpeedTitle, t.WorkingSpeedText, t.Upgrade);
+        Row(TableRowWidgets, t.BuyTableTitle, t.BuyTableText + " <color=#FF7600> +4 " + t.Chair + "</color>", t.Buy);
+        Row(QueueRowWidgets, t.WaitingQueueTitle, "", t.Extend);
         QueueSubtitle();
-        Row(ChefRowWidgets, t.Yenibirseftitle, t.Yenibirsefsubtitle, t.upgmanagerhiremini);
+        Row(ChefRowWidgets, t.HireChefTitle, t.HireChefText, t.Hire);
     }
 
     private static void Row(RowWidgets? row, string title, string subtitle, string caption)
@@ -277,7 +277,7 @@ public sealed class RestaurantPanel : UpgradePanel
     private void QueueSubtitle()
     {
         if (QueueRowWidgets == null) return;
-        QueueRowWidgets.Subtitle.Text = World.Store.Texts.SirayiUzatsubtitle + " <color=#FF7600><size=18><b>"
+        QueueRowWidgets.Subtitle.Text = World.Store.Texts.WaitingQueueText + " <color=#FF7600><size=18><b>"
             + World.Store.RestaurantQueueLength.ToString(CultureInfo.InvariantCulture) + "</b></size></color>";
     }
 
@@ -288,9 +288,9 @@ public sealed class RestaurantPanel : UpgradePanel
         var t = World.Store.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (PreparationLine != null)
-            PreparationLine.Text = t.process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
+            PreparationLine.Text = t.Process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
         if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
-        if (MealLine != null) MealLine.Text = t.Earnings + " : " + PriceLabel.Format(Economy.LastSaleAmount);
+        if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount);
         shownChairs = shownSeats = -1;
         Chairs();
     }

@@ -54,7 +54,6 @@ public sealed class BuyStationCanvas : Component
         base.OnEnable();
         if (Widgets != null) Widgets.Button.Interactable = false;
         // The language may have changed since the page last showed.
-        Station?.GetName();
         GetTexts();
     }
 
@@ -64,13 +63,13 @@ public sealed class BuyStationCanvas : Component
         if (Widgets == null || Station == null) return;
         var t = World.Store.Texts;
         Widgets.Title.Text = Station.DepartmentName;
-        if (Bought) Widgets.Subtitle.Text = t.satinalinmis;
+        if (Bought) Widgets.Subtitle.Text = t.DepartmentActive;
         else if (IsTurn)
         {
-            Widgets.Subtitle.Text = t.satinalmayauygun;
+            Widgets.Subtitle.Text = t.DepartmentForSale;
             Widgets.Price.Show(Price);
         }
-        else Widgets.Subtitle.Text = t.Cankurtaransub;
+        else Widgets.Subtitle.Text = t.DepartmentLocked;
     }
 
     protected override void Update()

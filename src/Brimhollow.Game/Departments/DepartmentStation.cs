@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
@@ -21,7 +22,6 @@ namespace Brimhollow.Game.Departments;
 /// </remarks>
 public sealed class DepartmentStation : TappableStoreObject
 {
-    public const string DepartmentTag = "Dukkan";
 
     /// <summary>Decorations a station can show at most.</summary>
     public const int MaxDecorations = 21;
@@ -33,7 +33,8 @@ public sealed class DepartmentStation : TappableStoreObject
 
     public int Kind;
     public int TurnPosition;
-    public string DepartmentName = "";
+    /// <summary>The department's name in the language shown now.</summary>
+    public string DepartmentName => World.Store.Texts.DepartmentName(Kind);
     public float ServiceSeconds;
     public double FinalPrice;
     public double ManagerPrice;
@@ -81,8 +82,8 @@ public sealed class DepartmentStation : TappableStoreObject
             CheckMilestone = SavedValues.DepartmentMilestones.LoadInt(store, Kind);
             ShowServicePoint();
             ForSaleSign?.SetActive(false);
-            GameObject.Tag = DepartmentTag;
-            GameObject.Name = DepartmentTag + TextForms.FormatInt(TurnPosition);
+            GameObject.Tag = Tags.Department;
+            GameObject.Name = Tags.Department + TextForms.FormatInt(TurnPosition);
             ComputeEarningsPerSecond();
             Bought = true;
             ShowManagers();
@@ -91,21 +92,19 @@ public sealed class DepartmentStation : TappableStoreObject
         else
         {
             LastSaleAmount = 0;
-            GameObject.Tag = "Untagged";
+            GameObject.Tag = Tags.None;
         }
     }
 
     protected override void Start()
     {
         base.Start();
-        GetName();
         var s = BaseServiceSeconds;
         var k = TurnPosition;
         BaseAmountPerSale = FixedEarningsData + FinalPrice / (double)(s / 3f + 75f);
         VarietyPrice = FixedEarningsData * 0.5 + FinalPrice / (double)(s / 3f + 200f) + 4;
         SpeedPrice = FinalPrice / (double)(2f * k + 10f) / (double)(k + 0.1f) + 4;
         if (!Bought) GameObject.SetActive(false);
-        GetName();
         ApplyExtraEarnings();
     }
 
@@ -129,17 +128,9 @@ public sealed class DepartmentStation : TappableStoreObject
         }
     }
 
-    /// <summary>Sets the department's name in the current language; an unknown kind keeps the old name.</summary>
-    public void GetName()
-    {
-        if (Kind < 0 || Kind > 8) return;
-        DepartmentName = World.Store.Texts.DepartmentName(Kind);
-    }
-
-    /// <summary>Refreshes the name and price (the purchase rows call it on departments not yet shown).</summary>
+    /// <summary>Refreshes the price (the purchase rows call it on departments not yet shown).</summary>
     public void GetStart()
     {
-        GetName();
         ApplyExtraEarnings();
     }
 
@@ -221,8 +212,8 @@ public sealed class DepartmentStation : TappableStoreObject
         World.Store.DepartmentsOpened += 1;
         SavedValues.DepartmentsOpened.Save(store, World.Store.DepartmentsOpened);
 
-        GameObject.Tag = DepartmentTag;
-        GameObject.Name = DepartmentTag + TextForms.FormatInt(SiblingIndex);
+        GameObject.Tag = Tags.Department;
+        GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);
         World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 

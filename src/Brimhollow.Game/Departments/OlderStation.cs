@@ -16,7 +16,6 @@ namespace Brimhollow.Game.Departments;
 /// </remarks>
 public sealed class OlderStation : Component
 {
-    public const string OpenNamePrefix = "BolgeControl";
     private const float variety_growth = 1.072f;
 
     /// <summary>The station's number (a scene value; the suffix of its keys and of its open name).</summary>
@@ -49,7 +48,7 @@ public sealed class OlderStation : Component
         if (SavedValues.RegionUnlocked.Has(store, Number))
         {
             WaitingArea?.SetActive(false);
-            GameObject.Name = OpenNamePrefix + TextForms.FormatInt(Number);
+            GameObject.Name = Scenes.ObjectNames.OpenRegionPrefix + TextForms.FormatInt(Number);
             Open = true;
             WaitSeconds = SavedValues.OlderStationWait.LoadFloat(store, Number);
             VarietyLevel = SavedValues.OlderStationVariety.LoadInt(store, Number);
@@ -67,7 +66,7 @@ public sealed class OlderStation : Component
     public void OpenStation()
     {
         var store = World.Services.SaveStore;
-        GameObject.Name = OpenNamePrefix + TextForms.FormatInt(Number);
+        GameObject.Name = Scenes.ObjectNames.OpenRegionPrefix + TextForms.FormatInt(Number);
         Open = true;
         SavedValues.OlderStationVariety.SaveInt(store, Number, 0);
         SavedValues.OlderStationWait.SaveFloat(store, Number, WaitSeconds);

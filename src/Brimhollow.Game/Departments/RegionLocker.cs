@@ -96,7 +96,7 @@ public sealed class RegionLocker : Component
     }
 
     /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
-    public static string Clock(TimeSpan left) => string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+    public static string Clock(TimeSpan left) => string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}");
 
     /// <summary>A reward: ten minutes off the wait.</summary>
     public void TakeTenMinutesOff()

@@ -5,6 +5,7 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.Simulation.Staff;
@@ -142,7 +143,7 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
         World.Store.Shoppers.Near(p, threshold, nearby);
         foreach (var go in nearby)
         {
-            if (go.Tag != CustomerTags.Shopping) continue;
+            if (go.Tag != Tags.Customer) continue;
             var d2 = FloorPlane.DistanceSquared(go.Transform.Position, p);
             if (d2 >= threshold) continue;
             // Looked up only for the few nearer than all met so far: the scan runs every frame per department.
@@ -242,7 +243,7 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
         {
             var head = queue[0];
             queue.RemoveAt(0);
-            if (Alive(head) && head.GameObject.Tag == CustomerTags.InDepartmentQueue) return head;
+            if (Alive(head) && head.GameObject.Tag == Tags.CustomerInDepartmentQueue) return head;
             // Forget its place in both counts, or the seat would wait for it for ever.
             QueueCounts[k - 1] -= 1;
             shared.Waiting -= 1;

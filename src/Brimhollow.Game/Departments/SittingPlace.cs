@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Departments;
@@ -40,7 +41,7 @@ public sealed class SittingPlace : Component
         base.OnTriggerStay(other);
         if (Occupied || SeatPoint == null || Transform.LocalScale.X != 1f) return;
         var c = other.GameObject.GetComponent<Customer>();
-        if (c == null || c.GameObject.Tag != CustomerTags.InDepartmentQueue || !c.Browsing) return;
+        if (c == null || c.GameObject.Tag != Tags.CustomerInDepartmentQueue || !c.Browsing) return;
         if (SeatPoint.ChildCount != 0 || StoodUp || timer3 <= MinSecondsBetweenSits || c.WantsToBuy) return;
         SitDown(c);
     }

@@ -88,9 +88,9 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         if (Widgets != null)
         {
-            Widgets.Speed.Subtitle.Text = t.upgbolgebeklemesub + " <color=#FF7600>+1% </color>";
-            Widgets.Variety.Subtitle.Text = t.upgbolgecesitliliksub;
-            Widgets.Hire.Subtitle.Text = t.upghiresubtitle + " <color=#2355A4> +1 " + t.upgmanagerhire + "</color>";
+            Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>+1% </color>";
+            Widgets.Variety.Subtitle.Text = t.VarietyText;
+            Widgets.Hire.Subtitle.Text = t.HireText + " <color=#2355A4> +1 " + t.Employees + "</color>";
             Widgets.Effect?.SetActive(false);
         }
         // The record was filled before the panel showed, so the counters load at once: a click in the
@@ -141,16 +141,16 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         r.TotalUpgrades = SpeedUpgrades + VarietyUpgrades;
         if (Widgets == null) return;
         var t = World.Store.Texts;
-        Widgets.Level.Text = t.upgisletmelevel + " " + TextForms.FormatInt(VarietyUpgrades);
-        Widgets.AverageEarnings.Text = t.upgisletmebilet + " : <sprite index=0 tint=1><color=#FFE036><b>"
+        Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
+        Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
                                        + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
-        Widgets.DepartmentSpeed.Text = t.upgisletmehiz + " : <sprite index=0 tint=1><color=#FF6C00><b>"
+        Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <sprite index=0 tint=1><color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
-        Widgets.Staff.Text = t.upgmanagerhire + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
+        Widgets.Staff.Text = t.Employees + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
                              + TextForms.FormatInt(r.ManagerCount) + "/3</b></color>";
         Widgets.Multiplier.Text = "x2";
-        Widgets.NextMilestone.Text = TextForms.FormatInt(NextMegaUpgrade) + " " + t.upgisletmelevel;
+        Widgets.NextMilestone.Text = t.Level + " " + TextForms.FormatInt(NextMegaUpgrade);
         Widgets.Variety.Level.Text = TextForms.FormatInt(VarietyUpgrades);
         Widgets.Hire.Level.Text = TextForms.FormatInt(r.ManagerCount) + "/3";
         RefreshMilestoneBar();
@@ -167,12 +167,12 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         if (Widgets == null) return;
         var t = World.Store.Texts;
         Widgets.Title.Text = Record.StationKey;
-        Widgets.Hire.Caption.Text = t.upgmanagerhiremini;
-        Widgets.Speed.Caption.Text = t.upgisletmeupgtext;
-        Widgets.Variety.Caption.Text = t.upgisletmeupgtext;
-        Widgets.Hire.Title.Text = t.upgcalisantitle;
-        Widgets.Variety.Title.Text = t.upgcesitliliktitle;
-        Widgets.Speed.Title.Text = t.upgegitimtitle;
+        Widgets.Hire.Caption.Text = t.Hire;
+        Widgets.Speed.Caption.Text = t.Upgrade;
+        Widgets.Variety.Caption.Text = t.Upgrade;
+        Widgets.Hire.Title.Text = t.HireTitle;
+        Widgets.Variety.Title.Text = t.VarietyTitle;
+        Widgets.Speed.Title.Text = t.TrainingTitle;
     }
 
     /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>

@@ -37,18 +37,18 @@ public sealed class AgePanel : Component
     {
         base.OnEnable();
         var texts = World.Store.Texts;
-        Set(NextLabel, texts.sonraki);
-        Set(Profit, texts.profit);
-        Set(Header, texts.gecistitle);
-        Set(Subtitle, texts.gecissahilsubtitle);
-        Set(HeaderSubtitle, texts.gecissubtitle);
-        Set(Title, NextZoneName + " " + texts.sahili);
-        Set(NeededLabel, texts.yenibirgolgebtn);
+        Set(NextLabel, texts.Next);
+        Set(Profit, texts.Profit);
+        Set(Header, texts.NewStoresTitle);
+        Set(Subtitle, texts.NextZoneText);
+        Set(HeaderSubtitle, texts.NewStoresText);
+        Set(Title, NextZoneName + " " + texts.Zone);
+        Set(NeededLabel, texts.SalesToMove);
         Set(Multiplier, TextForms.FormatInt((int)NextMultiplier) + "X");
         shownServed = -1;
         ShowProgress();
         if ((MoveButton == null || !MoveButton.GameObject.ActiveSelf) && NoNextAge != null)
-            NoNextAge.Text = texts.yenibolumyok;
+            NoNextAge.Text = texts.NoMoreZones;
     }
 
     protected override void Update()
@@ -114,7 +114,7 @@ public sealed class AgePanel : Component
         panel.NeededLabel = PanelBuilder.Line(body, "Needed", 276, 30, 19, TextAlign.Center);
         panel.ProgressBar = PanelBuilder.Bar(body, "Progress", 310, 20);
 
-        var button = UiKit.Button(body, WidgetNames.MoveToNextAge, "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
+        var button = UiKit.Button(body, Scenes.ObjectNames.MoveToNextAge, "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(300, 30));
         panel.NextLabel = caption;

@@ -48,8 +48,8 @@ public sealed class AgeTransition : Component
         if (AgeBadge != null) AgeBadge.Text = TextForms.FormatInt(NextAge);
         StartCoroutine(Run());
         var texts = World.Store.Texts;
-        if (LoadingText != null) LoadingText.Text = texts.kapatma;
-        if (ProfitLabel != null) ProfitLabel.Text = texts.profit;
+        if (LoadingText != null) LoadingText.Text = texts.DoNotExitWhileMoving;
+        if (ProfitLabel != null) ProfitLabel.Text = texts.Profit;
         World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
@@ -74,7 +74,7 @@ public sealed class AgeTransition : Component
         yield return w1;
 
         Step = 2;
-        Show(texts.yukleniyor2);
+        Show(texts.MovingStep2);
         yield return w07;
 
         // 3: the one write of the new file: until it is on disk the old file stays as it was.
@@ -84,7 +84,7 @@ public sealed class AgeTransition : Component
         yield return w08;
 
         Step = 4;
-        Show(texts.yukleniyor3);
+        Show(texts.MovingStep3);
         state.AgeNumber = NextAge;
         World.Services.Ads.Initialize(SavedValues.UserConsent.Load(store));
         yield return w05;
@@ -95,12 +95,12 @@ public sealed class AgeTransition : Component
         yield return w05;
 
         Step = 6;
-        Show(texts.yukleniyor4);
+        Show(texts.MovingStep4);
         yield return w05;
 
         Step = 7;
         state.CustomersMayCome = true;
-        Show(texts.yukleniyor5);
+        Show(texts.MovingStep5);
         yield return w02;
 
         Step = 8;
@@ -115,7 +115,7 @@ public sealed class AgeTransition : Component
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
         state.CustomersInStore = 0;
-        Show(texts.yukleniyor6);
+        Show(texts.MovingStep6);
         state.LoadReputation(SavedValues.Reputation.Load(store));
         yield return w05;
 

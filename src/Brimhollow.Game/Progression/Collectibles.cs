@@ -90,14 +90,14 @@ public sealed class FloatingPickup : Component
         if (Crystals)
         {
             state.Coins?.PlayCrystalEffect();
-            NoticeStack.ShowEarnedNotice(World, Crystal + " " + texts.infoboxcrystal, NoticeStack.Crystals);
+            NoticeStack.ShowEarnedNotice(World, Crystal + " " + texts.NoticeCollected, NoticeStack.Crystals);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
             state.Sound?.PlayEffect(SoundManager.Bubble);
         }
         else
         {
             state.Coins?.PlayCashEffect();
-            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(Cash, 2, 1000000) + " " + texts.infoboxeklendi, NoticeStack.Money);
+            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
             state.Sound?.CashSound(SoundManager.CashEarned);
         }

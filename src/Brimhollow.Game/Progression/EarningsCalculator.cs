@@ -2,6 +2,7 @@ using System.Collections;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Progression;
@@ -56,7 +57,7 @@ public sealed class EarningsCalculator : Component
     /// <summary>The bought departments (tagged "Dukkan") and the sum of their earnings per second.</summary>
     public void FindDepartments()
     {
-        World.FindGameObjectsWithTag(DepartmentStation.DepartmentTag, found);
+        World.FindGameObjectsWithTag(Tags.Department, found);
         stations.Clear();
         TotalEarnings = 0;
         for (var i = 0; i < found.Count && i < Slots; i++)

@@ -105,11 +105,11 @@ public sealed class WelcomePanel : UpgradePanel
             offer.Computed = true;
         }
         var texts = state.Texts;
-        if (Title != null) Title.Text = texts.offlinetitle;
-        if (Subtitle != null) Subtitle.Text = texts.offlinesubtitle;
-        if (DoubleCaption != null) DoubleCaption.Text = texts.al2x;
-        if (TripleCaption != null) TripleCaption.Text = texts.al3x;
-        if (CrystalCaption != null) CrystalCaption.Text = texts.crystal20;
+        if (Title != null) Title.Text = texts.OfflineTitle;
+        if (Subtitle != null) Subtitle.Text = texts.OfflineText;
+        if (DoubleCaption != null) DoubleCaption.Text = texts.GetDouble;
+        if (TripleCaption != null) TripleCaption.Text = texts.GetTriple;
+        if (CrystalCaption != null) CrystalCaption.Text = texts.TwentyCrystals;
         StartCoroutine(DoubleTimer());
     }
 
@@ -199,19 +199,19 @@ public sealed class WelcomePanel : UpgradePanel
         var panel = holder.AddComponent(new WelcomePanel { Animator = window.Animator, Parking = parking, Content = window.Root });
         window.Close.GameObject.SetActive(false);
         panel.Title = window.Title;
-        panel.Title.Text = world.Store.Texts.offlinetitle;
+        panel.Title.Text = world.Store.Texts.OfflineTitle;
         var body = window.Body;
         panel.Subtitle = PanelBuilder.Line(body, "Subtitle", 4, 60, 22, TextAlign.Center);
         panel.AmountText = PanelBuilder.Line(body, "Amount", 84, 64, 48, TextAlign.Center);
         panel.AmountText.Bold = true;
         panel.AmountText.Color = Theme.ActionDark;
 
-        var collect = UiKit.Button(body, WidgetNames.Collect, "", UiKit.BottomCenter, new Vector2(-236, -70), new Vector2(212, 100), Theme.Action, 30f);
+        var collect = UiKit.Button(body, Scenes.ObjectNames.Collect, "", UiKit.BottomCenter, new Vector2(-236, -70), new Vector2(212, 100), Theme.Action, 30f);
         UiKit.Caption(collect)!.Text = "x1";
         collect.Clicked += panel.Collect;
         panel.CollectButton = collect;
 
-        var twice = UiKit.Button(body, WidgetNames.CollectTwice, "", UiKit.BottomCenter, new Vector2(0, -70), new Vector2(212, 100), Theme.Gold, 30f);
+        var twice = UiKit.Button(body, Scenes.ObjectNames.CollectTwice, "", UiKit.BottomCenter, new Vector2(0, -70), new Vector2(212, 100), Theme.Gold, 30f);
         panel.DoubleCaption = UiKit.Caption(twice);
         twice.Interactable = false;
         twice.Clicked += panel.CollectDouble;

@@ -116,22 +116,22 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.CustomerSpeed, PermanentValues.CustomerSpeedStart, PermanentValues.CustomerSpeedStep, PermanentValues.CustomerSpeedMax),
     };
 
-    public static string Title(Lang t, PermanentKind kind) => kind switch
+    public static string Title(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthiztitle,
-        PermanentKind.Earnings => t.permanentbilettitle,
-        PermanentKind.Reputation => t.permanentreptitle,
-        PermanentKind.Advertising => t.permanentreklamttitle,
-        _ => t.permanentinsanhiztitle,
+        PermanentKind.Speed => t.PermanentSpeedTitle,
+        PermanentKind.Earnings => t.PermanentIncomeTitle,
+        PermanentKind.Reputation => t.PermanentReputationTitle,
+        PermanentKind.Advertising => t.PermanentAdvertisingTitle,
+        _ => t.PermanentCustomerSpeedTitle,
     };
 
-    public static string Subtitle(Lang t, PermanentKind kind) => kind switch
+    public static string Subtitle(TextTable t, PermanentKind kind) => kind switch
     {
-        PermanentKind.Speed => t.permanenthizsubtitle,
-        PermanentKind.Earnings => t.permanentbiletsubtitle,
-        PermanentKind.Reputation => t.permanentrepsubtitle,
-        PermanentKind.Advertising => t.permanentreklamsubtitle,
-        _ => t.permanentinsanhizsubtitle,
+        PermanentKind.Speed => t.PermanentSpeedText,
+        PermanentKind.Earnings => t.PermanentIncomeText,
+        PermanentKind.Reputation => t.PermanentReputationText,
+        PermanentKind.Advertising => t.PermanentAdvertisingText,
+        _ => t.PermanentCustomerSpeedText,
     };
 }
 
@@ -212,7 +212,7 @@ public sealed class PermanentUpgradesPanel : Component
         for (var i = 0; i < n; i++)
         {
             var row = component.Rows[i];
-            var widgets = PanelBuilder.Row(list, WidgetNames.PermanentRowPrefix + row.Kind, i, icons[i], new Rgba(126, 87, 194));
+            var widgets = PanelBuilder.Row(list, Scenes.ObjectNames.PermanentRowPrefix + row.Kind, i, icons[i], new Rgba(126, 87, 194));
             var price = new PriceLabel(widgets.Price.Text, PriceLabel.CrystalTag);
             var index = i;
             widgets.Button.Clicked += () => component.Buy(index);

@@ -35,7 +35,7 @@ public sealed class ProblemReport : Component
     protected override void Awake()
     {
         base.Awake();
-        if (Ok != null) Ok.Text = World.Store.Texts.done;
+        if (Ok != null) Ok.Text = World.Store.Texts.Done;
     }
 
     protected override void Update()
@@ -60,11 +60,11 @@ public sealed class ProblemReport : Component
         var code = World.Store.ProblemNumber;
         var (title, body) = code switch
         {
-            1 => (World.Store.ProblemDepartment + " " + t.mekansikayetitle, Pick(t.mekansikayet1, t.mekansikayet2, t.mekansikayet3)),
-            2 => (t.sepetsikayettitle, Pick(t.sepetsikayet1, t.sepetsikayet2, t.sepetsikayet3)),
-            3 => (t.kasiyersikayettitle, Pick(t.kasiyetsikayet1, t.kasiyetsikayet2, t.kasiyetsikayet3)),
-            4 => (t.restoransikayetitle, Pick(t.restoransikayet1, t.restoransikayet2, t.restoransikayet3)),
-            5 => (t.otoparksikayettitle, Pick(t.otoparksikayet1, t.otoparksikayet2, t.otoparksikayet3)),
+            1 => (World.Store.ProblemDepartment + " " + t.DepartmentComplaintTitle, Pick(t.DepartmentComplaint1, t.DepartmentComplaint2, t.DepartmentComplaint3)),
+            2 => (t.CartComplaintTitle, Pick(t.CartComplaint1, t.CartComplaint2, t.CartComplaint3)),
+            3 => (t.CashierComplaintTitle, Pick(t.CashierComplaint1, t.CashierComplaint2, t.CashierComplaint3)),
+            4 => (t.RestaurantComplaintTitle, Pick(t.RestaurantComplaint1, t.RestaurantComplaint2, t.RestaurantComplaint3)),
+            5 => (t.ParkingComplaintTitle, Pick(t.ParkingComplaint1, t.ParkingComplaint2, t.ParkingComplaint3)),
             _ => ((string?)null, (string?)null),
         };
         if (title == null) return;

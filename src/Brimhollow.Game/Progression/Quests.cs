@@ -50,24 +50,24 @@ public static class QuestTable
         _ => s.MostUpgradesDone,
     };
 
-    public static string Title(Lang t, int quest) => quest switch
+    public static string Title(TextTable t, int quest) => quest switch
     {
-        Served => t.satisgorevtitle,
-        Parking => t.otoparkgorevtitle,
-        Meals => t.satilanyemegorevktitle,
-        Vending => t.toplananotomatgorevtitle,
-        Carts => t.sepetgorevtitle,
-        _ => t.encokupgradegorevtitle,
+        Served => t.SalesQuestTitle,
+        Parking => t.CarParkQuestTitle,
+        Meals => t.RestaurantQuestTitle,
+        Vending => t.VendingQuestTitle,
+        Carts => t.CartQuestTitle,
+        _ => t.DepartmentQuestTitle,
     };
 
-    public static string Subtitle(Lang t, int quest) => quest switch
+    public static string Subtitle(TextTable t, int quest) => quest switch
     {
-        Served => t.satisgorevsubtitle,
-        Parking => t.otoparkgorevsubtitle,
-        Meals => t.satilanyemekgorevsubtitle,
-        Vending => t.toplananotomatgorevsubtitle,
-        Carts => t.sepetgorevsubtitle,
-        _ => t.encokupgradegorevsubtitle,
+        Served => t.SalesQuestText,
+        Parking => t.CarParkQuestText,
+        Meals => t.RestaurantQuestText,
+        Vending => t.VendingQuestText,
+        Carts => t.CartQuestText,
+        _ => t.DepartmentQuestText,
     };
 
     public static readonly string[] Icons = { "$", "P", "R", "V", "C", "★" };
@@ -136,9 +136,9 @@ public sealed class QuestPanel : Component
         {
             Mission.Title.Text = MissionTitle;
             Mission.Subtitle.Text = MissionSubtitle;
-            Mission.Caption.Text = t.collectgorev;
+            Mission.Caption.Text = t.Collect;
             Mission.Price.Text!.Text = PriceLabel.CrystalTag + Reward.ToString(CultureInfo.InvariantCulture);
-            var glyph = Mission.Root.Transform.Find("Icon")?.Find("Glyph")?.GameObject.GetComponent<UiText>();
+            var glyph = Mission.Root.Transform.Find(Scenes.ObjectNames.Icon)?.Find(Scenes.ObjectNames.Glyph)?.GameObject.GetComponent<UiText>();
             if (glyph != null) glyph.Text = QuestTable.Icons[q - 1];
         }
         shownCount = shownTarget = -1;
@@ -150,10 +150,10 @@ public sealed class QuestPanel : Component
         base.OnEnable();
         var store = World.Store;
         var t = store.Texts;
-        if (Panel?.Title != null) Panel.Title.Text = t.gorevtitle;
-        if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.gorevsubtitle;
+        if (Panel?.Title != null) Panel.Title.Text = t.QuestsTitle;
+        if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.QuestsText;
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.gorevtamamlandi;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
         // Set up afresh each time: the texts follow a language chosen since.
         SetUpQuest();
         ShowHistory();
@@ -196,7 +196,7 @@ public sealed class QuestPanel : Component
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.gorevtamamlandi;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
     }
 
     /// <summary>The newest completed quest enters at the top; the oldest of four falls off.</summary>
@@ -242,7 +242,7 @@ public sealed class QuestPanel : Component
         var body = panel.Body!;
         var quests = panel.GameObject.AddComponent<QuestPanel>();
         quests.Panel = panel;
-        quests.Mission = PanelBuilder.Row(body, WidgetNames.QuestRow, 0, QuestTable.Icons[0], new Rgba(239, 142, 56));
+        quests.Mission = PanelBuilder.Row(body, Scenes.ObjectNames.QuestRow, 0, QuestTable.Icons[0], new Rgba(239, 142, 56));
         quests.Mission.Price.Text!.Wrap = false;
         quests.Mission.Button.Clicked += quests.Collect;
         quests.Progress = PanelParts.RowBar(quests.Mission);
@@ -264,7 +264,7 @@ public sealed class QuestPanel : Component
             row.SetActive(false);
         }
 
-        var mark = UiKit.Panel(button.Transform, WidgetNames.QuestReadyMark, UiKit.TopRight, new Vector2(-8, 8), new Vector2(26, 26), Theme.Warn, 13f, Theme.TextLight);
+        var mark = UiKit.Panel(button.Transform, Scenes.ObjectNames.QuestReadyMark, UiKit.TopRight, new Vector2(-8, 8), new Vector2(26, 26), Theme.Warn, 13f, Theme.TextLight);
         var glyph = UiKit.Label(mark.Transform, "Glyph", "!", 18, UiKit.Center, Vector2.Zero, new Vector2(26, 26), Theme.TextLight, bold: true);
         glyph.Wrap = false;
         mark.GetComponent<UiImage>()!.RaycastTarget = false;
@@ -309,7 +309,7 @@ public sealed class QuestChecker : Component
         if (Panel.Collectable)
         {
             Mark.SetActive(true);
-            if (!Mark.ActiveInHierarchy) World.Store.Notices?.Show(World.Store.Texts.infoboxgorevtamamlandi, 5);
+            if (!Mark.ActiveInHierarchy) World.Store.Notices?.Show(World.Store.Texts.NoticeQuestCompleted, 5);
         }
         else Mark.SetActive(false);
     }

@@ -90,14 +90,14 @@ public sealed class RewardPanel : UpgradePanel
         switch (RewardNumber)
         {
             case Ship:
-                SetTitles(texts.rewardadstitle2, texts.rewardadssubtitle2);
+                SetTitles(texts.RocketTitle, texts.RocketText);
                 ShipCustomers = random.Range(Scenes.RewardValues.ShipCustomersMin, Scenes.RewardValues.ShipCustomersMax + 1);
                 if (ShipVisit != null) ShipVisit.MaxPassengers = ShipCustomers;
-                if (BonusCustomers != null) BonusCustomers.Text = "+" + ShipCustomers + " " + texts.musteri;
+                if (BonusCustomers != null) BonusCustomers.Text = "+" + ShipCustomers + " " + texts.Customer;
                 CustomerBonus?.SetActive(true);
                 break;
             case Vip:
-                SetTitles(texts.rewardadstitle1, texts.rewardadssubtitle1);
+                SetTitles(texts.InternetOrderTitle, texts.InternetOrderText);
                 if (VipCustomer != null && VipCustomer.RewardKind == 1)
                 {
                     VipRewardCrystal = random.Range(10, 20);
@@ -112,18 +112,18 @@ public sealed class RewardPanel : UpgradePanel
                 }
                 break;
             case SpeedBoost:
-                SetTitles(texts.rewardadstitle3, texts.rewardadssubtitle3);
-                if (BonusSpeed != null) BonusSpeed.Text = "+" + texts.beklemekyok;
+                SetTitles(texts.NoWaitingTitle, texts.NoWaitingText);
+                if (BonusSpeed != null) BonusSpeed.Text = "+" + texts.SuperSpeedBoost;
                 SpeedBonus?.SetActive(true);
                 break;
             case EarningsBoost:
-                SetTitles(texts.rewardadstitle4, texts.rewardadssubtitle4);
-                if (BonusCash != null) BonusCash.Text = "+" + texts.kazanc;
+                SetTitles(texts.TonsOfMoneyTitle, texts.TonsOfMoneyText);
+                if (BonusCash != null) BonusCash.Text = "+" + texts.DoubleMoneyBoost;
                 CashBonus?.SetActive(true);
                 break;
         }
-        if (NoThanks != null) NoThanks.Text = texts.maybelater;
-        if (WatchCaption != null) WatchCaption.Text = texts.watchads;
+        if (NoThanks != null) NoThanks.Text = texts.MaybeLater;
+        if (WatchCaption != null) WatchCaption.Text = texts.GetReward;
         TextsWritten = true;
     }
 
@@ -265,10 +265,10 @@ public sealed class RewardPanel : UpgradePanel
         (panel.CustomerBonus, panel.BonusCustomers) = Bonus("Customers", "+", Theme.Action);
         (panel.SpeedBonus, panel.BonusSpeed) = Bonus("Speed", ">>", Theme.Warn);
 
-        var later = UiKit.Button(body, WidgetNames.MaybeLater, "", UiKit.BottomCenter, new Vector2(-150, -56), new Vector2(250, 84), Theme.Disabled, 24f);
+        var later = UiKit.Button(body, Scenes.ObjectNames.MaybeLater, "", UiKit.BottomCenter, new Vector2(-150, -56), new Vector2(250, 84), Theme.Disabled, 24f);
         later.Clicked += panel.MaybeLater;
         panel.NoThanks = UiKit.Caption(later);
-        var watch = UiKit.Button(body, WidgetNames.Watch, "", UiKit.BottomCenter, new Vector2(150, -56), new Vector2(250, 84), Theme.Action, 26f);
+        var watch = UiKit.Button(body, Scenes.ObjectNames.Watch, "", UiKit.BottomCenter, new Vector2(150, -56), new Vector2(250, 84), Theme.Action, 26f);
         watch.Clicked += panel.WatchVideo;
         panel.WatchButton = watch;
         panel.WatchCaption = UiKit.Caption(watch);

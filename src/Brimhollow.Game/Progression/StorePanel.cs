@@ -49,16 +49,16 @@ public sealed class StorePanel : UpgradePanel
         if (Widgets != null)
         {
             var t = World.Store.Texts;
-            Widgets.Title.Text = t.merkeztitle;
-            Widgets.BuildingsTab.Text = t.merkezbuildings;
-            Widgets.StatisticsTab.Text = t.merkezstatistics;
-            Widgets.BuildingsSubtitle.Text = t.merkezbuildingssub;
-            Widgets.Labels[0].Text = t.sahipolunanisletmesayisi;
-            Widgets.Labels[1].Text = t.encokkazandiran;
-            Widgets.Labels[2].Text = t.simdiyekadargiren;
-            Widgets.Labels[3].Text = t.kazanilantoplampara;
-            Widgets.Labels[4].Text = t.sayginlik;
-            Widgets.Labels[5].Text = t.hizmetedilmis;
+            Widgets.Title.Text = t.StoreUpgradeTitle;
+            Widgets.BuildingsTab.Text = t.DepartmentsTab;
+            Widgets.StatisticsTab.Text = t.StatisticsTab;
+            Widgets.BuildingsSubtitle.Text = t.DepartmentsTabText;
+            Widgets.Labels[0].Text = t.StatDepartmentsOwned;
+            Widgets.Labels[1].Text = t.StatMostProfitable;
+            Widgets.Labels[2].Text = t.StatCustomersEntered;
+            Widgets.Labels[3].Text = t.StatMoneyMade;
+            Widgets.Labels[4].Text = t.StatReputation;
+            Widgets.Labels[5].Text = t.StatCustomersServed;
             ScrollToTurn();
         }
         Calculator?.Recalculate();

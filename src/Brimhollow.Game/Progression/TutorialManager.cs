@@ -84,9 +84,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         TopBlocker?.SetActive(true);
         // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
         HeadquartersTaps(false);
-        if (AssistantName != null) AssistantName.Text = World.Store.Texts.guidetextasistan;
+        if (AssistantName != null) AssistantName.Text = World.Store.Texts.GuideAssistant;
         var caption = NextButton != null ? UiKit.Caption(NextButton) : null;
-        if (caption != null) caption.Text = World.Store.Texts.sonraki;
+        if (caption != null) caption.Text = World.Store.Texts.Next;
         ShowPage(1, Step.Page1, 1);
     }
 
@@ -162,15 +162,15 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var t = World.Store.Texts;
         return page switch
         {
-            1 => t.guidetext1,
-            2 => t.guidetext2,
-            3 => t.guidetext3,
-            4 => t.guidetext4,
-            5 => t.guidetext5,
-            6 => t.guidetext6,
-            7 => t.guidetext7,
-            8 => t.guidetext8,
-            _ => t.guidetext9,
+            1 => t.Guide1,
+            2 => t.Guide2,
+            3 => t.Guide3,
+            4 => t.Guide4,
+            5 => t.Guide5,
+            6 => t.Guide6,
+            7 => t.Guide7,
+            8 => t.Guide8,
+            _ => t.Guide9,
         };
     }
 
@@ -430,7 +430,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     }
 
     private UiButton? TrainButton()
-        => cashier?.CashierRows[0]?.Transform.Find(WidgetNames.Buy)?.GameObject.GetComponent<UiButton>();
+        => cashier?.CashierRows[0]?.Transform.Find(Scenes.ObjectNames.Buy)?.GameObject.GetComponent<UiButton>();
 
     /// <summary>The headquarters stand-in: the store panel when the scene has one, else the living room's purchase.</summary>
     public void OpenHeadquarters()
@@ -479,7 +479,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Hand(UiButton? button)
     {
         if (button == null) return;
-        var go = World.Create(WidgetNames.TutorialHand, button.Transform);
+        var go = World.Create(Scenes.ObjectNames.TutorialHand, button.Transform);
         go.AddComponent<UiRect>().Stretch(-8, -8, -8, -8);
         go.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 0), Outline = Theme.Gold, CornerRadius = 26f, RaycastTarget = false });
         var finger = UiKit.Label(go.Transform, "Finger", "↓", 44, UiKit.TopCenter, new Vector2(0, -30), new Vector2(60, 54), Theme.Gold, bold: true);
@@ -503,7 +503,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Arrow(Transform? area)
     {
         if (area == null) return;
-        var label = WorldLabel.Create(area, WidgetNames.TutorialArrow, new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
+        var label = WorldLabel.Create(area, Scenes.ObjectNames.TutorialArrow, new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
         label.Text.Text = "↓";
         arrows.Add(label.GameObject);
     }
@@ -511,7 +511,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// <summary>Shows or hides a panel's close button (hidden until the player has done what the step asks).</summary>
     private void CloseButton(UpgradePanel? panel, bool shown)
     {
-        var close = panel?.Transform.Find(WidgetNames.PanelCard)?.Find("Header")?.Find(WidgetNames.Close);
+        var close = panel?.Transform.Find(Scenes.ObjectNames.Card)?.Find(Scenes.ObjectNames.Header)?.Find(Scenes.ObjectNames.Close);
         if (close == null) return;
         close.GameObject.SetActive(shown);
         if (shown) Hand(close.GameObject.GetComponent<UiButton>());
@@ -548,7 +548,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// </summary>
     public static TutorialManager Build(World world, FirstNameChooser chooser)
     {
-        var canvas = UiKit.Canvas(world, "Tutorial", Scenes.StoreUi.PanelOrder + 5);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.PanelOrder + 5);
         var tutorial = canvas.AddComponent<TutorialManager>();
         var t = world.Store.Texts;
 
@@ -564,7 +564,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         topCanvas.SetActive(false);
         tutorial.TopBlocker = topCanvas;
 
-        var hq = UiKit.Button(canvas.Transform, WidgetNames.TutorialHeadquarters, "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
+        var hq = UiKit.Button(canvas.Transform, Scenes.ObjectNames.TutorialHeadquarters, "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
         // The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.
         MainButtons.Box(hq.GameObject, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
         MainButtons.Box(hq.GameObject, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
@@ -582,15 +582,15 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         MainButtons.Box(badge, "EyeRight", 0.58f, 0.34f, 0.68f, 0.46f, Theme.Header, 8f);
         MainButtons.Box(badge, "Smile", 0.3f, 0.6f, 0.7f, 0.7f, Theme.Header, 6f);
         tutorial.Assistant = badge.GetComponent<UiImage>();
-        tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.guidetextasistan, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
+        tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.GuideAssistant, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);
         tutorial.PageNumber = UiKit.Label(card.Transform, "Number", "", 18, UiKit.TopRight, new Vector2(-50, 24), new Vector2(70, 26), Theme.InkSoft);
-        tutorial.NextButton = UiKit.Button(card.Transform, WidgetNames.TutorialNext, t.sonraki, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
+        tutorial.NextButton = UiKit.Button(card.Transform, Scenes.ObjectNames.TutorialNext, t.Next, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
         tutorial.NextButton.Clicked += tutorial.Next;
         pages.SetActive(false);
         tutorial.Pages = pages;
 
-        tutorial.BottomButtons = world.FindIncludingInactive("MainButtons");
+        tutorial.BottomButtons = world.FindIncludingInactive(Scenes.ObjectNames.MainButtons);
         world.Create("BuySecondDepartmentGuide").AddComponent<SecondDepartmentHint>();
         chooser.Guides = pages;
         return tutorial;

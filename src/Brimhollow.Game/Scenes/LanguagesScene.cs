@@ -25,7 +25,7 @@ public static class LanguagesScene
         UiKit.Label(t, "Title", "Brimhollow", 56, UiKit.TopCenter, new Vector2(0, 70), new Vector2(700, 80), Theme.TextLight, bold: true);
         UiKit.Label(t, "Prompt", "Language · Idioma · Язык · Langue · Dil · Sprache", 26, UiKit.TopCenter, new Vector2(0, 130), new Vector2(900, 40), new Rgba(255, 236, 206));
 
-        var chooser = world.Create("LanguageChooseStart").AddComponent(new LanguageChooseStart());
+        var chooser = world.Create(ObjectNames.LanguageChooser).AddComponent(new LanguageChooseStart());
         for (var i = 0; i < LanguageChooseStart.Choices.Length; i++)
         {
             var (number, name) = LanguageChooseStart.Choices[i];

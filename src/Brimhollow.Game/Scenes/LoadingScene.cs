@@ -42,7 +42,7 @@ public static class LoadingScene
         var version = UiKit.Label(t, "Version", "", 18, UiKit.BottomLeft, new Vector2(170, -22), new Vector2(300, 28), Theme.TextLight, TextAlign.Left);
         var id = UiKit.Label(t, "PlayerId", "", 18, UiKit.BottomRight, new Vector2(-170, -22), new Vector2(300, 28), Theme.TextLight, TextAlign.Right);
 
-        world.Create("LoadingStart").AddComponent(new BootSequence
+        world.Create(ObjectNames.Boot).AddComponent(new BootSequence
         {
             VersionLabel = version,
             playerid = id,

@@ -16,7 +16,6 @@ namespace Brimhollow.Game.Scenes;
 public static class StoreDressing
 {
     /// <summary>The strip on the entrance's fascia that carries the store's name.</summary>
-    public const string FasciaTextName = "FasciaText";
     /// <summary>The colour of the fascia, which the name on it is painted in.</summary>
     public static readonly Rgba FasciaColour = Rgba.Hex("#2E7D5B");
 
@@ -68,7 +67,7 @@ public static class StoreDressing
         WelcomeBoard(world, front, new Vector3(StoreLayout.EntranceMinX - 1.6f, Y, 2.2f));
         var fascia = Box(world, front, "Fascia", new Vector3((StoreLayout.EntranceMinX + StoreLayout.EntranceMaxX) * 0.5f, Y + StoreShell.DoorHeight + 1.6f, -0.45f),
             new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX + 4, 1.8f, 0.3f), welcome);
-        Box(world, fascia.Transform, FasciaTextName, new Vector3(0, 0.5f, -0.18f), new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX, 0.8f, 0.06f), cream);
+        Box(world, fascia.Transform, ObjectNames.FasciaText, new Vector3(0, 0.5f, -0.18f), new Vector3(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX, 0.8f, 0.06f), cream);
         Box(world, fascia.Transform, "FasciaLogo", new Vector3(-(StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX) * 0.5f - 1f, 0.35f, -0.2f), new Vector3(1.1f, 1.1f, 0.06f), gold);
         StoreShell.Planter(world, pal, front, new Vector3(StoreLayout.ExitMaxX + 1.2f, Y, 1.3f), 1.3f);
         StoreShell.Planter(world, pal, front, new Vector3(StoreLayout.EntranceMaxX + 1.2f, Y, 1.3f), 1.3f);
@@ -286,7 +285,7 @@ public static class StoreDressing
         for (var i = 0; i < stand.ChildCount; i++)
         {
             var part = stand.GetChild(i);
-            if (part.GameObject.Name == "Durak") part.LocalScale = new Vector3(Simulation.Customers.CustomerTemplates.CartScale);
+            if (part.GameObject.Name == ObjectNames.StopFrame) part.LocalScale = new Vector3(Simulation.Customers.CustomerTemplates.CartScale);
         }
     }
 

@@ -17,7 +17,7 @@ public static class StoreRewards
 {
     public static RewardPanel Build(World world)
     {
-        var site = world.Find("Site")?.Transform ?? world.Create("Site").Transform;
+        var site = world.Find(ObjectNames.Site)?.Transform ?? world.Create(ObjectNames.Site).Transform;
         var canal = Shapes.PartAtWorld(world, site, "Canal", new Vector3(15, StoreLayout.FloorY - 0.05f, -63.5f), Shape.Box,
             new Vector3(370, 0.1f, 10), new Rgba(86, 164, 206));
         canal.Transform.SetAsLastSibling();

@@ -14,7 +14,7 @@ public static class StoreScene
         State.GameManager.Build(world);
         StoreShell.Build(world, age);
         TourArea.Build(world);
-        var camera = world.Find("Main Camera")?.GetComponent<Camera>();
+        var camera = world.Find(ObjectNames.MainCamera)?.GetComponent<Camera>();
         if (camera != null) Ui.CameraController.Build(world, camera, StoreLayout.FloorY);
         StoreUi.Build(world, age);
         StoreRewards.Build(world);

@@ -23,7 +23,7 @@ public static class StoreShell
     {
         var look = AgeLooks.Of(age);
         var p = look.Palette;
-        var site = world.Create("Site").Transform;
+        var site = world.Create(ObjectNames.Site).Transform;
         world.Store.FloorPlan = StoreFloorPlan.Build(world, site);
         BuildGround(world, site, p);
         BuildBuilding(world, site, look);
@@ -201,7 +201,7 @@ public static class StoreShell
 
     private static void BuildCamera(World world, StorePalette p)
     {
-        var go = world.Create("Main Camera");
+        var go = world.Create(ObjectNames.MainCamera);
         var rotation = Quaternion.CreateFromYawPitchRoll(
             StoreLayout.CameraYawDegrees * MathF.PI / 180f, StoreLayout.CameraPitchDegrees * MathF.PI / 180f, 0);
         go.Transform.Rotation = rotation;
@@ -220,8 +220,8 @@ public static class StoreShell
     /// <summary>"Start", "CikisKapisi", "YerlerBolgeler" and the destination list.</summary>
     private static void BuildLandmarks(World world, Transform site)
     {
-        world.Create("Start", site).Transform.Position = StoreLayout.Start;
-        world.Create("CikisKapisi", site).Transform.Position = StoreLayout.Exit;
+        world.Create(ObjectNames.Start, site).Transform.Position = StoreLayout.Start;
+        world.Create(ObjectNames.StoreExit, site).Transform.Position = StoreLayout.Exit;
 
         Span<Vector3> points = stackalloc Vector3[10];
         points[0] = StoreLayout.RestaurantWalkTo;

@@ -17,8 +17,8 @@ public static class StoreSigns
 
     public static Labels Build(World world)
     {
-        var fascia = world.FindIncludingInactive(StoreDressing.FasciaTextName)?.Transform;
-        var plate = world.FindIncludingInactive(ArrivalsBuilder.GarageNamePlate)?.Transform;
+        var fascia = world.FindIncludingInactive(ObjectNames.FasciaText)?.Transform;
+        var plate = world.FindIncludingInactive(ObjectNames.GarageNamePlate)?.Transform;
         var entrance = fascia == null ? null
             : WorldLabel.Create(fascia, "EntranceName", new Vector3(0, 0.4f, -0.04f), 0.8f, StoreLayout.EntranceMaxX - StoreLayout.EntranceMinX - 0.4f, StoreDressing.FasciaColour);
         var carPark = plate == null ? null

@@ -105,9 +105,9 @@ public sealed class RatingRequest : Component
     public void Show()
     {
         var texts = World.Store.Texts;
-        if (Title != null) Title.Text = texts.RateusTitle;
+        if (Title != null) Title.Text = texts.RateUsTitle;
         if (Subtitle != null) Subtitle.Text = texts.RateUsSubtitle;
-        if (ButtonText != null) ButtonText.Text = texts.RateusBtnText;
+        if (ButtonText != null) ButtonText.Text = texts.RateUsButton;
         Panel?.SetActive(true);
         World.Store.PanelOpen = true;
     }
@@ -156,8 +156,8 @@ public sealed class SocialFollow : Component
         if (state.PanelOpen || state.DepartmentFocused) return;
         state.PanelOpen = true;
         var texts = state.Texts;
-        if (Title != null) Title.Text = texts.instaTitle;
-        if (Subtitle != null) Subtitle.Text = texts.instaSubtitle;
+        if (Title != null) Title.Text = texts.FollowTitle;
+        if (Subtitle != null) Subtitle.Text = texts.FollowSubtitle;
         Panel?.SetActive(!Done);
         if (Done) state.PanelOpen = false;
         WorldButton?.SetActive(false);

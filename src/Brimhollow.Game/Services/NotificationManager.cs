@@ -66,13 +66,13 @@ public sealed class NotificationManager : Component
     }
 
     /// <summary>The store-full reminder's body: the waiting money is 40 minutes' share of three hours' income, plus 100.</summary>
-    public static string ReminderBody(Ui.Localisation.Lang texts, double incomePerSecond)
-        => texts.notifySubtitlekasalar + " + $" + ShortScaleString.parseDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000);
+    public static string ReminderBody(Ui.Localisation.TextTable texts, double incomePerSecond)
+        => texts.RegistersFullSubtitle + " + $" + ShortScaleString.parseDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000);
 
     public void RetentionReminder(double seconds)
     {
         var texts = World.Store.Texts;
-        Send(texts.notifytitlekasalar, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(seconds), ReminderChannel);
+        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(seconds), ReminderChannel);
     }
 
     public void ShortNote() => Send("Thanks for playing!", "Hope you had fun!", TimeSpan.FromSeconds(ShortDelay), GameChannel);
@@ -80,7 +80,7 @@ public sealed class NotificationManager : Component
     public void LongNote()
     {
         var texts = World.Store.Texts;
-        Send(texts.notifytitlekasalar, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(LongDelay), GameChannel);
+        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(LongDelay), GameChannel);
     }
 
     /// <summary>"Event is Starting!" at the given minute of the current hour (now, if that minute has passed).</summary>

@@ -22,7 +22,7 @@ public sealed partial class GameManager
     {
         // The cover lets taps through: it is only a fade, and the store must be playable beneath it at once.
         var opener = LoadingOverlay.Build(world, "LoadingOpener", OpenerOrder, OpenerHoldSeconds, blocksInput: false);
-        var go = world.Create("GameManager");
+        var go = world.Create(Scenes.ObjectNames.GameManager);
         return go.AddComponent(new GameManager { LoadingCover = opener.GameObject });
     }
 

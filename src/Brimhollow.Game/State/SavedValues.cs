@@ -109,6 +109,8 @@ public static class SavedValues
     // ---------- written later ----------
 
     public static readonly SavedInt Language = new("Dilimiz", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
+    /// <summary>Frames a second the window draws while it has the focus; 0 is the display's refresh.</summary>
+    public static readonly SavedInt FrameRate = new("FrameRate", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 1000);
     public static readonly SavedText BusinessName = new("PlayerBusinessName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt BusinessNameSet = new("businessisimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
     public static readonly SavedText PlayerName = new("PlayerName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
@@ -286,6 +288,7 @@ public static class SavedValues
         CurrentQuest,
         QuestsCompleted,
         Language,
+        FrameRate,
         BusinessName,
         BusinessNameSet,
         PlayerName,

@@ -137,20 +137,20 @@ public sealed class StoreState
     public Engine.Navigation.NavSurface? CarSurface;
 
     /// <summary>The text table of the chosen language (English before any choice).</summary>
-    public Ui.Localisation.Lang Texts
+    public Ui.Localisation.TextTable Texts
     {
         get
         {
             if (texts == null || textsLanguage != Language)
             {
-                var made = Ui.Localisation.Lang.Of(Language);
+                var made = Ui.Localisation.TextTable.Of(Language);
                 // A language number no table knows keeps the table shown last.
-                if (made != null || texts == null) { texts = made ?? new Ui.Localisation.LangEN(); textsLanguage = Language; }
+                if (made != null || texts == null) { texts = made ?? Ui.Localisation.TextTable.English; textsLanguage = Language; }
             }
             return texts;
         }
     }
-    private Ui.Localisation.Lang? texts;
+    private Ui.Localisation.TextTable? texts;
     private int textsLanguage = -1;
 
     // ---------- rewards, boosts and offline earnings ----------

@@ -68,7 +68,6 @@ public sealed class CanvasEffects : Component
 /// </summary>
 public sealed class CoinTrail : Component
 {
-    public const string PulseClip = "pulse";
     private const float trail_follow_rate = 9f;
 
     private readonly UiRect[] coins = new UiRect[HudLayout.CoinTrailLength + 1];
@@ -107,7 +106,7 @@ public sealed class CoinTrail : Component
         if (Vector2.Distance(positions[0], goal) < HudLayout.CoinArriveDistance)
         {
             GameObject.SetActive(false);
-            arrival?.Play(PulseClip);
+            arrival?.Play(Scenes.AnimationClips.Pulse);
         }
     }
 
@@ -179,6 +178,6 @@ public sealed class UiPulse : Component
         base.Update();
         if (anim == null || rect == null) return;
         var t = (float)(World.Time.Now - anim.ClipStartedAt);
-        rect.Scale = anim.Clip == CoinTrail.PulseClip && t < seconds ? 1f + swell * MathF.Sin(MathF.PI * t / seconds) : 1f;
+        rect.Scale = anim.Clip == Scenes.AnimationClips.Pulse && t < seconds ? 1f + swell * MathF.Sin(MathF.PI * t / seconds) : 1f;
     }
 }

@@ -135,25 +135,25 @@ public sealed class CloudPanel : Component
     }
 
     /// <summary>Builds the panel's fields, buttons and notices under a parent area of the settings menu.</summary>
-    public static CloudPanel Build(Transform parent, Localisation.Lang texts, out CloudPanelLabels labels)
+    public static CloudPanel Build(Transform parent, Localisation.TextTable texts, out CloudPanelLabels labels)
     {
         var world = parent.GameObject.World;
         var area = world.Create("KorvaCloudData", parent);
         area.AddComponent<UiRect>().Stretch();
         var a = area.Transform;
-        var title = UiKit.Label(a, "Title", texts.CloudSaveLoad, 24, UiKit.TopLeft, new Vector2(160, 26), new Vector2(300, 34), Theme.Header, TextAlign.Left, bold: true);
-        var userLabel = UiKit.Label(a, "UsernameText", texts.usernametext, 18, UiKit.TopLeft, new Vector2(100, 66), new Vector2(170, 26), Theme.InkSoft, TextAlign.Left);
-        var pinLabel = UiKit.Label(a, "PinText", texts.Pincodetext, 18, UiKit.TopLeft, new Vector2(260, 66), new Vector2(130, 26), Theme.InkSoft, TextAlign.Left);
+        var title = UiKit.Label(a, "Title", texts.CloudSystem, 24, UiKit.TopLeft, new Vector2(160, 26), new Vector2(300, 34), Theme.Header, TextAlign.Left, bold: true);
+        var userLabel = UiKit.Label(a, "UsernameText", texts.Username, 18, UiKit.TopLeft, new Vector2(100, 66), new Vector2(170, 26), Theme.InkSoft, TextAlign.Left);
+        var pinLabel = UiKit.Label(a, "PinText", texts.PinCode, 18, UiKit.TopLeft, new Vector2(260, 66), new Vector2(130, 26), Theme.InkSoft, TextAlign.Left);
         var user = UiKit.InputField(a, "idarea", UiKit.TopLeft, new Vector2(100, 104), new Vector2(170, 46), 16);
         var pin = UiKit.InputField(a, "pinarea", UiKit.TopLeft, new Vector2(260, 104), new Vector2(130, 46), 8);
-        var save = UiKit.Button(a, "savebtn", texts.Savetext, UiKit.TopLeft, new Vector2(100, 168), new Vector2(170, 48), Theme.Action, 20);
-        var load = UiKit.Button(a, "loadbtn", texts.Loadtext, UiKit.TopLeft, new Vector2(260, 168), new Vector2(130, 48), Theme.Header, 20);
-        var loading = UiKit.Label(a, "loading", texts.loadingtext, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.InkSoft);
-        var saved = UiKit.Label(a, "Saved", texts.done, 20, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.ActionDark, bold: true);
-        var wrong = UiKit.Label(a, "wrong", texts.BirHataOldu, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.Warn, bold: true);
+        var save = UiKit.Button(a, "savebtn", texts.Save, UiKit.TopLeft, new Vector2(100, 168), new Vector2(170, 48), Theme.Action, 20);
+        var load = UiKit.Button(a, "loadbtn", texts.Download, UiKit.TopLeft, new Vector2(260, 168), new Vector2(130, 48), Theme.Header, 20);
+        var loading = UiKit.Label(a, "loading", texts.Loading, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.InkSoft);
+        var saved = UiKit.Label(a, "Saved", texts.Done, 20, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.ActionDark, bold: true);
+        var wrong = UiKit.Label(a, "wrong", texts.CloudError, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.Warn, bold: true);
         // The fields' own text sits left to right, as typed.
-        user.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
-        pin.GameObject.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!.FontSize = 22;
+        user.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
+        pin.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
         loading.GameObject.SetActive(false);
         saved.GameObject.SetActive(false);
         wrong.GameObject.SetActive(false);

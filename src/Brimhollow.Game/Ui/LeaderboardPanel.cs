@@ -45,8 +45,8 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
     {
         base.OnEnable();
         var texts = World.Store.Texts;
-        if (Title != null) Title.Text = texts.leaderboardtitle;
-        if (Subtitle != null) Subtitle.Text = texts.reputationsubtitle;
+        if (Title != null) Title.Text = texts.LeaderboardTitle;
+        if (Subtitle != null) Subtitle.Text = texts.ReputationText;
         var named = HasName;
         NameArea?.SetActive(!named);
         LeaderArea?.SetActive(named);
@@ -144,13 +144,13 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         // Children in the list's order: the back, the rank with its crown, the name, the reputation, the score.
         var back = World.Create("Back", t);
         back.AddComponent<UiRect>().Stretch();
-        var rankArea = World.Create("Rank", t);
+        var rankArea = World.Create(Scenes.ObjectNames.Rank, t);
         UiKit.Rect(rankArea, UiKit.TopLeft, new Vector2(44, RowHeight * 0.5f), new Vector2(64, RowHeight));
-        var crown = UiKit.Panel(rankArea.Transform, "King", UiKit.Center, Vector2.Zero, new Vector2(52, 52), Theme.Gold, 26f);
+        var crown = UiKit.Panel(rankArea.Transform, Scenes.ObjectNames.King, UiKit.Center, Vector2.Zero, new Vector2(52, 52), Theme.Gold, 26f);
         MainButtons.Box(crown, "Band", 0.24f, 0.14f, 0.76f, 0.26f, Theme.TextLight, 2f);
-        var rankText = UiKit.Label(rankArea.Transform, "RankText", rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
-        var name = UiKit.Label(t, "ScoreText", data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
-        var reputation = UiKit.Label(t, "RepKac", data.Reputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
+        var rankText = UiKit.Label(rankArea.Transform, Scenes.ObjectNames.RankText, rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
+        var name = UiKit.Label(t, Scenes.ObjectNames.ScoreText, data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
+        var reputation = UiKit.Label(t, Scenes.ObjectNames.Reputation, data.Reputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
         var under = World.Create("Score", t);
         UiKit.Rect(under, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f + 16), new Vector2(400, 22));
         UiKit.Label(under.Transform, "Text", data.Score, 15, UiKit.Center, Vector2.Zero, new Vector2(400, 22), Theme.InkSoft, TextAlign.Left);
@@ -180,9 +180,9 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         var myRep = UiKit.Label(own.Transform, "MyRep", "", 22, UiKit.TopRight, new Vector2(-130, 26), new Vector2(240, 30), Theme.Header, TextAlign.Right, bold: true);
         var rows = PanelParts.ScrollRows(l, 66);
         rows.GameObject.GetComponent<UiVerticalLayout>()!.Spacing = 6f;
-        var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.loadingtext, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
+        var loading = UiKit.Label(l, "LoadingText", world.Store.Texts.Loading, 20, UiKit.Center, new Vector2(0, 40), new Vector2(400, 30), Theme.InkSoft);
         var noConnection = UiKit.Panel(l, "NoConnection", UiKit.Center, new Vector2(0, 40), new Vector2(440, 70), Theme.Warn, 18f);
-        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.BirHataOldu, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
+        var noConnectionText = UiKit.Label(noConnection.Transform, "Text", world.Store.Texts.CloudError, 22, UiKit.Center, Vector2.Zero, new Vector2(420, 60), Theme.TextLight, bold: true);
         noConnection.SetActive(false);
 
         var nameArea = world.Create("NameArea", body);

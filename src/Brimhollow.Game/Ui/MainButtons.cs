@@ -40,8 +40,8 @@ public sealed class MainPageButtons : Component
         SpeedTimer = 0;
         CashTimer = 100;
         var texts = World.Store.Texts;
-        if (PermanentTitle != null) PermanentTitle.Text = texts.permanenttitle;
-        if (PermanentSubtitle != null) PermanentSubtitle.Text = texts.permanentsubtitle;
+        if (PermanentTitle != null) PermanentTitle.Text = texts.PermanentTitle;
+        if (PermanentSubtitle != null) PermanentSubtitle.Text = texts.PermanentText;
     }
 
     protected override void Update()
@@ -154,9 +154,9 @@ public sealed class MainPageButtons : Component
             var texts = World.Store.Texts;
             Rewards.Title.Text = reward switch
             {
-                ShipReward => texts.rewardadstitle2,
-                SpeedReward => texts.rewardadstitle3,
-                _ => texts.rewardadstitle4,
+                ShipReward => texts.RocketTitle,
+                SpeedReward => texts.NoWaitingTitle,
+                _ => texts.TonsOfMoneyTitle,
             };
         }
         Open(Rewards);
@@ -178,61 +178,61 @@ public static class MainButtons
     public static MainPageButtons Build(World world)
     {
         var texts = world.Store.Texts;
-        var canvas = UiKit.Canvas(world, "MainButtons", StoreUi.HudOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.MainButtons, StoreUi.HudOrder);
         var buttons = canvas.AddComponent<MainPageButtons>();
 
-        buttons.Permanent = MainPanel.Build(world, "PermanentUpgrades", texts.permanenttitle);
-        var sub = UiKit.Label(buttons.Permanent.Body!, "Text", texts.permanentsubtitle, 22f, UiKit.TopCenter,
+        buttons.Permanent = MainPanel.Build(world, "PermanentUpgrades", texts.PermanentTitle);
+        var sub = UiKit.Label(buttons.Permanent.Body!, "Text", texts.PermanentText, 22f, UiKit.TopCenter,
             new Vector2(0, 50), new Vector2(HudLayout.MainPanelSize.X - 80, 90), Theme.InkSoft);
         buttons.PermanentTitle = buttons.Permanent.Title;
         buttons.PermanentSubtitle = sub;
         buttons.Permanent.CloseButton!.Clicked -= buttons.Permanent.Close;
         buttons.Permanent.CloseButton.Clicked += buttons.ClosePermanent;
         buttons.Spin = MainPanel.Build(world, "SpinPage", "★");
-        buttons.Rewards = MainPanel.Build(world, "Rewards", texts.rewardadstitle2);
-        buttons.Menu = MainPanel.Build(world, "Menu", texts.Ayarlar);
+        buttons.Rewards = MainPanel.Build(world, "Rewards", texts.RocketTitle);
+        buttons.Menu = MainPanel.Build(world, "Menu", texts.SettingsTitle);
         SettingsMenuBuilder.Build(buttons.Menu);
-        buttons.Ages = MainPanel.Build(world, "Ages", texts.gecistitle);
-        buttons.Leaderboard = MainPanel.Build(world, "Leaderboard", texts.leaderboardtitle);
+        buttons.Ages = MainPanel.Build(world, "Ages", texts.NewStoresTitle);
+        buttons.Leaderboard = MainPanel.Build(world, "Leaderboard", texts.LeaderboardTitle);
         LeaderboardPanel.Build(buttons.Leaderboard);
-        buttons.Quests = MainPanel.Build(world, "Quests", texts.gorevtitle);
+        buttons.Quests = MainPanel.Build(world, "Quests", texts.QuestsTitle);
 
         var bar = canvas.Transform;
         var captions = canvas.AddComponent<HoverCaption>();
-        var menu = Round(bar, "MenuButton", UiKit.TopRight, HudLayout.MenuButton, Theme.Header, "");
+        var menu = Round(bar, Scenes.ObjectNames.MenuButton, UiKit.TopRight, HudLayout.MenuButton, Theme.Header, "");
         Bars(menu);
         menu.Clicked += buttons.OpenMenu;
-        captions.Add(menu, t => t.Ayarlar);
+        captions.Add(menu, t => t.SettingsTitle);
 
         // The bottom-right row, right to left in the order a player reaches for them.
         var row = HudLayout.ButtonRow;
-        var permanent = Round(bar, WidgetNames.PermanentButton, UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
+        var permanent = Round(bar, Scenes.ObjectNames.PermanentButton, UiKit.BottomRight, row[0], new Rgba(126, 87, 194), "↑");
         permanent.Clicked += buttons.OpenPermanent;
-        captions.Add(permanent, t => t.permanenttitle);
-        var quests = Round(bar, WidgetNames.QuestsButton, UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
+        captions.Add(permanent, t => t.PermanentTitle);
+        var quests = Round(bar, Scenes.ObjectNames.QuestsButton, UiKit.BottomRight, row[1], new Rgba(239, 142, 56), "!");
         quests.Clicked += buttons.OpenQuests;
-        captions.Add(quests, t => t.gorevtitle);
+        captions.Add(quests, t => t.QuestsTitle);
         Progression.QuestPanel.Attach(world, buttons.Quests, quests);
         Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
-        Round(bar, "SpinButton", UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
-        var ages = Round(bar, WidgetNames.AgesButton, UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
+        Round(bar, Scenes.ObjectNames.SpinButton, UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
+        var ages = Round(bar, Scenes.ObjectNames.AgesButton, UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
-        captions.Add(ages, t => t.gecistitle);
-        var leaders = Round(bar, "LeadersButton", UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
+        captions.Add(ages, t => t.NewStoresTitle);
+        var leaders = Round(bar, Scenes.ObjectNames.LeadersButton, UiKit.BottomRight, row[4], new Rgba(70, 150, 80), "");
         Podium(leaders);
         leaders.Clicked += buttons.OpenLeaders;
-        captions.Add(leaders, t => t.leaderboardtitle);
+        captions.Add(leaders, t => t.LeaderboardTitle);
 
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
-        buttons.ShipIcon = Offer(bar, WidgetNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
+        buttons.ShipIcon = Offer(bar, Scenes.ObjectNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);
-        buttons.SpeedIcon = Offer(bar, WidgetNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
-        buttons.CashIcon = Offer(bar, WidgetNames.CashOffer, offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
-        captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.rewardadstitle2);
-        captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.rewardadstitle3);
-        captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.rewardadstitle4);
+        buttons.SpeedIcon = Offer(bar, Scenes.ObjectNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
+        buttons.CashIcon = Offer(bar, Scenes.ObjectNames.CashOffer, offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
+        captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.RocketTitle);
+        captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.NoWaitingTitle);
+        captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.TonsOfMoneyTitle);
         captions.Build();
         OnlinePanels.Build(world, buttons);
         return buttons;
@@ -318,7 +318,7 @@ public sealed class OfferBob : Component
 /// </summary>
 public sealed class HoverCaption : Component
 {
-    private readonly List<(UiRect Rect, Func<Localisation.Lang, string> Text)> buttons = new();
+    private readonly List<(UiRect Rect, Func<Localisation.TextTable, string> Text)> buttons = new();
     private GameObject? pill;
     private UiText? label;
     private UiRect? pillRect;
@@ -326,16 +326,16 @@ public sealed class HoverCaption : Component
     private int shown = -1;
     private int shownLanguage = -1;
 
-    public void Add(UiButton button, Func<Localisation.Lang, string> text) => buttons.Add((button.GetComponent<UiRect>()!, text));
+    public void Add(UiButton button, Func<Localisation.TextTable, string> text) => buttons.Add((button.GetComponent<UiRect>()!, text));
 
     /// <summary>Makes the caption's pill (hidden) on the canvas, above the buttons.</summary>
     public void Build()
     {
         canvas = GetComponent<UiCanvas>();
-        pill = UiKit.Panel(Transform, "Caption", UiKit.TopLeft, Vector2.Zero, new Vector2(100, 36), new Rgba(38, 28, 24, 230), 18f);
+        pill = UiKit.Panel(Transform, Scenes.ObjectNames.Caption, UiKit.TopLeft, Vector2.Zero, new Vector2(100, 36), new Rgba(38, 28, 24, 230), 18f);
         pill.GetComponent<UiImage>()!.RaycastTarget = false;
         pillRect = pill.GetComponent<UiRect>();
-        label = UiKit.Label(pill.Transform, "Text", "", 20f, UiKit.Center, Vector2.Zero, new Vector2(100, 36), Theme.TextLight, bold: true);
+        label = UiKit.Label(pill.Transform, Scenes.ObjectNames.Text, "", 20f, UiKit.Center, Vector2.Zero, new Vector2(100, 36), Theme.TextLight, bold: true);
         label.Wrap = false;
         label.GetComponent<UiRect>()!.Stretch(10, 2, 10, 2);
         pill.SetActive(false);

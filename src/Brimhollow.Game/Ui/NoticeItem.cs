@@ -43,7 +43,7 @@ public sealed class NoticeItem : Component
     protected override void Start()
     {
         base.Start();
-        Animator?.Play("infobox");
+        Animator?.Play(Scenes.AnimationClips.Notice);
     }
 
     // Reused: shown from the next frame on, as a new notice starts then (its first update and its animation).
@@ -74,7 +74,7 @@ public sealed class NoticeItem : Component
         {
             if (World.Time.Now == reusedAt) return;
             reusedAt = double.NaN;
-            Animator?.Play("infobox");
+            Animator?.Play(Scenes.AnimationClips.Notice);
         }
         var dt = World.Time.DeltaTime;
         ShownSeconds += dt;

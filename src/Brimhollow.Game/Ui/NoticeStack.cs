@@ -58,7 +58,7 @@ public sealed class NoticeStack : Component
     {
         var stack = world.Store.Notices;
         if (stack == null) return;
-        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.infoboxeklendi), Money);
+        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned), Money);
     }
 
     // Sales repeat their amounts (a department's price, a meal), so recent notice texts are kept, not rebuilt.

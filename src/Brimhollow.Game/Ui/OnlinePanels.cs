@@ -24,7 +24,7 @@ public static class OnlinePanels
         var canvas = UiKit.Canvas(world, "OnlinePanels", StoreUi.PanelOrder);
         var c = canvas.Transform;
 
-        var notifications = world.Create("NotificationManager", c).AddComponent<NotificationManager>();
+        var notifications = world.Create(Scenes.ObjectNames.NotificationManager, c).AddComponent<NotificationManager>();
 
         // The rating request.
         var rating = canvas.AddComponent<RatingRequest>();
@@ -48,7 +48,7 @@ public static class OnlinePanels
         social.Panel = socialWindow.Root;
         social.Title = socialWindow.Title;
         social.Subtitle = UiKit.Label(socialWindow.Body, "Subtitle", "", 24, UiKit.TopCenter, new Vector2(0, 70), new Vector2(560, 80), Theme.Ink, bold: true);
-        var follow = UiKit.Button(socialWindow.Body, "FollowButton", world.Store.Texts.instaFollow, UiKit.TopCenter, new Vector2(0, 190), new Vector2(280, 64), new Rgba(193, 53, 132), 24);
+        var follow = UiKit.Button(socialWindow.Body, "FollowButton", world.Store.Texts.FollowButton, UiKit.TopCenter, new Vector2(0, 190), new Vector2(280, 64), new Rgba(193, 53, 132), 24);
         follow.Clicked += social.Follow;
         socialWindow.Close.Clicked += social.Decline;
         buttons.CashOfferShown += social.Offer;

@@ -24,11 +24,13 @@ public sealed partial class GeneralSettings : Component
     public GameObject? LanguageList, PrivacyPage, CloudInfo, VoucherArea, HighGraphicsInfo;
     /// <summary>The three quality buttons' images (low, mid, high): the selected one is drawn at full opacity.</summary>
     public UiImage?[] QualityButtons = new UiImage?[3];
+    /// <summary>The caption of the frame-rate button ("60 FPS").</summary>
+    public UiText? FrameRateLabel;
     public MainPanel? Panel;
     /// <summary>Seconds since the last switch press.</summary>
     public float Timer = 1f;
     /// <summary>Labels filled from the texts each time the menu shows, by text.</summary>
-    public readonly List<(UiText Label, Func<Localisation.Lang, string> Text)> Labels = new();
+    public readonly List<(UiText Label, Func<Localisation.TextTable, string> Text)> Labels = new();
 
     protected override void OnEnable()
     {
@@ -47,6 +49,7 @@ public sealed partial class GeneralSettings : Component
         foreach (var (label, text) in Labels) label.Text = text(texts);
         var quality = SavedValues.GraphicsQuality.Load(store);
         if (quality is >= 1 and <= 3) HighlightQuality(quality);
+        ShowFrameRate();
     }
 
     protected override void Update()
@@ -185,6 +188,43 @@ public sealed partial class GeneralSettings : Component
             var c = image.Color;
             image.Color = new Rgba(c.R, c.G, c.B, (byte)(i + 1 == quality ? 255 : 128));
         }
+    }
+
+    /// <summary>
+    /// The frame rate while the window has the focus, in the shell's choices (30, 60, the display's refresh);
+    /// each press takes the next. The display's refresh is saved as 0, so a save moved to another screen
+    /// follows that screen's refresh.
+    /// </summary>
+    public void NextFrameRate()
+    {
+        var shell = World.Services.Shell;
+        var choices = shell.FrameRates;
+        if (choices.Count == 0) return;
+        var index = IndexOf(choices, CurrentFrameRate(choices));
+        var next = choices[(index + 1) % choices.Count];
+        var stored = next == choices[^1] ? 0 : next;
+        SavedValues.FrameRate.Save(World.Services.SaveStore, stored);
+        shell.SetFrameRate(stored);
+        ShowFrameRate();
+        ClickSound();
+    }
+
+    private int CurrentFrameRate(IReadOnlyList<int> choices)
+    {
+        var stored = SavedValues.FrameRate.Load(World.Services.SaveStore);
+        return IndexOf(choices, stored) >= 0 ? stored : choices[^1];
+    }
+
+    private static int IndexOf(IReadOnlyList<int> choices, int value)
+    {
+        for (var i = 0; i < choices.Count; i++) if (choices[i] == value) return i;
+        return -1;
+    }
+
+    private void ShowFrameRate()
+    {
+        var choices = World.Services.Shell.FrameRates;
+        if (FrameRateLabel != null && choices.Count > 0) FrameRateLabel.Text = CurrentFrameRate(choices) + " FPS";
     }
 
     public void CloseGraphicsInfo() => HighGraphicsInfo?.SetActive(false);

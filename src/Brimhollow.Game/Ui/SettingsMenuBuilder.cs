@@ -28,12 +28,12 @@ public static class SettingsMenuBuilder
         var texts = world.Store.Texts;
         var body = panel.Body!;
         var menu = panel.GameObject.AddComponent(new GeneralSettings { Panel = panel });
-        void Fill(UiText label, Func<Lang, string> text) => menu.Labels.Add((label, text));
-        Fill(panel.Title!, t => t.Ayarlar);
-        Fill(panel.Subtitle!, t => t.Subtitleayarlar);
+        void Fill(UiText label, Func<TextTable, string> text) => menu.Labels.Add((label, text));
+        Fill(panel.Title!, t => t.SettingsTitle);
+        Fill(panel.Subtitle!, t => t.SettingsSubtitle);
 
         // Left: the three switches.
-        Fill(Heading(body, "SoundTitle", new Vector2(190, 14)), t => t.MusicandSoundEffecT);
+        Fill(Heading(body, "SoundTitle", new Vector2(190, 14)), t => t.MusicAndEffects);
         var music = Switch(body, "Musica", new Vector2(70, 62), Note, out menu.MusicOn, out menu.MusicOff);
         music.Clicked += menu.Music;
         var effects = Switch(body, "Effecto", new Vector2(190, 62), Speaker, out menu.EffectOn, out menu.EffectOff);
@@ -41,13 +41,13 @@ public static class SettingsMenuBuilder
         var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), g => Glyph(g, "!"), out menu.NotificationsOn, out _);
         notifications.Clicked += menu.Notifications;
         var notifLabel = UiKit.Label(body, "NotificationText", "", 14, UiKit.TopLeft, new Vector2(310, 104), new Vector2(130, 20), Theme.InkSoft);
-        Fill(notifLabel, t => t.NotificationText);
+        Fill(notifLabel, t => t.OfflineNotifications);
 
         // The graphics quality.
-        Fill(Heading(body, "GraphicQuality", new Vector2(190, 136)), t => t.GraphicQuality);
-        var qualities = new (string Name, Action Click, Func<Lang, string> Text)[]
+        Fill(Heading(body, "GraphicQuality", new Vector2(190, 136)), t => t.GraphicsQuality);
+        var qualities = new (string Name, Action Click, Func<TextTable, string> Text)[]
         {
-            ("grafiklow", menu.LowQuality, t => t.low), ("grafikmid", menu.MidQuality, t => t.mid), ("grafikhigh", menu.HighQuality, t => t.high),
+            ("grafiklow", menu.LowQuality, t => t.QualityLow), ("grafikmid", menu.MidQuality, t => t.QualityMedium), ("grafikhigh", menu.HighQuality, t => t.QualityHigh),
         };
         for (var i = 0; i < 3; i++)
         {
@@ -58,7 +58,7 @@ public static class SettingsMenuBuilder
         }
 
         // The language: the current flag opens the list.
-        Fill(Heading(body, "LanguageSupport", new Vector2(190, 240)), t => t.LanguageSupport);
+        Fill(Heading(body, "LanguageSupport", new Vector2(190, 240)), t => t.LanguagesAndSupport);
         var langOpen = UiKit.Button(body, "LangOpen", "", UiKit.TopLeft, new Vector2(70, 286), new Vector2(110, 52), Theme.PanelEdge, 20);
         for (var i = 0; i < 6; i++)
         {
@@ -69,35 +69,38 @@ public static class SettingsMenuBuilder
         langOpen.Clicked += menu.ToggleLanguageList;
         var support = UiKit.Button(body, "SupportOpen", "", UiKit.TopLeft, new Vector2(190, 286), new Vector2(110, 52), Theme.Action, 18);
         support.Clicked += menu.OpenSupport;
-        Fill(UiKit.Caption(support)!, t => t.Supportext);
+        Fill(UiKit.Caption(support)!, t => t.Support);
         var rate = UiKit.Button(body, "Rateus", "", UiKit.TopLeft, new Vector2(310, 286), new Vector2(110, 52), Theme.Gold, 18);
         rate.Clicked += menu.RateUs;
-        Fill(UiKit.Caption(rate)!, t => t.Rateus);
+        Fill(UiKit.Caption(rate)!, t => t.RateUs);
 
         // Right: the cloud save, with its help.
         var cloudArea = UiKit.Panel(body, "CloudArea", UiKit.TopLeft, new Vector2(592, 150), new Vector2(350, 260), new Rgba(246, 236, 220), 18f, new Rgba(222, 204, 182));
         var cloud = CloudPanel.Build(cloudArea.Transform, texts, out var cloudLabels);
-        Fill(cloudLabels.Title, t => t.CloudSaveLoad);
-        Fill(cloudLabels.Username, t => t.usernametext);
-        Fill(cloudLabels.Pin, t => t.Pincodetext);
-        Fill(cloudLabels.Save, t => t.Savetext);
-        Fill(cloudLabels.Load, t => t.Loadtext);
-        Fill(cloudLabels.Wrong, t => t.BirHataOldu);
-        Fill(cloudLabels.Loading, t => t.loadingtext);
-        Fill(cloudLabels.Saved, t => t.done);
+        Fill(cloudLabels.Title, t => t.CloudSystem);
+        Fill(cloudLabels.Username, t => t.Username);
+        Fill(cloudLabels.Pin, t => t.PinCode);
+        Fill(cloudLabels.Save, t => t.Save);
+        Fill(cloudLabels.Load, t => t.Download);
+        Fill(cloudLabels.Wrong, t => t.CloudError);
+        Fill(cloudLabels.Loading, t => t.Loading);
+        Fill(cloudLabels.Saved, t => t.Done);
         var cloudHelp = UiKit.Button(cloudArea.Transform, "infocloudOpen", "?", UiKit.TopRight, new Vector2(-26, 24), new Vector2(36, 36), Theme.Header, 22);
         cloudHelp.Clicked += menu.OpenCloudInfo;
 
         // Bottom: the others.
-        Fill(Heading(body, "Digerleri", new Vector2(190, 336)), t => t.Digerleri);
+        Fill(Heading(body, "Digerleri", new Vector2(190, 336)), t => t.Others);
         var voucher = UiKit.Button(body, "ReedemOpener", "", UiKit.TopLeft, new Vector2(70, 384), new Vector2(110, 48), Theme.Crystal, 18);
         voucher.Clicked += menu.OpenVoucher;
-        Fill(UiKit.Caption(voucher)!, t => t.Voucher);
+        Fill(UiKit.Caption(voucher)!, t => t.Coupon);
         var social = UiKit.Button(body, "instagramOpen", "", UiKit.TopLeft, new Vector2(190, 384), new Vector2(110, 48), new Rgba(193, 53, 132), 18);
         social.Clicked += menu.OpenSocial;
-        Fill(UiKit.Caption(social)!, t => t.instaFollow);
+        Fill(UiKit.Caption(social)!, t => t.FollowButton);
         var privacy = UiKit.Button(body, "FaqOpen", "i", UiKit.TopLeft, new Vector2(310, 384), new Vector2(110, 48), Theme.InkSoft, 24);
         privacy.Clicked += menu.OpenPrivacy;
+        var frameRate = UiKit.Button(body, "FrameRate", "", UiKit.TopLeft, new Vector2(430, 384), new Vector2(110, 48), Theme.Header, 18);
+        frameRate.Clicked += menu.NextFrameRate;
+        menu.FrameRateLabel = UiKit.Caption(frameRate);
 
         // The areas over the menu, hidden until asked for.
         menu.LanguageList = LanguageList(body, menu);
@@ -177,13 +180,13 @@ public static class SettingsMenuBuilder
         return area;
     }
 
-    private static GameObject CloudInfo(Transform body, GeneralSettings menu, Action<UiText, Func<Lang, string>> fill)
+    private static GameObject CloudInfo(Transform body, GeneralSettings menu, Action<UiText, Func<TextTable, string>> fill)
     {
         var area = Area(body, "InfoCloud", menu.CloseCloudInfo);
         var t = area.Transform;
-        var lines = new (Func<Lang, string> Title, Func<Lang, string> Text)[]
+        var lines = new (Func<TextTable, string> Title, Func<TextTable, string> Text)[]
         {
-            (l => l.infoCloudtitle, l => l.infoCloudSubtitle), (l => l.infoCloudSavetitle, l => l.infoCloudSaveSubtitle), (l => l.infoCloudLoadtitle, l => l.infoCloudLoadSubtitle),
+            (l => l.CloudInfoTitle, l => l.CloudInfoText), (l => l.CloudInfoSaveTitle, l => l.CloudInfoSaveText), (l => l.CloudInfoDownloadTitle, l => l.CloudInfoDownloadText),
         };
         for (var i = 0; i < lines.Length; i++)
         {
@@ -193,20 +196,20 @@ public static class SettingsMenuBuilder
         return area;
     }
 
-    private static GameObject VoucherArea(Transform body, Action<UiText, Func<Lang, string>> fill)
+    private static GameObject VoucherArea(Transform body, Action<UiText, Func<TextTable, string>> fill)
     {
         var area = Area(body, "ReedemPanel", null);
         var t = area.Transform;
         var voucher = area.AddComponent<VoucherPanel>();
         UiKit.Button(t, "Close", "X", UiKit.TopRight, new Vector2(-34, 34), new Vector2(48, 48), Theme.Warn, 24).Clicked += voucher.Close;
-        fill(UiKit.Label(t, "Voucher", "", 28, UiKit.TopCenter, new Vector2(0, 50), new Vector2(600, 40), Theme.Header, bold: true), l => l.Voucher);
-        fill(UiKit.Label(t, "Enter12digitkod", "", 19, UiKit.TopCenter, new Vector2(0, 100), new Vector2(600, 30), Theme.InkSoft), l => l.Enter12digitkod);
+        fill(UiKit.Label(t, "Voucher", "", 28, UiKit.TopCenter, new Vector2(0, 50), new Vector2(600, 40), Theme.Header, bold: true), l => l.Coupon);
+        fill(UiKit.Label(t, "Enter12digitkod", "", 19, UiKit.TopCenter, new Vector2(0, 100), new Vector2(600, 30), Theme.InkSoft), l => l.EnterCouponCode);
         voucher.Code = UiKit.InputField(t, "VoucherCode", UiKit.TopCenter, new Vector2(0, 170), new Vector2(420, 60), 16);
         var redeem = UiKit.Button(t, "CheckCode", "", UiKit.TopCenter, new Vector2(0, 260), new Vector2(320, 64), Theme.Action, 22);
         redeem.Clicked += voucher.CheckCode;
-        fill(UiKit.Caption(redeem)!, l => l.ReedemVoucher);
+        fill(UiKit.Caption(redeem)!, l => l.RedeemCoupon);
         var notValid = UiKit.Label(t, "NotValid", "", 19, UiKit.TopCenter, new Vector2(0, 330), new Vector2(600, 30), Theme.Warn, bold: true);
-        fill(notValid, l => l.wrong);
+        fill(notValid, l => l.CouponInvalid);
         voucher.NotValid = notValid.GameObject;
         notValid.GameObject.SetActive(false);
         return area;
@@ -228,15 +231,15 @@ public static class SettingsMenuBuilder
         }
         var agree = UiKit.Button(t, "Agree", "", UiKit.TopCenter, new Vector2(0, 280), new Vector2(300, 64), Theme.Action, 22);
         agree.Clicked += privacy.Agree;
-        menu.Labels.Add((UiKit.Caption(agree)!, l => l.onayla));
+        menu.Labels.Add((UiKit.Caption(agree)!, l => l.Confirm));
         return area;
     }
 
-    private static GameObject GraphicsInfo(Transform body, GeneralSettings menu, Action<UiText, Func<Lang, string>> fill)
+    private static GameObject GraphicsInfo(Transform body, GeneralSettings menu, Action<UiText, Func<TextTable, string>> fill)
     {
         var area = Area(body, "HighGraphicsInfo", menu.CloseGraphicsInfo);
-        fill(UiKit.Label(area.Transform, "Title", "", 26, UiKit.TopCenter, new Vector2(0, 80), new Vector2(640, 40), Theme.Header, bold: true), l => l.infografiktitle);
-        fill(UiKit.Label(area.Transform, "Text", "", 19, UiKit.TopCenter, new Vector2(0, 170), new Vector2(640, 120), Theme.Ink), l => l.infografiksubtitle);
+        fill(UiKit.Label(area.Transform, "Title", "", 26, UiKit.TopCenter, new Vector2(0, 80), new Vector2(640, 40), Theme.Header, bold: true), l => l.GraphicsInfoTitle);
+        fill(UiKit.Label(area.Transform, "Text", "", 19, UiKit.TopCenter, new Vector2(0, 170), new Vector2(640, 120), Theme.Ink), l => l.GraphicsInfoText);
         return area;
     }
 

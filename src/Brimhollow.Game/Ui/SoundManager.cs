@@ -32,7 +32,7 @@ public sealed class SoundManager : Component
     public static SoundManager Create(World world)
     {
         if (IsLive(world.Store.Sound, world)) return world.Store.Sound!;
-        var go = world.Create("SoundManager");
+        var go = world.Create(Scenes.ObjectNames.SoundManager);
         return go.AddComponent<SoundManager>();
     }
 

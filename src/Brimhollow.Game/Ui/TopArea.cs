@@ -28,10 +28,10 @@ public static class TopArea
 
     public static TopAreaValues Build(World world)
     {
-        var canvas = UiKit.Canvas(world, WidgetNames.TopBar, StoreUi.HudOrder);
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.TopArea, StoreUi.HudOrder);
         var bar = canvas.Transform;
 
-        var namePill = Pill(bar, "StoreName", UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
+        var namePill = Pill(bar, Scenes.ObjectNames.StoreNamePill, UiKit.TopLeft, HudLayout.NamePill, HudLayout.NamePillSize);
         var storeIcon = Icon(namePill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
         // A tiny shop front: red awning over a cream wall with a teal door.
         Box(storeIcon, "Awning", 0.18f, 0.22f, 0.82f, 0.44f, Theme.Warn, 3f);
@@ -39,17 +39,17 @@ public static class TopArea
         Box(storeIcon, "Door", 0.43f, 0.54f, 0.57f, 0.76f, Theme.ActionDark, 0f);
         var name = ValueLabel(namePill, "Name");
 
-        var moneyPill = Pill(bar, WidgetNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
+        var moneyPill = Pill(bar, Scenes.ObjectNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
         var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
-        var money = ValueLabel(moneyPill, WidgetNames.PillValue);
+        var money = ValueLabel(moneyPill, Scenes.ObjectNames.PillValue);
 
-        var crystalPill = Pill(bar, WidgetNames.CrystalPill, UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
+        var crystalPill = Pill(bar, Scenes.ObjectNames.CrystalPill, UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
         var crystal = Icon(crystalPill, "Icon", gem_back, HudLayout.IconSize * 0.5f, "crystal", "", Theme.TextLight);
-        var crystals = ValueLabel(crystalPill, WidgetNames.PillValue);
+        var crystals = ValueLabel(crystalPill, Scenes.ObjectNames.PillValue);
 
-        var reputationPill = Pill(bar, WidgetNames.ReputationPill, UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
+        var reputationPill = Pill(bar, Scenes.ObjectNames.ReputationPill, UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
         Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
-        var reputation = ValueLabel(reputationPill, WidgetNames.PillValue);
+        var reputation = ValueLabel(reputationPill, Scenes.ObjectNames.PillValue);
 
         var customersPill = Pill(bar, "Customers", UiKit.TopLeft, HudLayout.CustomersPill, HudLayout.CustomersPillSize);
         var person = Icon(customersPill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);

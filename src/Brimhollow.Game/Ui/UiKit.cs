@@ -79,7 +79,7 @@ public static class UiKit
     {
         var go = Panel(parent, name, anchor, position, size, color ?? Theme.Action, 16f);
         var button = go.AddComponent<UiButton>();
-        var label = Label(go.Transform, "Text", caption, fontSize, Center, Vector2.Zero, size - new Vector2(16, 8), Theme.TextLight, bold: true);
+        var label = Label(go.Transform, Scenes.ObjectNames.Text, caption, fontSize, Center, Vector2.Zero, size - new Vector2(16, 8), Theme.TextLight, bold: true);
         label.GameObject.GetComponent<UiRect>()!.Stretch(8, 4, 8, 4);
         return button;
     }
@@ -88,14 +88,14 @@ public static class UiKit
     {
         var go = Panel(parent, name, anchor, position, size, Rgba.White, 12f, Theme.PanelEdge);
         var field = go.AddComponent(new UiInputField { CharacterLimit = characterLimit });
-        var label = Label(go.Transform, "Text", "", 28, Center, Vector2.Zero, size, Theme.Ink);
+        var label = Label(go.Transform, Scenes.ObjectNames.Text, "", 28, Center, Vector2.Zero, size, Theme.Ink);
         label.GameObject.GetComponent<UiRect>()!.Stretch(12, 4, 12, 4);
         go.AddComponent(new InputFieldEcho(field, label));
         return field;
     }
 
     /// <summary>The caption label of a button made by <see cref="Button"/>.</summary>
-    public static UiText? Caption(UiButton button) => button.Transform.Find("Text")?.GameObject.GetComponent<UiText>();
+    public static UiText? Caption(UiButton button) => button.Transform.Find(Scenes.ObjectNames.Text)?.GameObject.GetComponent<UiText>();
 }
 
 /// <summary>Shows an input field's text (with a caret while focused) in its label.</summary>

@@ -13,7 +13,6 @@ namespace Brimhollow.Game.Ui;
 public sealed class WorldLabel : Component
 {
     /// <summary>The canvas every world label draws on: under the top bar and the panels.</summary>
-    public const string CanvasName = "WorldLabels";
     public const int CanvasOrder = 5;
 
     /// <summary>The object the text is painted on.</summary>
@@ -38,7 +37,7 @@ public sealed class WorldLabel : Component
     public static WorldLabel Create(Transform anchor, string name, Vector3 localOffset, float worldHeight, float worldWidth, Rgba colour, bool bold = true)
     {
         var world = anchor.GameObject.World;
-        var canvas = world.FindIncludingInactive(CanvasName) ?? UiKit.Canvas(world, CanvasName, CanvasOrder);
+        var canvas = world.FindIncludingInactive(Scenes.ObjectNames.WorldLabelCanvas) ?? UiKit.Canvas(world, Scenes.ObjectNames.WorldLabelCanvas, CanvasOrder);
         var go = world.Create(name, canvas.Transform);
         var rect = go.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;

@@ -135,11 +135,11 @@ public sealed partial class ServiceEndToEndTests
             return new Game(store, host);
         }
 
-        private MainPageButtons Buttons => Host.World.FindIncludingInactive("MainButtons")!.GetComponent<MainPageButtons>()!;
+        private MainPageButtons Buttons => Host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!;
 
         public void OpenLeaders()
         {
-            Host.Tap(Host.World.Find("LeadersButton")!);
+            Host.Tap(Host.World.Find(ObjectNames.LeadersButton)!);
             Host.Frame();
         }
 
@@ -151,7 +151,7 @@ public sealed partial class ServiceEndToEndTests
 
         public CloudPanel OpenCloud()
         {
-            Host.Tap(Host.World.Find("MenuButton")!);
+            Host.Tap(Host.World.Find(ObjectNames.MenuButton)!);
             Host.Frame();
             return Buttons.Menu!.GetComponentInChildren<CloudPanel>(true)!;
         }
@@ -159,7 +159,7 @@ public sealed partial class ServiceEndToEndTests
         public string[] LeaderNames()
         {
             var rows = Buttons.Leaderboard!.GetComponent<LeaderboardPanel>()!.Rows!.Children;
-            return rows.Select(r => r.Find("ScoreText")!.GameObject.GetComponent<UiText>()!.Text).ToArray();
+            return rows.Select(r => r.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!.Text).ToArray();
         }
 
         /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.Boot;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
@@ -147,7 +148,7 @@ public class BootTests
         BrimhollowGame.Launch(host.World);
         host.RunFor(1.2);
 
-        var labels = host.World.Find("LoadingStart")!.GetComponent<BootSequence>()!;
+        var labels = host.World.Find(ObjectNames.Boot)!.GetComponent<BootSequence>()!;
         Assert.Equal("Brimhollow v" + host.Shell.Version, labels.VersionLabel!.Text);
         Assert.Equal("User#connect:" + store.GetInt("Playerid").ToString(CultureInfo.InvariantCulture), labels.playerid!.Text);
         Assert.InRange(labels._progress!.Fill, 0.3f, 0.5f);
@@ -216,7 +217,7 @@ public class BootTests
         var store = new MemorySaveStore();
         using var host = BootFixture.Launch(store);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        host.World.FindIncludingInactive("LanguageChooseStart")!.GetComponent<LanguageChooseStart>()!.Choose(language);
+        host.World.FindIncludingInactive(ObjectNames.LanguageChooser)!.GetComponent<LanguageChooseStart>()!.Choose(language);
         Assert.Equal(caption, CoverCaption(host, "LanguageLoading"));
         host.RunFrames(2);
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
@@ -224,7 +225,7 @@ public class BootTests
     }
 
     private static string CoverCaption(Engine.Hosting.HeadlessHost host, string cover)
-        => host.World.FindIncludingInactive(cover)!.Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text;
+        => host.World.FindIncludingInactive(cover)!.Transform.Find(ObjectNames.Caption)!.GameObject.GetComponent<Engine.UI.UiText>()!.Text;
 
     [Fact]
     public void A_later_launch_restores_the_saved_state()

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Boot;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
 
@@ -35,7 +36,7 @@ public class BusinessNamePanelTests
         using var _ = host;
         Assert.Equal(shown, panel.IsShown);
         Assert.Equal(shown, host.World.Store.PanelOpen);
-        if (shown) Assert.Equal((host.World.Store.Texts!.nametitle, host.World.Store.Texts!.done), (panel.Title!.Text, panel.ButtonText!.Text));
+        if (shown) Assert.Equal((host.World.Store.Texts!.NameTitle, host.World.Store.Texts!.Done), (panel.Title!.Text, panel.ButtonText!.Text));
     }
 
     [Fact]
@@ -228,8 +229,8 @@ public class QuitDialogTests
     public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
     {
         using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
-        var quit = host.World.Find("QuitGameManager")!.GetComponent<QuitDialog>()!;
-        Assert.Equal((host.World.Store.Texts!.closetitle, host.World.Store.Texts!.yes, host.World.Store.Texts!.no), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
+        var quit = host.World.Find(ObjectNames.QuitDialog)!.GetComponent<QuitDialog>()!;
+        Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
 
         for (var round = 0; round < 2; round++)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.Simulation.Arrivals;
@@ -74,7 +75,7 @@ public class CarParkAndVendingTests
             SavedValues.AdvertisingLevel.Load(store), SavedValues.AdvertisingPercent.Load(store)));
         Assert.Equal(scene.Store.Money, SavedValues.Money.Load(store), 6);
         // The lot shows the second group of five.
-        Assert.Equal(10, scene.World.Tagged(Car.SpaceTag).Count(g => g.ActiveInHierarchy));
+        Assert.Equal(10, scene.World.Tagged(Tags.ParkingSpace).Count(g => g.ActiveInHierarchy));
     }
 
     [Fact]

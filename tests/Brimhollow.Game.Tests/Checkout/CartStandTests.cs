@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Game.Checkout;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -33,7 +34,7 @@ public class CartStandTests
         Assert.Equal("4", stand.CartsLeft.Text);
 
         // Seen from above, the text stands where the sign is seen.
-        var sign = stand.Transform.Find("Durak")!.Find("Sign")!;
+        var sign = stand.Transform.Find(ObjectNames.StopFrame)!.Find("Sign")!;
         var cam = scene.World.Create("Camera");
         cam.Transform.Position = sign.Position + new Vector3(0, 0, -12);
         cam.AddComponent<Engine.Scene.Camera>().OrthographicSize = 6;
@@ -97,7 +98,7 @@ public class CartStandTests
         stand.HandOutCart(first, first.Animator);
         Assert.True(first.HasCart);
         Assert.True(first.Cart!.ActiveSelf);
-        Assert.True(first.Animator!.GetBool("sepetli"));
+        Assert.True(first.Animator!.GetBool(AnimatorParameters.WithCart));
         Assert.False(first.GoingForCart);
         Assert.False(stack.ActiveSelf);
         scene.Host.RunFor(0.15);

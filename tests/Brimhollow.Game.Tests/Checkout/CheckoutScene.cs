@@ -5,6 +5,7 @@ using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -68,7 +69,7 @@ internal sealed class CheckoutScene : IDisposable
         var c = go.GetComponent<Customer>()!;
         c.PlaceInStore();
         Host.World.Store.CustomersInStore += 1;
-        go.Tag = "Musteri";
+        go.Tag = Tags.Customer;
         c.TargetDestination = go.Transform.Position;
         c.Agent.Destination = go.Transform.Position;
         c.LastDestination = c.TargetDestination;

@@ -3,6 +3,7 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -76,14 +77,14 @@ public class RegisterTests
 
         register.FindClosestShopper();
         Assert.Empty(register.Queue);
-        Assert.Equal("Musteri", own.Tag);
+        Assert.Equal(Tags.Customer, own.Tag);
 
         // Once the nearer stranger has gone, the same scan takes the register's own customer.
         stranger.Transform.Position = arrival + new Vector3(0, 0, 30);
         register.FindClosestShopper();
         Assert.Equal(new[] { own }, register.Queue);
-        Assert.Equal("Untagged", own.Tag);
-        Assert.Equal("Musteri", stranger.Tag);
+        Assert.Equal(Tags.None, own.Tag);
+        Assert.Equal(Tags.Customer, stranger.Tag);
         Assert.Equal(1, register.ActiveQueue);
         Assert.Equal(register.Slots[0]!.Position, own.TargetDestination);
     }
@@ -119,7 +120,7 @@ public class RegisterTests
         for (var i = 0; i < Register.QueueCapacity; i++)
         {
             var queued = scene.AtRegister(1, arrival + new Vector3(0, 0, 40 + i));
-            queued.Tag = "Untagged";
+            queued.Tag = Tags.None;
             register.Queue.Add(queued);
         }
         register.ActiveQueue = register.Queue.Count;
@@ -133,7 +134,7 @@ public class RegisterTests
         {
             Assert.True(late.GoingToExit);
             Assert.True(late.Angry);
-            Assert.Equal("Untagged", late.Tag);
+            Assert.Equal(Tags.None, late.Tag);
             Assert.Equal(3, scene.Store.ProblemNumber);
             Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveInHierarchy);
             Assert.Equal(CheckoutScene.ExitAt, late.TargetDestination);
@@ -177,7 +178,7 @@ public class RegisterTests
         Assert.Same(register.WaitingArea.Transform, c.Transform.Parent);
         scene.Host.RunFor(1);
         Assert.True(register.ProgressBar!.GameObject.ActiveSelf);
-        Assert.True(register.CashierAnimator!.GetBool("islem"));
+        Assert.True(register.CashierAnimator!.GetBool(AnimatorParameters.Working));
         Assert.False(c.Agent.Enabled);
         Assert.Equal(1000, scene.Store.Money);
 
@@ -193,11 +194,11 @@ public class RegisterTests
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
         var notices = scene.Store.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
-        Assert.Equal("+1 Passed through the cash desk", NoticeText(notices, 0));
+        Assert.Equal(scene.Store.Texts.NoticeServed, NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
-        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " Earned", NoticeText(notices, 1));
+        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
         Assert.False(register.ProgressBar.GameObject.ActiveSelf);
-        Assert.False(register.CashierAnimator.GetBool("islem"));
+        Assert.False(register.CashierAnimator.GetBool(AnimatorParameters.Working));
         Assert.Null(c.Transform.Parent);
         Assert.True(c.Agent.Enabled);
         Assert.True(c.GoingToExit);

@@ -108,7 +108,7 @@ public class RestaurantTests
         c.TakeCart();
 
         Assert.True(scene.Host.RunUntil(() => service.Queue.Contains(c), 1));
-        Assert.Equal("Untagged", c.Tag);
+        Assert.Equal(Tags.None, c.Tag);
         Assert.False(c.Cart!.ActiveSelf);
         Assert.True(c.Smoke!.ActiveSelf);
         Assert.Equal(0.1f, c.Agent.EndReachedDistance);
@@ -117,7 +117,7 @@ public class RestaurantTests
         Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied1, 10));
         Assert.Same(c, service.Customer1);
         Assert.True(scene.Host.RunUntil(() => service.CountdownStarted1, 10));
-        Assert.True(service.Places[0].Chef!.GetBool("islem"));
+        Assert.True(service.Places[0].Chef!.GetBool(AnimatorParameters.Working));
         Assert.True(scene.Store.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
@@ -129,7 +129,7 @@ public class RestaurantTests
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara"), 9);
         Assert.Equal(10, scene.Store.Reputation, 4);
         Assert.True(c.Tray!.ActiveSelf);
-        Assert.Equal("Musteri", c.Tag);
+        Assert.Equal(Tags.Customer, c.Tag);
         Assert.False(c.GoingToRestaurant);
         Assert.NotSame(service.WaitingArea1!.Transform, c.Transform.Parent);
         Assert.True(scene.Host.RunUntil(() => !scene.Restaurant!.Service.Occupied1, 1));
@@ -138,7 +138,7 @@ public class RestaurantTests
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 10));
         Assert.Equal(0, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Cart.ActiveSelf);
-        Assert.Equal(4, scene.World.Tagged(CheckoutBuilder.ChairTag).Count(g => g.ActiveInHierarchy));
+        Assert.Equal(4, scene.World.Tagged(Tags.RestaurantChair).Count(g => g.ActiveInHierarchy));
     }
 
     [Theory]

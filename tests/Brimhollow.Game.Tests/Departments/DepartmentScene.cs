@@ -3,6 +3,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -88,7 +89,7 @@ internal sealed class DepartmentScene : IDisposable
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, at);
         var c = go.GetComponent<Customer>()!;
         c.Enabled = false;
-        go.Tag = "Musteri";
+        go.Tag = Tags.Customer;
         c.PlaceInStore();
         c.WantsToQueue = willing;
         HeadFor(c, Departments[position].Station.Kind);

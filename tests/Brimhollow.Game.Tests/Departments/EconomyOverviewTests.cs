@@ -102,12 +102,12 @@ public class EconomyOverviewTests
         Assert.True(rows[0].Widgets!.Button.GameObject.ActiveSelf);
         Assert.True(rows[0].Widgets!.Button.Interactable);
         Assert.Equal(PriceLabel.Format(20), rows[0].Widgets!.Price.Text!.Text);
-        Assert.Equal(t.satinalmayauygun, rows[0].Widgets!.Subtitle.Text);
+        Assert.Equal(t.DepartmentForSale, rows[0].Widgets!.Subtitle.Text);
         for (var i = 1; i < 3; i++)
         {
             Assert.False(rows[i].Widgets!.Button.GameObject.ActiveSelf);
             Assert.True(rows[i].Question!.ActiveSelf);
-            Assert.Equal(t.Cankurtaransub, rows[i].Widgets!.Subtitle.Text);
+            Assert.Equal(t.DepartmentLocked, rows[i].Widgets!.Subtitle.Text);
         }
         // Out of turn nothing happens, whatever the balance.
         scene.Store.CreditMoney(1e9);
@@ -119,7 +119,7 @@ public class EconomyOverviewTests
         Assert.True(scene.Departments[0].Station.Bought);
         Assert.True(rows[0].Check!.ActiveSelf);
         Assert.False(rows[0].Widgets!.Button.GameObject.ActiveSelf);
-        Assert.Equal(t.satinalinmis, rows[0].Widgets!.Subtitle.Text);
+        Assert.Equal(t.DepartmentActive, rows[0].Widgets!.Subtitle.Text);
         Assert.True(rows[1].Widgets!.Button.GameObject.ActiveSelf);
         Assert.False(rows[1].Question!.ActiveSelf);
         Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice), rows[1].Widgets!.Price.Text!.Text);
@@ -159,7 +159,7 @@ public class EconomyOverviewTests
         Assert.True(panel.ShowingStatistics);
         // Nothing earned yet reads $0, not a bare "$".
         Assert.Equal(new[] { "1", scene.Departments[0].Station.DepartmentName, "42", "$0", "0", "17" }, w.Values.Select(v => v.Text));
-        Assert.Equal(scene.Store.Texts.sahipolunanisletmesayisi, w.Labels[0].Text);
+        Assert.Equal(scene.Store.Texts.StatDepartmentsOwned, w.Labels[0].Text);
         scene.Store.CustomersServed = 18;
         scene.Store.GainReputation(2.5e6);
         scene.Host.Frame();
@@ -194,8 +194,8 @@ public class EconomyOverviewTests
         scene.Host.Frame();
         Assert.True(report.ReportButton.ActiveSelf);
         var t = scene.Store.Texts;
-        Assert.Equal(t.sepetsikayettitle, report.Title!.Text);
-        Assert.Contains(report.Body!.Text, new[] { t.sepetsikayet1, t.sepetsikayet2, t.sepetsikayet3 });
+        Assert.Equal(t.CartComplaintTitle, report.Title!.Text);
+        Assert.Contains(report.Body!.Text, new[] { t.CartComplaint1, t.CartComplaint2, t.CartComplaint3 });
         Assert.True(report.Pictures[1]!.ActiveSelf);
 
         report.OpenReport();
@@ -216,6 +216,6 @@ public class EconomyOverviewTests
         scene.Store.ProblemDepartment = "Kitchen";
         scene.Host.RunFor(121);
         Assert.True(report.ReportButton.ActiveSelf);
-        Assert.Equal("Kitchen " + t.mekansikayetitle, report.Title.Text);
+        Assert.Equal("Kitchen " + t.DepartmentComplaintTitle, report.Title.Text);
     }
 }

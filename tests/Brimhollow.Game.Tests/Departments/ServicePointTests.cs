@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -50,9 +51,9 @@ public class ServicePointTests
         Assert.True(scene.Host.RunUntil(() => sp.Waiting > 0, 1));
 
         Assert.Equal(15, scene.Store.Departments[0].Waiting);
-        Assert.All(customers.Take(15), c => Assert.Equal("NoMusteri", c.GameObject.Tag));
+        Assert.All(customers.Take(15), c => Assert.Equal(Tags.CustomerInDepartmentQueue, c.GameObject.Tag));
         var late = customers[15];
-        Assert.Equal("Musteri", late.GameObject.Tag);
+        Assert.Equal(Tags.Customer, late.GameObject.Tag);
         Assert.False(late.GoingToLivingRoom);
         Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveSelf);
         Assert.Equal(1, scene.Store.ProblemNumber);
@@ -69,7 +70,7 @@ public class ServicePointTests
 
         Assert.True(c.Browsing);
         Assert.Equal(scene.Departments[0].CustomerPoint, c.LastBrowseOffset);
-        Assert.Equal("Musteri", c.GameObject.Tag);
+        Assert.Equal(Tags.Customer, c.GameObject.Tag);
         Assert.False(c.InQueue);
         Assert.Equal(0, scene.Store.Departments[0].Waiting);
         Assert.Equal(0, sp.QueueCount(1));
@@ -104,7 +105,7 @@ public class ServicePointTests
         Assert.Equal(dept.Station.AmountPerSale, c.AmountOwed);
         Assert.True(c.AmountOwed > 0);
 
-        Assert.True(scene.Host.RunUntil(() => c.GameObject.Tag == "Musteri", 3));
+        Assert.True(scene.Host.RunUntil(() => c.GameObject.Tag == Tags.Customer, 3));
         Assert.InRange(scene.World.Time.Now - began, 1.98, 2.05);
         Assert.False(c.WantsToBuy);
         Assert.False(c.GoingToLivingRoom);
@@ -147,7 +148,7 @@ public class ServicePointTests
         {
             var dept = scene.Departments[i];
             c.Agent.Teleport(dept.HomePoints[0].Position + new Vector3(0, 0, -0.8f));
-            c.GameObject.Tag = "Musteri";
+            c.GameObject.Tag = Tags.Customer;
             c.WantsToQueue = true;
             DepartmentScene.HeadFor(c, dept.Station.Kind);
             Assert.True(scene.Host.RunUntil(() => dept.ServicePoint.TakenCustomer(1) == c, 2));
@@ -179,13 +180,13 @@ public class ServicePointTests
         var second = scene.Shopper(0, near);
         Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
         Assert.Equal(2f, seller.ProgressBar.Max);   // the routine refreshes the time only when a sale ends
-        Assert.True(scene.Host.RunUntil(() => second.GameObject.Tag == "Musteri", 4));
+        Assert.True(scene.Host.RunUntil(() => second.GameObject.Tag == Tags.Customer, 4));
         Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
 
         var third = scene.Shopper(0, near);
         Assert.True(scene.Host.RunUntil(() => seller.TurnProgressBar, 3));
         Assert.Equal(1f, seller.ProgressBar.Max);
-        Assert.True(scene.Host.RunUntil(() => third.GameObject.Tag == "Musteri", 1.2));
+        Assert.True(scene.Host.RunUntil(() => third.GameObject.Tag == Tags.Customer, 1.2));
         Assert.True(scene.Host.RunUntil(() => seller.HandOverAnimation!.ActiveSelf, 1));
     }
 
@@ -231,7 +232,7 @@ public class ServicePointTests
 
         scene.Host.RunFor(ServicePoint.MeetTimeoutSeconds + 1);
         Assert.NotSame(stuck, sp.TakenCustomer(1));
-        Assert.Equal("Musteri", stuck.GameObject.Tag);
+        Assert.Equal(Tags.Customer, stuck.GameObject.Tag);
         Assert.False(stuck.WantsToBuy);
         Assert.False(stuck.GoingToLivingRoom);
 

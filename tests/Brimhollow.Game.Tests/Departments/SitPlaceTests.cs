@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Tests.Departments;
@@ -35,7 +36,7 @@ public class SitPlaceTests
         Assert.Same(place.SeatPoint, c.Transform.Parent);
         Assert.Equal(new Vector3(0, 0.4f, 0), c.Transform.LocalPosition);
         Assert.False(c.Agent.Enabled);
-        Assert.True(c.Animator!.GetBool("oturma"));
+        Assert.True(c.Animator!.GetBool(AnimatorParameters.Sitting));
 
         scene.Host.RunFor(19.5);
         Assert.True(place.Occupied);
@@ -43,7 +44,7 @@ public class SitPlaceTests
         Assert.Null(c.Transform.Parent);
         Assert.Equal(Customer.FloorY, c.Transform.Position.Y);
         Assert.True(c.Agent.Enabled);
-        Assert.False(c.Animator.GetBool("oturma"));
+        Assert.False(c.Animator.GetBool(AnimatorParameters.Sitting));
 
         // Still in the volume and still waiting: the place stays empty through its rest, then takes it again.
         StandIn(c, place);
@@ -70,11 +71,11 @@ public class SitPlaceTests
     {
         var (scene, place, c) = Waiting();
         using var _ = scene;
-        c.GameObject.Tag = "Musteri";
+        c.GameObject.Tag = Tags.Customer;
         scene.Host.RunFor(1);
         Assert.False(place.Occupied);
 
-        c.GameObject.Tag = "NoMusteri";
+        c.GameObject.Tag = Tags.CustomerInDepartmentQueue;
         place.Transform.LocalScale = new Vector3(0.5f, 1, 1);
         scene.Host.RunFor(1);
         Assert.False(place.Occupied);

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.Departments;
@@ -32,7 +33,7 @@ public class StationLifecycleTests
         Assert.Equal(SaveType.String, scene.Host.Store.Entries.First(e => e.Key == "BolgeMegaUpgradeEklenenPara3").Type);
 
         Assert.True(station.Bought);
-        Assert.Equal("Dukkan", station.GameObject.Tag);
+        Assert.Equal(Tags.Department, station.GameObject.Tag);
         Assert.Equal("Dukkan0", station.GameObject.Name);
         Assert.Equal(1, scene.Store.DepartmentsOpened);
         Assert.False(station.ForSaleSign!.ActiveSelf);
@@ -102,7 +103,7 @@ public class StationLifecycleTests
 
         // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
         Assert.False(unbought.Bought);
-        Assert.Equal("Untagged", unbought.GameObject.Tag);
+        Assert.Equal(Tags.None, unbought.GameObject.Tag);
         Assert.False(unbought.GameObject.ActiveSelf);
     }
 

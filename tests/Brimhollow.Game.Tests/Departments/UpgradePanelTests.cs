@@ -91,6 +91,18 @@ public class UpgradePanelTests
     }
 
     [Fact]
+    public void The_panel_names_the_department_and_its_levels_in_the_language_chosen_after_the_scene_started()
+    {
+        using var s = new PanelScene(new[] { 0 });
+        s.Store.Language = 6;
+        var station = s.Open(0);
+        Assert.Equal("Das Wohnzimmer", station.DepartmentName);
+        Assert.Equal("Das Wohnzimmer", s.Panel.Widgets!.Title.Text);
+        Assert.Equal("Stufe 20", s.Panel.Widgets.NextMilestone.Text);
+        Assert.StartsWith("Stufe ", s.Panel.Widgets.Level.Text);
+    }
+
+    [Fact]
     public void The_living_room_at_kind_0_costs_1_49_and_1_075_squared_times_its_base_prices()
     {
         using var s = new PanelScene(new[] { 0 });
@@ -233,7 +245,7 @@ public class UpgradePanelTests
         Assert.Contains(ShortScaleString.parseDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
-        Assert.Equal("20 " + s.Store.Texts.upgisletmelevel, w.NextMilestone.Text);
+        Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
     }
 
     [Fact]

@@ -160,7 +160,7 @@ public class AgeTransitionTests
 
         var last = OpenPanel(host);
         Assert.False(last.MoveButton!.GameObject.ActiveSelf);
-        Assert.Equal(host.World.Store.Texts.yenibolumyok, last.NoNextAge!.Text);
+        Assert.Equal(host.World.Store.Texts.NoMoreZones, last.NoNextAge!.Text);
         host.World.Store.CustomersServed = 1_000_000;
         last.MoveToNextAge();
         host.RunFor(0.5);

@@ -2,6 +2,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.Departments;
 using Brimhollow.Game.Ui;
@@ -20,7 +21,7 @@ public class PermanentUpgradeTests
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
         host.World.FlushStarts();
         host.Frame();
-        host.Tap(host.World.FindIncludingInactive("PermanentButton")!);
+        host.Tap(host.World.FindIncludingInactive(ObjectNames.PermanentButton)!);
         host.Frame();
         return (host, buttons, buttons.Permanent!.GameObject.GetComponent<PermanentUpgradesPanel>()!);
     }

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.UI;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
@@ -26,7 +27,7 @@ public class QuestTests
 
     private static void Collect(HeadlessHost host, MainPageButtons buttons, QuestPanel quests)
     {
-        if (!buttons.Quests!.GameObject.ActiveSelf) host.Tap(host.World.FindIncludingInactive("QuestsButton")!);
+        if (!buttons.Quests!.GameObject.ActiveSelf) host.Tap(host.World.FindIncludingInactive(ObjectNames.QuestsButton)!);
         host.Frame();
         host.Tap(quests.Mission!.Button.GameObject);
     }
@@ -94,7 +95,7 @@ public class QuestTests
         Assert.Equal(crystals + 7, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt("Kacgorevtamamlandi"));
         Assert.Equal(2, save.GetInt("Gorevsirasikimde"));
-        Assert.Equal(store.Texts.satisgorevtitle, save.GetString("oldquesttitle1"));
+        Assert.Equal(store.Texts.SalesQuestTitle, save.GetString("oldquesttitle1"));
         Assert.True(quests.HistoryRows[0]!.ActiveSelf);
         Assert.False(quests.HistoryRows[1]!.ActiveSelf);
 
@@ -153,19 +154,19 @@ public class QuestTests
         store.Language = 2;                          // Spanish from here on
         var spanish = store.Texts;
         Collect(host, buttons, quests);
-        Assert.Equal(spanish.otoparkgorevtitle, quests.HistoryTitles[0]!.Text);
+        Assert.Equal(spanish.CarParkQuestTitle, quests.HistoryTitles[0]!.Text);
         for (var i = 0; i < 3; i++) { host.Frame(); host.Tap(quests.Mission!.Button.GameObject); }
 
         Assert.Equal(5, store.QuestsCompleted);
         var save = host.Services.SaveStore;
-        Assert.Equal(spanish.sepetgorevtitle, save.GetString("oldquesttitle1"));
-        Assert.Equal(spanish.toplananotomatgorevtitle, save.GetString("oldquesttitle2"));
-        Assert.Equal(spanish.satilanyemegorevktitle, save.GetString("oldquesttitle3"));
-        Assert.Equal(spanish.otoparkgorevtitle, save.GetString("oldquesttitle4"));
-        Assert.Contains(spanish.otoparkgorevsubtitle, save.GetString("oldquestsubtitle4"));
-        for (var i = 1; i <= 4; i++) Assert.DoesNotContain(english.satisgorevtitle, save.GetString("oldquesttitle" + i));
-        Assert.Equal(spanish.sepetgorevtitle, quests.HistoryTitles[0]!.Text);
-        Assert.Equal(spanish.otoparkgorevtitle, quests.HistoryTitles[3]!.Text);
+        Assert.Equal(spanish.CartQuestTitle, save.GetString("oldquesttitle1"));
+        Assert.Equal(spanish.VendingQuestTitle, save.GetString("oldquesttitle2"));
+        Assert.Equal(spanish.RestaurantQuestTitle, save.GetString("oldquesttitle3"));
+        Assert.Equal(spanish.CarParkQuestTitle, save.GetString("oldquesttitle4"));
+        Assert.Contains(spanish.CarParkQuestText, save.GetString("oldquestsubtitle4"));
+        for (var i = 1; i <= 4; i++) Assert.DoesNotContain(english.SalesQuestTitle, save.GetString("oldquesttitle" + i));
+        Assert.Equal(spanish.CartQuestTitle, quests.HistoryTitles[0]!.Text);
+        Assert.Equal(spanish.CarParkQuestTitle, quests.HistoryTitles[3]!.Text);
         Assert.All(quests.HistoryRows, r => Assert.True(r!.ActiveSelf));
     }
 

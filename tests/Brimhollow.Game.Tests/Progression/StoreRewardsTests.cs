@@ -35,7 +35,7 @@ public class StoreRewardsTests
         host.Frame();
         var rewards = world.Store.Rewards!;
         Assert.True(rewards.GameObject.ActiveInHierarchy);
-        Assert.Equal(world.Store.Texts.rewardadstitle4, rewards.Title!.Text);
+        Assert.Equal(world.Store.Texts.TonsOfMoneyTitle, rewards.Title!.Text);
         Assert.False(buttons.Rewards!.GameObject.ActiveSelf);   // the empty stand-in stays shut
         rewards.WatchVideo();   // the headless video completes at once
         Assert.Equal(2, world.Store.EarningsBoost);

@@ -6,6 +6,7 @@ using Brimhollow.Game.Boot;
 using Brimhollow.Game.Checkout;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.State;
@@ -66,7 +67,7 @@ public class TutorialTests
         using var _ = host;
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
-        Assert.Equal(store.Texts.guidetext1, tutorial.PageText!.Text);
+        Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
         Next(host, tutorial, 1);
@@ -119,7 +120,7 @@ public class TutorialTests
         host.Tap(cashier.HireRow!.Button.GameObject);
         Assert.Equal(registers, store.RegisterCount);
         var level = cashier.Training[0]!.Level;
-        host.Tap(cashier.CashierRows[0]!.Transform.Find("Buy")!.GameObject);
+        host.Tap(cashier.CashierRows[0]!.Transform.Find(ObjectNames.Buy)!.GameObject);
         Assert.Equal(level + 1, cashier.Training[0]!.Level);
         host.Frame();
         Assert.True(Close(cashier).ActiveInHierarchy);
@@ -196,7 +197,7 @@ public class TutorialTests
         return rows;
     }
 
-    private static GameObject Close(Brimhollow.Game.Ui.Panels.UpgradePanel panel) => panel.Transform.Find("Card")!.Find("Header")!.Find("Close")!.GameObject;
+    private static GameObject Close(Brimhollow.Game.Ui.Panels.UpgradePanel panel) => panel.Transform.Find(ObjectNames.Card)!.Find(ObjectNames.Header)!.Find(ObjectNames.Close)!.GameObject;
 
     [Fact]
     public void While_the_player_is_sent_to_the_cart_stand_only_the_cart_stand_opens()
@@ -243,7 +244,7 @@ public class TutorialTests
         using var host = BootFixture.Launch(save);
         host.RunFor(1);
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
-        Assert.Null(host.World.FindIncludingInactive("Tutorial"));
+        Assert.Null(host.World.FindIncludingInactive(ObjectNames.Tutorial));
         Assert.False(Component<FirstNameChooser>(host).IsShown);
         Assert.False(host.World.Store.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);

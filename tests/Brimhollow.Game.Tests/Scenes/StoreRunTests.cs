@@ -135,9 +135,9 @@ public sealed class StoreRunTests
     {
         using var host = Launch(new MemorySaveStore());
         var world = host.World;
-        foreach (var name in new[] { "Start", "CikisKapisi", "YerlerBolgeler", "AlisverisArabaBolge" })
+        foreach (var name in new[] { ObjectNames.Start, ObjectNames.StoreExit, ObjectNames.DestinationPoints, ObjectNames.CartStand })
             Assert.NotNull(world.Find(name));
-        var points = world.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
+        var points = world.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         for (var code = 1; code <= 10; code++) Assert.NotNull(points.Get(code));
 
         // Each department's walk-to point lies within its service point's intake, on the walkable floor.
@@ -151,10 +151,10 @@ public sealed class StoreRunTests
             Assert.True(System.Numerics.Vector3.DistanceSquared(Flat(walkTo), Flat(service)) < 30, $"department {s.Kind}");
         }
         var parking = new List<GameObject>();
-        world.FindGameObjectsWithTag("Parkyeri", parking);
+        world.FindGameObjectsWithTag(Tags.ParkingSpace, parking);
         Assert.True(parking.Count >= 5, $"{parking.Count} free spaces");
         var chairs = new List<GameObject>();
-        world.FindGameObjectsWithTag("RestoranKoltuk", chairs);
+        world.FindGameObjectsWithTag(Tags.RestaurantChair, chairs);
         Assert.True(chairs.Count >= 1);
     }
 
@@ -164,7 +164,7 @@ public sealed class StoreRunTests
         var store = new MemorySaveStore();
         using (var host = Launch(store))
         {
-            var chooser = host.World.FindIncludingInactive("FirstNameChooser")!.GetComponent<Boot.FirstNameChooser>()!;
+            var chooser = host.World.FindIncludingInactive(ObjectNames.FirstNameChooser)!.GetComponent<Boot.FirstNameChooser>()!;
             Assert.True(chooser.IsShown);
             chooser.Field.Text = "KORVA";
             host.Frame();

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Services;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -97,7 +98,7 @@ public sealed class ConsentTests
         Assert.False(host.World.Store.PanelOpen);
 
         // Never again: the offer stays away, and a second follow pays nothing.
-        host.World.FindIncludingInactive("MainButtons")!.GetComponent<MainPageButtons>()!.CashTimer = MainPageButtons.CashEvery + 1;
+        host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!.CashTimer = MainPageButtons.CashEvery + 1;
         host.RunFor(1);
         Assert.False(social.WorldButton!.ActiveSelf);
         social.Follow();
@@ -167,8 +168,8 @@ public sealed class ConsentTests
         host.RunFor(NotificationManager.ReminderAfterSeconds + 1);
         var (channel, title, text, after) = Assert.Single(notifications.Scheduled);
         Assert.Equal(NotificationManager.ReminderChannel, channel);
-        Assert.Equal(host.World.Store.Texts.notifytitlekasalar, title);
-        Assert.StartsWith(host.World.Store.Texts.notifySubtitlekasalar + " + $", text);
+        Assert.Equal(host.World.Store.Texts.RegistersFullTitle, title);
+        Assert.StartsWith(host.World.Store.Texts.RegistersFullSubtitle + " + $", text);
         Assert.Equal(TimeSpan.FromSeconds(10), after);
 
         host.World.Store.NotificationsSetting = 1;

@@ -3,6 +3,7 @@ using System.Text;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Services;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -75,13 +76,13 @@ public sealed class LeaderboardTests
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
-            var rank = row.Find("Rank")!;
-            var rankText = rank.Find("RankText")!.GameObject.GetComponent<UiText>()!;
-            var scoreText = row.Find("ScoreText")!.GameObject.GetComponent<UiText>()!;
+            var rank = row.Find(ObjectNames.Rank)!;
+            var rankText = rank.Find(ObjectNames.RankText)!.GameObject.GetComponent<UiText>()!;
+            var scoreText = row.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!;
             Assert.Equal((i + 1).ToString(), rankText.Text);
             Assert.Equal(fields[i * 3], scoreText.Text);
-            Assert.Equal(fields[i * 3 + 2], row.Find("RepKac")!.GameObject.GetComponent<UiText>()!.Text);
-            Assert.Equal(i == 0, rank.Find("King")!.GameObject.ActiveSelf);
+            Assert.Equal(fields[i * 3 + 2], row.Find(ObjectNames.Reputation)!.GameObject.GetComponent<UiText>()!.Text);
+            Assert.Equal(i == 0, rank.Find(ObjectNames.King)!.GameObject.ActiveSelf);
             var red = i + 1 == own;
             Assert.Equal(red, scoreText.Color == LeaderboardPanel.Own);
             Assert.Equal(red, rankText.Color == LeaderboardPanel.Own);

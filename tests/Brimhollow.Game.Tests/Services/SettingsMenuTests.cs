@@ -2,6 +2,7 @@ using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Services;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
@@ -54,7 +55,7 @@ public sealed class SettingsMenuTests
         var notifications = new RecordingNotifications();
         using var host = Launch(save, new MemoryCloudHost(), notifications: notifications);
         Assert.Equal(new[] { NotificationManager.GameChannel, NotificationManager.NewsChannel, NotificationManager.ReminderChannel }, notifications.Channels);
-        host.World.FindIncludingInactive("NotificationManager")!.GetComponent<NotificationManager>()!.ScheduleCurrentNotifications();
+        host.World.FindIncludingInactive(ObjectNames.NotificationManager)!.GetComponent<NotificationManager>()!.ScheduleCurrentNotifications();
         Assert.Single(notifications.Scheduled);
 
         var menu = Open(host);
@@ -83,8 +84,8 @@ public sealed class SettingsMenuTests
 
         Open(host);
         Assert.Equal(new[] { false, false, false, true, false, false }, menu.Flags.Select(f => f!.ActiveSelf));
-        Assert.Equal(host.World.Store.Texts.Ayarlar, menu.Panel!.Title!.Text);
-        Assert.Equal("Paramètres", host.World.Store.Texts.Ayarlar);
+        Assert.Equal(host.World.Store.Texts.SettingsTitle, menu.Panel!.Title!.Text);
+        Assert.Equal("Paramètres", host.World.Store.Texts.SettingsTitle);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Game.Boot;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.State;
@@ -91,7 +92,7 @@ public class WalletTests
     public void A_store_scene_opens_with_no_panel_open_behind_a_cover_that_fades()
     {
         using var host = HeadlessHost.Start(w => { w.Store.PanelOpen = true; GameManager.Build(w); });
-        var opener = host.World.Find("GameManager")!.GetComponent<GameManager>()!.LoadingCover!;
+        var opener = host.World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!.LoadingCover!;
 
         Assert.False(host.World.Store.PanelOpen);
         Assert.True(opener.ActiveSelf);

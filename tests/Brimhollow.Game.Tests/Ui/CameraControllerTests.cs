@@ -235,7 +235,7 @@ public sealed class CameraControllerTests
     public void A_press_on_a_widget_over_a_department_neither_opens_it_nor_drags_the_camera()
     {
         using var store = new Store();
-        var pill = store.Host.World.Find("TopArea")!.Transform.Find("Money")!.GameObject;
+        var pill = store.Host.World.Find(ObjectNames.TopArea)!.Transform.Find(ObjectNames.MoneyPill)!.GameObject;
         store.Host.World.Ui.Layout(store.Host.Input.ScreenSize);
         var widgetAt = store.Host.World.Ui.CenterOf(pill);
         // Bring the living room under the money pill with the arrow keys.

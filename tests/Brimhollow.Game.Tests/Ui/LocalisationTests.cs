@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui.Localisation;
@@ -7,34 +8,26 @@ namespace Brimhollow.Game.Tests.Ui;
 
 public class LocalisationTests
 {
-    private static readonly PropertyInfo[] keys = typeof(Lang)
-        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
-        .Where(p => p.PropertyType == typeof(string))
-        .ToArray();
+    private static TextTable Table(int language) => TextTable.Of(language)!;
 
-    private static Lang Table(int language) => Lang.Of(language)!;
-
-    private static string Text(Lang table, string key) => (string)typeof(Lang).GetProperty(key)!.GetValue(table)!;
+    public static TheoryData<int> Languages()
+    {
+        var data = new TheoryData<int>();
+        for (var language = 1; language <= TextTable.LanguageCount; language++) data.Add(language);
+        return data;
+    }
 
     [Theory]
-    [InlineData(1, typeof(LangEN))]
-    [InlineData(2, typeof(LangSP))]
-    [InlineData(3, typeof(LangRU))]
-    [InlineData(4, typeof(LangFR))]
-    [InlineData(5, typeof(LangTR))]
-    [InlineData(6, typeof(LangGR))]
-    public void Every_key_of_every_table_has_a_clean_text(int language, Type tableType)
+    [MemberData(nameof(Languages))]
+    public void Every_table_has_the_english_keys_with_clean_texts(int language)
     {
         var table = Table(language);
-        Assert.IsType(tableType, table);
-        Assert.Equal(245, keys.Length);
-
-        foreach (var key in keys)
+        Assert.Equal(TextTable.English.Keys.Order(), table.Keys.Order());
+        foreach (var key in table.Keys)
         {
-            var text = (string)key.GetValue(table)!;
-            if (key.Name == nameof(Lang.BuyThisStation)) continue;
-            if (language == 1 && key.Name == nameof(Lang.satinalmakicingenislet)) continue;
-            Assert.False(string.IsNullOrWhiteSpace(text), $"{tableType.Name}.{key.Name} is blank");
+            var text = table[key];
+            if (key is "BuyThisStation" || (language == 1 && key is "satinalmakicingenislet")) continue;
+            Assert.False(string.IsNullOrWhiteSpace(text), $"{table.Code}: {key} is blank");
             // Mojibake from a file read in the wrong encoding shows up as replacement marks or "Ã"/"Ð" pairs.
             Assert.DoesNotContain('\uFFFD', text);
             Assert.DoesNotContain("Ã", text);
@@ -42,17 +35,53 @@ public class LocalisationTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_accessor_reads_a_text_of_every_table(int language)
+    {
+        // An accessor naming a key the data files lack throws here, whichever accessor it is.
+        var accessors = typeof(TextTable).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.PropertyType == typeof(string) && p.GetIndexParameters().Length == 0 && p.Name != nameof(TextTable.Code));
+        var read = new HashSet<string>();
+        foreach (var accessor in accessors) read.Add((string)accessor.GetValue(Table(language))!);
+        Assert.Contains(Table(language).Yes, read);
+        Assert.Equal(Table(language).Keys.Count(), accessors.Count());
+    }
+
+    [Fact]
+    public void A_damaged_table_is_refused_with_the_key_named()
+    {
+        var english = TextTable.English;
+        var whole = english.Keys.ToDictionary(k => k, k => english[k]);
+        TextTable Parse(Dictionary<string, string> texts) =>
+            TextTable.Parse("xx", new MemoryStream(Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(texts))), english);
+
+        Assert.Equal("YES", Parse(whole).Yes);
+
+        var lacking = new Dictionary<string, string>(whole);
+        lacking.Remove("gorevtitle");
+        Assert.Contains("gorevtitle", Assert.Throws<InvalidDataException>(() => Parse(lacking)).Message);
+
+        var blank = new Dictionary<string, string>(whole) { ["yes"] = " " };
+        Assert.Contains("'yes'", Assert.Throws<InvalidDataException>(() => Parse(blank)).Message);
+
+        var extra = new Dictionary<string, string>(whole) { ["yess"] = "JA" };
+        Assert.Contains("yess", Assert.Throws<InvalidDataException>(() => Parse(extra)).Message);
+
+        Assert.Throws<InvalidDataException>(() => TextTable.Parse("xx", new MemoryStream("[\"YES\"]"u8.ToArray()), english));
+    }
+
     [Fact]
     public void The_special_forms_hold_in_every_table()
     {
-        for (var language = 1; language <= 6; language++)
+        for (var language = 1; language <= TextTable.LanguageCount; language++)
         {
             var table = Table(language);
             Assert.Equal(" ", table.BuyThisStation);
-            if (language == 1) Assert.Equal("", table.satinalmakicingenislet);
-            else Assert.NotEmpty(table.satinalmakicingenislet);
+            if (language == 1) Assert.Equal("", table.DepartmentNeedsExpansion);
+            else Assert.NotEmpty(table.DepartmentNeedsExpansion);
         }
-        Assert.Equal("Languages \u200B\u200Band Support", Table(1).LanguageSupport);
+        Assert.Equal("Languages \u200B\u200Band Support", Table(1).LanguagesAndSupport);
     }
 
     private static StoreState FreshState() => new HeadlessHost().World.Store;
@@ -62,12 +91,12 @@ public class LocalisationTests
     {
         var state = FreshState();
         state.Language = 5;
-        Assert.Equal("EVET", state.Texts.yes);
-        Assert.IsType<LangTR>(state.Texts);
+        Assert.Equal("EVET", state.Texts.Yes);
+        Assert.Equal("tr", state.Texts.Code);
 
         state.Language = 1;
-        Assert.Equal("YES", state.Texts.yes);
-        Assert.IsType<LangEN>(state.Texts);
+        Assert.Equal("YES", state.Texts.Yes);
+        Assert.Equal("en", state.Texts.Code);
     }
 
     [Theory]
@@ -82,7 +111,7 @@ public class LocalisationTests
 
         state.Language = number;
         Assert.Same(stored, state.Texts);
-        Assert.Equal("НЕТ", state.Texts.no);
+        Assert.Equal("НЕТ", state.Texts.No);
     }
 
     [Fact]
@@ -90,30 +119,30 @@ public class LocalisationTests
     {
         var state = FreshState();
         Assert.Equal(0, state.Language);
-        Assert.Equal("YES", state.Texts.yes);
+        Assert.Equal("YES", state.Texts.Yes);
     }
 
     [Theory]
-    [InlineData(3, nameof(Lang.yes), "ДА")]
-    [InlineData(3, nameof(Lang.isim_oturmaodasi), "Гостиная")]
-    [InlineData(3, nameof(Lang.Alisverissepettitle), "Тележка")]
-    [InlineData(5, nameof(Lang.isim_oturmaodasi), "Odası")]
-    [InlineData(5, nameof(Lang.Loadtext), "İndir")]
-    [InlineData(5, nameof(Lang.Chef), "Şef")]
-    [InlineData(5, nameof(Lang.YemekCesitliliktitle), "ÇEŞİTLİLİĞİ")]
-    [InlineData(5, nameof(Lang.closetitle), "ÇIKIŞ")]
-    [InlineData(5, nameof(Lang.low), "DÜŞÜK")]
-    [InlineData(6, nameof(Lang.onayla), "BESTÄTIGEN")]
-    [InlineData(6, nameof(Lang.isim_mutfak), "Küchenschrank")]
-    [InlineData(6, nameof(Lang.otoparksikayet1), "großes")]
-    [InlineData(6, nameof(Lang.Ayarlar), "Einstellungen")]
-    [InlineData(2, nameof(Lang.yes), "SÍ")]
-    [InlineData(2, nameof(Lang.isim_cocukodasi), "niños")]
-    [InlineData(4, nameof(Lang.isim_oturmaodasi), "Séjour")]
-    [InlineData(4, nameof(Lang.gorevtitle), "QUÊTES")]
-    public void Texts_keep_their_letters(int language, string key, string expected)
+    [InlineData(3, "yes", "ДА")]
+    [InlineData(3, "isim_oturmaodasi", "Гостиная")]
+    [InlineData(3, "Alisverissepettitle", "Тележка")]
+    [InlineData(5, "isim_oturmaodasi", "Odası")]
+    [InlineData(5, "Loadtext", "İndir")]
+    [InlineData(5, "Chef", "Şef")]
+    [InlineData(5, "YemekCesitliliktitle", "ÇEŞİTLİLİĞİ")]
+    [InlineData(5, "closetitle", "ÇIKIŞ")]
+    [InlineData(5, "low", "DÜŞÜK")]
+    [InlineData(6, "onayla", "BESTÄTIGEN")]
+    [InlineData(6, "isim_mutfak", "Küchenschrank")]
+    [InlineData(6, "otoparksikayet1", "großes")]
+    [InlineData(6, "Ayarlar", "Einstellungen")]
+    [InlineData(2, "yes", "SÍ")]
+    [InlineData(2, "isim_cocukodasi", "niños")]
+    [InlineData(4, "isim_oturmaodasi", "séjour")]
+    [InlineData(4, "gorevtitle", "QUÊTES")]
+    public void Texts_keep_their_letters(int language, string storedKey, string expected)
     {
-        Assert.Contains(expected, Text(Table(language), key));
+        Assert.Contains(expected, Table(language)[storedKey]);
     }
 
     [Theory]

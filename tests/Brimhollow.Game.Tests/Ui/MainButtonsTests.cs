@@ -1,5 +1,6 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 
@@ -57,7 +58,7 @@ public class MainButtonsTests
         Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
         Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
         Assert.True(host.World.Store.PanelOpen);
-        Assert.Equal(host.World.Store.Texts.rewardadstitle2, buttons.Rewards.Title!.Text);
+        Assert.Equal(host.World.Store.Texts.RocketTitle, buttons.Rewards.Title!.Text);
 
         host.Tap(buttons.Rewards.CloseButton!.GameObject);
         host.RunFor(0.3);   // the closing animation
@@ -71,7 +72,7 @@ public class MainButtonsTests
         Assert.True(buttons.ShipIcon.ActiveSelf);
     }
 
-    public static TheoryData<string> Buttons => new() { "MenuButton", "PermanentButton", "QuestsButton", "SpinButton", "AgesButton", "LeadersButton" };
+    public static TheoryData<string> Buttons => new() { ObjectNames.MenuButton, ObjectNames.PermanentButton, ObjectNames.QuestsButton, ObjectNames.SpinButton, ObjectNames.AgesButton, ObjectNames.LeadersButton };
 
     [Theory]
     [MemberData(nameof(Buttons))]
@@ -172,15 +173,15 @@ public class HoverCaptionTests
         using (host.World.Building()) MainButtons.Build(host.World);
         host.World.FlushStarts();
         host.Frame();
-        var caption = host.World.FindIncludingInactive("Caption")!;
-        var quests = host.World.Find("QuestsButton")!;
+        var caption = host.World.FindIncludingInactive(ObjectNames.Caption)!;
+        var quests = host.World.Find(ObjectNames.QuestsButton)!;
         Assert.False(caption.ActiveSelf);
 
         host.Input.PointerPosition = host.World.Ui.CenterOf(quests);
         host.Frame();
         host.Frame();
         Assert.True(caption.ActiveSelf);
-        Assert.Equal(host.World.Store.Texts.gorevtitle, caption.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal(host.World.Store.Texts.QuestsTitle, caption.Transform.Find(ObjectNames.Text)!.GameObject.GetComponent<Engine.UI.UiText>()!.Text);
         var at = caption.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         var button = quests.GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         Assert.True(at.Bottom <= button.Y && at.X >= 0 && at.Right <= 1280, $"{at} over {button}");   // above it, on screen

@@ -171,7 +171,7 @@ public class NoticeTests
     public void Money_notices_show_each_amount_right_however_often_it_repeats()
     {
         using var host = Start();
-        var earned = host.World.Store.Texts.infoboxeklendi;
+        var earned = host.World.Store.Texts.NoticeEarned;
         string Show(double amount, bool dollar)
         {
             NoticeStack.ShowMoneyNotice(host.World, amount, dollar);

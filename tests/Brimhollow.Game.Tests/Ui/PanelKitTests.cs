@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Panels;
@@ -126,7 +127,7 @@ public class PanelKitTests
         host.World.Store.PanelOpen = true;
         host.World.Store.DepartmentFocused = true;
         panel.Close();
-        Assert.True(panel.Animator!.GetBool(UpgradePanel.CloseId));
+        Assert.True(panel.Animator!.GetBool(AnimatorParameters.PanelCloseId));
         host.RunFor(0.2);
         Assert.True(panel.GameObject.ActiveSelf);
         host.RunFor(0.1);

@@ -22,7 +22,7 @@ public class TopAreaTests
     }
 
     private static UiText Label(World world, string pill, string label = "Value")
-        => world.Find("TopArea")!.Transform.Find(pill)!.Find(label)!.GameObject.GetComponent<UiText>()!;
+        => world.Find(ObjectNames.TopArea)!.Transform.Find(pill)!.Find(label)!.GameObject.GetComponent<UiText>()!;
 
     public static TheoryData<string, Action<StoreState>, string, string> Balances => new()
     {
@@ -112,7 +112,7 @@ public class TopAreaTests
     public void The_store_name_appears_once_it_is_chosen()
     {
         using var host = Start();
-        var pill = host.World.FindIncludingInactive("StoreName")!;
+        var pill = host.World.FindIncludingInactive(ObjectNames.StoreNamePill)!;
         Assert.False(pill.ActiveSelf);
 
         host.Store.SetString(SavedValues.BusinessName.Key, "Maple & Oak");
@@ -154,7 +154,7 @@ public class TopAreaTests
 
         Assert.True(host.RunUntil(() => !effect.ActiveSelf, maxSeconds: 5));
         Assert.True(Vector2.Distance(trail.Head, target.ScreenRect.Center / scale) < HudLayout.CoinArriveDistance);
-        Assert.Equal(CoinTrail.PulseClip, pulse.Clip);
+        Assert.Equal(AnimationClips.Pulse, pulse.Clip);
 
         host.RunFor(0.15);
         Assert.True(target.Scale > 1.1f);

@@ -39,7 +39,6 @@ public static class ArrivalsBuilder
     private static readonly Rgba signBlue = Rgba.Hex("#1E5AA8");
 
     /// <summary>The plate over the parking building's sign that carries the store's name.</summary>
-    public const string GarageNamePlate = "TabelaIsim";
 
     private static GameObject Slab(World world, Transform parent, string name, Vector3 worldCentre, Vector3 size, Rgba colour, Shape shape = Shape.Box)
         => Shapes.PartAtWorld(world, parent, name, worldCentre, shape, size, colour);
@@ -235,7 +234,7 @@ public static class ArrivalsBuilder
             var z = corner.Z + (k + 0.5f) * V.SpaceWidth;
             var space = world.Create("Parkyeri", st);
             space.Transform.Position = new Vector3(centre.X, y, z);
-            space.Tag = Car.SpaceTag;
+            space.Tag = Tags.ParkingSpace;
             Slab(world, space.Transform, "Cizgi", new Vector3(centre.X, y + 0.025f, z - V.SpaceWidth * 0.5f + 0.06f), new Vector3(V.SpaceLength, 0.01f, 0.12f), paint);
             Slab(world, space.Transform, "Takoz", new Vector3(stopX, y + 0.07f, z), new Vector3(0.25f, 0.14f, 1.6f), yellowPaint);
         }
@@ -349,7 +348,7 @@ public static class ArrivalsBuilder
         Slab(world, board.Transform, "P3", pAt + new Vector3(0.1f, 0.05f, 0), new Vector3(0.9f, 0.3f, 0.05f), Rgba.White);
         Slab(world, board.Transform, "P4", pAt + new Vector3(0.5f, 0.5f, 0), new Vector3(0.3f, 0.9f, 0.05f), Rgba.White);
         // A plate over the board for the store's name.
-        Slab(world, board.Transform, GarageNamePlate, signAt + new Vector3(0, 2.2f, 0), new Vector3(5.4f, 1.1f, 0.2f), Rgba.Hex("#FFF4E0"));
+        Slab(world, board.Transform, Scenes.ObjectNames.GarageNamePlate, signAt + new Vector3(0, 2.2f, 0), new Vector3(5.4f, 1.1f, 0.2f), Rgba.Hex("#FFF4E0"));
         var displayAt = board.Transform.InverseTransformPoint(signAt + new Vector3(1.0f, 0, -0.12f));
         var display = SegmentDisplay.Build(world, board.Transform, displayAt, 3, 1.6f, Rgba.Hex("#76FF03"), Rgba.Hex("#1A3A5E"));
 

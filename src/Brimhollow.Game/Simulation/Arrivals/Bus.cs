@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -11,8 +12,6 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// </summary>
 public sealed class Bus : Component
 {
-    public const string StopName = "OtobusDuragi";
-    public const string BusTag = "Otobus";
     public const float ReleaseEvery = 0.15f, HoldSeconds = 2f, CreepSpeed = 0.3f;
 
     public int Capacity = 55;
@@ -28,7 +27,7 @@ public sealed class Bus : Component
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        if (other.GameObject.Name != StopName) return;
+        if (other.GameObject.Name != ObjectNames.BusStop) return;
         AtStop = true;
         if (Route != null) Route.Speed = 0;
     }
@@ -76,7 +75,7 @@ public sealed class BusHold : Component
     protected override void OnTriggerStay(Collider other)
     {
         base.OnTriggerStay(other);
-        if (Bus == null || other.GameObject.Tag != Bus.BusTag || other.GameObject == Bus.GameObject) return;
+        if (Bus == null || other.GameObject.Tag != Tags.Bus || other.GameObject == Bus.GameObject) return;
         Bus.HoldBack();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
@@ -35,7 +36,7 @@ public static class BusBuilder
     private static void Model(World world, Transform route, Vector3 at, bool facingLeft)
     {
         var bus = world.Create("Otobus", route);
-        bus.Tag = Bus.BusTag;
+        bus.Tag = Tags.Bus;
         bus.Transform.Position = at;
         // Modelled nose to +x.
         if (facingLeft) bus.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);

@@ -4,8 +4,10 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -17,8 +19,6 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 public sealed class BusLine : Component
 {
     /// <summary>The route's clip; the route component drives the bus along it while it plays.</summary>
-    public const string RouteClip = "OtobusAnimationGo";
-    public static readonly int EmptyId = Animator.ParameterId("bos");
     /// <summary>Seconds of driving before the passengers are let off, and before the run is over.</summary>
     public const float UnloadAt = 11f, RunEndsAt = 24f;
 
@@ -88,10 +88,10 @@ public sealed class BusLine : Component
     private void StartRun()
     {
         Unloading = false;
-        Route!.SetBool(EmptyId, false);
+        Route!.SetBool(BusEmptyId, false);
         Route.Enabled = true;
         Route.Speed = 1;
-        Route.Play(RouteClip);
+        Route.Play(Scenes.AnimationClips.BusRoute);
         Timer = 0;
         var random = World.Random;
         PassengerCount = RunsStarted == 0 ? random.Range(5, 11) : random.Range(2, 8);
@@ -140,7 +140,7 @@ public sealed class BusLine : Component
     public void BoardWaiting()
     {
         // The live tag list allows removing while walking it.
-        foreach (var waiting in World.Tagged(CustomerTags.WaitingForBus)) World.Destroy(waiting);
+        foreach (var waiting in World.Tagged(Tags.CustomerWaitingForBus)) World.Destroy(waiting);
     }
 }
 
@@ -161,7 +161,7 @@ public sealed class BusRoute : Component
     {
         base.Update();
         var a = Animator;
-        if (a == null || !a.Enabled || a.Clip != BusLine.RouteClip || Transform.ChildCount == 0) return;
+        if (a == null || !a.Enabled || a.Clip != Scenes.AnimationClips.BusRoute || Transform.ChildCount == 0) return;
         if (a.ClipStartedAt != clipStarted)
         {
             clipStarted = a.ClipStartedAt;

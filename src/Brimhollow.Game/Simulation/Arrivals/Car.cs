@@ -5,6 +5,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -17,7 +18,6 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// </summary>
 public sealed class Car : Component, IVehicle
 {
-    public const string SpaceTag = "Parkyeri";
     public const string PassengerPrefix = CustomerTemplates.PathPrefix;
 
     /// <summary>A parked car whose passengers do not all come back leaves this long after the last got out.</summary>
@@ -76,7 +76,7 @@ public sealed class Car : Component, IVehicle
     /// <summary>A stop marker for bus and ship passengers: the car behaviour stays off.</summary>
     public static Car StopMarker(World world, Transform? parent, Vector3 position)
     {
-        var go = world.Create("Durak", parent);
+        var go = world.Create(Scenes.ObjectNames.StopFrame, parent);
         go.Transform.Position = position;
         return go.AddComponent(new Car { ForBus = true });
     }
@@ -349,7 +349,7 @@ public sealed class Car : Component, IVehicle
     {
         if (!holdsSpace) return;
         holdsSpace = false;
-        if (Space != null && !Space.GameObject.IsDestroyed) Space.GameObject.Tag = SpaceTag;
+        if (Space != null && !Space.GameObject.IsDestroyed) Space.GameObject.Tag = Tags.ParkingSpace;
     }
 
     private void LeaveLotCount()

@@ -4,6 +4,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using static Brimhollow.Game.Ui.Shapes;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
@@ -22,7 +23,6 @@ public static class CarTemplates
     public const string PathPrefix = "Arabalar/Araba";
     public const string AmbientPrefix = "Arabalar/Cevre";
     public const int Count = 21;
-    public const string CarTag = "Araba";
 
     /// <summary>One template: its kind, paint, a second colour (roof, stripe, bed) and whether it has a roof rack.</summary>
     public readonly record struct Look(CarKind Kind, Rgba Paint, Rgba Trim, bool RoofRack = false);
@@ -88,7 +88,7 @@ public static class CarTemplates
     public static GameObject BuildCustomerCar(World world, Look look)
     {
         var root = world.Create("car");
-        root.Tag = CarTag;
+        root.Tag = Tags.Car;
         var dims = Dimensions(look.Kind);
         var body = world.Create("Body", root.Transform);                                   // 0
         body.AddComponent<Animator>();

@@ -4,6 +4,7 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Ui;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -13,8 +14,6 @@ namespace Brimhollow.Game.Simulation.Arrivals;
 /// </summary>
 public sealed class ParkingGarage : TappableStoreObject
 {
-    public const string GateOpen = "parkacil";
-    public static readonly int GateOpenId = Animator.ParameterId(GateOpen);
 
     public GameObject? ParkingPanel;
     public float timer;
@@ -95,7 +94,7 @@ public sealed class BarrierArm : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        var target = Animator != null && Animator.GetBool(ParkingGarage.GateOpenId) ? openDegrees : 0f;
+        var target = Animator != null && Animator.GetBool(GateOpenId) ? openDegrees : 0f;
         if (angle == target) return;
         var step = degreesPerSecond * World.Time.DeltaTime;
         angle = angle < target ? MathF.Min(target, angle + step) : MathF.Max(target, angle - step);

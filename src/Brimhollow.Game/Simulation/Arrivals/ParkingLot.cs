@@ -3,6 +3,7 @@ using System.Numerics;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
@@ -51,7 +52,7 @@ public sealed class ParkingLot : Component
         if (World.Store.DepartmentsOpened >= 1) timer += World.Time.DeltaTime;
         if (timer > ArrivalSeconds + 0.2f && !spawned)
         {
-            HasSpace = World.FindWithTag(Car.SpaceTag);
+            HasSpace = World.FindWithTag(Tags.ParkingSpace);
             if (HasSpace != null)
             {
                 StartCoroutine(Spawner());
@@ -75,7 +76,7 @@ public sealed class ParkingLot : Component
             CarDraw = World.Random.Range(1, CarTemplates.Count + 1);
             CarPrefab = CarTemplates.PathOf(CarDraw);
             if (World.HasTemplate(CarPrefab)) SendCar(CarPrefab, NextSpace);
-            else NextSpace.GameObject.Tag = Car.SpaceTag;   // no car to send: the space stays free
+            else NextSpace.GameObject.Tag = Tags.ParkingSpace;   // no car to send: the space stays free
             timer = 0;
         }
         yield return wait_done;
@@ -92,7 +93,7 @@ public sealed class ParkingLot : Component
         var car = spawned.GetComponent<Car>();
         if (car == null)
         {
-            space.GameObject.Tag = Car.SpaceTag;
+            space.GameObject.Tag = Tags.ParkingSpace;
             return;
         }
         car.Reserve(space, Exit, _yollar);
@@ -105,7 +106,7 @@ public sealed class ParkingLot : Component
         Spaces = null;
         var from = EntryArea != null ? EntryArea.Position : Transform.Position;
         var best = float.MaxValue;
-        foreach (var space in World.Tagged(Car.SpaceTag))
+        foreach (var space in World.Tagged(Tags.ParkingSpace))
         {
             if (!space.ActiveInHierarchy) continue;
             var d = Vector3.DistanceSquared(space.Transform.Position, from);
@@ -124,7 +125,7 @@ public sealed class ParkingLot : Component
         if (Spaces != null)
         {
             NextSpace = Spaces.Transform;
-            Spaces.Tag = "Untagged";
+            Spaces.Tag = Tags.None;
         }
         World.Store.LastCustomersInStore = World.Store.ParkingSpaces - World.Store.SpacesInUse;
     }

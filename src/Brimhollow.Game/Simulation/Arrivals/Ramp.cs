@@ -1,5 +1,6 @@
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 
 namespace Brimhollow.Game.Simulation.Arrivals;
 
@@ -9,7 +10,7 @@ public sealed class Ramp : Component
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        if (other.GameObject.Tag != CarTemplates.CarTag) return;
+        if (other.GameObject.Tag != Tags.Car) return;
         var car = other.GameObject.GetComponent<Car>();
         if (car == null) return;
         if (car.Moving) car.SetPitch(-30f);
@@ -19,7 +20,7 @@ public sealed class Ramp : Component
     protected override void OnTriggerExit(Collider other)
     {
         base.OnTriggerExit(other);
-        if (other.GameObject.Tag != CarTemplates.CarTag) return;
+        if (other.GameObject.Tag != Tags.Car) return;
         other.GameObject.GetComponent<Car>()?.SetPitch(0f);
     }
 }

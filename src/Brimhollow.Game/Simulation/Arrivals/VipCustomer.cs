@@ -60,7 +60,7 @@ public sealed class VipCustomer : Component
         {
             Transform.LocalRotation = Quaternion.Identity;
             Waiting = true;
-            NoticeStack.ShowEarnedNotice(World, state.Texts.infoboxunlu, NoticeStack.Served);
+            NoticeStack.ShowEarnedNotice(World, state.Texts.NoticeInternetOrder, NoticeStack.Served);
             Effect?.SetActive(true);
         }
         if (WalkingOut && !WalkingIn && Flat(at, ExitArea) < ExitReach)

@@ -31,16 +31,3 @@ public interface ICartStand
 
 /// <summary>The register picked for a customer: its number (1..6) and its walk-to point.</summary>
 public readonly record struct RegisterChoice(int Number, Transform? Target);
-
-/// <summary>The tags a customer carries on its way through the store; the other components find customers by them.</summary>
-public static class CustomerTags
-{
-    /// <summary>Shopping: the department service points, the registers and the restaurant take in only these.</summary>
-    public const string Shopping = "Musteri";
-    /// <summary>Waiting in a department's queue.</summary>
-    public const string InDepartmentQueue = "NoMusteri";
-    /// <summary>Not yet arrived, or taken into a register or restaurant queue.</summary>
-    public const string None = "Untagged";
-    /// <summary>A bus or ship passenger back at the stop, waiting to be taken home.</summary>
-    public const string WaitingForBus = "OtobusBekliyorum";
-}

@@ -2,6 +2,8 @@ using System.Numerics;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Customers;
 
@@ -171,7 +173,7 @@ public sealed partial class Customer
     {
         Cart?.SetActive(true);
         HasCart = true;
-        Animator?.SetBool(CartId, true);
+        Animator?.SetBool(WithCartId, true);
     }
 
     /// <summary>The cart stand had none left.</summary>
@@ -196,7 +198,7 @@ public sealed partial class Customer
     /// <summary>Joins its department's queue; from now on it browses until a salesperson takes it.</summary>
     public void JoinDepartmentQueue()
     {
-        GameObject.Tag = CustomerTags.InDepartmentQueue;
+        GameObject.Tag = Tags.CustomerInDepartmentQueue;
         InQueue = true;
         if (Phase is JourneyPhase.ToDepartment or JourneyPhase.Browsing) Enter(JourneyPhase.Waiting);
     }
@@ -224,7 +226,7 @@ public sealed partial class Customer
     /// <summary>The sale is over: a shopper again, it chooses its next destination (it still stands while the salesperson turns away).</summary>
     public void EndSale()
     {
-        GameObject.Tag = CustomerTags.Shopping;
+        GameObject.Tag = Tags.Customer;
         Enter(JourneyPhase.Choosing);
         ChooseNextDestination();
     }
@@ -232,7 +234,7 @@ public sealed partial class Customer
     /// <summary>It and its salesperson never met: it shops on.</summary>
     public void SaleAbandoned()
     {
-        GameObject.Tag = CustomerTags.Shopping;
+        GameObject.Tag = Tags.Customer;
         Enter(JourneyPhase.Choosing);
         Agent.Enabled = true;
         ChooseNextDestination();
@@ -277,12 +279,12 @@ public sealed partial class Customer
     /// <summary>Taken into the restaurant's queue: the cart waits outside, gone in a puff.</summary>
     public void JoinRestaurantQueue()
     {
-        GameObject.Tag = CustomerTags.None;
+        GameObject.Tag = Tags.None;
         Agent.EndReachedDistance = 0.1f;
         if (!HasCart) return;
         Cart?.SetActive(false);
         ShowForAWhile.Restart(Smoke);
-        Animator?.SetBool(CartId, false);
+        Animator?.SetBool(WithCartId, false);
     }
 
     /// <summary>The restaurant's queue is full: it chooses again, angry.</summary>
@@ -296,12 +298,12 @@ public sealed partial class Customer
     /// <summary>It never reached the head of the restaurant's queue: it takes its cart back and shops on.</summary>
     public void LeaveRestaurantQueue()
     {
-        GameObject.Tag = CustomerTags.Shopping;
+        GameObject.Tag = Tags.Customer;
         Enter(JourneyPhase.Choosing);
         if (HasCart)
         {
             Cart?.SetActive(true);
-            Animator?.SetBool(CartId, true);
+            Animator?.SetBool(WithCartId, true);
         }
         ChooseNextDestination();
     }
@@ -310,7 +312,7 @@ public sealed partial class Customer
     public void MealReady() => Enter(JourneyPhase.PayingForMeal);
 
     /// <summary>Its meal is paid: it is a shopper again (the departments and registers may see it).</summary>
-    public void MealPaid() => GameObject.Tag = CustomerTags.Shopping;
+    public void MealPaid() => GameObject.Tag = Tags.Customer;
 
     /// <summary>With its tray it walks to the waiting area and looks for a chair.</summary>
     public void CarryMealTo(Vector3 waitingPoint)
@@ -324,7 +326,7 @@ public sealed partial class Customer
     // ---------- registers ----------
 
     /// <summary>Taken into its register's queue; the register moves it from slot to slot.</summary>
-    public void JoinRegisterQueue() => GameObject.Tag = CustomerTags.None;
+    public void JoinRegisterQueue() => GameObject.Tag = Tags.None;
 
     /// <summary>The register it walked to is full: it tries another one.</summary>
     public void TryAnotherRegister()
@@ -337,7 +339,7 @@ public sealed partial class Customer
     public void LeaveAngry()
     {
         Angry = true;
-        GameObject.Tag = CustomerTags.None;
+        GameObject.Tag = Tags.None;
         WalkToExit();
         ShowMood(MoodAngry);
     }
@@ -350,7 +352,7 @@ public sealed partial class Customer
             WalkToExit();
             return;
         }
-        GameObject.Tag = CustomerTags.Shopping;
+        GameObject.Tag = Tags.Customer;
         TryAnotherRegister();
     }
 

@@ -4,7 +4,9 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Customers;
 
@@ -14,16 +16,7 @@ public sealed partial class Customer
     /// <summary>Floor height of a customer's origin.</summary>
     public const float FloorY = -1.55f;
 
-    private const string chair_tag = "RestoranKoltuk";
-
     // Parameter ids of the customer's animator, taken once: the per-step writes then skip the name lookup.
-    private static readonly int IdleId = Animator.ParameterId("idle");
-    private static readonly int WaitingId = Animator.ParameterId("bekleme");
-    private static readonly int WaitingPoseId = Animator.ParameterId("beklemeNo");
-    private static readonly int CartId = Animator.ParameterId("sepetli");
-    private static readonly int EatingId = Animator.ParameterId("yemek");
-    private static readonly int TalkingId = Animator.ParameterId("konusma");
-    private static readonly int SittingId = Animator.ParameterId("oturma");
 
     private bool removed;
 
@@ -139,7 +132,7 @@ public sealed partial class Customer
     }
 
     // Every parameter a journey writes on the customer's animator.
-    private static readonly int[] animatorParameters = { IdleId, WaitingId, WaitingPoseId, CartId, EatingId, TalkingId, SittingId };
+    private static readonly int[] animatorParameters = { IdleId, WaitingId, WaitingPoseId, WithCartId, EatingId, TalkingId, SittingId };
 
     // The walk-to point of each destination code 1..10 (index 0 unused: the register is chosen, not walked to).
     private readonly Transform?[] points = new Transform?[CustomerDestinations.Count];
@@ -261,7 +254,7 @@ public sealed partial class Customer
         World.Store.CustomersInStore += 1;
         Counted = true;
         World.Store.CustomersEntered += 1;
-        GameObject.Tag = CustomerTags.Shopping;
+        GameObject.Tag = Tags.Customer;
     }
 
     // ---------- restaurant ----------
@@ -276,14 +269,14 @@ public sealed partial class Customer
         if (WaitingForMeal)
         {
             MealWaitTimer += 1;
-            Animator?.SetBool(CartId, true);
+            Animator?.SetBool(WithCartId, true);
             if (Animator != null) Animator.Speed = Agent.Velocity == Vector3.Zero ? 0 : 1;
             if (MealWaitTimer > ChairSearchSteps)
             {
-                var chair = World.FindWithTag(chair_tag);
+                var chair = World.FindWithTag(Tags.RestaurantChair);
                 if (chair != null)
                 {
-                    chair.Tag = "Untagged";
+                    chair.Tag = Tags.None;
                     MealChair = chair;
                     var at = chair.Transform.Position;
                     Agent.Destination = at;
@@ -321,7 +314,7 @@ public sealed partial class Customer
         Agent.CanSearch = false;
         Agent.EndReachedDistance = 0.2f;
         Animator?.SetBool(EatingId, true);
-        Animator?.SetBool(CartId, false);
+        Animator?.SetBool(WithCartId, false);
         World.Store.RestaurantChairsInUse += 1;
         seated = true;
         if (Tray != null) Tray.Transform.LocalPosition = TraySeated;
@@ -337,12 +330,12 @@ public sealed partial class Customer
         {
             Smoke?.SetActive(true);
             Cart?.SetActive(true);
-            Animator?.SetBool(CartId, true);
+            Animator?.SetBool(WithCartId, true);
         }
         Agent.Enabled = true;
         Agent.CanSearch = true;
         Tray?.SetActive(false);
-        if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = chair_tag;
+        if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = Tags.RestaurantChair;
         // A customer that never reached its chair never took a seat, so it gives none back.
         if (seated) World.Store.RestaurantChairsInUse -= 1;
         seated = false;

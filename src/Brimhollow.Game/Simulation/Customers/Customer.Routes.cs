@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Customers;
 
@@ -213,7 +215,7 @@ public sealed partial class Customer
         {
             Smoke?.SetActive(true);
             Cart?.SetActive(false);
-            Animator?.SetBool(CartId, false);
+            Animator?.SetBool(WithCartId, false);
         }
     }
 
@@ -234,9 +236,9 @@ public sealed partial class Customer
         {
             if (CameByBus)
             {
-                if (car != null && FlatDistance(car.Position) < 3f && GameObject.Tag != CustomerTags.WaitingForBus)
+                if (car != null && FlatDistance(car.Position) < 3f && GameObject.Tag != Tags.CustomerWaitingForBus)
                 {
-                    GameObject.Tag = CustomerTags.WaitingForBus;
+                    GameObject.Tag = Tags.CustomerWaitingForBus;
                     var random = World.Random;
                     var a = random.Range(-2, 2);
                     var b = random.Range(-2, 2);
@@ -254,7 +256,7 @@ public sealed partial class Customer
                 return;
             }
         }
-        if (Agent.Velocity == Vector3.Zero && GameObject.Tag != CustomerTags.WaitingForBus)
+        if (Agent.Velocity == Vector3.Zero && GameObject.Tag != Tags.CustomerWaitingForBus)
         {
             if (WentOutOfDoor) WalkBackToCar();
             else

@@ -1,3 +1,4 @@
+using Brimhollow.Game.Scenes;
 namespace Brimhollow.Game.Simulation.Customers;
 
 /// <summary>
@@ -32,7 +33,7 @@ public sealed partial class Customer
         if (!Agent.Enabled || !Agent.CanMove) return false;
         switch (Phase)
         {
-            case JourneyPhase.Leaving: return GameObject.Tag != CustomerTags.WaitingForBus;
+            case JourneyPhase.Leaving: return GameObject.Tag != Tags.CustomerWaitingForBus;
             case JourneyPhase.Arriving:
             case JourneyPhase.TakingCart: return true;
             case JourneyPhase.Eating: return !seated;
@@ -40,7 +41,7 @@ public sealed partial class Customer
             case JourneyPhase.ToRegister:
             case JourneyPhase.Queueing:
             case JourneyPhase.ToRestaurant:
-            case JourneyPhase.ToDepartment: return GameObject.Tag == CustomerTags.Shopping;
+            case JourneyPhase.ToDepartment: return GameObject.Tag == Tags.Customer;
             default: return false;
         }
     }

@@ -30,7 +30,7 @@ public sealed class DestinationPoints : Component
     public static DestinationPoints Build(World world, ReadOnlySpan<Vector3> byDestination, Transform? parent = null)
     {
         if (byDestination.Length != 10) throw new ArgumentException("Ten walk-to points are needed, one per destination 1..10.", nameof(byDestination));
-        var root = world.Create("YerlerBolgeler", parent);
+        var root = world.Create(Scenes.ObjectNames.DestinationPoints, parent);
         var points = root.AddComponent<DestinationPoints>();
         for (var i = 0; i < 10; i++)
         {
@@ -106,14 +106,14 @@ public sealed class StoreLandmarks
     {
         // NOTE: a landmark that is missing is looked up again by the next customer, so a scene that adds
         // it later still works; one that exists is re-found only after it is destroyed.
-        if (start == null || start.GameObject.IsDestroyed) start = world.Find("Start")?.Transform;
-        if (exit == null || exit.GameObject.IsDestroyed) exit = world.Find("CikisKapisi")?.Transform;
+        if (start == null || start.GameObject.IsDestroyed) start = world.Find(Scenes.ObjectNames.Start)?.Transform;
+        if (exit == null || exit.GameObject.IsDestroyed) exit = world.Find(Scenes.ObjectNames.StoreExit)?.Transform;
         if (standObject == null || standObject.IsDestroyed)
         {
-            standObject = world.Find("AlisverisArabaBolge");
+            standObject = world.Find(Scenes.ObjectNames.CartStand);
             stand = standObject?.GetComponent<ICartStand>();
         }
         if (points == null || points.GameObject.IsDestroyed)
-            points = world.Find("YerlerBolgeler")?.GetComponent<DestinationPoints>();
+            points = world.Find(Scenes.ObjectNames.DestinationPoints)?.GetComponent<DestinationPoints>();
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 
 namespace Brimhollow.Game.Simulation.Customers;
 
 /// <summary>
-/// The shoppers (objects tagged <see cref="CustomerTags.Shopping"/>) sorted into floor cells once a frame, so that
+/// The shoppers (objects tagged <see cref="Tags.Customer"/>) sorted into floor cells once a frame, so that
 /// the intake of each register, department and the restaurant looks only at the shoppers around its point
 /// rather than at every shopper in the store. <see cref="Near"/> gives them in the order of the tag list, as a
 /// scan of the whole list meets them, so the intake rules (the shrinking threshold above all) are unchanged.
@@ -83,7 +84,7 @@ public sealed class ShopperGrid
     {
         builtFrame = frame;
         var order = 0;
-        foreach (var go in world.Tagged(CustomerTags.Shopping))
+        foreach (var go in world.Tagged(Tags.Customer))
         {
             var p = go.Transform.Position;
             var b = Bucket(Cell(p.X), Cell(p.Z));

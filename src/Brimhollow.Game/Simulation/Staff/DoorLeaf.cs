@@ -28,7 +28,7 @@ public sealed class DoorLeaf : Component
     {
         base.Update();
         if (Source == null) return;
-        var target = Source.GetBool(Doorman.OpenId) ? 1f : 0f;
+        var target = Source.GetBool(Scenes.AnimatorParameters.DoorOpenId) ? 1f : 0f;
         if (Openness == target) return;
         var length = OpenOffset.Length();
         var step = length > 0 ? Speed * World.Time.DeltaTime / length : 1f;

@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.State;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Staff;
 
@@ -11,7 +12,6 @@ namespace Brimhollow.Game.Simulation.Staff;
 public sealed class Doorman : Component
 {
     /// <summary>The animator bool that holds the doors open.</summary>
-    public static readonly int OpenId = Animator.ParameterId("acil");
 
     /// <summary>The door closes when the timer passes this; it runs at double speed while open, so 5 s.</summary>
     public const float CloseAfter = 10f;
@@ -35,7 +35,7 @@ public sealed class Doorman : Component
         timer += dt;
         if (World.Store.CustomersInStore != PassingCount)
         {
-            Animator?.SetBool(OpenId, true);
+            Animator?.SetBool(DoorOpenId, true);
             Entered = true;
             PassingCount = World.Store.CustomersInStore;
             timer = dt;
@@ -43,7 +43,7 @@ public sealed class Doorman : Component
         if (Entered) timer += dt;
         if (timer > CloseAfter)
         {
-            Animator?.SetBool(OpenId, false);
+            Animator?.SetBool(DoorOpenId, false);
             Entered = false;
         }
     }

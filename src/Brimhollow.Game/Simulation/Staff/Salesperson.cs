@@ -4,6 +4,7 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Ui;
+using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Staff;
 
@@ -18,8 +19,6 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// </remarks>
 public sealed class Salesperson : Component
 {
-    private static readonly int TalkingId = Animator.ParameterId("konusma");
-    private static readonly int RunningId = Animator.ParameterId("kosma");
 
     /// <summary>The bar's maximum before the first sale.</summary>
     public const float InitialBarMax = 10f;

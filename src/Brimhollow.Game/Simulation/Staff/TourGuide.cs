@@ -150,11 +150,20 @@ public sealed class TourGuide : Component
         waitRunning = false;
     }
 
+    private readonly NearestFirst nearest = new();
+
+    private sealed class NearestFirst : IComparer<TourVisitor>
+    {
+        public Vector3 From;
+        public int Compare(TourVisitor? a, TourVisitor? b) => Flat(a!.Transform.Position, From).CompareTo(Flat(b!.Transform.Position, From));
+    }
+
     private void GatherNearest(Vector3 pos)
     {
         if (Roster == null) return;
         foreach (var v in Roster.Visitors) if (v.ReadyForTour && TourRoster.IsAbout(v)) Group.Add(v);
-        Group.Sort((a, b) => Flat(a.Transform.Position, pos).CompareTo(Flat(b.Transform.Position, pos)));
+        nearest.From = pos;
+        Group.Sort(nearest);
     }
 
     private void WatchForVisitor(Vector3 pos)

@@ -7,15 +7,15 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// Where the tour guide looks for its stations and visitors: the area's builder hands over the stations, and
 /// each visitor is on the list from its arrival until it is gone, so nobody walks the world to find them.
 /// </summary>
-public sealed class TourRoster(IReadOnlyList<OlderStation> stations)
+public sealed class TourRoster(OlderStation[] stations)
 {
     private readonly List<TourVisitor> visitors = new(8);
 
     /// <summary>The stations of the tour, in the order they were built.</summary>
-    public IReadOnlyList<OlderStation> Stations => stations;
+    public ReadOnlySpan<OlderStation> Stations => stations;
 
     /// <summary>The visitors in the order they arrived; some may be inactive for a moment (see <see cref="IsAbout"/>).</summary>
-    public IReadOnlyList<TourVisitor> Visitors => visitors;
+    public List<TourVisitor> Visitors => visitors;
 
     /// <summary>How many visitors are about.</summary>
     public int VisitorCount

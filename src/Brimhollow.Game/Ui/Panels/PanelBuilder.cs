@@ -2,7 +2,6 @@ using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
-using Brimhollow.Game.Ui;
 
 namespace Brimhollow.Game.Ui.Panels;
 
@@ -35,11 +34,11 @@ public static class PanelBuilder
         root.AddComponent(new UiImage { Color = Theme.Dim, CornerRadius = 0 });
         var animator = root.AddComponent<Animator>();
 
-        var card = UiKit.Panel(root.Transform, WidgetNames.PanelCard, UiKit.Center, Vector2.Zero, s, Theme.PanelBack, 26f, Theme.PanelEdge);
-        var header = UiKit.Panel(card.Transform, "Header", UiKit.TopCenter, new Vector2(0, HeaderHeight * 0.5f), new Vector2(s.X, HeaderHeight), Theme.Header, 26f);
+        var card = UiKit.Panel(root.Transform, Scenes.ObjectNames.Card, UiKit.Center, Vector2.Zero, s, Theme.PanelBack, 26f, Theme.PanelEdge);
+        var header = UiKit.Panel(card.Transform, Scenes.ObjectNames.Header, UiKit.TopCenter, new Vector2(0, HeaderHeight * 0.5f), new Vector2(s.X, HeaderHeight), Theme.Header, 26f);
         var title = UiKit.Label(header.Transform, "Title", "", 34, UiKit.Center, new Vector2(0, -14), new Vector2(s.X - 160, 44), Theme.TextLight, bold: true);
         var subtitle = UiKit.Label(header.Transform, "Subtitle", "", 19, UiKit.Center, new Vector2(0, 24), new Vector2(s.X - 160, 28), new Rgba(236, 222, 204));
-        var close = UiKit.Button(header.Transform, WidgetNames.Close, "X", UiKit.TopRight, new Vector2(-46, 46), new Vector2(60, 60), Theme.Warn, 30f);
+        var close = UiKit.Button(header.Transform, Scenes.ObjectNames.Close, "X", UiKit.TopRight, new Vector2(-46, 46), new Vector2(60, 60), Theme.Warn, 30f);
 
         var body = world.Create("Body", card.Transform);
         var bodyRect = body.AddComponent<UiRect>();
@@ -64,19 +63,19 @@ public static class PanelBuilder
         rect.OffsetMax = new Vector2(0, top + RowHeight);
         row.AddComponent(new UiImage { Color = new Rgba(246, 236, 220), CornerRadius = 18f, Outline = new Rgba(222, 204, 182) });
 
-        var badge = UiKit.Panel(row.Transform, "Icon", UiKit.TopLeft, new Vector2(58, RowHeight * 0.5f), new Vector2(80, 80), iconBack, 40f);
-        var glyph = UiKit.Label(badge.Transform, "Glyph", icon, 40, UiKit.Center, Vector2.Zero, new Vector2(80, 80), Theme.TextLight, bold: true);
+        var badge = UiKit.Panel(row.Transform, Scenes.ObjectNames.Icon, UiKit.TopLeft, new Vector2(58, RowHeight * 0.5f), new Vector2(80, 80), iconBack, 40f);
+        var glyph = UiKit.Label(badge.Transform, Scenes.ObjectNames.Glyph, icon, 40, UiKit.Center, Vector2.Zero, new Vector2(80, 80), Theme.TextLight, bold: true);
         glyph.Wrap = false;
 
         var title = UiKit.Label(row.Transform, "Title", "", 26, UiKit.TopLeft, new Vector2(120 + 170, 26), new Vector2(340, 34), Theme.Header, TextAlign.Left, bold: true);
         var subtitle = UiKit.Label(row.Transform, "Subtitle", "", 17, UiKit.TopLeft, new Vector2(120 + 170, 62), new Vector2(340, 40), Theme.InkSoft, TextAlign.Left);
         var level = UiKit.Label(row.Transform, "Level", "", 20, UiKit.TopRight, new Vector2(-300, 56), new Vector2(110, 34), Theme.Ink, TextAlign.Right, bold: true);
 
-        var button = UiKit.Button(row.Transform, WidgetNames.Buy, "", UiKit.TopRight, new Vector2(-120, RowHeight * 0.5f), new Vector2(212, 84), Theme.Action, 22f);
+        var button = UiKit.Button(row.Transform, Scenes.ObjectNames.Buy, "", UiKit.TopRight, new Vector2(-120, RowHeight * 0.5f), new Vector2(212, 84), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(200, 30));
         caption.FontSize = 20f;
-        var price = UiKit.Label(button.Transform, WidgetNames.Price, "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
+        var price = UiKit.Label(button.Transform, Scenes.ObjectNames.Price, "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
         price.Wrap = false;
         return new RowWidgets(row, title, subtitle, level, button, caption, new PriceLabel(price));
     }

@@ -10,7 +10,6 @@ namespace Brimhollow.Game.Ui.Panels;
 /// </summary>
 public static class PanelParts
 {
-    public const string CanvasName = "CanvasPanels";
     /// <summary>Sort order of the panels' canvas: over the top bar, under the notices and dialogs.</summary>
     public const int CanvasOrder = 20;
     /// <summary>The panels of the store objects: wide enough that a row's title, level and button never meet.</summary>
@@ -18,7 +17,7 @@ public static class PanelParts
 
     /// <summary>The canvas the panels live on, made the first time a panel asks for it.</summary>
     public static Transform Canvas(World world) =>
-        (world.FindIncludingInactive(CanvasName) ?? UiKit.Canvas(world, CanvasName, CanvasOrder)).Transform;
+        (world.FindIncludingInactive(Scenes.ObjectNames.PanelCanvas) ?? UiKit.Canvas(world, Scenes.ObjectNames.PanelCanvas, CanvasOrder)).Transform;
 
     /// <summary>
     /// A list of rows filling the body from <paramref name="top"/> down, stacked in child order (hidden rows take

@@ -16,7 +16,6 @@ namespace Brimhollow.Game.Ui.Panels;
 public abstract class UpgradePanel : Component
 {
     /// <summary>The animator bool that plays the closing animation.</summary>
-    public static readonly int CloseId = Animator.ParameterId("close");
 
     /// <summary>Seconds between the close tap and the panel being hidden (the closing animation).</summary>
     protected virtual float CloseSeconds => 0.25f;
@@ -46,7 +45,7 @@ public abstract class UpgradePanel : Component
     {
         base.OnEnable();
         closing = false;
-        Animator?.SetBool(CloseId, false);
+        Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, false);
         Opened();
     }
 
@@ -67,7 +66,7 @@ public abstract class UpgradePanel : Component
         if (closing || !GameObject.ActiveInHierarchy) return;
         closing = true;
         World.Store.Sound?.PlayEffect(SoundManager.close);
-        Animator?.SetBool(CloseId, true);
+        Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, true);
         if (ZoomsBackOnClose) World.Store.ZoomingBack = true;
         Closing();
         StartCoroutine(HideAfterClose());

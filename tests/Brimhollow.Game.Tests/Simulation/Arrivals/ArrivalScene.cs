@@ -3,6 +3,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -110,7 +111,7 @@ internal sealed class ArrivalScene : IDisposable
     public int FreeSpaces()
     {
         var n = 0;
-        foreach (var s in World.Tagged(Car.SpaceTag)) if (s.ActiveInHierarchy) n++;
+        foreach (var s in World.Tagged(Tags.ParkingSpace)) if (s.ActiveInHierarchy) n++;
         return n;
     }
 

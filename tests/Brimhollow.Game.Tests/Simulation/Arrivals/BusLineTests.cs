@@ -83,7 +83,7 @@ public class BusLineTests
             {
                 var go = host.World.Create("insan");
                 go.Transform.Position = StoreLayout.BusStop + new Vector3(i, 0, 0);
-                go.Tag = CustomerTags.WaitingForBus;
+                go.Tag = Tags.CustomerWaitingForBus;
                 waiting.Add(go);
             }
         }
@@ -96,7 +96,7 @@ public class BusLineTests
         using (host.World.Building())
         {
             late = host.World.Create("insan");
-            late.Tag = CustomerTags.WaitingForBus;
+            late.Tag = Tags.CustomerWaitingForBus;
         }
         host.RunFor(24);
         Assert.False(late.IsDestroyed);

@@ -3,6 +3,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 
 namespace Brimhollow.Game.Tests.Simulation.Arrivals;
@@ -22,11 +23,11 @@ public class BusTests
         {
             host.World.RegisterTemplate(passenger, w => w.Create("insan"));
             var go = host.World.Create("Otobus");
-            go.Tag = Bus.BusTag;
+            go.Tag = Tags.Bus;
             go.AddComponent(new Collider { Size = new Vector3(4, 2, 2), Moving = true });
             anim = go.AddComponent<Animator>();
             bus = go.AddComponent(new Bus { Route = anim, Capacity = 4 });
-            stop = host.World.Create(Bus.StopName);
+            stop = host.World.Create(ObjectNames.BusStop);
             stop.Transform.Position = new Vector3(50, 0, 0);
             stop.AddComponent(new Collider { Size = new Vector3(2, 2, 2) });
             hold = host.World.Create("OtobusOnKasa");
@@ -72,7 +73,7 @@ public class BusTests
         using (host.World.Building())
         {
             other = host.World.Create("Otobus2");
-            other.Tag = Bus.BusTag;
+            other.Tag = Tags.Bus;
             other.AddComponent(new Collider { Size = new Vector3(4, 2, 2), Moving = true });
         }
         host.World.FlushStarts();

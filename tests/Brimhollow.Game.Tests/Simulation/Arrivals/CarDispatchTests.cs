@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 
@@ -101,19 +102,19 @@ public class CarDispatchTests
 
         var car = scene.FirstCar();
         Assert.Same(expected, car.Space);
-        Assert.Equal("Untagged", expected.GameObject.Tag);
+        Assert.Equal(Tags.None, expected.GameObject.Tag);
         scene.Host.RunFor(0.12);
         Assert.Null(scene.Controller.NextSpace);
         Assert.False(scene.Controller.spawned);
         Assert.Equal(10, scene.Store.LastCustomersInStore);
 
         scene.Unloaded(car);
-        Assert.Equal("Untagged", expected.GameObject.Tag);
+        Assert.Equal(Tags.None, expected.GameObject.Tag);
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
-        Assert.Equal("Parkyeri", expected.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, expected.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10), "the car never reached the exit");
-        Assert.Equal("Parkyeri", expected.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, expected.GameObject.Tag);
         Assert.Equal(0, scene.Store.SpacesInUse);
     }
 

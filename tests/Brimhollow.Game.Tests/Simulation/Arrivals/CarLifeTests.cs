@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -112,11 +113,11 @@ public class CarLifeTests
         car.PassengerReturned();
         scene.Host.RunFor(Car.AbandonAfterSeconds - 5);
         Assert.False(car.Turning);
-        Assert.Equal("Untagged", space.GameObject.Tag);
+        Assert.Equal(Tags.None, space.GameObject.Tag);
 
         Assert.Equal(1, scene.Store.SpacesInUse);
         Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
-        Assert.Equal("Parkyeri", space.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, space.GameObject.Tag);
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10));
         // A passenger who turns up after all is simply let go; it no longer counts for the car.
@@ -135,11 +136,11 @@ public class CarLifeTests
         var go = car.GameObject;
         scene.Host.RunFor(20);
         Assert.False(car.Arrived);
-        Assert.Equal("Untagged", space.GameObject.Tag);
+        Assert.Equal(Tags.None, space.GameObject.Tag);
 
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
-        Assert.True(space.GameObject.Tag == "Parkyeri" || scene.Cars().Exists(c => c.Space == space));
+        Assert.True(space.GameObject.Tag == Tags.ParkingSpace || scene.Cars().Exists(c => c.Space == space));
         Assert.Equal(0, scene.Store.SpacesInUse);
     }
 
@@ -156,7 +157,7 @@ public class CarLifeTests
         scene.Host.Frame();
         Assert.True(go.IsPooled);
         Assert.Equal(0, scene.Store.SpacesInUse);
-        Assert.Equal("Parkyeri", car.Space.GameObject.Tag);
+        Assert.Equal(Tags.ParkingSpace, car.Space.GameObject.Tag);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 
@@ -129,15 +130,15 @@ public class ParkingLotTests
         col.Size = new Vector3(0.6f, 1.8f, 0.6f);
         col.Center = new Vector3(0, 0.9f, 0);
         scene.Host.Frame();
-        Assert.False(anim.GetBool(ParkingGarage.GateOpen));
+        Assert.False(anim.GetBool(AnimatorParameters.GateOpen));
 
         walker.Transform.Position = new Vector3(-8, 0, 3);
         scene.Host.RunFor(0.05);
-        Assert.True(anim.GetBool(ParkingGarage.GateOpen));
+        Assert.True(anim.GetBool(AnimatorParameters.GateOpen));
         scene.Host.RunFor(0.9);
-        Assert.True(anim.GetBool(ParkingGarage.GateOpen));
+        Assert.True(anim.GetBool(AnimatorParameters.GateOpen));
         scene.Host.RunFor(0.2);
-        Assert.False(anim.GetBool(ParkingGarage.GateOpen));
+        Assert.False(anim.GetBool(AnimatorParameters.GateOpen));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Arrivals;
 using Brimhollow.Game.State;
 
@@ -101,7 +102,7 @@ public class TrafficTests
         {
             Assert.True(host.World.HasTemplate("Arabalar/Araba" + i));
             var car = host.World.Instantiate("Arabalar/Araba" + i, new Vector3(i * 10, 0, 0));
-            Assert.Equal("Araba", car.Tag);
+            Assert.Equal(Tags.Car, car.Tag);
             Assert.NotNull(car.Transform.GetChild(0).GameObject.GetComponent<Animator>());
             Assert.True(car.Transform.GetChild(0).ChildCount >= 15, "a car is more than a box");
             Assert.True(car.Transform.GetChild(1).Position.X < car.Transform.Position.X - 0.9f, "passengers get out beside the car");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Progression;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -19,13 +20,13 @@ public class CustomerJourneyTests
         scene.Store.ProblemNumber = 0;
         scene.Destinations(2);
         var c = scene.Spawn(nearEntrance);
-        Assert.Equal("Untagged", c.Tag);
+        Assert.Equal(Tags.None, c.Tag);
 
         Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
         Assert.True(Flat(c.Transform.Position, CustomerScene.EntranceAt) < 5.1f);
         Assert.Equal(1, scene.Store.CustomersInStore);
         Assert.Equal(1, scene.Store.CustomersEntered);
-        Assert.Equal("Musteri", c.Tag);
+        Assert.Equal(Tags.Customer, c.Tag);
         // No cart left: the no-cart sign, the report code, and straight on to a department.
         Assert.True(c.Expressions!.Transform.GetChild(Customer.MoodNoCart).GameObject.ActiveInHierarchy);
         Assert.Equal(2, scene.Store.ProblemNumber);
@@ -60,13 +61,13 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
 
         c.WalkToExit();
-        Assert.True(scene.Host.RunUntil(() => c.Tag == "OtobusBekliyorum", 40));
+        Assert.True(scene.Host.RunUntil(() => c.Tag == Tags.CustomerWaitingForBus, 40));
         Assert.Equal(0, scene.Store.CustomersInStore);
         scene.Host.RunFor(300);
 
         Assert.False(c.GameObject.IsPooled);
         Assert.Equal(0, stop.Returned);
-        Assert.Equal("OtobusBekliyorum", c.Tag);
+        Assert.Equal(Tags.CustomerWaitingForBus, c.Tag);
         Assert.True(Flat(c.Transform.Position, stop.Position) < 3.5f);
         Assert.Equal(c.BrowseCentre, c.TargetDestination);
         Assert.Equal(0, scene.Store.CustomersInStore);
@@ -103,7 +104,7 @@ public class CustomerJourneyTests
         // It chose again and walks to the other department.
         Assert.NotEqual(browsed, c.LastDepartmentCode);
         Assert.False(c.BeingServed);
-        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
+        var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(c.LastDepartmentCode)!.Position, c.TargetDestination);
         scene.Host.RunFor(0.1);
         Assert.Equal(c.TargetDestination, c.Agent.Destination);
@@ -189,7 +190,7 @@ public class CustomerJourneyTests
         table.Transform.Position = at + new Vector3(0, 0, 1.5f);
         var chair = world.Create("Sandalye", table.Transform);
         chair.Transform.Position = at;
-        chair.Tag = "RestoranKoltuk";
+        chair.Tag = Tags.RestaurantChair;
         world.Create("Oturma", chair.Transform).Transform.Position = at + new Vector3(0, 0, 0.3f);
         return chair;
     }
@@ -209,23 +210,23 @@ public class CustomerJourneyTests
         var steps0 = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => c.Eating, 2));
         Assert.Equal(21, scene.World.Time.FixedStepCount - steps0);
-        Assert.Equal("Untagged", chair.Tag);
+        Assert.Equal(Tags.None, chair.Tag);
         Assert.Same(chair, c.MealChair);
-        Assert.Null(scene.World.FindWithTag("RestoranKoltuk"));
+        Assert.Null(scene.World.FindWithTag(Tags.RestaurantChair));
 
         Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
         Assert.Equal(1, scene.Store.RestaurantChairsInUse);
-        Assert.True(c.Animator!.GetBool("yemek"));
+        Assert.True(c.Animator!.GetBool(AnimatorParameters.Eating));
         Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray!.Transform.LocalPosition);
 
         var seatedAt = scene.World.Time.FixedStepCount;
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
         Assert.Equal(100, scene.World.Time.FixedStepCount - seatedAt);
-        Assert.Equal("RestoranKoltuk", chair.Tag);
+        Assert.Equal(Tags.RestaurantChair, chair.Tag);
         Assert.Equal(0, scene.Store.RestaurantChairsInUse);
         Assert.True(c.Agent.Enabled);
         Assert.False(c.Tray.ActiveSelf);
-        Assert.False(c.Animator.GetBool("yemek"));
+        Assert.False(c.Animator.GetBool(AnimatorParameters.Eating));
         Assert.Equal(Customer.FloorY, c.Transform.Position.Y);
         Assert.Equal(visited + 1, c.DepartmentsVisited);
     }
@@ -294,7 +295,7 @@ public class CustomerJourneyTests
         var queued = scene.Arrived();
         // Held in a register queue: the register re-tags it and moves it slot by slot.
         queued.QueueAt(1, null);
-        queued.Tag = "Untagged";
+        queued.Tag = Tags.None;
         queued.Agent.MaxSpeed = 0;
 
         scene.Host.RunFor(2 * Customer.RouteOnAfterSeconds);
@@ -317,7 +318,7 @@ public class CustomerJourneyTests
         var c = scene.Arrived();
         switch (where)
         {
-            case Standing.InRegisterQueue: c.QueueAt(1, scene.Register.Transform); c.Tag = "Untagged"; break;
+            case Standing.InRegisterQueue: c.QueueAt(1, scene.Register.Transform); c.Tag = Tags.None; break;
             case Standing.ForTheRestaurant: c.GoToRestaurant(); break;
             case Standing.ForADepartment: c.GoToDepartment(4); break;
         }
@@ -325,16 +326,16 @@ public class CustomerJourneyTests
         // Walking: no pose, whatever the phase.
         scene.Host.RunFor(0.3);
         Assert.True(c.Agent.Velocity.Length() > 0.02f);
-        Assert.False(animator.GetBool("bekleme"));
+        Assert.False(animator.GetBool(AnimatorParameters.Waiting));
 
         c.Agent.MaxSpeed = 0;
         var poses = new HashSet<int>();
         for (var i = 0; i < 60; i++)
         {
             scene.Host.RunFor(1 / 30.0);
-            Assert.True(animator.GetBool("idle"));
-            Assert.Equal(waits, animator.GetBool("bekleme"));
-            if (waits) poses.Add(animator.GetInteger("beklemeNo"));
+            Assert.True(animator.GetBool(AnimatorParameters.Idle));
+            Assert.Equal(waits, animator.GetBool(AnimatorParameters.Waiting));
+            if (waits) poses.Add(animator.GetInteger(AnimatorParameters.WaitingPose));
         }
         if (waits) Assert.Equal(new[] { 1, 2, 3 }, poses.Order());
     }

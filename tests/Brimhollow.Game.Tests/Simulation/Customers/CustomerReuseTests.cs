@@ -3,13 +3,14 @@ using System.Numerics;
 using System.Text;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Tests.Simulation.Customers;
 
 public class CustomerReuseTests
 {
-    private static readonly string[] parameters = { "idle", "bekleme", "beklemeNo", "sepetli", "yemek", "konusma", "oturma" };
+    private static readonly string[] parameters = { AnimatorParameters.Idle, AnimatorParameters.Waiting, AnimatorParameters.WaitingPose, AnimatorParameters.WithCart, AnimatorParameters.Eating, AnimatorParameters.Talking, AnimatorParameters.Sitting };
 
     /// <summary>
     /// Two stores run the same two journeys in step. In the first, the second journey reuses the customer the

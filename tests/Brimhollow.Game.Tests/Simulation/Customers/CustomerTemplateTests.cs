@@ -1,6 +1,7 @@
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Physics;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Tests.Simulation.Customers;
@@ -17,7 +18,7 @@ public class CustomerTemplateTests
             var go = scene.World.Instantiate(CustomerTemplates.PathPrefix + i, new System.Numerics.Vector3(40 + i, Customer.FloorY, 40));
             var c = go.GetComponent<Customer>()!;
             Assert.Equal("insan", go.Name);
-            Assert.Equal("Untagged", go.Tag);
+            Assert.Equal(Tags.None, go.Tag);
             Assert.Same(go.Transform.GetChild(0).GameObject, c.BodyObject);
             Assert.Same(go.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<Animator>(), c.Animator);
             Assert.NotNull(c.Animator);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
 
@@ -218,7 +219,7 @@ public class DestinationChoiceTests
         foreach (var f in typeof(Customer).GetProperties())
             if (f.PropertyType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
         Assert.Equal(new[] { flag }, set);
-        var points = scene.World.Find("YerlerBolgeler")!.GetComponent<DestinationPoints>()!;
+        var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -28,7 +29,7 @@ public class ShopperGridTests
         {
             var go = world.Create("insan");
             go.Transform.Position = new Vector3(random.NextSingle() * 160 - 80, Customer.FloorY, random.NextSingle() * 160 - 80);
-            go.Tag = i % 7 == 0 ? CustomerTags.InDepartmentQueue : CustomerTags.Shopping;
+            go.Tag = i % 7 == 0 ? Tags.CustomerInDepartmentQueue : Tags.Customer;
             people.Add(go);
         }
         var near = new List<GameObject>();
@@ -38,16 +39,16 @@ public class ShopperGridTests
             foreach (var go in people)
                 go.Transform.Position += new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 0.2f;
             // Tags change between frames, as customers join queues and come back.
-            people[frame * 13].Tag = CustomerTags.None;
-            people[frame * 17 + 1].Tag = CustomerTags.Shopping;
+            people[frame * 13].Tag = Tags.None;
+            people[frame * 17 + 1].Tag = Tags.Customer;
             for (var k = 0; k < 40; k++)
             {
                 // Within the frame, between queries: one stops shopping (a newcomer is found from the next frame).
-                if (k == 20) people[frame * 7 + 3].Tag = CustomerTags.None;
+                if (k == 20) people[frame * 7 + 3].Tag = Tags.None;
                 var point = new Vector3(random.NextSingle() * 180 - 90, 0, random.NextSingle() * 180 - 90);
                 world.Store.Shoppers.Near(point, rangeSquared, near);
-                var fromGrid = near.Where(go => go.Tag == CustomerTags.Shopping && FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
-                var fromScan = world.Tagged(CustomerTags.Shopping).Where(go => FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
+                var fromGrid = near.Where(go => go.Tag == Tags.Customer && FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
+                var fromScan = world.Tagged(Tags.Customer).Where(go => FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
                 Assert.Equal(fromScan, fromGrid);
             }
         }

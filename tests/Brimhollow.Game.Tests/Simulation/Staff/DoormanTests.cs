@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Engine.Hosting;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Staff;
 using Brimhollow.Game.State;
 
@@ -14,25 +15,25 @@ public class DoormanTests
         using var host = HeadlessHost.Start(world => door = StaffBuilder.BuildEntranceDoor(world, null, Vector3.Zero));
         var anim = door!.Animator!;
         host.RunFor(1);
-        Assert.False(anim.GetBool("acil"));
+        Assert.False(anim.GetBool(AnimatorParameters.DoorOpen));
 
         // Customers keep arriving every 3 s: the door stays open.
         for (var i = 0; i < 4; i++)
         {
             host.World.Store.CustomersInStore += 1;
             host.RunFor(3);
-            Assert.True(anim.GetBool("acil"));
+            Assert.True(anim.GetBool(AnimatorParameters.DoorOpen));
         }
         host.RunFor(1.9);
-        Assert.True(anim.GetBool("acil"));
+        Assert.True(anim.GetBool(AnimatorParameters.DoorOpen));
         host.RunFor(0.2);
-        Assert.False(anim.GetBool("acil"));
+        Assert.False(anim.GetBool(AnimatorParameters.DoorOpen));
         Assert.False(door.Entered);
 
         // A customer leaving opens it again.
         host.World.Store.CustomersInStore -= 1;
         host.Frame();
-        Assert.True(anim.GetBool("acil"));
+        Assert.True(anim.GetBool(AnimatorParameters.DoorOpen));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Scene;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Staff;
 using Brimhollow.Game.State;
 using Brimhollow.Game.Tests.Departments;
@@ -49,8 +50,8 @@ public class SalespersonTests
         var seller = scene.Departments[0].Salespeople[0];
         var agent = seller.Agent!;
         var animator = seller.Animator!;
-        bool Running() => animator.GetBool("kosma");
-        bool Talking() => animator.GetBool("konusma");
+        bool Running() => animator.GetBool(AnimatorParameters.Running);
+        bool Talking() => animator.GetBool(AnimatorParameters.Talking);
         scene.Host.RunFor(0.2);
         Assert.False(Running() || Talking(), "at rest at home");
 
