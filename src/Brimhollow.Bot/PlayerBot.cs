@@ -545,10 +545,15 @@ public sealed class PlayerBot
         return view.Find(ObjectNames.Buy, row);
     }
 
+    // The amount on a buy button; null at "MAX". A button that shows no digits costs nothing: the amount
+    // format writes zero as no digits at all (the next age's first department is free), and an empty label
+    // shrinks to nothing.
     private double? PriceOf(SeenWidget buy)
     {
         var label = view.Find(ObjectNames.Price, buy);
-        return label.IsNone ? null : ShownAmount.Read(label.Label);
+        if (label.IsNone) return buy.IsNone ? null : 0;
+        if (ShownAmount.Read(label.Label) is { } amount) return amount;
+        return RichText.Plain(label.Label).Trim().Length == 0 ? 0 : null;
     }
 
     // The store panel (the headquarters) lists the departments; the next one's row shows its price on its button.

@@ -70,7 +70,9 @@ public sealed class PlayerView
         world.Ui.Layout(input.ScreenSize);
         foreach (var canvas in world.Ui.Canvases)
         {
-            if (!canvas.GameObject.ActiveInHierarchy) continue;
+            // The labels hanging over the store (names, timers, the customers' bubbles) press nothing and grow with
+            // the crowd; the one the bot follows, the tutorial's arrow, is read by PointedAt.
+            if (!canvas.GameObject.ActiveInHierarchy || canvas.GameObject.Name == ObjectNames.WorldLabelCanvas) continue;
             // The canvas itself stands for its layer of the screen (the top bar, the panels).
             var screen = new RectF(0, 0, input.ScreenSize.X, input.ScreenSize.Y);
             indexOf[canvas.GameObject] = widgets.Count;
@@ -116,11 +118,18 @@ public sealed class PlayerView
     {
         var all = Widgets;
         // What lies under a widget follows it in drawing order.
-        var from = !under.IsNone && indexOf.TryGetValue(under.Handle, out var at) ? at : 0;
+        var at = 0;
+        var indexed = !under.IsNone && indexOf.TryGetValue(under.Handle, out at);
+        var from = indexed ? at : 0;
         for (var i = from; i < all.Count; i++)
         {
             var w = all[i];
-            if (w.Name == name && (under.IsNone || IsUnder(w, under))) return w;
+            if (!under.IsNone && !IsUnder(w, under))
+            {
+                if (indexed && i > from) break;
+                continue;
+            }
+            if (w.Name == name) return w;
         }
         return default;
     }
@@ -129,8 +138,21 @@ public sealed class PlayerView
     public void FindAll(string name, SeenWidget under, List<SeenWidget> into)
     {
         into.Clear();
-        foreach (var w in Widgets)
-            if (w.Name == name && (under.IsNone || IsUnder(w, under))) into.Add(w);
+        var all = Widgets;
+        var at = 0;
+        var indexed = !under.IsNone && indexOf.TryGetValue(under.Handle, out at);
+        var from = indexed ? at : 0;
+        for (var i = from; i < all.Count; i++)
+        {
+            var w = all[i];
+            // What lies under a widget follows it in drawing order, up to the first widget that is not under it.
+            if (!under.IsNone && !IsUnder(w, under))
+            {
+                if (indexed && i > from) break;
+                continue;
+            }
+            if (w.Name == name) into.Add(w);
+        }
     }
 
     /// <summary>The widget that holds this one, as the screen nests them (a row holds its buy button).</summary>
