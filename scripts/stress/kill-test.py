@@ -103,6 +103,8 @@ while kills < args.kills or game_seconds < args.game_hours * 3600:
     # Most kills land in play; one in five during the start (the runtime, the boot, the first load).
     life = startup + rng.uniform(0.0, 2 * mean_play) if rng.random() < 0.8 else rng.uniform(0.0, startup)
     seen = None  # (generation, served, when written)
+    first_write = None  # when this run's first write reached the disk: its play has begun
+    generation_before = before[1] if before else -1
     while time.monotonic() - started < life and p.poll() is None:
         live = os.path.join(data, savefile.SAVE)
         got = savefile.read(live)
@@ -111,6 +113,10 @@ while kills < args.kills or game_seconds < args.game_hours * 3600:
                 seen = (got[0], int(savefile.value(got[1], savefile.SERVED, "0")), os.stat(live).st_mtime)
             except OSError:
                 pass
+            if got[0] > generation_before and first_write is None:
+                first_write = time.monotonic()
+                # The start takes what it takes on this machine now: later kills aim past it.
+                startup = 0.8 * startup + 0.2 * (first_write - started)
         time.sleep(0.005)
     killed_at = time.time()
     if p.poll() is not None:
@@ -119,7 +125,12 @@ while kills < args.kills or game_seconds < args.game_hours * 3600:
         p.send_signal(signal.SIGKILL)
         p.wait()
     kills += 1
-    game_seconds += max(0.0, time.monotonic() - started - startup) * speed
+    # A run killed in play with no write of its own yet: the start takes longer than thought.
+    if first_write is None and life >= startup:
+        startup = min(10.0, max(startup, life) * 1.2)
+    # Game time counts from the run's first write (its play had begun) to the kill.
+    if first_write is not None:
+        game_seconds += (time.monotonic() - first_write) * speed
     text = stderr_of(err)
     # This start told the player of a damaged save, or set a file aside, or lost the save it found.
     if "damaged" in text.lower() or len(damaged_files(data)) > damaged_before or (had_save and before is not None and savefile.winner(data) is None):
@@ -135,7 +146,8 @@ while kills < args.kills or game_seconds < args.game_hours * 3600:
             # An older generation than one already seen on disk: play is lost back to it.
             worst_regression = max(worst_regression, seen[2] - written)
             problems.append(f"kill {kills}: generation {generation} would load, but {seen[0]} had been on disk")
-        worst_window = max(worst_window, killed_at - max(written, killed_at - (time.monotonic() - started) + startup))
+        if first_write is not None:
+            worst_window = max(worst_window, killed_at - written)
 
 # A last start must boot and load what the kills left.
 final = subprocess.run([prog, "headless", "--autoplay", "--seconds", "5", "--data-dir", data, "--language", "en"], capture_output=True, text=True)
