@@ -100,6 +100,11 @@ fi
 dotnet test Brimhollow.sln --nologo "$@" 2>&1 | tee "$log" || status=$?
 bash scripts/stress/ci-short.sh || status=1
 
+# The release archive for linux-x64, unpacked and played with no .NET on the PATH (about half a minute).
+if [ $# -eq 0 ]; then
+    bash scripts/smoke-release.sh || { echo "test.sh: the release smoke test failed." >&2; status=1; }
+fi
+
 # One closing line over every test assembly.
 awk '/(Passed|Failed)! +- +Failed:/ {
         for (i = 1; i <= NF; i++) { v = $(i + 1); gsub(",", "", v)

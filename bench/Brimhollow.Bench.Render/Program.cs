@@ -66,7 +66,7 @@ if (camera == null)
 FitCamera(camera, spots, (float)WindowHost.StartWidth / WindowHost.StartHeight);
 // Let the crowd's starts run and the store settle before the window opens.
 host.RunFrames(30);
-Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, " +
+Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, " +
     $"{host.World.Store.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
     $"camera size {camera.OrthographicSize:0.0}");
 

@@ -42,7 +42,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     return 1;
 }
 foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
-Console.WriteLine($"store open: {host.World.Store.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
+Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var walkIns = crowd > 0 ? new WalkIns(host.World, crowd) : null;
@@ -79,7 +79,7 @@ for (var i = 0; i < frames; i++)
     customersSum += inStore;
     if (inStore > peak) peak = inStore;
     if ((i + 1) % (60 * 600) == 0)
-        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {host.World.Store.CustomersServed} served, money {host.World.Store.Money:0}, {host.World.ObjectCount} objects");
+        Console.WriteLine($"  {host.World.Time.Now,6:0} s: {inStore} in store, {host.World.Store.Progress.CustomersServed} served, money {host.World.Store.Wallet.Money:0}, {host.World.ObjectCount} objects");
 }
 wall.Stop();
 
@@ -93,7 +93,7 @@ Console.WriteLine($"allocated per frame (second half): {(double)steadyBytes / (f
 // Each walks every object: the steady state should have none (what is looked for registers instead).
 var lookups = host.World.WholeWorldLookups - lookupsAtHalf;
 Console.WriteLine($"whole-world look-ups (second half): {lookups}, {lookups / ((frames - half) * HeadlessHost.FrameSeconds / 60):0.0} a minute of play");
-Console.WriteLine($"served {host.World.Store.CustomersServed}, entered {host.World.Store.CustomersEntered}, money {host.World.Store.Money:0}");
+Console.WriteLine($"served {host.World.Store.Progress.CustomersServed}, entered {host.World.Store.Progress.CustomersEntered}, money {host.World.Store.Wallet.Money:0}");
 
 // Path planning is the one cost the engine counts itself.
 var surfaces = new List<Brimhollow.Engine.Navigation.NavSurface>();

@@ -27,7 +27,7 @@ public static class FullStore
         var stations = new List<DepartmentStation>();
         host.World.FindObjectsOfType(stations, includeInactive: true);
         stations.Sort((a, b) => a.SiblingIndex.CompareTo(b.SiblingIndex));
-        host.World.Store.CreditMoney(1e30);
+        host.World.Store.Wallet.CreditMoney(1e30);
         foreach (var station in stations)
         {
             if (!DepartmentPurchase.Buy(station)) throw new InvalidOperationException($"Could not buy department {station.SiblingIndex}.");

@@ -136,7 +136,7 @@ public sealed class CloudSaves : IDisposable
         return Results.Bytes(data, "application/octet-stream");
     }
 
-    private static IResult TooManyFailures(RateLimitLease lease)
+    private static RetryLater TooManyFailures(RateLimitLease lease)
     {
         var wait = lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? (int)Math.Ceiling(after.TotalSeconds) : 30;
         return new RetryLater(Math.Max(wait, 1));

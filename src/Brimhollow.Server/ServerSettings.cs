@@ -113,13 +113,14 @@ public sealed class ServerSettings
         public double? FailedDownloadRefillSeconds { get; set; }
     }
 
+    private static readonly JsonSerializerOptions fileOptions = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     private static FileSettings ReadFile(string path)
     {
         if (!File.Exists(path)) return new FileSettings();
         try
         {
-            return JsonSerializer.Deserialize<FileSettings>(File.ReadAllText(path),
-                new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })
+            return JsonSerializer.Deserialize<FileSettings>(File.ReadAllText(path), fileOptions)
                 ?? new FileSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

@@ -21,9 +21,13 @@ public class CommandLineTests
         { "seeds with no report to gather them", ["headless", "--seconds", "1", "--autoplay", "--seeds", "0-1"], "--seeds needs --report" },
         { "a range of seeds backwards", ["headless", "--seconds", "1", "--autoplay", "--report", "{dir}/r", "--seeds", "9-2"], "not '9-2'" },
         { "no seeds played at once", ["headless", "--seconds", "1", "--autoplay", "--report", "{dir}/r", "--seeds", "0-1", "--jobs", "0"], "--jobs takes a number" },
-        { "an unknown option", ["--frobnicate"], "" },
-        { "an unknown command", ["launch"], "" },
-        { "save without a subcommand", ["save"], "" },
+        { "an unknown option", ["--frobnicate"], "unknown command or option '--frobnicate'" },
+        { "an unknown command", ["launch"], "the commands are headless, save, screenshot" },
+        { "a command with a typo", ["headles", "--seconds", "1"], "did you mean 'headless'?" },
+        { "a subcommand with a typo", ["save", "dmp"], "did you mean 'dump'?" },
+        { "an option with a typo", ["headless", "--seconds", "1", "--autplay"], "did you mean '--autoplay'?" },
+        { "an option where it does nothing", ["save", "dump", "--seed", "3"], "unknown option or argument '--seed' for 'brimhollow save dump'" },
+        { "save without a subcommand", ["save"], "'brimhollow save' needs a command: dump or import" },
         { "a screenshot into a missing folder", ["screenshot", "/no/such/folder/shot.png", "--seconds", "1"], "does not exist" },
         { "a data folder that is a file", ["save", "dump", "--data-dir", "{dir}/plain-file"], "is a file, not a folder" },
         { "a data folder inside a file", ["save", "dump", "--data-dir", "{dir}/plain-file/save"], "plain-file is a file, not a folder" },
@@ -80,6 +84,7 @@ public class CommandLineTests
         { "the save file is a folder", "SaveData.sav is a folder, not a file" },
         { "the backup is a folder", "SaveData.sav.bak is a folder, not a file" },
         { "a data folder that takes no files", "cannot be created" },
+        { "a full disk", "No space left on device" },
     };
 
     [Theory]
@@ -90,6 +95,7 @@ public class CommandLineTests
         using var dir = new TempDataDir();
         var data = dir.Path;
         File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+        string? disk = null;
         switch (why)
         {
             case "the save file is a folder": Directory.CreateDirectory(dir.File("SaveData.sav")); break;
@@ -98,19 +104,41 @@ public class CommandLineTests
                 Assert.Equal(0, ProgramRunner.RunInProcess("save", "import", dir.File("first.jsonl"), "--data-dir", data).ExitCode);
                 Directory.CreateDirectory(dir.File("SaveData.sav.bak"));
                 break;
+            case "a full disk":
+                // A small file system of its own, filled up: mounting needs root, as CI and the test script have.
+                disk = dir.File("disk");
+                Directory.CreateDirectory(disk);
+                if (!RunTool("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", disk)) return;
+                data = Path.Combine(disk, "data");
+                Directory.CreateDirectory(data);
+                using (var fill = File.Create(Path.Combine(disk, "fill")))
+                {
+                    try { while (true) fill.Write(new byte[4096]); }
+                    catch (IOException) { }
+                }
+                break;
             default: data = "/proc/1"; break; // even root cannot make files there
         }
-
-        var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
-        var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
-
-        foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
+        try
         {
-            Assert.True(result.ExitCode == 2, $"{why}, {what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
-            var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-            Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
-            Assert.Contains(reason, line);
-            Assert.Equal("", result.Stdout);
+            var import = ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", data);
+            var headless = ProgramRunner.Run(["headless", "--seconds", "1", "--data-dir", data], TimeSpan.FromMinutes(2));
+
+            foreach (var (what, result) in new[] { ("save import", import), ("headless", headless) })
+            {
+                Assert.True(result.ExitCode == 2, $"{why}, {what}: exit code {result.ExitCode}, stderr: {result.Stderr}");
+                var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith($"brimhollow: cannot save to {Path.Combine(data, "SaveData.sav")}: ", line);
+                Assert.Contains(reason, line);
+                Assert.Equal("", result.Stdout);
+            }
+            // No empty or partial file is left to be taken for a save or for settings.
+            if (disk != null)
+                Assert.Empty(Directory.GetFiles(data).Select(Path.GetFileName).Intersect(["SaveData.sav.tmp", "SaveData.sav", "settings.json"]));
+        }
+        finally
+        {
+            if (disk != null) RunTool("umount", disk);
         }
     }
 
@@ -178,19 +206,102 @@ public class CommandLineTests
         return $"{r.GetProperty("key").GetString()}|{r.GetProperty("type").GetString()}|{shown}";
     }
 
-    [Fact]
-    public void A_damaged_save_file_is_reported_on_stderr_and_kept_aside()
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("empty")]
+    [InlineData("fifo")]
+    [InlineData("cut short")]
+    public async Task Dump_of_a_damaged_save_says_so_once_exits_2_and_changes_nothing(string damage)
+    {
+        if (damage == "fifo" && !OperatingSystem.IsLinux()) return;
+        using var dir = new TempDataDir();
+        var save = dir.File("SaveData.sav");
+        switch (damage)
+        {
+            case "garbage": File.WriteAllText(save, "this is not a save file"); break;
+            case "empty": File.WriteAllText(save, ""); break;
+            case "fifo": MakeFifo(save); break;
+            default:
+                File.WriteAllText(dir.File("state.jsonl"), "{\"key\":\"Para\",\"type\":\"string\",\"value\":\"31000\"}\n");
+                Assert.Equal(0, ProgramRunner.RunInProcess("save", "import", dir.File("state.jsonl"), "--data-dir", dir.Path).ExitCode);
+                var whole = File.ReadAllBytes(save);
+                File.WriteAllBytes(save, whole[..(whole.Length - 5)]);
+                break;
+        }
+        var before = Listing(dir.Path);
+
+        var result = await Task.Run(() => ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, result.ExitCode);
+        var line = Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("damaged", line);
+        Assert.Equal(before, Listing(dir.Path));
+    }
+
+    [Theory]
+    [InlineData("a folder that does not exist")]
+    [InlineData("an empty folder")]
+    public void Dump_with_no_save_file_creates_nothing_and_exits_2(string where)
     {
         using var dir = new TempDataDir();
-        File.WriteAllText(dir.File("SaveData.sav"), "this is not a save file");
+        var data = where == "an empty folder" ? dir.Path : Path.Combine(dir.Path, "nested", "data");
 
-        var result = ProgramRunner.RunInProcess("save", "dump", "--data-dir", dir.Path);
+        var result = ProgramRunner.RunInProcess("save", "dump", "--data-dir", data);
 
-        Assert.Equal(0, result.ExitCode);
-        Assert.Single(result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("damaged", result.Stderr);
-        var kept = Directory.GetFiles(dir.Path).Where(f => File.ReadAllText(f) == "this is not a save file");
-        Assert.Single(kept);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Equal($"brimhollow: no save file in {data}", result.Stderr.Trim());
+        Assert.Equal("", result.Stdout);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path));
+    }
+
+    /// <summary>Every name under a folder, with a hash of each regular file's bytes.</summary>
+    private static string[] Listing(string folder) => Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+        .Order(StringComparer.Ordinal)
+        .Select(p => $"{p} {Hash(p)}")
+        .ToArray();
+
+    private static string Hash(string path)
+    {
+        // A FIFO or a folder has no bytes to compare; reading one must not block.
+        try { return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Brimhollow.Engine.Persistence.RegularFile.ReadAll(path))); }
+        catch (IOException) { return "-"; }
+        catch (UnauthorizedAccessException) { return "-"; }
+    }
+
+    private static bool RunTool(string tool, params string[] args)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(tool, args) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    public static TheoryData<string[], string[], string[]> HelpPages => new()
+    {
+        { ["save", "dump", "--help"], ["--data-dir <DIR>", "(default: "], ["--seed", "--language", "--autoplay", "--seconds"] },
+        { ["save", "import", "--help"], ["--data-dir <DIR>", "FILE"], ["--seed", "--language", "--autoplay", "--seconds"] },
+        { ["headless", "--help"], ["--seconds <N>", "--seed <N>", "(default: 0)", "--language", "--autoplay", "--report", "--data-dir <DIR>"], [] },
+        { ["screenshot", "--help"], ["--seconds <N>", "--seed <N>", "(default: 0)", "--autoplay", "--data-dir <DIR>"], ["--report"] },
+        { ["--help"], ["headless", "save", "screenshot", "--seed <N>", "(default: a new one each start)", "--language", "--autoplay"], ["--seconds", "--report"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpPages))]
+    public void Help_shows_the_options_that_act_on_each_command_with_their_defaults(string[] args, string[] shown, string[] absent)
+    {
+        var help = ProgramRunner.RunInProcess(args);
+
+        Assert.Equal(0, help.ExitCode);
+        foreach (var word in shown) Assert.Contains(word, help.Stdout);
+        foreach (var word in absent) Assert.DoesNotContain(word, help.Stdout);
+        if (args.Contains("dump") || args.Contains("headless"))
+            Assert.Contains($"(default: {Brimhollow.Desktop.Hosting.DataFolder.Default()})", help.Stdout);
     }
 
     [Fact]
@@ -202,7 +313,6 @@ public class CommandLineTests
         Assert.Equal(0, version.ExitCode);
         Assert.Matches(@"^\d+\.\d+\.\d+", version.Stdout.Trim());
         Assert.Equal(0, help.ExitCode);
-        foreach (var word in new[] { "headless", "save", "screenshot", "--data-dir", "--seed", "--language", "--autoplay" })
-            Assert.Contains(word, help.Stdout);
+        Assert.Contains("headless", help.Stdout);
     }
 }

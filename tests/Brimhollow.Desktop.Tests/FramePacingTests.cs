@@ -87,7 +87,7 @@ public class FramePacingTests
         for (var i = 0; i < frames; i++) steps.RunFrame(1.0 / framesPerSecond);
         world.Store.CommitSaves();
         var save = store.Entries.Select(e => $"{e.Key} {e.Type} {e.Int} {e.Float:R} {e.Bool} {e.String}").ToArray();
-        return (world.Store.Money, save);
+        return (world.Store.Wallet.Money, save);
     }
 
     private sealed class StillClock(DateTimeOffset now) : TimeProvider

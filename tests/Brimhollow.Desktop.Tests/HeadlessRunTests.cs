@@ -70,9 +70,9 @@ public class HeadlessRunTests
         }
         Assert.Equal(r.GetProperty("money").GetDouble(), double.Parse(saved["Para"], System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(r.GetProperty("reputation").GetDouble(), double.Parse(saved["Reputation"], System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(r.GetProperty("crystals").GetInt32(), int.Parse(saved["CRYSTAL"]));
-        Assert.Equal(r.GetProperty("served").GetInt32(), int.Parse(saved["HizmetverileninsanSayisi"]));
-        Assert.Equal(r.GetProperty("entered").GetInt32(), int.Parse(saved["SimdiyeKadarKesilenBilet"]));
+        Assert.Equal(r.GetProperty("crystals").GetInt32(), int.Parse(saved["CRYSTAL"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(r.GetProperty("served").GetInt32(), int.Parse(saved["HizmetverileninsanSayisi"], System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(r.GetProperty("entered").GetInt32(), int.Parse(saved["SimdiyeKadarKesilenBilet"], System.Globalization.CultureInfo.InvariantCulture));
     }
 }
 

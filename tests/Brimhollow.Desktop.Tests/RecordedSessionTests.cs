@@ -33,7 +33,7 @@ public class RecordedSessionTests
             var game = WaitForGame(window.Path, TimeSpan.FromMinutes(1));
             Assert.True(game != null, "the window did not start: " + (played.HasExited ? await stderr : ""));
             await Task.Delay(TimeSpan.FromSeconds(20));
-            using (var kill = Process.Start("kill", ["-TERM", game.Value.ToString()])) kill.WaitForExit();
+            using (var kill = Process.Start("kill", ["-TERM", game.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
             Assert.True(played.WaitForExit(TimeSpan.FromMinutes(1)), "the window did not close");
             Assert.True(played.ExitCode == 0, $"exit {played.ExitCode}: {await stderr}{await stdout}");
         }
@@ -63,7 +63,7 @@ public class RecordedSessionTests
                 try { cmdline = File.ReadAllText(Path.Combine(dir, "cmdline")); }
                 catch (IOException) { continue; }
                 catch (UnauthorizedAccessException) { continue; }
-                if (cmdline.Contains("brimhollow.dll") && cmdline.Contains(dataDir) && !cmdline.StartsWith("/bin/sh") && !cmdline.Contains("xvfb-run"))
+                if (cmdline.Contains("brimhollow.dll") && cmdline.Contains(dataDir) && !cmdline.StartsWith("/bin/sh", StringComparison.Ordinal) && !cmdline.Contains("xvfb-run"))
                     if (File.Exists(Path.Combine(dataDir, "logs", "brimhollow.log")) && File.ReadAllText(Path.Combine(dataDir, "logs", "brimhollow.log")).Contains("window opened"))
                         return pid;
             }

@@ -68,7 +68,7 @@ public abstract class Backend : IAsyncDisposable
             using var connection = Open();
             using var command = connection.CreateCommand();
             command.CommandText = sql;
-            return Task.FromResult(Convert.ToInt64(command.ExecuteScalar()));
+            return Task.FromResult(Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
         }
 
         public override Task ExecuteAsync(string sql)
@@ -110,7 +110,7 @@ public abstract class Backend : IAsyncDisposable
             await using var connection = new NpgsqlConnection(Connection);
             await connection.OpenAsync();
             await using var command = new NpgsqlCommand(sql, connection);
-            return Convert.ToInt64(await command.ExecuteScalarAsync());
+            return Convert.ToInt64(await command.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
         }
 
         public override async Task ExecuteAsync(string sql)

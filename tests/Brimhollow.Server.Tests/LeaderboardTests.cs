@@ -95,7 +95,7 @@ public class LeaderboardTests
         await using var db = await Backend.CreateAsync("sqlite");
         await using var service = await db.StartAsync();
         for (var id = 1; id <= 105; id++)
-            Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(Post(id, "p" + id, id * 10, (id * 10).ToString()))).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(Post(id, "p" + id, id * 10, (id * 10).ToString(CultureInfo.InvariantCulture)))).StatusCode);
 
         var fields = (await service.Http.GetStringAsync(Display)).Split(';');
 

@@ -25,15 +25,15 @@ public static class ClipSynth
         var mix = path switch
         {
             "Music/clickn" => Click(),
-            "Music/clickring" => Chime(new[] { 880.0, 659.25 }, 0.09, 0.45),
-            "Music/clickring2" => Chime(new[] { 1046.5, 1567.98 }, 0.08, 0.5),
+            "Music/clickring" => Chime([880.0, 659.25], 0.09, 0.45),
+            "Music/clickring2" => Chime([1046.5, 1567.98], 0.08, 0.5),
             "Music/earncash" => CashRegister(),
-            "Music/buble" => Bubbles(new[] { 0.0, 0.09, 0.2 }, 320, 1100, 0.7),
-            "Music/crystalcollect" => Sparkle(Bubbles(new[] { 0.0, 0.07 }, 600, 1900, 0.6)),
+            "Music/buble" => Bubbles([0.0, 0.09, 0.2], 320, 1100, 0.7),
+            "Music/crystalcollect" => Sparkle(Bubbles([0.0, 0.07], 600, 1900, 0.6)),
             "Music/buy" => Coin(987.77, 1318.51),
             "Music/jetonspend" => Coin(783.99, 523.25),
-            "Music/crystalget" => Arpeggio(new[] { 1046.5, 1318.51, 1567.98, 2093.0 }, 0.07, 0.5),
-            "Music/shine" => Sparkle(Arpeggio(new[] { 523.25, 659.25, 783.99, 1046.5, 1318.51, 1567.98 }, 0.08, 0.9)),
+            "Music/crystalget" => Arpeggio([1046.5, 1318.51, 1567.98, 2093.0], 0.07, 0.5),
+            "Music/shine" => Sparkle(Arpeggio([523.25, 659.25, 783.99, 1046.5, 1318.51, 1567.98], 0.08, 0.9)),
             "Music/kutuac" => BoxOpen(),
             "Music/leadercagir" => Fanfare(),
             "Music/clap" => Applause(),
@@ -84,7 +84,7 @@ public static class ClipSynth
     }
 
     /// <summary>Bell-like notes one after another, each with a bright overtone and a long decay.</summary>
-    private static float[] Chime(double[] notes, double gap, double tail)
+    private static float[] Chime(ReadOnlySpan<double> notes, double gap, double tail)
     {
         var b = Buffer(gap * notes.Length + tail);
         for (var n = 0; n < notes.Length; n++) Bell(b, gap * n, notes[n], tail, 0.6);
@@ -120,7 +120,7 @@ public static class ClipSynth
         return b;
     }
 
-    private static float[] Bubbles(double[] starts, double from, double to, double gain)
+    private static float[] Bubbles(ReadOnlySpan<double> starts, double from, double to, double gain)
     {
         var b = Buffer(starts[^1] + 0.14);
         foreach (var s in starts)
@@ -171,7 +171,7 @@ public static class ClipSynth
         return b;
     }
 
-    private static float[] Arpeggio(double[] notes, double gap, double tail)
+    private static float[] Arpeggio(ReadOnlySpan<double> notes, double gap, double tail)
     {
         var b = Buffer(gap * notes.Length + tail);
         for (var n = 0; n < notes.Length; n++) Pluck(b, gap * n, notes[n], tail, 0.5, triangle: true);

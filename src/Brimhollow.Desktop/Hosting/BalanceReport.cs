@@ -254,7 +254,7 @@ public static class BalanceReport
         var md = new StringBuilder();
         md.AppendLine("# Balance report");
         md.AppendLine();
-        md.AppendLine($"A bot run of {Clock(run.Seconds)} of game time (seed {run.Seed}), played in {run.WallSeconds.ToString("0.0", inv)} s of wall time.");
+        md.AppendLine(inv, $"A bot run of {Clock(run.Seconds)} of game time (seed {run.Seed}), played in {run.WallSeconds.ToString("0.0", inv)} s of wall time.");
         md.AppendLine("The bot sees only the screen. It buys the next department as soon as it can (saving up for it when it is");
         md.AppendLine("near), otherwise the upgrade it can press with the lowest price times the levels it already bought in that");
         md.AppendLine("row; it taps what floats over the store, collects quests, buys permanent rows with crystals and moves to");
@@ -272,10 +272,10 @@ public static class BalanceReport
         foreach (var t in Targets)
         {
             var m = t.Measure(run);
-            md.AppendLine($"| {t.Name} | {m.Text} | {Yes(m.Met)} |");
+            md.AppendLine(inv, $"| {t.Name} | {m.Text} | {Yes(m.Met)} |");
         }
         var neverBought = run.SeenKinds.Where(k => run.Purchases.All(p => p.Kind != k)).Order(StringComparer.Ordinal).ToList();
-        md.AppendLine($"| every kind of purchase bought | {(neverBought.Count == 0 ? "all bought" : "never bought: " + string.Join(", ", neverBought))} | {Yes(neverBought.Count == 0)} |");
+        md.AppendLine(inv, $"| every kind of purchase bought | {(neverBought.Count == 0 ? "all bought" : "never bought: " + string.Join(", ", neverBought))} | {Yes(neverBought.Count == 0)} |");
         md.AppendLine();
 
         md.AppendLine("## Milestones");
@@ -288,7 +288,7 @@ public static class BalanceReport
             if (p.Kind == BotRecord.RegisterHire) events.Add((p.At, $"register {++registers + 1} hired"));
         foreach (var at in run.AgeMoves) events.Add((at, "the bot pressed the move to the next age"));
         foreach (var (at, what) in events.OrderBy(e => e.At))
-            md.AppendLine($"| {Clock(at)} | {what} |");
+            md.AppendLine(CultureInfo.InvariantCulture, $"| {Clock(at)} | {what} |");
         md.AppendLine();
 
         md.AppendLine("## Each hour: money on hand against the cheapest purchase not at its cap");
@@ -296,7 +296,7 @@ public static class BalanceReport
         md.AppendLine("| game time | money | cheapest open purchase | its price | rows open / at cap |");
         md.AppendLine("|---|---:|---|---:|---:|");
         foreach (var h in run.Hours)
-            md.AppendLine($"| {Clock(h.At)} | {Short(h.Money)} | {h.CheapestKind ?? "none known"} | {Short(h.CheapestPrice)} | {h.RowsOpen} / {h.RowsCapped} |");
+            md.AppendLine(inv, $"| {Clock(h.At)} | {Short(h.Money)} | {h.CheapestKind ?? "none known"} | {Short(h.CheapestPrice)} | {h.RowsOpen} / {h.RowsCapped} |");
         md.AppendLine();
 
         md.AppendLine("## Stalls");
@@ -304,29 +304,29 @@ public static class BalanceReport
         if (run.Stalls.Count == 0) md.AppendLine("None: the bot never went ten minutes without a purchase while it knew of one it could afford.");
         foreach (var s in run.Stalls)
         {
-            md.AppendLine($"- {Clock(s.At)}: nothing bought since {Clock(s.Since)} with {Short(s.Money)} on hand, while {s.Affordable} cost {Short(s.Price)}. Tried:");
-            foreach (var t in s.Tries) md.AppendLine($"  - {Clock(t.At)} {t.What}");
+            md.AppendLine(inv, $"- {Clock(s.At)}: nothing bought since {Clock(s.Since)} with {Short(s.Money)} on hand, while {s.Affordable} cost {Short(s.Price)}. Tried:");
+            foreach (var t in s.Tries) md.AppendLine(inv, $"  - {Clock(t.At)} {t.What}");
             if (s.Tries.Count == 0) md.AppendLine("  - nothing (it was saving up or waiting)");
         }
         md.AppendLine();
 
         md.AppendLine("## Purchases by kind");
         md.AppendLine();
-        md.AppendLine($"{run.Purchases.Count} purchases; {run.Pickups} pickups tapped (floating cash and crystals, the vending machine), "
+        md.AppendLine(inv, $"{run.Purchases.Count} purchases; {run.Pickups} pickups tapped (floating cash and crystals, the vending machine), "
             + $"{run.RewardedOffers} rewarded offers accepted, offline earnings collected {run.OfflineCollections} times.");
         md.AppendLine();
         md.AppendLine("| kind | count | first at | money spent | crystals spent |");
         md.AppendLine("|---|---:|---|---:|---:|");
         foreach (var g in run.Purchases.GroupBy(p => p.Kind).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal))
-            md.AppendLine($"| {g.Key} | {g.Count()} | {Clock(g.First().At)} | {Short(g.Sum(p => p.Price))} | {g.Sum(p => p.Crystals)} |");
-        foreach (var kind in neverBought) md.AppendLine($"| {kind} | 0 | | | |");
+            md.AppendLine(inv, $"| {g.Key} | {g.Count()} | {Clock(g.First().At)} | {Short(g.Sum(p => p.Price))} | {g.Sum(p => p.Crystals)} |");
+        foreach (var kind in neverBought) md.AppendLine(inv, $"| {kind} | 0 | | | |");
         md.AppendLine();
 
         md.AppendLine("## Charts");
         md.AppendLine();
         md.AppendLine("Dashed lines mark the ages reached.");
         md.AppendLine();
-        foreach (var chart in ChartFiles) md.AppendLine($"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
+        foreach (var chart in ChartFiles) md.AppendLine(CultureInfo.InvariantCulture, $"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
         return md.ToString();
     }
 
@@ -340,9 +340,8 @@ public static class BalanceReport
         var seeds = runs.Select(r => r.Seed).ToList();
         md.AppendLine("# Balance report over many seeds");
         md.AppendLine();
-        md.AppendLine($"{runs.Count} bot runs of {Clock(runs.Max(r => r.Seconds))} of game time each, seeds {string.Join(", ", seeds)}, "
-            + $"played in {wallSeconds.ToString("0", inv)} s of wall time. Each seed's own report (milestones, the hourly view, stalls, "
-            + "purchases by kind) is in its folder.");
+        md.Append(inv, $"{runs.Count} bot runs of {Clock(runs.Max(r => r.Seconds))} of game time each, seeds {string.Join(", ", seeds)}, ");
+        md.AppendLine(inv, $"played in {wallSeconds.ToString("0", inv)} s of wall time. Each seed's own report (milestones, the hourly view, stalls, purchases by kind) is in its folder.");
         md.AppendLine();
 
         md.AppendLine("## Targets over the seeds");
@@ -361,10 +360,10 @@ public static class BalanceReport
             var never = ms.Count(m => double.IsNaN(m.Figure) && !m.Met);
             var note = missed.Count == 0 ? "all" : $"{runs.Count - missed.Count} of {runs.Count} (not: {string.Join(", ", missed)})";
             if (never > 0) note += $"; never happened on {never}";
-            md.AppendLine($"| {t.Name} | {median} | {min} | {max} | {note} |");
+            md.AppendLine(inv, $"| {t.Name} | {median} | {min} | {max} | {note} |");
         }
         var rare = RarelyBought(runs);
-        md.AppendLine($"| every kind of purchase bought on at least half the seeds | | | | {(rare.Count == 0 ? "all" : "not: " + string.Join(", ", rare.Select(r => $"{r.Kind} ({r.Seeds} of {runs.Count})")))} |");
+        md.AppendLine(inv, $"| every kind of purchase bought on at least half the seeds | | | | {(rare.Count == 0 ? "all" : "not: " + string.Join(", ", rare.Select(r => $"{r.Kind} ({r.Seeds} of {runs.Count})")))} |");
         md.AppendLine();
 
         md.AppendLine("## Each seed");
@@ -377,14 +376,14 @@ public static class BalanceReport
         md.AppendLine("---:|---:|---|");
         foreach (var r in runs)
         {
-            md.Append($"| {r.Seed} |");
+            md.Append(inv, $"| {r.Seed} |");
             foreach (var t in Targets)
             {
                 var m = t.Measure(r);
                 md.Append(' ').Append(m.Met ? m.Text : $"**{m.Text}**").Append(" |");
             }
             var money = r.Samples.Count > 0 ? r.Samples[^1].Money : double.NaN;
-            md.AppendLine($" {r.Purchases.Count} | {Short(money)} | [{SeedFolder(r.Seed)}]({SeedFolder(r.Seed)}/{SummaryFile}) |");
+            md.AppendLine(inv, $" {r.Purchases.Count} | {Short(money)} | [{SeedFolder(r.Seed)}]({SeedFolder(r.Seed)}/{SummaryFile}) |");
         }
         md.AppendLine();
 
@@ -395,7 +394,7 @@ public static class BalanceReport
         foreach (var kind in runs.SelectMany(r => r.SeenKinds).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
         {
             var counts = runs.Select(r => (double)r.Purchases.Count(p => p.Kind == kind)).Order().ToList();
-            md.AppendLine($"| {kind} | {runs.Count(r => r.Purchases.Any(p => p.Kind == kind))} of {runs.Count} | {Median(counts).ToString("0.#", inv)} |");
+            md.AppendLine(inv, $"| {kind} | {runs.Count(r => r.Purchases.Any(p => p.Kind == kind))} of {runs.Count} | {Median(counts).ToString("0.#", inv)} |");
         }
         md.AppendLine();
 
@@ -406,7 +405,7 @@ public static class BalanceReport
         foreach (var (seed, s) in stalls)
         {
             var last = s.Tries.Count > 0 ? s.Tries[^1].What : "nothing tried (saving up or waiting)";
-            md.AppendLine($"- seed {seed}, {Clock(s.At)}: nothing since {Clock(s.Since)}, {Short(s.Money)} on hand, {s.Affordable} at {Short(s.Price)}; last try: {last}");
+            md.AppendLine(inv, $"- seed {seed}, {Clock(s.At)}: nothing since {Clock(s.Since)}, {Short(s.Money)} on hand, {s.Affordable} at {Short(s.Price)}; last try: {last}");
         }
         md.AppendLine();
 
@@ -414,7 +413,7 @@ public static class BalanceReport
         md.AppendLine();
         md.AppendLine("One line per seed; dashed lines mark the ages reached.");
         md.AppendLine();
-        foreach (var chart in ChartFiles) md.AppendLine($"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
+        foreach (var chart in ChartFiles) md.AppendLine(inv, $"![{Path.GetFileNameWithoutExtension(chart)}]({chart})");
         return md.ToString();
     }
 

@@ -26,6 +26,26 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? given)
     {
+        var dir = FullPath(given);
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var reason = FileOnTheWay(dir) is { } file ? $"{file} is a file, not a folder" : e.Message;
+            throw new IOException($"the data folder {dir} cannot be created: {reason}");
+        }
+        return dir;
+    }
+
+    /// <summary>As <see cref="Resolve"/>, for a command that only reads: nothing is created.</summary>
+    public static string Locate(string? given)
+    {
+        var dir = FullPath(given);
+        if (FileOnTheWay(dir) is { } file) throw new IOException($"the data folder {dir} cannot exist: {file} is a file, not a folder");
+        return dir;
+    }
+
+    private static string FullPath(string? given)
+    {
         string dir;
         try { dir = Path.GetFullPath(string.IsNullOrWhiteSpace(given) ? Default() : given); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -33,12 +53,6 @@ public static class DataFolder
             throw new IOException($"'{given}' is not a folder name");
         }
         if (File.Exists(dir)) throw new IOException($"the data folder {dir} is a file, not a folder: give --data-dir a folder");
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var reason = FileOnTheWay(dir) is { } file ? $"{file} is a file, not a folder" : e.Message;
-            throw new IOException($"the data folder {dir} cannot be created: {reason}");
-        }
         return dir;
     }
 

@@ -2,15 +2,16 @@ namespace Brimhollow.Desktop.Hosting;
 
 /// <summary>
 /// The program's log, appended to logs/brimhollow.log in the data folder. Logging never fails the program:
-/// when the file cannot be opened the lines go nowhere.
+/// when the file cannot be opened, or no folder is given (a command that only reads), the lines go nowhere.
 /// </summary>
 public sealed class DesktopLog : IDisposable
 {
     private readonly StreamWriter? writer;
     private readonly object gate = new();
 
-    public DesktopLog(string dataDir)
+    public DesktopLog(string? dataDir)
     {
+        if (dataDir == null) return;
         FilePath = Path.Combine(dataDir, "logs", "brimhollow.log");
         try
         {
@@ -23,7 +24,8 @@ public sealed class DesktopLog : IDisposable
         }
     }
 
-    public string FilePath { get; }
+    /// <summary>The log file, or null when this log writes nowhere.</summary>
+    public string? FilePath { get; }
 
     public void Info(string message) => Write("info", message);
     public void Warn(string message) => Write("warn", message);
@@ -41,6 +43,11 @@ public sealed class DesktopLog : IDisposable
 
     public void Dispose()
     {
-        lock (gate) writer?.Dispose();
+        lock (gate)
+        {
+            // Lines a full disk refused are still in the buffer: they are lost, not a failure of the program.
+            try { writer?.Dispose(); }
+            catch (IOException) { }
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -13,12 +15,16 @@ public sealed class VoucherSetting
 
 /// <summary>
 /// The implementer's settings: the defaults shipped beside the program, then settings.json in the data
-/// folder, then environment variables. No secret is compiled in.
+/// folder, then environment variables. Each value that cannot be used is named once and its default kept,
+/// so one bad value never costs the others. No secret is compiled in.
 /// </summary>
 public sealed class DesktopSettings
 {
     public const string FileName = "settings.json";
     public const string DefaultsFileName = "settings.default.json";
+
+    /// <summary>The longest stand-in video accepted, in seconds: ten minutes is already more than any player waits.</summary>
+    public const double MaxSponsorBreakSeconds = 600;
 
     public string WebHost { get; set; } = "";
     public string WebScheme { get; set; } = "https";
@@ -32,6 +38,19 @@ public sealed class DesktopSettings
     /// <summary>A TrueType file for the interface instead of the system's fonts; empty looks for DejaVu Sans.</summary>
     public string FontFile { get; set; } = "";
 
+    /// <summary>Keys the file also holds for other parts of the program: the window's remembered size and place.</summary>
+    public static readonly IReadOnlyList<string> KeysKeptElsewhere = ["window"];
+
+    /// <summary>The environment variables read, each over the setting of the same meaning.</summary>
+    public static readonly IReadOnlyDictionary<string, string> EnvironmentVariables = new Dictionary<string, string>
+    {
+        ["BRIMHOLLOW_WEB_HOST"] = nameof(WebHost),
+        ["BRIMHOLLOW_WEB_SCHEME"] = nameof(WebScheme),
+        ["BRIMHOLLOW_LEADERBOARD_SECRET"] = nameof(LeaderboardSecret),
+        ["BRIMHOLLOW_SPONSOR_BREAK_SECONDS"] = nameof(SponsorBreakSeconds),
+        ["BRIMHOLLOW_FONT"] = nameof(FontFile),
+    };
+
     /// <summary>What the game's online features take from the settings.</summary>
     public Game.Services.OnlineSettings ToOnline() => new()
     {
@@ -43,8 +62,8 @@ public sealed class DesktopSettings
         SocialUrl = SocialUrl ?? "",
         PrivacyUrls = new Dictionary<string, string>(PrivacyUrls ?? new(), StringComparer.Ordinal),
         Vouchers = (Vouchers ?? new())
-            .Select(v => new Game.Services.Voucher(v.Pair is { Length: > 0 } pair ? pair : v.Code is { Length: > 0 } code ? new[] { code } : Array.Empty<string>(), v.Crystals))
-            .Where(v => v.Codes.Count > 0 && v.Crystals > 0)
+            .Where(v => VoucherProblem(v) == null)
+            .Select(v => new Game.Services.Voucher(v.Pair is { Length: > 0 } pair ? pair : [v.Code!], v.Crystals))
             .ToList(),
     };
 
@@ -58,13 +77,20 @@ public sealed class DesktopSettings
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     };
 
+    private static readonly PropertyInfo[] settingProperties = typeof(DesktopSettings)
+        .GetProperties(BindingFlags.Public | BindingFlags.Instance)
+        .Where(p => p.CanWrite)
+        .ToArray();
+
     /// <summary>
-    /// Loads the settings for a data folder. A missing settings.json is created from the defaults; a malformed
-    /// one is reported through <paramref name="problem"/> and left untouched, and the defaults are used.
+    /// Loads the settings for a data folder. A missing settings.json is created from the defaults unless
+    /// <paramref name="writeDefaults"/> is false; a malformed one is left untouched. Every value of the file
+    /// or the environment that cannot be used is named in <paramref name="problems"/>, one line each (null
+    /// when every value could be used), and its default is used.
     /// </summary>
-    public static DesktopSettings Load(string dataDir, Func<string, string?> environment, out string? problem)
+    public static DesktopSettings Load(string dataDir, Func<string, string?> environment, out IReadOnlyList<string>? problems, bool writeDefaults = true)
     {
-        problem = null;
+        var found = new List<string>();
         var defaultsPath = Path.Combine(AppContext.BaseDirectory, DefaultsFileName);
         var defaultsText = File.Exists(defaultsPath) ? File.ReadAllText(defaultsPath) : "{}";
         var settings = Parse(defaultsText) ?? new DesktopSettings();
@@ -74,28 +100,30 @@ public sealed class DesktopSettings
         {
             try
             {
-                // The user's file may name only some settings: apply it over the defaults.
                 using var doc = JsonDocument.Parse(File.ReadAllText(userPath), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold a JSON object");
-                settings = Merge(defaultsText, doc.RootElement);
+                // The user's file may name only some settings: each one is applied over the defaults on its own.
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    settings.ApplyFileValue(p, userPath, found);
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
             {
-                problem = $"{userPath} is not valid settings ({FirstLine(e.Message)}); using the defaults and leaving the file as it is.";
+                found.Add($"{userPath} is not valid settings ({FirstLine(e.Message)}); using the defaults and leaving the file as it is.");
                 settings = Parse(defaultsText) ?? new DesktopSettings();
             }
         }
-        else
+        else if (writeDefaults)
         {
-            try { File.WriteAllText(userPath, defaultsText); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            WriteWhole(userPath, defaultsText);
         }
 
-        settings.ApplyEnvironment(environment);
+        settings.ApplyEnvironment(environment, found);
+        problems = found.Count > 0 ? found : null;
         return settings;
     }
 
-    public static DesktopSettings Load(string dataDir, out string? problem) => Load(dataDir, Environment.GetEnvironmentVariable, out problem);
+    public static DesktopSettings Load(string dataDir, out IReadOnlyList<string>? problems, bool writeDefaults = true)
+        => Load(dataDir, Environment.GetEnvironmentVariable, out problems, writeDefaults);
 
     private static DesktopSettings? Parse(string text)
     {
@@ -103,26 +131,143 @@ public sealed class DesktopSettings
         catch (JsonException) { return null; }
     }
 
-    private static DesktopSettings Merge(string defaultsText, JsonElement user)
+    /// <summary>A new file goes in under its name only when whole: a full disk leaves no empty settings.json behind.</summary>
+    private static void WriteWhole(string path, string text)
     {
-        var merged = System.Text.Json.Nodes.JsonNode.Parse(defaultsText) as System.Text.Json.Nodes.JsonObject ?? new();
-        foreach (var p in user.EnumerateObject())
+        var temp = path + ".tmp";
+        try
         {
-            var key = merged.Select(kv => kv.Key).FirstOrDefault(k => string.Equals(k, p.Name, StringComparison.OrdinalIgnoreCase)) ?? p.Name;
-            merged[key] = System.Text.Json.Nodes.JsonNode.Parse(p.Value.GetRawText());
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: false);
         }
-        return merged.Deserialize<DesktopSettings>(json) ?? new DesktopSettings();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(temp); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
     }
 
-    private void ApplyEnvironment(Func<string, string?> environment)
+    private void ApplyFileValue(JsonProperty p, string userPath, List<string> problems)
     {
-        if (environment("BRIMHOLLOW_WEB_HOST") is { Length: > 0 } host) WebHost = host;
-        if (environment("BRIMHOLLOW_WEB_SCHEME") is { Length: > 0 } scheme) WebScheme = scheme;
-        if (environment("BRIMHOLLOW_LEADERBOARD_SECRET") is { Length: > 0 } secret) LeaderboardSecret = secret;
-        if (environment("BRIMHOLLOW_SPONSOR_BREAK_SECONDS") is { Length: > 0 } seconds
-            && double.TryParse(seconds, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)
-            && double.IsFinite(s) && s >= 0)
-            SponsorBreakSeconds = s;
+        if (KeysKeptElsewhere.Contains(p.Name, StringComparer.OrdinalIgnoreCase)) return;
+        var property = settingProperties.FirstOrDefault(s => string.Equals(s.Name, p.Name, StringComparison.OrdinalIgnoreCase));
+        if (property == null)
+        {
+            problems.Add($"{userPath}: \"{p.Name}\" is not a setting; it is ignored.");
+            return;
+        }
+        object? value;
+        try { value = p.Value.Deserialize(property.PropertyType, json); }
+        catch (JsonException)
+        {
+            problems.Add($"{userPath}: \"{p.Name}\" needs {Kind(property.PropertyType)}, not {Shown(p.Value)}; using {DefaultOf(property)}.");
+            return;
+        }
+        if (value is List<VoucherSetting> vouchers)
+        {
+            // One bad entry of the table costs only that entry.
+            for (var i = 0; i < vouchers.Count; i++)
+                if (VoucherProblem(vouchers[i]) is { } why)
+                    problems.Add($"{userPath}: voucher {(i + 1).ToString(CultureInfo.InvariantCulture)} of \"{p.Name}\" {why}; it is ignored.");
+        }
+        else if (Problem(property.Name, value) is { } why)
+        {
+            problems.Add($"{userPath}: \"{p.Name}\" {why}; using {DefaultOf(property)}.");
+            return;
+        }
+        property.SetValue(this, value);
+    }
+
+    private void ApplyEnvironment(Func<string, string?> environment, List<string> problems)
+    {
+        foreach (var (variable, name) in EnvironmentVariables)
+        {
+            if (environment(variable) is not { Length: > 0 } text) continue;
+            var property = settingProperties.First(p => p.Name == name);
+            object value = text;
+            if (property.PropertyType == typeof(double))
+            {
+                if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var number))
+                {
+                    problems.Add($"{variable}=\"{text}\" is not a plain number such as 5 or 2.5; using {Current(property)}.");
+                    continue;
+                }
+                value = number;
+            }
+            if (Problem(name, value) is { } why)
+            {
+                problems.Add($"{variable}=\"{text}\" {why}; using {Current(property)}.");
+                continue;
+            }
+            property.SetValue(this, value);
+        }
+    }
+
+    /// <summary>Why a value cannot be used for a setting, or null when it can.</summary>
+    private static string? Problem(string name, object? value)
+    {
+        switch (name, value)
+        {
+            case (_, null):
+                return "is null";
+            case (nameof(WebScheme), string scheme) when scheme is not ("http" or "https"):
+                return "is neither http nor https";
+            case (nameof(WebHost), string host) when host.Length > 0 && new Game.Services.OnlineSettings { WebHost = host }.BaseAddress == null:
+                return "is not a host name or address with an optional :port";
+            case (nameof(SponsorBreakSeconds), double s) when !double.IsFinite(s) || s < 0 || s > MaxSponsorBreakSeconds:
+                return $"is not a number of seconds from 0 to {MaxSponsorBreakSeconds.ToString(CultureInfo.InvariantCulture)}";
+            case (nameof(StoreUrl) or nameof(SupportUrl) or nameof(SocialUrl), string url) when url.Length > 0 && !IsWebAddress(url):
+                return "is not an http or https address";
+            case (nameof(PrivacyUrls), Dictionary<string, string> urls) when urls.FirstOrDefault(u => !IsWebAddress(u.Value)) is { Key: { } key }:
+                return $"holds \"{key}\", which is not an http or https address";
+            case (nameof(FontFile), string font) when font.Length > 0 && !File.Exists(font):
+                return "names no file";
+            default:
+                return null;
+        }
+    }
+
+    private static string? VoucherProblem(VoucherSetting v)
+    {
+        if (v == null) return "is null";
+        var codes = v.Pair is { Length: > 0 } pair ? pair : v.Code is { } code ? [code] : [];
+        if (codes.Length == 0 || codes.Any(string.IsNullOrWhiteSpace)) return "has no \"code\" or \"pair\" of codes";
+        if (v.Crystals <= 0) return "gives no crystals (\"crystals\" must be above 0)";
+        return null;
+    }
+
+    private static bool IsWebAddress(string? url)
+        => Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    private static string Kind(Type t) =>
+        t == typeof(string) ? "a string"
+        : t == typeof(double) ? "a number"
+        : t == typeof(Dictionary<string, string>) ? "an object of strings"
+        : t == typeof(List<VoucherSetting>) ? "a list of vouchers"
+        : "a " + t.Name;
+
+    private static string Shown(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length > 40 ? raw[..40] + "..." : raw;
+    }
+
+    private static string DefaultOf(PropertyInfo p) => Describe(p.GetValue(Parse(DefaultsText()) ?? new DesktopSettings()));
+
+    private string Current(PropertyInfo p) => Describe(p.GetValue(this));
+
+    private static string Describe(object? v) => v switch
+    {
+        "" => "none",
+        string s => "\"" + s + "\"",
+        double d => d.ToString(CultureInfo.InvariantCulture),
+        _ => "the default",
+    };
+
+    private static string DefaultsText()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, DefaultsFileName);
+        return File.Exists(path) ? File.ReadAllText(path) : "{}";
     }
 
     private static string FirstLine(string s)

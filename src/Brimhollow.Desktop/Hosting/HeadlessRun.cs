@@ -84,11 +84,11 @@ public static class HeadlessRun
             // A replay starts as the window did: with its recorded seed, and the language left to the recorded presses.
             var options = replay != null ? WithSeed(ctx.Options(defaultSeed: seed), seed) : ctx.Options(defaultSeed: seed, defaultLanguage: 1);
             BrimhollowGame.Launch(world, options);
-            if (replay != null) Replay(world, store, replay, replayInput!, replayClock!, shell, () => ages.Observe(world.Store.AgeNumber, world.Time.Now));
+            if (replay != null) Replay(world, store, replay, replayInput!, replayClock!, shell, () => ages.Observe(world.Store.Progress.AgeNumber, world.Time.Now));
             // The bot acts before each frame; without it the ages are still watched for the summary.
             else host.RunFor(seconds, () =>
             {
-                if (bot == null) { ages.Observe(world.Store.AgeNumber, world.Time.Now); return; }
+                if (bot == null) { ages.Observe(world.Store.Progress.AgeNumber, world.Time.Now); return; }
                 meter.Observe();
                 bot.BeforeFrame();
             });
@@ -167,12 +167,12 @@ public static class HeadlessRun
             w.WritePropertyName("wallSeconds");
             w.WriteRawValue(Seconds(wallSeconds));
             // Amounts as the save file holds them (15 significant digits), so the line and a dump agree.
-            w.WriteNumber("money", AsSaved(state.Money));
-            w.WriteNumber("crystals", state.Crystal);
-            w.WriteNumber("reputation", AsSaved(state.Reputation));
-            w.WriteNumber("served", state.CustomersServed);
-            w.WriteNumber("entered", state.CustomersEntered);
-            w.WriteNumber("departments", state.DepartmentsOpened);
+            w.WriteNumber("money", AsSaved(state.Wallet.Money));
+            w.WriteNumber("crystals", state.Wallet.Crystal);
+            w.WriteNumber("reputation", AsSaved(state.Wallet.Reputation));
+            w.WriteNumber("served", state.Progress.CustomersServed);
+            w.WriteNumber("entered", state.Progress.CustomersEntered);
+            w.WriteNumber("departments", state.Progress.DepartmentsOpened);
             w.WriteNumber("inStore", state.CustomersInStore);
             w.WriteStartArray("ageReachedAt");
             foreach (var at in ageReachedAt ?? [0.0]) w.WriteRawValue(Seconds(at));

@@ -9,7 +9,7 @@ public sealed class LaunchContext : IDisposable
 {
     public static readonly string[] LanguageCodes = { "en", "es", "ru", "fr", "tr", "de" };
 
-    private LaunchContext(string dataDir, int? seed, int? language, bool autoplay, TextWriter stdout, TextWriter stderr)
+    private LaunchContext(string dataDir, int? seed, int? language, bool autoplay, TextWriter stdout, TextWriter stderr, bool readOnly = false)
     {
         DataDir = dataDir;
         Seed = seed;
@@ -17,11 +17,18 @@ public sealed class LaunchContext : IDisposable
         Autoplay = autoplay;
         Out = stdout;
         Error = stderr;
-        Log = new DesktopLog(dataDir);
-        Settings = DesktopSettings.Load(dataDir, out var problem);
-        if (problem != null)
+        IsReadOnly = readOnly;
+        // A reader leaves no trace: no log, no settings file, and it needs no settings.
+        Log = new DesktopLog(readOnly ? null : dataDir);
+        if (readOnly)
         {
-            stderr.WriteLine("brimhollow: " + problem);
+            Settings = new DesktopSettings();
+            return;
+        }
+        Settings = DesktopSettings.Load(dataDir, out var problems);
+        foreach (var problem in problems ?? [])
+        {
+            stderr.WriteLine("brimhollow: " + OneLine(problem));
             Log.Warn(problem);
         }
     }
@@ -46,6 +53,13 @@ public sealed class LaunchContext : IDisposable
     public static LaunchContext Create(string? dataDir, int? seed, string? language, bool autoplay, TextWriter stdout, TextWriter stderr)
         => new(DataFolder.Resolve(dataDir), seed, LanguageNumber(language), autoplay, stdout, stderr);
 
+    /// <summary>For a command that only reads the save: creates no folder, writes no log and no settings.</summary>
+    public static LaunchContext CreateReader(string? dataDir, TextWriter stdout, TextWriter stderr)
+        => new(DataFolder.Locate(dataDir), null, null, false, stdout, stderr, readOnly: true);
+
+    /// <summary>Whether this context only reads (see <see cref="CreateReader"/>).</summary>
+    public bool IsReadOnly { get; }
+
     /// <summary>"en".."de" to the game's language numbers 1..6; null when none was given.</summary>
     public static int? LanguageNumber(string? code)
     {
@@ -69,6 +83,7 @@ public sealed class LaunchContext : IDisposable
     /// </summary>
     public ISaveStore OpenStore(out string? damageNotice)
     {
+        if (IsReadOnly) throw new InvalidOperationException("a reader's context cannot write the save");
         TakeLock();
         var store = new FileSaveStore(DataDir, validate: SavedValues.Check);
         Report(store, out damageNotice);

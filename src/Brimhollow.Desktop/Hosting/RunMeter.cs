@@ -45,23 +45,23 @@ public sealed class RunMeter
         if (AgeReachedAt.Count == 0) AgeReachedAt.Add(Now);
         var inStore = world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal);
         // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
-        if (lastAge == 0 && inStore) { lastAge = s.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.QuestsCompleted; }
-        if (lastAge > 0 && s.AgeNumber > lastAge)
+        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
+        if (lastAge > 0 && s.Progress.AgeNumber > lastAge)
         {
-            lastAge = s.AgeNumber;
+            lastAge = s.Progress.AgeNumber;
             AgeReachedAt.Add(Now);
             moveOpen = false;
             Milestones.Add(new RunMilestone(Now, $"age {AgeReachedAt.Count} reached"));
         }
         if (inStore)
         {
-            if (departmentsWere >= 0 && s.DepartmentsOpened > departmentsWere)
-                Milestones.Add(new RunMilestone(Now, $"{DepartmentBought} ({s.DepartmentsOpened})"));
-            departmentsWere = s.DepartmentsOpened;
+            if (departmentsWere >= 0 && s.Progress.DepartmentsOpened > departmentsWere)
+                Milestones.Add(new RunMilestone(Now, $"{DepartmentBought} ({s.Progress.DepartmentsOpened})"));
+            departmentsWere = s.Progress.DepartmentsOpened;
             if (tutorialWas == 0 && s.TutorialDone == 1) Milestones.Add(new RunMilestone(Now, TutorialEnded));
             tutorialWas = s.TutorialDone;
-            if (questsWere >= 0 && s.QuestsCompleted > questsWere) Milestones.Add(new RunMilestone(Now, $"quest {s.QuestsCompleted} collected"));
-            questsWere = s.QuestsCompleted;
+            if (questsWere >= 0 && s.Progress.QuestsCompleted > questsWere) Milestones.Add(new RunMilestone(Now, $"quest {s.Progress.QuestsCompleted} collected"));
+            questsWere = s.Progress.QuestsCompleted;
         }
         if (Now + 1e-9 < nextSample) return;
         agePanels.Clear();
@@ -73,9 +73,9 @@ public sealed class RunMeter
             Milestones.Add(new RunMilestone(Now, $"move to age {lastAge + 1} open"));
         }
         var span = Now - lastSampleAt;
-        var income = span > 0 ? Math.Max(0, s.TotalEarned - lastEarned) / span : 0;
-        Samples.Add(new RunSample(Now, s.Money, income, s.Reputation, s.DepartmentsOpened));
-        lastEarned = s.TotalEarned;
+        var income = span > 0 ? Math.Max(0, s.Progress.TotalEarned - lastEarned) / span : 0;
+        Samples.Add(new RunSample(Now, s.Wallet.Money, income, s.Wallet.Reputation, s.Progress.DepartmentsOpened));
+        lastEarned = s.Progress.TotalEarned;
         lastSampleAt = Now;
         nextSample = Now + SampleSeconds;
     }

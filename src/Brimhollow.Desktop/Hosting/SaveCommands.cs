@@ -6,13 +6,23 @@ namespace Brimhollow.Desktop.Hosting;
 /// <summary>The save file as JSON lines: printed for the player, or imported from a file.</summary>
 public static class SaveCommands
 {
-    /// <summary>Prints the newest sound generation; a reader takes no lock and changes no file.</summary>
+    /// <summary>
+    /// Prints the newest sound generation; a reader takes no lock and changes no file. With no save file it
+    /// says so; with a damaged live file it prints the last good copy, if any, and still fails (exit 2), so a
+    /// script never takes a restored copy for the file itself.
+    /// </summary>
     public static int Dump(LaunchContext ctx)
     {
-        var store = ctx.OpenReader(out _);
+        var live = Path.Combine(ctx.DataDir, FileSaveStore.FileName);
+        if (!new[] { live, live + ".bak", live + ".tmp" }.Any(File.Exists))
+        {
+            ctx.Error.WriteLine($"brimhollow: no save file in {ctx.DataDir}");
+            return 2;
+        }
+        var store = ctx.OpenReader(out var damage);
         SaveJsonLines.Dump(store.Entries, ctx.Out);
         ctx.Out.Flush();
-        return 0;
+        return damage == null ? 0 : 2;
     }
 
     /// <summary>
@@ -31,7 +41,7 @@ public static class SaveCommands
             ctx.Error.WriteLine($"brimhollow: cannot import: {LaunchContext.OneLine(e.Message)}");
             return 2;
         }
-        IReadOnlyList<SaveEntry> entries;
+        List<SaveEntry> entries;
         try
         {
             entries = SaveJsonLines.Parse(bytes, SavedValues.Check);

@@ -62,6 +62,7 @@ public static class WindowHost
             return 1;
         }
         ctx.Log.Info($"renderer \"{renderer}\", multisampling {(multisampled ? "on" : "off")}");
+        AppIcon.ShowOnWindow();
         PresentPlainFrame(ctx.Log);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -196,6 +197,13 @@ public static class WindowHost
                 {
                     if (frame % 60 == 0) Raylib.PollInputEvents();
                     continue;
+                }
+                // The picture shows the save as it stands (a failing save's notice included) however busy the
+                // machine's background writer was: the write is done here, before the drawn frames.
+                if (scripted && frame == Math.Max(0, frames - scriptedDrawnFrames))
+                {
+                    world.Store.CommitSaves();
+                    store.Flush();
                 }
                 var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 var before = GC.GetAllocatedBytesForCurrentThread();

@@ -146,12 +146,11 @@ public sealed class FontSet : IDisposable
     /// <summary>The regular and bold files to use: the configured file first, then the usual font folders.</summary>
     public static (string? Regular, string? Bold) Find(string? configured, DesktopLog? log = null)
     {
-        var env = Environment.GetEnvironmentVariable("BRIMHOLLOW_FONT");
-        foreach (var chosen in new[] { env, configured })
+        // The settings have already put BRIMHOLLOW_FONT over "fontFile" and named a file that is missing.
+        if (!string.IsNullOrWhiteSpace(configured))
         {
-            if (string.IsNullOrWhiteSpace(chosen)) continue;
-            if (File.Exists(chosen)) return (chosen, null);
-            log?.Warn($"The font file {chosen} does not exist; looking in the system's fonts.");
+            if (File.Exists(configured)) return (configured, null);
+            log?.Warn($"The font file {configured} does not exist; looking in the system's fonts.");
         }
         var folders = FontFolders();
         for (var i = 0; i < regularNames.Length; i++)

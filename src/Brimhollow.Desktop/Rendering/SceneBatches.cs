@@ -77,12 +77,19 @@ internal sealed class SceneBatches : IDisposable
     private const int max_lanes = 6;
 
     /// <summary>The moving shapes of a run of roots, merged by one thread: the lanes are drawn one after another, in the scene's order.</summary>
-    internal sealed class Lane
+    internal sealed class Lane : IDisposable
     {
         public readonly MeshBatch Opaque = new(), Shadows = new(), Translucent = new();
         public readonly List<(Visual Visual, Matrix4x4 World)> Billboards = new(64);
         public readonly Stack<(Transform Node, Matrix4x4 Parent)> Walk = new(256);
         public int First, End;
+
+        public void Dispose()
+        {
+            Opaque.Dispose();
+            Shadows.Dispose();
+            Translucent.Dispose();
+        }
     }
 
     internal IReadOnlyList<Lane> Lanes => lanes;
@@ -395,12 +402,7 @@ internal sealed class SceneBatches : IDisposable
     public void Dispose()
     {
         workers?.Dispose();
-        foreach (var lane in lanes)
-        {
-            lane.Opaque.Dispose();
-            lane.Shadows.Dispose();
-            lane.Translucent.Dispose();
-        }
+        foreach (var lane in lanes) lane.Dispose();
         StillOpaque.Dispose();
         StillShadows.Dispose();
     }

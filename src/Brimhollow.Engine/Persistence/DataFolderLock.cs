@@ -77,8 +77,9 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             stream.SetLength(0);
-            stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush();
+            // Straight to the file, not through the stream's buffer: a full disk refuses the id here, and leaves
+            // no unwritten bytes for the close to fail on again.
+            RandomAccess.Write(stream.SafeFileHandle, System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"), 0);
         }
         catch (IOException)
         {

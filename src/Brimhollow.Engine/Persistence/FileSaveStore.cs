@@ -366,7 +366,7 @@ public sealed class FileSaveStore : SaveTable, IDisposable
                 if (s.DeleteRequest > 0) CommitAfterDelete(s);
                 else
                 {
-                    files.WriteDurable(TempPath, SaveFileFormat.Encode(s.Generation, s.Entries));
+                    WriteTemp(s);
                     files.Replace(TempPath, PrimaryPath, BackupPath);
                 }
                 files.FlushFolder(DataFolder);
@@ -394,6 +394,28 @@ public sealed class FileSaveStore : SaveTable, IDisposable
     }
 
     /// <summary>
+    /// Writes the temp file of a generation. A write that fails (a full disk) takes its partial or empty temp
+    /// file with it, so the live file and the backup stay the newest generations; a temp file that is whole
+    /// all the same stays, for the next load to put in place.
+    /// </summary>
+    private void WriteTemp(Snapshot s)
+    {
+        var bytes = SaveFileFormat.Encode(s.Generation, s.Entries);
+        try { files.WriteDurable(TempPath, bytes); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!IsWhole(TempPath, bytes)) TryDelete(TempPath);
+            throw;
+        }
+    }
+
+    private bool IsWhole(string path, byte[] expected)
+    {
+        try { return files.Exists(path) && files.ReadAll(path).AsSpan().SequenceEqual(expected); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
     /// After a delete of the whole file no earlier generation may come back: the new content replaces the
     /// live file without keeping it, then the old backup goes. An empty table removes the files, backup first,
     /// so that a crash part-way never leaves an older generation as the newest one.
@@ -407,7 +429,7 @@ public sealed class FileSaveStore : SaveTable, IDisposable
             files.Delete(PrimaryPath);
             return;
         }
-        files.WriteDurable(TempPath, SaveFileFormat.Encode(s.Generation, s.Entries));
+        WriteTemp(s);
         files.Replace(TempPath, PrimaryPath, null);
         files.Delete(BackupPath);
     }

@@ -103,9 +103,9 @@ public class SaveTable : ISaveStore
         Dirty = true;
     }
 
-    public virtual void ReplaceContent(IEnumerable<SaveEntry> source)
+    public virtual void ReplaceContent(IEnumerable<SaveEntry> entries)
     {
-        ReplaceAll(source);
+        ReplaceAll(entries);
         Dirty = true;
     }
 

@@ -93,7 +93,8 @@ internal static class Posix
         }
         finally
         {
-            close(fd);
+            // A failed close after a successful fsync loses nothing; the folder entry is already durable.
+            _ = close(fd);
         }
     }
 

@@ -155,7 +155,7 @@ public sealed class InputRecording
 /// <summary>Plays a recording's input back: before each step the host moves it to that step.</summary>
 public sealed class ReplayInput : IInput
 {
-    private readonly IReadOnlyList<InputStep> steps;
+    private readonly List<InputStep> steps;
     private int next;
     private InputStep current = new();
     private char[] typed = [];

@@ -18,7 +18,7 @@ public sealed class FixedSteps
     /// <param name="maxStepsPerFrame">The most steps one frame runs; 120 covers a frame a second with room to spare.</param>
     public FixedSteps(int maxStepsPerFrame = 120)
     {
-        if (maxStepsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(maxStepsPerFrame));
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxStepsPerFrame, 1);
         MaxStepsPerFrame = maxStepsPerFrame;
     }
 

@@ -18,7 +18,7 @@ public sealed class BootSequence : Component
     /// <summary>Seconds from the first step to the scene load (the sum of the waits).</summary>
     public const float BootSeconds = 3f;
 
-    public UiText? playerid;
+    public UiText? PlayerIdLabel;
     public UiText? VersionLabel;
     /// <summary>The progress bar's fill, filled over <see cref="BootSeconds"/>.</summary>
     public UiImage? _progress;
@@ -52,7 +52,7 @@ public sealed class BootSequence : Component
         else FirstLaunch(World);
         yield return half;
 
-        if (playerid != null) playerid.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
+        if (PlayerIdLabel != null) PlayerIdLabel.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
         World.Store.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 
@@ -61,7 +61,6 @@ public sealed class BootSequence : Component
 
         LoadSharedValues(World);
         LoadPermanentUpgrades(World);
-        Others(World);
         yield return half;
 
         World.Services.Ads.Initialize(SavedValues.UserConsent.Load(store));
@@ -71,7 +70,7 @@ public sealed class BootSequence : Component
 
         if (World.Store.Language != 0)
         {
-            var load = World.LoadSceneAsync(StoreSceneFor(World.Store.AgeNumber));
+            var load = World.LoadSceneAsync(StoreSceneFor(World.Store.Progress.AgeNumber));
             while (!load.IsDone) yield return null;
         }
         else World.LoadSceneAsync(SceneCatalog.Languages);
@@ -91,32 +90,17 @@ public sealed class BootSequence : Component
     /// no scene is priced as the store it opens (a multiplier of 0 would make every price and sale 0).
     /// </summary>
     public static void AgeMultiplierFor(World world)
-        => world.Store.AgeMultiplier = StoreAge(SavedValues.Age.Load(world.Services.SaveStore)) switch { 1 => 1, 2 => 10, 3 => 20, _ => 40 };
+        => world.Store.AgeMultiplier = Economy.AgeMultiplier(StoreAge(SavedValues.Age.Load(world.Services.SaveStore)));
 
     public static void LoadSharedValues(World world)
     {
         var store = world.Services.SaveStore;
-        world.Store.DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
-        world.Store.TotalEarned = SavedValues.TotalEarned.Load(store);
-        world.Store.CustomersEntered = SavedValues.CustomersEntered.Load(store);
-        world.Store.LoadMoney(SavedValues.Money.Load(store));
-        world.Store.LoadCrystal(SavedValues.Crystal.Load(store));
-        world.Store.CustomersServed = SavedValues.CustomersServed.Load(store);
-        world.Store.LoadReputation(SavedValues.Reputation.Load(store));
-        world.Store.LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
+        world.Store.LoadSharedValues(store);
         world.Store.SavedZoom = 25;
         world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
         world.Store.Rated = SavedValues.Rated.Load(store);
-        world.Store.AgeNumber = SavedValues.Age.Load(store);
-        world.Store.RegisterCount = SavedValues.RegisterCount.Load(store);
-        world.Store.SpacesInUse = 0;
-        world.Store.ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
-        world.Store.MealsSold = SavedValues.MealsSold.Load(store);
-        world.Store.VendingCollected = SavedValues.VendingCollected.Load(store);
-        world.Store.MostUpgradesDone = SavedValues.MostUpgradesDone.Load(store);
-        world.Store.CurrentQuest = SavedValues.CurrentQuest.Load(store);
-        world.Store.QuestsCompleted = SavedValues.QuestsCompleted.Load(store);
-        world.Store.AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
+        world.Store.Progress.Restore(age: SavedValues.Age.Load(store), currentQuest: SavedValues.CurrentQuest.Load(store),
+            questsCompleted: SavedValues.QuestsCompleted.Load(store));
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
         if (store.HasKey(SavedValues.Language.Key) && IsLanguage(SavedValues.Language.Load(store)))
             world.Store.Language = SavedValues.Language.Load(store);
@@ -136,16 +120,9 @@ public sealed class BootSequence : Component
         world.Store.EffectsOff = SavedValues.EffectsOff.Load(store);
     }
 
-    public static void Others(World world)
-    {
-        var store = world.Services.SaveStore;
-        world.Store.EarningsBoost = SavedValues.EarningsBoost.Load(store);
-        world.Store.SpeedBoost = SavedValues.SpeedBoost.Load(store);
-    }
-
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
     public static void CheckGuides(World world)
-        => world.Store.TutorialDone = world.Store.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
+        => world.Store.TutorialDone = world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }

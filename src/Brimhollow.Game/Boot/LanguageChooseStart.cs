@@ -21,7 +21,7 @@ public sealed class LanguageChooseStart : Component
     };
 
     /// <summary>The loading cover shown once a language is chosen.</summary>
-    public GameObject? _ldng;
+    public GameObject? LoadingCover;
 
     private bool firstFrameDone;
     private bool chosen;
@@ -52,6 +52,6 @@ public sealed class LanguageChooseStart : Component
         _ = World.Store.Texts;
         World.Store.Sound?.PlayEffect(SoundManager.Click);
         World.LoadSceneAsync(SceneCatalog.StoreSceneName(1));
-        _ldng?.SetActive(true);
+        LoadingCover?.SetActive(true);
     }
 }

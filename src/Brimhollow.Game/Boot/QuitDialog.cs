@@ -11,8 +11,8 @@ namespace Brimhollow.Game.Boot;
 public sealed class QuitDialog : Component
 {
     public GameObject Panel = null!;
-    public UiText? Title, Subtitle, YesButton, NoButton;
-    public UiButton? yesButton, noButton;
+    public UiText? Title, Subtitle, YesCaption, NoCaption;
+    public UiButton? YesButton, NoButton;
 
     public static QuitDialog Build(World world)
     {
@@ -29,10 +29,10 @@ public sealed class QuitDialog : Component
             Panel = menu,
             Title = title,
             Subtitle = subtitle,
-            YesButton = UiKit.Caption(yes),
-            NoButton = UiKit.Caption(no),
-            yesButton = yes,
-            noButton = no,
+            YesCaption = UiKit.Caption(yes),
+            NoCaption = UiKit.Caption(no),
+            YesButton = yes,
+            NoButton = no,
         });
         yes.Clicked += quit.YES;
         no.Clicked += quit.NO;
@@ -47,8 +47,8 @@ public sealed class QuitDialog : Component
         if (lang == null) return;
         if (Title != null) Title.Text = lang.QuitTitle;
         if (Subtitle != null) Subtitle.Text = lang.QuitText;
-        if (YesButton != null) YesButton.Text = lang.Yes;
-        if (NoButton != null) NoButton.Text = lang.No;
+        if (YesCaption != null) YesCaption.Text = lang.Yes;
+        if (NoCaption != null) NoCaption.Text = lang.No;
     }
 
     protected override void Update()

@@ -14,9 +14,6 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class CartPanel : UpgradePanel
 {
-    public const int RefillLevelCap = 99, StockLevelCap = 75;
-    public const float FirstRefillSeconds = 25f, RefillStepSeconds = -0.25f;
-
     public CartStand? Stand;
     /// <summary>Base prices (scene values).</summary>
     public double RefillStartPrice = Scenes.CheckoutValues.CartRefillPrice, StockStartPrice = Scenes.CheckoutValues.CartPurchasePrice;
@@ -35,8 +32,8 @@ public sealed class CartPanel : UpgradePanel
     protected override float CloseSeconds => 0.05f;
     protected override bool ZoomsBackOnClose => true;
 
-    public bool RefillAtCap => RefillLevel > RefillLevelCap - 1;
-    public bool StockAtCap => StockLevel > StockLevelCap - 1;
+    public bool RefillAtCap => RefillLevel > Economy.MaxRefillLevel - 1;
+    public bool StockAtCap => StockLevel > Economy.MaxCartStockLevel - 1;
 
     /// <summary>Wires the two rows to their purchases, their hold-to-repeat and the save on release.</summary>
     public void Bind(RowWidgets refill, RowWidgets stock)
@@ -91,13 +88,13 @@ public sealed class CartPanel : UpgradePanel
     /// <summary>The prices of the next level of each row, and the level lines.</summary>
     public void Prices()
     {
-        var a = World.Store.AgeNumber;
-        StockPrice = StockStartPrice * a * KorvaPow.Pow(1.44f, 2 * a * StockLevel);
-        RefillPrice = RefillStartPrice * a * KorvaPow.Pow(1.49f, 2 * a * RefillLevel);
-        if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, RefillLevelCap);
-        if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, StockLevelCap);
+        var a = World.Store.Progress.AgeNumber;
+        StockPrice = Economy.CartStockPrice(StockStartPrice, StockLevel, a);
+        RefillPrice = Economy.CartRefillPrice(RefillStartPrice, RefillLevel, a);
+        if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, Economy.MaxRefillLevel);
+        if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, Economy.MaxCartStockLevel);
         PanelParts.Show(RefillBar, RefillLevel, 100);
-        PanelParts.Show(StockBar, StockLevel, StockLevelCap);
+        PanelParts.Show(StockBar, StockLevel, Economy.MaxCartStockLevel);
     }
 
     private static string LevelText(int level, int cap) =>
@@ -108,7 +105,7 @@ public sealed class CartPanel : UpgradePanel
     {
         if (!Pay(RefillPrice, RefillAtCap)) return;
         RefillLevel += 1;
-        Stand?.SetRefillSeconds(FirstRefillSeconds + RefillLevel * RefillStepSeconds);
+        Stand?.SetRefillSeconds(Economy.CartRefillSeconds(RefillLevel));
         World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
     }
@@ -133,7 +130,7 @@ public sealed class CartPanel : UpgradePanel
         SavedValues.CartRefillLevel.Save(store, RefillLevel);
         SavedValues.CartCapacity.Save(store, World.Store.CartCapacity);
         if (Stand != null) SavedValues.CartRefillSeconds.Save(store, Stand.RefillSeconds);
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
     }
 
     protected override void Closing() => Save();
@@ -142,7 +139,7 @@ public sealed class CartPanel : UpgradePanel
     {
         base.Update();
         var state = World.Store;
-        var refill = (Stand?.RefillSeconds ?? FirstRefillSeconds) / state.SpeedBoost;
+        var refill = (Stand?.RefillSeconds ?? Economy.FirstRefillSeconds) / state.SpeedBoost;
         if (RefillLine != null && !refill.Equals(shownRefill))
         {
             shownRefill = refill;

@@ -16,8 +16,6 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class CashierPanel : UpgradePanel
 {
-    public const int MaxRegisters = 6;
-
     /// <summary>Service time of each register by its number; entry 0 is never written.</summary>
     public float[] RegisterSeconds = new float[7];
     /// <summary>The six training rows of the panel, in register order (none until the panel is built).</summary>
@@ -36,7 +34,7 @@ public sealed class CashierPanel : UpgradePanel
 
     private float sinceTexts;
 
-    public bool AllHired => World.Store.RegisterCount > MaxRegisters - 1;
+    public bool AllHired => World.Store.RegisterCount > Economy.MaxRegisters - 1;
 
     /// <summary>
     /// Opens registers 1..<see cref="StoreState.RegisterCount"/> with their training rows and fits the register
@@ -86,17 +84,6 @@ public sealed class CashierPanel : UpgradePanel
         tapArea.Size = new Vector3(max.X - min.X + 8f, 6.094593f, max.Z - min.Z + 9.172112f);
     }
 
-    /// <summary>
-    /// The checkout rate of the owned registers in customers per minute: 60 over their mean service time, times
-    /// their number.
-    /// </summary>
-    public static float CheckoutRate(float[] seconds, int registers)
-    {
-        var sum = 0f;
-        for (var i = 0; i < seconds.Length; i++) sum += seconds[i];
-        return 60f / (sum / registers) * registers;
-    }
-
     protected override void Opened()
     {
         var t = World.Store.Texts;
@@ -117,16 +104,14 @@ public sealed class CashierPanel : UpgradePanel
     {
         var state = World.Store;
         var k = state.RegisterCount;
-        var c = k * k * k;
-        var a = state.AgeNumber;
-        RegisterPrice = KorvaPow.Pow(1.71f, c * a) * (RegisterStartPrice * c * a);
+        RegisterPrice = Economy.RegisterPrice(RegisterStartPrice, k, state.Progress.AgeNumber);
         var t = state.Texts;
         if (CheckoutRateLine != null)
             CheckoutRateLine.Text = t.Speed + " : <color=#D08A00><b>"
-                + CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.MinuteShort + "</b></color>";
+                + Economy.CheckoutRate(RegisterSeconds, k).ToString("F2", CultureInfo.InvariantCulture) + "/" + t.MinuteShort + "</b></color>";
         if (CashierCount != null)
             CashierCount.Text = t.Cashier + " : <color=#D08A00><b>" + k.ToString(CultureInfo.InvariantCulture) + "</b></color>";
-        if (HireRow != null) HireRow.Level.Text = k.ToString(CultureInfo.InvariantCulture) + "/" + MaxRegisters.ToString(CultureInfo.InvariantCulture);
+        if (HireRow != null) HireRow.Level.Text = k.ToString(CultureInfo.InvariantCulture) + "/" + Economy.MaxRegisters.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Hires the next register: it opens untrained, with its training row.</summary>
@@ -144,7 +129,7 @@ public sealed class CashierPanel : UpgradePanel
         Texts();
         state.Sound?.PlayEffect(SoundManager.CashSpend);
         SavedValues.RegisterCount.Save(World.Services.SaveStore, k);
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
     }
 
     /// <summary>One training level for a register's cashier (the rows call this).</summary>
@@ -185,7 +170,7 @@ public sealed class CashierPanel : UpgradePanel
         });
         panel.AddRow(new BuyRow(hire.Button, hire.Price, () => panel.RegisterPrice, () => panel.AllHired));
         hire.Button.Clicked += panel.Hire;
-        for (var n = 1; n <= MaxRegisters; n++)
+        for (var n = 1; n <= Economy.MaxRegisters; n++)
         {
             var widgets = PanelBuilder.Row(rows, "Kasiyer" + (char)('0' + n), n, ((char)('0' + n)).ToString(),
                 CheckoutLooks.RegisterColours[n - 1]);
@@ -206,8 +191,6 @@ public sealed class CashierPanel : UpgradePanel
 /// </summary>
 public sealed class CashierRow
 {
-    public const int MaxLevel = 100;
-
     private readonly CashierPanel panel;
     private readonly RowWidgets widgets;
     private readonly UiText note;
@@ -220,7 +203,6 @@ public sealed class CashierRow
         this.widgets = widgets;
         note = PanelParts.RowNote(widgets);
         Number = number;
-        BasePrice = 10 * number * number;
         widgets.Button.Clicked += Train;
         var hold = widgets.Button.GameObject.AddComponent<HoldToRepeat>();
         hold.Repeat = Train;
@@ -231,9 +213,8 @@ public sealed class CashierRow
     /// <summary>The register this row trains (1..6).</summary>
     public int Number { get; }
     public int Level { get; private set; }
-    public double BasePrice { get; }
     public double Price { get; private set; }
-    public bool AtCap => Level >= MaxLevel;
+    public bool AtCap => Level >= Economy.MaxCashierLevel;
 
     private World World => panel.World;
     private Register? Register => panel.CashierArea[Number - 1];
@@ -264,8 +245,7 @@ public sealed class CashierRow
     /// <summary>The price of the next level, the level and the register's service time.</summary>
     public void Texts()
     {
-        var a = World.Store.AgeNumber;
-        Price = BasePrice * KorvaPow.Pow(1.17f, Number * a * a + 2 * Level);
+        Price = Economy.CashierTrainingPrice(Number, Level, World.Store.Progress.AgeNumber);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
         note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
@@ -289,7 +269,7 @@ public sealed class CashierRow
     public void Save()
     {
         SavedValues.CashierLevel.SaveInt(World.Services.SaveStore, Number, Level);
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
     }
 
     /// <summary>Once a second while shown: the register's service time from the level and the boost.</summary>

@@ -45,14 +45,6 @@ public sealed class ParkingPanel : UpgradePanel
     /// <summary>The colour a percentage of occupied spaces shows in: green below 50, amber to 69, red from 70.</summary>
     public static string OccupancyColour(int percent) => percent < 50 ? Green : percent < 70 ? Amber : Red;
 
-    /// <summary>Cars expected per minute: one per advertising interval (its upper bound, less the permanent bonus).</summary>
-    public static float ExpectedCarsPerMinute(float advertisingPercent, float permanentAdvertising)
-    {
-        var interval = Math.Clamp(advertisingPercent * 0.3f, 2f, 30f);
-        interval = Math.Clamp(interval - 0.15f * permanentAdvertising, 1f, 30f);
-        return 60f / interval;
-    }
-
     protected override void Opened()
     {
         if (!loaded)
@@ -84,11 +76,11 @@ public sealed class ParkingPanel : UpgradePanel
     public void Refresh()
     {
         var state = World.Store;
-        var a = state.AgeNumber;
+        var a = state.Progress.AgeNumber;
         int n = ParkingLevel, m = AdvertisingLevel;
-        ParkingPrice = ParkingStartPrice * n * KorvaPow.Pow(1.29f, n / 2 * n * a + 1);
-        AdvertisingPrice = AdvertisingStartPrice * m * KorvaPow.Pow(1.26f, m / 2 * m * a + 1);
-        CarsPerMinute = ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
+        AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
+        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
@@ -114,7 +106,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(ParkingPrice, ParkingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         ParkingLevel += 1;
         state.ParkingSpaces += SpacesPerLevel;
         SavedValues.ParkingLevel.Save(World.Services.SaveStore, ParkingLevel);
@@ -129,7 +121,7 @@ public sealed class ParkingPanel : UpgradePanel
     {
         if (!Pay(AdvertisingPrice, AdvertisingAtCap)) return;
         var state = World.Store;
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         AdvertisingLevel += 1;
         state.AdvertisingPercent -= 1;
         SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);

@@ -86,7 +86,7 @@ public sealed class Register : Component, ICounterIntake
     }
 
     /// <summary>The untrained service time, for a register about to open.</summary>
-    public void ServiceSecondsFor() => WaitedSeconds = 25f / World.Store.SpeedBoost;
+    public void ServiceSecondsFor() => WaitedSeconds = Economy.CashierSeconds(0, World.Store.SpeedBoost);
 
     /// <summary>Service time from this register's cashier level: 25 s less 0.242 s a level, divided by the speed boost.</summary>
     public void ServiceTime()
@@ -95,7 +95,7 @@ public sealed class Register : Component, ICounterIntake
     }
 
     /// <summary>Service time for a cashier level (the cashier panel's training sets it before the level is saved).</summary>
-    public void ServiceTimeFor(int level) => WaitedSeconds = (25f + level * -0.242f) / World.Store.SpeedBoost;
+    public void ServiceTimeFor(int level) => WaitedSeconds = Economy.CashierSeconds(level, World.Store.SpeedBoost);
 
     /// <summary>Slot i is child i of the slot parent.</summary>
     public void PlaceQueueSlots()
@@ -216,12 +216,11 @@ public sealed class Register : Component, ICounterIntake
 
         Occupied = false;
         Passenger = null;
-        World.Store.CustomersServed += 1;
-        SavedValues.CustomersServed.Save(World.Services.SaveStore, World.Store.CustomersServed);
+        World.Store.Progress.CountServed();
         NoticeStack.ShowEarnedNotice(World, World.Store.Texts.NoticeServed, NoticeStack.Served);
         if (ProgressBar != null) ProgressBar.Value = 0;
         CashierAnimator?.SetBool(WorkingId, false);
-        World.Store.GainReputation(World.Store.ReputationPerCustomer);
+        World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     /// <summary>Stands the customer on the service spot facing the cashier; its agent rests while it is attached.</summary>

@@ -52,7 +52,7 @@ public sealed class Restaurant : TappableStoreObject
         PreparationTime = SavedValues.RestaurantPreparationTime.Load(World.Services.SaveStore);
         MealPrice();
         MegaUpgradeBonus = SavedValues.RestaurantMegaBonus.Load(World.Services.SaveStore);
-        double scale = World.Store.AgeMultiplier * 0.5f;
+        var scale = Economy.RestaurantPriceScale(World.Store.AgeMultiplier);
         VarietyStartPrice *= scale;
         TableStartPrice *= scale;
         ChefStartPrice *= scale;
@@ -72,20 +72,15 @@ public sealed class Restaurant : TappableStoreObject
     /// <summary>Recomputes the meal price from the variety level, the age, the mega bonus and the boosts.</summary>
     public void MealPrice()
     {
-        var a = World.Store.AgeMultiplier;
-        var c = MealVariety;
-        var x = (MegaUpgradeBonus + KorvaPow.Pow(1.068f, c) * (BaseAmountPerSale * (a * 0.5f)) + a * (2 * c))
-                * World.Store.EarningsBoost;
-        LastSaleAmount = x + x / 100 * World.Store.PermanentEarnings;
+        LastSaleAmount = Economy.MealPrice(BaseAmountPerSale, MealVariety, MegaUpgradeBonus, World.Store.AgeMultiplier,
+            World.Store.EarningsBoost, World.Store.PermanentEarnings);
     }
 
     /// <summary>One mega upgrade: a permanent bonus on every meal (no boost, no age on the variety term).</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
-        var a = World.Store.AgeMultiplier;
-        var c = MealVariety;
-        var y = MegaUpgradeBonus + KorvaPow.Pow(1.062f, c) * (BaseAmountPerSale * (a * 0.5f)) + 2 * c;
-        MegaUpgradeBonus = y + y / 100 * World.Store.PermanentEarnings;
+        MegaUpgradeBonus = Economy.MealMegaBonus(BaseAmountPerSale, MealVariety, MegaUpgradeBonus, World.Store.AgeMultiplier,
+            World.Store.PermanentEarnings);
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.RestaurantMegaMultiplier.Save(World.Services.SaveStore, MegaEarningsMultiplier);
         SavedValues.RestaurantMegaBonus.Save(World.Services.SaveStore, MegaUpgradeBonus);
@@ -94,7 +89,7 @@ public sealed class Restaurant : TappableStoreObject
     /// <summary>One speed upgrade: 2% faster preparation.</summary>
     public void ApplySpeed()
     {
-        PreparationTime += 0.02f;
+        PreparationTime += Economy.PreparationStep;
         SavedValues.RestaurantPreparationTime.Save(World.Services.SaveStore, PreparationTime);
     }
 
@@ -164,13 +159,13 @@ public sealed class Restaurant : TappableStoreObject
 
     /// <summary>Preparation time of one meal: the base time over the speed coefficient, the permanent bonus and the boost.</summary>
     public float PreparationSeconds() =>
-        BaseServiceSeconds / (PreparationTime + PreparationTime / 100f * World.Store.PermanentSpeed) / World.Store.SpeedBoost;
+        Economy.PreparationSeconds(BaseServiceSeconds, PreparationTime, World.Store.PermanentSpeed, World.Store.SpeedBoost);
 
     /// <summary>Books one meal: the notice, the money, the lifetime earnings and the reputation.</summary>
     public void BookMeal()
     {
         SaleBooking.Book(World, LastSaleAmount, dollarSign: true, cashSound: null);
-        World.Store.GainReputation(World.Store.ReputationPerCustomer);
+        World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
     }
 
     protected override GameObject? TapPanel => UpgradePanel;

@@ -102,9 +102,9 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     public GameObject? WaitingArea4 => Places[3]?.Spot;
     public GameObject? WaitingArea5 => Places[4]?.Spot;
     public bool CountdownStarted1 => Places[0]?.Started ?? false;
-    public bool condownbasladi2 => Places[1]?.Started ?? false;
-    public bool condownbasladi3 => Places[2]?.Started ?? false;
-    public bool condownbasladi4 => Places[3]?.Started ?? false;
+    public bool CountdownStarted2 => Places[1]?.Started ?? false;
+    public bool CountdownStarted3 => Places[2]?.Started ?? false;
+    public bool CountdownStarted4 => Places[3]?.Started ?? false;
     public bool CountdownStarted5 => Places[4]?.Started ?? false;
 
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
@@ -192,7 +192,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
                 || place.reachSeconds > PlaceReachSeconds)
             {
                 place.Started = true;
-                RunCoroutine(Sandalye(k));
+                RunCoroutine(ServeMeal(k));
             }
         }
 
@@ -258,7 +258,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     }
 
     /// <summary>The meal at counter place k: preparation, payment, tray, and off to the waiting area.</summary>
-    private IEnumerator Sandalye(int k)
+    private IEnumerator ServeMeal(int k)
     {
         var place = Places[k - 1];
         var c = place.Customer!;
@@ -294,8 +294,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         if (QueueSlots.Gone(c)) { FreePlace(k); yield break; }
         ActiveMealWaitingArea = WaitingPointFor(k);
         c.CarryMealTo(ActiveMealWaitingArea);
-        World.Store.MealsSold += 1;
-        SavedValues.MealsSold.Save(World.Services.SaveStore, World.Store.MealsSold);
+        World.Store.Progress.CountMealSold();
         yield return wait_step;
 
         place.Customer = null;

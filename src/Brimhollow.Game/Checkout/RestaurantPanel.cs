@@ -16,8 +16,6 @@ namespace Brimhollow.Game.Checkout;
 /// </summary>
 public sealed class RestaurantPanel : UpgradePanel
 {
-    public const int MilestoneLevels = 30, MilestoneBonus = 5;
-    public const int MaxTables = 6, MaxChefs = 5, MaxQueue = 30;
     /// <summary>The size of a mega block the panel assumes on opening; the scene's block size matches it.</summary>
     public const int MegaBlockOnOpening = 50;
 
@@ -27,8 +25,8 @@ public sealed class RestaurantPanel : UpgradePanel
     public int MilestoneMax = Scenes.CheckoutValues.RestaurantMilestoneMax;
 
     public int MegaRow = 1, MegaThreshold = MegaBlockOnOpening;
-    public int VarietyRow = 1, VarietyMilestone = MilestoneLevels;
-    public int SpeedRow = 1, SpeedMilestone = MilestoneLevels;
+    public int VarietyRow = 1, VarietyMilestone = State.Economy.RestaurantMilestoneLevels;
+    public int SpeedRow = 1, SpeedMilestone = State.Economy.RestaurantMilestoneLevels;
     public double VarietyPrice, SpeedPrice, TablePrice, QueuePrice, ChefPrice;
 
     public UiText? Title, Subtitle, PreparationLine, ChefLine, MealLine, ChairLine, TotalLine;
@@ -39,9 +37,9 @@ public sealed class RestaurantPanel : UpgradePanel
     private bool loaded;
     private int shownChairs = -1, shownSeats = -1;
 
-    public bool TablesAtCap => (Economy?.TableCount ?? 0) >= MaxTables;
-    public bool ChefsAtCap => (Economy?.ChefCount ?? 0) >= MaxChefs;
-    public bool QueueAtCap => World.Store.RestaurantQueueLength >= MaxQueue;
+    public bool TablesAtCap => (Economy?.TableCount ?? 0) >= State.Economy.MaxTables;
+    public bool ChefsAtCap => (Economy?.ChefCount ?? 0) >= State.Economy.MaxChefs;
+    public bool QueueAtCap => World.Store.RestaurantQueueLength >= State.Economy.MaxRestaurantQueue;
 
     protected override void Opened()
     {
@@ -102,37 +100,37 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy == null || Economy.MealVariety <= VarietyMilestone) return;
         VarietyRow += 1;
-        VarietyMilestone = MilestoneLevels * VarietyRow;
+        VarietyMilestone = State.Economy.RestaurantMilestoneLevels * VarietyRow;
         SavedValues.RestaurantVarietyMilestone.Save(World.Services.SaveStore, VarietyRow);
-        Economy.AddVariety(MilestoneBonus);
+        Economy.AddVariety(State.Economy.RestaurantMilestoneBonus);
     }
 
     private void SpeedMilestoneCheck()
     {
         if (Economy == null || Economy.SpeedLevel <= SpeedMilestone) return;
         SpeedRow += 1;
-        SpeedMilestone = MilestoneLevels * SpeedRow;
+        SpeedMilestone = State.Economy.RestaurantMilestoneLevels * SpeedRow;
         SavedValues.RestaurantSpeedMilestone.Save(World.Services.SaveStore, SpeedRow);
-        Economy.AddSpeedLevels(MilestoneBonus);
+        Economy.AddSpeedLevels(State.Economy.RestaurantMilestoneBonus);
     }
 
-    private int Age => World.Store.AgeNumber;
+    private int Age => World.Store.Progress.AgeNumber;
 
     private void VarietyChecker()
     {
         if (Economy == null) return;
-        VarietyPrice = Economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, Economy.MealVariety + VarietyRow * Age);
-        VarietyMilestone = MilestoneLevels * VarietyRow;
-        PanelParts.Show(VarietyBar, Economy.MealVariety - MilestoneLevels * VarietyRow + MilestoneLevels, MilestoneLevels);
+        VarietyPrice = State.Economy.MealVarietyPrice(Economy.VarietyStartPrice, Economy.MealVariety, VarietyRow, Age);
+        VarietyMilestone = State.Economy.RestaurantMilestoneLevels * VarietyRow;
+        PanelParts.Show(VarietyBar, Economy.MealVariety - State.Economy.RestaurantMilestoneLevels * VarietyRow + State.Economy.RestaurantMilestoneLevels, State.Economy.RestaurantMilestoneLevels);
         if (VarietyRowWidgets != null) VarietyRowWidgets.Level.Text = Economy.MealVariety.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SpeedChecker()
     {
         if (Economy == null) return;
-        SpeedPrice = Economy.SpeedStartPrice * KorvaPow.Pow(1.19f, Economy.SpeedLevel + 2 * SpeedRow * Age);
-        SpeedMilestone = MilestoneLevels * SpeedRow;
-        PanelParts.Show(SpeedBar, Economy.SpeedLevel - MilestoneLevels * SpeedRow + MilestoneLevels, MilestoneLevels);
+        SpeedPrice = State.Economy.KitchenSpeedPrice(Economy.SpeedStartPrice, Economy.SpeedLevel, SpeedRow, Age);
+        SpeedMilestone = State.Economy.RestaurantMilestoneLevels * SpeedRow;
+        PanelParts.Show(SpeedBar, Economy.SpeedLevel - State.Economy.RestaurantMilestoneLevels * SpeedRow + State.Economy.RestaurantMilestoneLevels, State.Economy.RestaurantMilestoneLevels);
         if (SpeedRowWidgets != null) SpeedRowWidgets.Level.Text = Economy.SpeedLevel.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -140,27 +138,27 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy == null) return;
         var n = Economy.ChefCount;
-        ChefPrice = Economy.ChefStartPrice * KorvaPow.Pow(1.83f, 6 * n * n * Age);
-        PanelParts.Show(ChefBar, n, MaxChefs);
-        if (ChefRowWidgets != null) ChefRowWidgets.Level.Text = OutOf(n, MaxChefs);
+        ChefPrice = State.Economy.ChefPrice(Economy.ChefStartPrice, n, Age);
+        PanelParts.Show(ChefBar, n, State.Economy.MaxChefs);
+        if (ChefRowWidgets != null) ChefRowWidgets.Level.Text = OutOf(n, State.Economy.MaxChefs);
     }
 
     private void QueueChecker()
     {
         if (Economy == null) return;
         var n = World.Store.RestaurantQueueLength;
-        QueuePrice = Economy.QueueStartPrice * KorvaPow.Pow(1.46f, 3 * n * Age);
-        PanelParts.Show(QueueBar, n, MaxQueue);
-        if (QueueRowWidgets != null) QueueRowWidgets.Level.Text = OutOf(n, MaxQueue);
+        QueuePrice = State.Economy.RestaurantQueuePrice(Economy.QueueStartPrice, n, Age);
+        PanelParts.Show(QueueBar, n, State.Economy.MaxRestaurantQueue);
+        if (QueueRowWidgets != null) QueueRowWidgets.Level.Text = OutOf(n, State.Economy.MaxRestaurantQueue);
     }
 
     private void TableChecker()
     {
         if (Economy == null) return;
         var n = Economy.TableCount;
-        TablePrice = Economy.TableStartPrice * KorvaPow.Pow(1.4f, 3 * n * n * Age);
-        PanelParts.Show(TableBar, n, MaxTables);
-        if (TableRowWidgets != null) TableRowWidgets.Level.Text = OutOf(n, MaxTables);
+        TablePrice = State.Economy.TablePrice(Economy.TableStartPrice, n, Age);
+        PanelParts.Show(TableBar, n, State.Economy.MaxTables);
+        if (TableRowWidgets != null) TableRowWidgets.Level.Text = OutOf(n, State.Economy.MaxTables);
     }
 
     private static string OutOf(int n, int cap) => n.ToString(CultureInfo.InvariantCulture) + "/" + cap.ToString(CultureInfo.InvariantCulture);
@@ -232,8 +230,8 @@ public sealed class RestaurantPanel : UpgradePanel
 
     private void SaveBalances()
     {
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
     }
 
     /// <summary>The delayed saves of the variety and speed levels, once the button is let go.</summary>

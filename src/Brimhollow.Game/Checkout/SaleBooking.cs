@@ -17,8 +17,8 @@ public static class SaleBooking
     public static void Book(World world, double amount, bool dollarSign, AudioClip? cashSound)
     {
         var store = world.Store;
-        store.CreditMoney(amount);
-        store.TotalEarned += amount;
+        store.Wallet.CreditMoney(amount);
+        store.Progress.Earn(amount);
         NoticeStack.ShowMoneyNotice(world, amount, dollarSign);
         if (cashSound != null) store.Sound?.CashSound(cashSound);
     }

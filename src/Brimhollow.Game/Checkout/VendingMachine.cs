@@ -36,7 +36,7 @@ public sealed class VendingMachine : Component
     {
         base.Start();
         var state = World.Store;
-        FillAmount = state.EarningsSampleMoney / 40 * 5 + state.CustomersInStore + 10;
+        FillAmount = Economy.FirstVendingFill(state.EarningsSampleMoney, state.CustomersInStore);
         MoneySign?.SetActive(false);
         if (TapArea != null) TapArea.Enabled = false;
     }
@@ -66,15 +66,15 @@ public sealed class VendingMachine : Component
         if (!Ready || state.PanelOpen || state.CameraDragging) return;
         var amount = Waiting;
         SaleBooking.Book(World, amount, dollarSign: true, cashSound: SoundManager.CashEarned);
-        state.SaveMoney();
+        state.Wallet.SaveMoney();
         MoneySign?.SetActive(false);
         if (TapArea != null) TapArea.Enabled = false;
         Ready = false;
         Timer = 0;
         CollectEffect?.SetActive(true);
         Waiting = 0;
-        state.VendingCollected += 1;
-        FillAmount = state.EarningsSampleMoney / 60 * 2 + state.CustomersInStore + 10;
+        state.Progress.CountVendingCollected();
+        FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.CustomersInStore);
         state.Coins?.PlayCashEffect();
     }
 

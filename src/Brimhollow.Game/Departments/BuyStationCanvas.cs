@@ -27,7 +27,7 @@ public sealed class BuyStationCanvas : Component
     /// <summary>The row's turn number: its index among the rows.</summary>
     public int TurnPosition => Transform.SiblingIndex;
 
-    private bool IsTurn => TurnPosition == World.Store.DepartmentsOpened;
+    private bool IsTurn => TurnPosition == World.Store.Progress.DepartmentsOpened;
     private bool Bought => Station?.Bought ?? false;
 
     protected override void Start()
@@ -84,7 +84,7 @@ public sealed class BuyStationCanvas : Component
         else if (IsTurn)
         {
             if (!button.ActiveSelf) button.SetActive(true);
-            Widgets.Button.Interactable = Price <= World.Store.Money;
+            Widgets.Button.Interactable = Price <= World.Store.Wallet.Money;
             Question?.SetActive(false);
         }
         else

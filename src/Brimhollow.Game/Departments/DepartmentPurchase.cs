@@ -13,16 +13,16 @@ public static class DepartmentPurchase
     /// <summary>Whether the station can be bought now: not bought, its turn, and affordable.</summary>
     public static bool CanBuy(DepartmentStation station)
     {
-        if (station.Bought || station.SiblingIndex != station.World.Store.DepartmentsOpened) return false;
+        if (station.Bought || station.SiblingIndex != station.World.Store.Progress.DepartmentsOpened) return false;
         station.GetStart();
-        return station.FinalPrice <= station.World.Store.Money;
+        return station.FinalPrice <= station.World.Store.Wallet.Money;
     }
 
     /// <summary>Buys the station; false (and nothing changed) when it cannot be bought now.</summary>
     public static bool Buy(DepartmentStation station)
     {
         if (!CanBuy(station) || !UpgradePanel.PayFrom(station.World.Store, station.FinalPrice, station.Bought)) return false;
-        station.World.Store.SaveMoney();
+        station.World.Store.Wallet.SaveMoney();
         station.OpenStation();
         station.Bought = true;
         var parent = station.Transform.Parent;

@@ -2,7 +2,7 @@ namespace Brimhollow.Game.Departments;
 
 /// <summary>
 /// The values a department's station takes from the scene rather than from its save keys or formulas.
-/// Defaults per position are in <see cref="Scenes.DepartmentValues"/>.
+/// Each department's are in its row of <see cref="DepartmentTable"/>.
 /// </summary>
 /// <param name="baslatildigi_ilkSaniye">
 /// Initial process seconds: how long one sale takes at speed level 0 with no boost. Each speed level takes

@@ -2,36 +2,6 @@ using Brimhollow.Game.Simulation.Customers;
 
 namespace Brimhollow.Game.Departments;
 
-// The nine department service points: one behaviour (ServicePoint), each class only naming its kind;
-// everything else a kind has is in the department table.
-
-/// <summary>The living room's service point.</summary>
-public sealed class LivingRoomServicePoint() : ServicePoint(kind: 0);
-
-/// <summary>The bedroom's service point.</summary>
-public sealed class BedroomServicePoint() : ServicePoint(kind: 1);
-
-/// <summary>The children's room's service point.</summary>
-public sealed class KidsRoomServicePoint() : ServicePoint(kind: 2);
-
-/// <summary>The bathroom's service point.</summary>
-public sealed class BathroomServicePoint() : ServicePoint(kind: 3);
-
-/// <summary>The TV units' service point.</summary>
-public sealed class TvUnitsServicePoint() : ServicePoint(kind: 4);
-
-/// <summary>The study room's service point.</summary>
-public sealed class StudyServicePoint() : ServicePoint(kind: 5);
-
-/// <summary>The kitchen's service point.</summary>
-public sealed class KitchenServicePoint() : ServicePoint(kind: 6);
-
-/// <summary>The dining room's service point.</summary>
-public sealed class DiningServicePoint() : ServicePoint(kind: 7);
-
-/// <summary>The dinner set's service point.</summary>
-public sealed class ToolsServicePoint() : ServicePoint(kind: 8);
-
 /// <summary>What builders, the earnings pages and tests need of any of the nine service points.</summary>
 public interface IDepartmentServicePoint
 {

@@ -25,12 +25,6 @@ public sealed class DepartmentStation : TappableStoreObject
 
     /// <summary>Decorations a station can show at most.</summary>
     public const int MaxDecorations = 21;
-    /// <summary>The process time never falls below this.</summary>
-    public const float MinProcessSeconds = 0.3f;
-
-    // The earnings growth per level, a float constant widened.
-    private const float earnings_growth = 1.062f;
-
     public int Kind;
     public int TurnPosition;
     /// <summary>The department's name in the language shown now.</summary>
@@ -99,33 +93,21 @@ public sealed class DepartmentStation : TappableStoreObject
     protected override void Start()
     {
         base.Start();
-        var s = BaseServiceSeconds;
-        var k = TurnPosition;
-        BaseAmountPerSale = FixedEarningsData + FinalPrice / (double)(s / 3f + 75f);
-        VarietyPrice = FixedEarningsData * 0.5 + FinalPrice / (double)(s / 3f + 200f) + 4;
-        SpeedPrice = FinalPrice / (double)(2f * k + 10f) / (double)(k + 0.1f) + 4;
+        BaseAmountPerSale = Economy.BaseAmountPerSale(FixedEarningsData, FinalPrice, BaseServiceSeconds);
+        VarietyPrice = Economy.VarietyBasePrice(FixedEarningsData, FinalPrice, BaseServiceSeconds);
+        SpeedPrice = Economy.SpeedBasePrice(FinalPrice, TurnPosition);
         if (!Bought) GameObject.SetActive(false);
         ApplyExtraEarnings();
     }
 
-    /// <summary>Sets the purchase price and, for the first five positions, the manager base price.</summary>
+    /// <summary>Sets the purchase price and the manager base price from the department table's row for the position.</summary>
     public void ApplyExtraEarnings()
     {
         var k = SiblingIndex;
-        var half = World.Store.AgeMultiplier * 0.5f;
-        double n = World.Store.AgeNumber;
-        switch (k)
-        {
-            case 0: FinalPrice = 20; ManagerPrice = n * 400; break;
-            case 1: FinalPrice = (double)(half * 6e7f); ManagerPrice = FinalPrice / 50 * n; break;
-            case 2: FinalPrice = (double)(half * 2e13f); ManagerPrice = FinalPrice / 100 * n; break;
-            case 3: FinalPrice = (double)(half * 7e16f); ManagerPrice = FinalPrice / 200 * n; break;
-            case 4: FinalPrice = half * 6.7e20; ManagerPrice = FinalPrice / 500 * n; break;
-            case 5: FinalPrice = (double)(half * 1.425e13f); break;
-            case 6: FinalPrice = half * 5.043e15; break;
-            case 7: FinalPrice = half * 1.890543e18; break;
-            case 8: FinalPrice = half * 4.404290543e20; break;
-        }
+        // A position the table has no row for keeps its prices.
+        if ((uint)k >= DepartmentTable.Count) return;
+        (FinalPrice, ManagerPrice) = Economy.DepartmentPrices(DepartmentTable.AtPosition(k).Prices,
+            World.Store.AgeMultiplier, World.Store.Progress.AgeNumber, ManagerPrice);
     }
 
     /// <summary>Refreshes the price (the purchase rows call it on departments not yet shown).</summary>
@@ -137,23 +119,14 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>Recomputes the seconds one sale takes: 1 % of the initial seconds off per level, boost, floor.</summary>
     public void ComputeProcessTime()
     {
-        var s = BaseServiceSeconds;
-        var u = s / 100f;
-        var t = (s - u * ProcessSeconds - u * World.Store.PermanentSpeed) / World.Store.SpeedBoost;
+        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.PermanentSpeed, World.Store.SpeedBoost);
         ProcessTimeFactor = t;
-        ServiceSeconds = t > MinProcessSeconds ? t : MinProcessSeconds;
+        ServiceSeconds = Economy.DepartmentServiceSeconds(t);
     }
-
-    private double LevelGrowth => KorvaPow.Pow(earnings_growth, (int)RaiseEarnings);
 
     /// <summary>Recomputes what one customer owes for one sale.</summary>
-    public void PaySale()
-    {
-        var level = RaiseEarnings;
-        var x = (MegaUpgradeBonus + (BaseAmountPerSale * LevelGrowth + (int)level)
-                 + (double)(level * World.Store.AgeMultiplier)) * World.Store.EarningsBoost;
-        AmountPerSale = x + x / 100 * World.Store.PermanentEarnings;
-    }
+    public void PaySale() => AmountPerSale = Economy.AmountPerSale(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus,
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
 
     /// <summary>Recomputes the earnings per second (0 while not bought); the earnings boost is not counted.</summary>
     public void ComputeEarningsPerSecond()
@@ -166,15 +139,7 @@ public sealed class DepartmentStation : TappableStoreObject
         // A station loaded before its service point ran has no process time yet; a division by 0 would
         // report infinite earnings.
         if (ServiceSeconds <= 0) ComputeProcessTime();
-        LastSaleAmount = SaleNumerator() / ServiceSeconds;
-    }
-
-    // The money of one sale as the per-second figure counts it: levelled base and bonus, plus 2L.
-    private double SaleNumerator()
-    {
-        var b = BaseAmountPerSale * LevelGrowth + MegaUpgradeBonus;
-        var twoL = RaiseEarnings + RaiseEarnings;
-        return b + (double)twoL + b / 100 * World.Store.PermanentEarnings;
+        LastSaleAmount = Economy.EarningsPerSecond(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings, ServiceSeconds);
     }
 
     /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="Bought"/> after.</summary>
@@ -209,8 +174,7 @@ public sealed class DepartmentStation : TappableStoreObject
         ShowServicePoint();
         ForSaleSign?.SetActive(false);
 
-        World.Store.DepartmentsOpened += 1;
-        SavedValues.DepartmentsOpened.Save(store, World.Store.DepartmentsOpened);
+        World.Store.Progress.CountDepartmentOpened();
 
         GameObject.Tag = Tags.Department;
         GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);
@@ -243,7 +207,7 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>A mega upgrade: the bonus per sale becomes the whole current sale, so a sale roughly doubles.</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
-        var m = SaleNumerator();
+        var m = Economy.SaleForEarnings(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings);
         var store = World.Services.SaveStore;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.DepartmentMegaMultiplier.SaveInt(store, Kind, MegaEarningsMultiplier);

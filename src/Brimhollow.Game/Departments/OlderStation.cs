@@ -93,7 +93,7 @@ public sealed class OlderStation : Component
     }
 
     /// <summary>Money for one visitor: the base grown by 1.072 a variety level, plus the bonus.</summary>
-    public double MoneyPerVisitor => BaseMoneyPerVisitor * KorvaPow.Pow(variety_growth, VarietyLevel) + MegaBonus;
+    public double MoneyPerVisitor => BaseMoneyPerVisitor * IntPow.Pow(variety_growth, VarietyLevel) + MegaBonus;
 
     /// <summary>A guide brought a group here.</summary>
     public void VisitorsArrived(int count) => VisitorsBrought += count;
@@ -114,7 +114,7 @@ public sealed class OlderStation : Component
             VisitorsPaid += 1;
             if (VisitorsPaid >= VisitorsBrought) break;
             if (VisitorsPaid == VisitorsBrought - 1) paidUp = true;
-            World.Store.CreditMoney(MoneyPerVisitor);
+            World.Store.Wallet.CreditMoney(MoneyPerVisitor);
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class OlderStation : Component
     public void ApplyMegaUpgrade(int row)
     {
         var store = World.Services.SaveStore;
-        var m = (BaseMoneyPerVisitor * KorvaPow.Pow(variety_growth, VarietyLevel) + MegaBonus) * (2 * row);
+        var m = (BaseMoneyPerVisitor * IntPow.Pow(variety_growth, VarietyLevel) + MegaBonus) * (2 * row);
         MegaMultiplier = 2 * row;
         SavedValues.DepartmentMegaMultiplier.SaveInt(store, Number, MegaMultiplier);
         SaveSharedBonus(store, m);

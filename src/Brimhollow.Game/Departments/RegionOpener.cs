@@ -36,7 +36,7 @@ public sealed class RegionOpener : Component
     /// <summary>Shows the wall after the last bought department and every bought region.</summary>
     public void OpenRegion()
     {
-        var bought = World.Store.DepartmentsOpened;
+        var bought = World.Store.Progress.DepartmentsOpened;
         if (Walls != null)
         {
             var walls = Walls.Transform;

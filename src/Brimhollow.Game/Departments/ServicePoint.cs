@@ -14,7 +14,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Departments;
 
 /// <summary>
-/// A department's service point, shared by the nine department classes: it pulls nearby customers heading
+/// A department's service point, one class for every department: it pulls nearby customers heading
 /// here into up to three queues (as many as the department has managers), sends a salesperson to the head
 /// of each queue, talks the customer through one sale for the department's process time and writes the
 /// price into the customer's debt. What a kind shares (its seats' busy flags and its waiting count) is in
@@ -26,7 +26,7 @@ namespace Brimhollow.Game.Departments;
 /// once the department is bought, and waking it is what marks the department bought in the shared state.
 /// Seats, queues and salespeople are numbered 1..3 in the methods (as the panels show them) and 0..2 in the arrays.
 /// </remarks>
-public abstract class ServicePoint : Component, IDepartmentServicePoint
+public sealed class ServicePoint : Component, IDepartmentServicePoint
 {
     /// <summary>Seats (and queues, and salespeople) a service point has.</summary>
     public const int SeatCount = 3;
@@ -48,7 +48,8 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     private DepartmentShared shared = null!;
     private readonly DepartmentKind department;
 
-    protected ServicePoint(int kind) => department = DepartmentTable.Of(kind);
+    /// <summary>The service point of the department of a kind (its row in <see cref="DepartmentTable"/>).</summary>
+    public ServicePoint(int kind) => department = DepartmentTable.Of(kind);
 
     /// <summary>The customer taken from each queue (seat 1..3 at index 0..2), until its sale is over.</summary>
     public readonly Customer?[] Taken = new Customer?[SeatCount];
@@ -105,7 +106,7 @@ public abstract class ServicePoint : Component, IDepartmentServicePoint
     {
         base.Awake();
         Owner = Transform.Parent?.GameObject.GetComponent<DepartmentStation>();
-        department.MarkBought(World.Store);
+        World.Store.Departments[department.Kind].Bought = true;
         shared = World.Store.Departments[department.Kind];
         ResetShared();
         for (var i = 0; i < SeatCount; i++) sellers[i] = Staff[i]?.GetComponent<Salesperson>();

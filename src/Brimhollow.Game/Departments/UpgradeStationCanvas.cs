@@ -22,13 +22,6 @@ namespace Brimhollow.Game.Departments;
 /// </remarks>
 public sealed partial class UpgradeStationCanvas : UpgradePanel
 {
-    /// <summary>Speed levels a department can train at most.</summary>
-    public const float MaxSpeedLevel = 99f;
-    /// <summary>Staff a department can hire at most.</summary>
-    public const int MaxManagers = 3;
-
-    private const float manager_growth = 1.81f;
-
     /// <summary>The station shown.</summary>
     public DepartmentStation? Station;
     /// <summary>Price factor of both upgrade rows (a scene value).</summary>
@@ -44,7 +37,6 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     public int MegaRow = 1;
     public int NextMegaUpgrade;
     public double SpeedPriceNow, VarietyPriceNow, ManagerPriceNow;
-    private float speed_growth, variety_growth;
     private int kind;
 
     /// <summary>The panel's widgets; set by <see cref="DepartmentPanelBuilder"/>.</summary>
@@ -55,8 +47,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     /// <summary>Closing lets the camera glide back out from the department.</summary>
     protected override bool ZoomsBackOnClose => true;
 
-    public bool SpeedAtCap => Record.SpeedLevel >= MaxSpeedLevel;
-    public bool StaffAtCap => Record.ManagerCount > MaxManagers - 1;
+    public bool SpeedAtCap => Record.SpeedLevel >= Economy.MaxSpeedLevel;
+    public bool StaffAtCap => Record.ManagerCount > Economy.MaxManagers - 1;
 
     /// <summary>Wires the rows: prices and caps follow the balance, clicks buy, holding repeats.</summary>
     public void Wire(DepartmentPanelWidgets widgets)
@@ -103,9 +95,6 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     {
         var store = World.Services.SaveStore;
         kind = Record.StationKind;
-        var early = Record.TurnPosition < 5;
-        variety_growth = early ? 1.075f : 1.14f;
-        speed_growth = early ? 1.49f : 1.21f;
         MegaRow = SavedValues.DepartmentMegaMilestone.LoadInt(store, kind);
         NextMegaUpgrade = MilestoneMax * MegaRow;
         SpeedUpgrades = SavedValues.DepartmentSpeedUpgrades.LoadInt(store, kind);
@@ -119,14 +108,14 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
 
     private void RefreshSpeedPrice()
     {
-        SpeedPriceNow = Record.SpeedPrice * AgeSectionPriceFactor * KorvaPow.Pow((double)speed_growth, SpeedUpgrades + kind);
+        SpeedPriceNow = Economy.SpeedUpgradePrice(Record.SpeedPrice, AgeSectionPriceFactor, Record.TurnPosition, SpeedUpgrades, kind);
         if (Widgets != null) Widgets.SpeedBar.Fill = Math.Clamp(SpeedUpgrades / 100f, 0f, 1f);
     }
 
     private void RefreshVarietyPrice()
     {
-        VarietyPriceNow = Record.VarietyPrice * AgeSectionPriceFactor
-                          * KorvaPow.Pow((double)variety_growth, VarietyUpgrades + VarietyMilestoneRow + kind);
+        VarietyPriceNow = Economy.VarietyUpgradePrice(Record.VarietyPrice, AgeSectionPriceFactor, Record.TurnPosition,
+            VarietyUpgrades, VarietyMilestoneRow, kind);
         NextVarietyMilestone = MilestoneMax * VarietyMilestoneRow;
     }
 
@@ -137,13 +126,13 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     private void RefreshInfo()
     {
         var r = Record;
-        ManagerPriceNow = r.ManagerBasePrice * KorvaPow.Pow((double)manager_growth, r.ManagerCount * 14 + kind * 2);
+        ManagerPriceNow = Economy.ManagerPrice(r.ManagerBasePrice, r.ManagerCount, kind);
         r.TotalUpgrades = SpeedUpgrades + VarietyUpgrades;
         if (Widgets == null) return;
         var t = World.Store.Texts;
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
-                                       + ShortScaleString.parseDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
+                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
         Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <sprite index=0 tint=1><color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
@@ -176,15 +165,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     }
 
     /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>
-    public double AmountPerSale()
-    {
-        var r = Record;
-        var level = r.VarietyLevel;
-        var whole = (int)level;
-        var x = (r.BaseAmountPerSale * KorvaPow.Pow(1.062f, whole) + whole + r.MegaUpgradeBonus
-                 + (double)(level * World.Store.AgeMultiplier)) * World.Store.EarningsBoost;
-        return x + x / 100 * World.Store.PermanentEarnings;
-    }
+    public double AmountPerSale() => Economy.AmountPerSale(Record.BaseAmountPerSale, Record.VarietyLevel, Record.MegaUpgradeBonus,
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
 
     /// <summary>The service time with two decimals and "/s" (5 s reads "5.00/s").</summary>
     public static string ServiceTimeText(float seconds) => seconds.ToString("#0.00", CultureInfo.InvariantCulture) + "/s";
@@ -239,7 +221,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     public void HireManager()
     {
         if (Station == null || !Pay(ManagerPriceNow, StaffAtCap)) return;
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveMoney();
         Record.ManagerCount += 1;
         Station.ApplyManagers();
         SavedValues.DepartmentManagers.SaveInt(World.Services.SaveStore, kind, Record.ManagerCount);
@@ -270,8 +252,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     {
         var store = World.Services.SaveStore;
         SavedValues.DepartmentSpeedUpgrades.SaveInt(store, kind, SpeedUpgrades);
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
         SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
     }
 
@@ -280,8 +262,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     {
         var store = World.Services.SaveStore;
         SavedValues.DepartmentEarningsUpgrades.SaveInt(store, kind, VarietyUpgrades);
-        World.Store.SaveReputation();
-        World.Store.SaveMoney();
+        World.Store.Wallet.SaveReputation();
+        World.Store.Wallet.SaveMoney();
         SavedValues.DepartmentUpgrades.SaveInt(store, kind, SpeedUpgrades + VarietyUpgrades);
         Widgets?.Effect?.SetActive(false);
         QuestProgress.MostUpgradesAt(World, VarietyUpgrades);

@@ -59,20 +59,20 @@ public sealed class AgePanel : Component
     }
 
     /// <summary>Whether enough customers have been served for the move.</summary>
-    public bool CanMove => World.Store.CustomersServed >= RequiredCustomers;
+    public bool CanMove => World.Store.Progress.CustomersServed >= RequiredCustomers;
 
     /// <summary>The move button: with enough customers served, on to the next age's move scene.</summary>
     public void MoveToNextAge()
     {
         if (!CanMove || MoveButton == null || !MoveButton.GameObject.ActiveSelf) return;
         World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
-        World.LoadSceneAsync(SceneCatalog.AgeGecis);
+        World.LoadSceneAsync(SceneCatalog.AgeTransition);
     }
 
     // The text is rebuilt only when the count changes.
     private void ShowProgress()
     {
-        var served = World.Store.CustomersServed;
+        var served = World.Store.Progress.CustomersServed;
         if (served == shownServed && RequiredCustomers == shownRequired) return;
         shownServed = served;
         shownRequired = RequiredCustomers;
@@ -97,7 +97,7 @@ public sealed class AgePanel : Component
         {
             RequiredCustomers = AgeValues.CustomersToServe(age),
             NextZoneName = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
-            NextMultiplier = AgeTransition.MultiplierOf(age + 1, AgeTransition.MultiplierOf(age, 1)),
+            NextMultiplier = Economy.AgeMultiplierOr(age + 1, Economy.AgeMultiplierOr(age, 1)),
             Header = frame.Title,
         });
 

@@ -85,12 +85,12 @@ public sealed class AgeTransition : Component
 
         Step = 4;
         Show(texts.MovingStep3);
-        state.AgeNumber = NextAge;
+        state.Progress.EnterAge(NextAge);
         World.Services.Ads.Initialize(SavedValues.UserConsent.Load(store));
         yield return w05;
 
         Step = 5;
-        state.AgeMultiplier = MultiplierOf(NextAge, state.AgeMultiplier);
+        state.AgeMultiplier = Economy.AgeMultiplierOr(NextAge, state.AgeMultiplier);
         if (MultiplierLabel != null) MultiplierLabel.Text = TextForms.FormatInt((int)state.AgeMultiplier) + "X";
         yield return w05;
 
@@ -111,12 +111,12 @@ public sealed class AgeTransition : Component
         Step = 9;
         state.PanelOpen = false;
         state.DepartmentFocused = false;
-        state.LivingRoomBought = false;
+        state.Departments[0].Bought = false;
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
         state.CustomersInStore = 0;
         Show(texts.MovingStep6);
-        state.LoadReputation(SavedValues.Reputation.Load(store));
+        state.Wallet.LoadReputation(SavedValues.Reputation.Load(store));
         yield return w05;
 
         Step = 10;
@@ -147,7 +147,7 @@ public sealed class AgeTransition : Component
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.PermanentAdvertising));
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.PermanentCustomerSpeed));
         Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.PermanentManagerSpeed));
-        Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.QuestsCompleted));
+        Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.Progress.QuestsCompleted));
         return entries;
     }
 
@@ -162,35 +162,16 @@ public sealed class AgeTransition : Component
         entries.Add(value);
     }
 
-    /// <summary>Prices and earnings are multiplied by 1, 10, 20 and 40 in ages 1 to 4; any other age keeps the current multiplier.</summary>
-    public static float MultiplierOf(int age, float current) => age switch { 1 => 1, 2 => 10, 3 => 20, 4 => 40, _ => current };
-
     /// <summary>The shared state of a fresh age, from the new file.</summary>
     public static void ReloadSharedState(World world)
     {
-        var store = world.Services.SaveStore;
         var s = world.Store;
-        s.EarningsBoost = SavedValues.EarningsBoost.Load(store);
-        s.SpeedBoost = SavedValues.SpeedBoost.Load(store);
-        s.DepartmentsOpened = SavedValues.DepartmentsOpened.Load(store);
-        s.TotalEarned = SavedValues.TotalEarned.Load(store);
-        s.CustomersEntered = SavedValues.CustomersEntered.Load(store);
-        s.LoadMoney(20000);
-        s.LoadCrystal(SavedValues.Crystal.Load(store));
-        s.AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
-        s.ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
-        s.RegisterCount = SavedValues.RegisterCount.Load(store);
-        s.SpacesInUse = 0;
-        s.CustomersServed = SavedValues.CustomersServed.Load(store);
-        s.LoadReputation(SavedValues.Reputation.Load(store));
-        s.LastCustomersInStore = SavedValues.LastCustomersInStore.Load(store);
+        // The new file holds the new age's money (20,000) and its emptied totals.
+        s.LoadSharedValues(world.Services.SaveStore);
         s.SavedZoom = 26;
         s.TutorialDone = 1;
-        s.MealsSold = 0;
-        s.VendingCollected = 0;
-        s.MostUpgradesDone = 0;
+        s.Progress.Restore(mostUpgrades: 0);
         s.ProblemNumber = 0;
-        s.LivingRoomBought = s.BedroomBought = s.KidsRoomBought = s.BathroomBought = s.TvUnitsBought =
-            s.StudyBought = s.KitchenBought = s.DiningBought = s.ToolsBought = false;
+        foreach (var department in s.Departments) department.Bought = false;
     }
 }

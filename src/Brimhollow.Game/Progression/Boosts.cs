@@ -14,9 +14,9 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed class BoostClock
 {
-    public const int SpeedDivisor = 10;
+    public const int SpeedDivisor = Economy.SpeedBoostDivisor;
     public const int SpeedSeconds = 120;
-    public const int EarningsMultiplier = 2;
+    public const int EarningsMultiplier = Economy.EarningsBoostMultiplier;
     public const int EarningsSecondsPerGrant = 300;
 
     /// <summary>Seconds the running earnings boost lasts in all, from its start.</summary>

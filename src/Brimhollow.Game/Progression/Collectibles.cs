@@ -76,13 +76,13 @@ public sealed class FloatingPickup : Component
         if (!Ready || state.PanelOpen || state.CameraDragging) return;
         if (Crystals)
         {
-            state.CreditCrystal(Crystal);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(Crystal);
+            state.Wallet.SaveCrystal();
         }
         else
         {
-            state.CreditMoney(Cash);
-            state.SaveMoney();
+            state.Wallet.CreditMoney(Cash);
+            state.Wallet.SaveMoney();
         }
         Hide();
         timer = 0;
@@ -97,7 +97,7 @@ public sealed class FloatingPickup : Component
         else
         {
             state.Coins?.PlayCashEffect();
-            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.parseDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
+            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
             state.Sound?.CashSound(SoundManager.CashEarned);
         }

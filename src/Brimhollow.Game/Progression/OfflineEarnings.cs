@@ -17,8 +17,8 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed class OfflineOffer
 {
-    public const double MaxSeconds = 10800;
-    public const double MinSeconds = 120;
+    public const double MaxSeconds = Economy.MaxOfflineSeconds;
+    public const double MinSeconds = Economy.MinOfflineSeconds;
     public const int TripleCrystals = 20;
 
     /// <summary>Money per second away.</summary>
@@ -35,11 +35,7 @@ public sealed class OfflineOffer
     public bool Collected;
 
     /// <summary>The offer for the seconds away at the stored income per second.</summary>
-    public static double AmountFor(double incomePerSecond, double secondsAway)
-    {
-        var seconds = Math.Min(secondsAway, MaxSeconds);
-        return seconds > MinSeconds ? incomePerSecond / 40 * seconds : 0;
-    }
+    public static double AmountFor(double incomePerSecond, double secondsAway) => Economy.OfflineAmount(incomePerSecond, secondsAway);
 
     /// <summary>Cars in the first wave: one under half an hour away, then one per whole half hour.</summary>
     public static int WaveFor(TimeSpan away)
@@ -63,7 +59,7 @@ public sealed class OfflineOffer
     public static void MarkNow(World world) => Reference.MarkNow(world);
 
     /// <summary>The doubled collection after a watched video: (offer + 100) × 2.</summary>
-    public double DoubledAmount => (Amount + 100) * 2;
+    public double DoubledAmount => Economy.DoubledOfflineAmount(Amount);
 }
 
 /// <summary>
@@ -99,7 +95,7 @@ public sealed class WelcomePanel : UpgradePanel
         if (!offer.Computed)
         {
             TimeAway = OfflineOffer.Away(World);
-            if (state.LastCustomersInStore > 1) Parking?.StartArrivalBurst(OfflineOffer.WaveFor(TimeAway));
+            if (state.Progress.LastCustomersInStore > 1) Parking?.StartArrivalBurst(OfflineOffer.WaveFor(TimeAway));
             offer.StoredIncome = SavedValues.EarningsPerSecond.Load(World.Services.SaveStore);
             StartCoroutine(Work());
             offer.Computed = true;
@@ -124,14 +120,14 @@ public sealed class WelcomePanel : UpgradePanel
         var offer = Offer;
         if (offer.Collected) { GameObject.SetActive(false); yield break; }
         yield return wait_tenth;
-        offer.Rate = offer.StoredIncome / 40;
+        offer.Rate = Economy.OfflineRate(offer.StoredIncome);
         yield return wait_step;
         SecondsAway = (float)Math.Min(TimeAway.TotalSeconds, OfflineOffer.MaxSeconds);
         yield return wait_step;
         offer.Amount = OfflineOffer.AmountFor(offer.StoredIncome, TimeAway.TotalSeconds);
         OfflineOffer.MarkNow(World);
         yield return wait_step;
-        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.parseDouble(offer.Amount, 2, 1000000);
+        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.FormatDouble(offer.Amount, 2, 1000000);
         if (World.Store.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
         yield return wait_step;
         OfflineOffer.MarkNow(World);
@@ -153,7 +149,7 @@ public sealed class WelcomePanel : UpgradePanel
             if (DoubleButton != null) DoubleButton.Interactable = true;
         }
         if (Offer.Doubled && GameObject.ActiveSelf) GameObject.SetActive(false);
-        if (TripleButton != null) TripleButton.Interactable = World.Store.Crystal >= OfflineOffer.TripleCrystals;
+        if (TripleButton != null) TripleButton.Interactable = World.Store.Wallet.Crystal >= OfflineOffer.TripleCrystals;
     }
 
     /// <summary>Collects the offer as it is.</summary>
@@ -163,7 +159,7 @@ public sealed class WelcomePanel : UpgradePanel
     public void CollectTriple()
     {
         if (Offer.Collected || !PayCrystals(OfflineOffer.TripleCrystals, false)) return;
-        World.Store.SaveCrystal();
+        World.Store.Wallet.SaveCrystal();
         Pay(3);
     }
 
@@ -180,8 +176,8 @@ public sealed class WelcomePanel : UpgradePanel
         if (offer.Collected) return;
         offer.Collected = true;
         var state = World.Store;
-        state.CreditMoney(offer.Amount * times);
-        state.SaveMoney();
+        state.Wallet.CreditMoney(offer.Amount * times);
+        state.Wallet.SaveMoney();
         OfflineOffer.MarkNow(World);
         state.PanelOpen = false;
         state.Coins?.PlayCashEffect();

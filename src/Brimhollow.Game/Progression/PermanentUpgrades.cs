@@ -70,8 +70,8 @@ public sealed class PermanentRow
         var save = world.Services.SaveStore;
         Level++;
         Percent += Step;
-        world.Store.SaveCrystal();
-        Price = Level * (StartPrice + Level);
+        world.Store.Wallet.SaveCrystal();
+        Price = Economy.PermanentPrice(StartPrice, Level);
         var (price, level, percent) = Keys(Kind);
         price.Save(save, Price);
         level.Save(save, Level);

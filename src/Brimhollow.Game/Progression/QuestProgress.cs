@@ -10,8 +10,7 @@ public static class QuestProgress
     public static void MostUpgradesAt(World world, int upgrades)
     {
         var state = world.Store;
-        if (upgrades <= state.MostUpgradesDone) return;
-        state.MostUpgradesDone = upgrades;
-        SavedValues.MostUpgradesDone.Save(world.Services.SaveStore, upgrades);
+        if (upgrades <= state.Progress.MostUpgradesDone) return;
+        state.Progress.RecordUpgrades(upgrades);
     }
 }

@@ -10,44 +10,26 @@ using Brimhollow.Game.Ui.Panels;
 namespace Brimhollow.Game.Progression;
 
 /// <summary>
-/// The six quests of the cycle: which running count each watches, its target (it grows with the quests
-/// completed and shrinks with the age), the count at which it is skipped, and its crystal reward.
+/// The six quests of the cycle: which running count each watches, the count at which it is skipped and its
+/// texts. Targets and rewards are <see cref="Economy.QuestTarget"/> and <see cref="Economy.QuestReward"/>.
 /// </summary>
 public static class QuestTable
 {
     public const int Count = 6;
     public const int Served = 1, Parking = 2, Meals = 3, Vending = 4, Carts = 5, BestDepartment = 6;
 
-    /// <summary>The count the quest must reach; every target is divided (truncating) by the age number.</summary>
-    public static int Target(int quest, int completed, int parkingQuests, int age)
-    {
-        var n = Math.Max(1, age);
-        var k = completed;
-        return quest switch
-        {
-            Served => (20 * k + 20) / n,
-            Parking => 10 * parkingQuests / n,
-            Meals => (15 * k + 15) / n,
-            Vending => (5 * k + 5) / n,
-            Carts => (4 * k + 4) / n,
-            _ => (30 * k + 30) / n,
-        };
-    }
-
     /// <summary>A count at or above this skips the quest (there is no more of it to do).</summary>
     public static int UpperBound(int quest) => quest switch { Parking => 100, Carts => 400, _ => 10000 };
-
-    public static int Reward(int quest) => quest switch { Served => 7, Parking => 10, Meals => 10, Vending => 12, Carts => 12, _ => 8 };
 
     /// <summary>The running count the quest watches.</summary>
     public static int Counter(StoreState s, int quest) => quest switch
     {
-        Served => s.CustomersServed,
+        Served => s.Progress.CustomersServed,
         Parking => s.ParkingSpaces,
-        Meals => s.MealsSold,
-        Vending => s.VendingCollected,
+        Meals => s.Progress.MealsSold,
+        Vending => s.Progress.VendingCollected,
         Carts => s.CartCapacity,
-        _ => s.MostUpgradesDone,
+        _ => s.Progress.MostUpgradesDone,
     };
 
     public static string Title(TextTable t, int quest) => quest switch
@@ -116,20 +98,19 @@ public sealed class QuestPanel : Component
     public void SetUpQuest()
     {
         var store = World.Store;
-        var q = store.CurrentQuest;
+        var q = store.Progress.CurrentQuest;
         if (q < 1 || q > QuestTable.Count) q = 1;
         // Past the sixth the cycle starts over at the first; a full lap of skips leaves nothing to collect.
         for (var tries = 0; tries < QuestTable.Count && QuestTable.Counter(store, q) >= QuestTable.UpperBound(q); tries++)
             q = q % QuestTable.Count + 1;
         var t = store.Texts;
         Quest = q;
-        store.CurrentQuest = q;
-        SavedValues.CurrentQuest.Save(World.Services.SaveStore, q);
+        store.Progress.MoveToQuest(q);
         var parkingQuests = SavedValues.ParkingQuests.Load(World.Services.SaveStore);
-        Target = QuestTable.Target(q, store.QuestsCompleted, parkingQuests, store.AgeNumber);
+        Target = Economy.QuestTarget(q, store.Progress.QuestsCompleted, parkingQuests, store.Progress.AgeNumber);
         UpperBound = QuestTable.UpperBound(q);
         if (QuestTable.Counter(store, q) >= UpperBound) UpperBound = Target;   // every quest is done for good
-        Reward = QuestTable.Reward(q);
+        Reward = Economy.QuestReward(q);
         MissionTitle = QuestTable.Title(t, q);
         MissionSubtitle = "<b><size=18><color=#12D8A7>" + Target.ToString(CultureInfo.InvariantCulture) + "</color></size></b> " + QuestTable.Subtitle(t, q);
         if (Mission != null)
@@ -153,7 +134,7 @@ public sealed class QuestPanel : Component
         if (Panel?.Title != null) Panel.Title.Text = t.QuestsTitle;
         if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.QuestsText;
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
         // Set up afresh each time: the texts follow a language chosen since.
         SetUpQuest();
         ShowHistory();
@@ -185,25 +166,24 @@ public sealed class QuestPanel : Component
         if (!Collectable) return;
         var store = World.Store;
         var save = World.Services.SaveStore;
-        store.CreditCrystal(Reward);
-        store.SaveCrystal();
-        store.QuestsCompleted++;
-        SavedValues.QuestsCompleted.Save(save, store.QuestsCompleted);
+        store.Wallet.CreditCrystal(Reward);
+        store.Wallet.SaveCrystal();
+        store.Progress.CompleteQuest();
         if (Quest == QuestTable.Parking) SavedValues.ParkingQuests.Save(save, SavedValues.ParkingQuests.Load(save) + 1);
-        store.CurrentQuest = Quest + 1;
+        store.Progress.MoveToQuest(Quest + 1);
         Mark?.SetActive(false);
         store.Sound?.PlayEffect(SoundManager.CrystalEarned);
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
+            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
     }
 
     /// <summary>The newest completed quest enters at the top; the oldest of four falls off.</summary>
     private void WriteHistory(string title, string subtitle)
     {
         var save = World.Services.SaveStore;
-        var k = World.Store.QuestsCompleted;
+        var k = World.Store.Progress.QuestsCompleted;
         var titles = new string[4];
         var subtitles = new string[4];
         titles[0] = title;
@@ -225,7 +205,7 @@ public sealed class QuestPanel : Component
     private void ShowHistory()
     {
         var save = World.Services.SaveStore;
-        var k = World.Store.QuestsCompleted;
+        var k = World.Store.Progress.QuestsCompleted;
         for (var i = 0; i < 4; i++)
         {
             var shown = k > i;

@@ -20,7 +20,7 @@ public sealed class RewardPanel : UpgradePanel
     public const int Ship = 1, Vip = 2, SpeedBoost = 3, DoubledOffline = 4, EarningsBoost = 5;
     public const float DoneSeconds = 1.1f;
     /// <summary>The VIP's money reward: the income figure × 50 plus this.</summary>
-    public const double VipCashBase = 12500;
+    public const double VipCashBase = Economy.VipCashBase;
 
     public int RewardNumber;
     /// <summary>The reward has been granted for the current showing.</summary>
@@ -107,7 +107,7 @@ public sealed class RewardPanel : UpgradePanel
                 else
                 {
                     VipRewardCash = VipCash(World.Store.EarningsSampleMoney);
-                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.parseDouble(VipRewardCash, 2, 1000000);
+                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.FormatDouble(VipRewardCash, 2, 1000000);
                     CashBonus?.SetActive(true);
                 }
                 break;
@@ -128,7 +128,7 @@ public sealed class RewardPanel : UpgradePanel
     }
 
     /// <summary>The VIP's money reward for the store's income figure: 12,500 in the first minute of a run.</summary>
-    public static double VipCash(double incomeFigure) => incomeFigure * 50 + VipCashBase;
+    public static double VipCash(double incomeFigure) => Economy.VipCash(incomeFigure);
 
     private void SetTitles(string title, string subtitle)
     {
@@ -186,16 +186,16 @@ public sealed class RewardPanel : UpgradePanel
             case Vip:
                 if (VipCustomer != null && VipCustomer.RewardKind == 1)
                 {
-                    state.CreditCrystal(VipRewardCrystal);
-                    state.SaveCrystal();
+                    state.Wallet.CreditCrystal(VipRewardCrystal);
+                    state.Wallet.SaveCrystal();
                     sound?.PlayEffect(SoundManager.CrystalEarned);
                 }
                 else
                 {
-                    state.CreditMoney(VipRewardCash);
-                    state.SaveMoney();
-                    state.TotalEarned += VipRewardCash;
-                    SavedValues.TotalEarned.Save(World.Services.SaveStore, state.TotalEarned);
+                    state.Wallet.CreditMoney(VipRewardCash);
+                    state.Wallet.SaveMoney();
+                    state.Progress.Earn(VipRewardCash);
+                    state.Progress.Save(World.Services.SaveStore, ProgressCount.TotalEarned);
                     sound?.CashSound(SoundManager.CashEarned);
                 }
                 VipCustomer?.LeaveSoon();
@@ -206,8 +206,8 @@ public sealed class RewardPanel : UpgradePanel
             case DoubledOffline:
                 var offer = state.Offline;
                 if (offer.Doubled || offer.Collected) break;
-                state.CreditMoney(offer.DoubledAmount);
-                state.SaveMoney();
+                state.Wallet.CreditMoney(offer.DoubledAmount);
+                state.Wallet.SaveMoney();
                 OfflineOffer.MarkNow(World);
                 offer.Doubled = true;
                 state.Coins?.PlayCashEffect();

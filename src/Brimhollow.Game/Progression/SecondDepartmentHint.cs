@@ -47,7 +47,7 @@ public sealed class SecondDepartmentHint : Component
     public void Check()
     {
         var store = World.Store;
-        if (store.DepartmentsOpened > 1)
+        if (store.Progress.DepartmentsOpened > 1)
         {
             if (Hint != null && !Hint.IsDestroyed) World.Destroy(Hint);
             World.Destroy(this);
@@ -55,6 +55,6 @@ public sealed class SecondDepartmentHint : Component
         }
         if (Second == null || Hint == null) return;
         Second.GetStart();
-        Hint.SetActive(store.DepartmentsOpened == 1 && Second.FinalPrice <= store.Money);
+        Hint.SetActive(store.Progress.DepartmentsOpened == 1 && Second.FinalPrice <= store.Wallet.Money);
     }
 }

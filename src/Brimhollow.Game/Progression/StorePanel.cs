@@ -69,7 +69,7 @@ public sealed class StorePanel : UpgradePanel
     {
         var scroll = Widgets?.RowsScroll;
         if (scroll == null) return;
-        var turn = Math.Clamp(World.Store.DepartmentsOpened, 0, 8);
+        var turn = Math.Clamp(World.Store.Progress.DepartmentsOpened, 0, 8);
         scroll.ScrollOffset = MathF.Max(0, (turn - 1) * (PanelBuilder.RowHeight + PanelBuilder.RowGap));
     }
 
@@ -103,18 +103,18 @@ public sealed class StorePanel : UpgradePanel
         if (Widgets == null) return;
         var s = World.Store;
         var v = Widgets.Values;
-        if (s.DepartmentsOpened != shownOwned) v[0].Text = TextForms.FormatInt(shownOwned = s.DepartmentsOpened);
+        if (s.Progress.DepartmentsOpened != shownOwned) v[0].Text = TextForms.FormatInt(shownOwned = s.Progress.DepartmentsOpened);
         if (!string.Equals(s.MostProfitableDepartment, shownBest, StringComparison.Ordinal)) v[1].Text = shownBest = s.MostProfitableDepartment ?? "";
-        if (s.CustomersEntered != shownEntered) v[2].Text = TextForms.FormatInt(shownEntered = s.CustomersEntered);
-        if (!s.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.TotalEarned);
-        if (!s.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Reputation);
-        if (s.CustomersServed != shownServed) v[5].Text = TextForms.FormatInt(shownServed = s.CustomersServed);
+        if (s.Progress.CustomersEntered != shownEntered) v[2].Text = TextForms.FormatInt(shownEntered = s.Progress.CustomersEntered);
+        if (!s.Progress.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.Progress.TotalEarned);
+        if (!s.Wallet.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Wallet.Reputation);
+        if (s.Progress.CustomersServed != shownServed) v[5].Text = TextForms.FormatInt(shownServed = s.Progress.CustomersServed);
     }
 
     // The short-scale form writes nothing for amounts below one; the page shows them as 0.
     private static string Amount(double value)
     {
-        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
         return text.Length == 0 ? "0" : text;
     }
 }

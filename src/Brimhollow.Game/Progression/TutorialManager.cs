@@ -288,7 +288,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.BuyLivingRoom:
                 // The copy of the headquarters waits under the store panel while it shows.
                 HeadquartersButton?.GameObject.SetActive(StorePanel == null || !StorePanel.GameObject.ActiveSelf);
-                if (World.Store.DepartmentsOpened < 1) break;
+                if (World.Store.Progress.DepartmentsOpened < 1) break;
                 ClearHints();
                 HeadquartersButton?.GameObject.SetActive(false);
                 if (StorePanel?.Widgets != null)

@@ -35,6 +35,6 @@ public static class LanguagesScene
             button.Clicked += () => chooser.Choose(number);
         }
 
-        chooser._ldng = LoadingOverlay.Build(world, "LanguageLoading", CoverOrder, holdSeconds: null, blocksInput: true).GameObject;
+        chooser.LoadingCover = LoadingOverlay.Build(world, "LanguageLoading", CoverOrder, holdSeconds: null, blocksInput: true).GameObject;
     }
 }

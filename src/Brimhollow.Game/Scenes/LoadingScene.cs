@@ -45,7 +45,7 @@ public static class LoadingScene
         world.Create(ObjectNames.Boot).AddComponent(new BootSequence
         {
             VersionLabel = version,
-            playerid = id,
+            PlayerIdLabel = id,
             _progress = fillImage,
         });
     }

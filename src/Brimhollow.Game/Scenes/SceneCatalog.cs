@@ -7,7 +7,7 @@ public static class SceneCatalog
 {
     public const string Loading = "Loading";
     public const string Languages = "Languages";
-    public const string AgeGecis = "AgeGecis";
+    public const string AgeTransition = "AgeGecis";
     public const int Ages = 4;
 
     public static string StoreSceneName(int age) => "Bolum" + age.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -16,7 +16,7 @@ public static class SceneCatalog
     {
         world.RegisterScene(Loading, LoadingScene.Build);
         world.RegisterScene(Languages, LanguagesScene.Build);
-        world.RegisterScene(AgeGecis, AgeTransitionScene.Build);
+        world.RegisterScene(AgeTransition, AgeTransitionScene.Build);
         for (var age = 1; age <= Ages; age++)
         {
             var a = age;

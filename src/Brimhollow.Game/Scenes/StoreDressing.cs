@@ -196,7 +196,7 @@ public static class StoreDressing
         for (var x = cell.MinX + 3; x < cell.MaxX - 1; x += 6)
             StoreShell.Slab(world, t, "Stripe", new GroundRect(x, cell.MinZ + 0.5f, x + 3, cell.MaxZ - 0.5f), Y - 0.05f, 0.01f, pal.ClosedStripe);
         var c = cell.Center(Y);
-        var accent = DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[k]).Accent;
+        var accent = DepartmentLooks.PaletteOf(DepartmentTable.AtPosition(k).Kind).Accent;
 
         // Stock waiting under tarps for the opening.
         Span<Vector3> stacks = stackalloc Vector3[] { new(-5, 0, 2.5f), new(-1.5f, 0, 3.5f), new(4.5f, 0, 1.5f) };
@@ -233,7 +233,7 @@ public static class StoreDressing
     public static void Mural(World world, Transform wall, Vector2 from, Vector2 to, int openCount)
     {
         var next = Math.Min(openCount, StoreLayout.DepartmentCount - 1);
-        var pal = DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[next]);
+        var pal = DepartmentLooks.PaletteOf(DepartmentTable.AtPosition(next).Kind);
         var along = to - from;
         var length = along.Length();
         if (length < 1) return;
@@ -408,12 +408,12 @@ public sealed class OpeningSoonAreas : Component
     protected override void Update()
     {
         base.Update();
-        if (World.Store.DepartmentsOpened != shownFor) Apply();
+        if (World.Store.Progress.DepartmentsOpened != shownFor) Apply();
     }
 
     private void Apply()
     {
-        shownFor = World.Store.DepartmentsOpened;
+        shownFor = World.Store.Progress.DepartmentsOpened;
         for (var k = 0; k < Areas.Length; k++) Areas[k].SetActive(k >= shownFor);
     }
 }

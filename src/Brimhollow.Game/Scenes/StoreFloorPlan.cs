@@ -55,13 +55,13 @@ public sealed class StoreFloorPlan : Component
     protected override void Awake()
     {
         base.Awake();
-        Apply(Math.Clamp(World.Store.DepartmentsOpened, 0, StoreLayout.DepartmentCount));
+        Apply(Math.Clamp(World.Store.Progress.DepartmentsOpened, 0, StoreLayout.DepartmentCount));
     }
 
     protected override void Update()
     {
         base.Update();
-        var open = Math.Clamp(World.Store.DepartmentsOpened, 0, StoreLayout.DepartmentCount);
+        var open = Math.Clamp(World.Store.Progress.DepartmentsOpened, 0, StoreLayout.DepartmentCount);
         if (open != appliedOpen) Apply(open);
     }
 

@@ -74,7 +74,10 @@ public static class StoreLayout
 
     // ---------- departments ----------
 
-    public const int DepartmentCount = 9;
+    /// <summary>The departments' cells: one per row of the department table.</summary>
+    public static int DepartmentCount => snake.Length;
+    /// <summary>The cells form a grid this many across and deep.</summary>
+    public const int GridColumns = 3, GridRows = 3;
     /// <summary>
     /// Department cells are 18 wide and 16 deep, three across and three deep behind the front zone: the room
     /// (14 × 12) in the middle with an aisle of 2 all round.
@@ -211,24 +214,24 @@ public static class StoreLayout
     public static void RegionWallSegments(int openCount, List<(Vector2 From, Vector2 To)> into)
     {
         into.Clear();
-        Span<bool> open = stackalloc bool[9];
+        Span<bool> open = stackalloc bool[GridColumns * GridRows];
         for (var k = 0; k < openCount && k < DepartmentCount; k++)
         {
             var (c, r) = snake[k];
-            open[r * 3 + c] = true;
+            open[r * GridColumns + c] = true;
         }
-        for (var r = 0; r < 3; r++)
-            for (var c = 0; c < 3; c++)
+        for (var r = 0; r < GridRows; r++)
+            for (var c = 0; c < GridColumns; c++)
             {
-                if (!open[r * 3 + c]) continue;
+                if (!open[r * GridColumns + c]) continue;
                 var x0 = SalesFloor.MinX + c * CellWidth;
                 var z0 = FrontZone.MaxZ + r * CellDepth;
-                if (c < 2 && !open[r * 3 + c + 1]) into.Add((new Vector2(x0 + CellWidth, z0), new Vector2(x0 + CellWidth, z0 + CellDepth)));
-                if (c > 0 && !open[r * 3 + c - 1]) into.Add((new Vector2(x0, z0), new Vector2(x0, z0 + CellDepth)));
-                if (r < 2 && !open[(r + 1) * 3 + c]) into.Add((new Vector2(x0, z0 + CellDepth), new Vector2(x0 + CellWidth, z0 + CellDepth)));
+                if (c < GridColumns - 1 && !open[r * GridColumns + c + 1]) into.Add((new Vector2(x0 + CellWidth, z0), new Vector2(x0 + CellWidth, z0 + CellDepth)));
+                if (c > 0 && !open[r * GridColumns + c - 1]) into.Add((new Vector2(x0, z0), new Vector2(x0, z0 + CellDepth)));
+                if (r < GridRows - 1 && !open[(r + 1) * GridColumns + c]) into.Add((new Vector2(x0, z0 + CellDepth), new Vector2(x0 + CellWidth, z0 + CellDepth)));
             }
         // The front zone meets the closed cells of the first row along its back edge.
-        for (var c = 0; c < 3; c++)
+        for (var c = 0; c < GridColumns; c++)
         {
             if (open[c] || openCount == 0) continue;
             var x0 = SalesFloor.MinX + c * CellWidth;

@@ -45,13 +45,13 @@ public static class StoreShell
         var opener = RegionOpener.Create(world, site, Vector3.Zero, walls);
         for (var k = 0; k < StoreLayout.DepartmentCount; k++)
         {
-            var built = DepartmentBuilder.Build(world, opener.Transform, k, DepartmentValues.KindByPosition[k],
-                StoreLayout.DepartmentCentre(k), DepartmentValues.ForPosition(k));
+            var built = DepartmentBuilder.Build(world, opener.Transform, k, DepartmentTable.AtPosition(k).Kind,
+                StoreLayout.DepartmentCentre(k), DepartmentTable.AtPosition(k).Scene);
             var station = built.Station.Transform;
             // The finished floor of the cell comes with the department (the station is hidden until bought).
             var cell = StoreLayout.DepartmentCell(k);
             TileFloor(world, station, cell, 4.5f, p.DepartmentTileA, p.DepartmentTileB);
-            StoreDressing.HangingSign(world, station, cell, DepartmentLooks.PaletteOf(DepartmentValues.KindByPosition[k]));
+            StoreDressing.HangingSign(world, station, cell, DepartmentLooks.PaletteOf(DepartmentTable.AtPosition(k).Kind));
             foreach (var (min, max) in built.LocalFootprints)
             {
                 var a = station.TransformPoint(min);
@@ -223,7 +223,7 @@ public static class StoreShell
         world.Create(ObjectNames.Start, site).Transform.Position = StoreLayout.Start;
         world.Create(ObjectNames.StoreExit, site).Transform.Position = StoreLayout.Exit;
 
-        Span<Vector3> points = stackalloc Vector3[10];
+        Span<Vector3> points = stackalloc Vector3[DepartmentTable.LastDestinationCode];
         points[0] = StoreLayout.RestaurantWalkTo;
         for (var code = DepartmentTable.FirstDestinationCode; code <= DepartmentTable.LastDestinationCode; code++) points[code - 1] = StoreLayout.DepartmentCentre(PurchaseIndexOfDestination(code));
         DestinationPoints.Build(world, points, site);
@@ -232,7 +232,7 @@ public static class StoreShell
     }
 
     /// <summary>The purchase index (position under the region opener) of the department a destination code 2..10 leads to.</summary>
-    public static int PurchaseIndexOfDestination(int code) => Array.IndexOf(DepartmentValues.KindByPosition, KindOfDestination(code));
+    public static int PurchaseIndexOfDestination(int code) => DepartmentTable.PositionOf(KindOfDestination(code));
 
     /// <summary>The department kind (`Kind`) a destination code 2..10 leads to.</summary>
     public static int KindOfDestination(int code)

@@ -59,8 +59,8 @@ public sealed class VoucherPanel : Component
         if (Code != null) Code.Text = "";
         if (crystals > 0)
         {
-            state.CreditCrystal(crystals);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(crystals);
+            state.Wallet.SaveCrystal();
             state.Coins?.PlayCrystalEffect();
             GameObject.SetActive(false);
             state.Sound?.PlayEffect(SoundManager.CrystalEarned);
@@ -98,7 +98,7 @@ public sealed class RatingRequest : Component
         if (Timer <= CheckEvery) return;
         Timer = 0;
         var state = World.Store;
-        if (state.Rated == 0 && state.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
+        if (state.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
         if (state.Rated > 0) Enabled = false;
     }
 
@@ -147,7 +147,7 @@ public sealed class SocialFollow : Component
     /// <summary>Called when the HUD's cash offer shows: brings the button out while the offer stands.</summary>
     public void Offer()
     {
-        if (World.Store.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
+        if (World.Store.Progress.DepartmentsOpened > 1 && !Done) WorldButton?.SetActive(true);
     }
 
     public void ButtonTapped()
@@ -171,8 +171,8 @@ public sealed class SocialFollow : Component
         state.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
         {
-            state.CreditCrystal(Reward);
-            state.SaveCrystal();
+            state.Wallet.CreditCrystal(Reward);
+            state.Wallet.SaveCrystal();
             SavedValues.SocialRewardDone.Save(World.Services.SaveStore, 1);
         }
         Hide();

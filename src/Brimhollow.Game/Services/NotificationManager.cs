@@ -67,7 +67,7 @@ public sealed class NotificationManager : Component
 
     /// <summary>The store-full reminder's body: the waiting money is 40 minutes' share of three hours' income, plus 100.</summary>
     public static string ReminderBody(Ui.Localisation.TextTable texts, double incomePerSecond)
-        => texts.RegistersFullSubtitle + " + $" + ShortScaleString.parseDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000);
+        => texts.RegistersFullSubtitle + " + $" + ShortScaleString.FormatDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000);
 
     public void RetentionReminder(double seconds)
     {

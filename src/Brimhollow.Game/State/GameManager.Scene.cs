@@ -45,7 +45,6 @@ public sealed partial class GameManager
     {
         base.Update();
         var state = World.Store;
-        state.SumHalves();
         // Changed totals reach the save store at most once a second; the store writes them in the background.
         state.CommitIfDue(World.Time.Now);
     }

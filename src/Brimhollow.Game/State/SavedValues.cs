@@ -20,25 +20,25 @@ public static class SavedValues
     public static readonly SavedInt FirstRunDone = new("ilkkezgirisyaptim", 1, SaveOwner.Progress, AgeCarry.Reset);
     public static readonly SavedInt TutorialDone = new("AllGuidesDone", 0, SaveOwner.Tutorial, AgeCarry.Reset, max: 1, resetTo: 1);
     public static readonly SavedFloat AdvertisingPercent = new("reklamyuzdesi", 100f, SaveOwner.Parking, AgeCarry.Reset);
-    public static readonly SavedInt Sahilkapasitesi = new("Sahilkapasitesi", 20, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedBool ArastirmaBasladi = new("ArastirmaBasladi", false, SaveOwner.Unused, AgeCarry.Removed);
-    public static readonly SavedInt insangelmehiziReklamupgkac = new("insangelmehiziReklamupgkac", 1, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt Sahilkapasiteupgkac = new("Sahilkapasiteupgkac", 1, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt KonforSezlongTipiupgkac = new("KonforSezlongTipiupgkac", 0, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt CanKurtaranupgkac = new("CanKurtaranupgkac", 0, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt insangelmehiziReklamSatiraktifmilestone = new("insangelmehiziReklamSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt SahilkapasiteSatiraktifmilestone = new("SahilkapasiteSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt KonforSezlongTipiSatiraktifmilestone = new("KonforSezlongTipiSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt CanKurtaranSatiraktifmilestone = new("CanKurtaranSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ZoneCapacity = new("Sahilkapasitesi", 20, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedBool ResearchStarted = new("ArastirmaBasladi", false, SaveOwner.Unused, AgeCarry.Removed);
+    public static readonly SavedInt ArrivalRateAdsLevel = new("insangelmehiziReklamupgkac", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ZoneCapacityLevel = new("Sahilkapasiteupgkac", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt LoungerComfortLevel = new("KonforSezlongTipiupgkac", 0, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt LifeguardLevel = new("CanKurtaranupgkac", 0, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ArrivalRateAdsMilestone = new("insangelmehiziReklamSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ZoneCapacityMilestone = new("SahilkapasiteSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt LoungerComfortMilestone = new("KonforSezlongTipiSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt LifeguardMilestone = new("CanKurtaranSatiraktifmilestone", 1, SaveOwner.Unused, AgeCarry.Reset);
     public static readonly SavedInt Age = new("AktifAge", 1, SaveOwner.Progress, AgeCarry.Reset, min: 1);
     public static readonly SavedInt DepartmentsOpened = new("AcilanToplamBolge", 0, SaveOwner.Departments, AgeCarry.Reset);
-    public static readonly SavedInt Sezlongtipi = new("Sezlongtipi", 1, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt LoungerType = new("Sezlongtipi", 1, SaveOwner.Unused, AgeCarry.Reset);
     public static readonly SavedAmount TotalEarned = new("SimdiyeKadarKazanilanPara", 0, SaveOwner.Wallet, AgeCarry.Reset);
     public static readonly SavedInt CustomersEntered = new("SimdiyeKadarKesilenBilet", 0, SaveOwner.Progress, AgeCarry.Reset);
-    public static readonly SavedAmount GirisUcreti = new("GirisUcreti", 520, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedInt BogulaninsanSayisi = new("BogulaninsanSayisi", 0, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedFloat CanKurtaranHizi = new("CanKurtaranHizi", 0.1f, SaveOwner.Unused, AgeCarry.Reset);
-    public static readonly SavedBool CanKurtaranAlindimi = new("CanKurtaranAlindimi", false, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedAmount EntryFee = new("GirisUcreti", 520, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt DrownedCount = new("BogulaninsanSayisi", 0, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedFloat LifeguardSpeed = new("CanKurtaranHizi", 0.1f, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedBool LifeguardBought = new("CanKurtaranAlindimi", false, SaveOwner.Unused, AgeCarry.Reset);
     public static readonly SavedInt PermanentSpeedLevel = new("PermanentpermanentProccessUpglevel", 0, SaveOwner.Permanent, AgeCarry.Carried);
     public static readonly SavedFloat PermanentSpeedPercent = new("PermanentpermanentProccessUpgyuzde", 0f, SaveOwner.Permanent, AgeCarry.Carried);
     public static readonly SavedInt PermanentEarningsLevel = new("PermanentpermanentKazancUpglevel", 0, SaveOwner.Permanent, AgeCarry.Carried);
@@ -60,15 +60,15 @@ public static class SavedValues
     public static readonly SavedInt SpeedBoost = new("SpeedBoosted", 1, SaveOwner.Boosts, AgeCarry.Reset, min: 1);
     public static readonly SavedInt EarningsBoostMinutes = new("EarnerLastOdulint", 1, SaveOwner.Boosts, AgeCarry.Reset);
     public static readonly SavedInt SpeedBoostMinutes = new("SpeedLastOdulint", 1, SaveOwner.Boosts, AgeCarry.Reset);
-    public static readonly SavedInt ArastirmaAcilmasiKacsn = new("ArastirmaAcilmasiKacsn", 25, SaveOwner.Unused, AgeCarry.Removed);
-    public static readonly SavedInt yapilantoplamarastirma = new("yapilantoplamarastirma", 0, SaveOwner.Unused, AgeCarry.Removed);
-    public static readonly SavedInt TemizlenmisCopSayisi = new("TemizlenmisCopSayisi", 0, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ResearchUnlockSeconds = new("ArastirmaAcilmasiKacsn", 25, SaveOwner.Unused, AgeCarry.Removed);
+    public static readonly SavedInt ResearchDone = new("yapilantoplamarastirma", 0, SaveOwner.Unused, AgeCarry.Removed);
+    public static readonly SavedInt LitterCleaned = new("TemizlenmisCopSayisi", 0, SaveOwner.Unused, AgeCarry.Reset);
     public static readonly SavedInt EffectsOff = new("Eff", 0, SaveOwner.Settings, AgeCarry.Carried, max: 1);
     public static readonly SavedInt MusicOff = new("Music", 0, SaveOwner.Settings, AgeCarry.Carried, max: 1);
     public static readonly SavedInt AdsClosed = new("Adsclose", 0, SaveOwner.Settings, AgeCarry.Carried, max: 1);
     public static readonly SavedInt NotificationsOff = new("notifcationClose", 0, SaveOwner.Settings, AgeCarry.Carried, max: 1);
-    public static readonly SavedInt TamamlananParsomenler = new("TamamlananParsomenler", 0, SaveOwner.Unused, AgeCarry.Removed);
-    public static readonly SavedFloat SonBogulmalar = new("SonBogulmalar", 20f, SaveOwner.Unused, AgeCarry.Reset);
+    public static readonly SavedInt ScrollsCompleted = new("TamamlananParsomenler", 0, SaveOwner.Unused, AgeCarry.Removed);
+    public static readonly SavedFloat LastDrownings = new("SonBogulmalar", 20f, SaveOwner.Unused, AgeCarry.Reset);
     public static readonly SavedInt CustomersServed = new("HizmetverileninsanSayisi", 0, SaveOwner.Progress, AgeCarry.Reset);
     public static readonly SavedInt LastCustomersInStore = new("Soninsansayisi", 0, SaveOwner.Progress, AgeCarry.Reset);
     public static readonly SavedText TimeSaved = new("timesaved", "", SaveOwner.Progress, AgeCarry.Reset);
@@ -123,7 +123,7 @@ public static class SavedValues
     public static readonly SavedInt SocialRewardDone = new("instagramtamamlandi", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 1);
     public static readonly SavedInt VoucherPairUsed = new("FlagNum", 0, SaveOwner.Settings, AgeCarry.Removed, firstRun: false, max: 101);
 
-    public static readonly SavedFloat InsangelmeSaniyesi = new("insangelmesaniyesi", 30f, SaveOwner.Unused, AgeCarry.Reset, firstRun: false);
+    public static readonly SavedFloat ArrivalSeconds = new("insangelmesaniyesi", 30f, SaveOwner.Unused, AgeCarry.Reset, firstRun: false);
     public static readonly SavedInt PermanentSpeedPrice = new("PermanentpermanentProccessUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentEarningsPrice = new("PermanentpermanentKazancUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt PermanentReputationPrice = new("PermanentpermanentReputationUpgCRYSTALprice", 0, SaveOwner.Permanent, AgeCarry.Carried, firstRun: false);
@@ -202,25 +202,25 @@ public static class SavedValues
         FirstRunDone,
         TutorialDone,
         AdvertisingPercent,
-        Sahilkapasitesi,
-        ArastirmaBasladi,
-        insangelmehiziReklamupgkac,
-        Sahilkapasiteupgkac,
-        KonforSezlongTipiupgkac,
-        CanKurtaranupgkac,
-        insangelmehiziReklamSatiraktifmilestone,
-        SahilkapasiteSatiraktifmilestone,
-        KonforSezlongTipiSatiraktifmilestone,
-        CanKurtaranSatiraktifmilestone,
+        ZoneCapacity,
+        ResearchStarted,
+        ArrivalRateAdsLevel,
+        ZoneCapacityLevel,
+        LoungerComfortLevel,
+        LifeguardLevel,
+        ArrivalRateAdsMilestone,
+        ZoneCapacityMilestone,
+        LoungerComfortMilestone,
+        LifeguardMilestone,
         Age,
         DepartmentsOpened,
-        Sezlongtipi,
+        LoungerType,
         TotalEarned,
         CustomersEntered,
-        GirisUcreti,
-        BogulaninsanSayisi,
-        CanKurtaranHizi,
-        CanKurtaranAlindimi,
+        EntryFee,
+        DrownedCount,
+        LifeguardSpeed,
+        LifeguardBought,
         PermanentSpeedLevel,
         PermanentSpeedPercent,
         PermanentEarningsLevel,
@@ -242,15 +242,15 @@ public static class SavedValues
         SpeedBoost,
         EarningsBoostMinutes,
         SpeedBoostMinutes,
-        ArastirmaAcilmasiKacsn,
-        yapilantoplamarastirma,
-        TemizlenmisCopSayisi,
+        ResearchUnlockSeconds,
+        ResearchDone,
+        LitterCleaned,
         EffectsOff,
         MusicOff,
         AdsClosed,
         NotificationsOff,
-        TamamlananParsomenler,
-        SonBogulmalar,
+        ScrollsCompleted,
+        LastDrownings,
         CustomersServed,
         LastCustomersInStore,
         TimeSaved,
@@ -299,7 +299,7 @@ public static class SavedValues
         CloudTransferDone,
         SocialRewardDone,
         VoucherPairUsed,
-        InsangelmeSaniyesi,
+        ArrivalSeconds,
         PermanentSpeedPrice,
         PermanentEarningsPrice,
         PermanentReputationPrice,

@@ -44,33 +44,33 @@ public static class ShortScaleString
     }
 
     /// <summary>Money and reputation text; the game passes precision 2 and a start of one million.</summary>
-    public static string parseDouble(double value, int precision, double StartShortScale)
+    public static string FormatDouble(double value, int precision, double startShortScale)
     {
         if (!double.IsFinite(value)) return "";
         var a = Math.Abs(value);
         var negative = value < 0;
         var text = a.ToString("R", invariant);
-        if (a < 1000 || a < StartShortScale) return Plain(text, negative, precision, patterns[0]);
+        if (a < 1000 || a < startShortScale) return Plain(text, negative, precision, patterns[0]);
         return Short(text, negative, precision);
     }
 
     /// <summary>As <see cref="parseDouble"/> for single-precision values; the plain range keeps its decimals.</summary>
-    public static string parseFloat(float value, int precision, float StartShortScale)
+    public static string FormatFloat(float value, int precision, float startShortScale)
     {
         if (!float.IsFinite(value)) return "";
         var a = MathF.Abs(value);
         var negative = value < 0;
         var text = a.ToString("R", invariant);
-        if (a < 1000f || a < StartShortScale) return Plain(text, negative, precision, patterns[Math.Clamp(precision, 0, max_precision)]);
+        if (a < 1000f || a < startShortScale) return Plain(text, negative, precision, patterns[Math.Clamp(precision, 0, max_precision)]);
         return Short(text, negative, precision);
     }
 
     /// <summary>As <see cref="parseDouble"/> for whole numbers, with integer division.</summary>
-    public static string parseInt(int value, int precision, int StartShortScale)
+    public static string parseInt(int value, int precision, int startShortScale)
     {
         long a = Math.Abs((long)value);
         var sign = value < 0 ? -1L : 1L;
-        if (a < 1000 || a < StartShortScale) return (sign * a).ToString(patterns[0], invariant);
+        if (a < 1000 || a < startShortScale) return (sign * a).ToString(patterns[0], invariant);
         var i = -1;
         long before;
         do

@@ -16,6 +16,8 @@ public sealed class StoreState
     {
         this.world = world;
         Options = options ?? new GameOptions();
+        Wallet = new Wallet(() => world.Services.SaveStore);
+        Progress = new StoreProgress(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -25,7 +27,6 @@ public sealed class StoreState
     public int ShopCapacity;
     public int CustomersInStore;
     public float AgeMultiplier;
-    public int AgeNumber;
     public bool CustomersMayCome;
     public int RegisterCount;
     public int ParkingSpaces;
@@ -33,23 +34,12 @@ public sealed class StoreState
     public float AdvertisingPercent;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
-    public int QuestsCompleted;
-    public int MostUpgradesDone;
     public int Language;
     public int Rated;
     public Vector2 ScreenResolution;
     public bool PanelOpen;
     public int TutorialDone;
     public int NotificationsSetting;
-    public bool LivingRoomBought;
-    public bool BedroomBought;
-    public bool KidsRoomBought;
-    public bool BathroomBought;
-    public bool TvUnitsBought;
-    public bool StudyBought;
-    public bool KitchenBought;
-    public bool DiningBought;
-    public bool ToolsBought;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
     public float PermanentSpeed;
@@ -71,8 +61,6 @@ public sealed class StoreState
     public Vector3 FocusPoint;
     /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> (a focusing panel closed).</summary>
     public bool ZoomingBack;
-    /// <summary>Number of the current quest, from 1 ("Gorevsirasikimde").</summary>
-    public int CurrentQuest;
     /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>
     public int EffectsOff;
 
@@ -103,7 +91,7 @@ public sealed class StoreState
     /// <summary>The destinations customers draw from (the destination list's copy, replaced only when it changes).</summary>
     public int[] OpenDestinations = Array.Empty<int>();
 
-    /// <summary>What the nine departments share per kind (0..8): their seats and their waiting count.</summary>
+    /// <summary>What each department kind's service points share: whether it is bought, its seats and its waiting count.</summary>
     public readonly DepartmentShared[] Departments = DepartmentShared.NewSet();
 
     /// <summary>Customers waiting in the queues of the department with this destination code (2..10).</summary>
@@ -163,147 +151,43 @@ public sealed class StoreState
     public Progression.RewardPanel? Rewards;
 
     // ---------- the wallet ----------
-    // Credits add to the first half; spending takes from the balance and splits the rest into halves
-    // (crystals: integer half first, remainder second); reputation gains re-split at once; a load puts the
-    // whole stored value in the first half. Every operation leaves balance = sum of halves.
 
-    public double Money { get; private set; }
-    public double MoneyFirstHalf { get; private set; }
-    public double MoneySecondHalf { get; private set; }
-    public int Crystal { get; private set; }
-    public int CrystalFirstHalf { get; private set; }
-    public int CrystalSecondHalf { get; private set; }
-    public double Reputation { get; private set; }
-    public double ReputationFirstHalf { get; private set; }
-    public double ReputationSecondHalf { get; private set; }
-
-    public void CreditMoney(double amount)
-    {
-        MoneyFirstHalf += amount;
-        Money = MoneyFirstHalf + MoneySecondHalf;
-        unsaved |= Unsaved.Money;
-    }
-
-    /// <summary>Spends money if the balance covers the price; false (and nothing changed) otherwise.</summary>
-    public bool DebitMoney(double price)
-    {
-        if (!(price <= Money)) return false;
-        Money -= price;
-        MoneyFirstHalf = Money * 0.5;
-        MoneySecondHalf = Money * 0.5;
-        unsaved |= Unsaved.Money;
-        return true;
-    }
-
-    /// <summary>Puts a stored balance in the wallet (nothing to save: it came from the file).</summary>
-    public void LoadMoney(double value)
-    {
-        MoneyFirstHalf = value;
-        MoneySecondHalf = 0;
-        Money = value;
-    }
-
-    public void CreditCrystal(int amount)
-    {
-        CrystalFirstHalf += amount;
-        Crystal = CrystalFirstHalf + CrystalSecondHalf;
-        unsaved |= Unsaved.Crystal;
-    }
-
-    public bool DebitCrystal(int price)
-    {
-        if (price > Crystal) return false;
-        Crystal -= price;
-        CrystalFirstHalf = Crystal / 2;
-        CrystalSecondHalf = Crystal - CrystalFirstHalf;
-        unsaved |= Unsaved.Crystal;
-        return true;
-    }
-
-    public void LoadCrystal(int value)
-    {
-        CrystalFirstHalf = value;
-        CrystalSecondHalf = 0;
-        Crystal = value;
-    }
+    /// <summary>Money, crystals and reputation.</summary>
+    public Wallet Wallet { get; }
 
     /// <summary>The reputation one served customer or meal brings: 10 + 0.1 × the permanent bonus, in single precision.</summary>
-    public float ReputationPerCustomer => 10f + 0.1f * PermanentReputation;
+    public float ReputationPerCustomer => Economy.ReputationPerCustomer(PermanentReputation);
 
-    public void GainReputation(double gain)
+    // ---------- loading ----------
+
+    /// <summary>
+    /// Loads what the boot and the move to a new age both take from the file: the wallet, the running totals,
+    /// the registers, the car park and advertising, the boosts. Each caller then sets what only it decides.
+    /// </summary>
+    public void LoadSharedValues(Engine.Persistence.ISaveStore store)
     {
-        Reputation += gain;
-        ReputationFirstHalf = Reputation * 0.5;
-        ReputationSecondHalf = Reputation * 0.5;
-        unsaved |= Unsaved.Reputation;
+        Wallet.Load(store);
+        Progress.LoadTotals(store);
+        RegisterCount = SavedValues.RegisterCount.Load(store);
+        SpacesInUse = 0;
+        ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
+        AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
+        EarningsBoost = SavedValues.EarningsBoost.Load(store);
+        SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
 
-    public void LoadReputation(double value)
-    {
-        ReputationFirstHalf = value;
-        ReputationSecondHalf = 0;
-        Reputation = value;
-    }
+    // ---------- the store's progress ----------
 
-    /// <summary>Saves the money balance under "Para" (never a half) at once.</summary>
-    public void SaveMoney() { SavedValues.Money.Save(world.Services.SaveStore, Money); unsaved &= ~Unsaved.Money; }
-    public void SaveCrystal() { SavedValues.Crystal.Save(world.Services.SaveStore, Crystal); unsaved &= ~Unsaved.Crystal; }
-    public void SaveReputation() { SavedValues.Reputation.Save(world.Services.SaveStore, Reputation); unsaved &= ~Unsaved.Reputation; }
+    /// <summary>Customers served and entered, departments opened, money earned, the age and the quests.</summary>
+    public StoreProgress Progress { get; }
 
-    /// <summary>Recomputes every balance from its halves (each frame in a store scene).</summary>
-    public void SumHalves()
-    {
-        Money = MoneyFirstHalf + MoneySecondHalf;
-        Crystal = CrystalFirstHalf + CrystalSecondHalf;
-        Reputation = ReputationFirstHalf + ReputationSecondHalf;
-    }
-
-    // ---------- running totals, saved by themselves ----------
-
-    /// <summary>Departments bought in this age ("AcilanToplamBolge").</summary>
-    public int DepartmentsOpened { get => departmentsOpened; set => Track(ref departmentsOpened, value, Unsaved.DepartmentsOpened); }
-    /// <summary>Customers served at the registers in this age ("HizmetverileninsanSayisi").</summary>
-    public int CustomersServed { get => customersServed; set => Track(ref customersServed, value, Unsaved.Served); }
-    /// <summary>Customers that entered in this age ("SimdiyeKadarKesilenBilet").</summary>
-    public int CustomersEntered { get => customersEntered; set => Track(ref customersEntered, value, Unsaved.Entered); }
-    /// <summary>Free parking spaces at the last count ("Soninsansayisi").</summary>
-    public int LastCustomersInStore { get => lastCustomersInStore; set => Track(ref lastCustomersInStore, value, Unsaved.LastInStore); }
-    /// <summary>Meals sold ("RestoranSatilanYemek").</summary>
-    public int MealsSold { get => mealsSold; set => Track(ref mealsSold, value, Unsaved.Meals); }
-    /// <summary>Vending-machine collections ("ToplananOtomat").</summary>
-    public int VendingCollected { get => vendingCollected; set => Track(ref vendingCollected, value, Unsaved.Vending); }
-    /// <summary>Money earned in this age ("SimdiyeKadarKazanilanPara").</summary>
-    public double TotalEarned
-    {
-        get => totalEarned;
-        set { if (totalEarned != value) { totalEarned = value; unsaved |= Unsaved.TotalEarned; } }
-    }
-
-    private int departmentsOpened, customersServed, customersEntered, lastCustomersInStore, mealsSold, vendingCollected;
-    private double totalEarned;
-
-    [Flags]
-    private enum Unsaved
-    {
-        None = 0, Money = 1, Crystal = 2, Reputation = 4, TotalEarned = 8, Entered = 16, Served = 32, Meals = 64,
-        Vending = 128, LastInStore = 256, DepartmentsOpened = 512,
-    }
-
-    private Unsaved unsaved;
     private double lastCommit = double.NegativeInfinity;
 
     /// <summary>Seconds between two writes of changed values to the save store, at most.</summary>
     public const double CommitSeconds = 1.0;
 
-    private void Track(ref int field, int value, Unsaved flag)
-    {
-        if (field == value) return;
-        field = value;
-        unsaved |= flag;
-    }
-
     /// <summary>Whether a value changed since it was last handed to the save store.</summary>
-    public bool HasUnsavedChanges => unsaved != Unsaved.None;
+    public bool HasUnsavedChanges => Progress.HasUnsavedChanges || Wallet.HasUnsavedChanges;
 
     /// <summary>
     /// Hands the changed values to the save store when at least <see cref="CommitSeconds"/> have passed
@@ -311,7 +195,7 @@ public sealed class StoreState
     /// </summary>
     public void CommitIfDue(double now)
     {
-        if (unsaved == Unsaved.None || now - lastCommit < CommitSeconds) return;
+        if (!HasUnsavedChanges || now - lastCommit < CommitSeconds) return;
         lastCommit = now;
         CommitSaves();
     }
@@ -319,20 +203,9 @@ public sealed class StoreState
     /// <summary>Hands every changed value to the save store now (before a flush: quit, close, scene load, end of a run).</summary>
     public void CommitSaves()
     {
-        var changed = unsaved;
-        if (changed == Unsaved.None) return;
-        unsaved = Unsaved.None;
         var store = world.Services.SaveStore;
-        if ((changed & Unsaved.Money) != 0) SavedValues.Money.Save(store, Money);
-        if ((changed & Unsaved.Crystal) != 0) SavedValues.Crystal.Save(store, Crystal);
-        if ((changed & Unsaved.Reputation) != 0) SavedValues.Reputation.Save(store, Reputation);
-        if ((changed & Unsaved.TotalEarned) != 0) SavedValues.TotalEarned.Save(store, TotalEarned);
-        if ((changed & Unsaved.Entered) != 0) SavedValues.CustomersEntered.Save(store, CustomersEntered);
-        if ((changed & Unsaved.Served) != 0) SavedValues.CustomersServed.Save(store, CustomersServed);
-        if ((changed & Unsaved.Meals) != 0) SavedValues.MealsSold.Save(store, MealsSold);
-        if ((changed & Unsaved.Vending) != 0) SavedValues.VendingCollected.Save(store, VendingCollected);
-        if ((changed & Unsaved.LastInStore) != 0) SavedValues.LastCustomersInStore.Save(store, LastCustomersInStore);
-        if ((changed & Unsaved.DepartmentsOpened) != 0) SavedValues.DepartmentsOpened.Save(store, DepartmentsOpened);
+        Wallet.SaveChanged(store);
+        Progress.SaveChanged(store);
     }
 
     // ---------- online ----------
@@ -344,7 +217,11 @@ public sealed class StoreState
     /// Forgets the running totals not yet handed to the save store: a downloaded save is about to replace the
     /// file, and the old game's totals must not be written over it.
     /// </summary>
-    public void DiscardUnsavedChanges() => unsaved = Unsaved.None;
+    public void DiscardUnsavedChanges()
+    {
+        Progress.DiscardUnsavedChanges();
+        Wallet.DiscardUnsavedChanges();
+    }
 }
 
 /// <summary>How game code reaches the store's state: <c>World.Store</c>.</summary>
@@ -364,16 +241,18 @@ public static class StoreStateAccess
     }
 }
 
-/// <summary>What the service points of one department kind share: three seats and a waiting count.</summary>
+/// <summary>What the service points of one department kind share: the bought flag, three seats and a waiting count.</summary>
 public sealed class DepartmentShared
 {
+    /// <summary>The department is bought in this age (its service point has woken).</summary>
+    public bool Bought;
     public readonly bool[] Occupied = new bool[3];
     /// <summary>Customers waiting in the department's queues.</summary>
     public int Waiting;
 
     public static DepartmentShared[] NewSet()
     {
-        var set = new DepartmentShared[9];
+        var set = new DepartmentShared[Game.Departments.DepartmentTable.Count];
         for (var i = 0; i < set.Length; i++) set[i] = new DepartmentShared();
         return set;
     }

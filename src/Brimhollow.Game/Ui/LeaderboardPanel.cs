@@ -84,15 +84,15 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         var store = World.Services.SaveStore;
         if (!HasName) return;
         if (MyName != null) MyName.Text = SavedValues.PlayerName.Load(store);
-        if (MyReputation != null) MyReputation.Text = ShortScaleString.parseDouble(World.Store.Reputation, 2, 1000000);
+        if (MyReputation != null) MyReputation.Text = ShortScaleString.FormatDouble(World.Store.Wallet.Reputation, 2, 1000000);
     }
 
     private IEnumerator PostScores()
     {
         var store = World.Services.SaveStore;
-        var reputation = World.Store.Reputation;
+        var reputation = World.Store.Wallet.Reputation;
         var url = Leaderboard.PostUrl(World.Store.Options.Online, SavedValues.PlayerId.Load(store), SavedValues.PlayerName.Load(store),
-            reputation, ShortScaleString.parseDouble(reputation, 2, 1000000));
+            reputation, ShortScaleString.FormatDouble(reputation, 2, 1000000));
         if (url == null) yield break;
         // The answer is not shown: the next showing posts again.
         yield return WebWait.For(World, World.Services.Web.Get(url));

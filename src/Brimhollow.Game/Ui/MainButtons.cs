@@ -120,7 +120,7 @@ public sealed class MainPageButtons : Component
         ShipTimer = ShipAfterOpen;
     }
 
-    public void OpenSpeedads()
+    public void OpenSpeedOffer()
     {
         SpeedIcon?.SetActive(false);
         OpenRewards(SpeedReward);
@@ -228,7 +228,7 @@ public static class MainButtons
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
         buttons.ShipIcon = Offer(bar, Scenes.ObjectNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);
-        buttons.SpeedIcon = Offer(bar, Scenes.ObjectNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedads);
+        buttons.SpeedIcon = Offer(bar, Scenes.ObjectNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedOffer);
         buttons.CashIcon = Offer(bar, Scenes.ObjectNames.CashOffer, offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
         captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.RocketTitle);
         captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.NoWaitingTitle);

@@ -109,7 +109,7 @@ public sealed class NoticeStack : Component
             for (var i = 0; i < size; i++)
                 if (texts[i] != null && amounts[i].Equals(amount) && signs[i] == dollarSign && ReferenceEquals(suffixes[i], suffix))
                     return texts[i]!;
-            var figure = ShortScaleString.parseDouble(amount, 2, 1000000);
+            var figure = ShortScaleString.FormatDouble(amount, 2, 1000000);
             var text = (dollarSign ? "$" + figure : figure) + " " + suffix;
             amounts[next] = amount;
             signs[next] = dollarSign;

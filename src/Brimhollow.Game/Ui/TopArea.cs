@@ -68,8 +68,8 @@ public static class TopArea
         values.ServedLabel = served;
         values.MoneyLabel = money;
         values.CrystalLabel = crystals;
-        values._reputation = reputation;
-        values._storeName = name;
+        values.ReputationLabel = reputation;
+        values.StoreNameLabel = name;
         values._namePill = namePill;
 
         CanvasEffects.Build(world, coin.GetComponent<UiRect>()!, coin.GetComponent<Animator>(), crystal.GetComponent<UiRect>()!, crystal.GetComponent<Animator>());
@@ -123,7 +123,7 @@ public sealed class TopAreaValues : Component
     /// <summary>Seconds between two saves of the running totals, and of the count of free parking spaces.</summary>
     public const float TotalsSaveSeconds = 25, ParkingSaveSeconds = 35;
 
-    public UiText? MoneyLabel, CrystalLabel, _reputation, _storeName;
+    public UiText? MoneyLabel, CrystalLabel, ReputationLabel, StoreNameLabel;
     /// <summary>Customers in the store over the store's capacity; customers served over the number the next age needs.</summary>
     public UiText? CustomersLabel, ServedLabel;
     /// <summary>Customers to serve before the move to the next age.</summary>
@@ -134,17 +134,18 @@ public sealed class TopAreaValues : Component
     public UiText? EntryText, GarageSignText;
     public GameObject? _namePill;
 
-    private double shownMoney = double.NaN, oldreputation = double.NaN;
-    private int shownCrystal;
-    private bool crystalShown, nameShown;
-    private string? oldname;
+    // The wallet tells which balance changed; the labels are rewritten only then.
+    private bool moneyStale = true, crystalStale = true, reputationStale = true;
+    private bool nameShown;
+    private string? shownName;
     private int shownInStore = -1, shownCapacity = -1, shownServed = -1, shownRequired = -1;
     private float parkingTimer, totalsTimer;
 
     protected override void Start()
     {
         base.Start();
-        ServedForNextAge = AgeValues.CustomersToServe(World.Store.AgeNumber);
+        World.Store.Wallet.Changed += WalletChanged;
+        ServedForNextAge = AgeValues.CustomersToServe(World.Store.Progress.AgeNumber);
         var adsOn = SavedValues.AdsClosed.Load(World.Services.SaveStore) == 0;
         AdvertisingArea?.SetActive(adsOn);
         VipCustomer?.SetActive(adsOn);
@@ -162,31 +163,47 @@ public sealed class TopAreaValues : Component
         var store = World.Services.SaveStore;
         if (totalsTimer > TotalsSaveSeconds)
         {
-            state.SaveMoney();
-            SavedValues.TotalEarned.Save(store, state.TotalEarned);
-            SavedValues.CustomersEntered.Save(store, state.CustomersEntered);
-            state.SaveReputation();
+            state.Wallet.SaveMoney();
+            state.Progress.Save(store, ProgressCount.TotalEarned);
+            state.Progress.Save(store, ProgressCount.Entered);
+            state.Wallet.SaveReputation();
             totalsTimer = 0;
         }
         if (parkingTimer > ParkingSaveSeconds)
         {
-            SavedValues.LastCustomersInStore.Save(store, state.LastCustomersInStore);
+            state.Progress.Save(store, ProgressCount.LastCustomersInStore);
             parkingTimer = 0;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Store.Wallet.Changed -= WalletChanged;
+        base.OnDestroy();
+    }
+
+    private void WalletChanged(Currency currency)
+    {
+        switch (currency)
+        {
+            case Currency.Money: moneyStale = true; break;
+            case Currency.Crystal: crystalStale = true; break;
+            default: reputationStale = true; break;
         }
     }
 
     private void Refresh()
     {
-        if (!World.Store.Money.Equals(shownMoney))
+        var wallet = World.Store.Wallet;
+        if (moneyStale)
         {
-            shownMoney = World.Store.Money;
-            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(shownMoney);
+            moneyStale = false;
+            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(wallet.Money);
         }
-        if (!crystalShown || World.Store.Crystal != shownCrystal)
+        if (crystalStale)
         {
-            crystalShown = true;
-            shownCrystal = World.Store.Crystal;
-            if (CrystalLabel != null) CrystalLabel.Text = shownCrystal.ToString(CultureInfo.InvariantCulture);
+            crystalStale = false;
+            if (CrystalLabel != null) CrystalLabel.Text = wallet.Crystal.ToString(CultureInfo.InvariantCulture);
         }
         var state = World.Store;
         if (state.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
@@ -197,29 +214,29 @@ public sealed class TopAreaValues : Component
             if (CustomersLabel != null)
                 CustomersLabel.Text = shownCapacity > 0 ? Ratio(shownInStore, shownCapacity) : shownInStore.ToString(CultureInfo.InvariantCulture);
         }
-        if (state.CustomersServed != shownServed || ServedForNextAge != shownRequired)
+        if (state.Progress.CustomersServed != shownServed || ServedForNextAge != shownRequired)
         {
-            shownServed = state.CustomersServed;
+            shownServed = state.Progress.CustomersServed;
             shownRequired = ServedForNextAge;
             if (ServedLabel != null) ServedLabel.Text = Ratio(shownServed, shownRequired);
         }
-        if (!World.Store.Reputation.Equals(oldreputation))
+        if (reputationStale)
         {
-            oldreputation = World.Store.Reputation;
-            if (_reputation != null) _reputation.Text = FormatAmount(oldreputation);
+            reputationStale = false;
+            if (ReputationLabel != null) ReputationLabel.Text = FormatAmount(wallet.Reputation);
         }
 
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
         // the store hands back the same string until it changes.
         string? name = null;
         if (World.Services.SaveStore.TryGet(SavedValues.BusinessName.Key, out var entry) && entry.Type == SaveType.String) name = entry.String;
-        if (nameShown && ReferenceEquals(name, oldname)) return;
+        if (nameShown && ReferenceEquals(name, shownName)) return;
         nameShown = true;
-        oldname = name;
+        shownName = name;
         var has = !string.IsNullOrEmpty(name);
         if (has)
         {
-            if (_storeName != null) _storeName.Text = name!;
+            if (StoreNameLabel != null) StoreNameLabel.Text = name!;
             if (EntryText != null) EntryText.Text = name!;
             if (GarageSignText != null) GarageSignText.Text = name!;
         }
@@ -232,7 +249,7 @@ public sealed class TopAreaValues : Component
     // The short form of nothing is empty; a balance pill shows "0" rather than a bare icon.
     private static string FormatAmount(double value)
     {
-        var text = ShortScaleString.parseDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
         return text.Length == 0 ? "0" : text;
     }
 }

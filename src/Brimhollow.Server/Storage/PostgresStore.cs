@@ -27,7 +27,7 @@ public sealed class PostgresStore : IServerStore
 
         int current;
         await using (var read = new NpgsqlCommand("SELECT COALESCE(MAX(version), 0) FROM schema_version", connection, transaction))
-            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel));
+            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
         if (current > Schema.Latest) throw new InvalidOperationException(Schema.NewerDatabase(current));
 
         foreach (var step in Schema.Steps)

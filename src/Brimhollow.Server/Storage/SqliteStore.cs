@@ -84,7 +84,7 @@ public sealed class SqliteStore : IServerStore
         {
             read.Transaction = transaction;
             read.CommandText = "SELECT COALESCE(MAX(version), 0) FROM schema_version";
-            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel));
+            current = Convert.ToInt32(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
         }
         if (current > Schema.Latest) throw new InvalidOperationException(Schema.NewerDatabase(current));
 
@@ -134,7 +134,7 @@ public sealed class SqliteStore : IServerStore
     private Task EnqueueAsync(string sql, params (string Name, object Value)[] parameters)
     {
         var write = new Write(sql, parameters);
-        if (!writes.Writer.TryWrite(write)) throw new ObjectDisposedException(nameof(SqliteStore));
+        ObjectDisposedException.ThrowIf(!writes.Writer.TryWrite(write), this);
         return write.Done.Task;
     }
 

@@ -60,8 +60,8 @@ public sealed partial class ServiceEndToEndTests
         Assert.True(b.Pump(() => b.Host.World.ActiveSceneName == SceneCatalog.Loading, 20));
         Assert.True(b.Pump(() => b.Host.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 20));
         var state = b.Host.World.Store;
-        Assert.Equal(33, state.Crystal);
-        Assert.Equal(sentMoney, state.Money);
+        Assert.Equal(33, state.Wallet.Crystal);
+        Assert.Equal(sentMoney, state.Wallet.Money);
 
         // The game plays on in the second folder on the first one's progress, and saves there.
         b.Host.RunFor(30);
@@ -116,7 +116,7 @@ public sealed partial class ServiceEndToEndTests
             store.SetInt(SavedValues.TutorialDone.Key, 1);
             foreach (var (key, value) in values)
             {
-                if (SavedValues.Find(key) is { Type: SaveType.Int }) store.SetInt(key, int.Parse(value));
+                if (SavedValues.Find(key) is { Type: SaveType.Int }) store.SetInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture));
                 else store.SetString(key, value);
             }
             store.Flush();

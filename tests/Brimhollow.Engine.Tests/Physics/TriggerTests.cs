@@ -50,13 +50,13 @@ public class TriggerTests
             host.RunFrames(72);
             Assert.Equal(60, host.World.Time.FixedStepCount);
 
-            var zone = Triggers(log).Where(l => l.StartsWith("zone:")).ToList();
+            var zone = Triggers(log).Where(l => l.StartsWith("zone:", StringComparison.Ordinal)).ToList();
             var expected = new List<string> { "zone:Enter box @15" };
             for (var k = 16; k <= 44; k++) expected.Add("zone:Stay box @" + k);
             expected.Add("zone:Exit box @45");
             Assert.Equal(expected, zone);
 
-            var box = Triggers(log).Where(l => l.StartsWith("box:")).ToList();
+            var box = Triggers(log).Where(l => l.StartsWith("box:", StringComparison.Ordinal)).ToList();
             Assert.Equal(expected.Select(e => e.Replace("zone:", "box:").Replace(" box @", " zone @")), box);
         }
     }
@@ -89,7 +89,7 @@ public class TriggerTests
 
             zone.SetActive(true);
             host.Frame();
-            Assert.Contains(Triggers(log), l => l.StartsWith("zone:Enter box"));
+            Assert.Contains(Triggers(log), l => l.StartsWith("zone:Enter box", StringComparison.Ordinal));
 
             log.Clear();
             host.World.Destroy(box);
@@ -117,9 +117,9 @@ public class TriggerTests
             }
         });
         host.RunFor(3);
-        var enters = log.Where(l => l.StartsWith("zone:Enter")).Select(l => l.Split(' ')[1]).ToList();
+        var enters = log.Where(l => l.StartsWith("zone:Enter", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]).ToList();
         Assert.Equal(Enumerable.Range(0, 10).Select(i => "m" + i), enters);
-        Assert.Equal(10, log.Count(l => l.StartsWith("zone:Exit")));
+        Assert.Equal(10, log.Count(l => l.StartsWith("zone:Exit", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public class TriggerTests
         });
         host.RunFrames(3);
         Assert.Equal(touches ? 1 : 0, host.World.Physics.ContactCount);
-        Assert.Equal(touches, Triggers(log).FirstOrDefault()?.StartsWith("listener:Enter other") ?? false);
+        Assert.Equal(touches, Triggers(log).FirstOrDefault()?.StartsWith("listener:Enter other", StringComparison.Ordinal) ?? false);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public class TriggerTests
         movers[1].GetComponent<Collider>()!.Moving = false;
         host.Frame();
         host.Frame();
-        var step = Triggers(log).Where(l => l.EndsWith("@" + host.World.Time.FixedStepCount)).ToList();
+        var step = Triggers(log).Where(l => l.EndsWith("@" + host.World.Time.FixedStepCount, StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "zone:Stay m0", "zone:Stay m2", "zone:Stay m3", "zone:Stay m4", "zone:Stay m5" },
             step.Select(l => l[..l.IndexOf(" @", StringComparison.Ordinal)]));
     }

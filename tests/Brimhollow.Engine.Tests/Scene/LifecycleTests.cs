@@ -144,7 +144,7 @@ public class LifecycleTests
         watcher.OnUpdate = _ => world.Destroy(parent);
         watcher.OnLateUpdate = _ => seenInLateUpdate = world.Find("grandchild") != null;
         host.Frame();
-        log.RemoveAll(l => !l.EndsWith("OnDestroy") && !l.EndsWith("OnDisable"));
+        log.RemoveAll(l => !l.EndsWith("OnDestroy", StringComparison.Ordinal) && !l.EndsWith("OnDisable", StringComparison.Ordinal));
 
         Assert.True(seenInLateUpdate, "a destroyed object stays until the end of the frame");
         Assert.Equal(new[]

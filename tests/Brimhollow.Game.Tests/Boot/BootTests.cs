@@ -150,7 +150,7 @@ public class BootTests
 
         var labels = host.World.Find(ObjectNames.Boot)!.GetComponent<BootSequence>()!;
         Assert.Equal("Brimhollow v" + host.Shell.Version, labels.VersionLabel!.Text);
-        Assert.Equal("User#connect:" + store.GetInt("Playerid").ToString(CultureInfo.InvariantCulture), labels.playerid!.Text);
+        Assert.Equal("User#connect:" + store.GetInt("Playerid").ToString(CultureInfo.InvariantCulture), labels.PlayerIdLabel!.Text);
         Assert.InRange(labels._progress!.Fill, 0.3f, 0.5f);
         var audio = (Engine.Platform.SilentAudio)host.Services.Audio;
         Assert.Contains(audio.Played, p => p.Clip == SoundManager.BackgroundTune.Path);
@@ -204,7 +204,7 @@ public class BootTests
         using var host = BootFixture.Launch(store);
         Assert.Equal(scene, host.World.ActiveSceneName);
         Assert.Equal(multiplier, host.World.Store.AgeMultiplier);
-        Assert.Equal(age, host.World.Store.AgeNumber);
+        Assert.Equal(age, host.World.Store.Progress.AgeNumber);
     }
 
     [Theory]
@@ -245,10 +245,10 @@ public class BootTests
             SaveEntry.OfInt("Gorevsirasikimde", 9));
         using var host = BootFixture.Launch(store);
 
-        Assert.Equal(1.5e20, host.World.Store.Money);
-        Assert.Equal((1.5e20, 0.0), (host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
-        Assert.Equal((35, 35, 0), (host.World.Store.Crystal, host.World.Store.CrystalFirstHalf, host.World.Store.CrystalSecondHalf));
-        Assert.Equal(812.5, host.World.Store.Reputation);
+        Assert.Equal(1.5e20, host.World.Store.Wallet.Money);
+        Assert.Equal((1.5e20, 0.0), (host.World.Store.Wallet.MoneyFirstHalf, host.World.Store.Wallet.MoneySecondHalf));
+        Assert.Equal((35, 35, 0), (host.World.Store.Wallet.Crystal, host.World.Store.Wallet.CrystalFirstHalf, host.World.Store.Wallet.CrystalSecondHalf));
+        Assert.Equal(812.5, host.World.Store.Wallet.Reputation);
         Assert.Equal(2, host.World.Store.EarningsBoost);
         Assert.Equal(1, host.World.Store.SpeedBoost);
         Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
@@ -256,7 +256,7 @@ public class BootTests
         Assert.Equal(97f, host.World.Store.AdvertisingPercent);
         Assert.Equal(30f, host.World.Store.PermanentReputation);
         Assert.Equal(1, host.World.Store.EffectsOff);
-        Assert.Equal(9, host.World.Store.CurrentQuest);
+        Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
         Assert.Equal(25f, host.World.Store.SavedZoom);
         Assert.Equal(new System.Numerics.Vector2(1080, 2340), host.World.Store.ScreenResolution);
         Assert.True(store.GetBool("PrivacyPolicyAccepted"));
@@ -269,14 +269,14 @@ public class BootTests
         using var host = BootFixture.Launch(store);
 
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
-        Assert.Equal(2500, host.World.Store.Money);
-        Assert.Equal(20, host.World.Store.Crystal);
-        Assert.Equal(100, host.World.Store.Reputation);
-        Assert.Equal((1, 1f), (host.World.Store.AgeNumber, host.World.Store.AgeMultiplier));
+        Assert.Equal(2500, host.World.Store.Wallet.Money);
+        Assert.Equal(20, host.World.Store.Wallet.Crystal);
+        Assert.Equal(100, host.World.Store.Wallet.Reputation);
+        Assert.Equal((1, 1f), (host.World.Store.Progress.AgeNumber, host.World.Store.AgeMultiplier));
         Assert.Equal((1, 5), (host.World.Store.RegisterCount, host.World.Store.ParkingSpaces));
         Assert.Equal(100f, host.World.Store.AdvertisingPercent);
         Assert.Equal((1, 1), (host.World.Store.EarningsBoost, host.World.Store.SpeedBoost));
-        Assert.Equal(1, host.World.Store.CurrentQuest);
+        Assert.Equal(1, host.World.Store.Progress.CurrentQuest);
         // The boot reads what it needs; it does not rewrite the player's file.
         Assert.Equal("lots", store.GetString("CRYSTAL"));
     }

@@ -230,7 +230,7 @@ public class QuitDialogTests
     {
         using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
         var quit = host.World.Find(ObjectNames.QuitDialog)!.GetComponent<QuitDialog>()!;
-        Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesButton!.Text, quit.NoButton!.Text));
+        Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesCaption!.Text, quit.NoCaption!.Text));
 
         for (var round = 0; round < 2; round++)
         {
@@ -240,7 +240,7 @@ public class QuitDialogTests
             Assert.True(quit.Panel.ActiveSelf);
             Assert.True(host.World.Store.PanelOpen);
 
-            host.Tap(quit.noButton!.GameObject);
+            host.Tap(quit.NoButton!.GameObject);
             Assert.False(quit.Panel.ActiveSelf);
             Assert.False(host.World.Store.PanelOpen);
             Assert.False(host.Shell.QuitRequested);
@@ -248,7 +248,7 @@ public class QuitDialogTests
 
         host.Input.Back();
         host.Frame();
-        host.Tap(quit.yesButton!.GameObject);
+        host.Tap(quit.YesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
         Assert.False(host.World.Store.PanelOpen);
     }

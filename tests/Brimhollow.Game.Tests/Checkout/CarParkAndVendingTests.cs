@@ -19,8 +19,8 @@ public class CarParkAndVendingTests
         ParkingGarage? building = null;
         var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 2, rows: 2, extra: w =>
             building = ArrivalsBuilder.BuildParkingBuilding(w, null, new Vector3(40, 0, 20), new Vector2(16, 20), new Vector3(-8, 0, 3)));
-        scene.Store.AgeNumber = age;
-        scene.Store.LoadMoney(money);
+        scene.Store.Progress.Restore(age: age);
+        scene.Store.Wallet.LoadMoney(money);
         state?.Invoke(scene.Store);
         building!.Tap();
         scene.Host.RunFor(0.1);
@@ -41,8 +41,8 @@ public class CarParkAndVendingTests
         panel.Refresh();
         // Level 1: exponent 1, as 1 / 2 is 0; level 2: base × 2 × 1.29^(2A + 1); level 3: 1 × 3 × A + 1.
         var exponent = level / 2 * level * age + 1;
-        Assert.Equal(panel.ParkingStartPrice * level * KorvaPow.Pow(1.2899999618530273, exponent), panel.ParkingPrice);
-        Assert.Equal(panel.AdvertisingStartPrice * level * KorvaPow.Pow(1.2599999904632568, exponent), panel.AdvertisingPrice);
+        Assert.Equal(panel.ParkingStartPrice * level * IntPow.Pow(1.2899999618530273, exponent), panel.ParkingPrice);
+        Assert.Equal(panel.AdvertisingStartPrice * level * IntPow.Pow(1.2599999904632568, exponent), panel.AdvertisingPrice);
         if (level == 1) Assert.Equal(panel.ParkingStartPrice * 1.2899999618530273, panel.ParkingPrice);
     }
 
@@ -73,7 +73,7 @@ public class CarParkAndVendingTests
         var store = scene.Host.Store;
         Assert.Equal((10, 2, 2, 99f), (SavedValues.ParkingSpaces.Load(store), SavedValues.ParkingLevel.Load(store),
             SavedValues.AdvertisingLevel.Load(store), SavedValues.AdvertisingPercent.Load(store)));
-        Assert.Equal(scene.Store.Money, SavedValues.Money.Load(store), 6);
+        Assert.Equal(scene.Store.Wallet.Money, SavedValues.Money.Load(store), 6);
         // The lot shows the second group of five.
         Assert.Equal(10, scene.World.Tagged(Tags.ParkingSpace).Count(g => g.ActiveInHierarchy));
     }
@@ -88,10 +88,10 @@ public class CarParkAndVendingTests
         scene.Host.Frame();
         Assert.Equal(PriceLabel.Max, panel.Rows[0].Price.Text!.Text);
         Assert.Equal(PriceLabel.Max, panel.Rows[1].Price.Text!.Text);
-        var before = (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Money);
+        var before = (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money);
         panel.BuyParking();
         panel.BuyAdvertising();
-        Assert.Equal(before, (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Money));
+        Assert.Equal(before, (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class CarParkAndVendingTests
         for (var i = 0; i < 120; i++)
         {
             host.Frame();
-            lowest = Math.Min(lowest, scene.Store.Money);
+            lowest = Math.Min(lowest, scene.Store.Wallet.Money);
         }
         host.Input.Release();
         host.Frame();
@@ -162,15 +162,15 @@ public class CarParkAndVendingTests
         using var _ = host;
         var state = host.World.Store;
         machine.Collect();
-        Assert.Equal(0, state.Money);                    // nothing before the first fill
+        Assert.Equal(0, state.Wallet.Money);                    // nothing before the first fill
         host.RunFor(40.5);
         state.EarningsSampleMoney = 900;
         state.CustomersInStore = 4;
         machine.Collect();
-        Assert.Equal(400.0 / 40 * 5 + 6 + 10, state.Money);
-        Assert.Equal(state.Money, state.TotalEarned);
-        Assert.Equal(1, state.VendingCollected);
-        Assert.Equal(state.Money, SavedValues.Money.Load(host.Store), 6);
+        Assert.Equal(400.0 / 40 * 5 + 6 + 10, state.Wallet.Money);
+        Assert.Equal(state.Wallet.Money, state.Progress.TotalEarned);
+        Assert.Equal(1, state.Progress.VendingCollected);
+        Assert.Equal(state.Wallet.Money, SavedValues.Money.Load(host.Store), 6);
         Assert.False(machine.Ready || machine.MoneySign!.ActiveSelf || machine.TapArea!.Enabled);
         Assert.Equal(900.0 / 60 * 2 + 4 + 10, machine.FillAmount);
         host.RunFor(40.5);
@@ -185,10 +185,10 @@ public class CarParkAndVendingTests
         var camera = host.World.FindObjectOfType<Brimhollow.Engine.Scene.Camera>()!;
         Assert.True(camera.WorldToScreenPoint(machine.Transform.Position + new Vector3(0, 2, 0), host.Input.ScreenSize, out var at));
         host.Tap(at);
-        Assert.Equal(0, host.World.Store.Money);
+        Assert.Equal(0, host.World.Store.Wallet.Money);
         host.RunFor(40.5);
         host.Tap(at);
-        Assert.Equal(400.0 / 40 * 5 + 6 + 10, host.World.Store.Money);
+        Assert.Equal(400.0 / 40 * 5 + 6 + 10, host.World.Store.Wallet.Money);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class CarParkAndVendingTests
         host.World.Store.PanelOpen = false;
         host.World.Store.CameraDragging = true;
         machine.Collect();
-        Assert.Equal(0, host.World.Store.Money);
+        Assert.Equal(0, host.World.Store.Wallet.Money);
         Assert.True(machine.Ready);
     }
 }

@@ -37,7 +37,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_cart_rows_stop_at_refill_level_99_and_stock_level_75()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.LoadMoney(1e300); s.TutorialDone = 1; }, saved: store =>
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e300); s.TutorialDone = 1; }, saved: store =>
         {
             SavedValues.CartRefillLevel.Save(store, 98);
             SavedValues.CartCountLevel.Save(store, 74);
@@ -51,16 +51,16 @@ public class CheckoutPanelTests
         Assert.Equal(0.25f, scene.Stand.RefillSeconds, 5);
         Assert.Equal((PriceLabel.Max, PriceLabel.Max), (panel.RefillRow!.Price.Text!.Text, panel.StockRow!.Price.Text!.Text));
         Assert.False(panel.RefillRow.Button.Interactable);
-        var money = scene.Store.Money;
+        var money = scene.Store.Wallet.Money;
         panel.BuyRefill();
         panel.BuyStock();
-        Assert.Equal((99, 75, money), (panel.RefillLevel, panel.StockLevel, scene.Store.Money));
+        Assert.Equal((99, 75, money), (panel.RefillLevel, panel.StockLevel, scene.Store.Wallet.Money));
     }
 
     [Fact]
     public void All_74_stock_levels_from_a_fresh_game_give_79_carts_at_once()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => s.LoadMoney(1e300));
+        using var scene = new CheckoutScene(stand: true, state: s => s.Wallet.LoadMoney(1e300));
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         for (var i = 0; i < 80; i++) panel.BuyStock();
@@ -71,21 +71,21 @@ public class CheckoutPanelTests
     public void Holding_a_cart_button_never_overdraws_and_letting_go_saves_everything_at_once()
     {
         // Enough for the first three stock levels (311, 645, 1337) and not the fourth.
-        using var scene = new CheckoutScene(stand: true, state: s => { s.LoadMoney(2500); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(2500); s.TutorialDone = 1; });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         var lowest = double.MaxValue;
-        Hold(scene, panel.StockRow!.Button, 1.5, () => lowest = Math.Min(lowest, scene.Store.Money));
+        Hold(scene, panel.StockRow!.Button, 1.5, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));
         scene.Host.RunFor(0.1);
         Assert.Equal(4, panel.StockLevel);
         Assert.True(lowest >= 0);
         var store = scene.Host.Store;
         Assert.Equal(4, SavedValues.CartCountLevel.Load(store));
         Assert.Equal(8, SavedValues.CartCapacity.Load(store));
-        Assert.Equal(scene.Store.Money, SavedValues.Money.Load(store), 6);
+        Assert.Equal(scene.Store.Wallet.Money, SavedValues.Money.Load(store), 6);
 
         // A tap is a press and a release: its own purchase is in the save a moment later, the panel still open.
-        scene.Store.CreditMoney(1000);
+        scene.Store.Wallet.CreditMoney(1000);
         scene.Host.Frame();
         Hold(scene, panel.RefillRow!.Button, 0.02);
         scene.Host.RunFor(0.1);
@@ -96,7 +96,7 @@ public class CheckoutPanelTests
     [Fact]
     public void During_the_tutorial_holding_a_cart_button_buys_one_level()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         Hold(scene, panel.RefillRow!.Button, 2);
@@ -137,7 +137,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_sixth_register_is_the_last_and_opens_untrained_whatever_an_earlier_age_left()
     {
-        using var scene = new CheckoutScene(registers: 5, state: s => s.LoadMoney(1e300),
+        using var scene = new CheckoutScene(registers: 5, state: s => s.Wallet.LoadMoney(1e300),
             saved: store => SavedValues.CashierLevel.SaveInt(store, 6, 37));
         var panel = CashierPanelOf(scene);
         panel.Hire();
@@ -150,15 +150,15 @@ public class CheckoutPanelTests
         Assert.Equal(0, SavedValues.CashierLevel.LoadInt(scene.Host.Store, 6));
         Assert.Equal(PriceLabel.Max, panel.HireRow!.Price.Text!.Text);
         Assert.False(panel.HireRow.Button.Interactable);
-        var money = scene.Store.Money;
+        var money = scene.Store.Wallet.Money;
         panel.Hire();
-        Assert.Equal((6, money), (scene.Store.RegisterCount, scene.Store.Money));
+        Assert.Equal((6, money), (scene.Store.RegisterCount, scene.Store.Wallet.Money));
     }
 
     [Fact]
     public void A_cashier_trains_from_level_99_to_100_and_no_further()
     {
-        using var scene = new CheckoutScene(registers: 1, state: s => s.LoadMoney(1e300),
+        using var scene = new CheckoutScene(registers: 1, state: s => s.Wallet.LoadMoney(1e300),
             saved: store => SavedValues.CashierLevel.SaveInt(store, 1, 99));
         var panel = CashierPanelOf(scene);
         var row = panel.Training[0]!;
@@ -170,9 +170,9 @@ public class CheckoutPanelTests
         Assert.Equal(0.8f, scene.Register(1).WaitedSeconds, 4);
         Assert.Equal(PriceLabel.Max, panel.Rows[1].Price.Text!.Text);
         Assert.False(panel.Rows[1].Button!.Interactable);
-        var money = scene.Store.Money;
+        var money = scene.Store.Wallet.Money;
         row.Train();
-        Assert.Equal((100, money), (row.Level, scene.Store.Money));
+        Assert.Equal((100, money), (row.Level, scene.Store.Wallet.Money));
     }
 
     [Fact]
@@ -189,29 +189,29 @@ public class CheckoutPanelTests
     [InlineData(new[] { 0f, 0.8f, 0.8f, 0.8f, 0.8f, 0.8f, 0.8f }, 6, 450f)]
     public void The_checkout_rate_is_the_registers_over_their_mean_service_time(float[] seconds, int registers, float perMinute)
     {
-        Assert.Equal(perMinute, CashierPanel.CheckoutRate(seconds, registers), 2);
+        Assert.Equal(perMinute, Economy.CheckoutRate(seconds, registers), 2);
     }
 
     [Fact]
     public void Holding_a_training_button_trains_until_the_money_runs_out_and_saves_on_release()
     {
         // Level 0 of register 1 costs 11.7, level 1 16.0, level 2 21.9: 40 buys two.
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.LoadMoney(40); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(40); s.TutorialDone = 1; });
         var panel = CashierPanelOf(scene);
         var lowest = double.MaxValue;
-        Hold(scene, panel.Rows[1].Button!, 1.5, () => lowest = Math.Min(lowest, scene.Store.Money));
+        Hold(scene, panel.Rows[1].Button!, 1.5, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));
         scene.Host.RunFor(0.1);
         Assert.Equal(2, panel.Training[0]!.Level);
         Assert.True(lowest >= 0);
         Assert.Equal(2, SavedValues.CashierLevel.LoadInt(scene.Host.Store, 1));
-        Assert.Equal(scene.Store.Money, SavedValues.Money.Load(scene.Host.Store), 6);
+        Assert.Equal(scene.Store.Wallet.Money, SavedValues.Money.Load(scene.Host.Store), 6);
         Assert.Equal(25f - 2 * 0.242f, panel.RegisterSeconds[1], 4);
     }
 
     [Fact]
     public void During_the_tutorial_holding_a_training_button_trains_one_level()
     {
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
         var panel = CashierPanelOf(scene);
         Hold(scene, panel.Rows[1].Button!, 2);
         Assert.Equal(1, panel.Training[0]!.Level);
@@ -220,7 +220,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_register_rows_tap_area_grows_with_each_hire_to_cover_the_new_register()
     {
-        using var scene = new CheckoutScene(registers: 1, state: s => s.LoadMoney(1e300));
+        using var scene = new CheckoutScene(registers: 1, state: s => s.Wallet.LoadMoney(1e300));
         var panel = CashierPanelOf(scene);
         var tap = scene.Row!.Arranger.GameObject.GetComponent<Brimhollow.Engine.Physics.Collider>()!;
         panel.Hire();
@@ -243,7 +243,7 @@ public class CheckoutPanelTests
     [InlineData("queue", 29)]
     public void The_last_table_chef_and_queue_place_show_max_and_buy_nothing_more(string row, int start)
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e300), saved: store =>
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.Wallet.LoadMoney(1e300), saved: store =>
         {
             if (row == "tables") SavedValues.RestaurantTables.Save(store, start);
             if (row == "chefs") SavedValues.RestaurantChefs.Save(store, start);
@@ -261,9 +261,9 @@ public class CheckoutPanelTests
         Assert.Equal(start + 1, count());
         Assert.Equal(PriceLabel.Max, panel.Rows[index].Price.Text!.Text);
         Assert.False(panel.Rows[index].Button!.Interactable);
-        var money = scene.Store.Money;
+        var money = scene.Store.Wallet.Money;
         buy();
-        Assert.Equal((start + 1, money), (count(), scene.Store.Money));
+        Assert.Equal((start + 1, money), (count(), scene.Store.Wallet.Money));
     }
 
     [Theory]
@@ -271,21 +271,21 @@ public class CheckoutPanelTests
     [InlineData(30, 36, 2)]     // 30 to 31 passes it: five more levels, and the next price counts the new row
     public void A_variety_purchase_past_30_passes_the_milestone_and_adds_five_levels(int from, int to, int row)
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e300),
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.Wallet.LoadMoney(1e300),
             saved: store => SavedValues.RestaurantVariety.Save(store, from));
         var panel = RestaurantPanelOf(scene);
         panel.BuyVariety();
         var economy = scene.Restaurant!.Economy;
         Assert.Equal(to, economy.MealVariety);
         Assert.Equal(row, SavedValues.RestaurantVarietyMilestone.Load(scene.Host.Store));
-        Assert.Equal(economy.VarietyStartPrice * KorvaPow.Pow(1.0684f, to + row * 1), panel.VarietyPrice);
+        Assert.Equal(economy.VarietyStartPrice * IntPow.Pow(1.0684f, to + row * 1), panel.VarietyPrice);
     }
 
     [Fact]
     public void The_fiftieth_upgrade_brings_the_mega_upgrade_and_the_next_one_waits_for_a_hundred()
     {
         // 45 variety + 1 speed + 1 table + 1 chef + 1 queue place = 49: the next purchase reaches 50.
-        using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e300), saved: store =>
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.Wallet.LoadMoney(1e300), saved: store =>
         {
             SavedValues.RestaurantVariety.Save(store, 45);
             SavedValues.RestaurantVarietyMilestone.Save(store, 2);
@@ -307,14 +307,14 @@ public class CheckoutPanelTests
     [Fact]
     public void Holding_variety_never_overdraws_and_saves_the_level_a_moment_after_release()
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => { s.LoadMoney(600); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(restaurant: true, state: s => { s.Wallet.LoadMoney(600); s.TutorialDone = 1; });
         var panel = RestaurantPanelOf(scene);
         var lowest = double.MaxValue;
-        Hold(scene, panel.VarietyRowWidgets!.Button, 2, () => lowest = Math.Min(lowest, scene.Store.Money));
+        Hold(scene, panel.VarietyRowWidgets!.Button, 2, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));
         var bought = scene.Restaurant!.Economy.MealVariety;
         Assert.InRange(bought, 2, 10);
         Assert.True(lowest >= 0);
-        Assert.True(scene.Store.Money < panel.VarietyPrice);
+        Assert.True(scene.Store.Wallet.Money < panel.VarietyPrice);
         scene.Host.RunFor(0.1);
         Assert.Equal(bought, SavedValues.RestaurantVariety.Load(scene.Host.Store));
     }
@@ -322,7 +322,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_rows_below_the_fold_are_reached_by_dragging_the_list_and_bought_with_a_click()
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => s.LoadMoney(1e9));
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.Wallet.LoadMoney(1e9));
         var panel = RestaurantPanelOf(scene);
         var host = scene.Host;
         var chefs = panel.ChefRowWidgets!.Button;

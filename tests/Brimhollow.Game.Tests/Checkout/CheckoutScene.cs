@@ -36,7 +36,7 @@ internal sealed class CheckoutScene : IDisposable
     {
         Host = new HeadlessHost(PlatformServices.Headless(), seed);
         Store.AgeMultiplier = 1;
-        Store.AgeNumber = 1;
+        Store.Progress.Restore(age: 1);
         Store.RegisterCount = registers;
         // Shoppers that choose again head for a department rather than drawing the register until they give up.
         Store.OpenDestinations = new[] { CustomerDestinations.LivingRoomServicePoint };

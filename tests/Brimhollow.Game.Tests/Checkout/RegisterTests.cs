@@ -168,7 +168,7 @@ public class RegisterTests
     public void A_served_customer_pays_is_counted_gains_reputation_and_leaves(double owes)
     {
         using var scene = new CheckoutScene(registers: 1);
-        scene.Store.LoadMoney(1000);
+        scene.Store.Wallet.LoadMoney(1000);
         var register = scene.Register(1);
         var c = scene.Payer(register.ArrivalPoint!.Position + new Vector3(0, 0, 8), owes);
         var go = c.GameObject;
@@ -180,23 +180,23 @@ public class RegisterTests
         Assert.True(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.True(register.CashierAnimator!.GetBool(AnimatorParameters.Working));
         Assert.False(c.Agent.Enabled);
-        Assert.Equal(1000, scene.Store.Money);
+        Assert.Equal(1000, scene.Store.Wallet.Money);
 
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 26));
-        Assert.Equal(1000 + owes, scene.Store.Money, 6);
-        Assert.Equal(owes, scene.Store.TotalEarned, 6);
+        Assert.Equal(1000 + owes, scene.Store.Wallet.Money, 6);
+        Assert.Equal(owes, scene.Store.Progress.TotalEarned, 6);
         // The earned total reaches the save with the other running totals.
         scene.Store.CommitSaves();
         Assert.Equal(owes, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara", 0), 6);
-        Assert.Equal(1, scene.Store.CustomersServed);
+        Assert.Equal(1, scene.Store.Progress.CustomersServed);
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
-        Assert.Equal(10, scene.Store.Reputation, 4);
+        Assert.Equal(10, scene.Store.Wallet.Reputation, 4);
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
         var notices = scene.Store.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
         Assert.Equal(scene.Store.Texts.NoticeServed, NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
-        Assert.Equal(ShortScaleString.parseDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
+        Assert.Equal(ShortScaleString.FormatDouble(owes, 2, 1000000) + " " + scene.Store.Texts.NoticeEarned, NoticeText(notices, 1));
         Assert.False(register.ProgressBar.GameObject.ActiveSelf);
         Assert.False(register.CashierAnimator.GetBool(AnimatorParameters.Working));
         Assert.Null(c.Transform.Parent);
@@ -221,8 +221,8 @@ public class RegisterTests
         scene.Payer(at + new Vector3(1, 0, 7), 5);
         scene.Payer(at + new Vector3(-1, 0, 8), 5);
 
-        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 3, 60));
-        Assert.Equal(15, scene.Store.Money, 6);
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Progress.CustomersServed == 3, 60));
+        Assert.Equal(15, scene.Store.Wallet.Money, 6);
         // Three services of 5 s plus the steps between them, after a walk of a few seconds.
         Assert.InRange(scene.World.Time.Now, 3 * 5.7, 30);
         Assert.Empty(register.Queue);
@@ -266,8 +266,8 @@ public class RegisterTests
         scene.World.Destroy(first.GameObject);
         Assert.True(scene.Host.RunUntil(() => !register.Occupied, 30));
         Assert.Null(register.Passenger);
-        Assert.Equal(0, scene.Store.Money);
-        Assert.Equal(0, scene.Store.CustomersServed);
+        Assert.Equal(0, scene.Store.Wallet.Money);
+        Assert.Equal(0, scene.Store.Progress.CustomersServed);
         Assert.False(register.ProgressBar!.GameObject.ActiveSelf);
         Assert.Equal(0, register.WaitingArea.Transform.ChildCount);
     }
@@ -304,7 +304,7 @@ public class RegisterTests
 
         Assert.True(scene.Host.RunUntil(() => register.Occupied, 15));
         Assert.NotEqual(NavTraversal.Default, c.Seeker.Traversal);
-        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Progress.CustomersServed == 1, 30));
         Assert.Equal(NavTraversal.Default, c.Seeker.Traversal);
     }
 
@@ -325,12 +325,12 @@ public class RegisterTests
         register.ServiceTime();
         Assert.Equal((25f - 50 * 0.242f) / 5, register.WaitedSeconds, 4);
 
-        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 1, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Progress.CustomersServed == 1, 10));
         // 0.5 s of settling and 0.2 s of steps around the untrained 5 s.
         Assert.InRange(scene.World.Time.Now - firstBegan, 5.6, 5.8);
         Assert.True(scene.Host.RunUntil(() => register.Occupied, 10));
         var secondBegan = scene.World.Time.Now;
-        Assert.True(scene.Host.RunUntil(() => scene.Store.CustomersServed == 2, 10));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Progress.CustomersServed == 2, 10));
         Assert.InRange(scene.World.Time.Now - secondBegan, 0.6 + 2.58, 0.8 + 2.58);
     }
 }

@@ -52,16 +52,16 @@ public class RestaurantTests
         r.ApplyMegaUpgrade(1);
         var mega = r.MegaUpgradeBonus;
         // 1.062 and 1.068 are single-precision constants; the variety term is 2 × 3 without the age.
-        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
+        Assert.Equal(IntPow.Pow(1.062f, 3) * 15 + 6, mega, 9);
         Assert.Equal(mega, Saves.GetDouble(scene.World.Services.SaveStore, "RestoranMegaUpgradeEklenenPara"), 9);
         Assert.Equal(2, scene.Host.Store.GetInt("RestoranMegaKazancKacX", 0));
 
         r.MealPrice();
         var single = r.LastSaleAmount;
-        Assert.Equal(mega + KorvaPow.Pow(1.068f, 3) * 15 + 6, single, 9);
+        Assert.Equal(mega + IntPow.Pow(1.068f, 3) * 15 + 6, single, 9);
         scene.Store.EarningsBoost = 2;
         r.ApplyMegaUpgrade(1);
-        Assert.Equal(KorvaPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
+        Assert.Equal(IntPow.Pow(1.062f, 3) * 15 + 6, r.MegaUpgradeBonus - mega, 9);
         r.MegaUpgradeBonus = mega;
         r.MealPrice();
         Assert.Equal(2 * single, r.LastSaleAmount, 9);
@@ -81,7 +81,7 @@ public class RestaurantTests
         scene.Store.AgeMultiplier = age;
         scene.Store.PermanentEarnings = permanent;
         r.MealPrice();
-        var meal = KorvaPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
+        var meal = IntPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
         Assert.Equal(meal * (1 + permanent / 100), r.LastSaleAmount, 3);
     }
 
@@ -102,7 +102,7 @@ public class RestaurantTests
     public void A_diner_queues_waits_at_its_place_pays_takes_a_tray_eats_and_moves_on()
     {
         using var scene = new CheckoutScene(restaurant: true);
-        scene.Store.LoadMoney(100);
+        scene.Store.Wallet.LoadMoney(100);
         var service = scene.Restaurant!.Service;
         var c = Diners(scene, 1)[0];
         c.TakeCart();
@@ -121,13 +121,13 @@ public class RestaurantTests
         Assert.True(scene.Store.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
-        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Money, 9);
-        Assert.Equal(1, scene.Store.MealsSold);
+        Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Wallet.Money, 9);
+        Assert.Equal(1, scene.Store.Progress.MealsSold);
         Assert.Equal(1, scene.Host.Store.GetInt("RestoranSatilanYemek", 0));
         // The earned total reaches the save with the other running totals.
         scene.Store.CommitSaves();
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, Saves.GetDouble(scene.World.Services.SaveStore, "SimdiyeKadarKazanilanPara"), 9);
-        Assert.Equal(10, scene.Store.Reputation, 4);
+        Assert.Equal(10, scene.Store.Wallet.Reputation, 4);
         Assert.True(c.Tray!.ActiveSelf);
         Assert.Equal(Tags.Customer, c.Tag);
         Assert.False(c.GoingToRestaurant);
@@ -166,10 +166,10 @@ public class RestaurantTests
                 }
                 was[k] = now;
             }
-            return scene.Store.MealsSold >= diners;
+            return scene.Store.Progress.MealsSold >= diners;
         }, 90);
 
-        Assert.Equal(diners, scene.Store.MealsSold);
+        Assert.Equal(diners, scene.Store.Progress.MealsSold);
         Assert.Equal(chefs, highest);
         Assert.Equal(Enumerable.Range(1, chefs), firstSeated);
     }

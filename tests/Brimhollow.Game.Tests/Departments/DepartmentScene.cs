@@ -58,7 +58,7 @@ internal sealed class DepartmentScene : IDisposable
     public static void AgeOne(StoreState state)
     {
         state.AgeMultiplier = 1;
-        state.AgeNumber = 1;
+        state.Progress.Restore(age: 1);
     }
 
     public World World => Host.World;
@@ -73,7 +73,7 @@ internal sealed class DepartmentScene : IDisposable
         {
             // As the purchase row does: a department not shown yet has its price refreshed first.
             Departments[i].Station.GetStart();
-            Host.World.Store.CreditMoney(Departments[i].Station.FinalPrice + 1);
+            Host.World.Store.Wallet.CreditMoney(Departments[i].Station.FinalPrice + 1);
             Assert.True(DepartmentPurchase.Buy(Departments[i].Station));
         }
         Host.Frame();

@@ -96,7 +96,7 @@ public class EconomyOverviewTests
     public void Only_the_row_whose_turn_it_is_offers_its_department_and_buying_passes_the_turn_on()
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2 });
-        scene.Store.CreditMoney(25);
+        scene.Store.Wallet.CreditMoney(25);
         var (_, rows) = StorePanelFor(scene);
         var t = scene.Store.Texts;
         Assert.True(rows[0].Widgets!.Button.GameObject.ActiveSelf);
@@ -110,7 +110,7 @@ public class EconomyOverviewTests
             Assert.Equal(t.DepartmentLocked, rows[i].Widgets!.Subtitle.Text);
         }
         // Out of turn nothing happens, whatever the balance.
-        scene.Store.CreditMoney(1e9);
+        scene.Store.Wallet.CreditMoney(1e9);
         rows[1].BuyNow();
         Assert.False(scene.Departments[1].Station.Bought);
 
@@ -124,22 +124,22 @@ public class EconomyOverviewTests
         Assert.False(rows[1].Question!.ActiveSelf);
         Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice), rows[1].Widgets!.Price.Text!.Text);
         // A bought department is never bought twice.
-        var money = scene.Store.Money;
+        var money = scene.Store.Wallet.Money;
         rows[0].BuyNow();
-        Assert.Equal(money, scene.Store.Money);
-        Assert.Equal(1, scene.Store.DepartmentsOpened);
+        Assert.Equal(money, scene.Store.Wallet.Money);
+        Assert.Equal(1, scene.Store.Progress.DepartmentsOpened);
     }
 
     [Fact]
     public void A_purchase_the_balance_does_not_cover_changes_nothing()
     {
         using var scene = new DepartmentScene(new[] { 0 });
-        scene.Store.CreditMoney(19.99);
+        scene.Store.Wallet.CreditMoney(19.99);
         var (_, rows) = StorePanelFor(scene);
         Assert.False(rows[0].Widgets!.Button.Interactable);
         rows[0].BuyNow();
         Assert.False(scene.Departments[0].Station.Bought);
-        Assert.Equal(19.99, scene.Store.Money);
+        Assert.Equal(19.99, scene.Store.Wallet.Money);
         Assert.False(scene.Host.Services.SaveStore.HasKey("SatinAlinanBolge0"));
     }
 
@@ -147,11 +147,11 @@ public class EconomyOverviewTests
     public void The_statistics_page_shows_the_store_figures_and_the_tabs_switch_pages()
     {
         using var scene = new DepartmentScene(new[] { 0 });
-        scene.Store.CreditMoney(25);
+        scene.Store.Wallet.CreditMoney(25);
         scene.BuyFirst(1);
         scene.Store.MostProfitableDepartment = scene.Departments[0].Station.DepartmentName;
-        scene.Store.CustomersEntered = 42;
-        scene.Store.CustomersServed = 17;
+        scene.Store.Progress.Restore(entered: 42);
+        scene.Store.Progress.Restore(served: 17);
         var (panel, _) = StorePanelFor(scene);
         var w = panel.Widgets!;
         Assert.True(w.BuildingsPage.ActiveSelf);
@@ -160,11 +160,11 @@ public class EconomyOverviewTests
         // Nothing earned yet reads $0, not a bare "$".
         Assert.Equal(new[] { "1", scene.Departments[0].Station.DepartmentName, "42", "$0", "0", "17" }, w.Values.Select(v => v.Text));
         Assert.Equal(scene.Store.Texts.StatDepartmentsOwned, w.Labels[0].Text);
-        scene.Store.CustomersServed = 18;
-        scene.Store.GainReputation(2.5e6);
+        scene.Store.Progress.Restore(served: 18);
+        scene.Store.Wallet.GainReputation(2.5e6);
         scene.Host.Frame();
         Assert.Equal("18", w.Values[5].Text);
-        Assert.Equal(ShortScaleString.parseDouble(scene.Store.Reputation, 2, 1000000), w.Values[4].Text);
+        Assert.Equal(ShortScaleString.FormatDouble(scene.Store.Wallet.Reputation, 2, 1000000), w.Values[4].Text);
         scene.Host.Tap(w.Buildings.GameObject);
         Assert.False(panel.ShowingStatistics);
     }

@@ -111,14 +111,14 @@ public class OlderStationTests
     {
         using var s = new LockerScene(7);
         s.Host.RunFrames(3);
-        var before = s.Host.World.Store.Money;
+        var before = s.Host.World.Store.Wallet.Money;
         foreach (var g in groups)
         {
             s.Station.VisitorsArrived(g);
             s.Host.RunFrames(2);
         }
         Assert.Equal(s.Station.VisitorsBrought, s.Station.VisitorsPaid);
-        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Money - before, 6);
+        Assert.Equal(paid * s.Station.MoneyPerVisitor, s.Host.World.Store.Wallet.Money - before, 6);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class OlderStationTests
         world.FindObjectsOfType(stations);
         Assert.All(stations, s => Assert.True(s.Open));
         // The departments' purchase count is the store panel's turn: the older stations leave it alone.
-        Assert.Equal(0, world.Store.DepartmentsOpened);
+        Assert.Equal(0, world.Store.Progress.DepartmentsOpened);
 
         // One tour: each station is credited once with the same group, and the guide is back with no group.
         var toured = host.RunUntil(() => stations.Any(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);

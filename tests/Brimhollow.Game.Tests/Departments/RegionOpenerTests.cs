@@ -32,14 +32,14 @@ public class RegionOpenerTests
         Assert.Equal(new[] { true, false, false }, Shown(scene.Walls.Transform));
 
         scene.Departments[1].Station.GetStart();
-        scene.Store.CreditMoney(scene.Departments[1].Station.FinalPrice);
+        scene.Store.Wallet.CreditMoney(scene.Departments[1].Station.FinalPrice);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[1].Station));
         scene.Host.Frame();
         Assert.Equal(new[] { true, true, false }, Shown(scene.Opener.Transform));
         Assert.Equal(new[] { false, true, false }, Shown(scene.Walls.Transform));
         Assert.True(scene.Departments[1].Station.Bought);
         Assert.True(scene.Departments[1].ServicePointObject.ActiveInHierarchy);
-        Assert.True(scene.Store.BedroomBought);
+        Assert.True(scene.Store.Departments[1].Bought);
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class RegionOpenerTests
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2 }, beforeBuild: host =>
         {
-            host.World.Store.DepartmentsOpened = 2;
+            host.World.Store.Progress.Restore(departmentsOpened: 2);
             host.Store.SetInt("SatinAlinanBolge0", 1);
             host.Store.SetInt("SatinAlinanBolge1", 1);
         });

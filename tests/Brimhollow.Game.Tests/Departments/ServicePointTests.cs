@@ -54,7 +54,7 @@ public class ServicePointTests
         Assert.All(customers.Take(15), c => Assert.Equal(Tags.CustomerInDepartmentQueue, c.GameObject.Tag));
         var late = customers[15];
         Assert.Equal(Tags.Customer, late.GameObject.Tag);
-        Assert.False(late.GoingToLivingRoom);
+        Assert.False(late.HeadsForDepartment(0));
         Assert.True(late.Expressions!.Transform.GetChild(Customer.MoodAngry).GameObject.ActiveSelf);
         Assert.Equal(1, scene.Store.ProblemNumber);
         Assert.Equal("Living Room", scene.Store.ProblemDepartment);
@@ -108,7 +108,7 @@ public class ServicePointTests
         Assert.True(scene.Host.RunUntil(() => c.GameObject.Tag == Tags.Customer, 3));
         Assert.InRange(scene.World.Time.Now - began, 1.98, 2.05);
         Assert.False(c.WantsToBuy);
-        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.HeadsForDepartment(0));
         Assert.False(c.Browsing);
 
         Assert.True(scene.Host.RunUntil(() => c.Agent.Enabled, 1));
@@ -234,7 +234,7 @@ public class ServicePointTests
         Assert.NotSame(stuck, sp.TakenCustomer(1));
         Assert.Equal(Tags.Customer, stuck.GameObject.Tag);
         Assert.False(stuck.WantsToBuy);
-        Assert.False(stuck.GoingToLivingRoom);
+        Assert.False(stuck.HeadsForDepartment(0));
 
         dept.Salespeople[0].GetComponent<Brimhollow.Engine.Navigation.NavAgent>()!.CanMove = true;
         Assert.True(scene.Host.RunUntil(() => waiting.PurchasesMade == 1, 20));
@@ -245,9 +245,7 @@ public class ServicePointTests
     {
         using var scene = new DepartmentScene(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8 });
         scene.BuyFirst(9);
-        Assert.True(scene.Store.LivingRoomBought && scene.Store.BedroomBought && scene.Store.KidsRoomBought
-            && scene.Store.BathroomBought && scene.Store.TvUnitsBought && scene.Store.StudyBought
-            && scene.Store.KitchenBought && scene.Store.DiningBought && scene.Store.ToolsBought);
+        Assert.All(scene.Store.Departments, d => Assert.True(d.Bought));
         scene.Shopper(4, new Vector3(0, 0, -4));
         Assert.True(scene.Host.RunUntil(() => scene.Departments[4].ServicePoint.QueueCount(1) > 0, 1));
         Assert.Equal(0, scene.Store.Departments[0].Waiting + scene.Store.Departments[1].Waiting + scene.Store.Departments[3].Waiting + scene.Store.Departments[8].Waiting);

@@ -147,7 +147,7 @@ public class StationFormulaTests
     {
         var station = AtPosition(position);
         station.World.Store.AgeMultiplier = age;
-        station.World.Store.AgeNumber = ageNumber;
+        station.World.Store.Progress.Restore(age: ageNumber);
         station.ApplyExtraEarnings();
         Assert.Equal(expected, station.FinalPrice);
     }
@@ -161,7 +161,7 @@ public class StationFormulaTests
     {
         var station = AtPosition(position);
         station.World.Store.AgeMultiplier = 1;
-        station.World.Store.AgeNumber = ageNumber;
+        station.World.Store.Progress.Restore(age: ageNumber);
         station.ApplyExtraEarnings();
         Assert.Equal(expected, station.ManagerPrice, 6);
     }

@@ -14,7 +14,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 3 });
         var station = scene.Departments[0].Station;
         var before = scene.Host.Store.Entries.Count;
-        scene.Store.CreditMoney(25);
+        scene.Store.Wallet.CreditMoney(25);
 
         Assert.True(DepartmentPurchase.Buy(station));
 
@@ -35,20 +35,20 @@ public class StationLifecycleTests
         Assert.True(station.Bought);
         Assert.Equal(Tags.Department, station.GameObject.Tag);
         Assert.Equal("Dukkan0", station.GameObject.Name);
-        Assert.Equal(1, scene.Store.DepartmentsOpened);
+        Assert.Equal(1, scene.Store.Progress.DepartmentsOpened);
         Assert.False(station.ForSaleSign!.ActiveSelf);
         Assert.True(station.Manager1!.ActiveSelf);
         Assert.False(station.Manager2!.ActiveSelf);
 
         scene.Host.Frame();
         Assert.True(scene.Departments[0].ServicePointObject.ActiveInHierarchy);
-        Assert.True(scene.Store.BathroomBought);
+        Assert.True(scene.Store.Departments[3].Bought);
         Assert.Equal(2f, station.ServiceSeconds);
     }
 
     private static string Text(SaveEntry e) => e.Type switch
     {
-        SaveType.Int => e.Int.ToString(),
+        SaveType.Int => e.Int.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Float => e.Float.ToString(System.Globalization.CultureInfo.InvariantCulture),
         SaveType.Bool => e.Bool.ToString(),
         _ => e.String ?? "",
@@ -58,19 +58,19 @@ public class StationLifecycleTests
     public void A_purchase_out_of_turn_or_without_the_money_changes_nothing()
     {
         using var scene = new DepartmentScene(new[] { 0, 1 });
-        scene.Store.CreditMoney(1e9);
+        scene.Store.Wallet.CreditMoney(1e9);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[1].Station));
-        Assert.Equal(1e9, scene.Store.Money);
+        Assert.Equal(1e9, scene.Store.Wallet.Money);
 
-        scene.Store.LoadMoney(19);
+        scene.Store.Wallet.LoadMoney(19);
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(19, scene.Store.Money);
+        Assert.Equal(19, scene.Store.Wallet.Money);
         Assert.False(scene.Host.Store.HasKey("SatinAlinanBolge0"));
 
-        scene.Store.CreditMoney(1);
+        scene.Store.Wallet.CreditMoney(1);
         Assert.True(DepartmentPurchase.Buy(scene.Departments[0].Station));
         Assert.False(DepartmentPurchase.Buy(scene.Departments[0].Station));
-        Assert.Equal(0, scene.Store.Money);
+        Assert.Equal(0, scene.Store.Wallet.Money);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class StationLifecycleTests
         using var scene = new DepartmentScene(new[] { 0, 5 }, beforeBuild: host =>
         {
             var s = host.Store;
-            host.World.Store.DepartmentsOpened = 2;
+            host.World.Store.Progress.Restore(departmentsOpened: 2);
             s.SetInt("SatinAlinanBolge5", 1);
             s.SetFloat("BolgeProccess5", 12);
             s.SetFloat("BolgeParaartirici5", 7);
@@ -99,7 +99,7 @@ public class StationLifecycleTests
         Assert.True(loaded.Manager2!.ActiveSelf);
         Assert.False(loaded.Manager3!.ActiveSelf);
         Assert.Equal(3, CountShown(loaded));
-        Assert.True(scene.Store.StudyBought);
+        Assert.True(scene.Store.Departments[5].Bought);
 
         // Position 0 has no key: shown by the opener (two bought) but hides itself before its first frame.
         Assert.False(unbought.Bought);
@@ -145,7 +145,7 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
         station.RaiseEarnings = 20;
         var bonusBefore = station.MegaUpgradeBonus;
-        var b = station.BaseAmountPerSale * KorvaPow.Pow(1.062f, 20) + bonusBefore;
+        var b = station.BaseAmountPerSale * IntPow.Pow(1.062f, 20) + bonusBefore;
 
         station.ApplyMegaUpgrade(2);
 

@@ -46,8 +46,8 @@ public class UpgradePanelTests
 
         public void SetMoney(double money)
         {
-            Store.DebitMoney(Store.Money);
-            Store.CreditMoney(money);
+            Store.Wallet.SpendMoney(Store.Wallet.Money);
+            Store.Wallet.CreditMoney(money);
             // The buttons follow the balance from the next frame.
             Host.Frame();
         }
@@ -81,8 +81,8 @@ public class UpgradePanelTests
     {
         using var s = new PanelScene(kinds);
         var station = s.Open(position);
-        var speed = station.SpeedPrice * factor * KorvaPow.Pow(speedGrowth, speedExponent);
-        var variety = station.VarietyPrice * factor * KorvaPow.Pow(varietyGrowth, varietyExponent);
+        var speed = station.SpeedPrice * factor * IntPow.Pow(speedGrowth, speedExponent);
+        var variety = station.VarietyPrice * factor * IntPow.Pow(varietyGrowth, varietyExponent);
         Assert.Equal(speed, s.Panel.SpeedPriceNow);
         Assert.Equal(variety, s.Panel.VarietyPriceNow);
         Assert.Equal(PriceLabel.Format(speed), s.W.Speed.Price.Text!.Text);
@@ -96,8 +96,8 @@ public class UpgradePanelTests
         using var s = new PanelScene(new[] { 0 });
         s.Store.Language = 6;
         var station = s.Open(0);
-        Assert.Equal("Das Wohnzimmer", station.DepartmentName);
-        Assert.Equal("Das Wohnzimmer", s.Panel.Widgets!.Title.Text);
+        Assert.Equal("Wohnzimmer", station.DepartmentName);
+        Assert.Equal("Wohnzimmer", s.Panel.Widgets!.Title.Text);
         Assert.Equal("Stufe 20", s.Panel.Widgets.NextMilestone.Text);
         Assert.StartsWith("Stufe ", s.Panel.Widgets.Level.Text);
     }
@@ -163,10 +163,10 @@ public class UpgradePanelTests
         Assert.Equal(99, station.ProcessSeconds);
         Assert.Equal(PriceLabel.Max, s.W.Speed.Price.Text!.Text);
         Assert.False(s.W.Speed.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Hold(s.W.Speed.Button, 1);
         s.Panel.BuySpeedLevel();
-        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Money));
+        Assert.Equal((99f, money), (station.ProcessSeconds, s.Store.Wallet.Money));
     }
 
     [Theory]
@@ -178,9 +178,9 @@ public class UpgradePanelTests
         var station = s.Open(0);
         s.SetMoney(1e30);
         var basePrice = station.ManagerPrice;
-        Assert.Equal(basePrice * KorvaPow.Pow(1.809999942779541, 14 + 2 * kind), s.Panel.ManagerPriceNow);
+        Assert.Equal(basePrice * IntPow.Pow(1.809999942779541, 14 + 2 * kind), s.Panel.ManagerPriceNow);
         s.Panel.HireManager();
-        Assert.Equal(basePrice * KorvaPow.Pow(1.809999942779541, 28 + 2 * kind), s.Panel.ManagerPriceNow);
+        Assert.Equal(basePrice * IntPow.Pow(1.809999942779541, 28 + 2 * kind), s.Panel.ManagerPriceNow);
         s.Host.Frame();
         Assert.NotEqual(PriceLabel.Max, s.W.Hire.Price.Text!.Text);
         s.Panel.HireManager();
@@ -189,9 +189,9 @@ public class UpgradePanelTests
         Assert.Equal(3, s.Host.Services.SaveStore.GetInt("Managersayisi" + kind));
         Assert.Equal(PriceLabel.Max, s.W.Hire.Price.Text!.Text);
         Assert.False(s.W.Hire.Button.Interactable);
-        var money = s.Store.Money;
+        var money = s.Store.Wallet.Money;
         s.Panel.HireManager();
-        Assert.Equal((3, money), (station.ManagerCount, s.Store.Money));
+        Assert.Equal((3, money), (station.ManagerCount, s.Store.Wallet.Money));
         Assert.True(station.Manager3!.ActiveSelf);
     }
 
@@ -242,7 +242,7 @@ public class UpgradePanelTests
         station.PaySale();
         Assert.Equal(station.AmountPerSale, s.Panel.AmountPerSale());
         var w = s.Panel.Widgets!;
-        Assert.Contains(ShortScaleString.parseDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
+        Assert.Contains(ShortScaleString.FormatDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
         Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
@@ -260,7 +260,7 @@ public class UpgradePanelTests
         var bedroom = s.Open(1);
         // The first click after opening buys at the bedroom's price, with its own count.
         Assert.Equal(1, s.Panel.VarietyUpgrades);
-        Assert.Equal(bedroom.VarietyPrice * factor * KorvaPow.Pow(1.075f, 3), s.Panel.VarietyPriceNow);
+        Assert.Equal(bedroom.VarietyPrice * factor * IntPow.Pow(1.075f, 3), s.Panel.VarietyPriceNow);
         Assert.Equal(6, s.Host.Services.SaveStore.GetInt("BolgeParaartiriciupgkac0"));
     }
 }

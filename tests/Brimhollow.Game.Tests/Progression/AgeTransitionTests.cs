@@ -57,8 +57,8 @@ public class AgeTransitionTests
     private static void Move(HeadlessHost host, AgePanel panel, int toAge)
     {
         host.Tap(panel.MoveButton!.GameObject);
-        host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.AgeGecis, 2);
-        Assert.Equal(SceneCatalog.AgeGecis, host.World.ActiveSceneName);
+        host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.AgeTransition, 2);
+        Assert.Equal(SceneCatalog.AgeTransition, host.World.ActiveSceneName);
         host.RunUntil(() => host.World.ActiveSceneName == SceneCatalog.StoreSceneName(toAge), AgeTransition.TransitionSeconds + 2);
         Assert.Equal(SceneCatalog.StoreSceneName(toAge), host.World.ActiveSceneName);
         host.Frame();
@@ -81,7 +81,7 @@ public class AgeTransitionTests
         host.Tap(panel.MoveButton.GameObject);
         panel.MoveToNextAge();
         host.RunFor(0.5);
-        Assert.Equal(moves ? SceneCatalog.AgeGecis : SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
+        Assert.Equal(moves ? SceneCatalog.AgeTransition : SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
     }
 
     [Fact]
@@ -107,16 +107,16 @@ public class AgeTransitionTests
 
         var state = host.World.Store;
         Assert.Equal(2, SavedValues.Age.Load(store));
-        Assert.Equal(2, state.AgeNumber);
+        Assert.Equal(2, state.Progress.AgeNumber);
         Assert.Equal(10, state.AgeMultiplier);
-        Assert.Equal(20000, state.Money);
+        Assert.Equal(20000, state.Wallet.Money);
         Assert.Equal(20000, SavedValues.Money.Load(store));
-        Assert.Equal(35, state.Crystal);
-        Assert.Equal(12.5, state.Reputation);
-        Assert.Equal(0, state.DepartmentsOpened);
+        Assert.Equal(35, state.Wallet.Crystal);
+        Assert.Equal(12.5, state.Wallet.Reputation);
+        Assert.Equal(0, state.Progress.DepartmentsOpened);
         Assert.Equal(0, SavedValues.DepartmentsOpened.Load(store));
         Assert.False(SavedValues.DepartmentBought.Has(store, 1));
-        Assert.Equal(0, state.CustomersServed);
+        Assert.Equal(0, state.Progress.CustomersServed);
         Assert.Equal(3, SavedValues.PermanentSpeedLevel.Load(store));
         Assert.Equal(39, SavedValues.PermanentSpeedPrice.Load(store));
         Assert.Equal(15f, SavedValues.PermanentSpeedPercent.Load(store));
@@ -134,11 +134,11 @@ public class AgeTransitionTests
         using var host = Launch(store, 1);
         var panel = OpenPanel(host);
         // Gained within the last second, before the running totals reached the file.
-        host.World.Store.GainReputation(7);
-        var expected = host.World.Store.Reputation;
+        host.World.Store.Wallet.GainReputation(7);
+        var expected = host.World.Store.Wallet.Reputation;
         Move(host, panel, 2);
         Assert.Equal(expected, SavedValues.Reputation.Load(store));
-        Assert.Equal(expected, host.World.Store.Reputation);
+        Assert.Equal(expected, host.World.Store.Wallet.Reputation);
     }
 
     [Fact]
@@ -156,12 +156,12 @@ public class AgeTransitionTests
         Move(host, OpenPanel(host), 4);
         Assert.Equal(4, SavedValues.Age.Load(imported));
         Assert.Equal(40, host.World.Store.AgeMultiplier);
-        Assert.Equal(240, host.World.Store.Crystal);
+        Assert.Equal(240, host.World.Store.Wallet.Crystal);
 
         var last = OpenPanel(host);
         Assert.False(last.MoveButton!.GameObject.ActiveSelf);
         Assert.Equal(host.World.Store.Texts.NoMoreZones, last.NoNextAge!.Text);
-        host.World.Store.CustomersServed = 1_000_000;
+        host.World.Store.Progress.Restore(served: 1_000_000);
         last.MoveToNextAge();
         host.RunFor(0.5);
         Assert.Equal(SceneCatalog.StoreSceneName(4), host.World.ActiveSceneName);
@@ -218,7 +218,7 @@ public class AgeTransitionTests
             Assert.Equal("20000", next.GetString(SavedValues.Money.Key));
             // And the next start opens the new age's store.
             using var again = Launch(next, 2);
-            Assert.Equal(20000, again.World.Store.Money);
+            Assert.Equal(20000, again.World.Store.Wallet.Money);
         }
         finally
         {

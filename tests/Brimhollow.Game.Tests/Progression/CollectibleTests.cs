@@ -31,19 +31,19 @@ public class CollectibleTests
         host.RunFor(89);
         Assert.False(pickup.Ready);
         pickup.Collect();
-        Assert.Equal(0, host.World.Store.Money);
+        Assert.Equal(0, host.World.Store.Wallet.Money);
         host.RunFor(1.5);
         Assert.True(pickup.Shown!.ActiveSelf);
 
         host.World.Store.PanelOpen = true;   // a panel in front: the tap does nothing
         pickup.Collect();
-        Assert.Equal(0, host.World.Store.Money);
+        Assert.Equal(0, host.World.Store.Wallet.Money);
         host.World.Store.PanelOpen = false;
         pickup.Collect();
-        Assert.Equal(worth, host.World.Store.Money);
+        Assert.Equal(worth, host.World.Store.Wallet.Money);
         Assert.False(pickup.Shown.ActiveSelf);
         pickup.Collect();   // gone: a second tap pays nothing
-        Assert.Equal(worth, host.World.Store.Money);
+        Assert.Equal(worth, host.World.Store.Wallet.Money);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public class CollectibleTests
         }
         Assert.Equal(new[] { 1, 2, 3 }, seen.Order());
         pickup.Collect();
-        Assert.Equal(pickup.Crystal, host.World.Store.Crystal);
+        Assert.Equal(pickup.Crystal, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class OfflineEarningsTests
 
         f.Host.Tap(f.Welcome.CollectButton!.GameObject);
         f.Play(0.5);
-        Assert.Equal(offered, f.State.Money, 6);
+        Assert.Equal(offered, f.State.Wallet.Money, 6);
         Assert.Equal(offered.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Save.GetString("Para", ""));
         Assert.False(f.State.PanelOpen);
         Assert.False(f.Welcome.GameObject.ActiveSelf);
@@ -59,18 +59,18 @@ public class OfflineEarningsTests
         f.Video.Rewards = false;
         f.Host.Tap(f.Welcome.DoubleButton.GameObject);
         f.Play(0.5);
-        Assert.Equal(0, f.State.Money);
+        Assert.Equal(0, f.State.Wallet.Money);
         Assert.True(f.Welcome.GameObject.ActiveSelf);
 
         f.Video.Rewards = true;
         f.Host.Tap(f.Welcome.DoubleButton.GameObject);
         f.Play(0.5);
-        Assert.Equal(2200, f.State.Money, 6);
+        Assert.Equal(2200, f.State.Wallet.Money, 6);
         Assert.False(f.Welcome.GameObject.ActiveSelf);
         Assert.False(f.State.PanelOpen);
         // A second answer for the same offer pays nothing more.
         f.Rewards.Watch(RewardPanel.DoubledOffline);
-        Assert.Equal(2200, f.State.Money, 6);
+        Assert.Equal(2200, f.State.Wallet.Money, 6);
     }
 
     [Theory]
@@ -82,8 +82,8 @@ public class OfflineEarningsTests
         Assert.Equal(enabled, f.Welcome.TripleButton!.Interactable);
         f.Welcome.CollectTriple();   // pressed even when disabled: the guard holds
         f.Play(0.5);
-        Assert.Equal(paid, f.State.Money, 6);
-        Assert.Equal(left, f.State.Crystal);
+        Assert.Equal(paid, f.State.Wallet.Money, 6);
+        Assert.Equal(left, f.State.Wallet.Crystal);
         if (enabled) Assert.Equal(0, f.Save.GetInt("CRYSTAL", -1));   // saved at once
     }
 
@@ -134,11 +134,11 @@ public class OfflineEarningsTests
         using var f = Away("400", 3600);
         f.Host.Tap(f.Welcome.CollectButton!.GameObject);
         f.Play(0.5);
-        var money = f.State.Money;
+        var money = f.State.Wallet.Money;
         using (f.World.Building()) f.Welcome = WelcomePanel.Build(f.World, f.Rewards.Transform.Parent!, null);
         f.World.FlushStarts();
         f.Play(1);
         Assert.False(f.Welcome.Content!.ActiveSelf);
-        Assert.Equal(money, f.State.Money);
+        Assert.Equal(money, f.State.Wallet.Money);
     }
 }

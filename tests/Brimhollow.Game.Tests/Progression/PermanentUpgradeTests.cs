@@ -15,7 +15,7 @@ public class PermanentUpgradeTests
     {
         var host = new HeadlessHost();
         host.World.Store.TutorialDone = 1;
-        host.World.Store.LoadCrystal(crystals);
+        host.World.Store.Wallet.LoadCrystal(crystals);
         saved?.Invoke(host.Services.SaveStore);
         MainPageButtons buttons;
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
@@ -39,9 +39,9 @@ public class PermanentUpgradeTests
         var paid = new List<int>();
         for (var i = 0; i < 5; i++)
         {
-            var before = host.World.Store.Crystal;
+            var before = host.World.Store.Wallet.Crystal;
             Assert.True(row.Buy(buttons.Permanent!));
-            paid.Add(before - host.World.Store.Crystal);
+            paid.Add(before - host.World.Store.Wallet.Crystal);
         }
         Assert.Equal(new[] { 10, 11, 24, 39, 56 }, paid);
         Assert.Equal(5 * (10 + 5), host.Services.SaveStore.GetInt("PermanentManagerHiziUpgCRYSTALprice"));
@@ -61,9 +61,9 @@ public class PermanentUpgradeTests
         Assert.Equal(4, sold);
         Assert.Equal(12f, row.Percent);
         Assert.True(row.AtMax);
-        var crystals = host.World.Store.Crystal;
+        var crystals = host.World.Store.Wallet.Crystal;
         Assert.False(row.Buy(buttons.Permanent!));
-        Assert.Equal(crystals, host.World.Store.Crystal);
+        Assert.Equal(crystals, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class PermanentUpgradeTests
         Assert.Equal("MAX", panel.Widgets[i].Price.Text!.Text);
         Assert.False(panel.Widgets[i].Button.Interactable);
         host.Tap(panel.Widgets[i].Button.GameObject);
-        Assert.Equal(10000, host.World.Store.Crystal);
+        Assert.Equal(10000, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class PermanentUpgradeTests
         panel.Buy(i);
         panel.Buy(i);
         host.Tap(panel.Widgets[i].Button.GameObject);
-        Assert.Equal(0, host.World.Store.Crystal);
+        Assert.Equal(0, host.World.Store.Wallet.Crystal);
         Assert.Equal(1, panel.Rows[i].Level);
     }
 

@@ -14,8 +14,8 @@ public class QuestTests
         var host = new HeadlessHost();
         var store = host.World.Store;
         store.TutorialDone = 1;
-        store.AgeNumber = 1;
-        store.CurrentQuest = 1;
+        store.Progress.Restore(age: 1);
+        store.Progress.Restore(currentQuest: 1);
         store.ParkingSpaces = 5;
         before?.Invoke(store);
         MainPageButtons buttons;
@@ -59,9 +59,9 @@ public class QuestTests
     {
         var (host, _, quests) = Start(s =>
         {
-            s.CurrentQuest = quest;
-            s.QuestsCompleted = completed;
-            s.AgeNumber = age;
+            s.Progress.Restore(currentQuest: quest);
+            s.Progress.Restore(questsCompleted: completed);
+            s.Progress.Restore(age: age);
         });
         using var _h = host;
         SavedValues.ParkingQuests.Save(host.Services.SaveStore, parkingQuests);
@@ -75,19 +75,19 @@ public class QuestTests
         var (host, buttons, quests) = Start();
         using var _ = host;
         var store = host.World.Store;
-        var crystals = store.Crystal;
-        store.CustomersServed = 19;
+        var crystals = store.Wallet.Crystal;
+        store.Progress.Restore(served: 19);
         Collect(host, buttons, quests);
-        Assert.Equal(crystals, store.Crystal);   // one short: the button does nothing
+        Assert.Equal(crystals, store.Wallet.Crystal);   // one short: the button does nothing
 
-        store.CustomersServed = 20;
+        store.Progress.Restore(served: 20);
         host.Frame();
         Assert.True(quests.Mission!.Button.Interactable);
         Assert.Equal("20/20", quests.Mission.Level.Text);
         host.Tap(quests.Mission.Button.GameObject);
         host.Tap(quests.Mission.Button.GameObject);
-        Assert.Equal(crystals + 7, store.Crystal);
-        Assert.Equal(1, store.QuestsCompleted);
+        Assert.Equal(crystals + 7, store.Wallet.Crystal);
+        Assert.Equal(1, store.Progress.QuestsCompleted);
         Assert.Equal((2, 10, 10), (quests.Quest, quests.Target, quests.Reward));
         Assert.False(quests.Mission.Button.Interactable);
 
@@ -118,7 +118,7 @@ public class QuestTests
     [MemberData(nameof(Skips))]
     public void A_full_car_park_skips_the_car_park_quest(int spaces, int upgrades, int expected)
     {
-        var (host, _, quests) = Start(s => { s.CurrentQuest = 2; s.ParkingSpaces = spaces; s.MostUpgradesDone = upgrades; });
+        var (host, _, quests) = Start(s => { s.Progress.Restore(currentQuest: 2); s.ParkingSpaces = spaces; s.Progress.Restore(mostUpgrades: upgrades); });
         using var _h = host;
         quests.SetUpQuest();
         Assert.Equal(expected, quests.Quest);
@@ -128,7 +128,7 @@ public class QuestTests
     [Fact]
     public void A_skip_past_the_sixth_quest_starts_the_cycle_over_with_the_first_set_up()
     {
-        var (host, _, quests) = Start(s => { s.CurrentQuest = 6; s.MostUpgradesDone = 10000; s.CustomersServed = 25; });
+        var (host, _, quests) = Start(s => { s.Progress.Restore(currentQuest: 6); s.Progress.Restore(mostUpgrades: 10000); s.Progress.Restore(served: 25); });
         using var _h = host;
         quests.SetUpQuest();
         Assert.Equal((1, 20), (quests.Quest, quests.Target));
@@ -142,10 +142,10 @@ public class QuestTests
         using var _ = host;
         var store = host.World.Store;
         var english = store.Texts;
-        store.CustomersServed = 5000;
+        store.Progress.Restore(served: 5000);
         store.ParkingSpaces = 50;
-        store.MealsSold = 5000;
-        store.VendingCollected = 5000;
+        store.Progress.Restore(mealsSold: 5000);
+        store.Progress.Restore(vendingCollected: 5000);
         store.CartCapacity = 300;
 
         Collect(host, buttons, quests);             // 1, in English
@@ -157,7 +157,7 @@ public class QuestTests
         Assert.Equal(spanish.CarParkQuestTitle, quests.HistoryTitles[0]!.Text);
         for (var i = 0; i < 3; i++) { host.Frame(); host.Tap(quests.Mission!.Button.GameObject); }
 
-        Assert.Equal(5, store.QuestsCompleted);
+        Assert.Equal(5, store.Progress.QuestsCompleted);
         var save = host.Services.SaveStore;
         Assert.Equal(spanish.CartQuestTitle, save.GetString("oldquesttitle1"));
         Assert.Equal(spanish.VendingQuestTitle, save.GetString("oldquesttitle2"));
@@ -177,7 +177,7 @@ public class QuestTests
         using var _ = host;
         host.RunFor(3);
         Assert.False(quests.Mark!.ActiveSelf);
-        host.World.Store.CustomersServed = 20;
+        host.World.Store.Progress.Restore(served: 20);
         Assert.True(host.RunUntil(() => quests.Mark.ActiveInHierarchy, 10.1));
         Assert.False(buttons.Quests!.GameObject.ActiveSelf);
 
@@ -195,7 +195,7 @@ public class QuestTests
         using var _h = host;
         QuestProgress.MostUpgradesAt(host.World, 12);
         QuestProgress.MostUpgradesAt(host.World, 7);
-        Assert.Equal(12, host.World.Store.MostUpgradesDone);
+        Assert.Equal(12, host.World.Store.Progress.MostUpgradesDone);
         Assert.Equal(12, host.Services.SaveStore.GetInt("EnCokUpgradeYapilanYer"));
     }
 
@@ -204,7 +204,7 @@ public class QuestTests
     {
         var (host, buttons, quests) = Start();
         using var _ = host;
-        host.World.Store.CustomersServed = 20;
+        host.World.Store.Progress.Restore(served: 20);
         Collect(host, buttons, quests);
         var old = host.Services.SaveStore;
         var next = new Engine.Persistence.MemorySaveStore();

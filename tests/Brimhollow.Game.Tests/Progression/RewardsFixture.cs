@@ -56,8 +56,8 @@ internal sealed class RewardsFixture : IDisposable
         var state = Host.World.Store;
         state.EarningsBoost = SavedValues.EarningsBoost.Load(Save);
         state.SpeedBoost = SavedValues.SpeedBoost.Load(Save);
-        state.LoadCrystal(crystals);
-        state.LoadMoney(money);
+        state.Wallet.LoadCrystal(crystals);
+        state.Wallet.LoadMoney(money);
         state.TutorialDone = 1;
         using (Host.World.Building())
         {

@@ -24,10 +24,10 @@ public class StoreRewardsTests
         Assert.True(welcome.Content!.ActiveInHierarchy);
         Assert.NotNull(welcome.Parking);   // the first wave of cars comes from the store's car park
         Assert.Equal(108000, world.Store.Offline.Amount, 6);
-        var before = world.Store.Money;
+        var before = world.Store.Wallet.Money;
         host.Tap(welcome.CollectButton!.GameObject);
         host.RunFor(0.5);
-        Assert.Equal(before + 108000, world.Store.Money, 6);
+        Assert.Equal(before + 108000, world.Store.Wallet.Money, 6);
         Assert.False(world.Store.PanelOpen);
 
         var buttons = world.FindObjectOfType<MainPageButtons>()!;

@@ -82,7 +82,7 @@ public class TutorialTests
         Assert.False(storePanel.ShowingStatistics);
         var livingRoomRow = Rows(host).First(r => r.TurnPosition == 0);
         host.Tap(livingRoomRow.Widgets!.Button.GameObject);
-        Assert.Equal(1, store.DepartmentsOpened);
+        Assert.Equal(1, store.Progress.DepartmentsOpened);
         host.Frame();
         host.Tap(storePanel.Widgets.Close.GameObject);
         host.RunFor(0.4);
@@ -276,14 +276,14 @@ public class TutorialTests
 
         var store = host.World.Store;
         hint.Second!.GetStart();
-        store.CreditMoney(hint.Second.FinalPrice);
+        store.Wallet.CreditMoney(hint.Second.FinalPrice);
         host.RunFor(10.5);
         Assert.True(hint.Hint.ActiveSelf);
 
-        store.DepartmentsOpened = 2;
+        store.Progress.Restore(departmentsOpened: 2);
         host.RunFor(10.5);
         Assert.True(hint.Hint.IsDestroyed);
-        store.DepartmentsOpened = 1;
+        store.Progress.Restore(departmentsOpened: 1);
         host.RunFor(10.5);
         Assert.True(hint.GameObject.GetComponent<SecondDepartmentHint>() == null);
     }

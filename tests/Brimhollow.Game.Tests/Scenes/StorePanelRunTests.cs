@@ -72,7 +72,7 @@ public sealed class StorePanelRunTests
             Assert.All(rows.Where(r => r != first), r => Assert.False(r.Widgets!.Button.GameObject.ActiveSelf));
             host.Tap(first.Widgets!.Button.GameObject);
             Assert.True(first.Station!.Bought);
-            Assert.Equal(2980, world.Store.Money);
+            Assert.Equal(2980, world.Store.Wallet.Money);
             Assert.True(first.Check!.ActiveSelf);
             host.Tap(storePanel.Widgets!.Close.GameObject);
             host.RunFor(0.4);
@@ -94,20 +94,20 @@ public sealed class StorePanelRunTests
             for (var frame = 0; frame < 60 * 60 && (button.Interactable || frame < 30); frame++)
             {
                 host.Frame();
-                lowest = Math.Min(lowest, world.Store.Money);
+                lowest = Math.Min(lowest, world.Store.Wallet.Money);
             }
             host.Input.Release();
             host.Frame();
             Assert.True(lowest >= 0, $"the balance went down to {lowest}");
             Assert.True(panel.VarietyUpgrades > 10, $"only {panel.VarietyUpgrades} levels bought");
-            Assert.True(world.Store.Money < panel.VarietyPriceNow, "the money should have run out");
+            Assert.True(world.Store.Wallet.Money < panel.VarietyPriceNow, "the money should have run out");
 
             host.Tap(panel.Widgets.Close.GameObject);
             Assert.True(world.Store.ZoomingBack);
             host.RunFor(0.5);
             Assert.False(panel.GameObject.ActiveSelf);
             Assert.False(world.Store.DepartmentFocused);
-            money = world.Store.Money;
+            money = world.Store.Wallet.Money;
             varietyCount = panel.VarietyUpgrades;
         }
 

@@ -26,12 +26,12 @@ public sealed class StoreRunTests
 
         var livingRoom = Stations(world).Single(s => s.SiblingIndex == 0);
         Assert.Equal(0, livingRoom.Kind);
-        var moneyBefore = host.World.Store.Money;
+        var moneyBefore = host.World.Store.Wallet.Money;
         Assert.True(DepartmentPurchase.Buy(livingRoom));
-        Assert.Equal(1, host.World.Store.DepartmentsOpened);
+        Assert.Equal(1, host.World.Store.Progress.DepartmentsOpened);
         Assert.Equal(1, store.GetInt("SatinAlinanBolge0"));
-        var reputationBefore = host.World.Store.Reputation;
-        var moneyAfterPurchase = host.World.Store.Money;
+        var reputationBefore = host.World.Store.Wallet.Reputation;
+        var moneyAfterPurchase = host.World.Store.Wallet.Money;
         Assert.True(moneyAfterPurchase < moneyBefore);
 
         // How long each customer has stood still, sampled once a second. Waiting in a register queue is the
@@ -54,10 +54,10 @@ public sealed class StoreRunTests
             }
         }
 
-        Assert.True(host.World.Store.CustomersEntered > 10, $"entered {host.World.Store.CustomersEntered}");
-        Assert.True(host.World.Store.CustomersServed > 5, $"served {host.World.Store.CustomersServed}");
-        Assert.True(host.World.Store.Money > moneyAfterPurchase, $"money {host.World.Store.Money} after buying at {moneyAfterPurchase}");
-        Assert.True(host.World.Store.Reputation > reputationBefore);
+        Assert.True(host.World.Store.Progress.CustomersEntered > 10, $"entered {host.World.Store.Progress.CustomersEntered}");
+        Assert.True(host.World.Store.Progress.CustomersServed > 5, $"served {host.World.Store.Progress.CustomersServed}");
+        Assert.True(host.World.Store.Wallet.Money > moneyAfterPurchase, $"money {host.World.Store.Wallet.Money} after buying at {moneyAfterPurchase}");
+        Assert.True(host.World.Store.Wallet.Reputation > reputationBefore);
         Assert.True(longestStill < LongestStandStillSeconds, $"a customer stood still for {longestStill:0} s at {stuck?.Transform.Position}");
         Assert.True(still.Count > customers.Count, "some customers went home");
         Assert.InRange(host.World.Store.CustomersInStore, 0, customers.Count);
@@ -89,10 +89,10 @@ public sealed class StoreRunTests
         foreach (var station in bought)
         {
             station.GetStart();
-            world.Store.CreditMoney(station.FinalPrice);
+            world.Store.Wallet.CreditMoney(station.FinalPrice);
             Assert.True(DepartmentPurchase.Buy(station));
         }
-        Assert.Equal(3, world.Store.DepartmentsOpened);
+        Assert.Equal(3, world.Store.Progress.DepartmentsOpened);
         var restaurants = new List<Game.Checkout.Restaurant>();
         world.FindObjectsOfType(restaurants);
         var restaurant = Assert.Single(restaurants);
@@ -103,8 +103,8 @@ public sealed class StoreRunTests
         var selling = new HashSet<int>();
         var customers = new List<Customer>();
         var sawEating = false;
-        var startMoney = world.Store.Money;
-        var startEarned = world.Store.TotalEarned;
+        var startMoney = world.Store.Wallet.Money;
+        var startEarned = world.Store.Progress.TotalEarned;
         for (var tick = 0; tick < 8 * 60 * 4; tick++)
         {
             host.RunFor(0.25);
@@ -118,12 +118,12 @@ public sealed class StoreRunTests
 
         Assert.Equal(bought.Select(b => b.Kind).ToHashSet(), selling);
         Assert.True(sawEating, "nobody sat down to eat");
-        Assert.True(world.Store.MealsSold > 0, "no meal was sold");
-        Assert.True(world.Store.CustomersServed > 5, $"served {world.Store.CustomersServed}");
-        Assert.True(world.Store.Money > startMoney, $"money {world.Store.Money} from {startMoney}");
+        Assert.True(world.Store.Progress.MealsSold > 0, "no meal was sold");
+        Assert.True(world.Store.Progress.CustomersServed > 5, $"served {world.Store.Progress.CustomersServed}");
+        Assert.True(world.Store.Wallet.Money > startMoney, $"money {world.Store.Wallet.Money} from {startMoney}");
         // What the registers took: the earnings less the meals (each booked at the meal price; one may be
         // booked and not yet counted as sold).
-        var atRegisters = world.Store.TotalEarned - startEarned - meal * world.Store.MealsSold;
+        var atRegisters = world.Store.Progress.TotalEarned - startEarned - meal * world.Store.Progress.MealsSold;
         Assert.True(atRegisters > meal, $"the registers took {atRegisters}");
     }
 

@@ -71,16 +71,16 @@ public sealed class CloudSaveTests
         // Sales while the restart waits must not land on the downloaded copy.
         for (var frame = 0; frame < 120 && other.World.ActiveSceneName != SceneCatalog.Loading; frame++)
         {
-            other.World.Store.CreditMoney(1);
+            other.World.Store.Wallet.CreditMoney(1);
             other.Frame();
         }
         Assert.Equal(SceneCatalog.Loading, other.World.ActiveSceneName);
         Assert.True(other.RunUntil(() => other.World.ActiveSceneName == SceneCatalog.StoreSceneName(1), 5));
 
         var state = other.World.Store;
-        Assert.Equal(77, state.Crystal);
-        Assert.Equal(4321, state.Reputation);
-        Assert.Equal(double.Parse(sentMoney!, System.Globalization.CultureInfo.InvariantCulture), state.Money);
+        Assert.Equal(77, state.Wallet.Crystal);
+        Assert.Equal(4321, state.Wallet.Reputation);
+        Assert.Equal(double.Parse(sentMoney!, System.Globalization.CultureInfo.InvariantCulture), state.Wallet.Money);
         Assert.Equal("FIRST", second.GetString("PlayerBusinessName"));
         // Nothing of the second game's own file is left, and no first-run default was written over the copy.
         Assert.False(second.HasKey("Restoran_Proccess") && second.GetInt("Restoran_Proccess") == 3);

@@ -43,7 +43,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10));
         using var host = Launch(save, new MemoryCloudHost(), vouchers);
         Redeem(host, first);
-        Assert.Equal(10 + crystals, host.World.Store.Crystal);
+        Assert.Equal(10 + crystals, host.World.Store.Wallet.Crystal);
         Assert.Equal(10 + crystals, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(first));
         Assert.Equal(1, save.GetInt(second));
@@ -51,7 +51,7 @@ public sealed class ConsentTests
         Assert.False(Find(host.World, "ReedemPanel").ActiveSelf);
 
         Redeem(host, second);
-        Assert.Equal(10 + crystals, host.World.Store.Crystal);
+        Assert.Equal(10 + crystals, host.World.Store.Wallet.Crystal);
         Assert.True(Find(host.World, "NotValid").ActiveSelf);
         Assert.Equal("", Find(host.World, "VoucherCode").GetComponent<Brimhollow.Engine.UI.UiInputField>()!.Text);
     }
@@ -65,7 +65,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10));
         using var host = Launch(save, new MemoryCloudHost(), vouchers);
         Redeem(host, code);
-        Assert.Equal(10, host.World.Store.Crystal);
+        Assert.Equal(10, host.World.Store.Wallet.Crystal);
         Assert.True(Find(host.World, "NotValid").ActiveSelf);
         Assert.False(save.HasKey(code));
     }
@@ -75,7 +75,7 @@ public sealed class ConsentTests
         var save = PlayedSave(SaveEntry.OfInt("CRYSTAL", 10), SaveEntry.OfInt("AcilanToplamBolge", departments));
         var shell = new HeadlessShell();
         var host = Launch(save, new MemoryCloudHost(), vouchers, shell: shell);
-        host.World.Store.DepartmentsOpened = departments;
+        host.World.Store.Progress.Restore(departmentsOpened: departments);
         var social = Find(host.World, "OnlinePanels").GetComponent<SocialFollow>()!;
         return (host, social, save, shell);
     }
@@ -91,7 +91,7 @@ public sealed class ConsentTests
         Assert.True(social.Panel!.ActiveSelf);
         Assert.True(host.World.Store.PanelOpen);
         host.Tap(Find(host.World, "FollowButton"));
-        Assert.Equal(60, host.World.Store.Crystal);
+        Assert.Equal(60, host.World.Store.Wallet.Crystal);
         Assert.Equal(60, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
         Assert.Equal(new[] { vouchers.SocialUrl }, shell.OpenedUrls);
@@ -102,7 +102,7 @@ public sealed class ConsentTests
         host.RunFor(1);
         Assert.False(social.WorldButton!.ActiveSelf);
         social.Follow();
-        Assert.Equal(60, host.World.Store.Crystal);
+        Assert.Equal(60, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public sealed class ConsentTests
             host.Tap(social.WorldButton!);
             social.Decline();
             Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
-            Assert.Equal(10, host.World.Store.Crystal);
+            Assert.Equal(10, host.World.Store.Wallet.Crystal);
         }
         var (one, offer, _, _) = SocialOffer(1);
         using (one) Assert.False(one.RunUntil(() => offer.WorldButton!.ActiveSelf, 30));
@@ -128,10 +128,10 @@ public sealed class ConsentTests
         var shell = new HeadlessShell();
         using var host = Launch(save, new MemoryCloudHost(), vouchers, shell: shell);
         var rating = Find(host.World, "OnlinePanels").GetComponent<RatingRequest>()!;
-        host.World.Store.CustomersServed = 100;
+        host.World.Store.Progress.Restore(served: 100);
         host.RunFor(101);
         Assert.False(rating.Panel!.ActiveSelf);
-        host.World.Store.CustomersServed = 101;
+        host.World.Store.Progress.Restore(served: 101);
         host.RunFor(100);
         Assert.True(rating.Panel.ActiveSelf);
         Assert.True(host.World.Store.PanelOpen);

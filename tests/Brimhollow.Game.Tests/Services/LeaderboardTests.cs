@@ -31,13 +31,13 @@ public sealed class LeaderboardTests
         using var host = Launch(save, web);
         Open(host);
 
-        var post = Assert.Single(web.Requests, r => r.Url.StartsWith(Post)).Url;
+        var post = Assert.Single(web.Requests, r => r.Url.StartsWith(Post, StringComparison.Ordinal)).Url;
         var query = post[Post.Length..].Split('&').Select(p => p.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
         Assert.Equal("4242", query["uniqueID"]);
         Assert.Equal("Zo%C3%AB+%26+Co", query["name"]);
         Assert.Equal("3100000", query["score"]);
         var scoreString = Uri.UnescapeDataString(query["scorestring"]);
-        Assert.Equal(ShortScaleString.parseDouble(3100000, 2, 1000000), scoreString);
+        Assert.Equal(ShortScaleString.FormatDouble(3100000, 2, 1000000), scoreString);
         var expected = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("Zoë & Co" + "3100000" + scoreString + LocalHost.LeaderboardSecret)));
         Assert.Equal(expected, query["hash"]);
     }
@@ -51,7 +51,7 @@ public sealed class LeaderboardTests
         Assert.Equal(1, web.Requests.Count(r => r.Url == List));
         host.RunFor(1.6);
         Assert.Equal(2, web.Requests.Count(r => r.Url == List));
-        Assert.Equal(1, web.Requests.Count(r => r.Url.StartsWith(Post)));
+        Assert.Equal(1, web.Requests.Count(r => r.Url.StartsWith(Post, StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string[], int> Bodies => new()
@@ -79,7 +79,7 @@ public sealed class LeaderboardTests
             var rank = row.Find(ObjectNames.Rank)!;
             var rankText = rank.Find(ObjectNames.RankText)!.GameObject.GetComponent<UiText>()!;
             var scoreText = row.Find(ObjectNames.ScoreText)!.GameObject.GetComponent<UiText>()!;
-            Assert.Equal((i + 1).ToString(), rankText.Text);
+            Assert.Equal((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), rankText.Text);
             Assert.Equal(fields[i * 3], scoreText.Text);
             Assert.Equal(fields[i * 3 + 2], row.Find(ObjectNames.Reputation)!.GameObject.GetComponent<UiText>()!.Text);
             Assert.Equal(i == 0, rank.Find(ObjectNames.King)!.GameObject.ActiveSelf);
@@ -144,7 +144,7 @@ public sealed class LeaderboardTests
         Assert.False(board.NameArea.ActiveSelf);
         Assert.True(board.LeaderArea.ActiveSelf);
         Assert.Single(board.Rows!.Children);
-        Assert.Contains(web.Requests, r => r.Url.StartsWith(Post + "uniqueID="));
+        Assert.Contains(web.Requests, r => r.Url.StartsWith(Post + "uniqueID=", StringComparison.Ordinal));
     }
 
     [Theory]

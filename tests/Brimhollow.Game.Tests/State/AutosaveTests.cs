@@ -22,11 +22,11 @@ public class AutosaveTests
         {
             first.RunFor(240);
             var state = first.World.Store;
-            Assert.True(state.CustomersServed > 0, "nobody was served; the test shows nothing");
-            (moneyBefore, reputationBefore, servedBefore, enteredBefore) = (state.Money, state.Reputation, state.CustomersServed, state.CustomersEntered);
+            Assert.True(state.Progress.CustomersServed > 0, "nobody was served; the test shows nothing");
+            (moneyBefore, reputationBefore, servedBefore, enteredBefore) = (state.Wallet.Money, state.Wallet.Reputation, state.Progress.CustomersServed, state.Progress.CustomersEntered);
             // Nobody saves by hand: a little over a second later the changes are in the store by themselves.
             first.RunFor(1.2);
-            (moneyAfter, reputationAfter) = (state.Money, state.Reputation);
+            (moneyAfter, reputationAfter) = (state.Wallet.Money, state.Wallet.Reputation);
         }
         // Amounts are saved to 15 significant digits.
         Assert.InRange(Saved(store, "Para"), moneyBefore * (1 - 1e-14), moneyAfter * (1 + 1e-14));
@@ -35,9 +35,9 @@ public class AutosaveTests
         Assert.True(store.GetInt("SimdiyeKadarKesilenBilet") >= enteredBefore);
 
         using var second = BootFixture.Launch(store);
-        Assert.Equal(Saved(store, "Para"), second.World.Store.Money);
-        Assert.Equal(Saved(store, "Reputation"), second.World.Store.Reputation);
-        Assert.Equal(store.GetInt("HizmetverileninsanSayisi"), second.World.Store.CustomersServed);
+        Assert.Equal(Saved(store, "Para"), second.World.Store.Wallet.Money);
+        Assert.Equal(Saved(store, "Reputation"), second.World.Store.Wallet.Reputation);
+        Assert.Equal(store.GetInt("HizmetverileninsanSayisi"), second.World.Store.Progress.CustomersServed);
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public class AutosaveTests
         var seen = new HashSet<string>();
         for (var frame = 0; frame < 180; frame++)
         {
-            state.CreditMoney(1);
-            state.CustomersEntered += 1;
+            state.Wallet.CreditMoney(1);
+            state.Progress.CountEntered();
             host.Frame();
             seen.Add(host.Store.GetString("Para"));
         }
@@ -57,7 +57,7 @@ public class AutosaveTests
         Assert.InRange(seen.Count, 3, 5);
 
         state.CommitSaves();
-        Assert.Equal(state.Money, Saved(host.Store, "Para"), 6);
+        Assert.Equal(state.Wallet.Money, Saved(host.Store, "Para"), 6);
         Assert.Equal(180, host.Store.GetInt("SimdiyeKadarKesilenBilet"));
     }
 }

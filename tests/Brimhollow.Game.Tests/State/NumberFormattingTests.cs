@@ -27,7 +27,7 @@ public class NumberFormattingTests
     [InlineData(-2.5e6, "-2.5 M")]
     [InlineData(-1234, "-1,234")]
     public void Amounts_show_in_full_below_a_million_and_cut_to_two_decimals_with_a_suffix_above(double value, string text)
-        => Assert.Equal(text, ShortScaleString.parseDouble(value, 2, 1000000));
+        => Assert.Equal(text, ShortScaleString.FormatDouble(value, 2, 1000000));
 
     [Theory]
     [InlineData(12.5f, 2, 1000000f, "12.5")]
@@ -35,7 +35,7 @@ public class NumberFormattingTests
     [InlineData(2500000f, 2, 1000000f, "2.5 M")]
     [InlineData(1500f, 2, 1000f, "1.5 ")]
     public void Single_precision_amounts_keep_their_decimals_below_the_short_scale(float value, int precision, float start, string text)
-        => Assert.Equal(text, ShortScaleString.parseFloat(value, precision, start));
+        => Assert.Equal(text, ShortScaleString.FormatFloat(value, precision, start));
 
     [Theory]
     [InlineData(999, 1000000, "999")]
@@ -66,5 +66,5 @@ public class NumberFormattingTests
     [InlineData(3, 5, 243)]
     [InlineData(1.062, 1, 1.062)]
     public void Pow_raises_to_whole_levels(double num, int exp, double result)
-        => Assert.Equal(result, KorvaPow.Pow(num, exp), 12);
+        => Assert.Equal(result, IntPow.Pow(num, exp), 12);
 }

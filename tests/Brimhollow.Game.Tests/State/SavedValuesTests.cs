@@ -34,7 +34,7 @@ public class SavedValuesTests
     {
         var entry = type switch
         {
-            "int" => SaveEntry.OfInt(key, int.Parse(value)),
+            "int" => SaveEntry.OfInt(key, int.Parse(value, System.Globalization.CultureInfo.InvariantCulture)),
             "float" => SaveEntry.OfFloat(key, float.Parse(value, System.Globalization.CultureInfo.InvariantCulture)),
             _ => SaveEntry.OfString(key, value),
         };

@@ -17,43 +17,43 @@ public class WalletTests
     public void An_odd_crystal_balance_splits_into_unequal_halves_and_stays_whole()
     {
         using var host = StoreState();
-        host.World.Store.LoadCrystal(25);
-        Assert.True(host.World.Store.DebitCrystal(10));
-        Assert.Equal((15, 7, 8), (host.World.Store.Crystal, host.World.Store.CrystalFirstHalf, host.World.Store.CrystalSecondHalf));
-        host.World.Store.SaveCrystal();
+        host.World.Store.Wallet.LoadCrystal(25);
+        Assert.True(host.World.Store.Wallet.SpendCrystal(10));
+        Assert.Equal((15, 7, 8), (host.World.Store.Wallet.Crystal, host.World.Store.Wallet.CrystalFirstHalf, host.World.Store.Wallet.CrystalSecondHalf));
+        host.World.Store.Wallet.SaveCrystal();
 
         host.Frame();
-        Assert.Equal(15, host.World.Store.Crystal);
+        Assert.Equal(15, host.World.Store.Wallet.Crystal);
         Assert.Equal(15, host.Store.GetInt("CRYSTAL"));
 
-        host.World.Store.CreditCrystal(5);
+        host.World.Store.Wallet.CreditCrystal(5);
         host.Frame();
-        Assert.Equal(20, host.World.Store.Crystal);
+        Assert.Equal(20, host.World.Store.Wallet.Crystal);
     }
 
     [Fact]
     public void Money_credited_reads_back_in_the_same_frame_and_a_spend_beyond_the_balance_changes_nothing()
     {
         using var host = StoreState();
-        host.World.Store.LoadMoney(100);
-        host.World.Store.CreditMoney(50);
-        Assert.Equal(150, host.World.Store.Money);
+        host.World.Store.Wallet.LoadMoney(100);
+        host.World.Store.Wallet.CreditMoney(50);
+        Assert.Equal(150, host.World.Store.Wallet.Money);
 
-        Assert.False(host.World.Store.DebitMoney(150.01));
-        Assert.False(host.World.Store.DebitCrystal(1));
-        Assert.Equal((150.0, 150.0, 0.0), (host.World.Store.Money, host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
+        Assert.False(host.World.Store.Wallet.SpendMoney(150.01));
+        Assert.False(host.World.Store.Wallet.SpendCrystal(1));
+        Assert.Equal((150.0, 150.0, 0.0), (host.World.Store.Wallet.Money, host.World.Store.Wallet.MoneyFirstHalf, host.World.Store.Wallet.MoneySecondHalf));
 
-        Assert.True(host.World.Store.DebitMoney(150));
+        Assert.True(host.World.Store.Wallet.SpendMoney(150));
         host.Frame();
-        Assert.Equal(0, host.World.Store.Money);
+        Assert.Equal(0, host.World.Store.Wallet.Money);
     }
 
     [Fact]
     public void A_huge_balance_is_saved_in_exponent_form_and_reads_back_the_same()
     {
         using var host = StoreState();
-        host.World.Store.LoadMoney(1.5e20);
-        host.World.Store.SaveMoney();
+        host.World.Store.Wallet.LoadMoney(1.5e20);
+        host.World.Store.Wallet.SaveMoney();
         Assert.Equal("1.5E+20", host.Store.GetString("Para"));
         Assert.Equal(1.5e20, Saves.GetDouble(host.World.Services.SaveStore, "Para"));
     }
@@ -63,12 +63,12 @@ public class WalletTests
     {
         using var host = StoreState();
         host.Store.SetString("Para", "2500");
-        host.World.Store.LoadMoney(4000);
-        host.World.Store.DebitMoney(1000);
-        Assert.Equal(1500, host.World.Store.MoneySecondHalf);
+        host.World.Store.Wallet.LoadMoney(4000);
+        host.World.Store.Wallet.SpendMoney(1000);
+        Assert.Equal(1500, host.World.Store.Wallet.MoneySecondHalf);
 
         BootSequence.LoadSharedValues(host.World);
-        Assert.Equal((2500.0, 2500.0, 0.0), (host.World.Store.Money, host.World.Store.MoneyFirstHalf, host.World.Store.MoneySecondHalf));
+        Assert.Equal((2500.0, 2500.0, 0.0), (host.World.Store.Wallet.Money, host.World.Store.Wallet.MoneyFirstHalf, host.World.Store.Wallet.MoneySecondHalf));
     }
 
     [Theory]
@@ -98,5 +98,42 @@ public class WalletTests
         Assert.True(opener.ActiveSelf);
         host.RunFor(GameManager.OpenerHoldSeconds + 0.5);
         Assert.False(opener.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_change_of_a_balance_tells_which_currency_changed_and_a_refused_spend_tells_nothing()
+    {
+        var wallet = new Wallet(() => new MemorySaveStore());
+        var told = new List<Currency>();
+        wallet.Changed += told.Add;
+
+        wallet.LoadMoney(10);
+        wallet.CreditMoney(5);
+        Assert.False(wallet.SpendMoney(100));
+        wallet.CreditCrystal(3);
+        Assert.True(wallet.SpendCrystal(1));
+        wallet.GainReputation(10);
+
+        Assert.Equal(new[] { Currency.Money, Currency.Money, Currency.Crystal, Currency.Crystal, Currency.Reputation }, told);
+        Assert.True(wallet.CheckHalves());
+    }
+
+    [Fact]
+    public void A_save_writes_each_changed_balance_once_under_its_key()
+    {
+        var file = new MemorySaveStore();
+        var wallet = new Wallet(() => file);
+        wallet.LoadMoney(100);
+        Assert.False(wallet.HasUnsavedChanges);
+        wallet.CreditMoney(25);
+        wallet.GainReputation(4);
+        Assert.True(wallet.HasUnsavedChanges);
+
+        wallet.SaveChanged(file);
+
+        Assert.False(wallet.HasUnsavedChanges);
+        Assert.Equal("125", file.GetString("Para", ""));
+        Assert.Equal("4", file.GetString("Reputation", ""));
+        Assert.False(file.HasKey("CRYSTAL"));
     }
 }

@@ -48,6 +48,19 @@ public class LocalisationTests
         Assert.Equal(Table(language).Keys.Count(), accessors.Count());
     }
 
+    [Theory]
+    [InlineData(1, "phone")]
+    [InlineData(2, "teléfono")]
+    [InlineData(3, "телефон")]
+    [InlineData(4, "téléphone")]
+    [InlineData(5, "telefon")]
+    [InlineData(6, "Handy")]
+    public void No_text_speaks_of_a_phone_on_a_desktop_game(int language, string phone)
+    {
+        var table = Table(language);
+        Assert.DoesNotContain(table.Keys, key => table[key].Contains(phone, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void A_damaged_table_is_refused_with_the_key_named()
     {
@@ -166,6 +179,6 @@ public class LocalisationTests
     public void Department_names_come_from_the_table_asked()
     {
         Assert.Equal("Yemek Takımı", Table(5).DepartmentName(8));
-        Assert.Equal("Der Fernsehtisch", Table(6).DepartmentName(4));
+        Assert.Equal("Fernsehtisch", Table(6).DepartmentName(4));
     }
 }

@@ -35,7 +35,7 @@ public class MainButtonsTests
     {
         var (host, buttons) = Start();
         using var _ = host;
-        var icon = name.StartsWith("cash") ? buttons.CashIcon! : name.StartsWith("speed") ? buttons.SpeedIcon! : buttons.ShipIcon!;
+        var icon = name.StartsWith("cash", StringComparison.Ordinal) ? buttons.CashIcon! : name.StartsWith("speed", StringComparison.Ordinal) ? buttons.SpeedIcon! : buttons.ShipIcon!;
         hold(host.World.Store, buttons);
         host.RunFor(due + 30);
         Assert.False(icon.ActiveSelf, name);

@@ -71,7 +71,7 @@ public class NoticeTests
     {
         using var host = Start();
         var oldest = Push(host, "1");
-        for (var i = 2; i <= 4; i++) { host.RunFor(0.2); Push(host, i.ToString()); }
+        for (var i = 2; i <= 4; i++) { host.RunFor(0.2); Push(host, i.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
         host.RunFor(0.2);
         Assert.Equal(4, Stack(host).ChildCount);
 
@@ -162,7 +162,7 @@ public class NoticeTests
             var rect = n.GameObject.GetComponent<UiRect>()!;
             var anim = n.GameObject.GetComponent<Brimhollow.Engine.Animation.Animator>()!;
             var label = n.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!;
-            sb.Append($"{n.GameObject.ActiveSelf} {TextOf(n)} {item.ShownSeconds} {item.MaxSeconds} {rect.Position} {rect.Scale} {rect.Nudge} {label.FontSize} {anim.Speed} {anim.ClipTime} | ");
+            sb.Append(System.Globalization.CultureInfo.InvariantCulture, $"{n.GameObject.ActiveSelf} {TextOf(n)} {item.ShownSeconds} {item.MaxSeconds} {rect.Position} {rect.Scale} {rect.Nudge} {label.FontSize} {anim.Speed} {anim.ClipTime} | ");
         }
         return sb.ToString();
     }
@@ -182,7 +182,7 @@ public class NoticeTests
         Assert.Equal("1,082 " + earned, Show(1082.4, false));
         Assert.Equal("1,083 " + earned, Show(1083, false));
         // Past the kept texts, the first amounts are formatted again.
-        for (var i = 0; i < 40; i++) Assert.Equal(ShortScaleString.parseDouble(1e6 + i * 1e5, 2, 1000000) + " " + earned, Show(1e6 + i * 1e5, false));
+        for (var i = 0; i < 40; i++) Assert.Equal(ShortScaleString.FormatDouble(1e6 + i * 1e5, 2, 1000000) + " " + earned, Show(1e6 + i * 1e5, false));
         Assert.Equal("$1,082 " + earned, Show(1082.4, true));
         Assert.Equal("1.5 M " + earned, Show(1.5e6, false));
     }

@@ -38,7 +38,7 @@ public class PanelKitTests
     private static (HeadlessHost Host, OneRowPanel Panel) Open(double money, int tutorialDone = 1)
     {
         var host = new HeadlessHost();
-        host.World.Store.LoadMoney(money);
+        host.World.Store.Wallet.LoadMoney(money);
         host.World.Store.TutorialDone = tutorialDone;
         OneRowPanel panel;
         using (host.World.Building())
@@ -74,7 +74,7 @@ public class PanelKitTests
         using var _ = host;
         Hold(host, panel.Widgets.Button.GameObject, seconds);
         Assert.Equal(level, panel.Level);
-        Assert.Equal(left, host.World.Store.Money);
+        Assert.Equal(left, host.World.Store.Wallet.Money);
         host.RunFor(0.1);
         Assert.Equal(1, panel.Saves);   // the counters are saved once, a moment after the release
     }
@@ -105,7 +105,7 @@ public class PanelKitTests
         Assert.Equal(PriceLabel.Max, price.Text);
         Assert.False(panel.Widgets.Button.Interactable);
         panel.Buy();
-        Assert.Equal((5, 950.0), (panel.Level, host.World.Store.Money));
+        Assert.Equal((5, 950.0), (panel.Level, host.World.Store.Wallet.Money));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class PanelKitTests
         var (host, panel) = Open(9);
         using var _ = host;
         Assert.False(panel.Widgets.Button.Interactable);
-        host.World.Store.CreditMoney(1);
+        host.World.Store.Wallet.CreditMoney(1);
         host.Frame();
         Assert.True(panel.Widgets.Button.Interactable);
     }

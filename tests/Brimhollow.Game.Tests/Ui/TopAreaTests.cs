@@ -26,11 +26,11 @@ public class TopAreaTests
 
     public static TheoryData<string, Action<StoreState>, string, string> Balances => new()
     {
-        { "Money", s => s.CreditMoney(1), "0", "1" },
-        { "Crystals", s => s.CreditCrystal(1), "0", "1" },
-        { "Reputation", s => s.GainReputation(1), "0", "1" },
+        { "Money", s => s.Wallet.CreditMoney(1), "0", "1" },
+        { "Crystals", s => s.Wallet.CreditCrystal(1), "0", "1" },
+        { "Reputation", s => s.Wallet.GainReputation(1), "0", "1" },
         { "Customers", s => s.CustomersInStore++, "0", "1" },
-        { "Served", s => s.CustomersServed++, "0/6000", "1/6000" },
+        { "Served", s => s.Progress.CountServed(), "0/6000", "1/6000" },
     };
 
     [Theory]
@@ -58,10 +58,10 @@ public class TopAreaTests
     {
         using var host = Start();
         var state = host.World.Store;
-        state.LoadMoney(123_456_789);
+        state.Wallet.LoadMoney(123_456_789);
         state.CustomersInStore = 12;
         state.ShopCapacity = 40;
-        state.CustomersServed = 77;
+        state.Progress.Restore(served: 77);
         host.RunFrames(30);   // everything shown and warmed up
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -84,9 +84,9 @@ public class TopAreaTests
     {
         using var host = Start();
         // Written straight into the save store's view of the wallet, as if nothing else saved them.
-        host.World.Store.LoadMoney(777);
-        host.World.Store.CustomersEntered = 0;
-        host.World.Store.LastCustomersInStore = 0;
+        host.World.Store.Wallet.LoadMoney(777);
+        host.World.Store.Progress.Restore(entered: 0);
+        host.World.Store.Progress.Restore(freeSpaces: 0);
         host.Store.SetString(SavedValues.Money.Key, "1");
         host.RunFor(24);
         Assert.Equal("1", host.Store.GetString(SavedValues.Money.Key, ""));
@@ -101,8 +101,8 @@ public class TopAreaTests
     public void Large_balances_use_the_short_form()
     {
         using var host = Start();
-        host.World.Store.LoadMoney(2_500_000);
-        host.World.Store.LoadCrystal(12_345);
+        host.World.Store.Wallet.LoadMoney(2_500_000);
+        host.World.Store.Wallet.LoadCrystal(12_345);
         host.Frame();
         Assert.Equal("2.5 M", Label(host.World, "Money").Text);
         Assert.Equal("12345", Label(host.World, "Crystals").Text);   // crystals stay a plain number

@@ -288,7 +288,7 @@ public static class ArrivalsBuilder
             CarSpawnPoint = spawn.Transform,
             Exit = exit.Transform,
             EntryArea = entrance.Transform,
-            _yollar = roads,
+            Roads = roads,
         });
     }
 
@@ -387,7 +387,7 @@ public static class ArrivalsBuilder
             CameraPoint = focus.Transform,
             Animator = anim,
         });
-        gate.AddComponent(new ParkbinaKapi { _bina = building });
+        gate.AddComponent(new GarageGateTrigger { Garage = building });
         return building;
     }
 

@@ -63,7 +63,7 @@ public sealed class BusLine : Component
         if (Route == null) return;
         var dt = World.Time.DeltaTime;
         Timer += dt;
-        if (Timer >= Interval && !Route.Enabled && World.Store.DepartmentsOpened > 0) StartRun();
+        if (Timer >= Interval && !Route.Enabled && World.Store.Progress.DepartmentsOpened > 0) StartRun();
         if (!Route.Enabled) return;
 
         if (!Unloading) DrivingSeconds += dt;

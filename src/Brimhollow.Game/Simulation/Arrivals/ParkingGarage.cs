@@ -58,7 +58,7 @@ public sealed class ParkingGarage : TappableStoreObject
     }
 
     /// <summary>Something entered the gate: open it (unless open) and keep it open another second.</summary>
-    public void Girildi()
+    public void GatePassed()
     {
         if (Animator != null && !Animator.GetBool(GateOpenId)) Animator.SetBool(GateOpenId, true);
         AnimationTimer = 0;
@@ -72,14 +72,14 @@ public sealed class ParkingGarage : TappableStoreObject
 }
 
 /// <summary>The gate's trigger volume: tells the building when anything passes.</summary>
-public sealed class ParkbinaKapi : Component
+public sealed class GarageGateTrigger : Component
 {
-    public ParkingGarage? _bina;
+    public ParkingGarage? Garage;
 
     protected override void OnTriggerEnter(Collider other)
     {
         base.OnTriggerEnter(other);
-        _bina?.Girildi();
+        Garage?.GatePassed();
     }
 }
 

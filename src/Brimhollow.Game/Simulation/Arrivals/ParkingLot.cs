@@ -29,7 +29,7 @@ public sealed class ParkingLot : Component
     public GameObject? HasSpace;
 
     /// <summary>The road and car park grid cars plan on (null: straight lines, as in small test scenes).</summary>
-    public NavSurface? _yollar;
+    public NavSurface? Roads;
 
     private static readonly WaitForSeconds wait_spawn = WaitForSeconds.Of(0.2f);
     private static readonly WaitForSeconds wait_done = WaitForSeconds.Of(0.1f);
@@ -49,7 +49,7 @@ public sealed class ParkingLot : Component
     protected override void Update()
     {
         base.Update();
-        if (World.Store.DepartmentsOpened >= 1) timer += World.Time.DeltaTime;
+        if (World.Store.Progress.DepartmentsOpened >= 1) timer += World.Time.DeltaTime;
         if (timer > ArrivalSeconds + 0.2f && !spawned)
         {
             HasSpace = World.FindWithTag(Tags.ParkingSpace);
@@ -96,7 +96,7 @@ public sealed class ParkingLot : Component
             space.GameObject.Tag = Tags.ParkingSpace;
             return;
         }
-        car.Reserve(space, Exit, _yollar);
+        car.Reserve(space, Exit, Roads);
     }
 
     /// <summary>The free space nearest the entrance (the first found wins a tie), remembered in <see cref="_allparks"/>.</summary>
@@ -127,13 +127,13 @@ public sealed class ParkingLot : Component
             NextSpace = Spaces.Transform;
             Spaces.Tag = Tags.None;
         }
-        World.Store.LastCustomersInStore = World.Store.ParkingSpaces - World.Store.SpacesInUse;
+        World.Store.Progress.CountFreeSpaces(World.Store.ParkingSpaces - World.Store.SpacesInUse);
     }
 
     /// <summary>A burst of cars when the player comes back after <paramref name="kacsaat"/> hours away.</summary>
     public void StartArrivalBurst(int Hour)
     {
-        var n = BurstSize(World.Store.LastCustomersInStore, Hour);
+        var n = BurstSize(World.Store.Progress.LastCustomersInStore, Hour);
         if (n > 0) StartCoroutine(Burst(n));
     }
 

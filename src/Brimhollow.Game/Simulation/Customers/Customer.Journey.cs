@@ -109,15 +109,6 @@ public sealed partial class Customer
     /// <summary>Whether it heads for, browses, queues or is served in the department of this kind.</summary>
     public bool HeadsForDepartment(int kind) => DepartmentKind == kind && AtDepartment;
 
-    public bool GoingToLivingRoom => HeadsForDepartment(0);
-    public bool GoingToBedroom => HeadsForDepartment(1);
-    public bool GoingToKidsRoom => HeadsForDepartment(2);
-    public bool GoingToBathroom => HeadsForDepartment(3);
-    public bool GoingToTvUnits => HeadsForDepartment(4);
-    public bool GoingToStudy => HeadsForDepartment(5);
-    public bool GoingToKitchen => HeadsForDepartment(6);
-    public bool GoingToDining => HeadsForDepartment(7);
-    public bool GoingToTools => HeadsForDepartment(8);
 
     // ---------- facts that outlast a phase ----------
 

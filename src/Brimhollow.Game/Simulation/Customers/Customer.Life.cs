@@ -253,7 +253,7 @@ public sealed partial class Customer
         }
         World.Store.CustomersInStore += 1;
         Counted = true;
-        World.Store.CustomersEntered += 1;
+        World.Store.Progress.CountEntered();
         GameObject.Tag = Tags.Customer;
     }
 

@@ -58,7 +58,7 @@ public sealed partial class Customer
                 LastDepartmentCode = r;
             }
 
-            World.Store.GainReputation(World.Store.ReputationPerCustomer);
+            World.Store.Wallet.GainReputation(World.Store.ReputationPerCustomer);
             if (!drawAgain) return;
         }
     }

@@ -29,7 +29,7 @@ public sealed class PriceLabel
     public UiText? Text => text;
 
     /// <summary>The text of a price: the tag and the amount in short-scale form (two decimals from a million).</summary>
-    public static string Format(double price, string tag = CoinTag) => tag + ShortScaleString.parseDouble(price, 2, 1000000);
+    public static string Format(double price, string tag = CoinTag) => tag + ShortScaleString.FormatDouble(price, 2, 1000000);
 
     /// <summary>Shows the price (nothing is rebuilt when it is the one shown).</summary>
     public void Show(double price)

@@ -55,8 +55,8 @@ public abstract class UpgradePanel : Component
     protected override void Update()
     {
         base.Update();
-        var money = World.Store.Money;
-        var crystals = World.Store.Crystal;
+        var money = World.Store.Wallet.Money;
+        var crystals = World.Store.Wallet.Crystal;
         for (var i = 0; i < rows.Count; i++) rows[i].Refresh(money, crystals);
     }
 
@@ -101,10 +101,10 @@ public abstract class UpgradePanel : Component
     protected bool Pay(double price, bool atCap) => PayFrom(World.Store, price, atCap);
 
     /// <summary>The same guard for a purchase made outside a panel of this kind (a purchase row, a purchase in code).</summary>
-    public static bool PayFrom(StoreState state, double price, bool atCap) => !atCap && price >= 0 && state.DebitMoney(price);
+    public static bool PayFrom(StoreState state, double price, bool atCap) => !atCap && price >= 0 && state.Wallet.SpendMoney(price);
 
     /// <summary>The same in crystals.</summary>
-    protected bool PayCrystals(int price, bool atCap) => !atCap && price >= 0 && World.Store.DebitCrystal(price);
+    protected bool PayCrystals(int price, bool atCap) => !atCap && price >= 0 && World.Store.Wallet.SpendCrystal(price);
 }
 
 /// <summary>

@@ -85,7 +85,7 @@ internal sealed class ArrivalScene : IDisposable
     /// <summary>Opens a department and waits for the first car to appear.</summary>
     public Car FirstCar(double maxSeconds = 10)
     {
-        Host.World.Store.DepartmentsOpened = 1;
+        Host.World.Store.Progress.Restore(departmentsOpened: 1);
         Assert.True(Host.RunUntil(() => Cars().Count > 0, maxSeconds), "no car came");
         return Cars()[0];
     }

@@ -14,7 +14,7 @@ public class BusLineTests
     private static (HeadlessHost Host, BusLine Line) Line(int seed, int departments = 1)
     {
         var host = new HeadlessHost(seed: seed);
-        host.World.Store.DepartmentsOpened = departments;
+        host.World.Store.Progress.Restore(departmentsOpened: departments);
         BusLine line;
         using (host.World.Building())
         {
@@ -66,7 +66,7 @@ public class BusLineTests
         host.RunFor(300);
         Assert.False(line.Running);
         Assert.Equal(0, line.RunsStarted);
-        host.World.Store.DepartmentsOpened = 1;
+        host.World.Store.Progress.Restore(departmentsOpened: 1);
         host.Frame();
         Assert.True(line.Running);
     }

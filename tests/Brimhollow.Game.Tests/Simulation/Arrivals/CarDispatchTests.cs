@@ -17,7 +17,7 @@ public class CarDispatchTests
         Assert.Equal(10, scene.FreeSpaces());
 
         // The first check waits 3 s (plus 0.2), then the car follows 0.2 s after its space is reserved.
-        scene.Store.DepartmentsOpened = 1;
+        scene.Store.Progress.Restore(departmentsOpened: 1);
         scene.Host.RunFor(3.3);
         Assert.Empty(scene.Cars());
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 1, 0.5));
@@ -54,7 +54,7 @@ public class CarDispatchTests
         scene.Store.AdvertisingPercent = advertising;
         scene.Store.PermanentAdvertising = permanent;
         var c = ParkingLot.IntervalBound(advertising, permanent);
-        scene.Store.DepartmentsOpened = 1;
+        scene.Store.Progress.Restore(departmentsOpened: 1);
         var draws = new List<float>();
         var carTimes = new List<double>();
         var lastCars = 0;
@@ -82,7 +82,7 @@ public class CarDispatchTests
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
         scene.Store.AdvertisingPercent = 0;
-        scene.Store.DepartmentsOpened = 1;
+        scene.Store.Progress.Restore(departmentsOpened: 1);
         // Inert passengers never come back: five cars fill the lot and stay.
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 5, 40));
         scene.Host.RunFor(30);
@@ -106,7 +106,7 @@ public class CarDispatchTests
         scene.Host.RunFor(0.12);
         Assert.Null(scene.Controller.NextSpace);
         Assert.False(scene.Controller.spawned);
-        Assert.Equal(10, scene.Store.LastCustomersInStore);
+        Assert.Equal(10, scene.Store.Progress.LastCustomersInStore);
 
         scene.Unloaded(car);
         Assert.Equal(Tags.None, expected.GameObject.Tag);
@@ -138,7 +138,7 @@ public class CarDispatchTests
     public void The_burst_on_return_sends_a_share_of_the_free_spaces_by_the_hours_away_075_s_apart(int free, int hours, int spaces, int expectedCars)
     {
         using var scene = new ArrivalScene(spaces: spaces, groupsPerRow: 4);
-        scene.Store.LastCustomersInStore = free;
+        scene.Store.Progress.Restore(freeSpaces: free);
         var times = new List<double>();
         scene.Controller.StartArrivalBurst(hours);
         var seen = 0;

@@ -107,7 +107,7 @@ public class CarLifeTests
     {
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
-        scene.Store.DepartmentsOpened = 0;   // no other car comes
+        scene.Store.Progress.Restore(departmentsOpened: 0);   // no other car comes
         scene.Unloaded(car);
         var space = car.Space!;
         car.PassengerReturned();
@@ -216,7 +216,7 @@ public class CarRouteTests
             controller = ArrivalsBuilder.BuildController(w, null, new Vector3(-75, 0, -7), new Vector3(75, 0, -5), new Vector3(30, 0, 60), roads);
         }, seed: 3);
         var grid = roads!.Grid!;
-        host.World.Store.DepartmentsOpened = 1;
+        host.World.Store.Progress.Restore(departmentsOpened: 1);
         Assert.True(host.RunUntil(() => host.World.FindObjectOfType<Car>() != null, 10));
         var car = host.World.FindObjectOfType<Car>()!;
         var space = car.Space!;

@@ -39,7 +39,7 @@ public class CarReuseTests
     {
         var car = scene.FirstCar(maxSeconds: 40);
         // No other car comes while this one visits.
-        scene.Store.DepartmentsOpened = 0;
+        scene.Store.Progress.Restore(departmentsOpened: 0);
         return car;
     }
 

@@ -142,10 +142,10 @@ public class ShipAndVipTests
         }
         Assert.NotEqual(1, s.Vip.RewardKind);
         Assert.Equal(12500, s.Rewards.VipRewardCash);
-        var money = s.State.Money;
+        var money = s.State.Wallet.Money;
         s.Rewards.WatchVideo();
-        Assert.Equal(money + 12500, s.State.Money);
-        Assert.Equal(12500, s.State.TotalEarned);
+        Assert.Equal(money + 12500, s.State.Wallet.Money);
+        Assert.Equal(12500, s.State.Progress.TotalEarned);
         s.Host.RunFor(0.9);
         Assert.True(s.Vip.Waiting);   // it walks away a second after the reward
         s.Host.RunFor(0.3);

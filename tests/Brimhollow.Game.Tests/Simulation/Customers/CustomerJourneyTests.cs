@@ -25,16 +25,16 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
         Assert.True(Flat(c.Transform.Position, CustomerScene.EntranceAt) < 5.1f);
         Assert.Equal(1, scene.Store.CustomersInStore);
-        Assert.Equal(1, scene.Store.CustomersEntered);
+        Assert.Equal(1, scene.Store.Progress.CustomersEntered);
         Assert.Equal(Tags.Customer, c.Tag);
         // No cart left: the no-cart sign, the report code, and straight on to a department.
         Assert.True(c.Expressions!.Transform.GetChild(Customer.MoodNoCart).GameObject.ActiveInHierarchy);
         Assert.Equal(2, scene.Store.ProblemNumber);
-        Assert.True(c.GoingToLivingRoom);
+        Assert.True(c.HeadsForDepartment(0));
 
         c.StartJourney();
         Assert.Equal(1, scene.Store.CustomersInStore);
-        Assert.Equal(1, scene.Store.CustomersEntered);
+        Assert.Equal(1, scene.Store.Progress.CustomersEntered);
 
         c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.WentOutOfDoor, 30));

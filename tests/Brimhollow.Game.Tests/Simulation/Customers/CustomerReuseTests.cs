@@ -38,7 +38,7 @@ public class CustomerReuseTests
         Assert.Same(first, second);
         Assert.NotSame(firstFresh, secondFresh);
         Assert.Equal(Journey(fresh, secondFresh), Journey(reused, second));
-        Assert.Equal(2, reused.Store.CustomersEntered);
+        Assert.Equal(2, reused.Store.Progress.CustomersEntered);
         Assert.Equal(0, reused.Store.CustomersInStore);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimhollow.Game.Departments;
 using Brimhollow.Game.Scenes;
 using Brimhollow.Game.Simulation.Customers;
 using Brimhollow.Game.State;
@@ -36,7 +37,7 @@ public class DestinationChoiceTests
         Assert.Equal(expected, actual);
         if (expected == Outcome.Department)
         {
-            Assert.True(c.GoingToStudy);
+            Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(5)));
             Assert.Equal(5, c.LastDepartmentCode);
             Assert.Equal(visited + 1, c.DepartmentsVisited);
             Assert.Equal(c.StudyPoint!.Position, c.TargetDestination);
@@ -116,14 +117,14 @@ public class DestinationChoiceTests
             Assert.Equal(0, scene.RegisterChoices);
             Assert.Equal(0, scene.Store.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
-            var draws = scene.Store.Reputation / 10;
+            var draws = scene.Store.Wallet.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
             Assert.True(draws >= 8);
 
             // Once leaving, choosing again does nothing and earns nothing.
-            var reputation = scene.Store.Reputation;
+            var reputation = scene.Store.Wallet.Reputation;
             c.ChooseNextDestination();
-            Assert.Equal(reputation, scene.Store.Reputation);
+            Assert.Equal(reputation, scene.Store.Wallet.Reputation);
         }
     }
 
@@ -154,7 +155,7 @@ public class DestinationChoiceTests
     {
         using var scene = new CustomerScene();
         scene.Store.PermanentReputation = bonus;
-        scene.Store.LoadReputation(1000);
+        scene.Store.Wallet.LoadReputation(1000);
         scene.Destinations(0);
         var c = scene.Spawn(away);
 
@@ -162,9 +163,9 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         var perDraw = (double)(bonus * 0.1f + 10f);
-        Assert.Equal(1000 + 8 * perDraw, scene.Store.Reputation, 9);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationFirstHalf);
-        Assert.Equal(scene.Store.Reputation / 2, scene.Store.ReputationSecondHalf);
+        Assert.Equal(1000 + 8 * perDraw, scene.Store.Wallet.Reputation, 9);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationFirstHalf);
+        Assert.Equal(scene.Store.Wallet.Reputation / 2, scene.Store.Wallet.ReputationSecondHalf);
         Assert.True(c.Angry);
     }
 
@@ -187,27 +188,27 @@ public class DestinationChoiceTests
         c.ChooseNextDestination();
 
         Assert.False(c.BeingServed);
-        Assert.False(c.GoingToLivingRoom);
+        Assert.False(c.HeadsForDepartment(0));
         Assert.False(c.GoingToRestaurant);
         Assert.Equal(0, c.NextDestinationTimer);
         Assert.Equal(Vector3.Zero, c.LastDestination);
-        Assert.True(c.GoingToTvUnits);
+        Assert.True(c.HeadsForDepartment(DepartmentTable.KindOfDestination(6)));
         Assert.Equal(6, c.DestinationDraw);
         Assert.InRange(c.Agent.MaxSpeed, 3.5f + 0.35f - 0.19f, 3.5f + 0.35f + 0.19f);
     }
 
     [Theory]
-    [InlineData(1, "GoingToRestaurant")]
-    [InlineData(2, "GoingToLivingRoom")]
-    [InlineData(3, "GoingToBedroom")]
-    [InlineData(4, "GoingToKidsRoom")]
-    [InlineData(5, "GoingToStudy")]
-    [InlineData(6, "GoingToTvUnits")]
-    [InlineData(7, "GoingToBathroom")]
-    [InlineData(8, "GoingToKitchen")]
-    [InlineData(9, "GoingToDining")]
-    [InlineData(10, "GoingToTools")]
-    public void Each_destination_number_sets_its_own_flag_and_walk_to_point(int code, string flag)
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
+    public void Each_destination_number_leads_to_its_own_place_and_walk_to_point(int code)
     {
         using var scene = new CustomerScene();
         scene.Destinations(code);
@@ -215,10 +216,12 @@ public class DestinationChoiceTests
 
         c.ChooseNextDestination();
 
-        var set = new List<string>();
-        foreach (var f in typeof(Customer).GetProperties())
-            if (f.PropertyType == typeof(bool) && f.Name.StartsWith("GoingTo") && f.Name != "GoingToExit" && (bool)f.GetValue(c)!) set.Add(f.Name);
-        Assert.Equal(new[] { flag }, set);
+        var heading = new List<int>();
+        for (var kind = 0; kind < DepartmentTable.Count; kind++)
+            if (c.HeadsForDepartment(kind)) heading.Add(kind);
+        var department = DepartmentTable.KindOfDestination(code);
+        Assert.Equal(department < 0 ? Array.Empty<int>() : new[] { department }, heading);
+        Assert.Equal(department < 0, c.GoingToRestaurant);
         var points = scene.World.Find(ObjectNames.DestinationPoints)!.GetComponent<DestinationPoints>()!;
         Assert.Equal(points.Get(code)!.Position, c.TargetDestination);
     }

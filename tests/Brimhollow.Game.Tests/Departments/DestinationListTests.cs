@@ -4,12 +4,12 @@ using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Tests.Departments;
 
-public class CheckAvaliableStoresTests : IDisposable
+public sealed class DestinationListTests : IDisposable
 {
     private readonly HeadlessHost host;
     private bool restaurantHasRoom;
 
-    public CheckAvaliableStoresTests()
+    public DestinationListTests()
     {
         host = HeadlessHost.Start(world =>
         {
@@ -35,8 +35,8 @@ public class CheckAvaliableStoresTests : IDisposable
     [Fact]
     public void Bought_departments_join_at_the_next_refresh_every_three_seconds()
     {
-        host.World.Store.LivingRoomBought = true;
-        host.World.Store.KitchenBought = true;
+        host.World.Store.Departments[0].Bought = true;
+        host.World.Store.Departments[6].Bought = true;
         host.RunFor(2.9);
         Assert.Equal(new[] { 0 }, host.World.Store.OpenDestinations);
         host.RunFor(0.2);
@@ -46,7 +46,7 @@ public class CheckAvaliableStoresTests : IDisposable
     [Fact]
     public void A_department_with_120_waiting_leaves_the_list_at_the_next_refresh_and_returns_at_119()
     {
-        host.World.Store.BedroomBought = true;
+        host.World.Store.Departments[1].Bought = true;
         Waiting(3, 119);
         host.RunFor(3.1);
         Assert.Contains(3, host.World.Store.OpenDestinations);
@@ -76,13 +76,13 @@ public class CheckAvaliableStoresTests : IDisposable
     [Fact]
     public void An_unchanged_list_keeps_its_array_and_a_changed_one_gets_a_new_one()
     {
-        host.World.Store.TvUnitsBought = true;
+        host.World.Store.Departments[4].Bought = true;
         host.RunFor(3.1);
         var published = host.World.Store.OpenDestinations;
         host.RunFor(9.1);
         Assert.Same(published, host.World.Store.OpenDestinations);
 
-        host.World.Store.BathroomBought = true;
+        host.World.Store.Departments[3].Bought = true;
         host.RunFor(3.1);
         Assert.NotSame(published, host.World.Store.OpenDestinations);
         Assert.Equal(new[] { 0, 6 }, published);

@@ -1,7 +1,7 @@
 namespace Brimhollow.Game.State;
 
 /// <summary>The integer power behind every growth formula.</summary>
-public static class KorvaPow
+public static class IntPow
 {
     /// <summary>num raised to exp by repeated squaring; an exp of 0 or less gives 1.</summary>
     public static double Pow(double num, int exp)
