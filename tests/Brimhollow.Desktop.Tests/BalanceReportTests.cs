@@ -94,4 +94,24 @@ public class BalanceReportTests
         using var b = new TempDataDir();
         Assert.Equal(Line(a), Line(b));
     }
+
+    [Fact]
+    public void The_seeds_play_in_their_own_processes_and_a_seed_already_played_is_kept_when_the_report_runs_again()
+    {
+        using var dir = new TempDataDir();
+        string[] args = ["headless", "--autoplay", "--seconds", "30", "--seeds", "3-4", "--jobs", "2", "--report", dir.File("report"), "--data-dir", dir.File("data")];
+
+        var first = ProgramRunner.Run(args, TimeSpan.FromMinutes(3));
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var seedRun = dir.File("report/seed-4/" + BalanceReport.RunFile);
+        Assert.Equal(4, BalanceReport.Read(seedRun).Seed);
+        var playedAt = File.GetLastWriteTimeUtc(seedRun);
+        File.Delete(dir.File("report/" + BalanceReport.SummaryFile));
+
+        var again = ProgramRunner.Run(args, TimeSpan.FromMinutes(3));
+
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        Assert.Equal(playedAt, File.GetLastWriteTimeUtc(seedRun));
+        Assert.Contains("seeds 3, 4", File.ReadAllText(dir.File("report/" + BalanceReport.SummaryFile)));
+    }
 }

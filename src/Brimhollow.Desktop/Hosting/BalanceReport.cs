@@ -125,6 +125,8 @@ public static class BalanceReport
     private static void Chart(string file, string title, string axis, IReadOnlyList<SeedRun> runs, Func<RunSample, double> value)
     {
         var plot = new ScottPlot.Plot();
+        // Ten colours, one for each seed of a ten-seed report.
+        plot.Add.Palette = new ScottPlot.Palettes.Category10();
         var all = runs.SelectMany(r => r.Samples.Select(value)).Where(v => v > 0).ToArray();
         var log = all.Length > 1 && all.Max() / all.Min() > 100;
         var floor = all.Length > 0 ? all.Min() : 1;

@@ -6,7 +6,8 @@ namespace Brimhollow.Desktop.Hosting;
 /// <summary>
 /// The bot run over many seeds: each seed plays in its own process on a fresh data folder, a few at a time,
 /// and writes its report into "seed-N" under the report folder; then the report over all of them is written
-/// beside those folders.
+/// beside those folders. A seed whose folder already holds a run of the same length is not played again, so a
+/// long report that was cut short goes on from where it stopped.
 /// </summary>
 public static class SeedsRun
 {
@@ -43,6 +44,8 @@ public static class SeedsRun
             {
                 var data = Path.Combine(scratch, BalanceReport.SeedFolder(seed));
                 var report = Path.Combine(reportDir, BalanceReport.SeedFolder(seed));
+                // A seed already played to the same length (a long report cut short and started again) is kept.
+                if (AlreadyPlayed(Path.Combine(report, BalanceReport.RunFile), seconds)) return;
                 if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
                 var (code, stderr) = Child(["headless", "--autoplay", "--seconds", seconds.ToString("R", CultureInfo.InvariantCulture),
                     "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--report", report, "--language", "en"]);
@@ -67,6 +70,12 @@ public static class SeedsRun
         BalanceReport.WriteMany(reportDir, runs, clock.Elapsed.TotalSeconds);
         ctx.Out.WriteLine(Path.Combine(reportDir, BalanceReport.SummaryFile));
         return 0;
+    }
+
+    private static bool AlreadyPlayed(string runFile, double seconds)
+    {
+        try { return File.Exists(runFile) && BalanceReport.Read(runFile).Seconds == seconds; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidDataException) { return false; }
     }
 
     // This program again, as the same file (the apphost, or the assembly under the dotnet host).
