@@ -398,7 +398,7 @@ public sealed class PlayerBot
         }
     }
 
-    // Now and then the bot opens the ages panel; the page's answer presses the move when it is allowed.
+    // Now and then the bot opens the ages panel and presses the move when it is allowed; otherwise it closes the panel.
     private IEnumerable<int> TryNextAge()
     {
         nextAgeLook = Now + AgeLookSeconds;
@@ -406,8 +406,17 @@ public sealed class PlayerBot
         if (button.IsNone || !button.Enabled) yield break;
         foreach (var w in Tap(button)) yield return w;
         yield return 20;
-        var move = view.Find(ObjectNames.MoveToNextAge);
-        if (!move.IsNone && !move.Enabled) Tried("the ages panel's move is not open yet");
+        var page = view.PageAt(view.Middle);
+        var move = Pressable(ObjectNames.MoveToNextAge, page);
+        if (!move.IsNone)
+        {
+            foreach (var w in Tap(move)) yield return w;
+            Record.AgeMoves.Add(Now);
+            yield return 60;
+            yield break;
+        }
+        if (!view.Find(ObjectNames.MoveToNextAge, page).IsNone) Tried("the ages panel's move is not open yet");
+        if (!page.IsNone) foreach (var w in CloseWhatIsOpen()) yield return w;
     }
 
     private bool QuestMarkShown() => !view.Find(ObjectNames.QuestReadyMark, view.Find(ObjectNames.QuestsButton)).IsNone;

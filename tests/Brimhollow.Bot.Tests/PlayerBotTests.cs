@@ -60,4 +60,23 @@ public sealed class PlayerBotTests
         Assert.Equal(a.Record.Purchases, b.Record.Purchases);
         Assert.Equal(a.Save.GetString(SavedValues.Money.Key), b.Save.GetString(SavedValues.Money.Key));
     }
+
+    // A played save whose move to the next age is open: the bot finds it in the ages panel and takes it.
+    [Fact]
+    public void On_a_save_with_the_move_open_the_bot_moves_to_the_next_age()
+    {
+        var save = new MemorySaveStore();
+        save.SetInt(SavedValues.FirstRunDone.Key, 1);
+        save.SetInt(SavedValues.Language.Key, 1);
+        save.SetInt(SavedValues.TutorialDone.Key, 1);
+        save.SetInt(SavedValues.BusinessNameSet.Key, 1);
+        save.SetString(SavedValues.BusinessName.Key, PlayerBot.StoreName);
+        save.SetInt("SatinAlinanBolge0", 1);
+        save.SetInt(SavedValues.CustomersServed.Key, 1_000_000);
+
+        var run = Play(seed: 5, seconds: 300, save);
+
+        Assert.NotEmpty(run.Record.AgeMoves);
+        Assert.Equal(2, run.Save.GetInt(SavedValues.Age.Key));
+    }
 }

@@ -66,7 +66,7 @@ public sealed class RunMeter
         if (Now + 1e-9 < nextSample) return;
         agePanels.Clear();
         if (inStore && !moveOpen) world.FindObjectsOfType(agePanels, includeInactive: true);
-        if (agePanels.Count > 0 && agePanels[0] is { CanMove: true, MoveButton.GameObject.ActiveSelf: true })
+        if (agePanels.Exists(p => p is { CanMove: true, MoveButton.GameObject.ActiveSelf: true }))
         {
             moveOpen = true;
             MoveOpenedAt.Add(Now);
