@@ -101,6 +101,8 @@ public static class WindowHost
             Notifications = notifications ?? (ILocalNotifications)new NullNotifications(),
             // The sponsor break stands in for a rewarded video: a countdown of the set length, skippable.
             Ads = new Brimhollow.Game.Ui.SponsorBreakVideo(ctx.Settings.SponsorBreakSeconds),
+            Clipboard = new Platform.RaylibClipboard(),
+            DataFiles = new Platform.DataFolderFiles(ctx.DataDir, ctx.Log),
         };
         // A scripted run is reproducible; play gets a fresh seed unless one is given.
         var seed = ctx.Seed ?? (scripted ? 0 : Environment.TickCount);

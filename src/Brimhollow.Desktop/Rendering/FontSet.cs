@@ -126,7 +126,18 @@ public sealed class FontSet : IDisposable
         }
         var bold = boldPath != null ? LoadFace(boldPath, codepoints, log) : null;
         log.Info($"Font: {regularPath}{(bold != null ? " and " + boldPath : "")}");
+        WarnOfMissingLetters(regularPath!, log);
         return new FontSet(regular, bold, regularPath);
+    }
+
+    /// <summary>Logs the characters of the texts a chosen font cannot draw (they would show as boxes or "?").</summary>
+    private static void WarnOfMissingLetters(string path, DesktopLog log)
+    {
+        var lacking = FontCoverage.Lacking(path, TextCodepoints());
+        if (lacking is not { Count: > 0 }) return;
+        var shown = string.Join(" ", lacking.Take(12).Select(char.ConvertFromUtf32));
+        log.Warn($"The font {path} has no glyph for {lacking.Count} characters of the texts ({shown}{(lacking.Count > 12 ? " ..." : "")}); "
+                 + "install fonts-dejavu-core or set BRIMHOLLOW_FONT to a font that has them.");
     }
 
     private static FontFace? LoadFace(string path, int[] codepoints, DesktopLog log)

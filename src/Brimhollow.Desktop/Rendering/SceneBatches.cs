@@ -247,6 +247,14 @@ internal sealed class SceneBatches : IDisposable
             visited++;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
             var world = SceneTracker.Compose(node.LocalScale, node.LocalRotation, node.LocalPosition) * parent;
+            if (go.FarLook is { } far && far.Height * PixelsPerUnitAt(world.Translation) < far.BelowPixels)
+            {
+                AddFarLook(far, in world, lane, ref s);
+                var kept = far.Kept;
+                for (var i = 0; i < kept.Length; i++)
+                    if (kept[i].Transform.Parent == node) walk.Push((kept[i].Transform, world));
+                continue;
+            }
             var visual = go.Visual;
             if (visual != null && visual.Shape != Shape.None)
             {
@@ -258,6 +266,20 @@ internal sealed class SceneBatches : IDisposable
             for (var i = 0; i < children.Count; i++) walk.Push((children[i], world));
         }
         return visited;
+    }
+
+    /// <summary>The plain parts, each without a shadow of its own, and the one flat shadow under them.</summary>
+    private void AddFarLook(FarLook far, in Matrix4x4 world, Lane lane, ref SceneDrawStats s)
+    {
+        var parts = far.Parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var v = parts[i];
+            var c = v.Color;
+            s.Objects++;
+            AddShape(v.Shape, v.Size, v.Offset, in world, new Color(c.R, c.G, c.B, c.A), lane.Opaque, solid: true, ref s);
+        }
+        AddShadow(Shape.Box, far.ShadowSize, far.ShadowOffset, in world, lane.Shadows, ref s);
     }
 
     private void AddMoving(Shape shape, Vector3 size, Vector3 offset, Rgba c, in Matrix4x4 world, Lane lane, ref SceneDrawStats s)

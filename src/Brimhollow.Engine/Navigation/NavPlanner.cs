@@ -112,6 +112,17 @@ public sealed class NavPlanner
     /// <summary>Goals whose field is being built or waits to be.</summary>
     public int FieldsPending => waitingBuilds.Count + (builder.Active ? 1 : 0);
 
+    /// <summary>Bytes the distance fields hold: they fill up to <see cref="FieldCapacity"/> as goals are asked for, then are reused.</summary>
+    public long FieldBytes
+    {
+        get
+        {
+            long held = 1; // the builder's own field
+            foreach (var f in fields) if (f != null) held++;
+            return held * cellCount * sizeof(float);
+        }
+    }
+
     /// <summary>A* searches run (cache hits and field read-offs do not count).</summary>
     public int SearchesRun { get; private set; }
     /// <summary>Distance fields built.</summary>

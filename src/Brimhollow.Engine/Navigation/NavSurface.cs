@@ -41,6 +41,17 @@ public sealed class NavSurface : Component
         if (World.DefaultNavSurface == this) World.DefaultNavSurface = null;
     }
 
+    /// <summary>
+    /// A surface taken down (its scene closing) lets its planner go: its distance fields run to megabytes, and
+    /// a stale reference to one of its agents would otherwise keep them for the next scene's whole life.
+    /// </summary>
+    protected internal override void OnDestroy()
+    {
+        grid = null;
+        Planner = null;
+        base.OnDestroy();
+    }
+
     protected internal override void Update()
     {
         base.Update();

@@ -14,6 +14,8 @@ public sealed class PlatformServices
     public IRewardedVideo Ads { get; init; } = new InstantRewardedVideo();
     public ILocalNotifications Notifications { get; init; } = new NullNotifications();
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public IClipboard Clipboard { get; init; } = new MemoryClipboard();
+    public IDataFiles DataFiles { get; init; } = new MemoryDataFiles();
 
     /// <summary>In-memory services with no window, no sound and no network.</summary>
     public static PlatformServices Headless(ISaveStore? store = null) => new()
@@ -45,9 +47,17 @@ public interface IAudio
 public sealed class SilentAudio : IAudio
 {
     private readonly Dictionary<string, AudioClip?> playing = new();
-    /// <summary>Every play request, in order (tests read it).</summary>
+    /// <summary>The play requests, in order (tests read it): the last <see cref="KeptPlays"/> at least, so a headless run of days stays small.</summary>
     public List<(string Source, string Clip, float Pitch)> Played { get; } = new();
-    public void Play(string source, AudioClip clip, float pitch, bool loop) { playing[source] = clip; Played.Add((source, clip.Path, pitch)); }
+    public const int KeptPlays = 4096;
+
+    public void Play(string source, AudioClip clip, float pitch, bool loop)
+    {
+        playing[source] = clip;
+        // The long run found this list growing by thousands of plays a game hour, without end.
+        if (Played.Count >= 2 * KeptPlays) Played.RemoveRange(0, Played.Count - KeptPlays);
+        Played.Add((source, clip.Path, pitch));
+    }
     public void Stop(string source) => playing[source] = null;
     public bool IsPlaying(string source) => playing.TryGetValue(source, out var c) && c != null;
 }

@@ -62,6 +62,8 @@ public sealed class GameObject
 
     /// <summary>How the renderer draws this object; null draws nothing.</summary>
     public Visual? Visual { get; set; }
+    /// <summary>Drawn instead of this object and everything under it when it is small on screen (see <see cref="Scene.FarLook"/>).</summary>
+    public FarLook? FarLook { get; set; }
 
     /// <summary>Tag used by <see cref="World.FindWithTag"/>; changing it moves the object between the tag lists at once.</summary>
     public string Tag

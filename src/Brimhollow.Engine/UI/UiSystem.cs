@@ -59,6 +59,9 @@ public sealed class UiSystem
     internal void Register(UiCanvas c) { if (!canvases.Contains(c)) canvases.Add(c); }
     internal void Unregister(UiCanvas c) => canvases.Remove(c);
 
+    /// <summary>The player's interface scale on top of the fit to the window (1 = the fit).</summary>
+    public float InterfaceScale { get; set; } = 1f;
+
     /// <summary>Lays out every canvas for the screen size; the renderer and hit tests read the result.</summary>
     public void Layout(Vector2 screen)
     {
@@ -81,6 +84,7 @@ public sealed class UiSystem
             // by its width, so nothing anchored at an edge is pushed off screen.
             var scale = screen.Y / MathF.Max(1, canvas.ReferenceHeight);
             if (canvas.ReferenceWidth > 0) scale = MathF.Min(scale, screen.X / canvas.ReferenceWidth);
+            scale *= InterfaceScale;
             canvas.ScaleFactor = scale;
             var rect = canvas.GetComponent<UiRect>();
             rect?.Layout(screenRect, scale);

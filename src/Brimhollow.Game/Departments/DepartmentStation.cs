@@ -116,10 +116,14 @@ public sealed class DepartmentStation : TappableStoreObject
         ApplyExtraEarnings();
     }
 
-    /// <summary>Recomputes the seconds one sale takes: 1 % of the initial seconds off per level, boost, floor.</summary>
+    /// <summary>
+    /// Recomputes the seconds one sale takes: 1 % of the initial seconds off per level and per percent of the
+    /// permanent store speed and salespeople's speed, the boost, the floor.
+    /// </summary>
     public void ComputeProcessTime()
     {
-        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.PermanentSpeed, World.Store.SpeedBoost);
+        // The salespeople's permanent speed takes its percent off the same way the store's does.
+        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.PermanentSpeed + World.Store.PermanentManagerSpeed, World.Store.SpeedBoost);
         ProcessTimeFactor = t;
         ServiceSeconds = Economy.DepartmentServiceSeconds(t);
     }

@@ -118,10 +118,13 @@ public sealed class OlderStation : Component
         }
     }
 
+    /// <summary>Seconds one wait level takes off.</summary>
+    public const float WaitStep = 0.2f;
+
     /// <summary>A shorter wait: 0.2 s off.</summary>
     public void ApplyWaitLevel()
     {
-        WaitSeconds -= 0.2f;
+        WaitSeconds -= WaitStep;
         SavedValues.OlderStationWait.SaveFloat(World.Services.SaveStore, Number, WaitSeconds);
     }
 

@@ -75,14 +75,8 @@ public sealed class RegionLocker : Component
         {
             ElapsedSeconds = (now - StartedAt).TotalSeconds;
             if (TimerText != null) TimerText.Text = Clock(left);
-            if (ElapsedSeconds > UnlockSeconds)
-            {
-                SavedValues.RegionUnlocked.SaveInt(World.Services.SaveStore, RegionNumber, 1);
-                Station?.OpenStation();
-                World.Store.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
-                GameObject.SetActive(false);
-            }
             sinceRefresh = 0;
+            if (ElapsedSeconds > UnlockSeconds) { Unlock(); return; }
         }
         SkipCost = left.TotalSeconds * crystals_per_second;
         if (TimerBar != null)
@@ -98,15 +92,42 @@ public sealed class RegionLocker : Component
     /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
     public static string Clock(TimeSpan left) => string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}");
 
-    /// <summary>A reward: ten minutes off the wait.</summary>
+    /// <summary>The crystals that open the region now: the skip cost as shown (its whole part).</summary>
+    public int CrystalsToOpen => (int)Math.Max(0, SkipCost);
+
+    /// <summary>Pays the shown crystals and opens the region at once; nothing without them.</summary>
+    public bool PayToOpen()
+    {
+        if (!GameObject.ActiveSelf || !World.Store.Wallet.SpendCrystal(CrystalsToOpen)) return false;
+        World.Store.Wallet.SaveCrystal();
+        World.Store.Sound?.PlayEffect(Ui.SoundManager.CrystalSpend);
+        Unlock();
+        return true;
+    }
+
+    /// <summary>Records the region as open, opens its station, plays the unlock effect and hides the locker for good.</summary>
+    public void Unlock()
+    {
+        SavedValues.RegionUnlocked.SaveInt(World.Services.SaveStore, RegionNumber, 1);
+        Station?.OpenStation();
+        var at = Station != null ? Station.Transform.Position : Transform.Position;
+        UnlockBurst.Play(World, at);
+        World.Store.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>A reward: ten minutes off the wait, shown at once (and opening at once if less was left).</summary>
     public void TakeTenMinutesOff()
     {
         StartedAt = StartedAt.AddMinutes(-10);
         UnlocksAt = UnlocksAt.AddMinutes(-10);
         World.Services.SaveStore.SetString(SavedValues.RegionTimerStart.Key(RegionNumber), TextForms.FormatDateTime(StartedAt));
+        sinceRefresh = 2f;
     }
 
     public void TogglePayments() => PayArea?.SetActive(!PayArea.ActiveSelf);
+
+    public void OpenPayments() => PayArea?.SetActive(true);
 
     public void ClosePayments()
     {

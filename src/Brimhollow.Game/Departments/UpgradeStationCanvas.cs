@@ -82,7 +82,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         {
             Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>+1% </color>";
             Widgets.Variety.Subtitle.Text = t.VarietyText;
-            Widgets.Hire.Subtitle.Text = t.HireText + " <color=#2355A4> +1 " + t.Employees + "</color>";
+            Widgets.Hire.Subtitle.Text = t.HireText + " <color=#2355A4>+1</color>";
             Widgets.Effect?.SetActive(false);
         }
         // The record was filled before the panel showed, so the counters load at once: a click in the

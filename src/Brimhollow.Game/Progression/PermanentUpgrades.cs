@@ -91,8 +91,7 @@ public sealed class PermanentRow
             case PermanentKind.Reputation: s.PermanentReputation = Percent; break;
             case PermanentKind.Advertising: s.PermanentAdvertising = Percent; break;
             case PermanentKind.CustomerSpeed: s.PermanentCustomerSpeed = Percent; break;
-            // Loaded at boot; no formula reads it.
-            case PermanentKind.ManagerSpeed: break;
+            case PermanentKind.ManagerSpeed: s.PermanentManagerSpeed = Percent; break;
         }
     }
 
@@ -114,6 +113,7 @@ public sealed class PermanentRow
         new PermanentRow(PermanentKind.Reputation, PermanentValues.ReputationStart, PermanentValues.ReputationStep, PermanentValues.ReputationMax),
         new PermanentRow(PermanentKind.Advertising, PermanentValues.AdvertisingStart, PermanentValues.AdvertisingStep, PermanentValues.AdvertisingMax),
         new PermanentRow(PermanentKind.CustomerSpeed, PermanentValues.CustomerSpeedStart, PermanentValues.CustomerSpeedStep, PermanentValues.CustomerSpeedMax),
+        new PermanentRow(PermanentKind.ManagerSpeed, PermanentValues.ManagerSpeedStart, PermanentValues.ManagerSpeedStep, PermanentValues.ManagerSpeedMax),
     };
 
     public static string Title(TextTable t, PermanentKind kind) => kind switch
@@ -122,6 +122,7 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.PermanentIncomeTitle,
         PermanentKind.Reputation => t.PermanentReputationTitle,
         PermanentKind.Advertising => t.PermanentAdvertisingTitle,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedTitle,
         _ => t.PermanentCustomerSpeedTitle,
     };
 
@@ -131,13 +132,13 @@ public sealed class PermanentRow
         PermanentKind.Earnings => t.PermanentIncomeText,
         PermanentKind.Reputation => t.PermanentReputationText,
         PermanentKind.Advertising => t.PermanentAdvertisingText,
+        PermanentKind.ManagerSpeed => t.PermanentSalespeopleSpeedText,
         _ => t.PermanentCustomerSpeedText,
     };
 }
 
 /// <summary>
-/// The permanent-upgrades panel: a row for each percentage the formulas read, sold for crystals. The
-/// manager-speed percentage is kept in the save but sold nowhere, since nothing reads it.
+/// The permanent-upgrades panel: a row for each of the six percentages the formulas read, sold for crystals.
 /// </summary>
 public sealed class PermanentUpgradesPanel : Component
 {
@@ -148,7 +149,7 @@ public sealed class PermanentUpgradesPanel : Component
     private int[] shownLevels = Array.Empty<int>();
     private bool loaded;
 
-    private static readonly string[] icons = { "»", "$", "★", "!", "↗" };
+    private static readonly string[] icons = { "»", "$", "★", "!", "↗", "»»" };
 
     protected override void OnEnable()
     {

@@ -34,7 +34,11 @@ public static class PermanentValues
     public const int CustomerSpeedStart = 10, CustomerSpeedMax = 50;
     public const float CustomerSpeedStep = 5f;
 
-    /// <summary>Manager speed: kept and loaded like the others; no formula reads it, so the panel does not sell it.</summary>
+    /// <summary>
+    /// Manager speed: each percent takes 1 % of a department's first sale time off every sale its salespeople
+    /// make, the way the store speed row does, 5 % a step up to 50 % (10 purchases, the last 9 × 29 = 261). It
+    /// adds to the store speed row; together with training a sale never gets shorter than the floor.
+    /// </summary>
     public const int ManagerSpeedStart = 20, ManagerSpeedMax = 50;
     public const float ManagerSpeedStep = 5f;
 }

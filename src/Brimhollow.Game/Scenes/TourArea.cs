@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Simulation.Staff;
@@ -20,7 +21,15 @@ public static class TourArea
         var root = world.Create("EskiBolgeler");
         var stations = new OlderStation[TourValues.Stations.Length];
         var lockers = new RegionLocker[stations.Length];
-        for (var i = 0; i < stations.Length; i++) (stations[i], lockers[i]) = BuildStation(world, root.Transform, TourValues.Stations[i]);
+        var stationPanel = OlderStationPanel.Build(world);
+        var lockerPanel = RegionLockerPanel.Build(world);
+        for (var i = 0; i < stations.Length; i++)
+        {
+            (stations[i], lockers[i]) = BuildStation(world, root.Transform, TourValues.Stations[i]);
+            // A tap on the pavilion opens its locker's panel while it waits, its own upgrade panel once open.
+            stations[i].GameObject.AddComponent(new Collider { IsTrigger = false, Pickable = true, Size = new Vector3(6.6f, 4.2f, 6.6f), Center = new Vector3(0, 2.1f, 0) });
+            stations[i].GameObject.AddComponent(new OlderStationTap { Station = stations[i], Locker = lockers[i], StationPanel = stationPanel, LockerPanel = lockerPanel });
+        }
 
         var hall = world.Create("BeklemeSalonu", root.Transform);
         hall.Transform.Position = TourValues.Hall;
@@ -37,7 +46,18 @@ public static class TourArea
         var guideGo = StaffBuilder.BuildWalker(world, root.Transform, TourValues.Hall, Rgba.Hex("#6A1B9A"), 2, "Calisanlar", TourGuide.Speed);
         guideGo.GetComponent<NavAgent>()!.Surface = lawn;
         var roster = new TourRoster(stations);
-        var guide = guideGo.AddComponent(new TourGuide { FirstStationNumber = TourValues.Stations[0].Number, Hall = hall.Transform, Exit = exit.Transform, Roster = roster });
+        var waitBar = WorldBar.Create(world, guideGo.Transform, new Vector3(0, 2.6f, 0), Rgba.Hex("#F5B041"));
+        var guide = guideGo.AddComponent(new TourGuide
+        {
+            FirstStationNumber = TourValues.Stations[0].Number,
+            Hall = hall.Transform,
+            Exit = exit.Transform,
+            Roster = roster,
+            GroupCapacity = TourValues.GroupCapacity,
+            GatherSeconds = TourValues.GatherSeconds,
+            WaitBar = waitBar,
+        });
+        guideGo.AddComponent(new Collider { Shape = ColliderShape.Sphere, Size = new Vector3(TourGuide.TouchDiameter), Moving = true, Pickable = false });
 
         var spawner = root.AddComponent(new VisitorSpawner { Door = door.Transform, Exit = exit.Transform, Lawn = lawn, Roster = roster });
         return new BuiltTourArea(stations, lockers, guide, spawner);
@@ -130,9 +150,15 @@ public sealed class VisitorSpawner : Component
         if (timer < TourValues.VisitorSeconds) return;
         timer = 0;
         if (Roster == null || Roster.VisitorCount >= TourValues.MaxVisitors) return;
-        made++;
-        var go = StaffBuilder.BuildWalker(World, Transform, TourValues.VisitorArrival, Rgba.Hex(made % 2 == 0 ? "#5DADE2" : "#F5B7B1"), made, "Musteriler", 2f);
-        go.GetComponent<NavAgent>()!.Surface = Lawn;
-        go.AddComponent(new TourVisitor { Door = Door, Exit = Exit, Roster = Roster });
+        var party = World.Random.Range(TourValues.PartyMin, TourValues.PartyMax + 1);
+        for (var i = 0; i < party; i++)
+        {
+            made++;
+            var at = TourValues.VisitorArrival + new Vector3(i % 2, 0, -(i / 2));
+            var go = StaffBuilder.BuildWalker(World, Transform, at, Rgba.Hex(made % 2 == 0 ? "#5DADE2" : "#F5B7B1"), made, "Musteriler", 2f);
+            go.GetComponent<NavAgent>()!.Surface = Lawn;
+            go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Size = new Vector3(0.6f), Moving = true, Pickable = false });
+            go.AddComponent(new TourVisitor { Door = Door, Exit = Exit, Roster = Roster });
+        }
     }
 }

@@ -12,7 +12,7 @@ namespace Brimhollow.Game.Scenes;
 /// Their lockers carry the same numbers (the station reads its region's unlock under its own number), so the
 /// waits are the scene's rather than the table's 6 s .. 1 h: three minutes for the first, a quarter of an
 /// hour for the second, something to come back to early in a game. A visitor pays 15 (the first) and 25
-/// (the second) before variety; the tour group is cut to the manager capacity, which nothing raises yet.
+/// (the second) before variety; the tour's group size is set below.
 /// </remarks>
 public static class TourValues
 {
@@ -38,7 +38,28 @@ public static class TourValues
     /// </summary>
     public static readonly GroundRect Lawn = new(-62f, -8f, -28.5f, 75f);
 
-    /// <summary>A visitor arrives this often while fewer than <see cref="MaxVisitors"/> are about.</summary>
-    public const float VisitorSeconds = 40f;
-    public const int MaxVisitors = 4;
+    /// <summary>
+    /// A party of visitors arrives this often while fewer than <see cref="MaxVisitors"/> are about: two to
+    /// four at once (a group of n pays n - 1 visitors, so a lone visitor would pay nothing).
+    /// </summary>
+    public const float VisitorSeconds = 45f;
+    public const int PartyMin = 2, PartyMax = 4;
+    public const int MaxVisitors = 8;
+
+    /// <summary>
+    /// The most visitors one tour takes: six, so a party of four and the last one's stragglers fit (most tours
+    /// then take two to four and pay one to three visitors at each station). The guide waits 10 s at the hall
+    /// after the first touch, long enough for a party that walks in together (speeds 1.7 to 2.1, spawned a
+    /// metre apart) and short of the 20 s the most impatient visitor stays.
+    /// </summary>
+    public const int GroupCapacity = 6;
+    public const float GatherSeconds = 10f;
+
+    /// <summary>
+    /// The stations' upgrade rows: each level costs 1.15 times the one before (from the station's base prices,
+    /// times the age), gentler than the departments' 1.49 and 1.21 since a tour pays a visitor at a time; a
+    /// visit never gets shorter than a second.
+    /// </summary>
+    public const double UpgradeGrowth = 1.15;
+    public const float MinWaitSeconds = 1f;
 }

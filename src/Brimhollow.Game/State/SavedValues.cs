@@ -111,6 +111,9 @@ public static class SavedValues
     public static readonly SavedInt Language = new("Dilimiz", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false);
     /// <summary>Frames a second the window draws while it has the focus; 0 is the display's refresh.</summary>
     public static readonly SavedInt FrameRate = new("FrameRate", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 1000);
+    /// <summary>How amounts are written (0 short scale, 1 scientific, 2 engineering) and the interface scale in percent.</summary>
+    public static readonly SavedInt NumberNotation = new("NumberNotation", 0, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, max: 2);
+    public static readonly SavedInt InterfaceScale = new("InterfaceScale", 100, SaveOwner.Settings, AgeCarry.Carried, firstRun: false, min: 80, max: 150);
     public static readonly SavedText BusinessName = new("PlayerBusinessName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt BusinessNameSet = new("businessisimyazildimi", 0, SaveOwner.Identity, AgeCarry.Removed, firstRun: false);
     public static readonly SavedText PlayerName = new("PlayerName", "", SaveOwner.Identity, AgeCarry.Carried, firstRun: false);
@@ -160,6 +163,7 @@ public static class SavedValues
     public static readonly SavedFloat WheelWaitedSeconds = new("WheelWaitedSeconds", 0f, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
     public static readonly SavedInt WheelSpins = new("WheelSpins", 0, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, max: 99);
     public static readonly SavedInt WheelLastSegment = new("WheelLastSegment", -1, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false, min: -1, max: 7);
+    public static readonly SavedAmount WheelPrizeAmount = new("WheelPrizeAmount", 0, SaveOwner.Wheel, AgeCarry.Carried, firstRun: false);
 
     // ---------- families: prefix + number (department kind, register number) ----------
 
@@ -289,6 +293,8 @@ public static class SavedValues
         QuestsCompleted,
         Language,
         FrameRate,
+        NumberNotation,
+        InterfaceScale,
         BusinessName,
         BusinessNameSet,
         PlayerName,
@@ -323,6 +329,7 @@ public static class SavedValues
         WheelWaitedSeconds,
         WheelSpins,
         WheelLastSegment,
+        WheelPrizeAmount,
     };
 
     /// <summary>Every family of keys.</summary>

@@ -51,6 +51,7 @@ public static class ShortScaleString
         var negative = value < 0;
         var text = a.ToString("R", invariant);
         if (a < 1000 || a < startShortScale) return Plain(text, negative, precision, patterns[0]);
+        if (Notation.Current != NumberNotation.ShortScale) return Notation.Format(a, negative, precision, Notation.Current);
         return Short(text, negative, precision);
     }
 
@@ -62,6 +63,7 @@ public static class ShortScaleString
         var negative = value < 0;
         var text = a.ToString("R", invariant);
         if (a < 1000f || a < startShortScale) return Plain(text, negative, precision, patterns[Math.Clamp(precision, 0, max_precision)]);
+        if (Notation.Current != NumberNotation.ShortScale) return Notation.Format(a, negative, precision, Notation.Current);
         return Short(text, negative, precision);
     }
 
@@ -71,6 +73,7 @@ public static class ShortScaleString
         long a = Math.Abs((long)value);
         var sign = value < 0 ? -1L : 1L;
         if (a < 1000 || a < startShortScale) return (sign * a).ToString(patterns[0], invariant);
+        if (Notation.Current != NumberNotation.ShortScale) return Notation.Format(a, sign < 0, precision, Notation.Current);
         var i = -1;
         long before;
         do

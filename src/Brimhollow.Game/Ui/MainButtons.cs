@@ -23,9 +23,15 @@ public sealed class MainPageButtons : Component
 
     public MainPanel? Permanent, Spin, Rewards, Menu, Ages, Leaderboard, Quests;
     public GameObject? SpinIcon, ShipIcon, SpeedIcon, CashIcon;
+    public Progression.PrizeWheel? Wheel;
+    /// <summary>The area the sponsor offers stand in.</summary>
+    public GameObject? AdvertisingArea;
     public UiText? PermanentTitle, PermanentSubtitle;
 
-    public float ShipTimer, SpeedTimer, CashTimer;
+    /// <summary>Seconds after the spin offer was hidden that it shows again, once the tutorial is done.</summary>
+    public const float SpinAgainSeconds = 120;
+
+    public float ShipTimer, SpeedTimer, CashTimer, SpinTimer;
 
     /// <summary>The reward the rewards panel was last opened on.</summary>
     public int RewardNumber { get; private set; }
@@ -54,6 +60,17 @@ public sealed class MainPageButtons : Component
         var store = World.Store;
         var tutorialDone = store.TutorialDone == 1;
 
+        if (tutorialDone && Hidden(SpinIcon))
+        {
+            SpinTimer += dt;
+            if (SpinTimer > SpinAgainSeconds)
+            {
+                SpinIcon!.SetActive(true);
+                SpinTimer = 0;
+            }
+        }
+        // The spin offer and the speed offer never show together.
+        if (Shown(SpinIcon) && Shown(SpeedIcon)) SpeedIcon!.SetActive(false);
         if (ShipTimer > ShipEvery && Hidden(ShipIcon) && tutorialDone)
         {
             ShipIcon!.SetActive(true);
@@ -214,7 +231,10 @@ public static class MainButtons
         captions.Add(quests, t => t.QuestsTitle);
         Progression.QuestPanel.Attach(world, buttons.Quests, quests);
         Progression.PermanentUpgradesPanel.Attach(world, buttons.Permanent, 110);
-        Round(bar, Scenes.ObjectNames.SpinButton, UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star).Clicked += buttons.OpenSpin;
+        var spin = Round(bar, Scenes.ObjectNames.SpinButton, UiKit.BottomRight, row[2], new Rgba(229, 80, 120), TopArea.Star);
+        spin.Clicked += buttons.OpenSpin;
+        captions.Add(spin, t => t.WheelTitle);
+        buttons.Wheel = Progression.PrizeWheel.Build(world, canvas.Transform, buttons.Spin, spin);
         var ages = Round(bar, Scenes.ObjectNames.AgesButton, UiKit.BottomRight, row[3], new Rgba(46, 140, 200), "→");
         ages.Clicked += buttons.OpenAges;
         captions.Add(ages, t => t.NewStoresTitle);
@@ -225,6 +245,14 @@ public static class MainButtons
 
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
+        // The sponsor offers stand in one area, hidden while the player has turned ads off.
+        var adsArea = world.Create("AdvertisingArea", bar);
+        adsArea.AddComponent<UiRect>().Stretch();
+        buttons.AdvertisingArea = adsArea;
+        canvas.AddComponent(new DisplaySettings { AdvertisingArea = adsArea });
+        var menuSettings = buttons.Menu.GameObject.GetComponent<GeneralSettings>();
+        if (menuSettings != null) menuSettings.AdvertisingArea = adsArea;
+        bar = adsArea.Transform;
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
         buttons.ShipIcon = Offer(bar, Scenes.ObjectNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);
@@ -257,6 +285,11 @@ public static class MainButtons
         var button = Round(parent, name, UiKit.TopLeft, position, colour, glyph);
         button.Clicked += open;
         button.GameObject.AddComponent<OfferBob>();
+        var track = UiKit.Panel(button.Transform, "Time", UiKit.BottomCenter, new Vector2(0, 6), new Vector2(HudLayout.MainButtonSize * 0.8f, 8), new Rgba(40, 28, 24, 200), 4f);
+        track.GetComponent<UiImage>()!.RaycastTarget = false;
+        var bar = UiKit.Panel(track.Transform, "Left", UiKit.Center, Vector2.Zero, new Vector2(HudLayout.MainButtonSize * 0.8f, 8), Theme.TextLight, 4f);
+        bar.GetComponent<UiImage>()!.RaycastTarget = false;
+        button.GameObject.AddComponent(new OfferTimeout { Bar = bar.GetComponent<UiImage>() });
         button.GameObject.SetActive(false);
         return button.GameObject;
     }
@@ -289,6 +322,32 @@ public static class MainButtons
         r.AnchorMax = new Vector2(maxX, maxY);
         r.OffsetMin = r.OffsetMax = Vector2.Zero;
         go.AddComponent(new UiImage { Color = color, CornerRadius = radius, RaycastTarget = false });
+    }
+}
+
+/// <summary>An offer icon left unanswered goes away after 20 s; its bar shows the time left.</summary>
+public sealed class OfferTimeout : Component
+{
+    public const float ShownSeconds = 20f;
+
+    public float Timer;
+    public UiImage? Bar;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        Timer = 0;
+        if (Bar != null) Bar.Fill = 1f;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        Timer += World.Time.DeltaTime;
+        if (Bar != null) Bar.Fill = Math.Clamp(1f - Timer / ShownSeconds, 0f, 1f);
+        if (Timer <= ShownSeconds) return;
+        Timer = 0;
+        GameObject.SetActive(false);
     }
 }
 

@@ -50,6 +50,7 @@ public sealed partial class GeneralSettings : Component
         var quality = SavedValues.GraphicsQuality.Load(store);
         if (quality is >= 1 and <= 3) HighlightQuality(quality);
         ShowFrameRate();
+        ShowDisplaySettings();
     }
 
     protected override void Update()

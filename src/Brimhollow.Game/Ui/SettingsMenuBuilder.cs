@@ -102,14 +102,62 @@ public static class SettingsMenuBuilder
         frameRate.Clicked += menu.NextFrameRate;
         menu.FrameRateLabel = UiKit.Caption(frameRate);
 
+        // Under the cloud save: the sponsor offers, the number notation, the interface scale.
+        var ads = UiKit.Button(body, "AdsSwitch", "", UiKit.TopLeft, new Vector2(598, 318), new Vector2(104, 48), Theme.Action, 18);
+        ads.Clicked += menu.ToggleAds;
+        Fill(UiKit.Caption(ads)!, t => t.SettingsOffers);
+        menu.AdsButton = ads.GameObject.GetComponent<UiImage>();
+        var adsOff = world.Create("Off", ads.Transform);
+        adsOff.AddComponent<UiRect>().Stretch();
+        MainButtons.Box(adsOff, "Strike", 0.1f, 0.46f, 0.9f, 0.54f, Theme.Warn, 2f);
+        menu.AdsOffMark = adsOff;
+        var notation = UiKit.Button(body, "NumberNotation", "", UiKit.TopLeft, new Vector2(712, 318), new Vector2(104, 48), Theme.Header, 18);
+        notation.Clicked += menu.NextNotation;
+        menu.NotationLabel = UiKit.Caption(notation);
+        var scale = UiKit.Button(body, "InterfaceScale", "", UiKit.TopLeft, new Vector2(598, 384), new Vector2(104, 48), Theme.Header, 18);
+        scale.Clicked += menu.NextInterfaceScale;
+        menu.ScaleLabel = UiKit.Caption(scale);
+        var saveCode = UiKit.Button(body, "SaveCodeOpen", "", UiKit.TopLeft, new Vector2(712, 384), new Vector2(104, 48), Theme.Crystal, 17);
+        saveCode.Clicked += menu.OpenSaveCode;
+        Fill(UiKit.Caption(saveCode)!, t => t.SaveCodeButton);
+
         // The areas over the menu, hidden until asked for.
         menu.LanguageList = LanguageList(body, menu);
         menu.CloudInfo = CloudInfo(body, menu, Fill);
         menu.VoucherArea = VoucherArea(body, Fill);
         menu.PrivacyPage = PrivacyPage(body, menu);
         menu.HighGraphicsInfo = GraphicsInfo(body, menu, Fill);
+        SaveCodeArea(body, menu, Fill);
         _ = cloud;
         return menu;
+    }
+
+    /// <summary>The save code's area: its note, Export and Import, the message, and the question before a replace.</summary>
+    private static void SaveCodeArea(Transform body, GeneralSettings menu, Action<UiText, Func<TextTable, string>> fill)
+    {
+        var area = Area(body, "SaveCodeArea", menu.CloseSaveCode);
+        var a = area.Transform;
+        fill(UiKit.Label(a, "Title", "", 26, UiKit.TopCenter, new Vector2(0, 34), new Vector2(600, 36), Theme.Header, bold: true), t => t.SaveCodeTitle);
+        fill(UiKit.Label(a, "Info", "", 18, UiKit.TopCenter, new Vector2(0, 90), new Vector2(640, 56), Theme.InkSoft), t => t.SaveCodeInfo);
+        var export = UiKit.Button(a, "Export", "", UiKit.TopCenter, new Vector2(-130, 160), new Vector2(220, 56), Theme.Action, 22);
+        export.Clicked += menu.ExportSaveCode;
+        fill(UiKit.Caption(export)!, t => t.SaveCodeExport);
+        var import = UiKit.Button(a, "Import", "", UiKit.TopCenter, new Vector2(130, 160), new Vector2(220, 56), Theme.Header, 22);
+        import.Clicked += menu.ImportSaveCode;
+        fill(UiKit.Caption(import)!, t => t.SaveCodeImport);
+        menu.SaveCodeMessage = UiKit.Label(a, "Message", "", 18, UiKit.TopCenter, new Vector2(0, 232), new Vector2(680, 60), Theme.Ink);
+        var confirm = body.GameObject.World.Create("Confirm", a);
+        confirm.AddComponent<UiRect>().Stretch();
+        menu.SaveCodeSummary = UiKit.Label(confirm.Transform, "Summary", "", 20, UiKit.TopCenter, new Vector2(0, 284), new Vector2(680, 36), Theme.Ink);
+        var replace = UiKit.Button(confirm.Transform, "Replace", "", UiKit.TopCenter, new Vector2(-130, 346), new Vector2(230, 56), Theme.Warn, 20);
+        replace.Clicked += menu.ReplaceWithSaveCode;
+        fill(UiKit.Caption(replace)!, t => t.SaveCodeReplace);
+        var keep = UiKit.Button(confirm.Transform, "Keep", "", UiKit.TopCenter, new Vector2(130, 346), new Vector2(230, 56), Theme.Disabled, 20);
+        keep.Clicked += menu.CancelSaveCode;
+        fill(UiKit.Caption(keep)!, t => t.SaveCodeCancel);
+        confirm.SetActive(false);
+        menu.SaveCodeConfirm = confirm;
+        menu.SaveCodeArea = area;
     }
 
     private static UiText Heading(Transform body, string name, Vector2 at)

@@ -182,6 +182,9 @@ public sealed class TopAreaValues : Component
         base.OnDestroy();
     }
 
+    /// <summary>Writes every balance again (the number notation changed).</summary>
+    public void RedrawAmounts() => moneyStale = crystalStale = reputationStale = true;
+
     private void WalletChanged(Currency currency)
     {
         switch (currency)

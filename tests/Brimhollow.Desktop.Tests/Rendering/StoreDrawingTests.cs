@@ -4,6 +4,8 @@ using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Game;
+using Brimhollow.Game.Scenes;
+using Brimhollow.Game.Simulation.Customers;
 using Raylib_cs;
 
 namespace Brimhollow.Desktop.Tests.Rendering;
@@ -44,6 +46,43 @@ public class StoreDrawingTests
             compared++;
         }
         Assert.Equal(3, compared);
+    }
+
+    [Fact]
+    public void A_customer_is_drawn_in_full_at_the_nearest_zoom_and_as_its_far_look_at_the_farthest()
+    {
+        using var host = new HeadlessHost(PlatformServices.Headless(new MemorySaveStore()), seed: 4);
+        BrimhollowGame.Launch(host.World, new GameOptions { Language = 1, Seed = 4 });
+        host.RunUntil(() => host.World.ActiveSceneName == "Bolum1", 10);
+        var world = host.World;
+        var camera = world.MainCamera!;
+        // On the floor where the camera looks, so that it is on screen at every zoom.
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var floor = eye + forward * ((Customer.FloorY - eye.Y) / forward.Y);
+        var customer = world.Instantiate(CustomerTemplates.PathPrefix + "3", floor);
+        var farLook = customer.FarLook!;
+        host.Frame();
+
+        using var batches = new SceneBatches(laneCount: 1);
+        long Triangles(float zoom, bool withFarLook, bool shown)
+        {
+            camera.OrthographicSize = zoom;
+            customer.FarLook = withFarLook ? farLook : null;
+            customer.SetActive(shown);
+            var view = SceneRenderer.CameraFor(camera, screen, out var ppu);
+            batches.Collect(world, view, screen, ppu, ViewProjection(view));
+            return batches.Lanes.Sum(l => (long)l.Opaque.Triangles + l.Shadows.Triangles);
+        }
+        long CustomerTriangles(float zoom, bool withFarLook) => Triangles(zoom, withFarLook, shown: true) - Triangles(zoom, withFarLook, shown: false);
+
+        var fullNear = CustomerTriangles(CameraValues.MinZoom, withFarLook: false);
+        Assert.Equal(fullNear, CustomerTriangles(CameraValues.MinZoom, withFarLook: true));
+        var fullFar = CustomerTriangles(CameraValues.MaxZoom, withFarLook: false);
+        var far = CustomerTriangles(CameraValues.MaxZoom, withFarLook: true);
+        // Four boxes (at most three faces each seen) and a two-triangle shadow.
+        Assert.InRange(far, 4 * 2, 4 * 6 + 2);
+        Assert.True(fullFar > 3 * far, $"the full figure far out has {fullFar} triangles, the far look {far}");
     }
 
     private static Matrix4x4 ViewProjection(Camera3D camera)

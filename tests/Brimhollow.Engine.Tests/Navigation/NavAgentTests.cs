@@ -30,6 +30,28 @@ public class NavAgentTests
         return (host, surface, agents);
     }
 
+    [Fact]
+    public void A_surface_taken_down_lets_its_planner_go_though_an_agent_that_walked_on_it_is_still_held()
+    {
+        var (host, surface, agents) = Scene(Room(), At(0, 0));
+        using var _h = host;
+        agents[0].Destination = At(10, 0);
+        host.RunFor(0.5);
+        var planner = WeakPlanner(surface);
+        host.World.Destroy(surface.GameObject);
+        host.World.Destroy(agents[0].GameObject);
+        host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(planner.IsAlive);
+        GC.KeepAlive(agents[0]);
+    }
+
+    // Out of line, so that no temporary of the test's own frame holds the planner.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakPlanner(NavSurface surface) => new(surface.Planner);
+
     [Theory]
     [InlineData(2f, 0.3f)]
     [InlineData(3.5f, 0f)]

@@ -135,7 +135,6 @@ public class OlderStationTests
         }
         using var host = BootFixture.Launch(store);
         var world = host.World;
-        world.Store.ManagerCapacity = 2;
         var guides = new List<TourGuide>();
         world.FindObjectsOfType(guides);
         var guide = Assert.Single(guides);
@@ -145,13 +144,128 @@ public class OlderStationTests
         // The departments' purchase count is the store panel's turn: the older stations leave it alone.
         Assert.Equal(0, world.Store.Progress.DepartmentsOpened);
 
+        // A party walks in; the first visitor in the guide's trigger starts the gathering, its bar filling.
+        host.Frame();
+        Assert.False(guide.WaitBar!.GameObject.ActiveSelf);
+        Assert.True(host.RunUntil(() => guide.VisitorTouched, 120), "no visitor touched the guide");
+        host.RunFor(TourValues.GatherSeconds / 2);
+        Assert.True(guide.WaitBar.GameObject.ActiveSelf);
+        Assert.InRange(guide.WaitBar.Fraction, 0.3f, 0.7f);
+        // At a station the bar shows the wait there.
+        Assert.True(host.RunUntil(() => guide.AtStation, 120), "the guide reached no station");
+        host.RunFor(1);
+        Assert.True(guide.WaitBar.GameObject.ActiveSelf);
+        Assert.Equal(guide.NextWaitSeconds, guide.WaitBar.Max);
+
         // One tour: each station is credited once with the same group, and the guide is back with no group.
-        var toured = host.RunUntil(() => stations.Any(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);
+        var money = world.Store.Wallet.Money;
+        var toured = host.RunUntil(() => stations.All(s => s.VisitorsBrought > 0) && !guide.TourUnderway, 300);
         Assert.True(toured, $"visited {guide.StationsVisited}, brought {string.Join(",", stations.Select(s => s.VisitorsBrought))}");
         var group = stations[0].VisitorsBrought;
-        Assert.InRange(group, 1, 2);
+        Assert.InRange(group, TourValues.PartyMin, TourValues.GroupCapacity);   // a party, so the stations earn
+        Assert.True(world.Store.Wallet.Money > money);
         Assert.All(stations, s => Assert.Equal(group, s.VisitorsBrought));
         Assert.Equal((0, 0), (guide.StationsVisited, guide.Group.Count));
         Assert.True(guide.Transform.Position.X < -40 && Math.Abs(guide.Transform.Position.Z - TourValues.Hall.Z) < TourGuide.HallDistance + 1);
+    }
+
+    [Fact]
+    public void A_waiting_pavilion_opens_its_lockers_panel_where_a_sponsor_break_takes_ten_minutes_off_and_crystals_open_it()
+    {
+        var store = BootFixture.PlayedSave();
+        store.SetInt(SavedValues.TutorialDone.Key, 1);
+        store.SetString(SavedValues.BusinessName.Key, "Brimhollow");
+        store.SetInt(SavedValues.Crystal.Key, 1000);
+        using var host = BootFixture.Launch(store);
+        host.RunFor(1.5);
+        var world = host.World;
+        var taps = new List<OlderStationTap>();
+        world.FindObjectsOfType(taps);
+        var tap = taps.Single(t => t.Station!.Number == TourValues.Stations[1].Number);
+        var locker = tap.Locker!;
+        Assert.False(tap.Station!.Open);
+
+        tap.Tap();
+        host.RunFor(0.2);
+        var panel = tap.LockerPanel!;
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(locker.PayArea!.ActiveSelf);
+        Assert.True(world.Store.PanelOpen);
+        var cost = locker.CrystalsToOpen;
+        Assert.Equal(1080, cost);   // 900 s at 1.2 a second (the test clock stands still)
+        Assert.False(panel.PayButton!.Interactable);   // 1000 crystals are not enough yet
+
+        host.Tap(panel.SponsorButton!.GameObject);   // the sponsor break: ten minutes off
+        host.RunFor(1.2);
+        Assert.InRange(locker.CrystalsToOpen, cost - 720 - 5, cost - 720);
+        Assert.Contains("00:05:00", panel.TimeLeft!.Text);
+
+        host.Tap(panel.PayButton.GameObject);
+        var paid = 1000 - world.Store.Wallet.Crystal;
+        Assert.InRange(paid, 340, 360);
+        Assert.True(tap.Station.Open);
+        Assert.False(locker.GameObject.ActiveSelf);
+        Assert.Equal(1, store.GetInt("BolgeUnlocked" + tap.Station.Number));
+        Assert.Equal(world.Store.Wallet.Crystal, store.GetInt(SavedValues.Crystal.Key));
+        Assert.NotNull(world.Find("FinishEffect"));   // the unlock effect
+        host.RunFor(2);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.False(locker.PayArea.ActiveSelf);
+        Assert.False(world.Store.PanelOpen);
+        Assert.Null(world.Find("FinishEffect"));
+    }
+
+    [Fact]
+    public void An_opened_pavilions_tap_opens_its_own_panel_whose_purchases_keep_its_own_keys()
+    {
+        var store = BootFixture.PlayedSave();
+        store.SetInt(SavedValues.TutorialDone.Key, 1);
+        store.SetString(SavedValues.BusinessName.Key, "Brimhollow");
+        store.SetString(SavedValues.Money.Key, "1000000");
+        foreach (var v in TourValues.Stations)
+        {
+            store.SetInt("SatinAlinanBolge" + v.Number, 1);
+            store.SetInt("BolgeUnlocked" + v.Number, 1);
+            store.SetFloat("BolgeManagerBeklemeSuresi" + v.Number, v.WaitSeconds);
+        }
+        using var host = BootFixture.Launch(store);
+        host.RunFor(1.5);
+        var world = host.World;
+        var taps = new List<OlderStationTap>();
+        world.FindObjectsOfType(taps);
+        foreach (var tap in taps.OrderBy(t => t.Station!.Number))
+        {
+            var station = tap.Station!;
+            var n = station.Number;
+            tap.Tap();
+            host.RunFor(0.3);
+            var panel = tap.StationPanel!;
+            Assert.True(panel.GameObject.ActiveSelf);
+            Assert.Same(station, panel.Station);
+            Assert.EndsWith((n - TourValues.Stations[0].Number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), panel.Title!.Text);
+
+            var money = world.Store.Wallet.Money;
+            var perVisitor = station.MoneyPerVisitor;
+            var wait = station.WaitSeconds;
+            var price = panel.VarietyPrice;
+            Assert.Equal(station.VarietyUpgradePrice, price, 6);   // its own base price at level 1, age 1
+            host.Tap(panel.VarietyRow!.Button.GameObject);
+            host.Tap(panel.WaitRow!.Button.GameObject);
+            Assert.Equal(perVisitor * 1.072, station.MoneyPerVisitor, 3);
+            Assert.Equal(wait - OlderStation.WaitStep, station.WaitSeconds, 3);
+            Assert.True(world.Store.Wallet.Money < money - price);
+            Assert.Equal(1, store.GetInt("BolgeCesitlilik" + n));
+            Assert.Equal(2, store.GetInt("bolgeCesitlilikupgkac" + n));
+            Assert.Equal(2, store.GetInt("bolgeBeklemeupgkac" + n));
+            Assert.Equal(wait - OlderStation.WaitStep, store.GetFloat("BolgeManagerBeklemeSuresi" + n), 3);
+            // None of the departments' rows moved.
+            Assert.False(store.HasKey("BolgeParaartiriciupgkac" + n));
+            Assert.False(store.HasKey("BolgeProccessupgkac" + n));
+
+            host.Tap(panel.GameObject.Transform.Find(ObjectNames.Card)!.Find(ObjectNames.Header)!.Find(ObjectNames.Close)!.GameObject);
+            host.RunFor(0.5);
+            Assert.False(panel.GameObject.ActiveSelf);
+            Assert.False(world.Store.PanelOpen);
+        }
     }
 }

@@ -33,7 +33,8 @@ public class PermanentUpgradeTests
     {
         var (host, buttons, _) = Start(1000);
         using var _h = host;
-        // The manager-speed keys, which no panel row writes.
+        // The manager-speed keys, with a start price of ten instead of the scene's.
+        host.Services.SaveStore.SetInt("PermanentManagerHiziUpgCRYSTALprice", 10);
         var row = new PermanentRow(PermanentKind.ManagerSpeed, 10, 1f, 100);
         row.Load(host.Services.SaveStore);
         var paid = new List<int>();
@@ -107,6 +108,31 @@ public class PermanentUpgradeTests
         station.BaseAmountPerSale = 100;
         station.PaySale();
         Assert.Equal(120, station.AmountPerSale, 9);
+    }
+
+    [Fact]
+    public void Salespeople_speed_bought_to_ten_percent_takes_ten_percent_off_a_sale_on_top_of_the_store_speed()
+    {
+        var (host, _, panel) = Start(10000);
+        using var _h = host;
+        DepartmentScene.AgeOne(host.World.Store);
+        host.World.Store.PermanentSpeed = 20;
+        var station = host.World.Create("Station").AddComponent<DepartmentStation>();
+        host.Frame();
+        station.BaseServiceSeconds = 10;
+        station.ProcessSeconds = 0;
+        station.ComputeProcessTime();
+        Assert.Equal(8f, station.ServiceSeconds, 4);
+
+        var i = IndexOf(panel, PermanentKind.ManagerSpeed);
+        Assert.Equal(host.World.Store.Texts.PermanentSalespeopleSpeedTitle, panel.Widgets[i].Title.Text);
+        var row = panel.Rows[i];
+        // The sixth row sits below the fold of a small screen: bought through the row's own purchase.
+        for (var n = 0; n < 20 && row.Shown < 10; n++) panel.Buy(i);
+        Assert.Equal(10f, host.World.Store.PermanentManagerSpeed);
+        Assert.Equal(10f, host.Services.SaveStore.GetFloat(SavedValues.PermanentManagerSpeedPercent.Key, 0));
+        station.ComputeProcessTime();
+        Assert.Equal(7f, station.ServiceSeconds, 4);
     }
 
     [Fact]

@@ -118,4 +118,122 @@ public sealed class SettingsMenuTests
         Press(host, "instagramOpen");
         Assert.Equal(new[] { "https://help.example.org" }, shell.OpenedUrls);
     }
+
+    [Fact]
+    public void The_notation_button_turns_every_amount_to_scientific_then_engineering_and_back()
+    {
+        var save = PlayedSave();
+        save.SetString(SavedValues.Money.Key, "15000000");
+        using var host = Launch(save, new MemoryCloudHost());
+        var top = host.World.FindObjectOfType<TopAreaValues>()!;
+        var menu = Open(host);
+        host.RunFor(0.2);
+        Assert.Contains("15 M", top.MoneyLabel!.Text);
+        Assert.Equal("15 M", menu.NotationLabel!.Text);
+        try
+        {
+            foreach (var (shown, stored) in new[] { ("1.5e7", 1), ("15e6", 2), ("15 M", 0) })
+            {
+                Press(host, "NumberNotation");
+                host.Frame();
+                Assert.Equal(stored, save.GetInt(SavedValues.NumberNotation.Key));
+                Assert.Equal(shown, menu.NotationLabel.Text);
+                Assert.Contains(shown, top.MoneyLabel.Text);   // the top bar follows at once
+            }
+        }
+        finally { Notation.Current = NumberNotation.ShortScale; }
+    }
+
+    [Fact]
+    public void The_interface_scale_steps_from_100_to_150_percent_then_back_to_80_and_every_canvas_follows()
+    {
+        var save = PlayedSave();
+        using var host = Launch(save, new MemoryCloudHost());
+        var buttons = Find(host.World, "MainButtons").GetComponent<Brimhollow.Engine.UI.UiCanvas>()!;
+        Open(host);
+        host.RunFor(0.2);
+        var fit = buttons.ScaleFactor;
+        foreach (var percent in new[] { 110, 125, 150, 80 })
+        {
+            Press(host, "InterfaceScale");
+            host.Frame();
+            Assert.Equal(percent, save.GetInt(SavedValues.InterfaceScale.Key));
+            Assert.Equal(fit * percent / 100f, buttons.ScaleFactor, 3);
+        }
+        // A new start keeps it.
+        using var again = Launch(save, new MemoryCloudHost());
+        again.Frame();
+        Assert.Equal(0.8f, again.World.Ui.InterfaceScale, 3);
+    }
+
+    [Fact]
+    public void Turning_ads_off_hides_the_sponsor_offers_and_keeps_them_hidden_at_the_next_start()
+    {
+        var save = PlayedSave();
+        using var host = Launch(save, new MemoryCloudHost());
+        var buttons = Find(host.World, "MainButtons").GetComponent<MainPageButtons>()!;
+        Open(host);
+        host.RunFor(0.2);
+        Assert.True(buttons.AdvertisingArea!.ActiveSelf);
+        Press(host, "AdsSwitch");
+        Assert.Equal(1, save.GetInt(SavedValues.AdsClosed.Key));
+        Assert.False(buttons.AdvertisingArea.ActiveSelf);
+
+        using var again = Launch(save, new MemoryCloudHost());
+        again.Frame();
+        Assert.False(Find(again.World, "MainButtons").GetComponent<MainPageButtons>()!.AdvertisingArea!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_save_code_exported_from_one_store_replaces_another_after_a_yes_and_a_bad_one_changes_nothing()
+    {
+        var mine = PlayedSave();
+        mine.SetString(SavedValues.Money.Key, "2500000");
+        mine.SetInt(SavedValues.DepartmentsOpened.Key, 3);
+        string code;
+        using (var host = Launch(mine, new MemoryCloudHost()))
+        {
+            var menu = Open(host);
+            host.RunFor(0.2);
+            Press(host, "SaveCodeOpen");
+            Press(host, "Export");
+            code = host.World.Services.Clipboard.GetText();
+            Assert.StartsWith("BRIM1.", code);
+            Assert.Equal(code + "\n", ((Engine.Platform.MemoryDataFiles)host.World.Services.DataFiles).Files[GeneralSettings.FileName]);
+            Assert.Equal(host.World.Store.Texts.SaveCodeCopied, menu.SaveCodeMessage!.Text);
+        }
+
+        var other = PlayedSave();
+        other.SetString(SavedValues.Money.Key, "10");
+        using var again = Launch(other, new MemoryCloudHost());
+        var settings = Open(again);
+        again.RunFor(0.2);
+        var before = other.Entries.ToList();
+        Press(again, "SaveCodeOpen");
+
+        // A code with one character changed: refused with its reason, nothing asked, nothing changed.
+        again.World.Services.Clipboard.SetText(code[..20] + (code[20] == 'A' ? 'B' : 'A') + code[21..]);
+        Press(again, "Import");
+        Assert.Contains("damaged", settings.SaveCodeMessage!.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeNothingChanged, settings.SaveCodeMessage.Text);
+        Assert.False(settings.SaveCodeConfirm!.ActiveSelf);
+        Assert.Equal(before, other.Entries.ToList());
+
+        // The sound code: what it holds, then the question; "keep mine" changes nothing either.
+        again.World.Services.Clipboard.SetText(code);
+        Press(again, "Import");
+        Assert.True(settings.SaveCodeConfirm.ActiveSelf);
+        Assert.Contains("2.5 M", settings.SaveCodeSummary!.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeAge + " <b>1</b>", settings.SaveCodeSummary.Text);
+        Assert.Contains(again.World.Store.Texts.SaveCodeDepartments + " <b>3</b>", settings.SaveCodeSummary.Text);
+        Press(again, "Keep");
+        Assert.Equal(before, other.Entries.ToList());
+
+        Press(again, "Import");
+        Press(again, "Replace");
+        Assert.Equal("2500000", other.GetString(SavedValues.Money.Key, ""));
+        Assert.Equal(3, other.GetInt(SavedValues.DepartmentsOpened.Key));
+        again.RunFor(5);
+        Assert.Equal(2500000, again.World.Store.Wallet.Money, 3);
+    }
 }

@@ -23,7 +23,8 @@ public class MainButtonsTests
     {
         // name, seconds until it is due, what holds it back, what lets it through
         { "cash offer while an earnings boost runs", 20, (s, b) => s.EarningsBoost = 2, (s, b) => s.EarningsBoost = 1 },
-        { "speed offer while the spin offer shows", 85, (s, b) => b.SpinIcon!.SetActive(true), (s, b) => b.SpinIcon!.SetActive(false) },
+        // (the spin offer kept up past its own 20 s)
+        { "speed offer while the spin offer shows", 85, (s, b) => { b.SpinIcon!.SetActive(true); b.SpinIcon.GetComponent<OfferTimeout>()!.Timer = -1000; }, (s, b) => b.SpinIcon!.SetActive(false) },
         { "speed offer while a speed boost runs", 85, (s, b) => s.SpeedBoost = 2, (s, b) => s.SpeedBoost = 1 },
         { "ship offer before the tutorial ends", 105, (s, b) => s.TutorialDone = 0, (s, b) => s.TutorialDone = 1 },
     };
@@ -70,6 +71,56 @@ public class MainButtonsTests
         Assert.False(buttons.ShipIcon.ActiveSelf);
         host.RunFor(11);
         Assert.True(buttons.ShipIcon.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("SpinOffer")]
+    [InlineData("ShipOffer")]
+    [InlineData("SpeedOffer")]
+    [InlineData("CashOffer")]
+    public void An_offer_left_unanswered_goes_away_after_20_seconds_and_its_bar_runs_down(string name)
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        var icon = new[] { buttons.SpinIcon!, buttons.ShipIcon!, buttons.SpeedIcon!, buttons.CashIcon! }.Single(i => i.Name == name);
+        buttons.ShipTimer = buttons.SpeedTimer = buttons.CashTimer = -1000;   // none comes up on its own meanwhile
+        icon.SetActive(true);
+        var bar = icon.Transform.Find("Time")!.Find("Left")!.GameObject.GetComponent<Brimhollow.Engine.UI.UiImage>()!;
+        host.RunFor(10);
+        Assert.True(icon.ActiveSelf);
+        Assert.InRange(bar.Fill, 0.45f, 0.55f);
+        host.RunFor(10.1);
+        Assert.False(icon.ActiveSelf);
+        // Shown again, it has its whole 20 s again.
+        icon.SetActive(true);
+        host.RunFor(19.5);
+        Assert.True(icon.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_spin_offer_comes_back_120_seconds_after_it_was_hidden_and_the_speed_offer_gives_way_to_it()
+    {
+        var (host, buttons) = Start();
+        using var _ = host;
+        host.World.Store.TutorialDone = 0;
+        host.RunFor(300);
+        Assert.False(buttons.SpinIcon!.ActiveSelf);   // not before the tutorial ends
+
+        host.World.Store.TutorialDone = 1;
+        host.RunFor(119.5);
+        Assert.False(buttons.SpinIcon.ActiveSelf);
+        buttons.SpeedIcon!.SetActive(true);
+        host.RunFor(1);
+        Assert.True(buttons.SpinIcon.ActiveSelf);
+        Assert.False(buttons.SpeedIcon.ActiveSelf);
+
+        host.Tap(buttons.SpinIcon);   // answered: the wheel opens, the offer hides and its 120 s start
+        Assert.False(buttons.SpinIcon.ActiveSelf);
+        Assert.True(buttons.Spin!.GameObject.ActiveSelf);
+        host.RunFor(119.5);
+        Assert.False(buttons.SpinIcon.ActiveSelf);
+        host.RunFor(1);
+        Assert.True(buttons.SpinIcon.ActiveSelf);
     }
 
     public static TheoryData<string> Buttons => new() { ObjectNames.MenuButton, ObjectNames.PermanentButton, ObjectNames.QuestsButton, ObjectNames.SpinButton, ObjectNames.AgesButton, ObjectNames.LeadersButton };

@@ -65,6 +65,9 @@ public sealed class Car : Component, IVehicle
     // Whether the car holds its space's tag, or a place in the count of used spaces; given back exactly once.
     private bool holdsSpace;
     private bool countedInLot;
+
+    /// <summary>Parked in its space and counted in the lot's spaces in use, until it leaves the lot.</summary>
+    public bool CountedInLot => countedInLot;
     private bool unloaded;
     private float drivingSeconds;
     private float stillSeconds;

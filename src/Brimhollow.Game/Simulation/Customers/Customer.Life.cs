@@ -37,6 +37,13 @@ public sealed partial class Customer
         BeginLife();
     }
 
+    /// <summary>However a customer goes (its journey's end, the scene closing for the next age), it is no longer counted in the store.</summary>
+    protected override void OnDestroy()
+    {
+        Uncount();
+        base.OnDestroy();
+    }
+
     /// <summary>A customer handed out again from its template's pool starts its journey from scratch.</summary>
     protected override void OnTakenFromPool()
     {

@@ -152,10 +152,45 @@ public static class CustomerTemplates
         collider.Size = new Vector3(0.6f * w, h, 0.6f * w);
         collider.Pickable = false;
 
+        root.FarLook = FarLookOf(look, new[] { moods, cart, tray, puff });
+
         var customer = root.AddComponent<Customer>();
         customer.Expressions = moods;
         customer.Smoke = puff;
         return root;
+    }
+
+    /// <summary>
+    /// Below this height on screen a customer is drawn as four boxes and one flat shadow: at the farthest zoom
+    /// of a 720-pixel window one is ~36 pixels tall, at the starting zoom ~50, where the full figure stays.
+    /// </summary>
+    public const float FarLookBelowPixels = 48f;
+
+    /// <summary>Legs, torso with arms, head and hair as boxes where the full figure has its parts (see BuildPerson).</summary>
+    private static FarLook FarLookOf(Look look, GameObject[] kept)
+    {
+        const float s = FigureScale;
+        var h = look.Height;
+        var w = look.Width;
+        var half = h * 0.5f;
+        // A point of the life-size model, in the root's space: the body is scaled about its feet.
+        Vector3 At(float modelY) => new(0, (s - 1) * half + s * modelY, 0);
+        var feet = -half;
+        var headD = 0.15f * h;
+        var headY = feet + 0.895f * h;
+        var parts = new[]
+        {
+            new Visual(Shape.Box, new Vector3(0.36f * w, 0.46f * h, 0.2f) * s, look.Trousers, At(feet + 0.23f * h)),
+            new Visual(Shape.Box, new Vector3(0.42f * w + 0.19f, 0.31f * h, 0.24f * w) * s, look.Shirt, At(feet + 0.615f * h)),
+            new Visual(Shape.Box, new Vector3(headD, headD * 1.05f, headD) * s, look.Skin, At(headY)),
+            new Visual(Shape.Box, new Vector3(headD * 1.08f, headD * 0.4f, headD * 1.08f) * s, look.Hair, At(headY + headD * 0.42f)),
+        };
+        return new FarLook(parts, h * s, FarLookBelowPixels)
+        {
+            ShadowSize = new Vector3(0.5f * w, h, 0.35f * w) * s,
+            ShadowOffset = At(0),
+            Kept = kept,
+        };
     }
 
     private static void MoodIcon(World world, Transform parent, string name, Rgba colour, string sprite)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Brimhollow.Engine.Navigation;
+using Brimhollow.Engine.Physics;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game.Departments;
@@ -15,16 +16,18 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// station visited (or the next one missing) the guide brings the group back and sends it to the exit.
 /// </summary>
 /// <remarks>
-/// The stations are found by name, "BolgeControl" followed by <see cref="FirstStationNumber"/> + the count
-/// visited, so the scene's numbering (past the department kinds) is the tour's order. The capacity is the
-/// store's manager capacity, which nothing raises yet: the guide walks its tours with an empty group.
+/// The stations are the roster's, visited by number from <see cref="FirstStationNumber"/>, so the scene's
+/// numbering (past the department kinds) is the tour's order. A visitor starts a tour by stepping into the
+/// guide's trigger; the guide then waits <see cref="GatherSeconds"/> at the hall for the rest of the party
+/// (its bar over its head fills meanwhile, as it does while it waits at a station) and takes the nearest
+/// ready visitors up to <see cref="GroupCapacity"/> (scene values).
 /// </remarks>
 public sealed class TourGuide : Component
 {
     /// <summary>How close counts as at a station, at the hall or touching a visitor.</summary>
     public const float ArriveDistance = 2.5f;
-    /// <summary>How close a waiting visitor must stand to the guide to start a tour (visitors wait a few steps off).</summary>
-    public const float TouchDistance = 4f;
+    /// <summary>The diameter of the guide's trigger: visitors wait a few steps off it at the hall's door.</summary>
+    public const float TouchDiameter = 8f;
     public const float HallDistance = 3f;
     public const float Speed = 2f;
 
@@ -33,6 +36,12 @@ public sealed class TourGuide : Component
     public Transform? Hall, Exit;
     /// <summary>Where the guide finds the stations and the visitors.</summary>
     public TourRoster? Roster;
+    /// <summary>The most visitors a tour takes, and the seconds it waits at the hall for them (scene values).</summary>
+    public int GroupCapacity;
+    public float GatherSeconds;
+    /// <summary>The waiting bar over the guide's head: the gathering, then the wait at each station.</summary>
+    public Ui.WorldBar? WaitBar;
+    public float GatheredSeconds;
 
     public int StationsVisited;
     public bool TourUnderway, MissingStation, Returning, AtStation;
@@ -55,7 +64,24 @@ public sealed class TourGuide : Component
         base.Start();
         agent = GetComponent<NavAgent>();
         FindNextStation();
-        Capacity = World.Store.ManagerCapacity;
+        Capacity = GroupCapacity;
+        ShowBar(false);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Touch(other);
+    protected override void OnTriggerStay(Collider other) => Touch(other);
+
+    // A waiting visitor in the guide's trigger starts a tour.
+    private void Touch(Collider other)
+    {
+        if (TourUnderway || VisitorTouched) return;
+        if (other.GetComponent<TourVisitor>() is { ReadyForTour: true }) VisitorTouched = true;
+    }
+
+    private void ShowBar(bool on)
+    {
+        var bar = WaitBar?.GameObject;
+        if (bar != null && bar.ActiveSelf != on) bar.SetActive(on);
     }
 
     // Stations open rarely (a countdown of minutes): the guide counts them once a second, not every frame.
@@ -106,8 +132,22 @@ public sealed class TourGuide : Component
             Returning = true;
         }
         if (Returning && Hall != null && Flat(pos, Hall.Position) < HallDistance) FinishTour();
-        if (AtStation) WaitedSeconds += World.Time.DeltaTime;
+        if (AtStation)
+        {
+            WaitedSeconds += World.Time.DeltaTime;
+            if (WaitBar != null) { WaitBar.Max = NextWaitSeconds; WaitBar.Value = WaitedSeconds; }
+        }
 
+        if (VisitorTouched && !TourUnderway)
+        {
+            // The party gathers at the hall before the tour sets off.
+            GatheredSeconds += World.Time.DeltaTime;
+            ShowBar(true);
+            if (WaitBar != null) { WaitBar.Max = GatherSeconds; WaitBar.Value = GatheredSeconds; }
+            if (GatheredSeconds < GatherSeconds) return;
+            GatheredSeconds = 0;
+            ShowBar(false);
+        }
         if (VisitorTouched)
         {
             TourUnderway = true;
@@ -122,7 +162,6 @@ public sealed class TourGuide : Component
         if (GroupFollows)
             foreach (var v in Group) v.Follow(this);
         if (TourUnderway && Group.Count == 0 && !groupTaken) GatherNearest(pos);
-        if (!TourUnderway && sinceScan == 0) WatchForVisitor(pos);
     }
 
     private IEnumerator FollowSoon()
@@ -137,7 +176,9 @@ public sealed class TourGuide : Component
         if (agent != null) agent.MaxSpeed = 0;
         AtStation = true;
         WaitedSeconds = 0;
+        ShowBar(true);
         yield return WaitForSeconds.Of(NextWaitSeconds);
+        ShowBar(false);
         var visited = NextStation;
         StationsVisited += 1;
         FindNextStation();
@@ -166,13 +207,6 @@ public sealed class TourGuide : Component
         Group.Sort(nearest);
     }
 
-    private void WatchForVisitor(Vector3 pos)
-    {
-        if (Roster == null) return;
-        foreach (var v in Roster.Visitors)
-            if (v.ReadyForTour && TourRoster.IsAbout(v) && Flat(v.Transform.Position, pos) < TouchDistance) { VisitorTouched = true; return; }
-    }
-
     private void FinishTour()
     {
         foreach (var v in Group) if (Exit != null) v.TourOver(Exit);
@@ -181,7 +215,7 @@ public sealed class TourGuide : Component
         StationsVisited = 0;
         GroupSize = 0;
         NextStation = null;
-        Capacity = World.Store.ManagerCapacity;
+        Capacity = GroupCapacity;
         FindNextStation();
     }
 

@@ -42,6 +42,21 @@ public class CustomerReuseTests
         Assert.Equal(0, reused.Store.CustomersInStore);
     }
 
+    /// <summary>A customer taken down with its scene (the move to the next age) leaves the store's count, as one that walks out does.</summary>
+    [Fact]
+    public void A_counted_customer_destroyed_with_its_scene_is_no_longer_counted_in_the_store()
+    {
+        using var scene = new CustomerScene(seed: 3);
+        scene.Destinations(2, 3);
+        var c = scene.Arrived();
+        Assert.True(c.Counted);
+        Assert.Equal(1, scene.Store.CustomersInStore);
+        scene.World.Destroy(c.GameObject);
+        scene.Host.Frame();
+        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.False(c.Counted);
+    }
+
     /// <summary>
     /// Arrival, a cart, a department queue and a sale with a happy face, an angry mood, a register and payment
     /// with the path search narrowed, out of the door and back to the car. One line of state every few frames.
