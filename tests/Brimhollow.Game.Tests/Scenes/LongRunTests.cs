@@ -8,7 +8,7 @@ namespace Brimhollow.Game.Tests.Scenes;
 
 /// <summary>
 /// The long run's checks (bench/Brimhollow.Bench.LongRun plays ten hours) over a short stretch of a bot's
-/// game: what must hold every game second, and what lives in the world staying flat once the store is up.
+/// game: what must hold every game second, and what lives in the world staying flat once the store stops growing.
 /// </summary>
 public sealed class LongRunTests
 {
@@ -32,7 +32,9 @@ public sealed class LongRunTests
         var nextCheck = 1.0;
         while (host.World.Time.Now < 20 * 60)
         {
-            bot.BeforeFrame();
+            // The bot grows the store for the first five minutes and then leaves it as it is, so that what lives in
+            // the world afterwards must stay flat: a bigger store brings a bigger crowd, which is no leak.
+            if (host.World.Time.Now < 5 * 60) bot.BeforeFrame();
             host.Frame();
             if (host.World.Time.Now < nextCheck) continue;
             checks.Check();
