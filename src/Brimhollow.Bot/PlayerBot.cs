@@ -436,10 +436,13 @@ public sealed class PlayerBot
         if (!collect.IsNone && collect.Enabled)
         {
             foreach (var w in BringIntoView(collect)) yield return w;
+            var shown = view.TextOf(row);
             foreach (var w in Tap(collect)) yield return w;
             yield return 2;
-            if (marked && !QuestMarkShown()) Bought(BotRecord.QuestCollect, 0);
-            else if (marked) Tried("pressed the quest's collect: the quests button still shows its mark");
+            view.Refresh();
+            // Collected: the row moves on to the next quest, or its button is no longer pressable.
+            if (view.TextOf(row) != shown || !view.Find(ObjectNames.Buy, row).Enabled) Bought(BotRecord.QuestCollect, 0);
+            else Tried($"pressed the quest's collect{(marked ? " with the mark shown" : "")}: the row did not change");
         }
         if (!view.PageAt(view.Middle).IsNone) foreach (var w in CloseWhatIsOpen()) yield return w;
     }
