@@ -5,39 +5,54 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 
-// Load on the service over loopback: a fixed number of mixed requests (uploads, downloads, score
-// posts, list reads) from concurrent clients, then a check that nothing was lost.
-//   dotnet run -c Release --project bench/Brimhollow.Bench.Server -- [--db postgres://...] [--requests N] [--clients N]
-// The service runs as a second process on a port the system picks; with no --db it uses a fresh
-// SQLite file in a temporary folder.
+// Load and attack on the service over loopback, each phase with its goal; exits 1 when one is missed.
+//   1. load: mixed requests (uploads, downloads, score posts, list reads) from concurrent clients, then
+//      a check that nothing was lost (goal: no errors, nothing lost, p99 under 50 ms in the full run);
+//   2. attack: malformed requests (bad tags, oversized and chunked bodies, broken and repeated keys,
+//      wrong hashes, SQL metacharacters and NUL, bytes that are not UTF-8, slow senders) (goal: every
+//      one answered 4xx, no row written);
+//   3. walk: wrong PINs of one username until refused, on one instance and, on PostgreSQL, on three
+//      sharing the database (goal: exactly the allowance of 10);
+//   4. kill: the service killed during an upload burst and restarted (goal: every acknowledged upload
+//      reads back byte for byte).
+//   dotnet run -c Release --project bench/Brimhollow.Bench.Server -- [--db postgres://...] [--requests N] [--clients N] [--attack N] [--quick]
+// --quick is the short version CI runs. The service runs as other processes on ports the system picks,
+// on a database made for this run: a SQLite file in a temporary folder, or with --db a new database on
+// that PostgreSQL cluster, dropped at the end.
 
 var requests = 20_000;
 var clients = 64;
+var attacks = 2_000;
+var quick = false;
 var timeLimit = TimeSpan.FromSeconds(120);
-string? db = null;
+string? cluster = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--requests": requests = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--attack": attacks = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": timeLimit = TimeSpan.FromSeconds(double.Parse(args[++i], CultureInfo.InvariantCulture)); break;
-        case "--db": db = args[++i]; break;
+        case "--db": cluster = args[++i]; break;
+        case "--quick": quick = true; requests = 1_000; clients = 16; attacks = 200; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
 
 const string secret = "5550001112223334445556667778889";
 var folder = Directory.CreateTempSubdirectory("brimhollow-bench-server-").FullName;
+await using var database = await BenchDatabase.CreateAsync(cluster, folder);
 Process service;
 Uri address;
-try { service = StartService(folder, db ?? Path.Combine(folder, "bench.db"), secret, out address); }
+try { service = StartService(folder, database.Address, secret, out address); }
 catch (Exception e) when (e is InvalidOperationException or TimeoutException)
 {
     Console.Error.WriteLine(e.Message);
     Directory.Delete(folder, recursive: true);
     return 2;
 }
+var services = new List<Process> { service };
 try
 {
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(10) })
@@ -45,7 +60,7 @@ try
         BaseAddress = address,
         Timeout = TimeSpan.FromSeconds(30),
     };
-    Console.WriteLine($"service on {address} storing in {(db is null ? "SQLite" : "PostgreSQL")}; {requests} requests from {clients} clients");
+    Console.WriteLine($"service on {address} storing in {database.Describe}; {requests} requests from {clients} clients");
 
     // Warm-up: the same mix at a small scale, not counted, so the figures are of a running service.
     var warmUp = new Load(http, secret, clients, requests / 20, idBase: 1_000_000);
@@ -69,13 +84,55 @@ try
     Console.WriteLine($"service CPU  {serviceCpu.TotalSeconds:0.00} s, {serviceCpu.TotalMicroseconds / Math.Max(load.Done, 1):0} µs per request {(File.Exists("/proc/loadavg") ? $" (machine load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]})" : "")}");
     Console.WriteLine($"errors       {load.Errors}");
     Console.WriteLine($"lost         {lost} (saves or scores that did not read back as last written)");
-    return load.Errors == 0 && lost == 0 && finished ? 0 : 1;
+    var p99 = load.Percentile(null, 99);
+    var ok = Goal("load", load.Errors == 0 && lost == 0 && finished && (quick || p99 < 50), $"errors 0, lost 0{(quick ? "" : ", p99 under 50 ms")}");
+
+    // 2. Attack.
+    var rowsBefore = await database.RowsAsync();
+    var attack = await Attack.RunAsync(address, attacks, secret);
+    var written = await database.RowsAsync() - rowsBefore;
+    Console.WriteLine($"attack       {attack.Sent} malformed requests: {attack.Refused} answered 4xx, {attack.Other.Count} otherwise{(attack.Other.Count > 0 ? " (" + string.Join(", ", attack.Other.Take(5)) + ")" : "")}; rows written {written}");
+    ok &= Goal("attack", attack.Other.Count == 0 && written == 0, "every malformed request answered 4xx, no row written");
+
+    // 3. Walk.
+    var walkOne = await Walk.RunAsync([address], "walkerone");
+    Console.WriteLine($"walk         one instance: {walkOne} wrong PINs answered before the first refusal");
+    ok &= Goal("walk, one instance", walkOne == 10, "exactly 10");
+    if (database.IsPostgres)
+    {
+        for (var i = 0; i < 2; i++) services.Add(StartService(folder, database.Address, secret, out var more));
+        var addresses = new List<Uri> { address };
+        foreach (var extra in services.Skip(1)) addresses.Add(ServiceAddresses[extra]);
+        var walkThree = await Walk.RunAsync(addresses, "walkerthree");
+        Console.WriteLine($"walk         three instances on one database: {walkThree} wrong PINs answered before the first refusal");
+        ok &= Goal("walk, three instances", walkThree == 10, "exactly 10");
+    }
+
+    // 4. Kill during an upload burst, then restart.
+    var acknowledged = await Burst.RunAsync(address, clients, service);
+    foreach (var s in services) { if (!s.HasExited) s.Kill(entireProcessTree: true); s.WaitForExit(); }
+    services.Clear();
+    service = StartService(folder, database.Address, secret, out address);
+    services.Add(service);
+    var missing = await Burst.VerifyAsync(address, acknowledged);
+    Console.WriteLine($"kill         {acknowledged.Count} uploads acknowledged before the kill, {missing} missing or different after the restart");
+    ok &= Goal("kill", missing == 0 && acknowledged.Count > 0, "every acknowledged upload back byte for byte");
+    return ok ? 0 : 1;
 }
 finally
 {
-    service.Kill(entireProcessTree: true);
-    service.WaitForExit();
+    foreach (var s in services)
+    {
+        if (!s.HasExited) s.Kill(entireProcessTree: true);
+        s.WaitForExit();
+    }
     try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+}
+
+static bool Goal(string phase, bool met, string goal)
+{
+    Console.WriteLine($"goal         {phase}: {(met ? "met" : "MISSED")} ({goal})");
+    return met;
 }
 
 static Process StartService(string folder, string db, string secret, out Uri address)
@@ -95,6 +152,7 @@ static Process StartService(string folder, string db, string secret, out Uri add
         if (match.Success)
         {
             address = new Uri(match.Groups[1].Value);
+            ServiceAddresses[process] = address;
             // Keep reading so the service never blocks on a full pipe.
             _ = Task.Run(() => { while (process.StandardOutput.ReadLine() is not null) { } });
             return process;
@@ -105,6 +163,11 @@ static Process StartService(string folder, string db, string secret, out Uri add
 }
 
 enum Kind { Upload, Download, Score, List }
+
+partial class Program
+{
+    public static readonly Dictionary<Process, Uri> ServiceAddresses = new();
+}
 
 /// <summary>
 /// Each client owns its own tags and player ids, so what it last wrote is what it must read back;
@@ -176,7 +239,7 @@ sealed class Load(HttpClient http, string secret, int clients, int total, long i
                             var id = (idBase + client) * PlayersPerClient + random.Next(PlayersPerClient);
                             var score = Math.Round(random.NextDouble() * 1e9, 1);
                             var scoreText = score.ToString(CultureInfo.InvariantCulture);
-                            var shortText = (score / 1e6).ToString("0.##", CultureInfo.InvariantCulture) + " M";
+                            var shortText = Brimhollow.Contract.LeaderboardWire.ShortForm(score);
                             var name = "Player " + id;
                             var hash = Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name + scoreText + shortText + secret)));
                             using var response = await http.GetAsync(

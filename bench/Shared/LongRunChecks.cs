@@ -88,24 +88,33 @@ public sealed class LongRunChecks(World world)
         var byType = all.GroupBy(c => c.GetType().Name).ToDictionary(g => g.Key, g => g.Count());
         long fields = 0;
         foreach (var c in all) if (c is NavSurface { Planner: { } planner }) fields += planner.FieldBytes;
-        return new Sample(world.Time.Now, world.ObjectCount, byType, GC.GetTotalMemory(forceFullCollection: true), fields);
+        var progress = world.Store.Progress;
+        return new Sample(world.Time.Now, world.ObjectCount, byType, GC.GetTotalMemory(forceFullCollection: true), fields,
+            progress.AgeNumber * 100 + progress.DepartmentsOpened, world.Store.CustomersInStore + world.Store.SpacesInUse);
     }
 
     /// <param name="PathFieldBytes">Of the heap, the path planners' distance fields: a cache that fills to its cap and is then reused.</param>
-    public sealed record Sample(double GameSeconds, int Objects, Dictionary<string, int> ComponentsByType, long HeapBytes, long PathFieldBytes);
+    /// <param name="StoreSize">The age and the departments open (age * 100 + departments): a bigger store rightly holds more.</param>
+    /// <param name="Visitors">Customers inside and cars parked: a busier store rightly holds more of what they bring.</param>
+    public sealed record Sample(double GameSeconds, int Objects, Dictionary<string, int> ComponentsByType, long HeapBytes, long PathFieldBytes, int StoreSize, int Visitors);
 
     /// <summary>
-    /// The kinds that grew: from the second sample on (the first covers the store filling up), a kind grows
-    /// when its last count is above the largest of the second and third samples by a tenth and by at least 20;
-    /// the heap, by a quarter.
+    /// The kinds that grew while the store stayed the same size: over the last samples of one store size (the
+    /// first of them covers the store filling up), a kind grows when its last count is above the largest of the
+    /// next two by a tenth and by at least 20; the heap, by a quarter. A store that opened a department or moved
+    /// to an age in the stretch rightly holds more, so that stretch is not compared.
     /// </summary>
     public static List<string> Growth(IReadOnlyList<Sample> samples)
     {
         var grew = new List<string>();
-        if (samples.Count < 3) return grew;
-        var last = samples[^1];
-        var early = samples.Skip(1).Take(2).ToList();
-        bool Grew(double now, double before, double least) => now > before * 1.1 && now - before >= least;
+        var last = samples.Count > 0 ? samples[^1] : null;
+        var stretch = 0;
+        while (stretch < samples.Count && samples[samples.Count - 1 - stretch].StoreSize == last!.StoreSize) stretch++;
+        if (last == null || stretch < 4) return grew;
+        var early = samples.Skip(samples.Count - stretch + 1).Take(2).ToList();
+        // Counts are weighed against the visitors of their sample, so that a store busier at the end is no leak.
+        var busier = (double)(last.Visitors + 50) / Math.Max(1, early.Max(s => s.Visitors) + 50);
+        bool Grew(double now, double before, double least) => now > before * Math.Max(1, busier) * 1.1 && now - before * Math.Max(1, busier) >= least;
         if (Grew(last.Objects, early.Max(s => s.Objects), 20)) grew.Add($"objects {early.Max(s => s.Objects)} -> {last.Objects}");
         foreach (var (type, count) in last.ComponentsByType)
         {

@@ -139,7 +139,14 @@ public sealed class PlayerBot
     {
         while (true)
         {
-            // A fresh save first shows the language buttons; the bot reads English.
+            // A fresh save first shows the privacy card, then the language buttons: the bot agrees and reads English.
+            var agree = view.Find(ObjectNames.Agree);
+            if (!agree.IsNone && agree.Enabled && view.Reachable(agree))
+            {
+                foreach (var w in Tap(agree)) yield return w;
+                yield return 30;
+                continue;
+            }
             var english = view.Find(LanguageChooseStart.Choices[0].Name);
             if (!english.IsNone && english.Enabled)
             {

@@ -1,11 +1,11 @@
 using System.Globalization;
+using Brimhollow.Contract;
 using Brimhollow.Engine.UI;
-using Brimhollow.Game.State;
 
 namespace Brimhollow.Bot;
 
 /// <summary>
-/// Reads an amount the way a player reads it off the screen: "12,345", "1.23 M", "4.5 AB", with any coin
+/// Reads an amount the way a player reads it off the screen: "12,345", "1.23 M", "4.5 AB", "1.2e15", with any coin
 /// or crystal sprite in front. The short form loses the digits it leaves out; so does the player's reading.
 /// </summary>
 public static class ShownAmount
@@ -16,7 +16,7 @@ public static class ShownAmount
     {
         var table = new Dictionary<string, int>(StringComparer.Ordinal);
         // The suffix at index k stands for 1000^(k+1); the empty one (thousands) never shows as a word.
-        for (var k = 1; k < ShortScaleString.ShortScaleReference.Length; k++) table.TryAdd(ShortScaleString.ShortScaleReference[k], k + 1);
+        for (var k = 1; k < ShortScaleText.ShortScaleReference.Length; k++) table.TryAdd(ShortScaleText.ShortScaleReference[k], k + 1);
         return table;
     }
 
@@ -32,7 +32,8 @@ public static class ShownAmount
             power = p;
             text = text[..space];
         }
-        if (!double.TryParse(text, NumberStyles.AllowThousands | NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return null;
+        // The short scale, or the scientific and engineering forms a player may choose ("1.23e15").
+        if (!double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out var value)) return null;
         return power == 0 ? value : value * Math.Pow(1000, power);
     }
 }

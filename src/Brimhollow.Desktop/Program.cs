@@ -104,13 +104,18 @@ public static class Program
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { result.AddError($"'{path}' is not a file name."); return; }
             if (folder != null && !Directory.Exists(folder)) result.AddError($"The folder of '{path}' does not exist.");
         });
+        var shotSize = new Option<(int Width, int Height)?>("--size") { Description = "Window size in pixels, such as 1024x600 (default 1280x720)", HelpName = "WxH", CustomParser = r => ShotOptions.ParseSize(r) };
+        var shotOpen = new Option<string?>("--open") { Description = "After the seconds, open this panel or dialog: " + Brimhollow.Game.Ui.ScreenCatalog.Names, HelpName = "NAME" };
+        shotOpen.Validators.Add(ShotOptions.CheckScreen);
         var screenshot = new Command("screenshot", "Open the window, play N game seconds, write a PNG of the window and exit");
         screenshot.Arguments.Add(shotFile);
         screenshot.Options.Add(seconds);
+        screenshot.Options.Add(shotSize);
+        screenshot.Options.Add(shotOpen);
         screenshot.Options.Add(runSeed);
         screenshot.Options.Add(language);
         screenshot.Options.Add(autoplay);
-        screenshot.SetAction(r => { using var ctx = Context(r); return WindowHost.Screenshot(ctx, r.GetValue(shotFile)!, r.GetValue(seconds)); });
+        screenshot.SetAction(r => { using var ctx = Context(r); return WindowHost.Screenshot(ctx, r.GetValue(shotFile)!, r.GetValue(seconds), r.GetValue(shotSize), r.GetValue(shotOpen)); });
         root.Subcommands.Add(screenshot);
 
         var parsed = root.Parse(args);

@@ -1,43 +1,21 @@
+using System.Globalization;
 using System.Security.Cryptography;
-using System.Text;
-using System.Threading.RateLimiting;
+using Brimhollow.Contract;
 using Brimhollow.Server.Storage;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Brimhollow.Server;
 
 /// <summary>
-/// Whole save files stored per tag (the username followed by a four-character PIN). The tag names
-/// the copy and is all a player needs to fetch it, so it is handled as a credential: checked against
-/// a fixed alphabet, stored only as a hash and never logged.
+/// Whole save files stored per tag (the username followed by a four-character PIN). The tag names the copy
+/// and is all a player needs to fetch it, so it is handled as a credential: checked against the tag rules,
+/// stored only as a hash and never logged.
 /// </summary>
-public sealed class CloudSaves : IDisposable
+public sealed class CloudSaves(IServerStore store, DownloadAllowance allowance)
 {
     public const int MaxBodyBytes = 1 << 20;
-    public const int MinTagLength = 5;
-    public const int MaxTagLength = 64;
-    private const int PinLength = 4;
     private const int MaxFileNameLength = 64;
-
-    private readonly IServerStore store;
-    // Failed downloads per username, so a PIN cannot be walked through; successes take no permit.
-    private readonly PartitionedRateLimiter<string> failures;
-
-    public CloudSaves(IServerStore store, ServerSettings settings)
-    {
-        this.store = store;
-        var burst = settings.FailedDownloadBurst;
-        var refill = TimeSpan.FromSeconds(settings.FailedDownloadRefillSeconds);
-        failures = PartitionedRateLimiter.Create<string, string>(username => RateLimitPartition.GetTokenBucketLimiter(
-            username,
-            _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = burst,
-                TokensPerPeriod = 1,
-                ReplenishmentPeriod = refill,
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            }));
-    }
+    private const int ReadChunk = 16 * 1024;
 
     public void Map(IEndpointRouteBuilder app)
     {
@@ -45,16 +23,8 @@ public sealed class CloudSaves : IDisposable
         app.MapGet("/BrimhollowCloud/save", (Func<HttpContext, Task<IResult>>)Download);
     }
 
-    /// <summary>The tag's hash under which its file is stored.</summary>
-    public static byte[] HashTag(string tag) => SHA256.HashData(Encoding.ASCII.GetBytes(tag));
-
-    public static bool IsValidTag(string tag)
-    {
-        if (tag.Length is < MinTagLength or > MaxTagLength) return false;
-        foreach (var c in tag)
-            if (c is not ((>= 'a' and <= 'z') or (>= '0' and <= '9'))) return false;
-        return true;
-    }
+    /// <summary>The hash under which a tag's file is stored: SHA-256 of the UTF-8 of its normal form.</summary>
+    public static byte[] HashTag(string normalizedTag) => SHA256.HashData(CloudTag.Bytes(normalizedTag));
 
     private static bool IsValidFileName(string name)
     {
@@ -64,37 +34,46 @@ public sealed class CloudSaves : IDisposable
         return true;
     }
 
-    private static IResult? CheckQuery(HttpRequest request, out string tag)
+    private static IResult? CheckQuery(HttpRequest request, out string tag, out string username)
     {
-        tag = "";
+        tag = username = "";
+        if (Requests.CheckEncoding(request) is { } encoding) return encoding;
         if (!request.TryGetSingle("webfilename", out var fileName))
             return Requests.Bad("give webfilename once");
         if (!IsValidFileName(fileName))
             return Requests.Bad($"webfilename must be 1 to {MaxFileNameLength} letters, digits, '.', '_' or '-'");
-        if (!request.TryGetSingle("tag", out tag))
+        if (!request.TryGetSingle("tag", out var given))
             return Requests.Bad("give tag once");
-        if (!IsValidTag(tag))
-            return Requests.Bad($"tag must be {MinTagLength} to {MaxTagLength} lower-case letters and digits");
+        tag = CloudTag.Normalize(given);
+        if (CloudTag.Split(tag) is not { } parts)
+            return Requests.Bad($"tag must be a username and a PIN: {CloudTag.UsernameRule}, and {CloudTag.PinRule}");
+        username = parts.Username;
         return null;
     }
 
     private async Task<IResult> Upload(HttpContext context)
     {
-        if (CheckQuery(context.Request, out var tag) is { } bad) return bad;
+        if (CheckQuery(context.Request, out var tag, out _) is { } bad) return bad;
 
         var declared = context.Request.ContentLength;
-        if (declared > MaxBodyBytes) return Requests.Bad($"a save file may have at most {MaxBodyBytes} bytes");
+        if (declared > MaxBodyBytes)
+            return Requests.Bad($"a save file may have at most {MaxBodyBytes} bytes; this one declares {declared}");
         byte[] data;
         try
         {
-            data = await ReadBody(context.Request.Body, context.RequestAborted);
+            if (await ReadBody(context, context.RequestAborted) is not { } body)
+                return Requests.Bad($"a save file may have at most {MaxBodyBytes} bytes");
+            data = body;
         }
-        catch (BadHttpRequestException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status408RequestTimeout)
         {
-            // The server's own body limit, for a body sent without a declared length.
-            return Requests.Bad($"a save file may have at most {MaxBodyBytes} bytes");
+            return Results.Text("the body arrived too slowly\n", statusCode: StatusCodes.Status408RequestTimeout);
         }
-        if (data.Length > MaxBodyBytes) return Requests.Bad($"a save file may have at most {MaxBodyBytes} bytes");
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own reason: a bad chunk size, a body cut short ...
+            return Requests.Bad("the body could not be read: " + e.Message.TrimEnd('.'));
+        }
         // An empty body would later download as an empty save and wipe the player's progress.
         if (data.Length == 0) return Requests.Bad("the save file is empty");
 
@@ -102,44 +81,33 @@ public sealed class CloudSaves : IDisposable
         return Results.Text("saved\n");
     }
 
-    private static async Task<byte[]> ReadBody(Stream body, CancellationToken cancel)
+    /// <summary>The whole body, or null once it passes the limit. Counted here, not by the server, so a body sent in chunks meets the same limit as one with a length.</summary>
+    private static async Task<byte[]?> ReadBody(HttpContext context, CancellationToken cancel)
     {
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit) limit.MaxRequestBodySize = null;
+        var body = context.Request.Body;
         using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
+        var chunk = new byte[ReadChunk];
         int read;
         while ((read = await body.ReadAsync(chunk, cancel)) > 0)
         {
+            if (buffer.Length + read > MaxBodyBytes) return null;
             buffer.Write(chunk, 0, read);
-            if (buffer.Length > MaxBodyBytes) break;
         }
         return buffer.ToArray();
     }
 
     private async Task<IResult> Download(HttpContext context)
     {
-        if (CheckQuery(context.Request, out var tag) is { } bad) return bad;
+        if (CheckQuery(context.Request, out var tag, out var username) is { } bad) return bad;
 
-        var username = tag[..^PinLength];
-        // Zero permits asks whether any failure is left without spending one.
-        using (var left = failures.AttemptAcquire(username, 0))
-        {
-            if (!left.IsAcquired)
-                return TooManyFailures(left);
-        }
+        var hash = HashTag(tag);
+        if (await allowance.AdmitAsync(DownloadAllowance.Key(username), hash, context.RequestAborted) is { } wait)
+            return new RetryLater((int)Math.Ceiling(wait.TotalSeconds));
 
-        var data = await store.GetSaveAsync(HashTag(tag), context.RequestAborted);
-        if (data is null)
-        {
-            failures.AttemptAcquire(username).Dispose();
-            return Results.Text("no save under this tag\n", statusCode: StatusCodes.Status404NotFound);
-        }
+        var data = await store.GetSaveAsync(hash, context.RequestAborted);
+        if (data is null) return Results.Text("no save under this tag\n", statusCode: StatusCodes.Status404NotFound);
         return Results.Bytes(data, "application/octet-stream");
-    }
-
-    private static RetryLater TooManyFailures(RateLimitLease lease)
-    {
-        var wait = lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? (int)Math.Ceiling(after.TotalSeconds) : 30;
-        return new RetryLater(Math.Max(wait, 1));
     }
 
     private sealed class RetryLater(int seconds) : IResult
@@ -147,10 +115,8 @@ public sealed class CloudSaves : IDisposable
         public Task ExecuteAsync(HttpContext context)
         {
             context.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-            context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            context.Response.Headers.RetryAfter = Math.Max(seconds, 1).ToString(CultureInfo.InvariantCulture);
             return context.Response.WriteAsync("too many failed downloads for this username; try again later\n");
         }
     }
-
-    public void Dispose() => failures.Dispose();
 }

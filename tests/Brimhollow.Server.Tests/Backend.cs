@@ -34,6 +34,17 @@ public abstract class Backend : IAsyncDisposable
 
     public Task<Service> StartAsync() => Service.StartAsync(Service.StartInfo(DataDir, Database));
 
+    /// <summary>The store the service would open, for tests of its rules without the web in between.</summary>
+    public async Task<IServerStore> OpenStoreAsync()
+    {
+        IServerStore store = this is SqliteBackend ? new SqliteStore(Database) : new PostgresStore(PostgresStore.ConnectionStringFromUrl(Database));
+        await store.MigrateAsync(CancellationToken.None);
+        return store;
+    }
+
+    /// <summary>Takes the database away from the service (open connections cut, new ones refused), or gives it back.</summary>
+    public virtual Task SetReachableAsync(bool reachable) => throw new NotSupportedException("only a PostgreSQL database can be taken away");
+
     public static async Task<Backend> CreateAsync(string kind)
     {
         if (kind == "sqlite") return new SqliteBackend();
@@ -119,6 +130,17 @@ public abstract class Backend : IAsyncDisposable
             await connection.OpenAsync();
             await using var command = new NpgsqlCommand(sql, connection);
             await command.ExecuteNonQueryAsync();
+        }
+
+        public override async Task SetReachableAsync(bool reachable)
+        {
+            await using var connection = new NpgsqlConnection(adminConnection);
+            await connection.OpenAsync();
+            await using (var allow = new NpgsqlCommand($"ALTER DATABASE {name} WITH ALLOW_CONNECTIONS {(reachable ? "true" : "false")}", connection))
+                await allow.ExecuteNonQueryAsync();
+            if (reachable) return;
+            await using var cut = new NpgsqlCommand($"SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = '{name}'", connection);
+            await cut.ExecuteNonQueryAsync();
         }
 
         public override async ValueTask DisposeAsync()

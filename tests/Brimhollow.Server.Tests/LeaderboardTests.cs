@@ -72,7 +72,10 @@ public class LeaderboardTests
         "uniqueID=5&name=Ann&score=NaN&scorestring=500&hash=H",
         "uniqueID=5&name=Ann&score=1e400&scorestring=500&hash=H",
         "uniqueID=5&name=Ann&score=500&scorestring=&hash=H",
-        "uniqueID=5&name=A%0Ann&score=500&scorestring=500&hash=H",
+        "uniqueID=-5&name=Ann&score=500&scorestring=500&hash=H",
+        "uniqueID=5&name=Ann&score=-500&scorestring=-500&hash=H",
+        "uniqueID=5&name=Ann&score=Infinity&scorestring=500&hash=H",
+        "uniqueID=5&name=%E2%80%AE%E2%80%8B%01&score=500&scorestring=500&hash=H",   // nothing printable
     };
 
     [Theory, MemberData(nameof(BadPosts))]
@@ -95,12 +98,68 @@ public class LeaderboardTests
         await using var db = await Backend.CreateAsync("sqlite");
         await using var service = await db.StartAsync();
         for (var id = 1; id <= 105; id++)
-            Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(Post(id, "p" + id, id * 10, (id * 10).ToString(CultureInfo.InvariantCulture)))).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(Post(id, "p" + id, id * 10, (id * 10).ToString("#,#", CultureInfo.InvariantCulture)))).StatusCode);
 
         var fields = (await service.Http.GetStringAsync(Display)).Split(';');
 
         Assert.Equal(301, fields.Length);                 // 100 groups and the empty field after the last ";"
-        Assert.Equal(["p105", "1050", "1050"], fields[..3]);
+        Assert.Equal(["p105", "1050", "1,050"], fields[..3]);
         Assert.Equal(["p6", "60", "60"], fields[297..300]);
+
+        // The asking player's row is marked; one below the list gets a group of their own after it, with
+        // the rank in place of the score; an unknown player gets the list alone.
+        var mine = (await service.Http.GetStringAsync(Display + "?uniqueID=104")).Split(';');
+        var below = (await service.Http.GetStringAsync(Display + "?uniqueID=3")).Split(';');
+        var unknown = await service.Http.GetStringAsync(Display + "?uniqueID=999");
+
+        Assert.Equal(301, mine.Length);
+        Assert.Equal(["p104", "1040", "9999"], mine[3..6]);
+        Assert.Equal(304, below.Length);
+        Assert.Equal(fields[..300], below[..300]);
+        Assert.Equal(["p3", "103", "9999"], below[300..303]);
+        Assert.Equal(string.Join(';', fields), unknown);
+        Assert.Equal(HttpStatusCode.BadRequest, (await service.Http.GetAsync(Display + "?uniqueID=-1")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await service.Http.GetAsync(Display + "?uniqueID=1&uniqueID=2")).StatusCode);
+    }
+
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_signature_cannot_carry_characters_from_one_field_into_another(string backend)
+    {
+        await using var db = await Backend.CreateAsync(backend);
+        await using var service = await db.StartAsync();
+        var hash = Sign("Bob", "9100", "9,100");
+
+        // The same signed text, split differently: a score ten times higher.
+        var moved = await service.Http.GetAsync(Post(7, "Bob", 91009, ",100", hash));
+        var notShort = await service.Http.GetAsync(Post(7, "Bob", 9100, "9100"));
+        var honest = await service.Http.GetAsync(Post(7, "Bob", 9100, "9,100", hash));
+
+        Assert.Equal(HttpStatusCode.Forbidden, moved.StatusCode);
+        Assert.Equal(HttpStatusCode.Forbidden, notShort.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, honest.StatusCode);
+        Assert.Equal("Bob;9100;9,100;", await service.Http.GetStringAsync(Display));
+    }
+
+    [Fact]
+    public async Task Names_are_listed_without_control_or_format_characters_and_cut_to_length()
+    {
+        await using var db = await Backend.CreateAsync("sqlite");
+        await using var service = await db.StartAsync();
+        var cases = new (string Sent, string Listed)[]
+        {
+            ("\u202Eevil\u202C Ann", "evil Ann"),
+            ("Zoe\u200B\u200D\uFEFF", "Zoe"),
+            ("two\u2028lines\r\nhere\u0001", "twolineshere"),
+            ("  Mert   Kaya  ", "Mert Kaya"),
+            ("<b>Ann</b>", "<b>Ann</b>"),
+            (new string('x', 40) + "!", new string('x', 32)),
+            (string.Concat(Enumerable.Repeat("🙂", 40)), string.Concat(Enumerable.Repeat("🙂", 32))),
+        };
+        for (var i = 0; i < cases.Length; i++)
+            Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(Post(100 + i, cases[i].Sent, 1000 - i, (1000 - i).ToString("#,#", CultureInfo.InvariantCulture)))).StatusCode);
+
+        var names = (await service.Http.GetStringAsync(Display)).Split(';').Where((_, i) => i % 3 == 0).SkipLast(1);
+
+        Assert.Equal(cases.Select(c => c.Listed), names);
     }
 }

@@ -96,12 +96,12 @@ public sealed partial class Service : IAsyncDisposable
     }
 
     /// <summary>Runs the service to its end, for starts that must fail.</summary>
-    public static async Task<(int Code, string Output)> RunToExitAsync(ProcessStartInfo info)
+    public static async Task<(int Code, string Output)> RunToExitAsync(ProcessStartInfo info, TimeSpan? limitTime = null)
     {
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var limit = new CancellationTokenSource(limitTime ?? TimeSpan.FromSeconds(30));
         try { await process.WaitForExitAsync(limit.Token); }
         catch (OperationCanceledException)
         {

@@ -22,7 +22,7 @@ public class ServiceLifeTests
 
         Assert.Equal(save, await second.Http.GetByteArrayAsync("/BrimhollowCloud/save?webfilename=SaveData.sav&tag=ann1234"));
         Assert.Equal("Ann;430;430;", await second.Http.GetStringAsync("/QuenlinCloud/data/display.php"));
-        Assert.Equal(1, await db.ScalarAsync("SELECT MAX(version) FROM schema_version"));
+        Assert.Equal(2, await db.ScalarAsync("SELECT MAX(version) FROM schema_version"));
     }
 
     [Theory, OnPostgres]
@@ -109,5 +109,58 @@ public class ServiceLifeTests
 
         Assert.Equal(2, code);
         Assert.Contains(message, output);
+    }
+
+    [Theory]
+    [InlineData("--version", 0, "0.1.0")]
+    [InlineData("--help", 0, "[default: http://127.0.0.1:5080]")]
+    [InlineData("--bogus", 2, "Brimhollow.Server: Unrecognized command or argument '--bogus'. (see --help)")]
+    [InlineData("--urls", 2, "Brimhollow.Server: Required argument missing for option: '--urls'. (see --help)")]
+    public async Task The_command_line_answers_like_the_games_without_needing_a_secret(string option, int expectedCode, string expected)
+    {
+        await using var db = await Backend.CreateAsync("sqlite");
+        var info = Service.StartInfo(db.DataDir, null, secret: null);
+        info.ArgumentList.Clear();
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimhollow.Server.dll"));
+        info.ArgumentList.Add(option);
+
+        var (code, output) = await Service.RunToExitAsync(info);
+
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(expected, output);
+        Assert.DoesNotContain("secret:", output);
+        Assert.Empty(Directory.GetFiles(db.DataDir));
+    }
+
+    [Theory, OnPostgres]
+    public async Task A_database_outage_is_answered_503_and_logged_once_as_it_begins_and_once_as_it_ends(string backend)
+    {
+        await using var db = await Backend.CreateAsync(backend);
+        await using var service = await db.StartAsync();
+        const string list = "/QuenlinCloud/data/display.php";
+        const string save = "/BrimhollowCloud/save?webfilename=SaveData.sav&tag=ann1234";
+        Assert.Equal(HttpStatusCode.OK, (await service.Http.GetAsync(list)).StatusCode);
+
+        await db.SetReachableAsync(false);
+        var during = new List<HttpResponseMessage>();
+        for (var i = 0; i < 5; i++)
+        {
+            during.Add(await service.Http.GetAsync(list));
+            during.Add(await service.Http.PostAsync(save, new ByteArrayContent([1, 2, 3])));
+            during.Add(await service.Http.GetAsync(save));
+        }
+        await db.SetReachableAsync(true);
+        var after = await service.Http.PostAsync(save, new ByteArrayContent([1, 2, 3]));
+        await service.Http.GetAsync(list);
+
+        Assert.All(during, r => Assert.Equal(HttpStatusCode.ServiceUnavailable, r.StatusCode));
+        Assert.Contains("the database cannot be reached", await during[0].Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.OK, after.StatusCode);
+        var log = service.Output;
+        Assert.Equal(1, Count(log, "The database is unavailable"));
+        Assert.Equal(1, Count(log, "The database answers again"));
+        Assert.DoesNotContain("   at ", log);
+
+        static int Count(string text, string what) => (text.Length - text.Replace(what, "").Length) / what.Length;
     }
 }

@@ -51,9 +51,10 @@ public sealed class DesktopSettings
         ["BRIMHOLLOW_FONT"] = nameof(FontFile),
     };
 
-    /// <summary>What the game's online features take from the settings.</summary>
-    public Game.Services.OnlineSettings ToOnline() => new()
+    /// <summary>What the game's online features take from the settings; their notes go to <paramref name="log"/>.</summary>
+    public Game.Services.OnlineSettings ToOnline(Action<string>? log = null) => new()
     {
+        Log = log ?? (_ => { }),
         WebHost = WebHost ?? "",
         WebScheme = WebScheme ?? "https",
         LeaderboardSecret = LeaderboardSecret ?? "",

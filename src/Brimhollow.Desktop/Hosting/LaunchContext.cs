@@ -73,7 +73,7 @@ public sealed class LaunchContext : IDisposable
         Seed = Seed ?? defaultSeed,
         Language = Language ?? defaultLanguage,
         Autoplay = Autoplay,
-        Online = Settings.ToOnline(),
+        Online = Settings.ToOnline(Log.Info),
     };
 
     /// <summary>

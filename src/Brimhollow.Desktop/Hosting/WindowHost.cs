@@ -33,12 +33,19 @@ public static class WindowHost
     internal const ConfigFlags WindowFlags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
 
     /// <summary>Plays the game until the window closes.</summary>
-    public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0);
+    public static int Run(LaunchContext ctx) => Run(ctx, screenshot: null, seconds: 0, null, null);
 
-    /// <summary>Plays fixed steps for the game seconds, writes a PNG of the window and exits.</summary>
-    public static int Screenshot(LaunchContext ctx, string file, double seconds) => Run(ctx, file, seconds);
+    /// <summary>
+    /// Plays fixed steps for the game seconds at the given window size, opens the named screen and plays a
+    /// second more (its animation settles), writes a PNG of the window and exits.
+    /// </summary>
+    public static int Screenshot(LaunchContext ctx, string file, double seconds, (int Width, int Height)? size = null, string? open = null)
+        => Run(ctx, file, seconds, size, open);
 
-    private static int Run(LaunchContext ctx, string? screenshot, double seconds)
+    /// <summary>Frames played after a screen is opened for a screenshot, so it has slid in.</summary>
+    private const int settleFrames = 60;
+
+    private static int Run(LaunchContext ctx, string? screenshot, double seconds, (int Width, int Height)? shotSize, string? open)
     {
         var scripted = screenshot != null;
         if (DisplayCheck.Problem(Environment.GetEnvironmentVariable) is { } noDisplay)
@@ -54,7 +61,9 @@ public static class WindowHost
         if (!scripted) flags |= ConfigFlags.VSyncHint;
         var msaa = Multisampling.FromEnvironment(out var msaaProblem);
         if (msaaProblem != null) { ctx.Error.WriteLine($"brimhollow: {msaaProblem}"); ctx.Log.Warn(msaaProblem); }
-        if (!Multisampling.OpenWindow(StartWidth, StartHeight, "Brimhollow", flags, msaa, out var multisampled, out var renderer))
+        var placement = scripted ? null : WindowPlacement.Load(ctx.DataDir, ctx.Log);
+        var (openWidth, openHeight) = shotSize ?? (placement is { Width: > 0, Height: > 0 } ? (placement.Width, placement.Height) : (StartWidth, StartHeight));
+        if (!Multisampling.OpenWindow(openWidth, openHeight, "Brimhollow", flags, msaa, out var multisampled, out var renderer))
         {
             store.Flush();
             ctx.Error.WriteLine("brimhollow: could not open a window (no display?): set DISPLAY or run under xvfb-run.");
@@ -66,7 +75,8 @@ public static class WindowHost
         PresentPlainFrame(ctx.Log);
         // Escape is the game's back key, not a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(ShotOptions.MinWidth, ShotOptions.MinHeight);
+        if (!scripted) WindowPlacement.Apply(placement, ctx.Log);
         // A scripted run goes as fast as the machine allows; play draws at the player's frame rate (the display's
         // refresh at first, vsync on), far less while nobody looks (see FramePacing).
         var refresh = DisplayRefresh();
@@ -151,7 +161,10 @@ public static class WindowHost
             var usage = new UsageMeter(usageLogSeconds);
             var lastFrameAt = Raylib.GetTime();
             var lastAttention = WindowAttention.Focused;
-            var frames = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
+            var openAt = scripted ? (int)Math.Ceiling(seconds * 60 - 1e-6) : int.MaxValue;
+            var screenToOpen = open != null ? Brimhollow.Game.Ui.ScreenCatalog.Find(open) : null;
+            var frames = !scripted ? int.MaxValue : screenToOpen != null ? openAt + settleFrames : openAt;
+            Engine.Scene.GameObject? opened = null;
             const int scriptedDrawnFrames = 3;
             var banner = damage != null ? LaunchContext.OneLine(damage) : null;
             var bannerUntil = Raylib.GetTime() + bannerSeconds;
@@ -160,6 +173,18 @@ public static class WindowHost
                 if (stop.Requested || (!scripted && (Raylib.WindowShouldClose() || shell.QuitRequested))) break;
                 input.Poll();
                 if (!scripted && FullScreenPressed()) Raylib.ToggleBorderlessWindowed();
+                if (!scripted) placement!.Track();
+                if (screenToOpen != null && frame == openAt)
+                {
+                    var result = screenToOpen.Open(world);
+                    if (result.Problem != null)
+                    {
+                        ctx.Error.WriteLine($"brimhollow: cannot open '{screenToOpen.Name}' after {seconds} s: {result.Problem} (the store is ready after about 4 s; a save past the tutorial shows every screen).");
+                        exit = 2;
+                        break;
+                    }
+                    opened = result.Shown;
+                }
                 if (scripted) steps.RunSteps(1);
                 else
                 {
@@ -226,10 +251,18 @@ public static class WindowHost
                     saveNotice = saveError != null ? SaveProblemText(saveError) : null;
                 }
                 if (saveNotice != null) DrawBanner(ui, saveNotice, screen, banner != null && Raylib.GetTime() < bannerUntil ? 1 : 0);
-                if (scripted && frame == frames - 1) exit = Capture(ctx, screenshot!);
+                if (scripted && frame == frames - 1)
+                {
+                    if (opened != null && !opened.ActiveInHierarchy)
+                    {
+                        ctx.Error.WriteLine($"brimhollow: '{screenToOpen!.Name}' did not stay open (the tutorial or another panel holds the screen).");
+                        exit = 2;
+                    }
+                    else exit = Capture(ctx, screenshot!);
+                }
                 Raylib.EndDrawing();
             }
-            if (scripted && frames <= 0) exit = CaptureAfterOneFrame(ctx, world, scene, ui, screenshot!);
+            if (scripted && frames <= 0 && exit == 0) exit = CaptureAfterOneFrame(ctx, world, scene, ui, screenshot!);
             if (scripted && stop.Requested) exit = 1;
             if (drawFrames > 0) ctx.Log.Info($"drawing allocated {drawAllocated / drawFrames} bytes a frame over {drawFrames} frames");
         }
@@ -242,6 +275,7 @@ public static class WindowHost
         {
             world.Store.CommitSaves();
             store.Flush();
+            placement?.Save(ctx.DataDir, ctx.Log);
             if (recording != null) WriteRecording(ctx, recording);
             audio?.Dispose();
             scene.Dispose();

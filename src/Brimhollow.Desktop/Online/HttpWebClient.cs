@@ -71,7 +71,8 @@ public sealed class HttpWebClient : IWebClient, IDisposable
             using var response = await client.SendAsync(message, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
             var data = await response.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
             var ok = response.IsSuccessStatusCode;
-            Finish(request, ok, data, ok ? "" : $"{(int)response.StatusCode} {response.ReasonPhrase}");
+            Finish(request, ok, data, ok ? "" : $"{(int)response.StatusCode} {response.ReasonPhrase}", (int)response.StatusCode);
+            if (!ok) log?.Info($"Web request to {uri.Host} answered {(int)response.StatusCode} {response.ReasonPhrase}");
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
         {
@@ -81,8 +82,9 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         }
     }
 
-    private static void Finish(WebRequest request, bool ok, byte[] data, string error)
+    private static void Finish(WebRequest request, bool ok, byte[] data, string error, int status = 0)
     {
+        request.StatusCode = status;
         request.Succeeded = ok;
         request.Data = ok ? data : Array.Empty<byte>();
         request.Text = ok ? Encoding.UTF8.GetString(data) : "";

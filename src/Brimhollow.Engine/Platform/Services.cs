@@ -234,6 +234,8 @@ public sealed class WebRequest : Timing.IAsyncOperation
     public string Text { get; set; } = "";
     public byte[] Data { get; set; } = Array.Empty<byte>();
     public string Error { get; set; } = "";
+    /// <summary>The HTTP status of the answer; 0 when none came (no connection, a timeout).</summary>
+    public int StatusCode { get; set; }
 }
 
 public interface IWebClient

@@ -216,7 +216,12 @@ public sealed class UiSystem
         {
             var go = t.GameObject;
             var button = go.GetComponent<UiButton>();
-            if (button != null) { if (button.Interactable && button.IsActiveAndEnabled) { pressedButton = button; button.RaisePressed(); } return; }
+            if (button != null)
+            {
+                if (button.Interactable && button.IsActiveAndEnabled) { pressedButton = button; button.RaisePressed(); }
+                else if (button.IsActiveAndEnabled) button.RaisePressedWhileDisabled();
+                return;
+            }
             var toggle = go.GetComponent<UiToggle>();
             if (toggle != null) { if (toggle.Interactable) toggle.IsOn = !toggle.IsOn; return; }
             var slider = go.GetComponent<UiSlider>();

@@ -88,6 +88,8 @@ public sealed class UiButton : Component
     public event Action? Clicked;
     public event Action? Pressed;
     public event Action? Released;
+    /// <summary>A press while it is not interactable: the place to say why nothing happens.</summary>
+    public event Action? PressedWhileDisabled;
 
     /// <summary>Clicks the button as a player would (tests, the player bot).</summary>
     public void Click()
@@ -97,6 +99,7 @@ public sealed class UiButton : Component
     }
 
     internal void RaisePressed() { IsPressed = true; PressedAt = World.Time.Now; Pressed?.Invoke(); }
+    internal void RaisePressedWhileDisabled() => PressedWhileDisabled?.Invoke();
     internal void RaiseReleased(bool inside)
     {
         var was = IsPressed;

@@ -42,6 +42,7 @@ public sealed class LeaderboardNamePanel : Component
         var entry = NameEntry.Build(area, a, new NameEntryLayout(UiKit.Center, new Vector2(0, -110), 32, Theme.Ink,
             new Vector2(0, -30), new Vector2(380, 60), 0, "SetName", UiKit.Center, new Vector2(0, 60)));
         var note = UiKit.Label(a, "Note", "", 20, UiKit.Center, new Vector2(0, 130), new Vector2(500, 40), Theme.InkSoft);
+        NameHint.Attach(area, a, entry.Field, UiKit.Center, new Vector2(0, 13), 460, MinimumLength);
         var settings = area.AddComponent(new LeaderboardNamePanel { Entry = entry, _note = note });
         entry.Button.Clicked += settings.SetName;
         return settings;

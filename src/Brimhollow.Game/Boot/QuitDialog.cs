@@ -7,7 +7,7 @@ using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
 namespace Brimhollow.Game.Boot;
 
-/// <summary>The quit dialog: the back key (Escape) opens it every time; yes quits the game, no closes it.</summary>
+/// <summary>The quit dialog and the back key (Escape): back closes what is open, and asks to quit only when nothing is; yes quits the game, no closes it.</summary>
 public sealed class QuitDialog : Component
 {
     public GameObject Panel = null!;
@@ -24,6 +24,7 @@ public sealed class QuitDialog : Component
         var subtitle = UiKit.Label(c, "Subtitle", "", 24, UiKit.Center, new Vector2(0, -20), new Vector2(460, 70), Theme.InkSoft);
         var yes = UiKit.Button(c, Scenes.ObjectNames.Yes, "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
         var no = UiKit.Button(c, Scenes.ObjectNames.No, "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
+        no.GameObject.AddComponent<BackButton>();
         var quit = canvas.AddComponent(new QuitDialog
         {
             Panel = menu,
@@ -55,6 +56,27 @@ public sealed class QuitDialog : Component
     {
         base.Update();
         if (!World.Services.Input.BackPressedThisFrame) return;
+        Back();
+    }
+
+    /// <summary>
+    /// The back key: presses the close button of the topmost dialog or panel (in this dialog, NO); only with
+    /// nothing open does it ask whether to quit. A screen that cannot be closed (the name dialog) stays.
+    /// </summary>
+    public void Back()
+    {
+        if (BackButton.Topmost(World) is { } close)
+        {
+            close.Click();
+            return;
+        }
+        if (World.Store.PanelOpen || World.Store.DepartmentFocused) return;
+        Show();
+    }
+
+    /// <summary>Asks whether to quit.</summary>
+    public void Show()
+    {
         Panel.SetActive(true);
         World.Store.PanelOpen = true;
     }

@@ -71,7 +71,6 @@ public sealed class CartPanel : UpgradePanel
         if (RefillRow != null)
         {
             RefillRow.Title.Text = t.CartRenewalTitle;
-            RefillRow.Subtitle.Text = t.CartRenewalText + " <color=#FF7600>+5%</color>";
             RefillRow.Caption.Text = t.Upgrade;
         }
         if (StockRow != null)
@@ -91,7 +90,14 @@ public sealed class CartPanel : UpgradePanel
         var a = World.Store.Progress.AgeNumber;
         StockPrice = Economy.CartStockPrice(StockStartPrice, StockLevel, a);
         RefillPrice = Economy.CartRefillPrice(RefillStartPrice, RefillLevel, a);
-        if (RefillRow != null) RefillRow.Level.Text = LevelText(RefillLevel, Economy.MaxRefillLevel);
+        if (RefillRow != null)
+        {
+            RefillRow.Level.Text = LevelText(RefillLevel, Economy.MaxRefillLevel);
+            // The real change of the next level, from the refill formula.
+            var now = Economy.CartRefillSeconds(RefillLevel);
+            var change = RefillAtCap ? Ui.NumberForms.Seconds(now) : Ui.NumberForms.Change(now, Economy.CartRefillSeconds(RefillLevel + 1), s => Ui.NumberForms.Seconds(s), World.Store.Language);
+            RefillRow.Subtitle.Text = World.Store.Texts.CartRenewalText + " <color=#FF7600>" + change + "</color>";
+        }
         if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, Economy.MaxCartStockLevel);
         PanelParts.Show(RefillBar, RefillLevel, 100);
         PanelParts.Show(StockBar, StockLevel, Economy.MaxCartStockLevel);
@@ -144,7 +150,7 @@ public sealed class CartPanel : UpgradePanel
         {
             shownRefill = refill;
             RefillLine.Text = state.Texts.CartCooldown + " : <color=#FF6C00><b>"
-                + refill.ToString("F2", CultureInfo.InvariantCulture) + " " + state.Texts.SecondShort + "</b></color>";
+                + Ui.NumberForms.Seconds(refill) + "</b></color>";
         }
         if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
         {

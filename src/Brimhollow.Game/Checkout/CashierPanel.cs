@@ -248,8 +248,7 @@ public sealed class CashierRow
         Price = Economy.CashierTrainingPrice(Number, Level, World.Store.Progress.AgeNumber);
         widgets.Level.Text = Level.ToString(CultureInfo.InvariantCulture);
         var seconds = Register?.WaitedSeconds ?? 0f;
-        note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + seconds.ToString("F2", CultureInfo.InvariantCulture)
-            + "/" + World.Store.Texts.SecondShort + "</b></color>";
+        note.Text = World.Store.Texts.Process + " <color=#D08A00><b>" + Ui.NumberForms.Seconds(seconds) + "</b></color>";
     }
 
     /// <summary>One level: 0.242 s off this register's service time (saved when the button is let go).</summary>

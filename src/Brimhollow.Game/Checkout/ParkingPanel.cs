@@ -81,10 +81,18 @@ public sealed class ParkingPanel : UpgradePanel
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
         CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        if (AdvertisingRowWidgets != null)
+        {
+            // A level takes one off the advertising percent: the row shows what that does to the cars a minute.
+            string PerMinute(double v) => Ui.NumberForms.PerMinute(v, state.Texts.MinuteShort);
+            var change = AdvertisingAtCap ? PerMinute(CarsPerMinute)
+                : Ui.NumberForms.Change(CarsPerMinute, Economy.ExpectedCarsPerMinute(state.AdvertisingPercent - 1, state.PermanentAdvertising), PerMinute, state.Language);
+            AdvertisingRowWidgets.Subtitle.Text = state.Texts.AdvertiseText + " <color=#FF7600>" + change + "</color>";
+        }
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
-        if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + CarsPerMinute.ToString("F2", inv) + "/" + t.MinuteShort + "</b>";
+        if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + Ui.NumberForms.PerMinute(CarsPerMinute, t.MinuteShort) + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
         if (ParkingRowWidgets != null) ParkingRowWidgets.Level.Text = n.ToString(inv) + "/" + ParkingMax.ToString(inv);
@@ -98,7 +106,7 @@ public sealed class ParkingPanel : UpgradePanel
         OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
             OccupancyLine.Text = state.Texts.Capacity + " : <b>" + OccupancyColour(OccupancyPercent)
-                + OccupancyPercent.ToString(CultureInfo.InvariantCulture) + "%</color></b>";
+                + Ui.NumberForms.Percent(OccupancyPercent, state.Language) + "</color></b>";
     }
 
     /// <summary>Five more spaces, shown in the car park at once.</summary>

@@ -286,7 +286,7 @@ public sealed class RestaurantPanel : UpgradePanel
         var t = World.Store.Texts;
         var inv = CultureInfo.InvariantCulture;
         if (PreparationLine != null)
-            PreparationLine.Text = t.Process + " : <b>" + Economy.PreparationSeconds().ToString("F2", inv) + "/" + t.Seconds + "</b>";
+            PreparationLine.Text = t.Process + " : <b>" + Ui.NumberForms.Seconds(Economy.PreparationSeconds()) + "</b>";
         if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
         if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount);
         shownChairs = shownSeats = -1;

@@ -89,8 +89,8 @@ public sealed class RegionLocker : Component
         if (CrystalText != null && cost != shownCost) CrystalText.Text = (shownCost = cost).ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The time left as hours, minutes and seconds ("00:03:20").</summary>
-    public static string Clock(TimeSpan left) => string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}");
+    /// <summary>The time left in the interface's one clock form ("03:20", "1:05:00").</summary>
+    public static string Clock(TimeSpan left) => Ui.NumberForms.Clock(left.TotalSeconds);
 
     /// <summary>The crystals that open the region now: the skip cost as shown (its whole part).</summary>
     public int CrystalsToOpen => (int)Math.Max(0, SkipCost);

@@ -80,7 +80,6 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         if (Widgets != null)
         {
-            Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>+1% </color>";
             Widgets.Variety.Subtitle.Text = t.VarietyText;
             Widgets.Hire.Subtitle.Text = t.HireText + " <color=#2355A4>+1</color>";
             Widgets.Effect?.SetActive(false);
@@ -133,10 +132,11 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
                                        + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
-        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel);
-        Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <sprite index=0 tint=1><color=#FF6C00><b>"
+        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Language);
+        Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>" + TrainingChange() + "</color>";
+        Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
-        Widgets.Staff.Text = t.Employees + " : <sprite index=0 tint=1><color=#3E9CFF><b>"
+        Widgets.Staff.Text = t.Employees + " : <color=#3E9CFF><b>"
                              + TextForms.FormatInt(r.ManagerCount) + "/3</b></color>";
         Widgets.Multiplier.Text = "x2";
         Widgets.NextMilestone.Text = t.Level + " " + TextForms.FormatInt(NextMegaUpgrade);
@@ -168,11 +168,21 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
     public double AmountPerSale() => Economy.AmountPerSale(Record.BaseAmountPerSale, Record.VarietyLevel, Record.MegaUpgradeBonus,
         World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
 
-    /// <summary>The service time with two decimals and "/s" (5 s reads "5.00/s").</summary>
-    public static string ServiceTimeText(float seconds) => seconds.ToString("#0.00", CultureInfo.InvariantCulture) + "/s";
+    /// <summary>What the next training level does to the seconds a sale takes, from the service-time formula.</summary>
+    private string TrainingChange()
+    {
+        var now = Record.StationServiceSeconds;
+        if (Station == null || SpeedAtCap) return ServiceTimeText(now);
+        var state = World.Store;
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(Station.BaseServiceSeconds, Record.SpeedLevel + 1, state.PermanentSpeed, state.SpeedBoost));
+        return Ui.NumberForms.Change(now, next, s => ServiceTimeText((float)s), state.Language);
+    }
 
-    /// <summary>The speed level as a percentage in its shortest form ("12%").</summary>
-    public static string SpeedPercentText(float level) => level.ToString(CultureInfo.InvariantCulture) + "%";
+    /// <summary>The service time: seconds per customer with two decimals ("5.00 s").</summary>
+    public static string ServiceTimeText(float seconds) => Ui.NumberForms.Seconds(seconds);
+
+    /// <summary>The speed level as a percentage in the language's form ("12%", "%12", "12 %").</summary>
+    public static string SpeedPercentText(float level, int language) => Ui.NumberForms.Percent(level, language);
 
     /// <summary>Buys one speed level: the balance must cover it and the level be under 99.</summary>
     public void BuySpeedLevel()

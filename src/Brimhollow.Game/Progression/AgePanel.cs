@@ -24,12 +24,18 @@ public sealed class AgePanel : Component
     /// <summary>The next age's price and earnings multiplier, shown by the profit line.</summary>
     public float NextMultiplier;
 
-    public UiText? Header, HeaderSubtitle, Title, Subtitle, Profit, NextLabel, NeededLabel, Multiplier;
+    public UiText? Header, Title, Subtitle, Profit, NextLabel, NeededLabel, Multiplier;
     public UiText? Progress;
     public UiButton? MoveButton;
     public UiImage? ProgressBar;
     /// <summary>Shown instead of the move button when this store has no next age.</summary>
     public UiText? NoNextAge;
+
+    /// <summary>The store's age (1..4) and the four ages' tiles, in order: zone name and where the player stands.</summary>
+    public int Age;
+    public readonly UiText?[] AgeNames = new UiText?[SceneCatalog.Ages];
+    public readonly UiText?[] AgeStates = new UiText?[SceneCatalog.Ages];
+    public UiText? CarryOver;
 
     private int shownServed = -1, shownRequired = -1;
 
@@ -41,7 +47,12 @@ public sealed class AgePanel : Component
         Set(Profit, texts.Profit);
         Set(Header, texts.NewStoresTitle);
         Set(Subtitle, texts.NextZoneText);
-        Set(HeaderSubtitle, texts.NewStoresText);
+        Set(CarryOver, texts.AgesCarry);
+        for (var a = 1; a <= SceneCatalog.Ages; a++)
+        {
+            Set(AgeNames[a - 1], TextForms.FormatInt(a) + "  " + AgeLooks.Of(a).ZoneName);
+            Set(AgeStates[a - 1], a < Age ? texts.AgesDone : a == Age ? texts.AgesHere : texts.AgesAhead);
+        }
         Set(Title, NextZoneName + " " + texts.Zone);
         Set(NeededLabel, texts.SalesToMove);
         Set(Multiplier, TextForms.FormatInt((int)NextMultiplier) + "X");
@@ -76,7 +87,7 @@ public sealed class AgePanel : Component
         if (served == shownServed && RequiredCustomers == shownRequired) return;
         shownServed = served;
         shownRequired = RequiredCustomers;
-        if (Progress != null) Progress.Text = PriceLabel.CoinTag + " " + TextForms.FormatInt(served) + "/" + TextForms.FormatInt(RequiredCustomers);
+        if (Progress != null) Progress.Text = TextForms.FormatInt(served) + "/" + TextForms.FormatInt(RequiredCustomers);
         if (ProgressBar != null) ProgressBar.Fill = RequiredCustomers <= 0 ? 1f : Math.Clamp((float)served / RequiredCustomers, 0f, 1f);
     }
 
@@ -99,20 +110,33 @@ public sealed class AgePanel : Component
             NextZoneName = AgeLooks.Of(hasNext ? age + 1 : age).ZoneName,
             NextMultiplier = Economy.AgeMultiplierOr(age + 1, Economy.AgeMultiplierOr(age, 1)),
             Header = frame.Title,
+            Age = age,
         });
 
-        panel.Title = PanelBuilder.Line(body, "Zone", 0, 44, 30, TextAlign.Center);
+        // The four ages side by side, the one the player is in picked out in gold.
+        const float tileWidth = 178, tileGap = 10;
+        for (var a = 1; a <= SceneCatalog.Ages; a++)
+        {
+            var here = a == age;
+            var x = (a - 2.5f) * (tileWidth + tileGap);
+            var tile = UiKit.Panel(body, "Age" + TextForms.FormatInt(a), UiKit.TopCenter, new Vector2(x, 30), new Vector2(tileWidth, 60),
+                here ? new Rgba(255, 236, 180) : a < age ? new Rgba(226, 240, 226) : new Rgba(240, 232, 220), 14f, here ? Theme.Gold : new Rgba(222, 204, 182));
+            panel.AgeNames[a - 1] = UiKit.Label(tile.Transform, "Name", "", 17, UiKit.TopCenter, new Vector2(0, 18), new Vector2(tileWidth - 12, 26), Theme.Header, bold: true);
+            panel.AgeStates[a - 1] = UiKit.Label(tile.Transform, "State", "", 15, UiKit.TopCenter, new Vector2(0, 43), new Vector2(tileWidth - 12, 22), here ? Theme.ActionDark : Theme.InkSoft, bold: here);
+        }
+
+        panel.Title = PanelBuilder.Line(body, "Zone", 68, 40, 28, TextAlign.Center);
         panel.Title.Bold = true;
         panel.Title.Color = Theme.Header;
-        panel.Subtitle = PanelBuilder.Line(body, "ZoneText", 46, 48, 18, TextAlign.Center);
-        panel.HeaderSubtitle = PanelBuilder.Line(body, "Text", 98, 78, 17, TextAlign.Center);
-        panel.HeaderSubtitle.Color = Theme.InkSoft;
-        panel.Profit = PanelBuilder.Line(body, "Profit", 182, 40, 24, TextAlign.Center);
-        panel.Multiplier = PanelBuilder.Line(body, "Multiplier", 214, 56, 46, TextAlign.Center);
+        panel.Subtitle = PanelBuilder.Line(body, "ZoneText", 108, 40, 17, TextAlign.Center);
+        panel.CarryOver = PanelBuilder.Line(body, "CarryOver", 150, 48, 16, TextAlign.Center);
+        panel.CarryOver.Color = Theme.InkSoft;
+        panel.Profit = PanelBuilder.Line(body, "Profit", 198, 30, 21, TextAlign.Center);
+        panel.Multiplier = PanelBuilder.Line(body, "Multiplier", 226, 46, 40, TextAlign.Center);
         panel.Multiplier.Bold = true;
         panel.Multiplier.Color = Theme.ActionDark;
-        panel.NeededLabel = PanelBuilder.Line(body, "Needed", 276, 30, 19, TextAlign.Center);
-        panel.ProgressBar = PanelBuilder.Bar(body, "Progress", 310, 20);
+        panel.NeededLabel = PanelBuilder.Line(body, "Needed", 274, 26, 18, TextAlign.Center);
+        panel.ProgressBar = PanelBuilder.Bar(body, "Progress", 304, 18);
 
         var button = UiKit.Button(body, Scenes.ObjectNames.MoveToNextAge, "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;

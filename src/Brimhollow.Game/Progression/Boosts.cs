@@ -121,19 +121,11 @@ public sealed class BoostClock
         return e;
     }
 
-    /// <summary>The earnings badge: minutes left and seconds figure, counting 4:60, 4:59 … 0:01 for a fresh boost.</summary>
-    public string EarningsBadge(double elapsed)
-    {
-        var e = TimeSpan.FromSeconds(Math.Max(0, elapsed));
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:0}:{1:00}", EarningsMinutes - e.Minutes, 60 - e.Seconds);
-    }
+    /// <summary>The earnings badge: the time left of the granted length, "05:00" down to "00:01".</summary>
+    public string EarningsBadge(double elapsed) => Ui.NumberForms.Clock(Math.Ceiling(EarningsLength - Math.Max(0, elapsed)));
 
-    /// <summary>The speed badge: 02:00 down to 00:00.</summary>
-    public string SpeedBadge()
-    {
-        var left = TimeSpan.FromSeconds(Math.Max(0, SpeedLength - SpeedRan));
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
-    }
+    /// <summary>The speed badge: "02:00" down to "00:00".</summary>
+    public string SpeedBadge() => Ui.NumberForms.Clock(SpeedLength - SpeedRan);
 
     public void EndEarnings(World world)
     {

@@ -212,7 +212,8 @@ public sealed class WelcomePanel : UpgradePanel
         twice.Interactable = false;
         twice.Clicked += panel.CollectDouble;
         panel.DoubleButton = twice;
-        var loading = UiKit.Panel(twice.Transform, "Loading", UiKit.Center, Vector2.Zero, new Vector2(212, 100), new Rgba(236, 230, 222, 235), 16f);
+        // Opaque: the caption under it must not show through while the offer loads.
+        var loading = UiKit.Panel(twice.Transform, "Loading", UiKit.Center, Vector2.Zero, new Vector2(212, 100), new Rgba(236, 230, 222), 16f);
         UiKit.Label(loading.Transform, "Dots", "...", 30, UiKit.Center, Vector2.Zero, new Vector2(200, 60), Theme.Ink, bold: true);
         panel.DoubleLoading = loading;
 

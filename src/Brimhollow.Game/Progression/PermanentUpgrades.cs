@@ -160,7 +160,7 @@ public sealed class PermanentUpgradesPanel : Component
         {
             Widgets[i].Title.Text = PermanentRow.Title(t, Rows[i].Kind);
             Widgets[i].Subtitle.Text = PermanentRow.Subtitle(t, Rows[i].Kind);
-            Widgets[i].Caption.Text = "+%" + Rows[i].Step.ToString(CultureInfo.InvariantCulture);
+            Widgets[i].Caption.Text = Ui.NumberForms.Percent(Rows[i].Step, World.Store.Language, signed: true);
             shownLevels[i] = -1;
         }
         Refresh();
@@ -187,7 +187,7 @@ public sealed class PermanentUpgradesPanel : Component
             var row = Rows[i];
             if (row.Level == shownLevels[i]) continue;
             shownLevels[i] = row.Level;
-            Widgets[i].Level.Text = "%" + row.Shown.ToString(CultureInfo.InvariantCulture);
+            Widgets[i].Level.Text = Ui.NumberForms.Percent(row.Shown, World.Store.Language);
             PanelParts.Show(Bars[i], row.Shown, row.MaxPercent);
         }
     }

@@ -109,7 +109,9 @@ public static class ProgressionPanels
     {
         var world = canvas.GameObject.World;
         // The button hangs under the store's name at the top left, where it does not cover the balances.
-        var button = UiKit.Button(canvas, "RaporBtnTop", "!", UiKit.TopLeft, new Vector2(60, 108), new Vector2(64, 64), Theme.Warn, 38f);
+        // The badge belongs to the top bar: panels cover it, it never covers their headers.
+        var hud = UiKit.Canvas(canvas.GameObject.World, "ReportBadge", Scenes.StoreUi.HudOrder + 1).Transform;
+        var button = UiKit.Button(hud, "RaporBtnTop", "!", UiKit.TopLeft, Scenes.HudLayout.ReportButton, Scenes.HudLayout.ReportButtonSize, Theme.Warn, 30f);
         button.GameObject.GetComponent<UiImage>()!.CornerRadius = 32f;
         button.GameObject.SetActive(false);
 
@@ -141,6 +143,7 @@ public static class ProgressionPanels
         });
         button.Clicked += report.OpenReport;
         ok.Clicked += report.CloseReport;
+        ok.GameObject.AddComponent<BackButton>();
         return report;
     }
 }

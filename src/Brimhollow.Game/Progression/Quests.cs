@@ -134,7 +134,7 @@ public sealed class QuestPanel : Component
         if (Panel?.Title != null) Panel.Title.Text = t.QuestsTitle;
         if (Panel?.Subtitle != null) Panel.Subtitle.Text = t.QuestsText;
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
+            Completed.Text = "<color=#FFE036><b>" + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + t.QuestCompleted;
         // Set up afresh each time: the texts follow a language chosen since.
         SetUpQuest();
         ShowHistory();
@@ -176,7 +176,7 @@ public sealed class QuestPanel : Component
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
-            Completed.Text = " <sprite index=0 tint=1><color=#FFE036><b> " + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
+            Completed.Text = "<color=#FFE036><b>" + store.Progress.QuestsCompleted.ToString(CultureInfo.InvariantCulture) + "</b></color> " + store.Texts.QuestCompleted;
     }
 
     /// <summary>The newest completed quest enters at the top; the oldest of four falls off.</summary>

@@ -23,6 +23,9 @@ namespace Brimhollow.Game.Progression;
 /// </summary>
 public sealed partial class TutorialManager : Component, IGuideSetup
 {
+    /// <summary>The remembered zoom while and after the tutorial runs: the store seen whole.</summary>
+    public const float RememberedZoom = 33f;
+
     /// <summary>Where the player is in the tutorial.</summary>
     public enum Step
     {
@@ -38,6 +41,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     public UiText? PageText, AssistantName, PageNumber;
     public UiButton? NextButton;
     public UiImage? Assistant;
+    /// <summary>The assistant's face, whose expression each page sets.</summary>
+    public AssistantFace? Face;
     /// <summary>Over the top bar while the tutorial runs; the main buttons are hidden meanwhile.</summary>
     public GameObject? TopBlocker;
     public GameObject? BottomButtons;
@@ -82,6 +87,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         locks.RegisterCollider = locks.GarageCollider = locks.RestaurantCollider = locks.LivingRoomCollider = locks.CartStandCollider = 1;
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
+        // The zoom the camera returns to when a panel closes, during the tutorial and after it.
+        World.Store.SavedZoom = RememberedZoom;
         // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
         HeadquartersTaps(false);
         if (AssistantName != null) AssistantName.Text = World.Store.Texts.GuideAssistant;
@@ -125,7 +132,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         Pages?.SetActive(true);
         if (PageText != null) PageText.Text = PageTextOf(page);
         if (PageNumber != null) PageNumber.Text = page + "/9";
-        if (Assistant != null) Assistant.Color = Moods[Math.Clamp(mood, 1, Moods.Length) - 1];
+        Face?.Show((AssistantFace.Mood)Math.Clamp(mood, 1, 4));
         World.Store.PanelOpen = true;
     }
 
@@ -155,7 +162,6 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         World.Store.ZoomingBack = true;
     }
 
-    private static readonly Rgba[] Moods = { new(255, 196, 61), new(38, 166, 154), new(239, 142, 56), new(126, 87, 194) };
 
     private string PageTextOf(int page)
     {
@@ -495,15 +501,32 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var go = World.Create("TutorialBlocker", button.Transform);
         go.AddComponent<UiRect>().Stretch(-2, -2, -2, -2);
         go.AddComponent(new UiImage { Color = new Rgba(90, 80, 74, 150), CornerRadius = 22f });
-        go.AddComponent(new UiButton { Interactable = false });
+        var locked = go.AddComponent(new UiButton { Interactable = false });
+        locked.PressedWhileDisabled += () => NoticeStack.ShowHint(World, World.Store.Texts.HintLocked);
+        Padlock(go);
         hints.Add(go);
     }
 
-    /// <summary>A bobbing arrow over the area in the store.</summary>
+    /// <summary>A padlock in the middle of a blocked button: a shackle over a gold body with a keyhole.</summary>
+    private static void Padlock(GameObject blocker)
+    {
+        var world = blocker.World;
+        var lockGo = world.Create("Padlock", blocker.Transform);
+        UiKit.Rect(lockGo, UiKit.Center, Vector2.Zero, new Vector2(40, 46));
+        var shackle = world.Create("Shackle", lockGo.Transform);
+        UiKit.Rect(shackle, UiKit.TopCenter, new Vector2(0, 12), new Vector2(24, 26));
+        shackle.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 0), CornerRadius = 12f, Outline = Theme.TextLight, RaycastTarget = false });
+        MainButtons.Box(lockGo, "Body", 0.05f, 0.42f, 0.95f, 1f, Theme.Gold, 6f);
+        MainButtons.Box(lockGo, "Keyhole", 0.44f, 0.58f, 0.56f, 0.84f, Theme.Header, 2f);
+    }
+
+    /// <summary>A bobbing arrow over the part of the area that a tap opens (its collider), or over the area itself.</summary>
     private void Arrow(Transform? area)
     {
         if (area == null) return;
-        var label = WorldLabel.Create(area, Scenes.ObjectNames.TutorialArrow, new Vector3(0, 4.5f, 0), 2.2f, 2.5f, Theme.Gold);
+        var pick = area.GameObject.GetComponent<Engine.Physics.Collider>();
+        var over = pick != null ? pick.Center + new Vector3(0, pick.Size.Y * 0.5f + 2.5f, 0) : new Vector3(0, 4.5f, 0);
+        var label = WorldLabel.Create(area, Scenes.ObjectNames.TutorialArrow, over, 2.2f, 2.5f, Theme.Gold);
         label.Text.Text = "↓";
         arrows.Add(label.GameObject);
     }
@@ -548,7 +571,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// </summary>
     public static TutorialManager Build(World world, FirstNameChooser chooser)
     {
-        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.PanelOrder + 5);
+        // Over the panels it guides and over the notices, which would otherwise cover its page at the bottom.
+        var canvas = UiKit.Canvas(world, Scenes.ObjectNames.Tutorial, Scenes.StoreUi.NoticeOrder + 2);
         var tutorial = canvas.AddComponent<TutorialManager>();
         var t = world.Store.Texts;
 
@@ -565,22 +589,15 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.TopBlocker = topCanvas;
 
         var hq = UiKit.Button(canvas.Transform, Scenes.ObjectNames.TutorialHeadquarters, "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
-        // The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.
-        MainButtons.Box(hq.GameObject, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
-        MainButtons.Box(hq.GameObject, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
-        MainButtons.Box(hq.GameObject, "Band", 0.28f, 0.44f, 0.72f, 0.52f, Theme.Gold, 2f);
-        MainButtons.Box(hq.GameObject, "Door", 0.43f, 0.6f, 0.57f, 0.8f, Theme.Action, 2f);
+        MainButtons.StoreGlyph(hq.GameObject);
         hq.Clicked += tutorial.OpenHeadquarters;
         hq.GameObject.SetActive(false);
         tutorial.HeadquartersButton = hq;
 
         var pages = UiKit.Overlay(canvas.Transform, "Guides", new Rgba(20, 16, 14, 110));
         var card = UiKit.Panel(pages.Transform, "Page", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(900, 240), Theme.PanelBack, 26f, Theme.PanelEdge);
-        var badge = UiKit.Panel(card.Transform, "Assistant", UiKit.TopLeft, new Vector2(90, 100), new Vector2(130, 130), Moods[0], 65f, Theme.PanelEdge);
-        // A friendly face drawn from shapes: two eyes and a smile.
-        MainButtons.Box(badge, "EyeLeft", 0.32f, 0.34f, 0.42f, 0.46f, Theme.Header, 8f);
-        MainButtons.Box(badge, "EyeRight", 0.58f, 0.34f, 0.68f, 0.46f, Theme.Header, 8f);
-        MainButtons.Box(badge, "Smile", 0.3f, 0.6f, 0.7f, 0.7f, Theme.Header, 6f);
+        var badge = UiKit.Panel(card.Transform, "Assistant", UiKit.TopLeft, new Vector2(90, 100), new Vector2(130, 130), Theme.Gold, 65f, Theme.PanelEdge);
+        tutorial.Face = AssistantFace.Build(badge);
         tutorial.Assistant = badge.GetComponent<UiImage>();
         tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.GuideAssistant, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);

@@ -27,12 +27,15 @@ public static class HudLayout
     public static readonly Vector2 CustomersPill = new(98, SecondRowTop), CustomersPillSize = new(156, 42);
     public static readonly Vector2 ServedPill = new(276, SecondRowTop), ServedPillSize = new(188, 42);
 
+    /// <summary>The complaint badge: at the end of the second row, beside the counters it is about, covering none of them.</summary>
+    public static readonly Vector2 ReportButton = new(ServedPill.X + 188 * 0.5f + 10 + 24, SecondRowTop), ReportButtonSize = new(48, 48);
+
     /// <summary>Main buttons: the menu in the top-right corner, the others in a row along the bottom-right edge.</summary>
     public const float MainButtonSize = 64f;
     public static readonly Vector2 MenuButton = new(-48, PillTop + 8);
     public static readonly Vector2[] ButtonRow =
     {
-        new(-48, -48), new(-124, -48), new(-200, -48), new(-276, -48), new(-352, -48),
+        new(-48, -48), new(-124, -48), new(-200, -48), new(-276, -48), new(-352, -48), new(-428, -48),
     };
 
     /// <summary>The reward offers (spin, ship, speed, cash) hang down the left edge under the second row.</summary>
@@ -44,25 +47,27 @@ public static class HudLayout
     /// <summary>The card of a main button's panel: as wide as the other panels, a little shorter so the top bar shows above it.</summary>
     public static readonly Vector2 MainPanelSize = new(820, 560);
 
-    /// <summary>The notice stack: anchored at the top-right corner, its top edge just under the pills.</summary>
-    public static readonly Vector2 NoticeStack = new(-205, 80 + 130), NoticeStackSize = new(350, 260);
-    public static readonly Vector2 NoticeSize = new(340, 56);
+    /// <summary>
+    /// The notice stack: anchored at the bottom-left corner, the newest notice lowest and the older ones above
+    /// it. No panel has its header or close button down there, and the offers on the left end well above it.
+    /// </summary>
+    public static readonly Vector2 NoticeStack = new(20 + 195, -8 - 135), NoticeStackSize = new(390, 270);
+    /// <summary>Room for "+1 Passed through the cash desk" at full size; longer texts wrap onto a second line.</summary>
+    public static readonly Vector2 NoticeSize = new(390, 64);
 
     /// <summary>
-    /// One row of the notice stack by child index: centre (from the stack's top centre, y downward), seconds
-    /// allowed, animation speed and scale. The positions are the classic stack (10.835, -16.965) …
-    /// (10.835, -129.9) scaled by 1.5 onto our canvas, so the spacing shrinks with the scale as it always did.
+    /// One row of the notice stack by child index: centre (from the stack's bottom centre, y upward is
+    /// negative), seconds allowed, animation speed and scale. Each row sits 6 px above the one under it at its
+    /// own scale; the scales stay high enough that the oldest notice is still readable (22 px text at 0.8).
     /// </summary>
     public readonly record struct NoticeSlot(Vector2 Position, float Allowance, float AnimSpeed, float Scale);
 
-    private const float notice_units = 1.5f;
-
     public static readonly NoticeSlot[] NoticeSlots =
     {
-        new(new Vector2(10.835f, 16.965f) * notice_units + new Vector2(0, 4), 3f, 0.8f, 1f),
-        new(new Vector2(10.835f, 59.915f) * notice_units + new Vector2(0, 4), 2.4f, 0.7f, 0.85f),
-        new(new Vector2(10.835f, 96.8f) * notice_units + new Vector2(0, 4), 1.3f, 0.6f, 0.72f),
-        new(new Vector2(10.835f, 129.9f) * notice_units + new Vector2(0, 4), 0.6f, 2f, 0.65f),
+        new(new Vector2(0, -32), 3f, 0.8f, 1f),
+        new(new Vector2(0, -32 - 32 - 29.4f - 6), 2.4f, 0.7f, 0.92f),
+        new(new Vector2(0, -32 - 32 - 2 * 29.4f - 27.2f - 12), 1.3f, 0.6f, 0.85f),
+        new(new Vector2(0, -32 - 32 - 2 * 29.4f - 2 * 27.2f - 25.6f - 18), 0.6f, 2f, 0.8f),
     };
 
     /// <summary>

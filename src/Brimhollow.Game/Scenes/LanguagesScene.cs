@@ -35,6 +35,8 @@ public static class LanguagesScene
             button.Clicked += () => chooser.Choose(number);
         }
 
+        // The privacy choice comes before the language on the first start.
+        PrivacyCard.FirstStart(world, t);
         chooser.LoadingCover = LoadingOverlay.Build(world, "LanguageLoading", CoverOrder, holdSeconds: null, blocksInput: true).GameObject;
     }
 }

@@ -101,6 +101,8 @@ public static class ObjectNames
     public const string Ok = "Ok";
     /// <summary>The sponsor break's screen, up while the break plays.</summary>
     public const string SponsorScreen = "Screen";
+    /// <summary>The privacy card's consent button (a first start shows it before the languages).</summary>
+    public const string Agree = "Agree";
     /// <summary>The button under the store-name field of a first start.</summary>
     public const string NameDone = "Done";
 

@@ -34,7 +34,8 @@ public static class StoreRewards
         if (world.FindObjectOfType<TopAreaValues>() is { } top) top.VipCustomer = vip.GameObject;
 
         var canvas = UiKit.Canvas(world, "RewardsCanvas", StoreUi.PanelOrder + 1);
-        BuildBadges(world, canvas.Transform);
+        // The badges belong to the top bar: an open panel covers them, they never cover its header.
+        BuildBadges(world, UiKit.Canvas(world, "BoostBadges", StoreUi.HudOrder + 1).Transform);
         var welcome = WelcomePanel.Build(world, canvas.Transform, world.FindObjectOfType<ParkingLot>());
         var rewards = RewardPanel.Build(world, canvas.Transform);
         rewards.ShipVisit = ship;

@@ -22,6 +22,6 @@ public static class StoreUi
         top.EntryText = chooser.EntryText = signs.Entrance;
         top.GarageSignText = chooser.GarageSignText = signs.CarPark;
         QuitDialog.Build(world);
-        StorePanels.Build(world);
+        buttons.Headquarters = StorePanels.Build(world).Headquarters;
     }
 }

@@ -14,14 +14,14 @@ namespace Brimhollow.Game.Services;
 public static class CloudSave
 {
     public const string Path = "/BrimhollowCloud/save";
-    public const int PinLength = 4;
+    public const int PinLength = CloudTag.PinLength;
 
     /// <summary>The address of one stored copy, or null when no host is set.</summary>
     public static string? Url(OnlineSettings settings, string username, string pin)
     {
         var host = settings.BaseAddress;
         if (host == null) return null;
-        return host + Path + "?webfilename=" + Uri.EscapeDataString(FileSaveStore.FileName) + "&tag=" + Uri.EscapeDataString(username + pin);
+        return host + Path + "?webfilename=" + Uri.EscapeDataString(FileSaveStore.FileName) + "&tag=" + Uri.EscapeDataString(CloudTag.Normalize(username + pin));
     }
 
     /// <summary>The save as its file holds it.</summary>

@@ -62,6 +62,8 @@ public sealed class VoucherPanel : Component
             state.Wallet.CreditCrystal(crystals);
             state.Wallet.SaveCrystal();
             state.Coins?.PlayCrystalEffect();
+            // The coupon says what it gave: the area closes, the notice stays a moment.
+            Ui.NoticeStack.ShowEarnedNotice(World, "+" + crystals.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + state.Texts.CouponRedeemed, Ui.NoticeStack.Crystals);
             GameObject.SetActive(false);
             state.Sound?.PlayEffect(SoundManager.CrystalEarned);
             return;

@@ -1,15 +1,13 @@
 using System.Globalization;
 using System.Net;
-using System.Security.Cryptography;
-using System.Text;
 
 namespace Brimhollow.Game.Services;
 
-/// <summary>One row of the leaders list: the three fields of its group, as the host sent them.</summary>
-public readonly record struct LeaderRow(string Name, string Score, string Reputation)
+/// <summary>One row of the leaders list: the three fields of its group as the host sent them, and its rank.</summary>
+public readonly record struct LeaderRow(string Name, string Score, string Reputation, int Rank)
 {
-    /// <summary>The host marks the player's own row with this in its third field.</summary>
-    public const string OwnRowMark = "9999";
+    /// <summary>The host marks the asking player's own row with this in its third field.</summary>
+    public const string OwnRowMark = LeaderboardWire.OwnRowMark;
     public bool IsOwn => Reputation == OwnRowMark;
 }
 
@@ -22,44 +20,78 @@ public static class Leaderboard
     public const string PostPath = "/QuenlinCloud/data/addscore.php?";
     public const string ListPath = "/QuenlinCloud/data/display.php";
 
-    /// <summary>The score as decimal text: up to 15 significant digits, exponent form when very large.</summary>
-    public static string ScoreText(double score) => score.ToString("G15", CultureInfo.InvariantCulture);
+    /// <summary>UTF-16 units kept of one field; the service lists names of at most 32 characters, so only a hostile reply is cut.</summary>
+    public const int MaxFieldLength = 256;
 
-    /// <summary>32 lower-case hex digits of the MD5 of the text's UTF-8 bytes.</summary>
-    public static string Md5Sum(string text) => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+    /// <summary>Bodies up to this many characters are read on the frame: a whole list of a hundred rows is a few kilobytes.</summary>
+    public const int ReadOnFrameLimit = 64 * 1024;
 
-    /// <summary>The hash of a post: name + score + scorestring + secret, with no separators.</summary>
-    public static string Hash(string name, string score, string scoreString, string secret) => Md5Sum(name + score + scoreString + secret);
-
-    /// <summary>The address of a score post, or null when the host or the secret is missing.</summary>
-    public static string? PostUrl(OnlineSettings settings, int playerId, string name, double score, string scoreString)
+    /// <summary>
+    /// The address of a score post, or null when the host or the secret is missing. The short form is made
+    /// from the score as sent, so it is the one the host computes from the score it reads.
+    /// </summary>
+    public static string? PostUrl(OnlineSettings settings, int playerId, string name, double score)
     {
         if (!settings.LeaderboardConfigured) return null;
-        var s = ScoreText(score);
+        var s = LeaderboardWire.ScoreText(score);
+        var scoreString = LeaderboardWire.ShortForm(double.Parse(s, CultureInfo.InvariantCulture));
         return settings.BaseAddress + PostPath
             + "uniqueID=" + playerId.ToString(CultureInfo.InvariantCulture)
             + "&name=" + WebUtility.UrlEncode(name)
             + "&score=" + s
             // Its separators, point, space and suffix letters are percent-encoded, as a web client would.
             + "&scorestring=" + Uri.EscapeDataString(scoreString)
-            + "&hash=" + Hash(name, s, scoreString, settings.LeaderboardSecret);
+            + "&hash=" + LeaderboardWire.Sign(name, s, scoreString, settings.LeaderboardSecret);
     }
 
-    public static string? ListUrl(OnlineSettings settings) => settings.LeaderboardConfigured ? settings.BaseAddress + ListPath : null;
+    /// <summary>The list's address, naming the player so the host marks their row; null when the host or the secret is missing.</summary>
+    public static string? ListUrl(OnlineSettings settings, int playerId) =>
+        settings.LeaderboardConfigured ? settings.BaseAddress + ListPath + "?uniqueID=" + playerId.ToString(CultureInfo.InvariantCulture) : null;
 
     /// <summary>
-    /// Reads a list body: fields separated by ";", in groups of three, maybe ending with a ";". A group
-    /// starts at every third field while that index is below the field count less one; a short last group
-    /// gets empty fields.
+    /// Reads a list body: fields separated by ";", in groups of three, maybe ending with a ";"; a short last
+    /// group gets empty fields. Only the top <see cref="LeaderboardWire.ListLength"/> groups are kept, and
+    /// after them the player's own group when the host adds one (its second field is the rank); the rest of
+    /// a longer body is not even split, and <paramref name="ignored"/> says how many characters it held.
+    /// A field longer than <see cref="MaxFieldLength"/> is cut.
     /// </summary>
-    public static List<LeaderRow> Parse(string body)
+    public static List<LeaderRow> Parse(string body, out int ignored)
     {
         var rows = new List<LeaderRow>();
-        var fields = body.Split(';');
-        for (var i = 0; i < fields.Length - 1; i += 3)
-            rows.Add(new LeaderRow(fields[i], Field(fields, i + 1), Field(fields, i + 2)));
+        var at = 0;
+        ignored = 0;
+        while (at < body.Length)
+        {
+            var start = at;
+            var name = Next(body, ref at);
+            var score = Next(body, ref at);
+            var third = Next(body, ref at);
+            if (rows.Count < LeaderboardWire.ListLength)
+            {
+                rows.Add(new LeaderRow(name, score, third, rows.Count + 1));
+                continue;
+            }
+            // One more group is the player's own, below the list.
+            if (rows.Count == LeaderboardWire.ListLength && third == LeaderboardWire.OwnRowMark &&
+                int.TryParse(score, NumberStyles.None, CultureInfo.InvariantCulture, out var rank) && rank > LeaderboardWire.ListLength)
+                rows.Add(new LeaderRow(name, "", third, rank));
+            else at = start;
+            ignored = body.Length - at;
+            break;
+        }
         return rows;
     }
 
-    private static string Field(string[] fields, int i) => i < fields.Length ? fields[i] : "";
+    /// <summary>The field starting at <paramref name="at"/>, which moves past its separator; empty at the end.</summary>
+    private static string Next(string body, ref int at)
+    {
+        if (at >= body.Length) return "";
+        var end = body.IndexOf(LeaderboardWire.Separator, at);
+        if (end < 0) end = body.Length;
+        var length = Math.Min(end - at, MaxFieldLength);
+        if (length < end - at && char.IsHighSurrogate(body[at + length - 1])) length--;
+        var field = body.Substring(at, length);
+        at = Math.Min(end + 1, body.Length);
+        return field;
+    }
 }

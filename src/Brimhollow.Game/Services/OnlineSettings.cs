@@ -25,6 +25,8 @@ public sealed class OnlineSettings
     /// <summary>Privacy pages by name: "game" and the advertising networks' "adNetwork1".."adNetwork3".</summary>
     public IReadOnlyDictionary<string, string> PrivacyUrls { get; init; } = new Dictionary<string, string>();
     public IReadOnlyList<Voucher> Vouchers { get; init; } = Array.Empty<Voucher>();
+    /// <summary>Where the online features note what the player need not see (a list cut short); the host's log.</summary>
+    public Action<string> Log { get; init; } = _ => { };
 
     /// <summary>
     /// "scheme://host" of the service, or null when no host is set or the host is not a plain host[:port].

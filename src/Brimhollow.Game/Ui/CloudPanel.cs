@@ -13,7 +13,9 @@ namespace Brimhollow.Game.Ui;
 /// <summary>
 /// The cloud save inside the settings menu: a username and a four-character PIN name the stored copy.
 /// Upload sends the whole save and reads it back to be sure it arrived; download replaces the whole save
-/// and restarts the game at the loading scene. Any failure shows the error notice and changes nothing.
+/// and restarts the game at the loading scene. Any failure changes nothing and the notice says what went
+/// wrong: no server set, the server out of reach, no copy under this username and PIN, too many wrong PINs,
+/// a damaged copy. A username and PIN may hold letters, digits, punctuation and symbols of any script.
 /// </summary>
 public sealed class CloudPanel : Component
 {
@@ -23,6 +25,9 @@ public sealed class CloudPanel : Component
     public UiInputField? Username, Pin;
     public UiButton? UploadButton, DownloadButton;
     public GameObject? Loading, Saved, Wrong;
+    public UiText? WrongText;
+    /// <summary>What the notice says went wrong last, or null.</summary>
+    public OnlineProblem? Problem { get; private set; }
     /// <summary>Set in a scene where downloading is not offered.</summary>
     public bool DownloadDisabled;
     /// <summary>The fields were lowered to small letters since they last became valid.</summary>
@@ -37,8 +42,8 @@ public sealed class CloudPanel : Component
         if (DownloadButton != null) DownloadButton.Interactable = false;
     }
 
-    /// <summary>Both buttons need a username and a PIN of exactly four characters.</summary>
-    public static bool Valid(string username, string pin) => username.Length > 0 && pin.Length == CloudSave.PinLength;
+    /// <summary>Both buttons need a username and a PIN of exactly four characters, each of the characters a tag may hold.</summary>
+    public static bool Valid(string username, string pin) => CloudTag.CheckUsername(username) == null && CloudTag.CheckPin(pin) == null;
 
     protected override void Update()
     {
@@ -49,15 +54,20 @@ public sealed class CloudPanel : Component
             UploadButton.Interactable = false;
             DownloadButton.Interactable = false;
             Lowered = false;
+            // Filled in but refused: say why rather than leave the buttons grey without a word.
+            var refused = Username.Text.Length > 0 && Pin.Text.Length >= CloudTag.PinLength;
+            if (refused && Problem != OnlineProblem.BadTag) Fail(OnlineProblem.BadTag, quiet: true);
+            else if (!refused && Problem == OnlineProblem.BadTag) Clear();
             return;
         }
+        if (Problem == OnlineProblem.BadTag) Clear();
         UploadButton.Interactable = true;
         DownloadButton.Interactable = !DownloadDisabled;
         if (!Lowered)
         {
             // Once each time the fields become valid; what is typed afterwards stays as typed.
-            Username.Text = Username.Text.ToLowerInvariant();
-            Pin.Text = Pin.Text.ToLowerInvariant();
+            Username.Text = CloudTag.Normalize(Username.Text);
+            Pin.Text = CloudTag.Normalize(Pin.Text);
             Lowered = true;
         }
     }
@@ -78,7 +88,7 @@ public sealed class CloudPanel : Component
     {
         Loading?.SetActive(true);
         Saved?.SetActive(false);
-        Wrong?.SetActive(false);
+        Clear();
         return CloudSave.Url(World.Store.Options.Online, Username?.Text ?? "", Pin?.Text ?? "");
     }
 
@@ -87,18 +97,19 @@ public sealed class CloudPanel : Component
         var url = Begin();
         // Saved first, so the copy carries it (and it survives the ages).
         SavedValues.CloudUsername.Save(World.Services.SaveStore, Username?.Text ?? "");
-        if (url == null) { Fail(); yield break; }
+        if (url == null) { Fail(OnlineProblem.NoServer); yield break; }
         World.Store.CommitSaves();
         var sent = CloudSave.Snapshot(World.Services.SaveStore);
         var web = World.Services.Web;
         var upload = web.Upload(url, sent);
         yield return WebWait.For(World, upload);
-        if (!WebWait.Succeeded(upload)) { Fail(); yield break; }
+        if (!WebWait.Succeeded(upload)) { Fail(OnlineProblems.Of(upload)); yield break; }
         // Read back what the host stored. The local file is the newer copy (the store kept playing while
         // the bytes travelled), so it is not replaced by this older one.
         var check = web.Get(url);
         yield return WebWait.For(World, check);
-        if (!WebWait.Succeeded(check) || !CloudSave.TryRead(check.Data, out _, out _)) { Fail(); yield break; }
+        if (!WebWait.Succeeded(check)) { Fail(OnlineProblems.Of(check)); yield break; }
+        if (!CloudSave.TryRead(check.Data, out _, out _)) { Fail(OnlineProblem.DamagedCopy); yield break; }
         Loading?.SetActive(false);
         Saved?.SetActive(true);
         World.Store.CloudTransferSucceeded = true;
@@ -108,11 +119,12 @@ public sealed class CloudPanel : Component
     private IEnumerator DownloadEntireFile()
     {
         var url = Begin();
-        if (url == null) { Fail(); yield break; }
+        if (url == null) { Fail(OnlineProblem.NoServer); yield break; }
         var username = Username?.Text ?? "";
         var download = World.Services.Web.Get(url);
         yield return WebWait.For(World, download);
-        if (!WebWait.Succeeded(download) || !CloudSave.TryRead(download.Data, out var entries, out _)) { Fail(); yield break; }
+        if (!WebWait.Succeeded(download)) { Fail(OnlineProblems.Of(download)); yield break; }
+        if (!CloudSave.TryRead(download.Data, out var entries, out _)) { Fail(OnlineProblem.DamagedCopy); yield break; }
         yield return restart_wait;
         // The copy replaces the file at the restart itself, so nothing the store does meanwhile lands on it.
         var state = World.Store;
@@ -127,11 +139,19 @@ public sealed class CloudPanel : Component
         World.LoadSceneAsync(SceneCatalog.Loading);
     }
 
-    private void Fail()
+    private void Fail(OnlineProblem problem, bool quiet = false)
     {
+        Problem = problem;
         Loading?.SetActive(false);
+        if (WrongText != null) WrongText.Text = OnlineProblems.Text(World.Store.Texts, problem);
         Wrong?.SetActive(true);
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        if (!quiet) World.Store.Sound?.PlayEffect(SoundManager.close);
+    }
+
+    private void Clear()
+    {
+        Problem = null;
+        Wrong?.SetActive(false);
     }
 
     /// <summary>Builds the panel's fields, buttons and notices under a parent area of the settings menu.</summary>
@@ -144,13 +164,14 @@ public sealed class CloudPanel : Component
         var title = UiKit.Label(a, "Title", texts.CloudSystem, 24, UiKit.TopLeft, new Vector2(160, 26), new Vector2(300, 34), Theme.Header, TextAlign.Left, bold: true);
         var userLabel = UiKit.Label(a, "UsernameText", texts.Username, 18, UiKit.TopLeft, new Vector2(100, 66), new Vector2(170, 26), Theme.InkSoft, TextAlign.Left);
         var pinLabel = UiKit.Label(a, "PinText", texts.PinCode, 18, UiKit.TopLeft, new Vector2(260, 66), new Vector2(130, 26), Theme.InkSoft, TextAlign.Left);
-        var user = UiKit.InputField(a, "idarea", UiKit.TopLeft, new Vector2(100, 104), new Vector2(170, 46), 16);
+        var user = UiKit.InputField(a, "idarea", UiKit.TopLeft, new Vector2(100, 104), new Vector2(170, 46), CloudTag.MaxUsernameLength);
         var pin = UiKit.InputField(a, "pinarea", UiKit.TopLeft, new Vector2(260, 104), new Vector2(130, 46), 8);
         var save = UiKit.Button(a, "savebtn", texts.Save, UiKit.TopLeft, new Vector2(100, 168), new Vector2(170, 48), Theme.Action, 20);
         var load = UiKit.Button(a, "loadbtn", texts.Download, UiKit.TopLeft, new Vector2(260, 168), new Vector2(130, 48), Theme.Header, 20);
         var loading = UiKit.Label(a, "loading", texts.Loading, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.InkSoft);
         var saved = UiKit.Label(a, "Saved", texts.Done, 20, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.ActionDark, bold: true);
-        var wrong = UiKit.Label(a, "wrong", texts.CloudError, 18, UiKit.TopLeft, new Vector2(170, 220), new Vector2(320, 26), Theme.Warn, bold: true);
+        // Two lines: the messages name what is wrong and where to mend it.
+        var wrong = UiKit.Label(a, "wrong", texts.CloudError, 15, UiKit.TopLeft, new Vector2(170, 226), new Vector2(330, 40), Theme.Warn, bold: true);
         // The fields' own text sits left to right, as typed.
         user.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
         pin.GameObject.Transform.Find(Scenes.ObjectNames.Text)!.GameObject.GetComponent<UiText>()!.FontSize = 22;
@@ -166,6 +187,7 @@ public sealed class CloudPanel : Component
             Loading = loading.GameObject,
             Saved = saved.GameObject,
             Wrong = wrong.GameObject,
+            WrongText = wrong,
         });
         save.Clicked += panel.Upload;
         load.Clicked += panel.Download;

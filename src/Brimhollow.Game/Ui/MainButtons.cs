@@ -22,6 +22,9 @@ public sealed class MainPageButtons : Component
     public const float ShipAfterOpen = -20, SpeedAfterOpen = -50, CashAfterOpen = -10;
 
     public MainPanel? Permanent, Spin, Rewards, Menu, Ages, Leaderboard, Quests;
+    /// <summary>The store button, shown once the tutorial is over, and the headquarters whose panel it opens.</summary>
+    public GameObject? StoreButton;
+    public Progression.Headquarters? Headquarters;
     public GameObject? SpinIcon, ShipIcon, SpeedIcon, CashIcon;
     public Progression.PrizeWheel? Wheel;
     /// <summary>The area the sponsor offers stand in.</summary>
@@ -90,7 +93,11 @@ public sealed class MainPageButtons : Component
             CashOfferShown?.Invoke();
         }
         StackOffers();
+        if (StoreButton != null && StoreButton.ActiveSelf != tutorialDone) StoreButton.SetActive(tutorialDone);
     }
+
+    /// <summary>Opens the store panel as a tap on the headquarters would.</summary>
+    public void OpenStore() => Headquarters?.OpenStore();
 
     private int shownOffers = -1;
 
@@ -242,6 +249,13 @@ public static class MainButtons
         Podium(leaders);
         leaders.Clicked += buttons.OpenLeaders;
         captions.Add(leaders, t => t.LeaderboardTitle);
+        // The store panel, which the tutorial opens from its own button, stays one tap away after it.
+        var store = Round(bar, "StoreButton", UiKit.BottomRight, row[5], new Rgba(46, 140, 200), "");
+        StoreGlyph(store.GameObject);
+        store.Clicked += buttons.OpenStore;
+        captions.Add(store, t => t.StoreUpgradeTitle);
+        buttons.StoreButton = store.GameObject;
+        store.GameObject.SetActive(false);
 
         // The offers hang down the left edge under the top bar, each hidden until its time comes.
         var offers = HudLayout.OfferColumn;
@@ -292,6 +306,15 @@ public static class MainButtons
         button.GameObject.AddComponent(new OfferTimeout { Bar = bar.GetComponent<UiImage>() });
         button.GameObject.SetActive(false);
         return button.GameObject;
+    }
+
+    /// <summary>The headquarters drawn small: a brown block under a dark roof, its gold band and teal door.</summary>
+    internal static void StoreGlyph(GameObject b)
+    {
+        Box(b, "Roof", 0.18f, 0.22f, 0.82f, 0.34f, new Rgba(62, 42, 32), 3f);
+        Box(b, "Block", 0.24f, 0.34f, 0.76f, 0.8f, new Rgba(92, 64, 48), 3f);
+        Box(b, "Band", 0.28f, 0.44f, 0.72f, 0.52f, Theme.Gold, 2f);
+        Box(b, "Door", 0.43f, 0.6f, 0.57f, 0.8f, Theme.Action, 2f);
     }
 
     // Drawn from boxes: the font has no such symbols.

@@ -98,6 +98,7 @@ public sealed class NoticeItem : Component
         var nudge = (1f - inT) * (1f - inT) * 80f;
         var outT = ShownSeconds - MaxSeconds;
         if (outT > 0) nudge += outT * outT * slide_out_distance;
-        rect.Nudge = new Vector2(nudge, 0);
+        // In from the left edge and out the same way, away from the store floor.
+        rect.Nudge = new Vector2(-nudge, 0);
     }
 }

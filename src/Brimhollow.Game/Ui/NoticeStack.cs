@@ -9,7 +9,7 @@ using Brimhollow.Game.State;
 namespace Brimhollow.Game.Ui;
 
 /// <summary>
-/// The notice stack at the right edge under the top bar. <see cref="Show"/> pushes a notice built from
+/// The notice stack at the bottom-left corner, newest lowest. <see cref="Show"/> pushes a notice built from
 /// the template "info/infobox" + kind as the stack's first child; each notice (<see cref="NoticeItem"/>)
 /// lays itself out by its place and leaves when its allowance runs out, so at most four are shown.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class NoticeStack : Component
 {
     public const string TemplatePrefix = "info/infobox";
     /// <summary>Kinds in use: money earned, a customer served, crystals collected, a quest completed.</summary>
-    public const int Money = 1, Served = 2, Crystals = 3, Quest = 5;
+    public const int Money = 1, Served = 2, Crystals = 3, Hint = 4, Quest = 5;
     public const int MaxVisible = 4;
 
     /// <summary>The stack's screen area.</summary>
@@ -30,7 +30,7 @@ public sealed class NoticeStack : Component
     {
         var canvas = UiKit.Canvas(world, "InfoCanvas", StoreUi.NoticeOrder);
         var stack = world.Create("infosShower", canvas.Transform);
-        UiKit.Rect(stack, UiKit.TopRight, HudLayout.NoticeStack, HudLayout.NoticeStackSize);
+        UiKit.Rect(stack, UiKit.BottomLeft, HudLayout.NoticeStack, HudLayout.NoticeStackSize);
         stack.AddComponent<NoticeStack>();
     }
 
@@ -49,6 +49,18 @@ public sealed class NoticeStack : Component
 
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
     public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+
+    /// <summary>Says why a pressed button did nothing (locked by the tutorial, not enough money), unless the same hint already shows on top.</summary>
+    public static void ShowHint(World world, string text)
+    {
+        var stack = world.Store.Notices;
+        if (stack?.Rect == null) return;
+        var top = stack.Rect.Transform.ChildCount > 0 ? stack.Rect.Transform.GetChild(0).GameObject : null;
+        var label = top != null && top.Transform.ChildCount > 0 && top.Transform.GetChild(0).ChildCount > 0
+            ? top.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>() : null;
+        if (label != null && top!.Name == "infobox4" && label.Text == text) return;
+        stack.Show(text, Hint);
+    }
 
     /// <summary>
     /// Pushes an "earned" notice for the amount ("1.5 M Earned", or "$1.5 M Earned" with the dollar sign) on the
@@ -131,6 +143,7 @@ public sealed class NoticeStack : Component
         Money => new(new Rgba(40, 150, 84, 240), new Rgba(120, 220, 150), Theme.Gold, "coin", "$", coin_brown),
         Served => new(new Rgba(44, 112, 206, 240), new Rgba(140, 190, 255), Rgba.White, "person", "+1", new Rgba(44, 112, 206), 17f),
         Crystals => new(new Rgba(122, 72, 200, 240), new Rgba(200, 170, 255), new Rgba(58, 40, 120), "crystal", "", Rgba.White),
+        Hint => new(new Rgba(70, 52, 42, 245), new Rgba(239, 108, 84), Theme.Warn, null, "!", Rgba.White),
         _ => new(new Rgba(196, 136, 18, 245), new Rgba(255, 220, 120), new Rgba(120, 76, 10), null, TopArea.Star, Rgba.White),
     };
 
@@ -140,6 +153,7 @@ public sealed class NoticeStack : Component
         world.RegisterTemplate(TemplatePrefix + "1", static w => BuildNotice(w, Money));
         world.RegisterTemplate(TemplatePrefix + "2", static w => BuildNotice(w, Served));
         world.RegisterTemplate(TemplatePrefix + "3", static w => BuildNotice(w, Crystals));
+        world.RegisterTemplate(TemplatePrefix + "4", static w => BuildNotice(w, Hint));
         world.RegisterTemplate(TemplatePrefix + "5", static w => BuildNotice(w, Quest));
     }
 
@@ -152,7 +166,7 @@ public sealed class NoticeStack : Component
     {
         var style = StyleOf(kind);
         var root = world.Create("infobox" + kind.ToString(CultureInfo.InvariantCulture));
-        UiKit.Rect(root, UiKit.TopCenter, HudLayout.NoticeSlots[0].Position, HudLayout.NoticeSize);
+        UiKit.Rect(root, UiKit.BottomCenter, HudLayout.NoticeSlots[0].Position, HudLayout.NoticeSize);
         root.AddComponent(new UiImage { Color = style.Back, CornerRadius = 22f, Outline = style.Edge, RaycastTarget = false });
         var anim = root.AddComponent<Animator>();
 
@@ -161,7 +175,7 @@ public sealed class NoticeStack : Component
 
         var text = world.Create("Text", content.Transform);
         AnchorBox(text, 0.19f, 0.06f, 0.96f, 0.94f);
-        text.AddComponent(new UiText { FontSize = 22f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = false });
+        text.AddComponent(new UiText { FontSize = 22f, Color = Theme.TextLight, Bold = true, Align = TextAlign.Left, Wrap = true });
 
         var icon = world.Create("Icon", content.Transform);
         AnchorBox(icon, 0.03f, 0.14f, 0.148f, 0.86f);

@@ -40,7 +40,8 @@ public static class SettingsMenuBuilder
         effects.Clicked += menu.Effects;
         var notifications = Switch(body, "NotifKapa", new Vector2(310, 62), g => Glyph(g, "!"), out menu.NotificationsOn, out _);
         notifications.Clicked += menu.Notifications;
-        var notifLabel = UiKit.Label(body, "NotificationText", "", 14, UiKit.TopLeft, new Vector2(310, 104), new Vector2(130, 20), Theme.InkSoft);
+        // Two short lines under its switch, between it and the next heading.
+        var notifLabel = UiKit.Label(body, "NotificationText", "", 15, UiKit.TopLeft, new Vector2(310, 107), new Vector2(150, 32), Theme.InkSoft);
         Fill(notifLabel, t => t.OfflineNotifications);
 
         // The graphics quality.
@@ -216,6 +217,7 @@ public static class SettingsMenuBuilder
     private static GameObject LanguageList(Transform body, GeneralSettings menu)
     {
         var area = Area(body, "SelectLangArea", menu.ToggleLanguageList);
+        var marks = area.AddComponent<CurrentLanguageMark>();
         for (var i = 0; i < 6; i++)
         {
             var n = i + 1;
@@ -224,6 +226,7 @@ public static class SettingsMenuBuilder
             Flag(b.Transform, "Flag", i, new Vector2(50, 38), new Vector2(70, 50));
             UiKit.Caption(b)!.GameObject.GetComponent<UiRect>()!.Stretch(90, 4, 8, 4);
             b.Clicked += () => menu.ChooseLanguage(n);
+            marks.Buttons[i] = b.GameObject.GetComponent<UiImage>();
         }
         return area;
     }
@@ -266,20 +269,7 @@ public static class SettingsMenuBuilder
     private static GameObject PrivacyPage(Transform body, GeneralSettings menu)
     {
         var area = Area(body, "PrivacyPage", menu.ClosePrivacy);
-        var t = area.Transform;
-        var privacy = area.AddComponent<PrivacyPanel>();
-        var toggleGo = UiKit.Panel(t, "AdsPersonal", UiKit.TopCenter, new Vector2(0, 70), new Vector2(90, 48), Theme.PanelBack, 12f, Theme.PanelEdge);
-        privacy.Personalised = toggleGo.AddComponent(new UiToggle { IsOn = true });
-        // The four pages: three advertising networks and the game's own.
-        for (var i = 0; i < PrivacyPanel.Pages.Length; i++)
-        {
-            var page = PrivacyPanel.Pages[i];
-            var b = UiKit.Button(t, "Page" + i, i < 3 ? "Ads " + (i + 1) : "Brimhollow", UiKit.TopLeft, new Vector2(130 + i * 170, 170), new Vector2(150, 54), i < 3 ? Theme.InkSoft : Theme.Header, 20);
-            b.Clicked += () => privacy.OpenPage(page);
-        }
-        var agree = UiKit.Button(t, "Agree", "", UiKit.TopCenter, new Vector2(0, 280), new Vector2(300, 64), Theme.Action, 22);
-        agree.Clicked += privacy.Agree;
-        menu.Labels.Add((UiKit.Caption(agree)!, l => l.Confirm));
+        PrivacyCard.Build(area, (label, text) => menu.Labels.Add((label, text)));
         return area;
     }
 
@@ -295,5 +285,25 @@ public static class SettingsMenuBuilder
     {
         then(go);
         return go;
+    }
+}
+
+/// <summary>Picks out the language in use in the language list: a teal button with a gold edge.</summary>
+public sealed class CurrentLanguageMark : Component
+{
+    /// <summary>The six buttons' images in language order (English ... German).</summary>
+    public readonly UiImage?[] Buttons = new UiImage?[6];
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var current = World.Store.Language;
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            if (Buttons[i] is not { } image) continue;
+            var here = i + 1 == current;
+            image.Color = here ? Theme.Action : Theme.Header;
+            image.Outline = here ? Theme.Gold : null;
+        }
     }
 }

@@ -21,6 +21,9 @@ public abstract class TappableStoreObject : Component
     /// <summary>The panel a tap opens; null while the scene has none.</summary>
     protected abstract GameObject? TapPanel { get; }
 
+    /// <summary>The panel a tap opens, for those that picture or check it.</summary>
+    public GameObject? OpensPanel => TapPanel;
+
     /// <summary>True while a tap on this object must do nothing (the tutorial's lock on it, say).</summary>
     protected abstract bool TapLocked { get; }
 

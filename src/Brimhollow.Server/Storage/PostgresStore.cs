@@ -93,6 +93,30 @@ public sealed class PostgresStore : IServerStore
         return rows;
     }
 
+    public async Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel)
+    {
+        await using var command = source.CreateCommand(Schema.Shared.Rank);
+        command.Parameters.AddWithValue("id", playerId);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) return null;
+        return (new ScoreRow(reader.GetInt64(0), reader.GetString(1), reader.GetDouble(2), reader.GetString(3)), reader.GetInt64(4));
+    }
+
+    public async Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
+    {
+        var grant = Random.Shared.NextInt64();
+        await using var command = source.CreateCommand(Schema.Shared.AdmitDownload);
+        command.Parameters.AddWithValue("user", userHash);
+        command.Parameters.AddWithValue("tag", tagHash);
+        command.Parameters.AddWithValue("now", nowMs);
+        command.Parameters.AddWithValue("period", periodMs);
+        command.Parameters.AddWithValue("slack", slackMs);
+        command.Parameters.AddWithValue("grant", grant);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        return new DownloadAdmission(reader.GetInt64(1) == grant, reader.GetInt64(0));
+    }
+
     public ValueTask DisposeAsync() => source.DisposeAsync();
 
     /// <summary>

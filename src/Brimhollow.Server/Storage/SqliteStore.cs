@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
@@ -19,10 +20,11 @@ public sealed class SqliteStore : IServerStore
     private readonly Channel<Write> writes = Channel.CreateUnbounded<Write>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task writer;
 
-    /// <summary>One statement waiting for the writer, and the request waiting for its commit.</summary>
+    /// <summary>One statement waiting for the writer, and the request waiting for its commit (with the statement's first row, if any).</summary>
     private sealed class Write(string sql, (string Name, object Value)[] parameters)
     {
-        public readonly TaskCompletionSource Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource<object?[]?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public object?[]? Row;
 
         public async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? transaction)
         {
@@ -30,7 +32,12 @@ public sealed class SqliteStore : IServerStore
             command.Transaction = transaction;
             command.CommandText = sql;
             foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-            await command.ExecuteNonQueryAsync();
+            await using var reader = await command.ExecuteReaderAsync();
+            if (await reader.ReadAsync())
+            {
+                Row = new object?[reader.FieldCount];
+                for (var i = 0; i < Row.Length; i++) Row[i] = reader.GetValue(i);
+            }
         }
     }
 
@@ -131,11 +138,33 @@ public sealed class SqliteStore : IServerStore
         ("$now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
 
     /// <summary>Completes once the write is committed; a request that goes away does not undo it.</summary>
-    private Task EnqueueAsync(string sql, params (string Name, object Value)[] parameters)
+    private Task<object?[]?> EnqueueAsync(string sql, params (string Name, object Value)[] parameters) => EnqueueRowAsync(sql, parameters);
+
+    /// <summary>As <see cref="EnqueueAsync"/>, with the first row the statement returned.</summary>
+    private Task<object?[]?> EnqueueRowAsync(string sql, params (string Name, object Value)[] parameters)
     {
         var write = new Write(sql, parameters);
         ObjectDisposedException.ThrowIf(!writes.Writer.TryWrite(write), this);
         return write.Done.Task;
+    }
+
+    public async Task<DownloadAdmission> AdmitDownloadAsync(byte[] userHash, byte[] tagHash, long nowMs, long periodMs, long slackMs, CancellationToken cancel)
+    {
+        var grant = Random.Shared.NextInt64();
+        var row = await EnqueueRowAsync(Schema.Shared.AdmitDownload,
+            ("@user", userHash), ("@tag", tagHash), ("@now", nowMs), ("@period", periodMs), ("@slack", slackMs), ("@grant", grant));
+        return new DownloadAdmission(Convert.ToInt64(row![1], CultureInfo.InvariantCulture) == grant, Convert.ToInt64(row[0], CultureInfo.InvariantCulture));
+    }
+
+    public async Task<(ScoreRow Row, long Rank)?> RankAsync(long playerId, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        await using var command = connection.CreateCommand();
+        command.CommandText = Schema.Shared.Rank;
+        command.Parameters.AddWithValue("@id", playerId);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel)) return null;
+        return (new ScoreRow(reader.GetInt64(0), reader.GetString(1), reader.GetDouble(2), reader.GetString(3)), reader.GetInt64(4));
     }
 
     private async Task WriteLoopAsync()
@@ -154,7 +183,7 @@ public sealed class SqliteStore : IServerStore
                     foreach (var write in batch) await write.ExecuteAsync(connection, transaction);
                     await transaction.CommitAsync();
                 }
-                foreach (var write in batch) write.Done.TrySetResult();
+                foreach (var write in batch) write.Done.TrySetResult(write.Row);
             }
             catch (Exception batchFault)
             {
@@ -186,8 +215,9 @@ public sealed class SqliteStore : IServerStore
     {
         try
         {
+            write.Row = null;
             await write.ExecuteAsync(connection, null);
-            write.Done.TrySetResult();
+            write.Done.TrySetResult(write.Row);
         }
         catch (Exception e) { write.Done.TrySetException(e); }
     }

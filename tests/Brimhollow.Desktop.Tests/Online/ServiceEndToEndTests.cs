@@ -97,7 +97,7 @@ public sealed partial class ServiceEndToEndTests
     }
 
     /// <summary>One game in its own data folder, run by the headless host as the desktop runs it.</summary>
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         private readonly FileSaveStore store;
         public HeadlessHost Host { get; }
@@ -135,7 +135,7 @@ public sealed partial class ServiceEndToEndTests
             return new Game(store, host);
         }
 
-        private MainPageButtons Buttons => Host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!;
+        public MainPageButtons Buttons => Host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!;
 
         public void OpenLeaders()
         {

@@ -103,6 +103,7 @@ public class BootTests
         Gorevsirasikimde int 1
         Kacgorevtamamlandi int 0
         PrivacyPolicyAccepted bool True
+        SetUserConsent bool True
         """;
 
     private static string Describe(SaveEntry e) => e.Key + " " + e.Type.ToString().ToLowerInvariant() + " " + e.Type switch
@@ -164,6 +165,8 @@ public class BootTests
         using (var first = BootFixture.Launch(store))
         {
             playerId = store.GetInt("Playerid");
+            // The privacy card shows first, once.
+            first.Tap(first.World.Find("PrivacyFirstStart")!.Transform.Find("Card")!.Find("Agree")!.GameObject);
             first.Tap(first.World.Find("Español")!);
             first.RunFrames(2);
             Assert.Equal("Bolum1", first.World.ActiveSceneName);

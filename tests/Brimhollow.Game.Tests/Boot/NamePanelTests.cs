@@ -3,6 +3,8 @@ using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Boot;
 using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
+using Brimhollow.Game.Tests.State;
+using Brimhollow.Game.Ui;
 using Brimhollow.Game.Ui.Localisation;
 
 namespace Brimhollow.Game.Tests.State;
@@ -37,6 +39,30 @@ public class BusinessNamePanelTests
         Assert.Equal(shown, panel.IsShown);
         Assert.Equal(shown, host.World.Store.PanelOpen);
         if (shown) Assert.Equal((host.World.Store.Texts!.NameTitle, host.World.Store.Texts!.Done), (panel.Title!.Text, panel.ButtonText!.Text));
+    }
+
+    [Fact]
+    public void The_line_under_the_field_says_why_okay_waits_and_that_the_limit_is_reached()
+    {
+        var (host, panel) = Open();
+        using var _ = host;
+        var hint = panel._panel.GetComponent<NameHint>()!;
+        var texts = host.World.Store.Texts;
+
+        panel.Field.Text = "B";
+        host.Frame();
+        Assert.False(panel.ConfirmButton.Interactable);
+        Assert.Equal("1/6  ·  " + texts.NameTooShort + " 2", hint.Label.Text);
+
+        panel.Field.TypeText("RIMHOLLOW");
+        host.Frame();
+        Assert.Equal("BRIMHO", panel.Field.Text);
+        Assert.Equal("6/6  ·  " + texts.NameFull, hint.Label.Text);
+        Assert.True(panel.ConfirmButton.Interactable);
+
+        panel.Field.Text = "BRIM";
+        host.Frame();
+        Assert.Equal("4/6", hint.Label.Text);
     }
 
     [Fact]
@@ -251,6 +277,44 @@ public class QuitDialogTests
         host.Tap(quit.YesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
         Assert.False(host.World.Store.PanelOpen);
+    }
+}
+
+public class BackKeyTests
+{
+    [Fact]
+    public void Escape_closes_the_topmost_area_then_its_panel_asks_to_quit_only_with_nothing_open_and_answers_no_in_the_dialog()
+    {
+        var save = BootFixture.PlayedSave();
+        save.SetInt(SavedValues.TutorialDone.Key, 1);
+        save.SetString(SavedValues.BusinessName.Key, "SHOP");
+        save.SetInt(SavedValues.BusinessNameSet.Key, 1);
+        using var host = BootFixture.Launch(save);
+        host.RunFor(0.5);
+        var world = host.World;
+        var menu = ScreenCatalog.Find("menu")!.Open(world).Shown!;
+        var privacy = ScreenCatalog.Find("privacy")!.Open(world).Shown!;
+        var quit = world.FindObjectOfType<QuitDialog>()!;
+        host.RunFor(0.5);
+        void Back() { host.Input.Back(); host.Frame(); host.RunFor(0.5); }
+
+        Back();
+        Assert.False(privacy.ActiveInHierarchy);
+        Assert.True(menu.ActiveInHierarchy);
+        Assert.False(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.False(menu.ActiveInHierarchy);
+        Assert.False(world.Store.PanelOpen);
+        Assert.False(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.True(quit.Panel.ActiveSelf);
+
+        Back();
+        Assert.False(quit.Panel.ActiveSelf);
+        Assert.False(host.Shell.QuitRequested);
+        Assert.False(world.Store.PanelOpen);
     }
 }
 

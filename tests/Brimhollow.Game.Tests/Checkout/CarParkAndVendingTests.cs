@@ -66,7 +66,10 @@ public class CarParkAndVendingTests
     {
         var (scene, panel) = OpenCarPark(spaces: 5, money: 1000);
         using var _ = scene;
-        Assert.Contains("2.00/", panel.CarsLine!.Text);
+        Assert.Contains("2.00 / ", panel.CarsLine!.Text);
+        // The advertising row shows the cars a minute now and after the next level, as the formula gives them.
+        var after = Brimhollow.Game.State.Economy.ExpectedCarsPerMinute(scene.Store.AdvertisingPercent - 1, scene.Store.PermanentAdvertising);
+        Assert.Contains("2.00 / " + scene.Store.Texts.MinuteShort + " → " + after.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), panel.AdvertisingRowWidgets!.Subtitle.Text);
         panel.BuyParking();
         panel.BuyAdvertising();
         Assert.Equal((10, 2, 2), (scene.Store.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));

@@ -55,7 +55,7 @@ public class OlderStationTests
         using (var s = new LockerScene(3, store))
         {
             s.Host.RunFor(1.1);
-            Assert.Equal("00:03:20", s.Locker.TimerText!.Text);
+            Assert.Equal("03:20", s.Locker.TimerText!.Text);
             Assert.Equal(240, (int)s.Locker.SkipCost);
             Assert.Equal(300, s.Locker.UnlockSeconds);
             Assert.False(s.Station.Open);
@@ -198,7 +198,7 @@ public class OlderStationTests
         host.Tap(panel.SponsorButton!.GameObject);   // the sponsor break: ten minutes off
         host.RunFor(1.2);
         Assert.InRange(locker.CrystalsToOpen, cost - 720 - 5, cost - 720);
-        Assert.Contains("00:05:00", panel.TimeLeft!.Text);
+        Assert.Contains("05:00", panel.TimeLeft!.Text);
 
         host.Tap(panel.PayButton.GameObject);
         var paid = 1000 - world.Store.Wallet.Crystal;

@@ -233,9 +233,9 @@ public class UpgradePanelTests
     [Fact]
     public void The_info_lines_show_the_sale_the_speed_with_two_decimals_and_the_staff()
     {
-        Assert.Equal("5.00/s", UpgradeStationCanvas.ServiceTimeText(5f));
-        Assert.Equal("0.30/s", UpgradeStationCanvas.ServiceTimeText(0.3f));
-        Assert.Equal("12%", UpgradeStationCanvas.SpeedPercentText(12f));
+        Assert.Equal("5.00 s", UpgradeStationCanvas.ServiceTimeText(5f));
+        Assert.Equal("0.300 s", UpgradeStationCanvas.ServiceTimeText(0.3f));
+        Assert.Equal("12%", UpgradeStationCanvas.SpeedPercentText(12f, 1));
 
         using var s = new PanelScene(new[] { 0 });
         var station = s.Open(0);
@@ -245,6 +245,10 @@ public class UpgradePanelTests
         Assert.Contains(ShortScaleString.FormatDouble(station.AmountPerSale, 2, 1000000), w.AverageEarnings.Text);
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds), w.DepartmentSpeed.Text);
         Assert.Contains("1/3", w.Staff.Text);
+        Assert.DoesNotContain("sprite", w.Staff.Text + w.DepartmentSpeed.Text);
+        // The training row tells what the next level does, from the service-time formula.
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(station.BaseServiceSeconds, station.ProcessSeconds + 1, s.Store.PermanentSpeed, s.Store.SpeedBoost));
+        Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds) + " → " + UpgradeStationCanvas.ServiceTimeText(next), w.Speed.Subtitle.Text);
         Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
     }
 

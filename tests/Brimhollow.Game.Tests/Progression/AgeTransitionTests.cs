@@ -64,6 +64,20 @@ public class AgeTransitionTests
         host.Frame();
     }
 
+    [Fact]
+    public void The_ages_panel_shows_the_four_ages_the_one_the_player_is_in_and_what_comes_along()
+    {
+        var store = new MemorySaveStore();
+        Played(store, 2, 10);
+        using var host = Launch(store, 2);
+        var panel = OpenPanel(host);
+        var texts = host.World.Store.Texts;
+
+        Assert.Equal(new[] { texts.AgesDone, texts.AgesHere, texts.AgesAhead, texts.AgesAhead }, panel.AgeStates.Select(s => s!.Text));
+        Assert.All(panel.AgeNames, (n, i) => Assert.EndsWith(AgeLooks.Of(i + 1).ZoneName, n!.Text));
+        Assert.Equal(texts.AgesCarry, panel.CarryOver!.Text);
+    }
+
     [Theory]
     [InlineData(999, false)]
     [InlineData(1000, true)]

@@ -23,7 +23,7 @@ public class BoostTests
         Earn(f);
         Assert.Equal(2, f.State.EarningsBoost);
         Assert.Equal(600, f.State.Boosts.EarningsLength);
-        Assert.Equal("8:60", f.State.Boosts.EarningsBadge(0));
+        Assert.Equal("10:00", f.State.Boosts.EarningsBadge(0));
         Assert.False(f.State.PanelOpen);
 
         f.Clock.Advance(590);

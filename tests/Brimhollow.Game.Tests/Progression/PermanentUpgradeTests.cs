@@ -161,7 +161,7 @@ public class PermanentUpgradeTests
         using var _h = host;
         var i = IndexOf(panel, PermanentKind.Speed);
         Assert.Equal((56, 4, 8f), (panel.Rows[i].Price, panel.Rows[i].Level, panel.Rows[i].Percent));
-        Assert.Equal("%8", panel.Widgets[i].Level.Text);
+        Assert.Equal("8%", panel.Widgets[i].Level.Text);
         var save = host.Services.SaveStore;
         Assert.Equal((56, 4, 8f), (save.GetInt("PermanentpermanentProccessUpgCRYSTALprice"), save.GetInt("PermanentpermanentProccessUpglevel"), save.GetFloat("PermanentpermanentProccessUpgyuzde")));
         // A row never bought writes its first price.

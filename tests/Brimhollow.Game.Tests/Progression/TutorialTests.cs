@@ -41,6 +41,11 @@ public class TutorialTests
     {
         var host = BootFixture.Launch(save);
         Assert.Equal("Languages", host.World.ActiveSceneName);
+        // The privacy card comes first and takes every tap until it is accepted.
+        host.Tap(Find(host, "English"));
+        Assert.Equal("Languages", host.World.ActiveSceneName);
+        host.Tap(Find(host, "PrivacyFirstStart").Transform.Find("Card")!.Find("Agree")!.GameObject);
+        Assert.True(save.GetBool("PrivacyPolicyAccepted", false));
         host.Tap(Find(host, "English"));
         host.RunUntil(() => host.World.ActiveSceneName == "Bolum1", 5);
         host.RunFrames(3);
@@ -68,6 +73,8 @@ public class TutorialTests
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
         Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
+        Assert.Equal(33, store.SavedZoom);
+        Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Friendly, tutorial.Face!.Shown);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
         Next(host, tutorial, 1);
@@ -100,6 +107,9 @@ public class TutorialTests
         // The stock button is covered until the refill is bought, and the close button waits.
         host.Tap(cart.StockRow!.Button.GameObject);
         Assert.Equal(stock, cart.StockLevel);
+        // The cover says why: it is locked, not too dear.
+        Assert.Equal(store.Texts.HintLocked, TopNotice(host));
+        Assert.NotNull(cart.StockRow.Button.Transform.Find("TutorialBlocker")?.Find("Padlock"));
         host.Tap(cart.RefillRow!.Button.GameObject);
         Assert.Equal(refill + 1, cart.RefillLevel);
         host.Frame();
@@ -132,6 +142,8 @@ public class TutorialTests
         Assert.False(cashier.GameObject.ActiveSelf);
 
         Assert.Equal(TutorialManager.Step.Page6, tutorial.Current);
+        // Each page has its expression: the parking page winks.
+        Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Wink, tutorial.Face.Shown);
         Next(host, tutorial, 6);
         var parking = Component<ParkingPanel>(host);
         TapInStore(host, Component<ParkingGarage>(host).GameObject);
@@ -148,6 +160,12 @@ public class TutorialTests
 
         Next(host, tutorial, 7);
         var restaurant = Component<RestaurantPanel>(host);
+        // The arrow stands over what a tap opens: the restaurant's counter, not the middle of its floor.
+        var label = host.World.Find("TutorialArrow")!.GetComponent<Brimhollow.Game.Ui.WorldLabel>()!;
+        var arrow = label.Anchor!.TransformPoint(label.LocalOffset);
+        var counter = Component<Restaurant>(host).GetComponent<Engine.Physics.Collider>()!;
+        Assert.InRange(arrow.X, counter.WorldCenter.X - counter.Size.X / 2, counter.WorldCenter.X + counter.Size.X / 2);
+        Assert.InRange(arrow.Z, counter.WorldCenter.Z - counter.Size.Z / 2, counter.WorldCenter.Z + counter.Size.Z / 2);
         TapInStore(host, Component<Restaurant>(host).GameObject);
         Assert.True(restaurant.GameObject.ActiveSelf);
         var variety = restaurant.Economy!.MealVariety;
@@ -183,11 +201,18 @@ public class TutorialTests
         Assert.True(tutorial.GameObject.IsDestroyed);
         Assert.Equal(1, store.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
+        Assert.Equal(33, store.SavedZoom);
         Assert.False(store.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
         var locks = store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
+    }
+
+    private static string? TopNotice(HeadlessHost host)
+    {
+        var stack = host.World.Store.Notices!.Transform;
+        return stack.ChildCount == 0 ? null : stack.GetChild(0).GetChild(0).GetChild(0).GameObject.GetComponent<Engine.UI.UiText>()!.Text;
     }
 
     private static List<Brimhollow.Game.Departments.BuyStationCanvas> Rows(HeadlessHost host)

@@ -15,13 +15,23 @@ public sealed class CloudSaveTests
     [InlineData("", "1234", false)]
     [InlineData("alice", "", false)]
     [InlineData("alice", "1234", true)]
-    public void Both_buttons_need_a_username_and_a_pin_of_four(string username, string pin, bool enabled)
+    [InlineData("çağrı", "1234", true)]
+    [InlineData("anna_b", "7777", true)]
+    [InlineData("user", "ab!9", true)]
+    [InlineData("a", "🙂🙂🙂🙂", true)]
+    [InlineData("ann b", "1234", false)]
+    [InlineData("ann\u200B", "1234", false)]
+    [InlineData("ann", "12\u00013", false)]
+    public void Both_buttons_need_a_username_and_a_pin_of_four_printable_characters(string username, string pin, bool enabled)
     {
         using var host = Launch(PlayedSave(), new MemoryCloudHost());
         var cloud = OpenCloud(host);
         Enter(host, cloud, username, pin);
         Assert.Equal(enabled, cloud.UploadButton!.Interactable);
         Assert.Equal(enabled, cloud.DownloadButton!.Interactable);
+        // A refused pair says why once the PIN is typed out.
+        Assert.Equal(!enabled && username.Length > 0 && pin.Length >= 4, cloud.Wrong!.ActiveSelf);
+        if (cloud.Wrong.ActiveSelf) Assert.Equal(OnlineProblem.BadTag, cloud.Problem);
     }
 
     [Fact]
@@ -100,6 +110,8 @@ public sealed class CloudSaveTests
         host.Tap(cloud.UploadButton!.GameObject);
         host.RunFrames(30);
         Assert.True(cloud.Wrong!.ActiveSelf);
+        Assert.Equal(failure == "offline" ? OnlineProblem.Unreachable : OnlineProblem.NoServer, cloud.Problem);
+        Assert.Equal(OnlineProblems.Text(host.World.Store.Texts, cloud.Problem!.Value), cloud.WrongText!.Text);
         Assert.False(cloud.Saved!.ActiveSelf);
         Assert.False(host.World.Store.CloudTransferSucceeded);
     }
@@ -135,6 +147,15 @@ public sealed class CloudSaveTests
             store.Flush();
 
             Assert.True(cloud.Wrong!.ActiveSelf, failure);
+            var expected = failure switch
+            {
+                "unknown tag" => OnlineProblem.WrongTag,
+                "damaged copy" => OnlineProblem.DamagedCopy,
+                "no host" => OnlineProblem.NoServer,
+                _ => OnlineProblem.Unreachable,
+            };
+            Assert.Equal(expected, cloud.Problem);
+            Assert.NotEqual(host.World.Store.Texts.CloudError, cloud.WrongText!.Text);
             Assert.Equal(SceneCatalog.StoreSceneName(1), host.World.ActiveSceneName);
             Assert.Equal(before, File.ReadAllBytes(store.PrimaryPath));
             store.Dispose();

@@ -49,6 +49,9 @@ public sealed class ConsentTests
         Assert.Equal(1, save.GetInt(second));
         Assert.Equal(flag, save.GetInt(SavedValues.VoucherPairUsed.Key));
         Assert.False(Find(host.World, "ReedemPanel").ActiveSelf);
+        // It says what it gave.
+        var notice = host.World.Store.Notices!.Transform.GetChild(0);
+        Assert.Equal("+" + crystals + " " + host.World.Store.Texts.CouponRedeemed, notice.GetChild(0).GetChild(0).GameObject.GetComponent<Brimhollow.Engine.UI.UiText>()!.Text);
 
         Redeem(host, second);
         Assert.Equal(10 + crystals, host.World.Store.Wallet.Crystal);

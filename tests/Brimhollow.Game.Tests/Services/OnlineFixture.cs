@@ -25,7 +25,7 @@ internal sealed class MemoryCloudHost : IWebClient
     public WebRequest Get(string url)
     {
         Gets.Add(url);
-        if (!Stored.TryGetValue(url, out var data)) return new WebRequest { IsDone = true, Error = "404 Not Found" };
+        if (!Stored.TryGetValue(url, out var data)) return new WebRequest { IsDone = true, Error = "404 Not Found", StatusCode = 404 };
         data = Corrupt ?? data;
         return new WebRequest { IsDone = true, Succeeded = true, Data = data, Text = System.Text.Encoding.UTF8.GetString(data) };
     }

@@ -51,7 +51,7 @@ public class NumberFormattingTests
     [Fact]
     public void The_suffix_table_runs_from_thousands_to_ZZ_without_the_letter_I()
     {
-        var table = ShortScaleString.ShortScaleReference;
+        var table = ShortScaleText.ShortScaleReference;
         Assert.Equal(101, table.Length);
         Assert.Equal(("", "M", "T", "AA", "AD", "BA", "CC", "DA", "EE", "JJ", "KK", "NA", "NN", "ZZ"),
             (table[0], table[1], table[3], table[4], table[7], table[8], table[14], table[15], table[23], table[53], table[63], table[87], table[99], table[100]));

@@ -242,3 +242,28 @@ public class HoverCaptionTests
         Assert.False(caption.ActiveSelf);
     }
 }
+
+public class StoreButtonTests
+{
+    [Fact]
+    public void After_the_tutorial_the_store_button_stays_on_the_hud_and_opens_the_store_panel()
+    {
+        var save = State.BootFixture.PlayedSave();
+        save.SetInt(SavedValues.TutorialDone.Key, 1);
+        save.SetString(SavedValues.BusinessName.Key, "SHOP");
+        save.SetInt(SavedValues.BusinessNameSet.Key, 1);
+        using var host = State.BootFixture.Launch(save);
+        host.RunFor(0.5);
+        var store = host.World.FindIncludingInactive("StoreButton")!;
+        Assert.True(store.ActiveInHierarchy);
+        host.Tap(store);
+        host.RunFor(0.3);
+        var panel = host.World.FindObjectOfType<Game.Progression.StorePanel>()!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+
+        // While the tutorial runs, its own button opens the panel at the right step.
+        host.World.Store.TutorialDone = 0;
+        host.RunFor(0.1);
+        Assert.False(store.ActiveInHierarchy);
+    }
+}

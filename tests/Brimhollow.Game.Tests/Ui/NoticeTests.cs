@@ -59,7 +59,7 @@ public class NoticeTests
     public void A_kind_without_a_template_or_a_scene_without_a_stack_shows_nothing()
     {
         using var host = Start();
-        NoticeStack.ShowEarnedNotice(host.World, "nobody", 4);
+        NoticeStack.ShowEarnedNotice(host.World, "nobody", 6);
         Assert.Equal(0, Stack(host).ChildCount);
 
         using var bare = new HeadlessHost();
@@ -97,7 +97,7 @@ public class NoticeTests
         Assert.Equal(new[] { 3f, 2.4f, 1.3f, 0.6f }, allowances);
 
         host.RunFor(0.5);
-        Assert.Equal(0.65f, first.GetComponent<UiRect>()!.Scale, 2);
+        Assert.Equal(0.8f, first.GetComponent<UiRect>()!.Scale, 2);
         Assert.Equal(1f, Stack(host).GetChild(0).GameObject.GetComponent<UiRect>()!.Scale, 2);
     }
 

@@ -19,6 +19,14 @@ public sealed partial class TextTable
     public string Save => this["Savetext"];
     public string Download => this["Loadtext"];
     public string CloudError => this["BirHataOldu"];
+    public string NoServerSet => this["onlineNoServer"];
+    public string NoLeaderboardSecret => this["onlineNoSecret"];
+    public string ServerUnreachable => this["onlineUnreachable"];
+    public string ServerAnswerUnusable => this["onlineRefused"];
+    public string NoCopyUnderTag => this["cloudWrongTag"];
+    public string TooManyWrongPins => this["cloudHeldBack"];
+    public string CopyDamaged => this["cloudDamaged"];
+    public string TagCharactersRefused => this["cloudBadTag"];
     public string LanguagesAndSupport => this["LanguageSupport"];
     public string Support => this["Supportext"];
     public string OfflineNotifications => this["NotificationText"];
@@ -285,4 +293,19 @@ public sealed partial class TextTable
     public string SaveCodeMoney => this["savecodemoney"];
     public string SaveCodeAge => this["savecodeage"];
     public string SaveCodeDepartments => this["savecodedepartments"];
+    public string HintLocked => this["hintlocked"];
+    public string HintNotEnoughCoins => this["hintnotenoughcoins"];
+    public string HintNotEnoughCrystals => this["hintnotenoughcrystals"];
+    public string PrivacyTitle => this["privacytitle"];
+    public string PrivacyText => this["privacytext"];
+    public string PrivacyTailored => this["privacytailored"];
+    public string PrivacyPartner => this["privacypartner"];
+    public string PrivacyOurPolicy => this["privacyourpolicy"];
+    public string AgesHere => this["ageshere"];
+    public string AgesDone => this["agesdone"];
+    public string AgesAhead => this["agesahead"];
+    public string AgesCarry => this["agescarry"];
+    public string NameTooShort => this["nametooshort"];
+    public string NameFull => this["namefull"];
+    public string CouponRedeemed => this["couponredeemed"];
 }

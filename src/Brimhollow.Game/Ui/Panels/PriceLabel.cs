@@ -20,10 +20,22 @@ public sealed class PriceLabel
     private double shown = double.NaN;
     private bool atMax;
 
+    /// <summary>The colour of a price the balance does not cover.</summary>
+    public static readonly Engine.Scene.Rgba ShortColour = new(255, 96, 84);
+
+    private readonly Engine.Scene.Rgba colour;
+
     public PriceLabel(UiText? text, string tag = CoinTag)
     {
         this.text = text;
         this.tag = tag;
+        colour = text?.Color ?? Engine.Scene.Rgba.White;
+    }
+
+    /// <summary>Shows the price in red while the balance does not cover it.</summary>
+    public void ShowShort(bool isShort)
+    {
+        if (text != null) text.Color = isShort ? ShortColour : colour;
     }
 
     public UiText? Text => text;

@@ -125,6 +125,20 @@ public sealed class BuyRow
         this.price = currentPrice;
         this.atCap = atCap;
         this.inCrystals = inCrystals;
+        if (button != null) button.PressedWhileDisabled += SayWhy;
+    }
+
+    /// <summary>A press on the greyed button: how much is missing (a row at its cap says nothing).</summary>
+    private void SayWhy()
+    {
+        if (Button == null || atCap()) return;
+        var world = Button.World;
+        var state = world.Store;
+        var missing = price() - (inCrystals ? state.Wallet.Crystal : state.Wallet.Money);
+        if (missing <= 0) return;
+        var texts = state.Texts;
+        NoticeStack.ShowHint(world, (inCrystals ? texts.HintNotEnoughCrystals : texts.HintNotEnoughCoins) + " "
+            + PriceLabel.Format(missing, inCrystals ? PriceLabel.CrystalTag : PriceLabel.CoinTag));
     }
 
     public UiButton? Button { get; }
@@ -138,6 +152,9 @@ public sealed class BuyRow
         var capped = atCap();
         var p = price();
         if (capped) Price.ShowMax(); else Price.Show(p);
-        if (Button != null) Button.Interactable = !capped && p <= (inCrystals ? crystals : money);
+        var affordable = p <= (inCrystals ? crystals : money);
+        // A price the balance does not cover is red: the grey alone would look like a locked button.
+        Price.ShowShort(!capped && !affordable);
+        if (Button != null) Button.Interactable = !capped && affordable;
     }
 }
