@@ -468,7 +468,7 @@ public sealed class PlayerBot
         for (var buys = 0; buys < 12; buys++)
         {
             var crystals = view.Crystals;
-            SeenWidget best = default;
+            SeenWidget best = default, bestRow = default;
             var bestPrice = double.MaxValue;
             foreach (var w in ReadRows(page)) yield return w;
             foreach (var (row, buy, price) in rowsSeen.ToList())
@@ -476,10 +476,9 @@ public sealed class PlayerBot
                 if (!row.Name.StartsWith(ObjectNames.PermanentRowPrefix, StringComparison.Ordinal)) continue;
                 Record.SeenKinds.Add("PermanentUpgrades/" + row.Name);
                 if (price is not { } p || unreachable.Contains(row.Name) || !buy.Enabled || p > crystals) continue;
-                if (p < bestPrice) { bestPrice = p; best = buy; }
+                if (p < bestPrice) { bestPrice = p; best = buy; bestRow = row; }
             }
             if (best.IsNone) break;
-            var bestRow = view.Holder(best);
             var rowName = bestRow.Name;
             foreach (var w in BringIntoView(best)) yield return w;
             best = BuyOf(bestRow);
@@ -527,10 +526,10 @@ public sealed class PlayerBot
         RectF? list = null;
         foreach (var r in now) list ??= view.ListAround(r.Buy);
         if (list is not { } frame) yield break;
-        var over = WheelPoint(frame, now[0].Buy);
-        input.PointerPosition = over;
+        input.PointerPosition = WheelPoint(frame, now[0].Buy);
         for (var i = 0; i < 12; i++)
         {
+            input.PointerPosition = WheelPoint(frame, now[0].Buy);
             input.Zoom = 1;
             yield return 1;
         }
@@ -548,7 +547,8 @@ public sealed class PlayerBot
                 else rowsSeen[known] = r;
             }
             quiet = added ? 0 : quiet + 1;
-            input.PointerPosition = over;
+            // The rows move under the pointer as the list turns: the wheel is put back over a row each time.
+            input.PointerPosition = WheelPoint(frame, now[0].Buy);
             input.Zoom = -1;
             yield return 1;
             input.Zoom = 0;
@@ -569,10 +569,11 @@ public sealed class PlayerBot
     // shrinks to nothing.
     private double? PriceOf(SeenWidget buy)
     {
-        var label = view.Find(ObjectNames.Price, buy);
-        if (label.IsNone) return buy.IsNone ? null : 0;
-        if (ShownAmount.Read(label.Label) is { } amount) return amount;
-        return RichText.Plain(label.Label).Trim().Length == 0 ? 0 : null;
+        if (buy.IsNone) return null;
+        // The label as the button shows it, also when the list's edge cuts through the button.
+        var shown = buy.Handle.Transform.Find(ObjectNames.Price)?.GameObject.GetComponent<UiText>()?.Text ?? "";
+        if (ShownAmount.Read(shown) is { } amount) return amount;
+        return RichText.Plain(shown).Trim().Length == 0 ? 0 : null;
     }
 
     // The store panel (the headquarters) lists the departments; the next one's row shows its price on its button.
@@ -667,6 +668,8 @@ public sealed class PlayerBot
         }
         lookedAt[chosen.Name] = Now;
         foreach (var w in ReadRows(page)) yield return w;
+        // A page that is not the object's own panel (the quests or the permanent rows, up over it) is not shopped here.
+        rowsSeen.RemoveAll(r => r.Row.Name == ObjectNames.QuestRow || r.Row.Name.StartsWith(ObjectNames.PermanentRowPrefix, StringComparison.Ordinal));
         foreach (var (row, _, _) in rowsSeen) Record.SeenKinds.Add(page.Name + "/" + row.Name);
         var passedOver = new HashSet<GameObject>();
         // Buy the best row while the money lasts (a few at a time, as a player taps). The prices are those seen
