@@ -48,7 +48,7 @@ while (world.Time.Now < end)
     samples.Add(sample);
     var top = string.Join(", ", sample.ComponentsByType.OrderByDescending(kv => kv.Value).Take(6).Select(kv => $"{kv.Key} {kv.Value}"));
     Console.WriteLine($"  {sample.GameSeconds / 3600,5:0.0} h: {sample.Objects} objects, heap {sample.HeapBytes / 1e6:0.0} MB (path fields {sample.PathFieldBytes / 1e6:0.0} MB), " +
-        $"{world.Store.CustomersInStore} customers in, {world.Store.Progress.DepartmentsOpened} departments, age {world.Store.Progress.AgeNumber}, " +
+        $"{world.Store.Facilities.CustomersInStore} customers in, {world.Store.Progress.DepartmentsOpened} departments, age {world.Store.Progress.AgeNumber}, " +
         $"money {world.Store.Wallet.Money:0.###e0}, {bot.Purchases} purchases, {checks.FaultCount} faults; {top}");
 }
 wall.Stop();

@@ -66,8 +66,8 @@ if (camera == null)
 FitCamera(camera, spots, (float)WindowHost.StartWidth / WindowHost.StartHeight);
 // Let the crowd's starts run and the store settle before the window opens.
 host.RunFrames(30);
-Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, " +
-    $"{host.World.Store.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
+Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.Facilities.RegisterCount} registers, " +
+    $"{host.World.Store.Facilities.ParkingSpaces} parking spaces, {only} customers added, {world.ObjectCount} objects, " +
     $"camera size {camera.OrthographicSize:0.0}");
 
 var logDir = Path.Combine(Path.GetTempPath(), "brimhollow-bench-render");

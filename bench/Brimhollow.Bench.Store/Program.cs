@@ -42,7 +42,7 @@ if (host.World.ActiveSceneName != SceneCatalog.StoreSceneName(1))
     return 1;
 }
 foreach (var name in off) host.World.FindIncludingInactive(name)?.SetActive(false);
-Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.RegisterCount} registers, {host.World.Store.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
+Console.WriteLine($"store open: {host.World.Store.Progress.DepartmentsOpened} departments, {host.World.Store.Facilities.RegisterCount} registers, {host.World.Store.Facilities.ParkingSpaces} parking spaces, {host.World.ObjectCount} objects");
 
 var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
 var walkIns = crowd > 0 ? new WalkIns(host.World, crowd) : null;
@@ -75,7 +75,7 @@ for (var i = 0; i < frames; i++)
     }
     totalTicks += ticks;
     if (ticks > worstTicks) worstTicks = ticks;
-    var inStore = host.World.Store.CustomersInStore;
+    var inStore = host.World.Store.Facilities.CustomersInStore;
     customersSum += inStore;
     if (inStore > peak) peak = inStore;
     if ((i + 1) % (60 * 600) == 0)

@@ -65,12 +65,12 @@ public sealed class LongRunChecks(World world)
         }
         // Customers back in their pool or gone start afresh when they come again.
         if (phases.Count > seen.Count) foreach (var c in phases.Keys.Where(k => !seen.Contains(k)).ToList()) phases.Remove(c);
-        if (inside != store.CustomersInStore) Fault("customers inside", $"the store counts {store.CustomersInStore}, {inside} are inside");
+        if (inside != store.Facilities.CustomersInStore) Fault("customers inside", $"the store counts {store.Facilities.CustomersInStore}, {inside} are inside");
 
         world.FindObjectsOfType(cars);
         var parked = 0;
         foreach (var car in cars) if (car.CountedInLot) parked++;
-        if (parked != store.SpacesInUse) Fault("parking", $"{store.SpacesInUse} spaces in use, {parked} cars parked");
+        if (parked != store.Facilities.SpacesInUse) Fault("parking", $"{store.Facilities.SpacesInUse} spaces in use, {parked} cars parked");
     }
 
     private void CheckBalance(string name, double balance, double first, double second)
@@ -90,7 +90,7 @@ public sealed class LongRunChecks(World world)
         foreach (var c in all) if (c is NavSurface { Planner: { } planner }) fields += planner.FieldBytes;
         var progress = world.Store.Progress;
         return new Sample(world.Time.Now, world.ObjectCount, byType, GC.GetTotalMemory(forceFullCollection: true), fields,
-            progress.AgeNumber * 100 + progress.DepartmentsOpened, world.Store.CustomersInStore + world.Store.SpacesInUse);
+            progress.AgeNumber * 100 + progress.DepartmentsOpened, world.Store.Facilities.CustomersInStore + world.Store.Facilities.SpacesInUse);
     }
 
     /// <param name="PathFieldBytes">Of the heap, the path planners' distance fields: a cache that fills to its cap and is then reused.</param>

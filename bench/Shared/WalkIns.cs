@@ -36,7 +36,7 @@ public sealed class WalkIns
         // Walk-ins are counted in the store once they reach the entrance; those on their way count too (a
         // guess at their number, as before, let the store level off at ~1,530 of 2,000).
         onTheirWay.RemoveAll(arrived);
-        var missing = target - world.Store.CustomersInStore - onTheirWay.Count;
+        var missing = target - world.Store.Facilities.CustomersInStore - onTheirWay.Count;
         for (var i = 0; i < per_frame && i < missing; i++)
         {
             var template = CustomerTemplates.PathPrefix + world.Random.Range(1, CustomerTemplates.Count + 1);

@@ -26,19 +26,21 @@ public sealed class WhatTheBotSeesTests
     }
 
     [Theory]
-    [InlineData(999.0)]
-    [InlineData(123456.0)]
-    [InlineData(1234567.0)]
-    [InlineData(9.87e12)]
-    [InlineData(4.2e20)]
-    public void An_amount_reads_back_as_the_screen_shows_it(double amount)
+    [InlineData(999.0, NumberNotation.ShortScale)]
+    [InlineData(123456.0, NumberNotation.ShortScale)]
+    [InlineData(1234567.0, NumberNotation.ShortScale)]
+    [InlineData(9.87e12, NumberNotation.ShortScale)]
+    [InlineData(4.2e20, NumberNotation.ShortScale)]
+    [InlineData(9.87e12, NumberNotation.Scientific)]
+    [InlineData(4.2e20, NumberNotation.Engineering)]
+    public void An_amount_reads_back_as_the_screen_shows_it(double amount, NumberNotation notation)
     {
-        var shown = Brimhollow.Game.Ui.Panels.PriceLabel.Format(amount);
+        var shown = Brimhollow.Game.Ui.Panels.PriceLabel.Format(amount, notation);
 
         var read = ShownAmount.Read(shown);
 
         Assert.NotNull(read);
-        // The short form keeps two decimals of the leading group: within a hundredth of a percent or so.
+        // The screen keeps two decimals of the leading digits: within a percent.
         Assert.InRange(read!.Value, amount * 0.99, amount * 1.0001 + 1e-9);
     }
 

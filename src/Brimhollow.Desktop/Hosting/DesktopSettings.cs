@@ -39,7 +39,7 @@ public sealed class DesktopSettings
     public string FontFile { get; set; } = "";
 
     /// <summary>Keys the file also holds for other parts of the program: the window's remembered size and place.</summary>
-    public static readonly IReadOnlyList<string> KeysKeptElsewhere = ["window"];
+    public static readonly IReadOnlyList<string> KeysKeptElsewhere = [WindowPlacement.Key];
 
     /// <summary>The environment variables read, each over the setting of the same meaning.</summary>
     public static readonly IReadOnlyDictionary<string, string> EnvironmentVariables = new Dictionary<string, string>

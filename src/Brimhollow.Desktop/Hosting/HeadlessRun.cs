@@ -173,7 +173,7 @@ public static class HeadlessRun
             w.WriteNumber("served", state.Progress.CustomersServed);
             w.WriteNumber("entered", state.Progress.CustomersEntered);
             w.WriteNumber("departments", state.Progress.DepartmentsOpened);
-            w.WriteNumber("inStore", state.CustomersInStore);
+            w.WriteNumber("inStore", state.Facilities.CustomersInStore);
             w.WriteStartArray("ageReachedAt");
             foreach (var at in ageReachedAt ?? [0.0]) w.WriteRawValue(Seconds(at));
             w.WriteEndArray();

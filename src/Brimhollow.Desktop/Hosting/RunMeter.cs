@@ -45,7 +45,7 @@ public sealed class RunMeter
         if (AgeReachedAt.Count == 0) AgeReachedAt.Add(Now);
         var inStore = world.ActiveSceneName.StartsWith("Bolum", StringComparison.Ordinal);
         // The age is known once a store scene has loaded it; the age the game starts in counts from the run's start.
-        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
+        if (lastAge == 0 && inStore) { lastAge = s.Progress.AgeNumber; tutorialWas = s.Progress.TutorialDone; questsWere = s.Progress.QuestsCompleted; }
         if (lastAge > 0 && s.Progress.AgeNumber > lastAge)
         {
             lastAge = s.Progress.AgeNumber;
@@ -58,8 +58,8 @@ public sealed class RunMeter
             if (departmentsWere >= 0 && s.Progress.DepartmentsOpened > departmentsWere)
                 Milestones.Add(new RunMilestone(Now, $"{DepartmentBought} ({s.Progress.DepartmentsOpened})"));
             departmentsWere = s.Progress.DepartmentsOpened;
-            if (tutorialWas == 0 && s.TutorialDone == 1) Milestones.Add(new RunMilestone(Now, TutorialEnded));
-            tutorialWas = s.TutorialDone;
+            if (tutorialWas == 0 && s.Progress.TutorialDone == 1) Milestones.Add(new RunMilestone(Now, TutorialEnded));
+            tutorialWas = s.Progress.TutorialDone;
             if (questsWere >= 0 && s.Progress.QuestsCompleted > questsWere) Milestones.Add(new RunMilestone(Now, $"quest {s.Progress.QuestsCompleted} collected"));
             questsWere = s.Progress.QuestsCompleted;
         }

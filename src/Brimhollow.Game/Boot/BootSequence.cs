@@ -53,7 +53,7 @@ public sealed class BootSequence : Component
         yield return half;
 
         if (PlayerIdLabel != null) PlayerIdLabel.Text = "User#connect:" + TextForms.FormatInt(SavedValues.PlayerId.Load(World.Services.SaveStore));
-        World.Store.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
+        World.Store.Live.Sound?.BackgroundMusic(SoundManager.BackgroundTune);
         yield return half;
 
         AgeMultiplierFor(World);
@@ -68,7 +68,7 @@ public sealed class BootSequence : Component
         CheckGuides(World);
         yield return whole;
 
-        if (World.Store.Language != 0)
+        if (World.Store.Settings.Language != 0)
         {
             var load = World.LoadSceneAsync(StoreSceneFor(World.Store.Progress.AgeNumber));
             while (!load.IsDone) yield return null;
@@ -96,33 +96,27 @@ public sealed class BootSequence : Component
     {
         var store = world.Services.SaveStore;
         world.Store.LoadSharedValues(store);
-        world.Store.SavedZoom = 25;
+        world.Store.Session.KeepZoom(25);
         world.Store.CustomersMayCome = SavedValues.CustomersMayCome.Load(store);
-        world.Store.Rated = SavedValues.Rated.Load(store);
+        world.Store.Settings.Restore(rated: SavedValues.Rated.Load(store));
         world.Store.Progress.Restore(age: SavedValues.Age.Load(store), currentQuest: SavedValues.CurrentQuest.Load(store),
             questsCompleted: SavedValues.QuestsCompleted.Load(store));
         // A language number no text table knows (a foreign save) counts as not chosen: the chooser asks again.
         if (store.HasKey(SavedValues.Language.Key) && IsLanguage(SavedValues.Language.Load(store)))
-            world.Store.Language = SavedValues.Language.Load(store);
+            world.Store.Settings.Restore(language: SavedValues.Language.Load(store));
         SavedValues.PrivacyPolicyAccepted.Save(store, true);
     }
 
     public static void LoadPermanentUpgrades(World world)
     {
         var store = world.Services.SaveStore;
-        world.Store.PermanentSpeed = SavedValues.PermanentSpeedPercent.Load(store);
-        world.Store.PermanentEarnings = SavedValues.PermanentEarningsPercent.Load(store);
-        world.Store.PermanentReputation = SavedValues.PermanentReputationPercent.Load(store);
-        world.Store.PermanentAdvertising = SavedValues.PermanentAdvertisingPercent.Load(store);
-        world.Store.PermanentCustomerSpeed = SavedValues.PermanentCustomerSpeedPercent.Load(store);
-        world.Store.PermanentManagerSpeed = SavedValues.PermanentManagerSpeedPercent.Load(store);
-        world.Store.NotificationsSetting = SavedValues.NotificationsOff.Load(store);
-        world.Store.EffectsOff = SavedValues.EffectsOff.Load(store);
+        world.Store.Permanent.Load(store);
+        world.Store.Settings.Restore(notificationsOff: SavedValues.NotificationsOff.Load(store), effectsOff: SavedValues.EffectsOff.Load(store));
     }
 
     /// <summary>Owning a department means the tutorial is behind the player, whatever the flag says.</summary>
     public static void CheckGuides(World world)
-        => world.Store.TutorialDone = world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore);
+        => world.Store.Progress.Restore(tutorialDone: world.Store.Progress.DepartmentsOpened >= 1 ? 1 : SavedValues.TutorialDone.Load(world.Services.SaveStore));
 
     public static bool IsLanguage(int n) => n >= 1 && n <= 6;
 }

@@ -65,7 +65,7 @@ public sealed class FirstNameChooser : Component
     {
         base.Start();
         // NOTE: the tutorial opens this panel once it exists; until then the panel opens itself here.
-        if (World.Store.TutorialDone == 0 && !World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) Show();
+        if (World.Store.Progress.TutorialDone == 0 && !World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) Show();
     }
 
     /// <summary>Opens the panel with an empty field; a panel is open while it shows.</summary>
@@ -79,7 +79,7 @@ public sealed class FirstNameChooser : Component
             Entry.SetTexts(lang.NameTitle, lang.Done);
             if (Subtitle != null) Subtitle.Text = lang.NameText;
         }
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     protected override void Update()
@@ -105,7 +105,7 @@ public sealed class FirstNameChooser : Component
             Guides.SetActive(true);
         }
         // With no tutorial to take over the open-panel state, the store would stay blocked.
-        else World.Store.PanelOpen = false;
+        else World.Store.Session.ClosePanel();
         if (EntryText != null) EntryText.Text = name;
         if (GarageSignText != null) GarageSignText.Text = name;
     }

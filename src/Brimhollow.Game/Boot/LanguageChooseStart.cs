@@ -47,10 +47,9 @@ public sealed class LanguageChooseStart : Component
         // The store is on its way already; a second press would only load it twice.
         if (chosen || !BootSequence.IsLanguage(n)) return;
         chosen = true;
-        SavedValues.Language.Save(World.Services.SaveStore, n);
-        World.Store.Language = n;
+        World.Store.Settings.ChooseLanguage(n);
         _ = World.Store.Texts;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         World.LoadSceneAsync(SceneCatalog.StoreSceneName(1));
         LoadingCover?.SetActive(true);
     }

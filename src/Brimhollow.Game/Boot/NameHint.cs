@@ -34,7 +34,7 @@ public sealed class NameHint : Component
     {
         base.Update();
         var length = Field.Text.Length;
-        var language = World.Store.Language;
+        var language = World.Store.Settings.Language;
         if (length == shownLength && language == shownLanguage) return;
         shownLength = length;
         shownLanguage = language;

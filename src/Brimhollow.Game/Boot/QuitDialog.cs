@@ -70,7 +70,7 @@ public sealed class QuitDialog : Component
             close.Click();
             return;
         }
-        if (World.Store.PanelOpen || World.Store.DepartmentFocused) return;
+        if (World.Store.Session.PanelOpen || World.Store.Session.DepartmentFocused) return;
         Show();
     }
 
@@ -78,18 +78,18 @@ public sealed class QuitDialog : Component
     public void Show()
     {
         Panel.SetActive(true);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     public void YES()
     {
         World.Services.Shell.Quit();
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 
     public void NO()
     {
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
         Panel.SetActive(false);
     }
 }

@@ -95,7 +95,7 @@ public sealed class CartPanel : UpgradePanel
             RefillRow.Level.Text = LevelText(RefillLevel, Economy.MaxRefillLevel);
             // The real change of the next level, from the refill formula.
             var now = Economy.CartRefillSeconds(RefillLevel);
-            var change = RefillAtCap ? Ui.NumberForms.Seconds(now) : Ui.NumberForms.Change(now, Economy.CartRefillSeconds(RefillLevel + 1), s => Ui.NumberForms.Seconds(s), World.Store.Language);
+            var change = RefillAtCap ? Ui.NumberForms.Seconds(now) : Ui.NumberForms.Change(now, Economy.CartRefillSeconds(RefillLevel + 1), s => Ui.NumberForms.Seconds(s), World.Store.Settings.Language);
             RefillRow.Subtitle.Text = World.Store.Texts.CartRenewalText + " <color=#FF7600>" + change + "</color>";
         }
         if (StockRow != null) StockRow.Level.Text = LevelText(StockLevel, Economy.MaxCartStockLevel);
@@ -112,7 +112,7 @@ public sealed class CartPanel : UpgradePanel
         if (!Pay(RefillPrice, RefillAtCap)) return;
         RefillLevel += 1;
         Stand?.SetRefillSeconds(Economy.CartRefillSeconds(RefillLevel));
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
     }
 
@@ -121,9 +121,8 @@ public sealed class CartPanel : UpgradePanel
     {
         if (!Pay(StockPrice, StockAtCap)) return;
         StockLevel += 1;
-        World.Store.CartCapacity += 1;
-        World.Store.CartsInStock += 1;
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Facilities.AddCart();
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Prices();
         Stand?.RefreshStockLabel();
     }
@@ -134,7 +133,7 @@ public sealed class CartPanel : UpgradePanel
         var store = World.Services.SaveStore;
         SavedValues.CartCountLevel.Save(store, StockLevel);
         SavedValues.CartRefillLevel.Save(store, RefillLevel);
-        SavedValues.CartCapacity.Save(store, World.Store.CartCapacity);
+        World.Store.Facilities.SaveCartCapacity(store);
         if (Stand != null) SavedValues.CartRefillSeconds.Save(store, Stand.RefillSeconds);
         World.Store.Wallet.SaveMoney();
     }
@@ -152,10 +151,10 @@ public sealed class CartPanel : UpgradePanel
             RefillLine.Text = state.Texts.CartCooldown + " : <color=#FF6C00><b>"
                 + Ui.NumberForms.Seconds(refill) + "</b></color>";
         }
-        if (StockLine != null && (state.CartsInStock != shownStock || state.CartCapacity != shownMax))
+        if (StockLine != null && (state.Facilities.CartsInStock != shownStock || state.Facilities.CartCapacity != shownMax))
         {
-            shownStock = state.CartsInStock;
-            shownMax = state.CartCapacity;
+            shownStock = state.Facilities.CartsInStock;
+            shownMax = state.Facilities.CartCapacity;
             StockLine.Text = state.Texts.MaximumCarts + " : <color=#3E9CFF><b>"
                 + shownStock.ToString(CultureInfo.InvariantCulture) + "/" + shownMax.ToString(CultureInfo.InvariantCulture) + "</b></color>";
         }

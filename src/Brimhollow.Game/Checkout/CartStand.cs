@@ -43,7 +43,7 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     private int shownStock = -1;
     private string stockText = "";
 
-    public int Available => World.Store.CartsInStock;
+    public int Available => World.Store.Facilities.CartsInStock;
     public Transform PickupPoint => Transform.ChildCount > 0 ? Transform.GetChild(0) : Transform;
 
     /// <summary>The stock as the stand's label shows it.</summary>
@@ -52,9 +52,9 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     protected override void Awake()
     {
         base.Awake();
-        World.Store.CartCapacity = SavedValues.CartCapacity.Load(World.Services.SaveStore);
+        World.Store.Facilities.Restore(cartCapacity: SavedValues.CartCapacity.Load(World.Services.SaveStore));
         RefillSeconds = SavedValues.CartRefillSeconds.Load(World.Services.SaveStore);
-        World.Store.CartsInStock = World.Store.CartCapacity;
+        World.Store.Facilities.FillCartStand();
         CartPrefab = World.HasTemplate(CartTemplate) ? CartTemplate : null;
         RefreshStockLabel();
         if (ProgressBar != null)
@@ -67,7 +67,7 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     protected override void Update()
     {
         base.Update();
-        if (World.Store.CartsInStock < World.Store.CartCapacity)
+        if (World.Store.Facilities.CartsInStock < World.Store.Facilities.CartCapacity)
         {
             RefillTimer += World.Time.DeltaTime;
             if (ProgressBar != null) ProgressBar.Value = RefillTimer;
@@ -75,21 +75,21 @@ public sealed class CartStand : TappableStoreObject, ICartStand
         var refill = RefillSeconds / World.Store.SpeedBoost;
         if (RefillTimer > refill)
         {
-            World.Store.CartsInStock += 1;
+            World.Store.Facilities.RefillCart();
             RefillTimer = 0;
             if (CartAnimator != null && !CartAnimator.ActiveSelf) CartAnimator.SetActive(true);
             RefreshStockLabel();
             if (ProgressBar != null) ProgressBar.Max = refill;
         }
-        if (shownStock != World.Store.CartsInStock) RefreshStockLabel();
+        if (shownStock != World.Store.Facilities.CartsInStock) RefreshStockLabel();
     }
 
     /// <summary>Writes the stock into the label (and the stack shows as many carts as it can hold).</summary>
     public void RefreshStockLabel()
     {
-        if (shownStock != World.Store.CartsInStock)
+        if (shownStock != World.Store.Facilities.CartsInStock)
         {
-            shownStock = World.Store.CartsInStock;
+            shownStock = World.Store.Facilities.CartsInStock;
             stockText = TextForms.FormatInt(shownStock);
             ShowStackOf(shownStock);
         }
@@ -106,14 +106,14 @@ public sealed class CartStand : TappableStoreObject, ICartStand
     /// <summary>Hands a cart to the customer if one is left; either way the customer goes on shopping.</summary>
     public void HandOutCart(Customer customer, Animator? anim)
     {
-        if (World.Store.CartsInStock <= 0) customer.NoCartLeft();
+        if (World.Store.Facilities.CartsInStock <= 0) customer.NoCartLeft();
         else
         {
             customer.TakeCart();
-            World.Store.CartsInStock -= 1;
+            World.Store.Facilities.TakeCart();
             RefreshStockLabel();
             CartAnimator?.SetActive(false);
-            if (World.Store.CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
+            if (World.Store.Facilities.CartsInStock > 0 && !HandOutAnimation) StartCoroutine(HandOut());
         }
         customer.LeaveCartStand();
     }

@@ -34,7 +34,7 @@ public sealed class CashierPanel : UpgradePanel
 
     private float sinceTexts;
 
-    public bool AllHired => World.Store.RegisterCount > Economy.MaxRegisters - 1;
+    public bool AllHired => World.Store.Facilities.RegisterCount > Economy.MaxRegisters - 1;
 
     /// <summary>
     /// Opens registers 1..<see cref="StoreState.RegisterCount"/> with their training rows and fits the register
@@ -42,7 +42,7 @@ public sealed class CashierPanel : UpgradePanel
     /// </summary>
     public void OpenRegisters()
     {
-        var k = Math.Min(World.Store.RegisterCount, CashierArea.Length);
+        var k = Math.Min(World.Store.Facilities.RegisterCount, CashierArea.Length);
         for (var i = 0; i < k; i++)
         {
             CashierRows[i]?.SetActive(true);
@@ -103,7 +103,7 @@ public sealed class CashierPanel : UpgradePanel
     public void Texts()
     {
         var state = World.Store;
-        var k = state.RegisterCount;
+        var k = state.Facilities.RegisterCount;
         RegisterPrice = Economy.RegisterPrice(RegisterStartPrice, k, state.Progress.AgeNumber);
         var t = state.Texts;
         if (CheckoutRateLine != null)
@@ -119,16 +119,15 @@ public sealed class CashierPanel : UpgradePanel
     {
         if (!Pay(RegisterPrice, AllHired)) return;
         var state = World.Store;
-        state.RegisterCount += 1;
-        var k = state.RegisterCount;
+        state.Facilities.HireRegister();
+        var k = state.Facilities.RegisterCount;
         // A level an earlier age left under the new register's key does not carry over.
         SavedValues.CashierLevel.SaveInt(World.Services.SaveStore, k, 0);
         Training[k - 1]?.Untrained();
         OpenRegisters();
         Training[k - 1]?.Shown();
         Texts();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
-        SavedValues.RegisterCount.Save(World.Services.SaveStore, k);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         state.Wallet.SaveMoney();
     }
 
@@ -259,7 +258,7 @@ public sealed class CashierRow
         var register = Register;
         register?.ServiceTimeFor(Level);
         Texts();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         if (register != null) panel.RegisterSeconds[Number] = register.WaitedSeconds;
         panel.Texts();
     }

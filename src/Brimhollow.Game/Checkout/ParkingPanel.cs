@@ -80,18 +80,18 @@ public sealed class ParkingPanel : UpgradePanel
         int n = ParkingLevel, m = AdvertisingLevel;
         ParkingPrice = Economy.ParkingPrice(ParkingStartPrice, n, a);
         AdvertisingPrice = Economy.AdvertisingPrice(AdvertisingStartPrice, m, a);
-        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.AdvertisingPercent, state.PermanentAdvertising);
+        CarsPerMinute = Economy.ExpectedCarsPerMinute(state.Facilities.AdvertisingPercent, state.Permanent.Advertising);
         if (AdvertisingRowWidgets != null)
         {
             // A level takes one off the advertising percent: the row shows what that does to the cars a minute.
             string PerMinute(double v) => Ui.NumberForms.PerMinute(v, state.Texts.MinuteShort);
             var change = AdvertisingAtCap ? PerMinute(CarsPerMinute)
-                : Ui.NumberForms.Change(CarsPerMinute, Economy.ExpectedCarsPerMinute(state.AdvertisingPercent - 1, state.PermanentAdvertising), PerMinute, state.Language);
+                : Ui.NumberForms.Change(CarsPerMinute, Economy.ExpectedCarsPerMinute(state.Facilities.AdvertisingPercent - 1, state.Permanent.Advertising), PerMinute, state.Settings.Language);
             AdvertisingRowWidgets.Subtitle.Text = state.Texts.AdvertiseText + " <color=#FF7600>" + change + "</color>";
         }
         var t = state.Texts;
         var inv = CultureInfo.InvariantCulture;
-        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.ParkingSpaces.ToString(inv) + "</b>";
+        if (SpacesLine != null) SpacesLine.Text = t.ParkingLots + " : <b>" + state.Facilities.ParkingSpaces.ToString(inv) + "</b>";
         if (CarsLine != null) CarsLine.Text = t.IncomingCars + " : <b>" + Ui.NumberForms.PerMinute(CarsPerMinute, t.MinuteShort) + "</b>";
         PanelParts.Show(ParkingBar, n, ParkingMax);
         PanelParts.Show(AdvertisingBar, m, AdvertisingMax);
@@ -103,10 +103,10 @@ public sealed class ParkingPanel : UpgradePanel
     public void Occupancy()
     {
         var state = World.Store;
-        OccupancyPercent = state.ParkingSpaces > 0 ? (int)(state.SpacesInUse / (float)state.ParkingSpaces * 100f) : 0;
+        OccupancyPercent = state.Facilities.ParkingSpaces > 0 ? (int)(state.Facilities.SpacesInUse / (float)state.Facilities.ParkingSpaces * 100f) : 0;
         if (OccupancyLine != null)
             OccupancyLine.Text = state.Texts.Capacity + " : <b>" + OccupancyColour(OccupancyPercent)
-                + Ui.NumberForms.Percent(OccupancyPercent, state.Language) + "</color></b>";
+                + Ui.NumberForms.Percent(OccupancyPercent, state.Settings.Language) + "</color></b>";
     }
 
     /// <summary>Five more spaces, shown in the car park at once.</summary>
@@ -116,12 +116,11 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         state.Wallet.SaveMoney();
         ParkingLevel += 1;
-        state.ParkingSpaces += SpacesPerLevel;
+        state.Facilities.AddParkingSpaces(SpacesPerLevel);
         SavedValues.ParkingLevel.Save(World.Services.SaveStore, ParkingLevel);
-        SavedValues.ParkingSpaces.Save(World.Services.SaveStore, state.ParkingSpaces);
         Refresh();
         (Lot ??= World.FindObjectOfType<ParkingRow>())?.ApplySpaces();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     /// <summary>One advertising level: cars come a little more often.</summary>
@@ -131,11 +130,10 @@ public sealed class ParkingPanel : UpgradePanel
         var state = World.Store;
         state.Wallet.SaveMoney();
         AdvertisingLevel += 1;
-        state.AdvertisingPercent -= 1;
-        SavedValues.AdvertisingPercent.Save(World.Services.SaveStore, state.AdvertisingPercent);
+        state.Facilities.Advertise();
         SavedValues.AdvertisingLevel.Save(World.Services.SaveStore, AdvertisingLevel);
         Refresh();
-        state.Sound?.PlayEffect(SoundManager.CashSpend);
+        state.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     protected override void Update()

@@ -130,7 +130,7 @@ internal sealed class CounterQueue
     /// </summary>
     public void Intake(World world, Vector3 around, float threshold, ICounterIntake counter)
     {
-        world.Store.Shoppers.Near(around, threshold, nearby);
+        world.Store.Live.Shoppers.Near(around, threshold, nearby);
         foreach (var go in nearby)
         {
             if (!go.ActiveInHierarchy || go.Tag != Tags.Customer) continue;

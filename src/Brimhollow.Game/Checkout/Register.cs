@@ -138,7 +138,7 @@ public sealed class Register : Component, ICounterIntake
         }
         else if (c.AtRegister)
         {
-            if (c.RegisterSearches > 3 || World.Store.RegisterCount < 2) LeaveAngry(c);
+            if (c.RegisterSearches > 3 || World.Store.Facilities.RegisterCount < 2) LeaveAngry(c);
             else c.TryAnotherRegister();
         }
         return true;
@@ -177,7 +177,7 @@ public sealed class Register : Component, ICounterIntake
     private void SkipHead()
     {
         var head = queue.SkipHead(Transform.Position);
-        head.LeaveRegisterQueue(tryAnother: !(head.RegisterSearches > 3 || World.Store.RegisterCount < 2));
+        head.LeaveRegisterQueue(tryAnother: !(head.RegisterSearches > 3 || World.Store.Facilities.RegisterCount < 2));
     }
 
     /// <summary>The service: settle at the counter, wait the service time, take the payment, send the customer out.</summary>

@@ -51,12 +51,12 @@ public sealed class RegisterArranger : TappableStoreObject, IRegisterChooser
         Register5Seconds = SavedValues.Register5Seconds.Load(World.Services.SaveStore);
         Register6Seconds = SavedValues.Register6Seconds.Load(World.Services.SaveStore);
         CashierPanelObject?.OpenRegisters();
-        World.Store.Registers = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Registers == this) World.Store.Registers = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 

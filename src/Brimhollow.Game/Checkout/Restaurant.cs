@@ -47,7 +47,7 @@ public sealed class Restaurant : TappableStoreObject
         MealVariety = SavedValues.RestaurantVariety.Load(World.Services.SaveStore);
         TableCount = SavedValues.RestaurantTables.Load(World.Services.SaveStore);
         ChefCount = SavedValues.RestaurantChefs.Load(World.Services.SaveStore);
-        World.Store.RestaurantQueueLength = SavedValues.RestaurantQueue.Load(World.Services.SaveStore);
+        World.Store.Facilities.Restore(restaurantQueue: SavedValues.RestaurantQueue.Load(World.Services.SaveStore));
         SpeedLevel = SavedValues.RestaurantSpeedLevel.Load(World.Services.SaveStore);
         PreparationTime = SavedValues.RestaurantPreparationTime.Load(World.Services.SaveStore);
         MealPrice();
@@ -73,14 +73,14 @@ public sealed class Restaurant : TappableStoreObject
     public void MealPrice()
     {
         LastSaleAmount = Economy.MealPrice(BaseAmountPerSale, MealVariety, MegaUpgradeBonus, World.Store.AgeMultiplier,
-            World.Store.EarningsBoost, World.Store.PermanentEarnings);
+            World.Store.EarningsBoost, World.Store.Permanent.Earnings);
     }
 
     /// <summary>One mega upgrade: a permanent bonus on every meal (no boost, no age on the variety term).</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
         MegaUpgradeBonus = Economy.MealMegaBonus(BaseAmountPerSale, MealVariety, MegaUpgradeBonus, World.Store.AgeMultiplier,
-            World.Store.PermanentEarnings);
+            World.Store.Permanent.Earnings);
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.RestaurantMegaMultiplier.Save(World.Services.SaveStore, MegaEarningsMultiplier);
         SavedValues.RestaurantMegaBonus.Save(World.Services.SaveStore, MegaUpgradeBonus);
@@ -126,15 +126,15 @@ public sealed class Restaurant : TappableStoreObject
     /// <summary>One more queue place, shown at once.</summary>
     public void AddQueuePlace()
     {
-        World.Store.RestaurantQueueLength += 1;
+        World.Store.Facilities.AddRestaurantQueuePlace();
         RefreshRows();
         ApplyQueue();
     }
 
-    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.RestaurantQueueLength;
+    public void RefreshRows() => TotalUpgrades = MealVariety + TableCount + SpeedLevel + ChefCount + World.Store.Facilities.RestaurantQueueLength;
 
     /// <summary>Shows the owned queue slots.</summary>
-    public void ApplyQueue() => ShowFirst(QueuePlaces, World.Store.RestaurantQueueLength);
+    public void ApplyQueue() => ShowFirst(QueuePlaces, World.Store.Facilities.RestaurantQueueLength);
 
     /// <summary>Shows the owned tables (their chairs come and go with them).</summary>
     public void ApplyTables() => ShowFirst(Tables, TableCount);
@@ -159,7 +159,7 @@ public sealed class Restaurant : TappableStoreObject
 
     /// <summary>Preparation time of one meal: the base time over the speed coefficient, the permanent bonus and the boost.</summary>
     public float PreparationSeconds() =>
-        Economy.PreparationSeconds(BaseServiceSeconds, PreparationTime, World.Store.PermanentSpeed, World.Store.SpeedBoost);
+        Economy.PreparationSeconds(BaseServiceSeconds, PreparationTime, World.Store.Permanent.Speed, World.Store.SpeedBoost);
 
     /// <summary>Books one meal: the notice, the money, the lifetime earnings and the reputation.</summary>
     public void BookMeal()

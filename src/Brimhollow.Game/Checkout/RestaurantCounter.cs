@@ -110,7 +110,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     private static readonly WaitForSeconds wait_step = WaitForSeconds.Of(0.1f);
 
     /// <summary>Whether the queue has a free place.</summary>
-    public bool HasRoom => ActiveQueue < World.Store.RestaurantQueueLength;
+    public bool HasRoom => ActiveQueue < World.Store.Facilities.RestaurantQueueLength;
 
     protected override void Start()
     {
@@ -119,19 +119,19 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
         Array.Clear(taken);
         ActiveQueue = 0;
         PlaceQueueSlots();
-        World.Store.Restaurant = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Restaurant == this) World.Store.Restaurant = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
     /// <summary>Slot i is child i of the slot parent, for the owned slots.</summary>
     public void PlaceQueueSlots()
     {
-        queue.PlaceSlots(QueueParent?.Transform, World.Store.RestaurantQueueLength, 0);
+        queue.PlaceSlots(QueueParent?.Transform, World.Store.Facilities.RestaurantQueueLength, 0);
     }
 
     /// <summary>Moves the queue up.</summary>
@@ -244,7 +244,7 @@ public sealed class RestaurantCounter : Component, IRestaurantRoom, ICounterInta
     bool ICounterIntake.Consider(Customer c, float d2)
     {
         if (!c.GoingToRestaurant) return false;
-        if (ActiveQueue < World.Store.RestaurantQueueLength && d2 < 15f * 15f)
+        if (ActiveQueue < World.Store.Facilities.RestaurantQueueLength && d2 < 15f * 15f)
         {
             queue.Join(c, Transform.Position);
             c.JoinRestaurantQueue();

@@ -39,7 +39,7 @@ public sealed class RestaurantPanel : UpgradePanel
 
     public bool TablesAtCap => (Economy?.TableCount ?? 0) >= State.Economy.MaxTables;
     public bool ChefsAtCap => (Economy?.ChefCount ?? 0) >= State.Economy.MaxChefs;
-    public bool QueueAtCap => World.Store.RestaurantQueueLength >= State.Economy.MaxRestaurantQueue;
+    public bool QueueAtCap => World.Store.Facilities.RestaurantQueueLength >= State.Economy.MaxRestaurantQueue;
 
     protected override void Opened()
     {
@@ -146,7 +146,7 @@ public sealed class RestaurantPanel : UpgradePanel
     private void QueueChecker()
     {
         if (Economy == null) return;
-        var n = World.Store.RestaurantQueueLength;
+        var n = World.Store.Facilities.RestaurantQueueLength;
         QueuePrice = State.Economy.RestaurantQueuePrice(Economy.QueueStartPrice, n, Age);
         PanelParts.Show(QueueBar, n, State.Economy.MaxRestaurantQueue);
         if (QueueRowWidgets != null) QueueRowWidgets.Level.Text = OutOf(n, State.Economy.MaxRestaurantQueue);
@@ -203,7 +203,7 @@ public sealed class RestaurantPanel : UpgradePanel
         if (Economy == null || !Pay(QueuePrice, QueueAtCap)) return;
         Economy.AddQueuePlace();
         MegaMilestone();
-        SavedValues.RestaurantQueue.Save(World.Services.SaveStore, World.Store.RestaurantQueueLength);
+        World.Store.Facilities.SaveRestaurantQueue(World.Services.SaveStore);
         SaveBalances();
         Service?.PlaceQueueSlots();
         QueueChecker();
@@ -224,7 +224,7 @@ public sealed class RestaurantPanel : UpgradePanel
 
     private void Bought()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Summary();
     }
 
@@ -276,7 +276,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (QueueRowWidgets == null) return;
         QueueRowWidgets.Subtitle.Text = World.Store.Texts.WaitingQueueText + " <color=#FF7600><size=18><b>"
-            + World.Store.RestaurantQueueLength.ToString(CultureInfo.InvariantCulture) + "</b></size></color>";
+            + World.Store.Facilities.RestaurantQueueLength.ToString(CultureInfo.InvariantCulture) + "</b></size></color>";
     }
 
     /// <summary>The summary lines: preparation time, chefs, meal price, chairs in use.</summary>
@@ -288,7 +288,7 @@ public sealed class RestaurantPanel : UpgradePanel
         if (PreparationLine != null)
             PreparationLine.Text = t.Process + " : <b>" + Ui.NumberForms.Seconds(Economy.PreparationSeconds()) + "</b>";
         if (ChefLine != null) ChefLine.Text = t.Chef + " : <b>" + Economy.ChefCount.ToString(inv) + "</b>";
-        if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount);
+        if (MealLine != null) MealLine.Text = t.Income + " : " + PriceLabel.Format(Economy.LastSaleAmount, World.Store.Notation);
         shownChairs = shownSeats = -1;
         Chairs();
     }
@@ -296,7 +296,7 @@ public sealed class RestaurantPanel : UpgradePanel
     private void Chairs()
     {
         if (Economy == null || ChairLine == null) return;
-        var used = World.Store.RestaurantChairsInUse;
+        var used = World.Store.Facilities.RestaurantChairsInUse;
         var seats = 4 * Economy.TableCount;
         if (used == shownChairs && seats == shownSeats) return;
         shownChairs = used;

@@ -20,6 +20,6 @@ public static class SaleBooking
         store.Wallet.CreditMoney(amount);
         store.Progress.Earn(amount);
         NoticeStack.ShowMoneyNotice(world, amount, dollarSign);
-        if (cashSound != null) store.Sound?.CashSound(cashSound);
+        if (cashSound != null) store.Live.Sound?.CashSound(cashSound);
     }
 }

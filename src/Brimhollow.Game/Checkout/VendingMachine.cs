@@ -36,7 +36,7 @@ public sealed class VendingMachine : Component
     {
         base.Start();
         var state = World.Store;
-        FillAmount = Economy.FirstVendingFill(state.EarningsSampleMoney, state.CustomersInStore);
+        FillAmount = Economy.FirstVendingFill(state.EarningsSampleMoney, state.Facilities.CustomersInStore);
         MoneySign?.SetActive(false);
         if (TapArea != null) TapArea.Enabled = false;
     }
@@ -63,7 +63,7 @@ public sealed class VendingMachine : Component
     public void Collect()
     {
         var state = World.Store;
-        if (!Ready || state.PanelOpen || state.CameraDragging) return;
+        if (!Ready || state.Session.PanelOpen || state.Session.CameraDragging) return;
         var amount = Waiting;
         SaleBooking.Book(World, amount, dollarSign: true, cashSound: SoundManager.CashEarned);
         state.Wallet.SaveMoney();
@@ -74,8 +74,8 @@ public sealed class VendingMachine : Component
         CollectEffect?.SetActive(true);
         Waiting = 0;
         state.Progress.CountVendingCollected();
-        FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.CustomersInStore);
-        state.Coins?.PlayCashEffect();
+        FillAmount = Economy.VendingFill(state.EarningsSampleMoney, state.Facilities.CustomersInStore);
+        state.Live.Coins?.PlayCashEffect();
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public static class DepartmentPurchase
         if (parent != null && next < parent.ChildCount)
             parent.GetChild(next).GameObject.GetComponent<DepartmentStation>()?.GetStart();
         parent?.GameObject.GetComponent<RegionOpener>()?.OpenRegion();
-        station.World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        station.World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         return true;
     }
 }

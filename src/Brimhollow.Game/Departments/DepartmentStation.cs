@@ -123,14 +123,14 @@ public sealed class DepartmentStation : TappableStoreObject
     public void ComputeProcessTime()
     {
         // The salespeople's permanent speed takes its percent off the same way the store's does.
-        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.PermanentSpeed + World.Store.PermanentManagerSpeed, World.Store.SpeedBoost);
+        var t = Economy.DepartmentProcessTime(BaseServiceSeconds, ProcessSeconds, World.Store.Permanent.Speed + World.Store.Permanent.ManagerSpeed, World.Store.SpeedBoost);
         ProcessTimeFactor = t;
         ServiceSeconds = Economy.DepartmentServiceSeconds(t);
     }
 
     /// <summary>Recomputes what one customer owes for one sale.</summary>
     public void PaySale() => AmountPerSale = Economy.AmountPerSale(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus,
-        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.Permanent.Earnings);
 
     /// <summary>Recomputes the earnings per second (0 while not bought); the earnings boost is not counted.</summary>
     public void ComputeEarningsPerSecond()
@@ -143,7 +143,7 @@ public sealed class DepartmentStation : TappableStoreObject
         // A station loaded before its service point ran has no process time yet; a division by 0 would
         // report infinite earnings.
         if (ServiceSeconds <= 0) ComputeProcessTime();
-        LastSaleAmount = Economy.EarningsPerSecond(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings, ServiceSeconds);
+        LastSaleAmount = Economy.EarningsPerSecond(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.Permanent.Earnings, ServiceSeconds);
     }
 
     /// <summary>The purchase bookkeeping; the buyer has debited the price and sets <see cref="Bought"/> after.</summary>
@@ -182,7 +182,7 @@ public sealed class DepartmentStation : TappableStoreObject
 
         GameObject.Tag = Tags.Department;
         GameObject.Name = Tags.Department + TextForms.FormatInt(SiblingIndex);
-        World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     private void ShowServicePoint()
@@ -211,7 +211,7 @@ public sealed class DepartmentStation : TappableStoreObject
     /// <summary>A mega upgrade: the bonus per sale becomes the whole current sale, so a sale roughly doubles.</summary>
     public void ApplyMegaUpgrade(int megaUpgradeCount)
     {
-        var m = Economy.SaleForEarnings(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.PermanentEarnings);
+        var m = Economy.SaleForEarnings(BaseAmountPerSale, RaiseEarnings, MegaUpgradeBonus, World.Store.Permanent.Earnings);
         var store = World.Services.SaveStore;
         MegaEarningsMultiplier = 2 * megaUpgradeCount;
         SavedValues.DepartmentMegaMultiplier.SaveInt(store, Kind, MegaEarningsMultiplier);
@@ -259,7 +259,7 @@ public sealed class DepartmentStation : TappableStoreObject
     protected override void BeforePanelOpens(GameObject panel) => FillPanelRecord();
 
     /// <summary>Shows the upgrade panel with this station's data in its shared record; false while the scene has no panel.</summary>
-    public bool UpgradeStation() => !World.Store.CameraDragging && OpenPanel();
+    public bool UpgradeStation() => !World.Store.Session.CameraDragging && OpenPanel();
 
     // One panel serves every station: the tapped one writes its figures into the shared record.
     private void FillPanelRecord()

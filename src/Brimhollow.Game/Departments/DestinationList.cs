@@ -49,7 +49,7 @@ public sealed class DestinationList : Component
     /// <summary>Re-tests every code in order 1..10, then publishes the list; the timer restarts.</summary>
     public void Refresh()
     {
-        Set(1, World.Store.Restaurant?.HasRoom ?? false);
+        Set(1, World.Store.Live.Restaurant?.HasRoom ?? false);
         for (var code = DepartmentTable.FirstDestinationCode; code <= DepartmentTable.LastDestinationCode; code++) Set(code, Bought(World.Store, code) && World.Store.DepartmentWaiting(code) <= MaxWaiting);
         CopyIfChanged();
         timer = 0;

@@ -21,7 +21,7 @@ public sealed class OlderStationTap : TappableStoreObject
     public RegionLockerPanel? LockerPanel;
 
     protected override GameObject? TapPanel => Station is { Open: true } ? StationPanel?.GameObject : Locker is { } l && l.GameObject.ActiveSelf ? LockerPanel?.GameObject : null;
-    protected override bool TapLocked => World.Store.TutorialDone != 1;
+    protected override bool TapLocked => World.Store.Progress.TutorialDone != 1;
     protected override Transform? PanelCameraFocus => Station?.Transform;
 
     protected override void BeforePanelOpens(GameObject panel)
@@ -89,7 +89,7 @@ public sealed class OlderStationPanel : UpgradePanel
         shownWait = Station.WaitSeconds;
         var t = World.Store.Texts;
         if (Info != null)
-            Info.Text = t.PavilionPerVisitor + ": <b>" + PriceLabel.Format(shownMoney) + "</b>    " + t.PavilionVisit + ": <b>"
+            Info.Text = t.PavilionPerVisitor + ": <b>" + PriceLabel.Format(shownMoney, World.Store.Notation) + "</b>    " + t.PavilionVisit + ": <b>"
                         + shownWait.ToString("0.0", CultureInfo.InvariantCulture) + " " + t.SecondShort + "</b>";
         if (WaitRow != null) WaitRow.Level.Text = "Lv " + WaitUpgrades.ToString(CultureInfo.InvariantCulture);
         if (VarietyRow != null) VarietyRow.Level.Text = "Lv " + VarietyUpgrades.ToString(CultureInfo.InvariantCulture);
@@ -119,7 +119,7 @@ public sealed class OlderStationPanel : UpgradePanel
         Station.TotalUpgrades = WaitUpgrades + VarietyUpgrades;
         SavedValues.DepartmentUpgrades.SaveInt(store, Station.Number, Station.TotalUpgrades);
         World.Store.Wallet.SaveMoney();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         shownMoney = -1;
     }
 
@@ -183,7 +183,7 @@ public sealed class RegionLockerPanel : UpgradePanel
     {
         var locker = Locker;
         if (locker == null) return;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         World.Services.Ads.Show(watched => { if (watched) locker.TakeTenMinutesOff(); });
     }
 

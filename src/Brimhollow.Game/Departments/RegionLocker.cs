@@ -100,7 +100,7 @@ public sealed class RegionLocker : Component
     {
         if (!GameObject.ActiveSelf || !World.Store.Wallet.SpendCrystal(CrystalsToOpen)) return false;
         World.Store.Wallet.SaveCrystal();
-        World.Store.Sound?.PlayEffect(Ui.SoundManager.CrystalSpend);
+        World.Store.Live.Sound?.PlayEffect(Ui.SoundManager.CrystalSpend);
         Unlock();
         return true;
     }
@@ -112,7 +112,7 @@ public sealed class RegionLocker : Component
         Station?.OpenStation();
         var at = Station != null ? Station.Transform.Position : Transform.Position;
         UnlockBurst.Play(World, at);
-        World.Store.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
+        World.Store.Live.Sound?.PlayEffect(Ui.SoundManager.LevelUp);
         GameObject.SetActive(false);
     }
 
@@ -132,6 +132,6 @@ public sealed class RegionLocker : Component
     public void ClosePayments()
     {
         PayArea?.SetActive(false);
-        World.Store.Sound?.PlayEffect(Ui.SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(Ui.SoundManager.close);
     }
 }

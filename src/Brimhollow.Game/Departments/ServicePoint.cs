@@ -141,7 +141,7 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
         // The threshold shrinks so that one scan takes only ever-nearer customers.
         var threshold = ScanRangeSquared;
         Customer? last = null;
-        World.Store.Shoppers.Near(p, threshold, nearby);
+        World.Store.Live.Shoppers.Near(p, threshold, nearby);
         foreach (var go in nearby)
         {
             if (go.Tag != Tags.Customer) continue;

@@ -70,7 +70,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var hold = button.GameObject.AddComponent<HoldToRepeat>();
         hold.Repeat = buy;
         // The hold lets go once no department is focused (the panel closed under the finger).
-        hold.KeepHolding = () => World.Store.DepartmentFocused;
+        hold.KeepHolding = () => World.Store.Session.DepartmentFocused;
         // The release's save lands 0.1 s later: its own wait and the save's.
         hold.Released = () => SaveSoon(() => SaveSoon(save));
     }
@@ -131,8 +131,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var t = World.Store.Texts;
         Widgets.Level.Text = t.Level + " " + TextForms.FormatInt(VarietyUpgrades);
         Widgets.AverageEarnings.Text = t.AverageEarnings + " : <sprite index=0 tint=1><color=#FFE036><b>"
-                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000) + "</b></color>";
-        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Language);
+                                       + ShortScaleString.FormatDouble(AmountPerSale(), 2, 1000000, World.Store.Notation) + "</b></color>";
+        Widgets.Speed.Level.Text = SpeedPercentText(r.SpeedLevel, World.Store.Settings.Language);
         Widgets.Speed.Subtitle.Text = t.TrainingText + " <color=#FF7600>" + TrainingChange() + "</color>";
         Widgets.DepartmentSpeed.Text = t.DepartmentSpeed + " : <color=#FF6C00><b>"
                                        + ServiceTimeText(r.StationServiceSeconds) + "</b></color>";
@@ -166,7 +166,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
 
     /// <summary>What one customer owes for one sale at the shown levels, as the station computes it.</summary>
     public double AmountPerSale() => Economy.AmountPerSale(Record.BaseAmountPerSale, Record.VarietyLevel, Record.MegaUpgradeBonus,
-        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.PermanentEarnings);
+        World.Store.AgeMultiplier, World.Store.EarningsBoost, World.Store.Permanent.Earnings);
 
     /// <summary>What the next training level does to the seconds a sale takes, from the service-time formula.</summary>
     private string TrainingChange()
@@ -174,8 +174,8 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         var now = Record.StationServiceSeconds;
         if (Station == null || SpeedAtCap) return ServiceTimeText(now);
         var state = World.Store;
-        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(Station.BaseServiceSeconds, Record.SpeedLevel + 1, state.PermanentSpeed, state.SpeedBoost));
-        return Ui.NumberForms.Change(now, next, s => ServiceTimeText((float)s), state.Language);
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(Station.BaseServiceSeconds, Record.SpeedLevel + 1, state.Permanent.Speed, state.SpeedBoost));
+        return Ui.NumberForms.Change(now, next, s => ServiceTimeText((float)s), state.Settings.Language);
     }
 
     /// <summary>The service time: seconds per customer with two decimals ("5.00 s").</summary>
@@ -191,7 +191,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Station.ApplySpeedLevel();
         SpeedUpgrades += 1;
         RefreshSpeedPrice();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         RefreshInfo();
     }
 
@@ -224,7 +224,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
             Record.MegaEarningsCount = 2 * MegaRow;
         }
         RefreshInfo();
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
     }
 
     /// <summary>Hires one manager: the balance must cover it and fewer than three be hired.</summary>
@@ -235,7 +235,7 @@ public sealed partial class UpgradeStationCanvas : UpgradePanel
         Record.ManagerCount += 1;
         Station.ApplyManagers();
         SavedValues.DepartmentManagers.SaveInt(World.Services.SaveStore, kind, Record.ManagerCount);
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         RefreshInfo();
     }
 

@@ -76,7 +76,7 @@ public sealed class AgePanel : Component
     public void MoveToNextAge()
     {
         if (!CanMove || MoveButton == null || !MoveButton.GameObject.ActiveSelf) return;
-        World.Store.Sound?.PlayEffect(SoundManager.CashSpend);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         World.LoadSceneAsync(SceneCatalog.AgeTransition);
     }
 

@@ -50,7 +50,7 @@ public sealed class AgeTransition : Component
         var texts = World.Store.Texts;
         if (LoadingText != null) LoadingText.Text = texts.DoNotExitWhileMoving;
         if (ProfitLabel != null) ProfitLabel.Text = texts.Profit;
-        World.Store.Sound?.PlayEffect(SoundManager.LevelUp);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.LevelUp);
     }
 
     protected override void Update()
@@ -105,16 +105,16 @@ public sealed class AgeTransition : Component
 
         Step = 8;
         BootSequence.LoadPermanentUpgrades(World);
-        state.TutorialDone = 1;
+        state.Progress.Restore(tutorialDone: 1);
         yield return w05;
 
         Step = 9;
-        state.PanelOpen = false;
-        state.DepartmentFocused = false;
+        state.Session.ClosePanel();
+        state.Session.EndFocus();
         state.Departments[0].Bought = false;
         state.EarningsSampleMoney = 100;
         state.MostProfitableDepartment = "";
-        state.CustomersInStore = 0;
+        state.Facilities.Restore(customersInStore: 0);
         Show(texts.MovingStep6);
         state.Wallet.LoadReputation(SavedValues.Reputation.Load(store));
         yield return w05;
@@ -141,12 +141,12 @@ public sealed class AgeTransition : Component
         var now = TextForms.FormatDateTime(world.Services.Clock.GetUtcNow().UtcDateTime);
         var entries = SaveCatalog.ForNextAge(world.Services.SaveStore, nextAge, now);
         var s = world.Store;
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentSpeedPercent.Key, s.PermanentSpeed));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentEarningsPercent.Key, s.PermanentEarnings));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentReputationPercent.Key, s.PermanentReputation));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.PermanentAdvertising));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.PermanentCustomerSpeed));
-        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.PermanentManagerSpeed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentSpeedPercent.Key, s.Permanent.Speed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentEarningsPercent.Key, s.Permanent.Earnings));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentReputationPercent.Key, s.Permanent.Reputation));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentAdvertisingPercent.Key, s.Permanent.Advertising));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentCustomerSpeedPercent.Key, s.Permanent.CustomerSpeed));
+        Override(entries, SaveEntry.OfFloat(SavedValues.PermanentManagerSpeedPercent.Key, s.Permanent.ManagerSpeed));
         Override(entries, SaveEntry.OfInt(SavedValues.QuestsCompleted.Key, s.Progress.QuestsCompleted));
         return entries;
     }
@@ -168,8 +168,8 @@ public sealed class AgeTransition : Component
         var s = world.Store;
         // The new file holds the new age's money (20,000) and its emptied totals.
         s.LoadSharedValues(world.Services.SaveStore);
-        s.SavedZoom = 26;
-        s.TutorialDone = 1;
+        s.Session.KeepZoom(26);
+        s.Progress.Restore(tutorialDone: 1);
         s.Progress.Restore(mostUpgrades: 0);
         s.ProblemNumber = 0;
         foreach (var department in s.Departments) department.Bought = false;

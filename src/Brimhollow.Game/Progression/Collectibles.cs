@@ -73,7 +73,7 @@ public sealed class FloatingPickup : Component
     public void Collect()
     {
         var state = World.Store;
-        if (!Ready || state.PanelOpen || state.CameraDragging) return;
+        if (!Ready || state.Session.PanelOpen || state.Session.CameraDragging) return;
         if (Crystals)
         {
             state.Wallet.CreditCrystal(Crystal);
@@ -89,17 +89,17 @@ public sealed class FloatingPickup : Component
         var texts = state.Texts;
         if (Crystals)
         {
-            state.Coins?.PlayCrystalEffect();
+            state.Live.Coins?.PlayCrystalEffect();
             NoticeStack.ShowEarnedNotice(World, Crystal + " " + texts.NoticeCollected, NoticeStack.Crystals);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
-            state.Sound?.PlayEffect(SoundManager.Bubble);
+            state.Live.Sound?.PlayEffect(SoundManager.Bubble);
         }
         else
         {
-            state.Coins?.PlayCashEffect();
-            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000) + " " + texts.NoticeEarned, NoticeStack.Money);
+            state.Live.Coins?.PlayCashEffect();
+            NoticeStack.ShowEarnedNotice(World, "$" + ShortScaleString.FormatDouble(Cash, 2, 1000000, World.Store.Notation) + " " + texts.NoticeEarned, NoticeStack.Money);
             Simulation.Customers.ShowForAWhile.Restart(CollectEffect);
-            state.Sound?.CashSound(SoundManager.CashEarned);
+            state.Live.Sound?.CashSound(SoundManager.CashEarned);
         }
     }
 

@@ -127,15 +127,15 @@ public sealed class WelcomePanel : UpgradePanel
         offer.Amount = OfflineOffer.AmountFor(offer.StoredIncome, TimeAway.TotalSeconds);
         OfflineOffer.MarkNow(World);
         yield return wait_step;
-        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.FormatDouble(offer.Amount, 2, 1000000);
-        if (World.Store.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
+        if (AmountText != null) AmountText.Text = PriceLabel.CoinTag + ShortScaleString.FormatDouble(offer.Amount, 2, 1000000, World.Store.Notation);
+        if (World.Store.Live.Rewards is { } rewards) rewards.RewardNumber = RewardPanel.EarningsBoost;
         yield return wait_step;
         OfflineOffer.MarkNow(World);
         if (offer.Amount >= 1)
         {
-            World.Store.Sound?.CashSound(SoundManager.CashEarnedSoft);
+            World.Store.Live.Sound?.CashSound(SoundManager.CashEarnedSoft);
             Content?.SetActive(true);
-            World.Store.PanelOpen = true;
+            World.Store.Session.OpenPanel();
         }
         else Content?.SetActive(false);
     }
@@ -167,7 +167,7 @@ public sealed class WelcomePanel : UpgradePanel
     public void CollectDouble()
     {
         if (Offer.Collected || Offer.Doubled) return;
-        World.Store.Rewards?.Watch(RewardPanel.DoubledOffline);
+        World.Store.Live.Rewards?.Watch(RewardPanel.DoubledOffline);
     }
 
     private void Pay(int times)
@@ -179,9 +179,9 @@ public sealed class WelcomePanel : UpgradePanel
         state.Wallet.CreditMoney(offer.Amount * times);
         state.Wallet.SaveMoney();
         OfflineOffer.MarkNow(World);
-        state.PanelOpen = false;
-        state.Coins?.PlayCashEffect();
-        state.Sound?.CashSound(SoundManager.CashEarned);
+        state.Session.ClosePanel();
+        state.Live.Coins?.PlayCashEffect();
+        state.Live.Sound?.CashSound(SoundManager.CashEarned);
         Close();
     }
 

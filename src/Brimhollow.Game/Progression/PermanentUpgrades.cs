@@ -77,22 +77,14 @@ public sealed class PermanentRow
         level.Save(save, Level);
         percent.Save(save, Percent);
         Apply(world.Store);
-        world.Store.Sound?.PlayEffect(SoundManager.CrystalSpend);
+        world.Store.Live.Sound?.PlayEffect(SoundManager.CrystalSpend);
         return true;
     }
 
     /// <summary>Writes the percentage where the formulas read it (from the next sale, car or customer on).</summary>
     public void Apply(StoreState s)
     {
-        switch (Kind)
-        {
-            case PermanentKind.Speed: s.PermanentSpeed = Percent; break;
-            case PermanentKind.Earnings: s.PermanentEarnings = Percent; break;
-            case PermanentKind.Reputation: s.PermanentReputation = Percent; break;
-            case PermanentKind.Advertising: s.PermanentAdvertising = Percent; break;
-            case PermanentKind.CustomerSpeed: s.PermanentCustomerSpeed = Percent; break;
-            case PermanentKind.ManagerSpeed: s.PermanentManagerSpeed = Percent; break;
-        }
+        s.Permanent.Raise(Kind, Percent);
     }
 
     public static (SavedInt Price, SavedInt Level, SavedFloat Percent) Keys(PermanentKind kind) => kind switch
@@ -160,7 +152,7 @@ public sealed class PermanentUpgradesPanel : Component
         {
             Widgets[i].Title.Text = PermanentRow.Title(t, Rows[i].Kind);
             Widgets[i].Subtitle.Text = PermanentRow.Subtitle(t, Rows[i].Kind);
-            Widgets[i].Caption.Text = Ui.NumberForms.Percent(Rows[i].Step, World.Store.Language, signed: true);
+            Widgets[i].Caption.Text = Ui.NumberForms.Percent(Rows[i].Step, World.Store.Settings.Language, signed: true);
             shownLevels[i] = -1;
         }
         Refresh();
@@ -187,7 +179,7 @@ public sealed class PermanentUpgradesPanel : Component
             var row = Rows[i];
             if (row.Level == shownLevels[i]) continue;
             shownLevels[i] = row.Level;
-            Widgets[i].Level.Text = Ui.NumberForms.Percent(row.Shown, World.Store.Language);
+            Widgets[i].Level.Text = Ui.NumberForms.Percent(row.Shown, World.Store.Settings.Language);
             PanelParts.Show(Bars[i], row.Shown, row.MaxPercent);
         }
     }

@@ -112,7 +112,7 @@ public sealed class PrizeWheel : Component
     public void SpinAfterSponsor()
     {
         if (Spinning || Pending >= 0 || !SponsorSpinOffered) return;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         World.Services.Ads.Show(watched =>
         {
             if (!watched || Spinning || Pending >= 0 || SponsorSpinTaken) return;
@@ -175,7 +175,7 @@ public sealed class PrizeWheel : Component
         if (under != tickSegment)
         {
             tickSegment = under;
-            World.Store.Sound?.PlayEffect(SoundManager.Click);
+            World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         }
         if (t < 1f) return;
         Spinning = false;
@@ -197,24 +197,24 @@ public sealed class PrizeWheel : Component
                 state.Wallet.SaveMoney();
                 state.Progress.Earn(PendingAmount);
                 state.Progress.Save(store, ProgressCount.TotalEarned);
-                state.Coins?.PlayCashEffect();
-                state.Sound?.CashSound(SoundManager.CashEarned);
+                state.Live.Coins?.PlayCashEffect();
+                state.Live.Sound?.CashSound(SoundManager.CashEarned);
                 break;
             case WheelPrize.Crystals:
                 state.Wallet.CreditCrystal((int)PendingAmount);
                 state.Wallet.SaveCrystal();
-                state.Sound?.PlayEffect(SoundManager.CrystalEarned);
+                state.Live.Sound?.PlayEffect(SoundManager.CrystalEarned);
                 break;
             case WheelPrize.SpeedBoost:
                 state.Boosts.GrantSpeed(World);
-                state.Sound?.PlayEffect(SoundManager.LevelUp);
+                state.Live.Sound?.PlayEffect(SoundManager.LevelUp);
                 break;
             case WheelPrize.EarningsBoost:
                 state.Boosts.GrantEarnings(World);
-                state.Sound?.PlayEffect(SoundManager.LevelUp);
+                state.Live.Sound?.PlayEffect(SoundManager.LevelUp);
                 break;
         }
-        if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts);
+        if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts, state.Notation);
         Pending = -1;
         PendingAmount = 0;
         SavedValues.WheelLastSegment.Save(store, -1);
@@ -244,9 +244,9 @@ public sealed class PrizeWheel : Component
         if (ReadyMark != null && ReadyMark.ActiveSelf != FreeSpinReady) ReadyMark.SetActive(FreeSpinReady);
         var whole = (long)Math.Ceiling(SecondsLeft);
         var texts = World.Store.Texts;
-        if (whole == shownSeconds && World.Store.Language == shownLanguage) return;
+        if (whole == shownSeconds && World.Store.Settings.Language == shownLanguage) return;
         shownSeconds = whole;
-        shownLanguage = World.Store.Language;
+        shownLanguage = World.Store.Settings.Language;
         if (Countdown != null)
             Countdown.Text = FreeSpinReady ? texts.WheelFreeSpinReady : texts.WheelNextFreeSpin + "\n" + CountdownText(SecondsLeft);
         if (Panel?.Title != null) Panel.Title.Text = texts.WheelTitle;
@@ -273,9 +273,9 @@ public sealed class PrizeWheel : Component
         _ => PriceLabel.CoinTag + "\n×2",
     };
 
-    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts) => s.Prize switch
+    private static string PrizeText(WheelSegment s, double amount, Ui.Localisation.TextTable texts, NumberNotation notation) => s.Prize switch
     {
-        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.FormatDouble(amount, 2, 1000000),
+        WheelPrize.Money => PriceLabel.CoinTag + ShortScaleString.FormatDouble(amount, 2, 1000000, notation),
         WheelPrize.Crystals => PriceLabel.CrystalTag + ((int)amount).ToString(System.Globalization.CultureInfo.InvariantCulture),
         WheelPrize.SpeedBoost => texts.SuperSpeedBoost,
         _ => texts.DoubleMoneyBoost,

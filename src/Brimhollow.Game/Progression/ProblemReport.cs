@@ -43,7 +43,7 @@ public sealed class ProblemReport : Component
         base.Update();
         timer += World.Time.DeltaTime;
         // During the tutorial the timer keeps running, so the first check comes as soon as it ends.
-        if (timer <= CheckSeconds || World.Store.TutorialDone != 1) return;
+        if (timer <= CheckSeconds || World.Store.Progress.TutorialDone != 1) return;
         if (World.Store.ProblemNumber != 0)
         {
             ReportButton?.SetActive(true);
@@ -80,8 +80,8 @@ public sealed class ProblemReport : Component
     {
         ReportPanel?.SetActive(true);
         ReportButton?.SetActive(false);
-        World.Store.PanelOpen = true;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Session.OpenPanel();
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>The report's OK button: the problem is dealt with.</summary>
@@ -91,12 +91,12 @@ public sealed class ProblemReport : Component
         for (var i = 0; i < Pictures.Length; i++) Pictures[i]?.SetActive(false);
         ReportPanel?.SetActive(false);
         StartCoroutine(FreeScreenLater());
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     private IEnumerator FreeScreenLater()
     {
         yield return free_delay;
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 }

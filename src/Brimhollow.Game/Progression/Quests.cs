@@ -25,10 +25,10 @@ public static class QuestTable
     public static int Counter(StoreState s, int quest) => quest switch
     {
         Served => s.Progress.CustomersServed,
-        Parking => s.ParkingSpaces,
+        Parking => s.Facilities.ParkingSpaces,
         Meals => s.Progress.MealsSold,
         Vending => s.Progress.VendingCollected,
-        Carts => s.CartCapacity,
+        Carts => s.Facilities.CartCapacity,
         _ => s.Progress.MostUpgradesDone,
     };
 
@@ -172,7 +172,7 @@ public sealed class QuestPanel : Component
         if (Quest == QuestTable.Parking) SavedValues.ParkingQuests.Save(save, SavedValues.ParkingQuests.Load(save) + 1);
         store.Progress.MoveToQuest(Quest + 1);
         Mark?.SetActive(false);
-        store.Sound?.PlayEffect(SoundManager.CrystalEarned);
+        store.Live.Sound?.PlayEffect(SoundManager.CrystalEarned);
         WriteHistory(MissionTitle, MissionSubtitle);
         SetUpQuest();
         if (Completed != null)
@@ -289,7 +289,7 @@ public sealed class QuestChecker : Component
         if (Panel.Collectable)
         {
             Mark.SetActive(true);
-            if (!Mark.ActiveInHierarchy) World.Store.Notices?.Show(World.Store.Texts.NoticeQuestCompleted, 5);
+            if (!Mark.ActiveInHierarchy) World.Store.Live.Notices?.Show(World.Store.Texts.NoticeQuestCompleted, 5);
         }
         else Mark.SetActive(false);
     }

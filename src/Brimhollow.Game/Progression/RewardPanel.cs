@@ -43,12 +43,12 @@ public sealed class RewardPanel : UpgradePanel
     protected override void Awake()
     {
         base.Awake();
-        World.Store.Rewards = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Rewards == this) World.Store.Rewards = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
@@ -56,7 +56,7 @@ public sealed class RewardPanel : UpgradePanel
     public void Offer(int reward)
     {
         RewardNumber = reward;
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
         if (GameObject.ActiveSelf) Opened();
         else GameObject.SetActive(true);
     }
@@ -107,7 +107,7 @@ public sealed class RewardPanel : UpgradePanel
                 else
                 {
                     VipRewardCash = VipCash(World.Store.EarningsSampleMoney);
-                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.FormatDouble(VipRewardCash, 2, 1000000);
+                    if (BonusCash != null) BonusCash.Text = "+" + ShortScaleString.FormatDouble(VipRewardCash, 2, 1000000, World.Store.Notation);
                     CashBonus?.SetActive(true);
                 }
                 break;
@@ -141,7 +141,7 @@ public sealed class RewardPanel : UpgradePanel
     {
         Cover?.SetActive(true);
         World.Services.Ads.Show(VideoFinished);
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>A sponsor video for a reward without showing the panel (the welcome panel's doubled collection).</summary>
@@ -150,7 +150,7 @@ public sealed class RewardPanel : UpgradePanel
         RewardNumber = reward;
         Granted = false;
         World.Services.Ads.Show(VideoFinished);
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>The video service's answer: only a video watched to the end grants the reward.</summary>
@@ -171,13 +171,13 @@ public sealed class RewardPanel : UpgradePanel
             DoneMark?.SetActive(true);
             if (GameObject.ActiveInHierarchy) StartCoroutine(CloseAfterDone());
         }
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
     }
 
     private void GrantReward(int reward)
     {
         var state = World.Store;
-        var sound = state.Sound;
+        var sound = state.Live.Sound;
         switch (reward)
         {
             case Ship:
@@ -210,7 +210,7 @@ public sealed class RewardPanel : UpgradePanel
                 state.Wallet.SaveMoney();
                 OfflineOffer.MarkNow(World);
                 offer.Doubled = true;
-                state.Coins?.PlayCashEffect();
+                state.Live.Coins?.PlayCashEffect();
                 sound?.CashSound(SoundManager.CashEarned);
                 Welcome?.GameObject.SetActive(false);
                 break;

@@ -88,7 +88,7 @@ public sealed class StorePanel : UpgradePanel
             Widgets.BuildingsPage.SetActive(buildings);
             Widgets.StatisticsPage.SetActive(!buildings);
         }
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     private static void Fade(UiButton tab, float alpha)
@@ -106,15 +106,15 @@ public sealed class StorePanel : UpgradePanel
         if (s.Progress.DepartmentsOpened != shownOwned) v[0].Text = TextForms.FormatInt(shownOwned = s.Progress.DepartmentsOpened);
         if (!string.Equals(s.MostProfitableDepartment, shownBest, StringComparison.Ordinal)) v[1].Text = shownBest = s.MostProfitableDepartment ?? "";
         if (s.Progress.CustomersEntered != shownEntered) v[2].Text = TextForms.FormatInt(shownEntered = s.Progress.CustomersEntered);
-        if (!s.Progress.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.Progress.TotalEarned);
-        if (!s.Wallet.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Wallet.Reputation);
+        if (!s.Progress.TotalEarned.Equals(shownEarned)) v[3].Text = "$" + Amount(shownEarned = s.Progress.TotalEarned, s.Notation);
+        if (!s.Wallet.Reputation.Equals(shownReputation)) v[4].Text = Amount(shownReputation = s.Wallet.Reputation, s.Notation);
         if (s.Progress.CustomersServed != shownServed) v[5].Text = TextForms.FormatInt(shownServed = s.Progress.CustomersServed);
     }
 
     // The short-scale form writes nothing for amounts below one; the page shows them as 0.
-    private static string Amount(double value)
+    private static string Amount(double value, NumberNotation notation)
     {
-        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000, notation);
         return text.Length == 0 ? "0" : text;
     }
 }
@@ -129,5 +129,5 @@ public sealed class Headquarters : TappableStoreObject
     protected override bool TapLocked => false;
 
     /// <summary>Opens the store panel unless a panel is open already.</summary>
-    public bool OpenStore() => !World.Store.PanelOpen && OpenPanel();
+    public bool OpenStore() => !World.Store.Session.PanelOpen && OpenPanel();
 }

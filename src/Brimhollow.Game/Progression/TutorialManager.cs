@@ -73,7 +73,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     protected override void Start()
     {
         base.Start();
-        if (World.Store.TutorialDone == 1) { World.Destroy(GameObject); return; }
+        if (World.Store.Progress.TutorialDone == 1) { World.Destroy(GameObject); return; }
         // Without a stored business name the name page opens first and starts the tutorial when a name is set.
         if (World.Services.SaveStore.HasKey(SavedValues.BusinessName.Key)) SettingsKey();
     }
@@ -88,7 +88,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
         // The zoom the camera returns to when a panel closes, during the tutorial and after it.
-        World.Store.SavedZoom = RememberedZoom;
+        World.Store.Session.KeepZoom(RememberedZoom);
         // The headquarters on the lawn waits too: the tutorial opens the store panel from its own copy.
         HeadquartersTaps(false);
         if (AssistantName != null) AssistantName.Text = World.Store.Texts.GuideAssistant;
@@ -133,7 +133,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         if (PageText != null) PageText.Text = PageTextOf(page);
         if (PageNumber != null) PageNumber.Text = page + "/9";
         Face?.Show((AssistantFace.Mood)Math.Clamp(mood, 1, 4));
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     /// <summary>Seconds the camera keeps gliding to the area a page speaks of once the player may act.</summary>
@@ -145,9 +145,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Focus(Component area)
     {
         var store = World.Store;
-        store.FocusPoint = area.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? area.Transform.Position;
-        store.DepartmentFocused = true;
-        store.ZoomingBack = false;
+        store.Session.MoveFocusTo(area.GetComponent<Engine.Physics.Collider>()?.WorldCenter ?? area.Transform.Position);
+        store.Session.FocusDepartment();
+        store.Session.StopZoomingBack();
         focusing = true;
         focusedFor = 0;
     }
@@ -158,8 +158,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         focusedFor += World.Time.DeltaTime;
         if (PageShown != 0 || focusedFor < FocusSeconds) return;
         focusing = false;
-        World.Store.DepartmentFocused = false;
-        World.Store.ZoomingBack = true;
+        World.Store.Session.EndFocus();
+        World.Store.Session.StartZoomingBack();
     }
 
 
@@ -186,14 +186,14 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         Current = step;
         PageShown = 0;
         Pages?.SetActive(false);
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
     }
 
     /// <summary>The page's button: on to what the page asks for.</summary>
     public void Next()
     {
         if (PageShown == 0) return;
-        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.ClickRing);
         var locks = World.Store.Tutorial;
         switch (Current)
         {
@@ -442,7 +442,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     public void OpenHeadquarters()
     {
         if (Current != Step.BuyLivingRoom) return;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         if (headquarters != null && StorePanel != null) { headquarters.OpenStore(); return; }
         if (livingRoom != null) DepartmentPurchase.Buy(livingRoom);
     }
@@ -457,9 +457,8 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         ClearHints();
         Pages?.SetActive(false);
         PageShown = 0;
-        SavedValues.TutorialDone.Save(World.Services.SaveStore, 1);
-        store.TutorialDone = 1;
-        store.CameraDragging = true;
+        store.Progress.FinishTutorial();
+        store.Session.StartDragging();
         BottomButtons?.SetActive(true);
         TopBlocker?.SetActive(false);
         HeadquartersTaps(true);
@@ -472,9 +471,9 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     {
         yield return WaitForSeconds.Of(0.3f);
         var store = World.Store;
-        store.PanelOpen = false;
-        store.DepartmentFocused = false;
-        store.CameraDragging = false;
+        store.Session.ClosePanel();
+        store.Session.EndFocus();
+        store.Session.StopDragging();
         yield return WaitForSeconds.Of(0.1f);
         World.Destroy(GameObject);
     }

@@ -390,7 +390,7 @@ public static class StoreDressing
         => Shapes.Part(world, parent, name, localFoot, Shape.Box, size, colour, standing: true);
 
     private static void Block(World world, Vector3 centre, float width, float depth) =>
-        world.Store.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(centre.X - width * 0.5f, centre.Z - depth * 0.5f, centre.X + width * 0.5f, centre.Z + depth * 0.5f));
 }
 
 /// <summary>Shows the "opening soon" dressing of exactly the department cells that are not bought yet.</summary>

@@ -58,7 +58,7 @@ public static class StorePanels
         pick.Pickable = true;
         pick.Size = size + new Vector3(0, 3f, 0);
         pick.Center = new Vector3(0, pick.Size.Y * 0.5f, 0);
-        world.Store.FloorPlan?.Block(new GroundRect(at.X - size.X * 0.5f, at.Z - size.Z * 0.5f, at.X + size.X * 0.5f, at.Z + size.Z * 0.5f));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(at.X - size.X * 0.5f, at.Z - size.Z * 0.5f, at.X + size.X * 0.5f, at.Z + size.Z * 0.5f));
         return go.AddComponent(new Headquarters { Panel = panel });
     }
 }

@@ -41,7 +41,7 @@ public static class StoreRewards
         rewards.ShipVisit = ship;
         rewards.VipCustomer = vip;
         rewards.Welcome = welcome;
-        world.Store.Rewards = rewards;
+        world.Store.Live.Register(rewards);
         SponsorBreakOverlay.Build(world, StoreUi.DialogOrder + 5);
         return rewards;
     }

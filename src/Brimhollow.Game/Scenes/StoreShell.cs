@@ -24,7 +24,7 @@ public static class StoreShell
         var look = AgeLooks.Of(age);
         var p = look.Palette;
         var site = world.Create(ObjectNames.Site).Transform;
-        world.Store.FloorPlan = StoreFloorPlan.Build(world, site);
+        world.Store.Live.Register(StoreFloorPlan.Build(world, site));
         BuildGround(world, site, p);
         BuildBuilding(world, site, look);
         BuildCamera(world, p);
@@ -56,7 +56,7 @@ public static class StoreShell
             {
                 var a = station.TransformPoint(min);
                 var b = station.TransformPoint(max);
-                world.Store.FloorPlan?.Block(new GroundRect(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), k);
+                world.Store.Live.FloorPlan?.Block(new GroundRect(MathF.Min(a.X, b.X), MathF.Min(a.Z, b.Z), MathF.Max(a.X, b.X), MathF.Max(a.Z, b.Z)), k);
             }
         }
     }
@@ -71,17 +71,17 @@ public static class StoreShell
         for (var n = 1; n <= StoreLayout.RegisterCount; n++)
         {
             var c = StoreLayout.RegisterCounter(n);
-            world.Store.FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.7f, c.X + 0.7f, c.Z + 1.7f));
+            world.Store.Live.FloorPlan?.Block(new GroundRect(c.X - 0.7f, c.Z - 1.7f, c.X + 0.7f, c.Z + 1.7f));
         }
 
         var cartStand = CheckoutBuilder.BuildCartStand(world, site, StoreLayout.CartStand, StoreLayout.CartPickup);
         StoreDressing.EnlargeCartStand(cartStand.Transform);
         var stand = StoreLayout.CartStand;
-        world.Store.FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(stand.X - 0.9f, stand.Z - 1f, stand.X + 3.9f, stand.Z + 1f));
 
         var vending = CheckoutValues.VendingMachinePlace;
         VendingMachine.Build(world, site, vending);
-        world.Store.FloorPlan?.Block(new GroundRect(vending.X - 1.4f, vending.Z - 0.9f, vending.X + 1.4f, vending.Z + 0.9f));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(vending.X - 1.4f, vending.Z - 0.9f, vending.X + 1.4f, vending.Z + 0.9f));
 
         var restaurant = RestaurantLayout.Around(StoreLayout.RestaurantService);
         var cafe = CheckoutBuilder.BuildRestaurant(world, site, restaurant, new Restaurant
@@ -97,11 +97,11 @@ public static class StoreShell
         StoreDressing.EnlargeTables(cafe.Service.Transform.Parent ?? cafe.Service.Transform);
         StoreDressing.Cafe(world, p, site, restaurant);
         // The counter and the kitchen behind it; the tables (chairs stay walkable: customers sit on them).
-        world.Store.FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(restaurant.CounterMin.X, restaurant.CounterMin.Z, restaurant.CounterMax.X, StoreLayout.RestaurantWing.MaxZ));
         for (var t = 0; t < StoreLayout.RestaurantTables; t++)
         {
             var at = restaurant.Table(t);
-            world.Store.FloorPlan?.Block(new GroundRect(at.X - 0.8f, at.Z - 0.8f, at.X + 0.8f, at.Z + 0.8f));
+            world.Store.Live.FloorPlan?.Block(new GroundRect(at.X - 0.8f, at.Z - 0.8f, at.X + 0.8f, at.Z + 0.8f));
         }
     }
 
@@ -111,7 +111,7 @@ public static class StoreShell
         var y = StoreLayout.FloorY;
         var roads = ArrivalsBuilder.BuildCarSurface(world, site, new Vector3(StoreLayout.RoadStart.X, y, -60),
             new Vector3(StoreLayout.RoadStart.X + StoreLayout.RoadLength, y, StoreLayout.CarPark.MaxZ + 1));
-        world.Store.CarSurface = roads;
+        world.Store.Live.Register(roads);
         ArrivalsBuilder.BuildRoad(world, site, StoreLayout.RoadStart, StoreLayout.RoadLength, roads,
             (StoreLayout.DrivewayMinX, StoreLayout.DrivewayMaxX));
         ArrivalsBuilder.BuildParkingLot(world, site, StoreLayout.CarParkOrigin, StoreLayout.CarParkGroupsPerRow,
@@ -125,7 +125,7 @@ public static class StoreShell
             BusValues.PassengerSpawn, BusValues.Interval, BusValues.SecondsToStop, BusValues.SecondsStopToEnd);
         var pb = StoreLayout.ParkingBuildingCentre;
         var half = StoreLayout.ParkingBuildingSize * 0.5f;
-        world.Store.FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(pb.X - half.X, pb.Z - half.Y, pb.X + half.X, pb.Z + half.Y));
     }
 
 
@@ -388,7 +388,7 @@ public static class StoreShell
         bush.Visual = new Visual(Shape.Sphere, new Vector3(1.3f, 1.1f, 1.3f) * scale, p.Leaves);
         var top = world.Create("BushTop", bush.Transform, new Vector3(0.15f * scale, 0.45f * scale, 0.1f * scale));
         top.Visual = new Visual(Shape.Sphere, new Vector3(0.8f, 0.7f, 0.8f) * scale, p.LeavesLight);
-        world.Store.FloorPlan?.Block(new GroundRect(at.X - 0.5f * scale, at.Z - 0.5f * scale, at.X + 0.5f * scale, at.Z + 0.5f * scale));
+        world.Store.Live.FloorPlan?.Block(new GroundRect(at.X - 0.5f * scale, at.Z - 0.5f * scale, at.X + 0.5f * scale, at.Z + 0.5f * scale));
     }
 
     private static void Tree(World world, StorePalette p, Transform parent, Vector3 at)

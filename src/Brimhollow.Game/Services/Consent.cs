@@ -61,22 +61,22 @@ public sealed class VoucherPanel : Component
         {
             state.Wallet.CreditCrystal(crystals);
             state.Wallet.SaveCrystal();
-            state.Coins?.PlayCrystalEffect();
+            state.Live.Coins?.PlayCrystalEffect();
             // The coupon says what it gave: the area closes, the notice stays a moment.
             Ui.NoticeStack.ShowEarnedNotice(World, "+" + crystals.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + state.Texts.CouponRedeemed, Ui.NoticeStack.Crystals);
             GameObject.SetActive(false);
-            state.Sound?.PlayEffect(SoundManager.CrystalEarned);
+            state.Live.Sound?.PlayEffect(SoundManager.CrystalEarned);
             return;
         }
         NotValid?.SetActive(true);
-        state.Sound?.PlayEffect(SoundManager.close);
+        state.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     public void Close()
     {
         if (Code != null) Code.Text = "";
         GameObject.SetActive(false);
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 }
 
@@ -100,8 +100,8 @@ public sealed class RatingRequest : Component
         if (Timer <= CheckEvery) return;
         Timer = 0;
         var state = World.Store;
-        if (state.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
-        if (state.Rated > 0) Enabled = false;
+        if (state.Settings.Rated == 0 && state.Progress.CustomersServed > ServedBeforeAsking && Panel != null && !Panel.ActiveSelf) Show();
+        if (state.Settings.Rated > 0) Enabled = false;
     }
 
     public void Show()
@@ -111,7 +111,7 @@ public sealed class RatingRequest : Component
         if (Subtitle != null) Subtitle.Text = texts.RateUsSubtitle;
         if (ButtonText != null) ButtonText.Text = texts.RateUsButton;
         Panel?.SetActive(true);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 
     /// <summary>Rate now: opens the store page.</summary>
@@ -119,7 +119,7 @@ public sealed class RatingRequest : Component
     {
         Answer(1);
         Links.Open(World, World.Store.Options.Online.StoreUrl);
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     public void Decline() => Answer(2);
@@ -127,10 +127,9 @@ public sealed class RatingRequest : Component
     private void Answer(int rated)
     {
         var state = World.Store;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         Panel?.SetActive(false);
-        SavedValues.Rated.Save(World.Services.SaveStore, rated);
-        state.Rated = rated;
+        state.Settings.RecordRating(rated);
     }
 }
 
@@ -155,22 +154,22 @@ public sealed class SocialFollow : Component
     public void ButtonTapped()
     {
         var state = World.Store;
-        if (state.PanelOpen || state.DepartmentFocused) return;
-        state.PanelOpen = true;
+        if (state.Session.PanelOpen || state.Session.DepartmentFocused) return;
+        state.Session.OpenPanel();
         var texts = state.Texts;
         if (Title != null) Title.Text = texts.FollowTitle;
         if (Subtitle != null) Subtitle.Text = texts.FollowSubtitle;
         Panel?.SetActive(!Done);
-        if (Done) state.PanelOpen = false;
+        if (Done) state.Session.ClosePanel();
         WorldButton?.SetActive(false);
     }
 
     public void Follow()
     {
         var state = World.Store;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         Links.Open(World, state.Options.Online.SocialUrl);
-        state.Sound?.PlayEffect(SoundManager.Click);
+        state.Live.Sound?.PlayEffect(SoundManager.Click);
         if (!Done)
         {
             state.Wallet.CreditCrystal(Reward);
@@ -182,7 +181,7 @@ public sealed class SocialFollow : Component
 
     public void Decline()
     {
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
         Hide();
         SavedValues.SocialRewardDone.Save(World.Services.SaveStore, 1);
     }

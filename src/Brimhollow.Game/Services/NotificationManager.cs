@@ -40,7 +40,7 @@ public sealed class NotificationManager : Component
     protected override void Update()
     {
         base.Update();
-        if (World.Store.NotificationsSetting != 0) return;
+        if (World.Store.Settings.NotificationsSetting != 0) return;
         Timer += World.Time.DeltaTime;
         if (Timer > RoutineEvery)
         {
@@ -55,7 +55,7 @@ public sealed class NotificationManager : Component
         if (Started) World.Services.Notifications.CancelAll();
         yield return reminder_wait;
         // Switched off meanwhile: the switch cancelled everything, and nothing new is scheduled.
-        if (World.Store.NotificationsSetting == 0) RetentionReminder(10);
+        if (World.Store.Settings.NotificationsSetting == 0) RetentionReminder(10);
     }
 
     /// <summary>Sends a notification; an empty channel means the game's alerts channel.</summary>
@@ -66,13 +66,13 @@ public sealed class NotificationManager : Component
     }
 
     /// <summary>The store-full reminder's body: the waiting money is 40 minutes' share of three hours' income, plus 100.</summary>
-    public static string ReminderBody(Ui.Localisation.TextTable texts, double incomePerSecond)
-        => texts.RegistersFullSubtitle + " + $" + ShortScaleString.FormatDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000);
+    public static string ReminderBody(Ui.Localisation.TextTable texts, double incomePerSecond, NumberNotation notation = NumberNotation.ShortScale)
+        => texts.RegistersFullSubtitle + " + $" + ShortScaleString.FormatDouble(incomePerSecond / 40 * 10800 + 100, 2, 1000000, notation);
 
     public void RetentionReminder(double seconds)
     {
         var texts = World.Store.Texts;
-        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(seconds), ReminderChannel);
+        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney, World.Store.Notation), TimeSpan.FromSeconds(seconds), ReminderChannel);
     }
 
     public void ShortNote() => Send("Thanks for playing!", "Hope you had fun!", TimeSpan.FromSeconds(ShortDelay), GameChannel);
@@ -80,7 +80,7 @@ public sealed class NotificationManager : Component
     public void LongNote()
     {
         var texts = World.Store.Texts;
-        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney), TimeSpan.FromSeconds(LongDelay), GameChannel);
+        Send(texts.RegistersFullTitle, ReminderBody(texts, World.Store.EarningsSampleMoney, World.Store.Notation), TimeSpan.FromSeconds(LongDelay), GameChannel);
     }
 
     /// <summary>"Event is Starting!" at the given minute of the current hour (now, if that minute has passed).</summary>

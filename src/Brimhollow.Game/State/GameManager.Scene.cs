@@ -30,7 +30,7 @@ public sealed partial class GameManager
     {
         base.Awake();
         LoadingCover?.SetActive(true);
-        World.Store.PanelOpen = false;
+        World.Store.Session.ClosePanel();
         var shell = World.Services.Shell;
         shell.KeepScreenOn(true);
         // The shell decides what full screen means: the desktop keeps its window unless the player asks.

@@ -5,17 +5,9 @@ namespace Brimhollow.Game.State;
 /// <summary>How large amounts are written: the short scale ("1.5 M", the default), scientific or engineering.</summary>
 public enum NumberNotation { ShortScale, Scientific, Engineering }
 
-/// <summary>
-/// The notation every amount on screen follows, set from the player's setting when the store starts and when
-/// it changes. Held per thread: the game formats on its one thread, and tests that run side by side on other
-/// threads each keep the default.
-/// </summary>
+/// <summary>Amounts in scientific or engineering form; the player's choice is the store's <c>Notation</c>.</summary>
 public static class Notation
 {
-    [ThreadStatic] private static NumberNotation current;
-
-    public static NumberNotation Current { get => current; set => current = value; }
-
     /// <summary>
     /// A positive amount in scientific ("1.23e15") or engineering ("12.3e15", the power a multiple of three)
     /// form, the mantissa cut (never rounded up) to <paramref name="precision"/> decimals as the short scale cuts.

@@ -6,7 +6,7 @@ namespace Brimhollow.Game.State;
 public enum ProgressCount
 {
     Served, Entered, DepartmentsOpened, TotalEarned, MealsSold, VendingCollected, LastCustomersInStore,
-    Age, CurrentQuest, QuestsCompleted, MostUpgrades,
+    Age, CurrentQuest, QuestsCompleted, MostUpgrades, TutorialDone,
 }
 
 /// <summary>
@@ -46,6 +46,8 @@ public sealed class StoreProgress
     public int CurrentQuest => currentQuest;
     /// <summary>Quests completed, over all ages ("Kacgorevtamamlandi").</summary>
     public int QuestsCompleted => questsCompleted;
+    /// <summary>1 once the tutorial is behind the player, 0 before ("AllGuidesDone").</summary>
+    public int TutorialDone => tutorialDone;
     /// <summary>The most earnings upgrades any department has had ("EnCokUpgradeYapilanYer").</summary>
     public int MostUpgradesDone => mostUpgrades;
 
@@ -70,6 +72,8 @@ public sealed class StoreProgress
     public void MoveToQuest(int quest) => SetAndSave(ProgressCount.CurrentQuest, quest);
     /// <summary>A department reached a new largest earnings-upgrade count (saved at once).</summary>
     public void RecordUpgrades(int upgrades) => SetAndSave(ProgressCount.MostUpgrades, upgrades);
+    /// <summary>The player finished the tutorial (saved at once).</summary>
+    public void FinishTutorial() => SetAndSave(ProgressCount.TutorialDone, 1);
     /// <summary>The store moved into an age (its file is written by the move).</summary>
     public void EnterAge(int age) => Set(ProgressCount.Age, age);
 
@@ -88,7 +92,7 @@ public sealed class StoreProgress
     /// </summary>
     public void Restore(int? served = null, int? entered = null, int? departmentsOpened = null, double? totalEarned = null,
         int? mealsSold = null, int? vendingCollected = null, int? freeSpaces = null, int? age = null, int? currentQuest = null,
-        int? questsCompleted = null, int? mostUpgrades = null)
+        int? questsCompleted = null, int? mostUpgrades = null, int? tutorialDone = null)
     {
         if (departmentsOpened is { } d) Put(ProgressCount.DepartmentsOpened, d);
         if (totalEarned is { } t && t != TotalEarned) { TotalEarned = t; Changed?.Invoke(ProgressCount.TotalEarned); }
@@ -101,6 +105,7 @@ public sealed class StoreProgress
         if (age is { } a) Put(ProgressCount.Age, a);
         if (currentQuest is { } c) Put(ProgressCount.CurrentQuest, c);
         if (questsCompleted is { } q) Put(ProgressCount.QuestsCompleted, q);
+        if (tutorialDone is { } g) Put(ProgressCount.TutorialDone, g);
     }
 
     /// <summary>Loads the running totals this age's file holds.</summary>
@@ -130,6 +135,7 @@ public sealed class StoreProgress
             case ProgressCount.CurrentQuest: SavedValues.CurrentQuest.Save(store, CurrentQuest); break;
             case ProgressCount.QuestsCompleted: SavedValues.QuestsCompleted.Save(store, QuestsCompleted); break;
             case ProgressCount.MostUpgrades: SavedValues.MostUpgradesDone.Save(store, MostUpgradesDone); break;
+            case ProgressCount.TutorialDone: SavedValues.TutorialDone.Save(store, TutorialDone); break;
             // The age is written with the new age's file.
             case ProgressCount.Age: break;
         }
@@ -148,7 +154,7 @@ public sealed class StoreProgress
     {
         ProgressCount.TotalEarned, ProgressCount.Entered, ProgressCount.Served, ProgressCount.MealsSold,
         ProgressCount.VendingCollected, ProgressCount.LastCustomersInStore, ProgressCount.DepartmentsOpened,
-        ProgressCount.CurrentQuest, ProgressCount.QuestsCompleted, ProgressCount.MostUpgrades,
+        ProgressCount.CurrentQuest, ProgressCount.QuestsCompleted, ProgressCount.MostUpgrades, ProgressCount.TutorialDone,
     };
 
     /// <summary>Forgets what was not saved yet (a downloaded save is about to replace the file).</summary>
@@ -184,7 +190,7 @@ public sealed class StoreProgress
         Changed?.Invoke(count);
     }
 
-    private int served, entered, departmentsOpened, mealsSold, vendingCollected, lastInStore, age, currentQuest, questsCompleted, mostUpgrades;
+    private int served, entered, departmentsOpened, mealsSold, vendingCollected, lastInStore, age, currentQuest, questsCompleted, mostUpgrades, tutorialDone;
 
     private ref int Field(ProgressCount count)
     {
@@ -200,6 +206,7 @@ public sealed class StoreProgress
             case ProgressCount.CurrentQuest: return ref currentQuest;
             case ProgressCount.QuestsCompleted: return ref questsCompleted;
             case ProgressCount.MostUpgrades: return ref mostUpgrades;
+            case ProgressCount.TutorialDone: return ref tutorialDone;
             default: throw new ArgumentOutOfRangeException(nameof(count), count, "Not an integer count.");
         }
     }

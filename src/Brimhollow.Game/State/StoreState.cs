@@ -18,6 +18,9 @@ public sealed class StoreState
         Options = options ?? new GameOptions();
         Wallet = new Wallet(() => world.Services.SaveStore);
         Progress = new StoreProgress(() => world.Services.SaveStore);
+        Settings = new PlayerSettings(() => world.Services.SaveStore);
+        Live = new LiveServices(world);
+        Facilities = new StoreFacilities(() => world.Services.SaveStore);
     }
 
     /// <summary>The options the host started the game with.</summary>
@@ -25,44 +28,24 @@ public sealed class StoreState
 
     public int ManagerCapacity;
     public int ShopCapacity;
-    public int CustomersInStore;
     public float AgeMultiplier;
     public bool CustomersMayCome;
-    public int RegisterCount;
-    public int ParkingSpaces;
-    public int SpacesInUse;
-    public float AdvertisingPercent;
     public string? MostProfitableDepartment;
     public double EarningsSampleMoney;
-    public int Language;
-    public int Rated;
     public Vector2 ScreenResolution;
-    public bool PanelOpen;
-    public int TutorialDone;
-    public int NotificationsSetting;
     public int SpeedBoost = 1;
     public int EarningsBoost = 1;
-    public float PermanentSpeed;
-    public float PermanentEarnings;
-    public float PermanentReputation;
-    public float PermanentAdvertising;
-    public float PermanentCustomerSpeed;
-    public float PermanentManagerSpeed;
 
     // ---------- camera, quests, settings ----------
 
-    /// <summary>Orthographic size the camera returns to; the boot puts it back to 25.</summary>
-    public float SavedZoom;
-    /// <summary>The camera is being dragged: taps on store objects are ignored.</summary>
-    public bool CameraDragging;
-    /// <summary>A department is focused (its upgrade panel is open).</summary>
-    public bool DepartmentFocused;
-    /// <summary>The point the camera moves to when a department is focused.</summary>
-    public Vector3 FocusPoint;
-    /// <summary>The camera is zooming back out to <see cref="SavedZoom"/> (a focusing panel closed).</summary>
-    public bool ZoomingBack;
-    /// <summary>0 = sound effects on, 1 = off ("Eff").</summary>
-    public int EffectsOff;
+    /// <summary>Registers, parking, advertising, carts, restaurant places and the customers in the store.</summary>
+    public StoreFacilities Facilities { get; }
+
+    /// <summary>The percentages the permanent upgrades bought.</summary>
+    public PermanentBonuses Permanent { get; } = new();
+
+    /// <summary>Panels, camera drag, focus and zoom of the store scene on screen.</summary>
+    public StoreSession Session { get; } = new();
 
     /// <summary>The problem the complaint report is about: 1 department full, 2 no cart, 3 register queue full, 4 restaurant, 5 parking full; 0 none.</summary>
     public int ProblemNumber;
@@ -77,14 +60,6 @@ public sealed class StoreState
 
     // ---------- shared counts of the store's objects ----------
 
-    /// <summary>The cart stand's maximum stock.</summary>
-    public int CartCapacity;
-    /// <summary>Carts in stock now; full at every start of the game.</summary>
-    public int CartsInStock;
-    /// <summary>Places in the restaurant's queue.</summary>
-    public int RestaurantQueueLength;
-    /// <summary>Restaurant chairs taken by eating customers.</summary>
-    public int RestaurantChairsInUse;
     /// <summary>Customers queueing at the restaurant's counter.</summary>
     public int RestaurantQueueCount;
 
@@ -103,37 +78,24 @@ public sealed class StoreState
 
     // ---------- the store's objects, each registered by itself while it lives ----------
 
-    /// <summary>Chooses a register for a customer that has finished shopping (the register arranger).</summary>
-    public IRegisterChooser? Registers;
-    /// <summary>Tells whether the restaurant can take another customer (the restaurant counter).</summary>
-    public IRestaurantRoom? Restaurant;
-    /// <summary>The sound manager, which lives for the whole process.</summary>
-    public Ui.SoundManager? Sound;
-    /// <summary>The notice stack of the store's canvas.</summary>
-    public Ui.NoticeStack? Notices;
-    /// <summary>The flying coins of the store's canvas.</summary>
-    public Ui.CanvasEffects? Coins;
-    /// <summary>The scene objects every customer needs, looked up once rather than once per customer.</summary>
-    public Simulation.Customers.StoreLandmarks Landmarks => landmarks ??= new(world);
-    private Simulation.Customers.StoreLandmarks? landmarks;
-    /// <summary>The shoppers by floor cell, for the intake of the counters and departments.</summary>
-    public Simulation.Customers.ShopperGrid Shoppers => shoppers ??= new(world);
-    private Simulation.Customers.ShopperGrid? shoppers;
+    /// <summary>The store's live objects others look for, each registered by itself.</summary>
+    public LiveServices Live { get; }
 
-    /// <summary>The walkable floor of the store scene and the cars' surface.</summary>
-    public Scenes.StoreFloorPlan? FloorPlan;
-    public Engine.Navigation.NavSurface? CarSurface;
+    /// <summary>How amounts are written on screen: the player's setting, applied when the store starts and when it changes.</summary>
+    public NumberNotation Notation { get; private set; }
+
+    public void UseNotation(NumberNotation notation) => Notation = notation;
 
     /// <summary>The text table of the chosen language (English before any choice).</summary>
     public Ui.Localisation.TextTable Texts
     {
         get
         {
-            if (texts == null || textsLanguage != Language)
+            if (texts == null || textsLanguage != Settings.Language)
             {
-                var made = Ui.Localisation.TextTable.Of(Language);
+                var made = Ui.Localisation.TextTable.Of(Settings.Language);
                 // A language number no table knows keeps the table shown last.
-                if (made != null || texts == null) { texts = made ?? Ui.Localisation.TextTable.English; textsLanguage = Language; }
+                if (made != null || texts == null) { texts = made ?? Ui.Localisation.TextTable.English; textsLanguage = Settings.Language; }
             }
             return texts;
         }
@@ -147,8 +109,6 @@ public sealed class StoreState
     public readonly Progression.BoostClock Boosts = new();
     /// <summary>What the player is paid for the time away; worked out once per process.</summary>
     public readonly Progression.OfflineOffer Offline = new();
-    /// <summary>The reward panel of the store's canvas, while it lives.</summary>
-    public Progression.RewardPanel? Rewards;
 
     // ---------- the wallet ----------
 
@@ -156,7 +116,7 @@ public sealed class StoreState
     public Wallet Wallet { get; }
 
     /// <summary>The reputation one served customer or meal brings: 10 + 0.1 × the permanent bonus, in single precision.</summary>
-    public float ReputationPerCustomer => Economy.ReputationPerCustomer(PermanentReputation);
+    public float ReputationPerCustomer => Economy.ReputationPerCustomer(Permanent.Reputation);
 
     // ---------- loading ----------
 
@@ -168,13 +128,14 @@ public sealed class StoreState
     {
         Wallet.Load(store);
         Progress.LoadTotals(store);
-        RegisterCount = SavedValues.RegisterCount.Load(store);
-        SpacesInUse = 0;
-        ParkingSpaces = SavedValues.ParkingSpaces.Load(store);
-        AdvertisingPercent = SavedValues.AdvertisingPercent.Load(store);
+        Facilities.Restore(registers: SavedValues.RegisterCount.Load(store), spacesInUse: 0,
+            parkingSpaces: SavedValues.ParkingSpaces.Load(store), advertising: SavedValues.AdvertisingPercent.Load(store));
         EarningsBoost = SavedValues.EarningsBoost.Load(store);
         SpeedBoost = SavedValues.SpeedBoost.Load(store);
     }
+
+    /// <summary>The language, the sound and notification switches, the rating answer.</summary>
+    public PlayerSettings Settings { get; }
 
     // ---------- the store's progress ----------
 

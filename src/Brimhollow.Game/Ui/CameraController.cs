@@ -55,14 +55,14 @@ public sealed class CameraController : Component
         base.Awake();
         // A release after a drag must not click what is under the pointer. A press let go before the next
         // frame (a touchpad's tap) has not moved at all: the flag still tells of the gesture before it.
-        clickBlocked = () => World.Store.CameraDragging && !World.Services.Input.PointerPressedThisFrame;
+        clickBlocked = () => World.Store.Session.CameraDragging && !World.Services.Input.PointerPressedThisFrame;
         World.Ui.WorldClickBlocked = clickBlocked;
     }
 
     protected override void Start()
     {
         base.Start();
-        World.Store.SavedZoom = CameraValues.StartSavedZoom;
+        World.Store.Session.KeepZoom(CameraValues.StartSavedZoom);
         if (Camera == null) return;
         var forward = Vector3.Normalize(Camera.Transform.Forward);
         var t = forward.Y < -1e-4f ? (floorY - Camera.Transform.Position.Y) / forward.Y : 0;
@@ -87,8 +87,8 @@ public sealed class CameraController : Component
         var store = World.Store;
         var input = World.Services.Input;
         var dt = World.Time.UnscaledDeltaTime;
-        var held = store.PanelOpen || store.DepartmentFocused;
-        var canMove = !held && store.TutorialDone == 1;
+        var held = store.Session.PanelOpen || store.Session.DepartmentFocused;
+        var canMove = !held && store.Progress.TutorialDone == 1;
 
         Pointer(store, input, canMove);
         if (canMove) Keys(input, dt);
@@ -97,17 +97,17 @@ public sealed class CameraController : Component
 
         Camera.OrthographicSize = Math.Clamp(Camera.OrthographicSize, CameraValues.MinZoom, CameraValues.MaxZoom);
 
-        if (store.DepartmentFocused && !store.ZoomingBack) Focus(store, dt);
+        if (store.Session.DepartmentFocused && !store.Session.ZoomingBack) Focus(store, dt);
 
         sinceRelease += dt;
         sinceZoomStep += dt;
         // A zoom step that just happened is part of the gesture: a release now is no tap.
-        if (sinceZoomStep < CameraValues.ZoomTapGuardSeconds) store.CameraDragging = true;
+        if (sinceZoomStep < CameraValues.ZoomTapGuardSeconds) store.Session.StartDragging();
 
-        if (store.ZoomingBack)
+        if (store.Session.ZoomingBack)
         {
             var size = Camera.OrthographicSize + CameraValues.ZoomBackPerSecond * dt;
-            if (size >= store.SavedZoom) { size = store.SavedZoom; store.ZoomingBack = false; }
+            if (size >= store.Session.SavedZoom) { size = store.Session.SavedZoom; store.Session.StopZoomingBack(); }
             Camera.OrthographicSize = size;
         }
 
@@ -127,7 +127,7 @@ public sealed class CameraController : Component
         {
             // The UI has already taken this press if it landed on a widget.
             pressOnWidget = World.Ui.PointerOverUi;
-            store.CameraDragging = false;
+            store.Session.StopDragging();
             grabbing = !pressOnWidget && canMove && FloorUnder(p, out grabPoint);
             pressPixel = p;
             glideVelocity = Vector3.Zero;
@@ -142,7 +142,7 @@ public sealed class CameraController : Component
         if (!grabbing || !input.PointerDown) return;
 
         var scale = input.ScreenSize.Y / 720f;
-        if (Vector2.Distance(p, pressPixel) > CameraValues.DragThreshold * scale) store.CameraDragging = true;
+        if (Vector2.Distance(p, pressPixel) > CameraValues.DragThreshold * scale) store.Session.StartDragging();
         if (!FloorUnder(p, out var now)) return;
         // Move so that the floor point grabbed stays under the pointer.
         var before = lookAt;
@@ -172,8 +172,8 @@ public sealed class CameraController : Component
         else if (step < 0 && size > CameraValues.ZoomInAbove) size += step;
         else return;
         Camera.OrthographicSize = Math.Clamp(size, CameraValues.MinZoom, CameraValues.MaxZoom);
-        store.SavedZoom = Camera.OrthographicSize;
-        store.ZoomingBack = false;
+        store.Session.KeepZoom(Camera.OrthographicSize);
+        store.Session.StopZoomingBack();
         sinceZoomStep = 0;
     }
 
@@ -181,7 +181,7 @@ public sealed class CameraController : Component
     {
         grabbing = false;
         sinceRelease = float.MaxValue;
-        var target = new Vector3(store.FocusPoint.X, floorY, store.FocusPoint.Z) - groundAhead * CameraValues.FocusLookShort;
+        var target = new Vector3(store.Session.FocusPoint.X, floorY, store.Session.FocusPoint.Z) - groundAhead * CameraValues.FocusLookShort;
         lookAt = Vector3.Lerp(lookAt, target, MathF.Min(1f, dt * CameraValues.FocusGlidePerSecond));
         if (Camera!.OrthographicSize > CameraValues.MinZoom)
             Camera.OrthographicSize = MathF.Max(CameraValues.MinZoom, Camera.OrthographicSize - CameraValues.FocusZoomPerSecond * dt);

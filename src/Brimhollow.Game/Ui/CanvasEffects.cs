@@ -22,12 +22,12 @@ public sealed class CanvasEffects : Component
     protected override void Awake()
     {
         base.Awake();
-        World.Store.Coins = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Coins == this) World.Store.Coins = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 

@@ -74,13 +74,13 @@ public sealed class CloudPanel : Component
 
     public void Upload()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         StartCoroutine(UploadEntireFile());
     }
 
     public void Download()
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         StartCoroutine(DownloadEntireFile());
     }
 
@@ -135,7 +135,7 @@ public sealed class CloudPanel : Component
         SavedValues.CloudUsername.Save(store, username);
         SavedValues.CloudTransferDone.Save(store, 1);
         state.CloudTransferSucceeded = true;
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         World.LoadSceneAsync(SceneCatalog.Loading);
     }
 
@@ -145,7 +145,7 @@ public sealed class CloudPanel : Component
         Loading?.SetActive(false);
         if (WrongText != null) WrongText.Text = OnlineProblems.Text(World.Store.Texts, problem);
         Wrong?.SetActive(true);
-        if (!quiet) World.Store.Sound?.PlayEffect(SoundManager.close);
+        if (!quiet) World.Store.Live.Sound?.PlayEffect(SoundManager.close);
     }
 
     private void Clear()

@@ -115,7 +115,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         if (!HasName) return;
         var name = SavedValues.PlayerName.Load(store);
         if (MyName != null) MyName.Text = YourPosition > 0 ? $"#{YourPosition.ToString(CultureInfo.InvariantCulture)}  {name}" : name;
-        if (MyReputation != null) MyReputation.Text = ShortScaleString.FormatDouble(World.Store.Wallet.Reputation, 2, 1000000);
+        if (MyReputation != null) MyReputation.Text = ShortScaleString.FormatDouble(World.Store.Wallet.Reputation, 2, 1000000, World.Store.Notation);
     }
 
     private IEnumerator PostScores()
@@ -196,7 +196,7 @@ public sealed class LeaderboardPanel : Component, ILeaderboardController
         var rankText = UiKit.Label(rankArea.Transform, Scenes.ObjectNames.RankText, rank.ToString(CultureInfo.InvariantCulture), 24, UiKit.Center, Vector2.Zero, new Vector2(64, RowHeight), Theme.Ink, bold: true);
         var name = UiKit.Label(t, Scenes.ObjectNames.ScoreText, data.Name, 22, UiKit.TopLeft, new Vector2(300, RowHeight * 0.5f - 10), new Vector2(400, 30), Theme.Ink, TextAlign.Left, bold: true);
         // The host marks the player's row with a code, not a figure: it shows the player's own reputation, in their notation.
-        var shownReputation = data.IsOwn ? ShortScaleString.FormatDouble(World.Store.Wallet.Reputation, 2, 1000000) : data.Reputation;
+        var shownReputation = data.IsOwn ? ShortScaleString.FormatDouble(World.Store.Wallet.Reputation, 2, 1000000, World.Store.Notation) : data.Reputation;
         var shownScore = data.IsOwn && data.Score.Length == 0 ? LeaderboardWire.ScoreText(World.Store.Wallet.Reputation) : data.Score;
         var reputation = UiKit.Label(t, Scenes.ObjectNames.Reputation, shownReputation, 22, UiKit.TopRight, new Vector2(-110, RowHeight * 0.5f), new Vector2(190, 30), Theme.Header, TextAlign.Right, bold: true);
         var under = World.Create("Score", t);

@@ -61,7 +61,7 @@ public sealed class MainPageButtons : Component
         SpeedTimer += dt;
         CashTimer += dt;
         var store = World.Store;
-        var tutorialDone = store.TutorialDone == 1;
+        var tutorialDone = store.Progress.TutorialDone == 1;
 
         if (tutorialDone && Hidden(SpinIcon))
         {
@@ -167,9 +167,9 @@ public sealed class MainPageButtons : Component
     {
         RewardNumber = reward;
         // The store's reward panel serves the offer; the empty panel stands in where a scene has none.
-        if (World.Store.Rewards is { } panel)
+        if (World.Store.Live.Rewards is { } panel)
         {
-            World.Store.Sound?.PlayEffect(SoundManager.Click);
+            World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
             panel.Offer(reward);
             return;
         }
@@ -188,9 +188,9 @@ public sealed class MainPageButtons : Component
 
     private void Open(MainPanel? panel)
     {
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         panel?.Open();
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 }
 
@@ -430,7 +430,7 @@ public sealed class HoverCaption : Component
         var input = World.Services.Input;
         var p = input.PointerPosition;
         var hovered = -1;
-        if (!World.Store.PanelOpen)
+        if (!World.Store.Session.PanelOpen)
             for (var i = 0; i < buttons.Count; i++)
                 if (buttons[i].Rect.GameObject.ActiveInHierarchy && buttons[i].Rect.ScreenRect.Contains(p)) { hovered = i; break; }
         if (hovered < 0)
@@ -439,10 +439,10 @@ public sealed class HoverCaption : Component
             shown = -1;
             return;
         }
-        if (hovered != shown || World.Store.Language != shownLanguage)
+        if (hovered != shown || World.Store.Settings.Language != shownLanguage)
         {
             shown = hovered;
-            shownLanguage = World.Store.Language;
+            shownLanguage = World.Store.Settings.Language;
             label.Text = buttons[hovered].Text(World.Store.Texts);
         }
 

@@ -44,6 +44,6 @@ public sealed class MainPanel : UpgradePanel
     public void Open()
     {
         GameObject.SetActive(true);
-        World.Store.PanelOpen = true;
+        World.Store.Session.OpenPanel();
     }
 }

@@ -56,7 +56,7 @@ public sealed class NameEntry : Component
     {
         name.Save(World.Services.SaveStore, Field.Text);
         nameSet.Save(World.Services.SaveStore, 1);
-        World.Store.Sound?.PlayEffect(SoundManager.ClickRing);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.ClickRing);
     }
 
     private void PressFromKeyboard(string _) => Button.Click();

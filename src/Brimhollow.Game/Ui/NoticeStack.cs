@@ -38,22 +38,22 @@ public sealed class NoticeStack : Component
     {
         base.Awake();
         Rect = GetComponent<UiRect>();
-        World.Store.Notices = this;
+        World.Store.Live.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Notices == this) World.Store.Notices = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
     /// <summary>Pushes a notice of the kind with the text on the store's stack; without a stack nothing is shown.</summary>
-    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Notices?.Show(text, kind);
+    public static void ShowEarnedNotice(World world, string text, int kind) => world.Store.Live.Notices?.Show(text, kind);
 
     /// <summary>Says why a pressed button did nothing (locked by the tutorial, not enough money), unless the same hint already shows on top.</summary>
     public static void ShowHint(World world, string text)
     {
-        var stack = world.Store.Notices;
+        var stack = world.Store.Live.Notices;
         if (stack?.Rect == null) return;
         var top = stack.Rect.Transform.ChildCount > 0 ? stack.Rect.Transform.GetChild(0).GameObject : null;
         var label = top != null && top.Transform.ChildCount > 0 && top.Transform.GetChild(0).ChildCount > 0
@@ -68,9 +68,9 @@ public sealed class NoticeStack : Component
     /// </summary>
     public static void ShowMoneyNotice(World world, double amount, bool dollarSign)
     {
-        var stack = world.Store.Notices;
+        var stack = world.Store.Live.Notices;
         if (stack == null) return;
-        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned), Money);
+        stack.Show(stack.earnedTexts.Get(amount, dollarSign, world.Store.Texts.NoticeEarned, world.Store.Notation), Money);
     }
 
     // Sales repeat their amounts (a department's price, a meal), so recent notice texts are kept, not rebuilt.
@@ -115,13 +115,16 @@ public sealed class NoticeStack : Component
         private readonly string?[] suffixes = new string?[size];
         private readonly string?[] texts = new string?[size];
         private int next;
+        private NumberNotation notation;
 
-        public string Get(double amount, bool dollarSign, string suffix)
+        public string Get(double amount, bool dollarSign, string suffix, NumberNotation notation)
         {
+            // A change of notation makes every kept text stale.
+            if (notation != this.notation) { Array.Clear(texts); this.notation = notation; }
             for (var i = 0; i < size; i++)
                 if (texts[i] != null && amounts[i].Equals(amount) && signs[i] == dollarSign && ReferenceEquals(suffixes[i], suffix))
                     return texts[i]!;
-            var figure = ShortScaleString.FormatDouble(amount, 2, 1000000);
+            var figure = ShortScaleString.FormatDouble(amount, 2, 1000000, notation);
             var text = (dollarSign ? "$" + figure : figure) + " " + suffix;
             amounts[next] = amount;
             signs[next] = dollarSign;

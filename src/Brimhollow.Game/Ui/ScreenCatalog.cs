@@ -47,6 +47,7 @@ public static class ScreenCatalog
         new("privacy", "the privacy page", w => Menu(w, s => { s.OpenPrivacy(); return s.PrivacyPage; })),
         new("cloud", "the cloud save page", w => Menu(w, s => { s.OpenCloudInfo(); return s.CloudInfo; })),
         new("voucher", "the coupon page", w => Menu(w, s => { s.OpenVoucher(); return s.VoucherArea; })),
+        new("savecode", "the save code page", w => Menu(w, s => { s.OpenSaveCode(); return s.SaveCodeArea; })),
         new("welcome", "the welcome-back panel with the offline earnings", Welcome),
         new("rating", "the rating request", w => Find<RatingRequest>(w, "rating request", r => { r.Show(); return r.Panel; })),
         new("follow", "the social follow offer", w => Find<SocialFollow>(w, "follow offer", f => { f.Panel?.SetActive(true); return f.Panel; })),
@@ -105,7 +106,7 @@ public static class ScreenCatalog
 
     private static Opened Buttons(World world, Func<MainPageButtons, GameObject?> open) => Find(world, "main buttons", open);
 
-    private static GameObject? RewardsShown(World world, MainPageButtons buttons) => world.Store.Rewards?.GameObject ?? buttons.Rewards?.GameObject;
+    private static GameObject? RewardsShown(World world, MainPageButtons buttons) => world.Store.Live.Rewards?.GameObject ?? buttons.Rewards?.GameObject;
 
     private static Opened Menu(World world, Func<GeneralSettings, GameObject?> then)
         => Find<MainPageButtons>(world, "settings menu", b =>
@@ -121,7 +122,7 @@ public static class ScreenCatalog
         {
             p.GameObject.SetActive(true);
             p.Content?.SetActive(true);
-            world.Store.PanelOpen = true;
+            world.Store.Session.OpenPanel();
             return p.Content ?? p.GameObject;
         });
 }

@@ -60,7 +60,7 @@ public sealed partial class GeneralSettings
         var off = SavedValues.AdsClosed.Load(store) != 0;
         if (AdsButton != null) AdsButton.Color = off ? Theme.Disabled : Theme.Action;
         AdsOffMark?.SetActive(off);
-        if (NotationLabel != null) NotationLabel.Text = ShortScaleString.FormatDouble(NotationSample, 2, 1000000);
+        if (NotationLabel != null) NotationLabel.Text = ShortScaleString.FormatDouble(NotationSample, 2, 1000000, World.Store.Notation);
         if (ScaleLabel != null) ScaleLabel.Text = DisplaySettings.ScalePercent(store).ToString(CultureInfo.InvariantCulture) + "%";
     }
 }
@@ -92,7 +92,7 @@ public sealed class DisplaySettings : Component
     public static void Apply(World world)
     {
         var store = world.Services.SaveStore;
-        Notation.Current = (NumberNotation)Math.Clamp(SavedValues.NumberNotation.Load(store), 0, 2);
+        world.Store.UseNotation((NumberNotation)Math.Clamp(SavedValues.NumberNotation.Load(store), 0, 2));
         world.Ui.InterfaceScale = ScalePercent(store) / 100f;
     }
 

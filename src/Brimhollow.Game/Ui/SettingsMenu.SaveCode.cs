@@ -61,12 +61,12 @@ public sealed partial class GeneralSettings
         if (!SaveCode.TryDecode(World.Services.Clipboard.GetText(), SavedValues.Check, out var entries, out var problem))
         {
             if (SaveCodeMessage != null) SaveCodeMessage.Text = "<color=#EF6C54>" + problem + "</color> " + t.SaveCodeNothingChanged;
-            World.Store.Sound?.PlayEffect(SoundManager.close);
+            World.Store.Live.Sound?.PlayEffect(SoundManager.close);
             return;
         }
         PendingCode = entries;
         if (SaveCodeMessage != null) SaveCodeMessage.Text = t.SaveCodeHolds;
-        if (SaveCodeSummary != null) SaveCodeSummary.Text = Summary(entries, t);
+        if (SaveCodeSummary != null) SaveCodeSummary.Text = Summary(entries, t, World.Store.Notation);
         SaveCodeConfirm?.SetActive(true);
         ClickSound();
     }
@@ -80,7 +80,7 @@ public sealed partial class GeneralSettings
         var state = World.Store;
         state.DiscardUnsavedChanges();
         World.Services.SaveStore.ReplaceContent(entries);
-        state.PanelOpen = false;
+        state.Session.ClosePanel();
         World.LoadSceneAsync(SceneCatalog.Loading);
     }
 
@@ -93,7 +93,7 @@ public sealed partial class GeneralSettings
     }
 
     /// <summary>"Money 1.5 M · Age 2 · Departments 4", read from the code's own entries (absent ones as a new save has them).</summary>
-    public static string Summary(IReadOnlyList<SaveEntry> entries, Localisation.TextTable t)
+    public static string Summary(IReadOnlyList<SaveEntry> entries, Localisation.TextTable t, NumberNotation notation = NumberNotation.ShortScale)
     {
         var money = SavedValues.Money.DefaultValue;
         var age = SavedValues.Age.DefaultValue;
@@ -104,7 +104,7 @@ public sealed partial class GeneralSettings
             else if (e.Key == SavedValues.Age.Key && e.Type == SaveType.Int) age = e.Int;
             else if (e.Key == SavedValues.DepartmentsOpened.Key && e.Type == SaveType.Int) departments = e.Int;
         }
-        var amount = ShortScaleString.FormatDouble(money, 2, 1000000);
+        var amount = ShortScaleString.FormatDouble(money, 2, 1000000, notation);
         return t.SaveCodeMoney + " <b>" + PriceLabel.CoinTag + (amount.Length == 0 ? "0" : amount) + "</b>    "
                + t.SaveCodeAge + " <b>" + age.ToString(CultureInfo.InvariantCulture) + "</b>    "
                + t.SaveCodeDepartments + " <b>" + departments.ToString(CultureInfo.InvariantCulture) + "</b>";

@@ -75,14 +75,14 @@ public sealed partial class GeneralSettings : Component
         return true;
     }
 
-    private void ClickSound() => World.Store.Sound?.PlayEffect(SoundManager.Click);
+    private void ClickSound() => World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
 
     public void Music()
     {
         if (SwitchDue())
         {
             var store = World.Services.SaveStore;
-            var sound = World.Store.Sound;
+            var sound = World.Store.Live.Sound;
             if (MusicOn == null || !MusicOn.ActiveSelf)
             {
                 SavedValues.MusicOff.Save(store, 0);
@@ -109,16 +109,14 @@ public sealed partial class GeneralSettings : Component
             var state = World.Store;
             if (EffectOn == null || !EffectOn.ActiveSelf)
             {
-                SavedValues.EffectsOff.Save(store, 0);
-                state.EffectsOff = 0;
+                state.Settings.SwitchEffects(on: true);
                 EffectOn?.SetActive(true);
                 EffectOff?.SetActive(false);
             }
             else
             {
-                state.EffectsOff = 1;
-                SavedValues.EffectsOff.Save(store, 1);
-                World.Services.Audio.Stop(state.Sound?.efxSource ?? "efx");
+                state.Settings.SwitchEffects(on: false);
+                World.Services.Audio.Stop(state.Live.Sound?.efxSource ?? "efx");
                 EffectOn.SetActive(false);
                 EffectOff?.SetActive(true);
             }
@@ -134,14 +132,12 @@ public sealed partial class GeneralSettings : Component
             var state = World.Store;
             if (NotificationsOn == null || !NotificationsOn.ActiveSelf)
             {
-                SavedValues.NotificationsOff.Save(store, 0);
-                state.NotificationsSetting = 0;
+                state.Settings.SwitchNotifications(on: true);
                 NotificationsOn?.SetActive(true);
             }
             else
             {
-                SavedValues.NotificationsOff.Save(store, 1);
-                state.NotificationsSetting = 1;
+                state.Settings.SwitchNotifications(on: false);
                 NotificationsOn.SetActive(false);
                 World.Services.Notifications.CancelAll();
             }
@@ -234,12 +230,11 @@ public sealed partial class GeneralSettings : Component
     public void ChooseLanguage(int language)
     {
         var state = World.Store;
-        SavedValues.Language.Save(World.Services.SaveStore, language);
-        state.Language = language;
+        state.Settings.ChooseLanguage(language);
         ShowFlag();
         LanguageList?.SetActive(false);
-        state.DepartmentFocused = false;
-        state.PanelOpen = false;
+        state.Session.EndFocus();
+        state.Session.ClosePanel();
         ClickSound();
         GameObject.SetActive(false);
     }

@@ -297,7 +297,7 @@ public sealed class CurrentLanguageMark : Component
     protected override void OnEnable()
     {
         base.OnEnable();
-        var current = World.Store.Language;
+        var current = World.Store.Settings.Language;
         for (var i = 0; i < Buttons.Length; i++)
         {
             if (Buttons[i] is not { } image) continue;

@@ -31,7 +31,7 @@ public sealed class SoundManager : Component
     /// </summary>
     public static SoundManager Create(World world)
     {
-        if (IsLive(world.Store.Sound, world)) return world.Store.Sound!;
+        if (IsLive(world.Store.Live.Sound, world)) return world.Store.Live.Sound!;
         var go = world.Create(Scenes.ObjectNames.SoundManager);
         return go.AddComponent<SoundManager>();
     }
@@ -43,24 +43,24 @@ public sealed class SoundManager : Component
     protected override void Awake()
     {
         base.Awake();
-        if (IsLive(World.Store.Sound, World) && World.Store.Sound != this)
+        if (IsLive(World.Store.Live.Sound, World) && World.Store.Live.Sound != this)
         {
             // A duplicate from a later scene: gone before anything can play through it.
             GameObject.SetActive(false);
             World.Destroy(GameObject);
             return;
         }
-        World.Store.Sound = this;
+        World.Store.Live.Register(this);
         World.KeepAcrossScenes(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (World.Store.Sound == this) World.Store.Sound = null;
+        World.Store.Live.Unregister(this);
         base.OnDestroy();
     }
 
-    private bool EffectsOn => World.Store.EffectsOff == 0;
+    private bool EffectsOn => World.Store.Settings.EffectsOff == 0;
 
     /// <summary>Plays a button or event sound on the effects source at a slightly random pitch.</summary>
     public void PlayEffect(AudioClip clip) => PlayVaried(efxSource, clip, EffectsOn);
@@ -76,7 +76,7 @@ public sealed class SoundManager : Component
     public void CashSound(AudioClip clip)
     {
         if (!EffectsOn) { PlayVaried(CashSource, clip, false); return; }
-        if (World.Store.PanelOpen) return;
+        if (World.Store.Session.PanelOpen) return;
         PlayVaried(CashSource, clip, true);
     }
 

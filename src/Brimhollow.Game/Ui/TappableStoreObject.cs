@@ -40,7 +40,7 @@ public abstract class TappableStoreObject : Component
     protected virtual void BeforePanelOpens(GameObject panel) { }
 
     /// <summary>Nothing else holds the screen: no panel open, no camera drag, no focused region.</summary>
-    public static bool ScreenFree(StoreState state) => !state.PanelOpen && !state.CameraDragging && !state.DepartmentFocused;
+    public static bool ScreenFree(StoreState state) => !state.Session.PanelOpen && !state.Session.CameraDragging && !state.Session.DepartmentFocused;
 
     protected override void OnPointerClick()
     {
@@ -72,8 +72,8 @@ public abstract class TappableStoreObject : Component
         var hold = panel.GetComponent<PanelHold>() ?? panel.AddComponent<PanelHold>();
         hold.Hold(MarksPage, FocusesRegion);
         var focus = PanelCameraFocus;
-        if (focus != null) World.Store.FocusPoint = focus.Position;
-        World.Store.Sound?.PlayEffect(SoundManager.Click);
+        if (focus != null) World.Store.Session.MoveFocusTo(focus.Position);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.Click);
         return true;
     }
 }
@@ -90,15 +90,15 @@ public sealed class PanelHold : Component
     {
         page = marksPage;
         region = focusesRegion;
-        if (page) World.Store.PanelOpen = true;
-        if (region) World.Store.DepartmentFocused = true;
+        if (page) World.Store.Session.OpenPanel();
+        if (region) World.Store.Session.FocusDepartment();
     }
 
     protected override void OnDisable()
     {
-        if (page) World.Store.PanelOpen = false;
+        if (page) World.Store.Session.ClosePanel();
         // A focused region lets the camera zoom back out to the player's zoom when its panel goes.
-        if (region) { World.Store.DepartmentFocused = false; World.Store.ZoomingBack = true; }
+        if (region) { World.Store.Session.EndFocus(); World.Store.Session.StartZoomingBack(); }
         page = region = false;
         base.OnDisable();
     }

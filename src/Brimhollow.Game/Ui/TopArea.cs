@@ -201,7 +201,7 @@ public sealed class TopAreaValues : Component
         if (moneyStale)
         {
             moneyStale = false;
-            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(wallet.Money);
+            if (MoneyLabel != null) MoneyLabel.Text = FormatAmount(wallet.Money, World.Store.Notation);
         }
         if (crystalStale)
         {
@@ -209,9 +209,9 @@ public sealed class TopAreaValues : Component
             if (CrystalLabel != null) CrystalLabel.Text = wallet.Crystal.ToString(CultureInfo.InvariantCulture);
         }
         var state = World.Store;
-        if (state.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
+        if (state.Facilities.CustomersInStore != shownInStore || state.ShopCapacity != shownCapacity)
         {
-            shownInStore = state.CustomersInStore;
+            shownInStore = state.Facilities.CustomersInStore;
             shownCapacity = state.ShopCapacity;
             // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
             if (CustomersLabel != null)
@@ -226,7 +226,7 @@ public sealed class TopAreaValues : Component
         if (reputationStale)
         {
             reputationStale = false;
-            if (ReputationLabel != null) ReputationLabel.Text = FormatAmount(wallet.Reputation);
+            if (ReputationLabel != null) ReputationLabel.Text = FormatAmount(wallet.Reputation, World.Store.Notation);
         }
 
         // The name is chosen in this scene (the first-run name panel), so it is looked for every frame;
@@ -250,9 +250,9 @@ public sealed class TopAreaValues : Component
         => count.ToString(CultureInfo.InvariantCulture) + "/" + of.ToString(CultureInfo.InvariantCulture);
 
     // The short form of nothing is empty; a balance pill shows "0" rather than a bare icon.
-    private static string FormatAmount(double value)
+    private static string FormatAmount(double value, NumberNotation notation)
     {
-        var text = ShortScaleString.FormatDouble(value, 2, 1000000);
+        var text = ShortScaleString.FormatDouble(value, 2, 1000000, notation);
         return text.Length == 0 ? "0" : text;
     }
 }

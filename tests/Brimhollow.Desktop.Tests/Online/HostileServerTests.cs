@@ -187,6 +187,6 @@ public sealed class HostileServerTests
         Assert.Equal(expected, board.Problem);
         game.CloseLeaders();
 
-        Assert.False(game.Host.World.Store.PanelOpen, kind);
+        Assert.False(game.Host.World.Store.Session.PanelOpen, kind);
     }
 }

@@ -137,7 +137,7 @@ public class BootTests
         Assert.Equal("Languages", host.World.ActiveSceneName);
         host.RunFor(5);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, host.World.Store.Language);
+        Assert.Equal(0, host.World.Store.Settings.Language);
         Assert.False(host.World.Store.CustomersMayCome);
     }
 
@@ -171,12 +171,12 @@ public class BootTests
             first.RunFrames(2);
             Assert.Equal("Bolum1", first.World.ActiveSceneName);
             Assert.Equal(2, store.GetInt("Dilimiz"));
-            Assert.Equal(2, first.World.Store.Language);
+            Assert.Equal(2, first.World.Store.Settings.Language);
         }
 
         using var second = BootFixture.Launch(store);
         Assert.Equal("Bolum1", second.World.ActiveSceneName);
-        Assert.Equal(2, second.World.Store.Language);
+        Assert.Equal(2, second.World.Store.Settings.Language);
         Assert.True(second.World.Store.CustomersMayCome);
         Assert.True(store.GetBool("insanlargelebilir"));
         Assert.Equal(playerId, store.GetInt("Playerid"));
@@ -254,13 +254,13 @@ public class BootTests
         Assert.Equal(812.5, host.World.Store.Wallet.Reputation);
         Assert.Equal(2, host.World.Store.EarningsBoost);
         Assert.Equal(1, host.World.Store.SpeedBoost);
-        Assert.Equal(1, host.World.Store.TutorialDone);   // a department is owned, so the tutorial is over
-        Assert.Equal(3, host.World.Store.RegisterCount);
-        Assert.Equal(97f, host.World.Store.AdvertisingPercent);
-        Assert.Equal(30f, host.World.Store.PermanentReputation);
-        Assert.Equal(1, host.World.Store.EffectsOff);
+        Assert.Equal(1, host.World.Store.Progress.TutorialDone);   // a department is owned, so the tutorial is over
+        Assert.Equal(3, host.World.Store.Facilities.RegisterCount);
+        Assert.Equal(97f, host.World.Store.Facilities.AdvertisingPercent);
+        Assert.Equal(30f, host.World.Store.Permanent.Reputation);
+        Assert.Equal(1, host.World.Store.Settings.EffectsOff);
         Assert.Equal(9, host.World.Store.Progress.CurrentQuest);
-        Assert.Equal(25f, host.World.Store.SavedZoom);
+        Assert.Equal(25f, host.World.Store.Session.SavedZoom);
         Assert.Equal(new System.Numerics.Vector2(1080, 2340), host.World.Store.ScreenResolution);
         Assert.True(store.GetBool("PrivacyPolicyAccepted"));
     }
@@ -276,8 +276,8 @@ public class BootTests
         Assert.Equal(20, host.World.Store.Wallet.Crystal);
         Assert.Equal(100, host.World.Store.Wallet.Reputation);
         Assert.Equal((1, 1f), (host.World.Store.Progress.AgeNumber, host.World.Store.AgeMultiplier));
-        Assert.Equal((1, 5), (host.World.Store.RegisterCount, host.World.Store.ParkingSpaces));
-        Assert.Equal(100f, host.World.Store.AdvertisingPercent);
+        Assert.Equal((1, 5), (host.World.Store.Facilities.RegisterCount, host.World.Store.Facilities.ParkingSpaces));
+        Assert.Equal(100f, host.World.Store.Facilities.AdvertisingPercent);
         Assert.Equal((1, 1), (host.World.Store.EarningsBoost, host.World.Store.SpeedBoost));
         Assert.Equal(1, host.World.Store.Progress.CurrentQuest);
         // The boot reads what it needs; it does not rewrite the player's file.
@@ -290,6 +290,6 @@ public class BootTests
         var store = BootFixture.PlayedSave(SaveEntry.OfInt("Dilimiz", 9));
         using var host = BootFixture.Launch(store);
         Assert.Equal("Languages", host.World.ActiveSceneName);
-        Assert.Equal(0, host.World.Store.Language);
+        Assert.Equal(0, host.World.Store.Settings.Language);
     }
 }

@@ -14,8 +14,8 @@ public class BusinessNamePanelTests
     private static (HeadlessHost Host, FirstNameChooser Panel) Open(int guideDone = 0, string? savedName = null)
     {
         var host = new HeadlessHost();
-        host.World.Store.Language = 1;
-        host.World.Store.TutorialDone = guideDone;
+        host.World.Store.Settings.Restore(language: 1);
+        host.World.Store.Progress.Restore(tutorialDone: guideDone);
         if (savedName != null) host.Store.SetString("PlayerBusinessName", savedName);
         FirstNameChooser panel;
         using (host.World.Building()) panel = FirstNameChooser.Build(host.World);
@@ -37,7 +37,7 @@ public class BusinessNamePanelTests
         var (host, panel) = Open(guideDone, savedName);
         using var _ = host;
         Assert.Equal(shown, panel.IsShown);
-        Assert.Equal(shown, host.World.Store.PanelOpen);
+        Assert.Equal(shown, host.World.Store.Session.PanelOpen);
         if (shown) Assert.Equal((host.World.Store.Texts!.NameTitle, host.World.Store.Texts!.Done), (panel.Title!.Text, panel.ButtonText!.Text));
     }
 
@@ -81,7 +81,7 @@ public class BusinessNamePanelTests
         Assert.Equal("SHOP", host.Store.GetString("PlayerBusinessName"));
         Assert.Equal(1, host.Store.GetInt("businessisimyazildimi"));
         Assert.False(panel.IsShown);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public class BusinessNamePanelTests
 
         Assert.Equal("KORVA", host.Store.GetString(key));
         Assert.False(entry.GameObject.ActiveInHierarchy);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public class BusinessNamePanelTests
 
         Assert.Equal(1, setup.Calls);
         Assert.True(firstPage.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);   // the tutorial's page is open now
+        Assert.True(host.World.Store.Session.PanelOpen);   // the tutorial's page is open now
     }
 
     private sealed class RecordingGuide : Component, IGuideSetup
@@ -201,7 +201,7 @@ public class PlayerNamePanelTests
     internal static (HeadlessHost Host, LeaderboardNamePanel Panel) Open()
     {
         var host = new HeadlessHost();
-        host.World.Store.Language = 1;
+        host.World.Store.Settings.Restore(language: 1);
         LeaderboardNamePanel panel;
         using (host.World.Building())
         {
@@ -254,7 +254,7 @@ public class QuitDialogTests
     [Fact]
     public void Escape_opens_the_quit_dialog_every_time_no_closes_it_and_yes_quits()
     {
-        using var host = HeadlessHost.Start(w => { w.Store.Language = 1; QuitDialog.Build(w); });
+        using var host = HeadlessHost.Start(w => { w.Store.Settings.Restore(language: 1); QuitDialog.Build(w); });
         var quit = host.World.Find(ObjectNames.QuitDialog)!.GetComponent<QuitDialog>()!;
         Assert.Equal((host.World.Store.Texts!.QuitTitle, host.World.Store.Texts!.Yes, host.World.Store.Texts!.No), (quit.Title!.Text, quit.YesCaption!.Text, quit.NoCaption!.Text));
 
@@ -264,11 +264,11 @@ public class QuitDialogTests
             host.Input.Back();
             host.Frame();
             Assert.True(quit.Panel.ActiveSelf);
-            Assert.True(host.World.Store.PanelOpen);
+            Assert.True(host.World.Store.Session.PanelOpen);
 
             host.Tap(quit.NoButton!.GameObject);
             Assert.False(quit.Panel.ActiveSelf);
-            Assert.False(host.World.Store.PanelOpen);
+            Assert.False(host.World.Store.Session.PanelOpen);
             Assert.False(host.Shell.QuitRequested);
         }
 
@@ -276,7 +276,7 @@ public class QuitDialogTests
         host.Frame();
         host.Tap(quit.YesButton!.GameObject);
         Assert.True(host.Shell.QuitRequested);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 }
 
@@ -305,7 +305,7 @@ public class BackKeyTests
 
         Back();
         Assert.False(menu.ActiveInHierarchy);
-        Assert.False(world.Store.PanelOpen);
+        Assert.False(world.Store.Session.PanelOpen);
         Assert.False(quit.Panel.ActiveSelf);
 
         Back();
@@ -314,7 +314,7 @@ public class BackKeyTests
         Back();
         Assert.False(quit.Panel.ActiveSelf);
         Assert.False(host.Shell.QuitRequested);
-        Assert.False(world.Store.PanelOpen);
+        Assert.False(world.Store.Session.PanelOpen);
     }
 }
 

@@ -55,7 +55,7 @@ public class CarParkAndVendingTests
     {
         var (scene, panel) = OpenCarPark(spaces: 100);
         using var _ = scene;
-        scene.Store.SpacesInUse = used;
+        scene.Store.Facilities.Restore(spacesInUse: used);
         scene.Host.RunFor(1.1);
         Assert.Equal(used, panel.OccupancyPercent);
         Assert.Contains(shown, panel.OccupancyLine!.Text);
@@ -68,11 +68,11 @@ public class CarParkAndVendingTests
         using var _ = scene;
         Assert.Contains("2.00 / ", panel.CarsLine!.Text);
         // The advertising row shows the cars a minute now and after the next level, as the formula gives them.
-        var after = Brimhollow.Game.State.Economy.ExpectedCarsPerMinute(scene.Store.AdvertisingPercent - 1, scene.Store.PermanentAdvertising);
+        var after = Brimhollow.Game.State.Economy.ExpectedCarsPerMinute(scene.Store.Facilities.AdvertisingPercent - 1, scene.Store.Permanent.Advertising);
         Assert.Contains("2.00 / " + scene.Store.Texts.MinuteShort + " → " + after.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), panel.AdvertisingRowWidgets!.Subtitle.Text);
         panel.BuyParking();
         panel.BuyAdvertising();
-        Assert.Equal((10, 2, 2), (scene.Store.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));
+        Assert.Equal((10, 2, 2), (scene.Store.Facilities.ParkingSpaces, panel.ParkingLevel, panel.AdvertisingLevel));
         var store = scene.Host.Store;
         Assert.Equal((10, 2, 2, 99f), (SavedValues.ParkingSpaces.Load(store), SavedValues.ParkingLevel.Load(store),
             SavedValues.AdvertisingLevel.Load(store), SavedValues.AdvertisingPercent.Load(store)));
@@ -91,17 +91,17 @@ public class CarParkAndVendingTests
         scene.Host.Frame();
         Assert.Equal(PriceLabel.Max, panel.Rows[0].Price.Text!.Text);
         Assert.Equal(PriceLabel.Max, panel.Rows[1].Price.Text!.Text);
-        var before = (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money);
+        var before = (scene.Store.Facilities.ParkingSpaces, scene.Store.Facilities.AdvertisingPercent, scene.Store.Wallet.Money);
         panel.BuyParking();
         panel.BuyAdvertising();
-        Assert.Equal(before, (scene.Store.ParkingSpaces, scene.Store.AdvertisingPercent, scene.Store.Wallet.Money));
+        Assert.Equal(before, (scene.Store.Facilities.ParkingSpaces, scene.Store.Facilities.AdvertisingPercent, scene.Store.Wallet.Money));
     }
 
     [Fact]
     public void Holding_the_parking_button_stops_when_the_money_runs_out_never_below_zero()
     {
         // Levels 1, 2 and 3 cost 258, 859 and 1662 at the scene's base price: 1500 buys two.
-        var (scene, panel) = OpenCarPark(money: 1500, state: s => s.TutorialDone = 1);
+        var (scene, panel) = OpenCarPark(money: 1500, state: s => s.Progress.Restore(tutorialDone: 1));
         using var _ = scene;
         var host = scene.Host;
         host.World.Ui.Layout(host.Input.ScreenSize);
@@ -131,7 +131,7 @@ public class CarParkAndVendingTests
             eye.Transform.Position = new Vector3(0, 2, 0) - Vector3.Transform(Vector3.UnitZ, eye.Transform.Rotation) * 40;
             eye.AddComponent(new Brimhollow.Engine.Scene.Camera { Orthographic = true, OrthographicSize = 10 });
             world.Store.EarningsSampleMoney = income;
-            world.Store.CustomersInStore = customers;
+            world.Store.Facilities.Restore(customersInStore: customers);
             NoticeStack.RegisterTemplates(world);
             NoticeStack.Build(world);
             machine = VendingMachine.Build(world, null, Vector3.Zero);
@@ -168,7 +168,7 @@ public class CarParkAndVendingTests
         Assert.Equal(0, state.Wallet.Money);                    // nothing before the first fill
         host.RunFor(40.5);
         state.EarningsSampleMoney = 900;
-        state.CustomersInStore = 4;
+        state.Facilities.Restore(customersInStore: 4);
         machine.Collect();
         Assert.Equal(400.0 / 40 * 5 + 6 + 10, state.Wallet.Money);
         Assert.Equal(state.Wallet.Money, state.Progress.TotalEarned);
@@ -200,10 +200,10 @@ public class CarParkAndVendingTests
         var (host, machine) = Machine();
         using var _ = host;
         host.RunFor(40.5);
-        host.World.Store.PanelOpen = true;
+        host.World.Store.Session.OpenPanel();
         machine.Collect();
-        host.World.Store.PanelOpen = false;
-        host.World.Store.CameraDragging = true;
+        host.World.Store.Session.ClosePanel();
+        host.World.Store.Session.StartDragging();
         machine.Collect();
         Assert.Equal(0, host.World.Store.Wallet.Money);
         Assert.True(machine.Ready);

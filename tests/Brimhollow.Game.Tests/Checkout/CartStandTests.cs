@@ -14,8 +14,8 @@ public class CartStandTests
     public void A_fresh_stand_is_full_with_five_carts_and_a_25_second_refill()
     {
         using var scene = new CheckoutScene(stand: true);
-        Assert.Equal(5, scene.Store.CartCapacity);
-        Assert.Equal(5, scene.Store.CartsInStock);
+        Assert.Equal(5, scene.Store.Facilities.CartCapacity);
+        Assert.Equal(5, scene.Store.Facilities.CartsInStock);
         Assert.Equal(25f, scene.Stand!.RefillSeconds);
         Assert.Equal("5", scene.Stand.StockText);
         Assert.Equal(5, scene.Stand.Available);
@@ -55,7 +55,7 @@ public class CartStandTests
             s.SetInt("MaksAlisverisSepeti", 9);
             s.SetFloat("_MakstimerAlisveriSepeti", 12.5f);
         });
-        Assert.Equal(9, scene.Store.CartsInStock);
+        Assert.Equal(9, scene.Store.Facilities.CartsInStock);
         Assert.Equal(12.5f, scene.Stand!.RefillSeconds);
     }
 
@@ -71,11 +71,11 @@ public class CartStandTests
         Assert.Equal(0f, stand.RefillTimer);
 
         stand.HandOutCart(Taker(scene), null);
-        Assert.Equal(4, scene.Store.CartsInStock);
+        Assert.Equal(4, scene.Store.Facilities.CartsInStock);
         scene.Host.RunFor(refill - 0.2);
-        Assert.Equal(4, scene.Store.CartsInStock);
+        Assert.Equal(4, scene.Store.Facilities.CartsInStock);
         scene.Host.RunFor(0.4);
-        Assert.Equal(5, scene.Store.CartsInStock);
+        Assert.Equal(5, scene.Store.Facilities.CartsInStock);
         Assert.Equal("5", stand.StockText);
         Assert.InRange(stand.RefillTimer, 0f, 0.3f);
         Assert.Equal((float)refill, stand.ProgressBar!.Max);
@@ -84,7 +84,7 @@ public class CartStandTests
         stand.HandOutCart(Taker(scene), null);
         stand.HandOutCart(Taker(scene), null);
         scene.Host.RunFor(2 * refill + 0.2);
-        Assert.Equal(5, scene.Store.CartsInStock);
+        Assert.Equal(5, scene.Store.Facilities.CartsInStock);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class CartStandTests
         Assert.True(stack.ActiveSelf);
 
         stand.HandOutCart(Taker(scene), null);
-        Assert.Equal(0, scene.Store.CartsInStock);
+        Assert.Equal(0, scene.Store.Facilities.CartsInStock);
         scene.Host.RunFor(1);
         Assert.False(stack.ActiveSelf);
 
@@ -116,10 +116,10 @@ public class CartStandTests
         Assert.False(late.HasCart);
         Assert.False(late.Cart!.ActiveSelf);
         Assert.False(late.GoingForCart);
-        Assert.Equal(0, scene.Store.CartsInStock);
+        Assert.Equal(0, scene.Store.Facilities.CartsInStock);
 
         scene.Host.RunFor(25.5);
-        Assert.Equal(1, scene.Store.CartsInStock);
+        Assert.Equal(1, scene.Store.Facilities.CartsInStock);
         Assert.True(stack.ActiveSelf);
     }
 
@@ -131,7 +131,7 @@ public class CartStandTests
         var c = scene.World.Instantiate(CustomerTemplates.PathPrefix + 3, CheckoutScene.PickupAt + new Vector3(0, Customer.FloorY - CheckoutScene.PickupAt.Y, 6)).GetComponent<Customer>()!;
 
         Assert.True(scene.Host.RunUntil(() => c.HasCart, 10));
-        Assert.Equal(4, scene.Store.CartsInStock);
+        Assert.Equal(4, scene.Store.Facilities.CartsInStock);
         Assert.False(c.GoingForCart);
         Assert.True(c.Cart!.ActiveInHierarchy);
     }

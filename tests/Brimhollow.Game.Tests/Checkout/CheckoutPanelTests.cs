@@ -37,7 +37,7 @@ public class CheckoutPanelTests
     [Fact]
     public void The_cart_rows_stop_at_refill_level_99_and_stock_level_75()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e300); s.TutorialDone = 1; }, saved: store =>
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e300); s.Progress.Restore(tutorialDone: 1); }, saved: store =>
         {
             SavedValues.CartRefillLevel.Save(store, 98);
             SavedValues.CartCountLevel.Save(store, 74);
@@ -64,14 +64,14 @@ public class CheckoutPanelTests
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         for (var i = 0; i < 80; i++) panel.BuyStock();
-        Assert.Equal((75, 79, 79), (panel.StockLevel, scene.Store.CartCapacity, scene.Store.CartsInStock));
+        Assert.Equal((75, 79, 79), (panel.StockLevel, scene.Store.Facilities.CartCapacity, scene.Store.Facilities.CartsInStock));
     }
 
     [Fact]
     public void Holding_a_cart_button_never_overdraws_and_letting_go_saves_everything_at_once()
     {
         // Enough for the first three stock levels (311, 645, 1337) and not the fourth.
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(2500); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(2500); s.Progress.Restore(tutorialDone: 1); });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         var lowest = double.MaxValue;
@@ -96,7 +96,7 @@ public class CheckoutPanelTests
     [Fact]
     public void During_the_tutorial_holding_a_cart_button_buys_one_level()
     {
-        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(stand: true, state: s => { s.Wallet.LoadMoney(1e9); s.Progress.Restore(tutorialDone: 0); });
         Open(scene, scene.Stand!.Tap);
         var panel = CartPanelOf(scene);
         Hold(scene, panel.RefillRow!.Button, 2);
@@ -108,12 +108,12 @@ public class CheckoutPanelTests
     {
         using var scene = new CheckoutScene(stand: true);
         Open(scene, scene.Stand!.Tap);
-        Assert.True(scene.Store.DepartmentFocused);
+        Assert.True(scene.Store.Session.DepartmentFocused);
         CartPanelOf(scene).Close();
-        Assert.True(scene.Store.ZoomingBack);
+        Assert.True(scene.Store.Session.ZoomingBack);
         scene.Host.RunFor(0.08);
         Assert.False(scene.Stand.Panel!.ActiveSelf);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.DepartmentFocused);
     }
 
     // ---------- cashiers ----------
@@ -130,7 +130,7 @@ public class CheckoutPanelTests
         using var scene = new CheckoutScene(registers: 2);
         var panel = CashierPanelOf(scene);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
         Assert.Equal(new[] { true, true, false, false, false, false }, panel.CashierRows.Select(r => r!.ActiveSelf));
     }
 
@@ -142,7 +142,7 @@ public class CheckoutPanelTests
         var panel = CashierPanelOf(scene);
         panel.Hire();
         scene.Host.Frame();
-        Assert.Equal(6, scene.Store.RegisterCount);
+        Assert.Equal(6, scene.Store.Facilities.RegisterCount);
         Assert.True(scene.Register(6).GameObject.ActiveSelf);
         Assert.Equal(25f, scene.Register(6).WaitedSeconds);
         Assert.Equal(0, panel.Training[5]!.Level);
@@ -152,7 +152,7 @@ public class CheckoutPanelTests
         Assert.False(panel.HireRow.Button.Interactable);
         var money = scene.Store.Wallet.Money;
         panel.Hire();
-        Assert.Equal((6, money), (scene.Store.RegisterCount, scene.Store.Wallet.Money));
+        Assert.Equal((6, money), (scene.Store.Facilities.RegisterCount, scene.Store.Wallet.Money));
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class CheckoutPanelTests
     public void Holding_a_training_button_trains_until_the_money_runs_out_and_saves_on_release()
     {
         // Level 0 of register 1 costs 11.7, level 1 16.0, level 2 21.9: 40 buys two.
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(40); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(40); s.Progress.Restore(tutorialDone: 1); });
         var panel = CashierPanelOf(scene);
         var lowest = double.MaxValue;
         Hold(scene, panel.Rows[1].Button!, 1.5, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));
@@ -211,7 +211,7 @@ public class CheckoutPanelTests
     [Fact]
     public void During_the_tutorial_holding_a_training_button_trains_one_level()
     {
-        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(1e9); s.TutorialDone = 0; });
+        using var scene = new CheckoutScene(registers: 1, state: s => { s.Wallet.LoadMoney(1e9); s.Progress.Restore(tutorialDone: 0); });
         var panel = CashierPanelOf(scene);
         Hold(scene, panel.Rows[1].Button!, 2);
         Assert.Equal(1, panel.Training[0]!.Level);
@@ -252,7 +252,7 @@ public class CheckoutPanelTests
         var panel = RestaurantPanelOf(scene);
         var economy = scene.Restaurant!.Economy;
         Action buy = row == "tables" ? panel.BuyTable : row == "chefs" ? panel.BuyChef : panel.BuyQueuePlace;
-        Func<int> count = row == "tables" ? () => economy.TableCount : row == "chefs" ? () => economy.ChefCount : () => scene.Store.RestaurantQueueLength;
+        Func<int> count = row == "tables" ? () => economy.TableCount : row == "chefs" ? () => economy.ChefCount : () => scene.Store.Facilities.RestaurantQueueLength;
         var index = row == "tables" ? 2 : row == "queue" ? 3 : 4;
         scene.Host.Frame();
         Assert.NotEqual(PriceLabel.Max, panel.Rows[index].Price.Text!.Text);
@@ -307,7 +307,7 @@ public class CheckoutPanelTests
     [Fact]
     public void Holding_variety_never_overdraws_and_saves_the_level_a_moment_after_release()
     {
-        using var scene = new CheckoutScene(restaurant: true, state: s => { s.Wallet.LoadMoney(600); s.TutorialDone = 1; });
+        using var scene = new CheckoutScene(restaurant: true, state: s => { s.Wallet.LoadMoney(600); s.Progress.Restore(tutorialDone: 1); });
         var panel = RestaurantPanelOf(scene);
         var lowest = double.MaxValue;
         Hold(scene, panel.VarietyRowWidgets!.Button, 2, () => lowest = Math.Min(lowest, scene.Store.Wallet.Money));

@@ -37,7 +37,7 @@ internal sealed class CheckoutScene : IDisposable
         Host = new HeadlessHost(PlatformServices.Headless(), seed);
         Store.AgeMultiplier = 1;
         Store.Progress.Restore(age: 1);
-        Store.RegisterCount = registers;
+        Store.Facilities.Restore(registers: registers);
         // Shoppers that choose again head for a department rather than drawing the register until they give up.
         Store.OpenDestinations = new[] { CustomerDestinations.LivingRoomServicePoint };
         state?.Invoke(Store);
@@ -68,7 +68,7 @@ internal sealed class CheckoutScene : IDisposable
         var go = World.Instantiate(CustomerTemplates.PathPrefix + template, new Vector3(at.X, Customer.FloorY, at.Z));
         var c = go.GetComponent<Customer>()!;
         c.PlaceInStore();
-        Host.World.Store.CustomersInStore += 1;
+        Host.World.Store.Facilities.CustomerArrived();
         go.Tag = Tags.Customer;
         c.TargetDestination = go.Transform.Position;
         c.Agent.Destination = go.Transform.Position;

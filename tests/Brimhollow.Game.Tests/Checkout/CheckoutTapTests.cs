@@ -39,13 +39,13 @@ public class CheckoutTapTests
         }
         switch (guard)
         {
-            case "drag": scene.Store.CameraDragging = true; break;
-            case "page": scene.Store.PanelOpen = true; break;
-            case "focused": scene.Store.DepartmentFocused = true; break;
+            case "drag": scene.Store.Session.StartDragging(); break;
+            case "page": scene.Store.Session.OpenPanel(); break;
+            case "focused": scene.Store.Session.FocusDepartment(); break;
             case "tutorial": if (isStand) scene.Store.Tutorial.CartStandCollider = 1; else scene.Store.Tutorial.RestaurantCollider = 1; break;
         }
         var focusBefore = new Vector3(-5, -5, -5);
-        scene.Store.FocusPoint = focusBefore;
+        scene.Store.Session.MoveFocusTo(focusBefore);
 
         tap();
         scene.Host.RunFor(0.1);
@@ -54,13 +54,13 @@ public class CheckoutTapTests
         Assert.Equal(opens, panel.ActiveSelf);
         if (opens)
         {
-            Assert.Equal(!isStand, scene.Store.PanelOpen);
-            Assert.Equal(isStand, scene.Store.DepartmentFocused);
-            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, scene.Store.FocusPoint);
+            Assert.Equal(!isStand, scene.Store.Session.PanelOpen);
+            Assert.Equal(isStand, scene.Store.Session.DepartmentFocused);
+            Assert.Equal(isStand ? CheckoutScene.PickupAt : focusBefore, scene.Store.Session.FocusPoint);
         }
-        else Assert.Equal(focusBefore, scene.Store.FocusPoint);
-        scene.Store.CameraDragging = false;
-        scene.Store.DepartmentFocused = false;
+        else Assert.Equal(focusBefore, scene.Store.Session.FocusPoint);
+        scene.Store.Session.StopDragging();
+        scene.Store.Session.EndFocus();
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class CheckoutTapTests
         scene.Stand.Tap();
         scene.Restaurant!.Economy.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(scene.Store.PanelOpen);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.PanelOpen);
+        Assert.False(scene.Store.Session.DepartmentFocused);
     }
 }

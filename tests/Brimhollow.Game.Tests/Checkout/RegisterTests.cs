@@ -22,7 +22,7 @@ public class RegisterTests
         Assert.Equal(2, scene.Register(2).RegisterNumber);
         Assert.Same(scene.Register(2).Transform.GetChild(0), scene.Row!.Arranger.RegisterTag2);
         Assert.Equal(1, scene.Row!.Arranger.TargetRegisterNumber);
-        Assert.NotNull(scene.Store.Registers);
+        Assert.NotNull(scene.Store.Live.Registers);
     }
 
     [Theory]
@@ -192,7 +192,7 @@ public class RegisterTests
         Assert.Equal(1, scene.Host.Store.GetInt("HizmetverileninsanSayisi", 0));
         Assert.Equal(10, scene.Store.Wallet.Reputation, 4);
         Assert.Contains(scene.Audio.Played, p => p.Clip == "Music/earncash");
-        var notices = scene.Store.Notices!.Rect!.Transform;
+        var notices = scene.Store.Live.Notices!.Rect!.Transform;
         Assert.Equal("infobox2", notices.GetChild(0).GameObject.Name);
         Assert.Equal(scene.Store.Texts.NoticeServed, NoticeText(notices, 0));
         Assert.Equal("infobox1", notices.GetChild(1).GameObject.Name);
@@ -205,7 +205,7 @@ public class RegisterTests
 
         // Out of the door with no car to go back to: the customer is done.
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 60));
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     private static string NoticeText(Brimhollow.Engine.Scene.Transform notices, int i) =>
@@ -290,7 +290,7 @@ public class RegisterTests
         arranger.Tap();
         scene.Host.RunFor(0.1);
         Assert.True(panel.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public class RestaurantTests
         Assert.Equal(CheckoutValues.BaseAmountPerSale * 0.5, r.LastSaleAmount, 9);
         Assert.Equal(CheckoutValues.BaseServiceSeconds, r.PreparationSeconds(), 5);
         Assert.Equal(CheckoutValues.ChefStartPrice * 0.5, r.ChefStartPrice, 9);
-        Assert.Equal(1, scene.Store.RestaurantQueueLength);
+        Assert.Equal(1, scene.Store.Facilities.RestaurantQueueLength);
         Assert.Equal(0 + 1 + 0 + 1 + 1, r.TotalUpgrades);
         // One table, one chef and one queue slot on show.
         Assert.True(r.Tables!.Transform.GetChild(0).GameObject.ActiveSelf);
@@ -79,7 +79,7 @@ public class RestaurantTests
         using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetInt("Restoran_Cesitlilik", variety));
         var r = scene.Restaurant!.Economy;
         scene.Store.AgeMultiplier = age;
-        scene.Store.PermanentEarnings = permanent;
+        scene.Store.Permanent.Restore(earnings: permanent);
         r.MealPrice();
         var meal = IntPow.Pow(1.068f, variety) * (CheckoutValues.BaseAmountPerSale * age * 0.5) + age * 2 * variety;
         Assert.Equal(meal * (1 + permanent / 100), r.LastSaleAmount, 3);
@@ -93,7 +93,7 @@ public class RestaurantTests
     public void Preparation_takes_the_base_time_over_the_speed_with_the_permanent_percent(float speed, float permanent, int boost, double seconds)
     {
         using var scene = new CheckoutScene(restaurant: true, saved: s => s.SetFloat("Restoran_proccessTime", speed));
-        scene.Store.PermanentSpeed = permanent;
+        scene.Store.Permanent.Restore(speed: permanent);
         scene.Store.SpeedBoost = boost;
         Assert.Equal(seconds, scene.Restaurant!.Economy.PreparationSeconds(), 5);
     }
@@ -112,13 +112,13 @@ public class RestaurantTests
         Assert.False(c.Cart!.ActiveSelf);
         Assert.True(c.Smoke!.ActiveSelf);
         Assert.Equal(0.1f, c.Agent.EndReachedDistance);
-        Assert.False(scene.Store.Restaurant!.HasRoom);
+        Assert.False(scene.Store.Live.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => scene.Restaurant!.Service.Occupied1, 10));
         Assert.Same(c, service.Customer1);
         Assert.True(scene.Host.RunUntil(() => service.CountdownStarted1, 10));
         Assert.True(service.Places[0].Chef!.GetBool(AnimatorParameters.Working));
-        Assert.True(scene.Store.Restaurant!.HasRoom);
+        Assert.True(scene.Store.Live.Restaurant!.HasRoom);
 
         Assert.True(scene.Host.RunUntil(() => c.WaitingForMeal || c.Eating, CheckoutValues.BaseServiceSeconds + 1));
         Assert.Equal(100 + CheckoutValues.BaseAmountPerSale * 0.5, scene.Store.Wallet.Money, 9);
@@ -134,9 +134,9 @@ public class RestaurantTests
         Assert.NotSame(service.WaitingArea1!.Transform, c.Transform.Parent);
         Assert.True(scene.Host.RunUntil(() => !scene.Restaurant!.Service.Occupied1, 1));
 
-        Assert.True(scene.Host.RunUntil(() => scene.Store.RestaurantChairsInUse == 1, 30));
+        Assert.True(scene.Host.RunUntil(() => scene.Store.Facilities.RestaurantChairsInUse == 1, 30));
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 10));
-        Assert.Equal(0, scene.Store.RestaurantChairsInUse);
+        Assert.Equal(0, scene.Store.Facilities.RestaurantChairsInUse);
         Assert.True(c.Cart.ActiveSelf);
         Assert.Equal(4, scene.World.Tagged(Tags.RestaurantChair).Count(g => g.ActiveInHierarchy));
     }

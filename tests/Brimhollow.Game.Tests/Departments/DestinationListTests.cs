@@ -13,7 +13,7 @@ public sealed class DestinationListTests : IDisposable
     {
         host = HeadlessHost.Start(world =>
         {
-            world.Store.Restaurant = new RestaurantRoomStub(() => restaurantHasRoom);
+            world.Store.Live.Register(new RestaurantRoomStub(() => restaurantHasRoom));
             world.Create("Dukkanlar").AddComponent<DestinationList>();
         });
     }

@@ -101,7 +101,7 @@ public class EconomyOverviewTests
         var t = scene.Store.Texts;
         Assert.True(rows[0].Widgets!.Button.GameObject.ActiveSelf);
         Assert.True(rows[0].Widgets!.Button.Interactable);
-        Assert.Equal(PriceLabel.Format(20), rows[0].Widgets!.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(20, Brimhollow.Game.State.NumberNotation.ShortScale), rows[0].Widgets!.Price.Text!.Text);
         Assert.Equal(t.DepartmentForSale, rows[0].Widgets!.Subtitle.Text);
         for (var i = 1; i < 3; i++)
         {
@@ -122,7 +122,7 @@ public class EconomyOverviewTests
         Assert.Equal(t.DepartmentActive, rows[0].Widgets!.Subtitle.Text);
         Assert.True(rows[1].Widgets!.Button.GameObject.ActiveSelf);
         Assert.False(rows[1].Question!.ActiveSelf);
-        Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice), rows[1].Widgets!.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(scene.Departments[1].Station.FinalPrice, Brimhollow.Game.State.NumberNotation.ShortScale), rows[1].Widgets!.Price.Text!.Text);
         // A bought department is never bought twice.
         var money = scene.Store.Wallet.Money;
         rows[0].BuyNow();
@@ -186,11 +186,11 @@ public class EconomyOverviewTests
     {
         using var scene = new DepartmentScene(new[] { 0 });
         var report = Report(scene);
-        scene.Store.TutorialDone = 0;
+        scene.Store.Progress.Restore(tutorialDone: 0);
         scene.Store.ProblemNumber = 2;
         scene.Host.RunFor(200);
         Assert.False(report.ReportButton!.ActiveSelf);
-        scene.Store.TutorialDone = 1;
+        scene.Store.Progress.Restore(tutorialDone: 1);
         scene.Host.Frame();
         Assert.True(report.ReportButton.ActiveSelf);
         var t = scene.Store.Texts;
@@ -201,12 +201,12 @@ public class EconomyOverviewTests
         report.OpenReport();
         Assert.True(report.ReportPanel!.ActiveSelf);
         Assert.False(report.ReportButton.ActiveSelf);
-        Assert.True(scene.Store.PanelOpen);
+        Assert.True(scene.Store.Session.PanelOpen);
         report.CloseReport();
         Assert.Equal(0, scene.Store.ProblemNumber);
         Assert.False(report.Pictures[1]!.ActiveSelf);
         scene.Host.RunFor(0.1);
-        Assert.False(scene.Store.PanelOpen);
+        Assert.False(scene.Store.Session.PanelOpen);
 
         // No new problem: nothing at the next check.
         scene.Host.RunFor(121);

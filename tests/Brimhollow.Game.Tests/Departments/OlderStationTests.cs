@@ -190,7 +190,7 @@ public class OlderStationTests
         var panel = tap.LockerPanel!;
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.True(locker.PayArea!.ActiveSelf);
-        Assert.True(world.Store.PanelOpen);
+        Assert.True(world.Store.Session.PanelOpen);
         var cost = locker.CrystalsToOpen;
         Assert.Equal(1080, cost);   // 900 s at 1.2 a second (the test clock stands still)
         Assert.False(panel.PayButton!.Interactable);   // 1000 crystals are not enough yet
@@ -211,7 +211,7 @@ public class OlderStationTests
         host.RunFor(2);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.False(locker.PayArea.ActiveSelf);
-        Assert.False(world.Store.PanelOpen);
+        Assert.False(world.Store.Session.PanelOpen);
         Assert.Null(world.Find("FinishEffect"));
     }
 
@@ -265,7 +265,7 @@ public class OlderStationTests
             host.Tap(panel.GameObject.Transform.Find(ObjectNames.Card)!.Find(ObjectNames.Header)!.Find(ObjectNames.Close)!.GameObject);
             host.RunFor(0.5);
             Assert.False(panel.GameObject.ActiveSelf);
-            Assert.False(world.Store.PanelOpen);
+            Assert.False(world.Store.Session.PanelOpen);
         }
     }
 }

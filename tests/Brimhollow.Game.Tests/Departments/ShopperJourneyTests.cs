@@ -22,7 +22,7 @@ public class ShopperJourneyTests
         DestinationPoints.Build(world, points);
         var register = world.Create("Kasa");
         register.Transform.Position = entrance + new Vector3(8, 0, 0);
-        scene.Store.Registers = new ChooserStub(() => new RegisterChoice(1, register.Transform));
+        scene.Store.Live.Register(new ChooserStub(() => new RegisterChoice(1, register.Transform)));
         scene.Store.OpenDestinations = new[] { 0, 2 };
         try
         {

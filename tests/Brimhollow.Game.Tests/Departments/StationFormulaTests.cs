@@ -49,7 +49,7 @@ public class StationFormulaTests
     public void Permanent_speed_percent_counts_like_speed_levels()
     {
         var station = Bare(10);
-        station.World.Store.PermanentSpeed = 20;
+        station.World.Store.Permanent.Restore(speed: 20);
         station.ProcessSeconds = 30;
         station.ComputeProcessTime();
         Assert.Equal(5f, station.ServiceSeconds, 5);
@@ -79,7 +79,7 @@ public class StationFormulaTests
         Assert.Equal(110, station.AmountPerSale, 9);   // level 0: growth 1, no level terms
 
         station.World.Store.EarningsBoost = 2;
-        station.World.Store.PermanentEarnings = 10;
+        station.World.Store.Permanent.Restore(earnings: 10);
         station.PaySale();
         Assert.Equal(242, station.AmountPerSale, 9);
     }
@@ -96,7 +96,7 @@ public class StationFormulaTests
     {
         var station = Bare(10);
         station.World.Store.AgeMultiplier = age;
-        station.World.Store.PermanentEarnings = permanent;
+        station.World.Store.Permanent.Restore(earnings: permanent);
         station.BaseAmountPerSale = 100;
         station.RaiseEarnings = level;
         station.MegaUpgradeBonus = 0;
@@ -115,7 +115,7 @@ public class StationFormulaTests
     {
         var station = Selling10sOf100();
         station.Bought = true;
-        station.World.Store.PermanentEarnings = permanent;
+        station.World.Store.Permanent.Restore(earnings: permanent);
         station.World.Store.AgeMultiplier = age;
         station.ComputeEarningsPerSecond();
         var levelled = 100 * (double)1.062f + 10;

@@ -189,12 +189,12 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
 
         // Blocked: a camera drag, an open panel, the tutorial's lock.
-        foreach (var block in new Action<bool>[] { v => scene.Store.CameraDragging = v, v => scene.Store.PanelOpen = v, v => scene.Store.Tutorial.LivingRoomCollider = v ? 1 : 0 })
+        foreach (var block in new Action<bool>[] { v => { if (v) scene.Store.Session.StartDragging(); else scene.Store.Session.StopDragging(); }, v => { if (v) scene.Store.Session.OpenPanel(); else scene.Store.Session.ClosePanel(); }, v => scene.Store.Tutorial.LivingRoomCollider = v ? 1 : 0 })
         {
             block(true);
             Tap(scene, station);
             Assert.False(panelObject.ActiveSelf);
-            Assert.False(scene.Store.DepartmentFocused);
+            Assert.False(scene.Store.Session.DepartmentFocused);
             block(false);
         }
 
@@ -206,9 +206,9 @@ public class StationLifecycleTests
         Assert.Equal(400, scene.Store.UpgradeRecord.ManagerBasePrice);
         Assert.Equal(1, scene.Store.UpgradeRecord.ManagerCount);
         Assert.Equal(2f, scene.Store.UpgradeRecord.MegaEarningsCount);
-        Assert.True(scene.Store.DepartmentFocused);
-        Assert.True(scene.Store.PanelOpen);
-        Assert.Equal(station.CameraFocus!.Transform.Position, scene.Store.FocusPoint);
+        Assert.True(scene.Store.Session.DepartmentFocused);
+        Assert.True(scene.Store.Session.PanelOpen);
+        Assert.Equal(station.CameraFocus!.Transform.Position, scene.Store.Session.FocusPoint);
     }
 
     [Fact]
@@ -221,12 +221,12 @@ public class StationLifecycleTests
         var station = scene.Departments[0].Station;
 
         Tap(scene, station);
-        Assert.False(scene.Store.PanelOpen);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.PanelOpen);
+        Assert.False(scene.Store.Session.DepartmentFocused);
 
         // The till still rings, and once the scene has a panel the next tap opens it.
         var audio = (Engine.Platform.SilentAudio)scene.Host.Services.Audio;
-        scene.Store.Sound!.CashSound(Game.Ui.SoundManager.CashEarned);
+        scene.Store.Live.Sound!.CashSound(Game.Ui.SoundManager.CashEarned);
         Assert.Contains(audio.Played, p => p.Clip == "Music/earncash");
         var panelObject = scene.World.Create("UpgradeStationCanvas");
         panelObject.AddComponent<UpgradeStationCanvas>();
@@ -245,11 +245,11 @@ public class StationLifecycleTests
         scene.BuyFirst(2);
         var first = scene.Departments[0].Station;
         Tap(scene, first);
-        Assert.True(scene.Store.PanelOpen && scene.Store.DepartmentFocused);
+        Assert.True(scene.Store.Session.PanelOpen && scene.Store.Session.DepartmentFocused);
 
         panelObject.SetActive(false);
-        Assert.False(scene.Store.PanelOpen);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.PanelOpen);
+        Assert.False(scene.Store.Session.DepartmentFocused);
 
         var second = scene.Departments[1].Station;
         scene.World.MainCamera!.Transform.Position = second.Transform.Position + new System.Numerics.Vector3(0, 30, 0);

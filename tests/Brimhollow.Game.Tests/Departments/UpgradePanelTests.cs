@@ -21,7 +21,7 @@ public class UpgradePanelTests
         public PanelScene(int[] kinds, int tutorialDone = 1)
         {
             Scene = new DepartmentScene(kinds);
-            Scene.Store.TutorialDone = tutorialDone;
+            Scene.Store.Progress.Restore(tutorialDone: tutorialDone);
             Scene.BuyFirst(kinds.Length);
             using (Scene.World.Building())
             {
@@ -85,8 +85,8 @@ public class UpgradePanelTests
         var variety = station.VarietyPrice * factor * IntPow.Pow(varietyGrowth, varietyExponent);
         Assert.Equal(speed, s.Panel.SpeedPriceNow);
         Assert.Equal(variety, s.Panel.VarietyPriceNow);
-        Assert.Equal(PriceLabel.Format(speed), s.W.Speed.Price.Text!.Text);
-        Assert.Equal(PriceLabel.Format(variety), s.W.Variety.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(speed, Brimhollow.Game.State.NumberNotation.ShortScale), s.W.Speed.Price.Text!.Text);
+        Assert.Equal(PriceLabel.Format(variety, Brimhollow.Game.State.NumberNotation.ShortScale), s.W.Variety.Price.Text!.Text);
         Assert.Equal(station.DepartmentName, s.Panel.Widgets!.Title.Text);
     }
 
@@ -94,7 +94,7 @@ public class UpgradePanelTests
     public void The_panel_names_the_department_and_its_levels_in_the_language_chosen_after_the_scene_started()
     {
         using var s = new PanelScene(new[] { 0 });
-        s.Store.Language = 6;
+        s.Store.Settings.Restore(language: 6);
         var station = s.Open(0);
         Assert.Equal("Wohnzimmer", station.DepartmentName);
         Assert.Equal("Wohnzimmer", s.Panel.Widgets!.Title.Text);
@@ -225,7 +225,7 @@ public class UpgradePanelTests
         s.Host.RunFor(0.5);
         var bought = s.Panel.VarietyUpgrades;
         Assert.True(bought > 3);
-        s.Store.DepartmentFocused = false;
+        s.Store.Session.EndFocus();
         s.Host.RunFor(0.5);
         Assert.InRange(s.Panel.VarietyUpgrades, bought, bought + 1);
     }
@@ -247,7 +247,7 @@ public class UpgradePanelTests
         Assert.Contains("1/3", w.Staff.Text);
         Assert.DoesNotContain("sprite", w.Staff.Text + w.DepartmentSpeed.Text);
         // The training row tells what the next level does, from the service-time formula.
-        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(station.BaseServiceSeconds, station.ProcessSeconds + 1, s.Store.PermanentSpeed, s.Store.SpeedBoost));
+        var next = Economy.DepartmentServiceSeconds(Economy.DepartmentProcessTime(station.BaseServiceSeconds, station.ProcessSeconds + 1, s.Store.Permanent.Speed, s.Store.SpeedBoost));
         Assert.Contains(UpgradeStationCanvas.ServiceTimeText(station.ServiceSeconds) + " → " + UpgradeStationCanvas.ServiceTimeText(next), w.Speed.Subtitle.Text);
         Assert.Equal(s.Store.Texts.Level + " 20", w.NextMilestone.Text);
     }

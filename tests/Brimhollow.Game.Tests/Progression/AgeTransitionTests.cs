@@ -134,10 +134,10 @@ public class AgeTransitionTests
         Assert.Equal(3, SavedValues.PermanentSpeedLevel.Load(store));
         Assert.Equal(39, SavedValues.PermanentSpeedPrice.Load(store));
         Assert.Equal(15f, SavedValues.PermanentSpeedPercent.Load(store));
-        Assert.Equal(15f, state.PermanentSpeed);
+        Assert.Equal(15f, state.Permanent.Speed);
         Assert.Equal("Ada", SavedValues.PlayerName.Load(store));
         Assert.True(SavedValues.PrivacyPolicyAccepted.Load(store));
-        Assert.Equal(1, state.TutorialDone);
+        Assert.Equal(1, state.Progress.TutorialDone);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class BoostTests
         Assert.Equal(2, f.State.EarningsBoost);
         Assert.Equal(600, f.State.Boosts.EarningsLength);
         Assert.Equal("10:00", f.State.Boosts.EarningsBadge(0));
-        Assert.False(f.State.PanelOpen);
+        Assert.False(f.State.Session.PanelOpen);
 
         f.Clock.Advance(590);
         f.Play(1.2);

@@ -35,10 +35,10 @@ public class CollectibleTests
         host.RunFor(1.5);
         Assert.True(pickup.Shown!.ActiveSelf);
 
-        host.World.Store.PanelOpen = true;   // a panel in front: the tap does nothing
+        host.World.Store.Session.OpenPanel();   // a panel in front: the tap does nothing
         pickup.Collect();
         Assert.Equal(0, host.World.Store.Wallet.Money);
-        host.World.Store.PanelOpen = false;
+        host.World.Store.Session.ClosePanel();
         pickup.Collect();
         Assert.Equal(worth, host.World.Store.Wallet.Money);
         Assert.False(pickup.Shown.ActiveSelf);

@@ -27,14 +27,14 @@ public class OfflineEarningsTests
         using var f = Away(perSecond, away);
         Assert.Equal(offered, f.State.Offline.Amount, 6);
         Assert.Equal(offered >= 1, f.Welcome.Content!.ActiveSelf);
-        Assert.Equal(offered >= 1, f.State.PanelOpen);
+        Assert.Equal(offered >= 1, f.State.Session.PanelOpen);
         if (offered < 1) return;
 
         f.Host.Tap(f.Welcome.CollectButton!.GameObject);
         f.Play(0.5);
         Assert.Equal(offered, f.State.Wallet.Money, 6);
         Assert.Equal(offered.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Save.GetString("Para", ""));
-        Assert.False(f.State.PanelOpen);
+        Assert.False(f.State.Session.PanelOpen);
         Assert.False(f.Welcome.GameObject.ActiveSelf);
     }
 
@@ -67,7 +67,7 @@ public class OfflineEarningsTests
         f.Play(0.5);
         Assert.Equal(2200, f.State.Wallet.Money, 6);
         Assert.False(f.Welcome.GameObject.ActiveSelf);
-        Assert.False(f.State.PanelOpen);
+        Assert.False(f.State.Session.PanelOpen);
         // A second answer for the same offer pays nothing more.
         f.Rewards.Watch(RewardPanel.DoubledOffline);
         Assert.Equal(2200, f.State.Wallet.Money, 6);

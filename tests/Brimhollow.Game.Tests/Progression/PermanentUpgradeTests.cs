@@ -14,7 +14,7 @@ public class PermanentUpgradeTests
     private static (HeadlessHost Host, MainPageButtons Buttons, PermanentUpgradesPanel Panel) Start(int crystals, Action<ISaveStore>? saved = null)
     {
         var host = new HeadlessHost();
-        host.World.Store.TutorialDone = 1;
+        host.World.Store.Progress.Restore(tutorialDone: 1);
         host.World.Store.Wallet.LoadCrystal(crystals);
         saved?.Invoke(host.Services.SaveStore);
         MainPageButtons buttons;
@@ -116,7 +116,7 @@ public class PermanentUpgradeTests
         var (host, _, panel) = Start(10000);
         using var _h = host;
         DepartmentScene.AgeOne(host.World.Store);
-        host.World.Store.PermanentSpeed = 20;
+        host.World.Store.Permanent.Restore(speed: 20);
         var station = host.World.Create("Station").AddComponent<DepartmentStation>();
         host.Frame();
         station.BaseServiceSeconds = 10;
@@ -129,7 +129,7 @@ public class PermanentUpgradeTests
         var row = panel.Rows[i];
         // The sixth row sits below the fold of a small screen: bought through the row's own purchase.
         for (var n = 0; n < 20 && row.Shown < 10; n++) panel.Buy(i);
-        Assert.Equal(10f, host.World.Store.PermanentManagerSpeed);
+        Assert.Equal(10f, host.World.Store.Permanent.ManagerSpeed);
         Assert.Equal(10f, host.Services.SaveStore.GetFloat(SavedValues.PermanentManagerSpeedPercent.Key, 0));
         station.ComputeProcessTime();
         Assert.Equal(7f, station.ServiceSeconds, 4);
@@ -173,7 +173,7 @@ public class PermanentUpgradeTests
     {
         var (host, _, panel) = Start(1000);
         using var _h = host;
-        host.World.Store.TutorialDone = 0;
+        host.World.Store.Progress.Restore(tutorialDone: 0);
         var i = IndexOf(panel, PermanentKind.Speed);
         host.World.Ui.Layout(host.Input.ScreenSize);
         host.Input.Press(host.World.Ui.CenterOf(panel.Widgets[i].Button.GameObject));

@@ -37,7 +37,7 @@ public class PrizeWheelTests
                 Ads = Video,
                 Clock = Clock,
             }, seed);
-            State.TutorialDone = 1;
+            State.Progress.Restore(tutorialDone: 1);
             State.Wallet.LoadMoney(Save.TryGet(SavedValues.Money.Key, out _) ? SavedValues.Money.Load(Save) : 0);
             State.Wallet.LoadCrystal(Save.GetInt(SavedValues.Crystal.Key, 0));
             using (Host.World.Building()) Buttons = MainButtons.Build(Host.World);

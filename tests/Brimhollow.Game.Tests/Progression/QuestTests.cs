@@ -13,10 +13,10 @@ public class QuestTests
     {
         var host = new HeadlessHost();
         var store = host.World.Store;
-        store.TutorialDone = 1;
+        store.Progress.Restore(tutorialDone: 1);
         store.Progress.Restore(age: 1);
         store.Progress.Restore(currentQuest: 1);
-        store.ParkingSpaces = 5;
+        store.Facilities.Restore(parkingSpaces: 5);
         before?.Invoke(store);
         MainPageButtons buttons;
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
@@ -100,7 +100,7 @@ public class QuestTests
         Assert.False(quests.HistoryRows[1]!.ActiveSelf);
 
         // The car park quest counts itself: its next round asks for 20 spaces.
-        store.ParkingSpaces = 10;
+        store.Facilities.Restore(parkingSpaces: 10);
         host.Frame();
         host.Tap(quests.Mission.Button.GameObject);
         Assert.Equal(2, save.GetInt("otoparkgorevsayisi"));
@@ -118,7 +118,7 @@ public class QuestTests
     [MemberData(nameof(Skips))]
     public void A_full_car_park_skips_the_car_park_quest(int spaces, int upgrades, int expected)
     {
-        var (host, _, quests) = Start(s => { s.Progress.Restore(currentQuest: 2); s.ParkingSpaces = spaces; s.Progress.Restore(mostUpgrades: upgrades); });
+        var (host, _, quests) = Start(s => { s.Progress.Restore(currentQuest: 2); s.Facilities.Restore(parkingSpaces: spaces); s.Progress.Restore(mostUpgrades: upgrades); });
         using var _h = host;
         quests.SetUpQuest();
         Assert.Equal(expected, quests.Quest);
@@ -143,15 +143,15 @@ public class QuestTests
         var store = host.World.Store;
         var english = store.Texts;
         store.Progress.Restore(served: 5000);
-        store.ParkingSpaces = 50;
+        store.Facilities.Restore(parkingSpaces: 50);
         store.Progress.Restore(mealsSold: 5000);
         store.Progress.Restore(vendingCollected: 5000);
-        store.CartCapacity = 300;
+        store.Facilities.Restore(cartCapacity: 300);
 
         Collect(host, buttons, quests);             // 1, in English
         host.Tap(buttons.Quests!.CloseButton!.GameObject);
         host.RunFor(0.3);
-        store.Language = 2;                          // Spanish from here on
+        store.Settings.Restore(language: 2);                          // Spanish from here on
         var spanish = store.Texts;
         Collect(host, buttons, quests);
         Assert.Equal(spanish.CarParkQuestTitle, quests.HistoryTitles[0]!.Text);
@@ -184,7 +184,7 @@ public class QuestTests
         // The worst moment: the next quest becomes ready just after a check.
         Collect(host, buttons, quests);
         Assert.False(quests.Mark.ActiveSelf);
-        host.World.Store.ParkingSpaces = 10;
+        host.World.Store.Facilities.Restore(parkingSpaces: 10);
         Assert.True(host.RunUntil(() => quests.Mark.ActiveSelf, 10.1));
     }
 

@@ -58,14 +58,14 @@ internal sealed class RewardsFixture : IDisposable
         state.SpeedBoost = SavedValues.SpeedBoost.Load(Save);
         state.Wallet.LoadCrystal(crystals);
         state.Wallet.LoadMoney(money);
-        state.TutorialDone = 1;
+        state.Progress.Restore(tutorialDone: 1);
         using (Host.World.Building())
         {
             var canvas = UiKit.Canvas(Host.World, "Canvas");
             Welcome = WelcomePanel.Build(Host.World, canvas.Transform, null);
             Rewards = RewardPanel.Build(Host.World, canvas.Transform);
             Rewards.Welcome = Welcome;
-            state.Rewards = Rewards;
+            state.Live.Register(Rewards);
             var badges = Host.World.Create("PowerUpTimers", canvas.Transform);
             badges.AddComponent(new BoostBadges());
         }

@@ -28,12 +28,12 @@ public class StoreRewardsTests
         host.Tap(welcome.CollectButton!.GameObject);
         host.RunFor(0.5);
         Assert.Equal(before + 108000, world.Store.Wallet.Money, 6);
-        Assert.False(world.Store.PanelOpen);
+        Assert.False(world.Store.Session.PanelOpen);
 
         var buttons = world.FindObjectOfType<MainPageButtons>()!;
         buttons.OpenCashAds();
         host.Frame();
-        var rewards = world.Store.Rewards!;
+        var rewards = world.Store.Live.Rewards!;
         Assert.True(rewards.GameObject.ActiveInHierarchy);
         Assert.Equal(world.Store.Texts.TonsOfMoneyTitle, rewards.Title!.Text);
         Assert.False(buttons.Rewards!.GameObject.ActiveSelf);   // the empty stand-in stays shut

@@ -59,7 +59,7 @@ public class TutorialTests
     private static void Next(HeadlessHost host, TutorialManager tutorial, int page)
     {
         Assert.Equal(page, tutorial.PageShown);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         host.Tap(tutorial.NextButton!.GameObject);
         host.RunFor(TutorialManager.FocusSeconds + 0.1);   // the camera glides to the area the page speaks of
     }
@@ -73,7 +73,7 @@ public class TutorialTests
         var store = host.World.Store;
         Assert.Equal(1, tutorial.PageShown);
         Assert.Equal(store.Texts.Guide1, tutorial.PageText!.Text);
-        Assert.Equal(33, store.SavedZoom);
+        Assert.Equal(33, store.Session.SavedZoom);
         Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Friendly, tutorial.Face!.Shown);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
 
@@ -126,9 +126,9 @@ public class TutorialTests
         var cashier = Component<CashierPanel>(host);
         TapInStore(host, Component<RegisterArranger>(host).GameObject);
         Assert.True(cashier.GameObject.ActiveSelf);
-        var registers = store.RegisterCount;
+        var registers = store.Facilities.RegisterCount;
         host.Tap(cashier.HireRow!.Button.GameObject);
-        Assert.Equal(registers, store.RegisterCount);
+        Assert.Equal(registers, store.Facilities.RegisterCount);
         var level = cashier.Training[0]!.Level;
         host.Tap(cashier.CashierRows[0]!.Transform.Find(ObjectNames.Buy)!.GameObject);
         Assert.Equal(level + 1, cashier.Training[0]!.Level);
@@ -199,10 +199,10 @@ public class TutorialTests
         Next(host, tutorial, 9);
         host.RunFor(0.5);
         Assert.True(tutorial.GameObject.IsDestroyed);
-        Assert.Equal(1, store.TutorialDone);
+        Assert.Equal(1, store.Progress.TutorialDone);
         Assert.Equal(1, save.GetInt("AllGuidesDone"));
-        Assert.Equal(33, store.SavedZoom);
-        Assert.False(store.PanelOpen);
+        Assert.Equal(33, store.Session.SavedZoom);
+        Assert.False(store.Session.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         Assert.True(Component<Headquarters>(host).GetComponent<Engine.Physics.Collider>()!.Enabled);
         var locks = store.Tutorial;
@@ -211,7 +211,7 @@ public class TutorialTests
 
     private static string? TopNotice(HeadlessHost host)
     {
-        var stack = host.World.Store.Notices!.Transform;
+        var stack = host.World.Store.Live.Notices!.Transform;
         return stack.ChildCount == 0 ? null : stack.GetChild(0).GetChild(0).GetChild(0).GameObject.GetComponent<Engine.UI.UiText>()!.Text;
     }
 
@@ -248,7 +248,7 @@ public class TutorialTests
         Component<Restaurant>(host).Tap();
         Component<Brimhollow.Game.Departments.DepartmentStation>(host).Tap();
         host.RunFor(0.5);
-        Assert.False(store.PanelOpen);
+        Assert.False(store.Session.PanelOpen);
         Assert.False(Component<CashierPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<ParkingPanel>(host).GameObject.ActiveSelf);
         Assert.False(Component<RestaurantPanel>(host).GameObject.ActiveSelf);
@@ -271,7 +271,7 @@ public class TutorialTests
         Assert.Equal("Bolum1", host.World.ActiveSceneName);
         Assert.Null(host.World.FindIncludingInactive(ObjectNames.Tutorial));
         Assert.False(Component<FirstNameChooser>(host).IsShown);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.True(Find(host, "MainButtons").ActiveSelf);
         var locks = host.World.Store.Tutorial;
         Assert.Equal((0, 0, 0, 0, 0), (locks.LivingRoomCollider, locks.RegisterCollider, locks.CartStandCollider, locks.RestaurantCollider, locks.GarageCollider));
@@ -286,7 +286,7 @@ public class TutorialTests
         var tutorial = Component<TutorialManager>(host);
         Assert.False(Component<FirstNameChooser>(host).IsShown);
         Assert.Equal(1, tutorial.PageShown);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.Equal(1, host.World.Store.Tutorial.CartStandCollider);
     }
 

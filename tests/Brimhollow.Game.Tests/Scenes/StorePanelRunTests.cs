@@ -77,7 +77,7 @@ public sealed class StorePanelRunTests
             host.Tap(storePanel.Widgets!.Close.GameObject);
             host.RunFor(0.4);
             Assert.False(storePanel.GameObject.ActiveSelf);
-            Assert.False(world.Store.PanelOpen);
+            Assert.False(world.Store.Session.PanelOpen);
 
             // A click on the department opens its panel.
             host.Tap(OnScreen(host, first.Station.CameraFocus!.Transform.Position));
@@ -103,10 +103,10 @@ public sealed class StorePanelRunTests
             Assert.True(world.Store.Wallet.Money < panel.VarietyPriceNow, "the money should have run out");
 
             host.Tap(panel.Widgets.Close.GameObject);
-            Assert.True(world.Store.ZoomingBack);
+            Assert.True(world.Store.Session.ZoomingBack);
             host.RunFor(0.5);
             Assert.False(panel.GameObject.ActiveSelf);
-            Assert.False(world.Store.DepartmentFocused);
+            Assert.False(world.Store.Session.DepartmentFocused);
             money = world.Store.Wallet.Money;
             varietyCount = panel.VarietyUpgrades;
         }

@@ -60,7 +60,7 @@ public sealed class StoreRunTests
         Assert.True(host.World.Store.Wallet.Reputation > reputationBefore);
         Assert.True(longestStill < LongestStandStillSeconds, $"a customer stood still for {longestStill:0} s at {stuck?.Transform.Position}");
         Assert.True(still.Count > customers.Count, "some customers went home");
-        Assert.InRange(host.World.Store.CustomersInStore, 0, customers.Count);
+        Assert.InRange(host.World.Store.Facilities.CustomersInStore, 0, customers.Count);
 
         // Every parked car waits only for passengers that are still about.
         var cars = new List<Car>();

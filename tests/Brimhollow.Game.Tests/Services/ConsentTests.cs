@@ -50,7 +50,7 @@ public sealed class ConsentTests
         Assert.Equal(flag, save.GetInt(SavedValues.VoucherPairUsed.Key));
         Assert.False(Find(host.World, "ReedemPanel").ActiveSelf);
         // It says what it gave.
-        var notice = host.World.Store.Notices!.Transform.GetChild(0);
+        var notice = host.World.Store.Live.Notices!.Transform.GetChild(0);
         Assert.Equal("+" + crystals + " " + host.World.Store.Texts.CouponRedeemed, notice.GetChild(0).GetChild(0).GameObject.GetComponent<Brimhollow.Engine.UI.UiText>()!.Text);
 
         Redeem(host, second);
@@ -92,13 +92,13 @@ public sealed class ConsentTests
         Assert.True(host.RunUntil(() => social.WorldButton!.ActiveSelf, 30));
         host.Tap(social.WorldButton!);
         Assert.True(social.Panel!.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         host.Tap(Find(host.World, "FollowButton"));
         Assert.Equal(60, host.World.Store.Wallet.Crystal);
         Assert.Equal(60, save.GetInt("CRYSTAL"));
         Assert.Equal(1, save.GetInt(SavedValues.SocialRewardDone.Key));
         Assert.Equal(new[] { vouchers.SocialUrl }, shell.OpenedUrls);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
 
         // Never again: the offer stays away, and a second follow pays nothing.
         host.World.FindIncludingInactive(ObjectNames.MainButtons)!.GetComponent<MainPageButtons>()!.CashTimer = MainPageButtons.CashEvery + 1;
@@ -137,7 +137,7 @@ public sealed class ConsentTests
         host.World.Store.Progress.Restore(served: 101);
         host.RunFor(100);
         Assert.True(rating.Panel.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
 
         rating.RateNow();
         Assert.Equal(1, save.GetInt(SavedValues.Rated.Key));
@@ -175,7 +175,7 @@ public sealed class ConsentTests
         Assert.StartsWith(host.World.Store.Texts.RegistersFullSubtitle + " + $", text);
         Assert.Equal(TimeSpan.FromSeconds(10), after);
 
-        host.World.Store.NotificationsSetting = 1;
+        host.World.Store.Settings.Restore(notificationsOff: 1);
         manager.Enabled = true;
         manager.Timer = 0;
         var cancels = notifications.Cancels;

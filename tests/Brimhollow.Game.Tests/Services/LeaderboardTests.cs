@@ -215,7 +215,7 @@ public sealed class LeaderboardTests
 
         host.Tap(Find(host.World, "Leaderboard").GetComponentInChildren<MainPanel>(true)!.CloseButton!.GameObject);
         host.RunFor(0.3);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 
     [Fact]

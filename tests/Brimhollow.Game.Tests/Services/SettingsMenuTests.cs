@@ -63,7 +63,7 @@ public sealed class SettingsMenuTests
         Press(host, "NotifKapa");
         Assert.Empty(notifications.Scheduled);
         Assert.Equal(1, save.GetInt(SavedValues.NotificationsOff.Key));
-        Assert.Equal(1, host.World.Store.NotificationsSetting);
+        Assert.Equal(1, host.World.Store.Settings.NotificationsSetting);
         Assert.False(menu.NotificationsOn!.ActiveSelf);
     }
 
@@ -78,8 +78,8 @@ public sealed class SettingsMenuTests
         Assert.True(menu.LanguageList!.ActiveSelf);
         Press(host, "LangFR");
         Assert.Equal(4, save.GetInt(SavedValues.Language.Key));
-        Assert.Equal(4, host.World.Store.Language);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.Equal(4, host.World.Store.Settings.Language);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.False(menu.GameObject.ActiveSelf);
 
         Open(host);
@@ -130,18 +130,14 @@ public sealed class SettingsMenuTests
         host.RunFor(0.2);
         Assert.Contains("15 M", top.MoneyLabel!.Text);
         Assert.Equal("15 M", menu.NotationLabel!.Text);
-        try
+        foreach (var (shown, stored) in new[] { ("1.5e7", 1), ("15e6", 2), ("15 M", 0) })
         {
-            foreach (var (shown, stored) in new[] { ("1.5e7", 1), ("15e6", 2), ("15 M", 0) })
-            {
-                Press(host, "NumberNotation");
-                host.Frame();
-                Assert.Equal(stored, save.GetInt(SavedValues.NumberNotation.Key));
-                Assert.Equal(shown, menu.NotationLabel.Text);
-                Assert.Contains(shown, top.MoneyLabel.Text);   // the top bar follows at once
-            }
+            Press(host, "NumberNotation");
+            host.Frame();
+            Assert.Equal(stored, save.GetInt(SavedValues.NumberNotation.Key));
+            Assert.Equal(shown, menu.NotationLabel.Text);
+            Assert.Contains(shown, top.MoneyLabel.Text);   // the top bar follows at once
         }
-        finally { Notation.Current = NumberNotation.ShortScale; }
     }
 
     [Fact]

@@ -15,13 +15,5 @@ public class NumberNotationTests
     [InlineData(-2.5e9, NumberNotation.Engineering, "-2.5e9")]
     [InlineData(2500, NumberNotation.Scientific, "2,500")]          // below the short-scale start: plain
     public void Amounts_follow_the_chosen_notation_from_where_the_short_scale_starts(double value, NumberNotation notation, string shown)
-    {
-        var before = Notation.Current;
-        try
-        {
-            Notation.Current = notation;
-            Assert.Equal(shown, ShortScaleString.FormatDouble(value, 2, 1000000));
-        }
-        finally { Notation.Current = before; }
-    }
+        => Assert.Equal(shown, ShortScaleString.FormatDouble(value, 2, 1000000, notation));
 }

@@ -91,10 +91,10 @@ public class WalletTests
     [Fact]
     public void A_store_scene_opens_with_no_panel_open_behind_a_cover_that_fades()
     {
-        using var host = HeadlessHost.Start(w => { w.Store.PanelOpen = true; GameManager.Build(w); });
+        using var host = HeadlessHost.Start(w => { w.Store.Session.OpenPanel(); GameManager.Build(w); });
         var opener = host.World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!.LoadingCover!;
 
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
         Assert.True(opener.ActiveSelf);
         host.RunFor(GameManager.OpenerHoldSeconds + 0.5);
         Assert.False(opener.ActiveSelf);

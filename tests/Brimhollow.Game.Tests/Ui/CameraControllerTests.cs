@@ -40,9 +40,9 @@ public sealed class CameraControllerTests
             var stations = new List<DepartmentStation>();
             Host.World.FindObjectsOfType(stations, includeInactive: true);
             LivingRoom = stations.Single(s => s.SiblingIndex == 0);
-            Assert.False(Host.World.Store.PanelOpen);
+            Assert.False(Host.World.Store.Session.PanelOpen);
             Assert.True(LivingRoom.Bought);
-            Assert.Equal(1, Host.World.Store.TutorialDone);
+            Assert.Equal(1, Host.World.Store.Progress.TutorialDone);
             // The upgrade panel's rows come with the panels; the station opens whichever panel object the scene has.
             var panels = new List<UpgradeStationCanvas>();
             Host.World.FindObjectsOfType(panels, includeInactive: true);
@@ -65,7 +65,7 @@ public sealed class CameraControllerTests
 
         public Vector2 LivingRoomOnScreen => ScreenOf(LivingRoom.Transform.Position);
 
-        public bool Opened => Host.World.Store.DepartmentFocused;
+        public bool Opened => Host.World.Store.Session.DepartmentFocused;
 
         /// <summary>
         /// Presses at a point, moves the pointer along the offsets frame by frame and releases at the last one;
@@ -114,7 +114,7 @@ public sealed class CameraControllerTests
             // is under it again at the release.
             var under = store.Gesture(start, new Vector2(40, 0), new Vector2(120, 0), new Vector2(60, 0), new Vector2(0, 0));
             Assert.Same(store.LivingRoom.GameObject, under);
-            Assert.True(store.Host.World.Store.CameraDragging);
+            Assert.True(store.Host.World.Store.Session.CameraDragging);
             Assert.False(store.Opened);
 
             // A touchpad's tap right after it (press and release before the next frame) is a click again.
@@ -179,7 +179,7 @@ public sealed class CameraControllerTests
         Assert.All(sizes, s => Assert.InRange(s, CameraValues.MinZoom, CameraValues.MaxZoom));
         Assert.True(sizes.Distinct().Count() >= 2, how);   // it moved in steps, not at once
         Assert.InRange(store.Camera.OrthographicSize, endLow, endHigh);
-        Assert.Equal(store.Camera.OrthographicSize, store.Host.World.Store.SavedZoom);
+        Assert.Equal(store.Camera.OrthographicSize, store.Host.World.Store.Session.SavedZoom);
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public sealed class CameraControllerTests
         var moved = store.Controller.LookAt;
         Assert.True(Vector3.Distance(before, moved) > 5);
 
-        store.Host.World.Store.PanelOpen = true;
+        store.Host.World.Store.Session.OpenPanel();
         store.Host.Input.Zoom = 1;
         store.Host.RunFor(0.5);
         store.Host.Input.PanKeys = Vector2.Zero;
@@ -221,14 +221,14 @@ public sealed class CameraControllerTests
         Assert.InRange(seen.Y, 720 * 0.2f, 720 * 0.45f);
 
         // The panel closes as the panels do: the zoom back starts at the close tap, the focus ends with the panel.
-        store.Host.World.Store.ZoomingBack = true;
+        store.Host.World.Store.Session.StartZoomingBack();
         store.Host.RunFor(0.25);
         store.Host.World.FindIncludingInactive("UpgradeStation")?.SetActive(false);
-        store.Host.World.Store.DepartmentFocused = false;
+        store.Host.World.Store.Session.EndFocus();
         Assert.InRange(store.Camera.OrthographicSize, CameraValues.MinZoom + 1, chosen - 0.5f);   // on its way out
         store.Host.RunFor(2);
         Assert.Equal(chosen, store.Camera.OrthographicSize);
-        Assert.False(store.Host.World.Store.ZoomingBack);
+        Assert.False(store.Host.World.Store.Session.ZoomingBack);
     }
 
     [Fact]

@@ -31,11 +31,11 @@ public class HintTests
         host.Tap(row.Button.GameObject);
 
         Assert.Equal(level, cart.RefillLevel);
-        var stack = world.Store.Notices!.Transform;
+        var stack = world.Store.Live.Notices!.Transform;
         var notice = stack.GetChild(0).GameObject;
         Assert.Equal("infobox" + NoticeStack.Hint, notice.Name);
         var text = notice.Transform.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
-        Assert.Equal(world.Store.Texts.HintNotEnoughCoins + " " + PriceLabel.Format(cart.RefillPrice - 1), text);
+        Assert.Equal(world.Store.Texts.HintNotEnoughCoins + " " + PriceLabel.Format(cart.RefillPrice - 1, Brimhollow.Game.State.NumberNotation.ShortScale), text);
 
         // A second press while the same hint shows adds no second notice; money that covers the price turns it back.
         host.Tap(row.Button.GameObject);

@@ -103,11 +103,11 @@ public class LocalisationTests
     public void The_texts_follow_the_language_number_at_every_fetch()
     {
         var state = FreshState();
-        state.Language = 5;
+        state.Settings.Restore(language: 5);
         Assert.Equal("EVET", state.Texts.Yes);
         Assert.Equal("tr", state.Texts.Code);
 
-        state.Language = 1;
+        state.Settings.Restore(language: 1);
         Assert.Equal("YES", state.Texts.Yes);
         Assert.Equal("en", state.Texts.Code);
     }
@@ -119,10 +119,10 @@ public class LocalisationTests
     public void An_unknown_language_number_keeps_the_table_shown_last(int number)
     {
         var state = FreshState();
-        state.Language = 3;
+        state.Settings.Restore(language: 3);
         var stored = state.Texts;
 
-        state.Language = number;
+        state.Settings.Restore(language: number);
         Assert.Same(stored, state.Texts);
         Assert.Equal("НЕТ", state.Texts.No);
     }
@@ -131,7 +131,7 @@ public class LocalisationTests
     public void Before_any_choice_the_texts_are_english()
     {
         var state = FreshState();
-        Assert.Equal(0, state.Language);
+        Assert.Equal(0, state.Settings.Language);
         Assert.Equal("YES", state.Texts.Yes);
     }
 

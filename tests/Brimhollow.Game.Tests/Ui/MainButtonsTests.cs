@@ -11,7 +11,7 @@ public class MainButtonsTests
     private static (HeadlessHost Host, MainPageButtons Buttons) Start()
     {
         var host = new HeadlessHost();
-        host.World.Store.TutorialDone = 1;
+        host.World.Store.Progress.Restore(tutorialDone: 1);
         MainPageButtons buttons;
         using (host.World.Building()) buttons = MainButtons.Build(host.World);
         host.World.FlushStarts();
@@ -26,7 +26,7 @@ public class MainButtonsTests
         // (the spin offer kept up past its own 20 s)
         { "speed offer while the spin offer shows", 85, (s, b) => { b.SpinIcon!.SetActive(true); b.SpinIcon.GetComponent<OfferTimeout>()!.Timer = -1000; }, (s, b) => b.SpinIcon!.SetActive(false) },
         { "speed offer while a speed boost runs", 85, (s, b) => s.SpeedBoost = 2, (s, b) => s.SpeedBoost = 1 },
-        { "ship offer before the tutorial ends", 105, (s, b) => s.TutorialDone = 0, (s, b) => s.TutorialDone = 1 },
+        { "ship offer before the tutorial ends", 105, (s, b) => s.Progress.Restore(tutorialDone: 0), (s, b) => s.Progress.Restore(tutorialDone: 1) },
     };
 
     [Theory]
@@ -58,13 +58,13 @@ public class MainButtonsTests
         Assert.False(buttons.ShipIcon.ActiveSelf);
         Assert.True(buttons.Rewards!.GameObject.ActiveSelf);
         Assert.Equal(MainPageButtons.ShipReward, buttons.RewardNumber);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.Equal(host.World.Store.Texts.RocketTitle, buttons.Rewards.Title!.Text);
 
         host.Tap(buttons.Rewards.CloseButton!.GameObject);
         host.RunFor(0.3);   // the closing animation
         Assert.False(buttons.Rewards.GameObject.ActiveSelf);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
 
         // 20 s back on its clock: 125 s until it shows again, not the usual 105.
         host.RunFor(114.7);
@@ -102,11 +102,11 @@ public class MainButtonsTests
     {
         var (host, buttons) = Start();
         using var _ = host;
-        host.World.Store.TutorialDone = 0;
+        host.World.Store.Progress.Restore(tutorialDone: 0);
         host.RunFor(300);
         Assert.False(buttons.SpinIcon!.ActiveSelf);   // not before the tutorial ends
 
-        host.World.Store.TutorialDone = 1;
+        host.World.Store.Progress.Restore(tutorialDone: 1);
         host.RunFor(119.5);
         Assert.False(buttons.SpinIcon.ActiveSelf);
         buttons.SpeedIcon!.SetActive(true);
@@ -134,13 +134,13 @@ public class MainButtonsTests
         var panels = new[] { buttons.Menu!, buttons.Permanent!, buttons.Quests!, buttons.Spin!, buttons.Ages!, buttons.Leaderboard! };
         host.Tap(host.World.Find(button)!);
         var open = Assert.Single(panels, p => p.GameObject.ActiveSelf);
-        Assert.True(host.World.Store.PanelOpen);
+        Assert.True(host.World.Store.Session.PanelOpen);
         Assert.False(string.IsNullOrEmpty(open.Title!.Text));
 
         host.Tap(open.CloseButton!.GameObject);
         host.RunFor(0.3);
         Assert.DoesNotContain(panels, p => p.GameObject.ActiveSelf);
-        Assert.False(host.World.Store.PanelOpen);
+        Assert.False(host.World.Store.Session.PanelOpen);
     }
 }
 
@@ -262,7 +262,7 @@ public class StoreButtonTests
         Assert.True(panel.GameObject.ActiveInHierarchy);
 
         // While the tutorial runs, its own button opens the panel at the right step.
-        host.World.Store.TutorialDone = 0;
+        host.World.Store.Progress.Restore(tutorialDone: 0);
         host.RunFor(0.1);
         Assert.False(store.ActiveInHierarchy);
     }

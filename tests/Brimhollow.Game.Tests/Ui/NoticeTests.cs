@@ -17,7 +17,7 @@ public class NoticeTests
         });
     }
 
-    private static Transform Stack(HeadlessHost host) => host.World.Store.Notices!.Rect!.Transform;
+    private static Transform Stack(HeadlessHost host) => host.World.Store.Live.Notices!.Rect!.Transform;
 
     private static string TextOf(Transform notice) => notice.GetChild(0).GetChild(0).GameObject.GetComponent<UiText>()!.Text;
 
@@ -41,7 +41,7 @@ public class NoticeTests
 
         var newest = Stack(host).GetChild(0);
         Assert.Equal("infobox" + kind, newest.GameObject.Name);
-        Assert.Equal("info/infobox" + kind, host.World.Store.Notices!.Notice);
+        Assert.Equal("info/infobox" + kind, host.World.Store.Live.Notices!.Notice);
         Assert.Equal("$120 earned", TextOf(newest));
         Assert.Equal("first", TextOf(Stack(host).GetChild(1)));
     }

@@ -39,7 +39,7 @@ public class PanelKitTests
     {
         var host = new HeadlessHost();
         host.World.Store.Wallet.LoadMoney(money);
-        host.World.Store.TutorialDone = tutorialDone;
+        host.World.Store.Progress.Restore(tutorialDone: tutorialDone);
         OneRowPanel panel;
         using (host.World.Building())
         {
@@ -94,7 +94,7 @@ public class PanelKitTests
         var (host, panel) = Open(1000);
         using var _ = host;
         var price = panel.Widgets.Price.Text!;
-        Assert.Equal(PriceLabel.Format(10), price.Text);
+        Assert.Equal(PriceLabel.Format(10, Brimhollow.Game.State.NumberNotation.ShortScale), price.Text);
         var version = price.Version;
         host.RunFrames(30);
         Assert.Equal(version, price.Version);
@@ -124,15 +124,15 @@ public class PanelKitTests
     {
         var (host, panel) = Open(100);
         using var _ = host;
-        host.World.Store.PanelOpen = true;
-        host.World.Store.DepartmentFocused = true;
+        host.World.Store.Session.OpenPanel();
+        host.World.Store.Session.FocusDepartment();
         panel.Close();
         Assert.True(panel.Animator!.GetBool(AnimatorParameters.PanelCloseId));
         host.RunFor(0.2);
         Assert.True(panel.GameObject.ActiveSelf);
         host.RunFor(0.1);
         Assert.False(panel.GameObject.ActiveSelf);
-        Assert.False(host.World.Store.PanelOpen);
-        Assert.False(host.World.Store.DepartmentFocused);
+        Assert.False(host.World.Store.Session.PanelOpen);
+        Assert.False(host.World.Store.Session.DepartmentFocused);
     }
 }

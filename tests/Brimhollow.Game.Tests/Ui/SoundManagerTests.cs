@@ -9,9 +9,9 @@ public class SoundManagerTests
 {
     private static (HeadlessHost Host, SoundManager Sound, SilentAudio Audio) Start(int effectsOff = 0, bool panelOpen = false)
     {
-        var host = HeadlessHost.Start(w => { w.Store.EffectsOff = effectsOff; SoundManager.Create(w); });
-        host.World.Store.PanelOpen = panelOpen;
-        return (host, host.World.Store.Sound!, (SilentAudio)host.Services.Audio);
+        var host = HeadlessHost.Start(w => { w.Store.Settings.Restore(effectsOff: effectsOff); SoundManager.Create(w); });
+        if (panelOpen) host.World.Store.Session.OpenPanel();
+        return (host, host.World.Store.Live.Sound!, (SilentAudio)host.Services.Audio);
     }
 
     public enum Call { Effect, Cash }
@@ -48,7 +48,7 @@ public class SoundManagerTests
         using var _ = host;
         sound.PlayEffect(SoundManager.Click);
         Assert.True(audio.IsPlaying(sound.efxSource));
-        host.World.Store.EffectsOff = 1;
+        host.World.Store.Settings.Restore(effectsOff: 1);
         sound.PlayEffect(SoundManager.Click);
         Assert.False(audio.IsPlaying(sound.efxSource));
         Assert.Single(audio.Played);
@@ -102,7 +102,7 @@ public class SoundManagerTests
         world.LoadSceneAsync("Next");
         host.RunFrames(3);
 
-        Assert.Same(first, host.World.Store.Sound);
+        Assert.Same(first, host.World.Store.Live.Sound);
         Assert.False(first.GameObject.IsDestroyed);
         Assert.Single(world.AllObjects, o => o.Name == "SoundManager" && !o.IsDestroyed);
         Assert.Null(first.GameObject.Transform.Parent);
@@ -114,7 +114,7 @@ public class SoundManagerTests
         var (oldHost, old, _) = Start();
         oldHost.Dispose();
         using var host = HeadlessHost.Start(w => SoundManager.Create(w));
-        Assert.NotSame(old, host.World.Store.Sound);
-        Assert.Same(host.World, host.World.Store.Sound!.World);
+        Assert.NotSame(old, host.World.Store.Live.Sound);
+        Assert.Same(host.World, host.World.Store.Live.Sound!.World);
     }
 }

@@ -29,7 +29,7 @@ public class TopAreaTests
         { "Money", s => s.Wallet.CreditMoney(1), "0", "1" },
         { "Crystals", s => s.Wallet.CreditCrystal(1), "0", "1" },
         { "Reputation", s => s.Wallet.GainReputation(1), "0", "1" },
-        { "Customers", s => s.CustomersInStore++, "0", "1" },
+        { "Customers", s => s.Facilities.CustomerArrived(), "0", "1" },
         { "Served", s => s.Progress.CountServed(), "0/6000", "1/6000" },
     };
 
@@ -59,7 +59,7 @@ public class TopAreaTests
         using var host = Start();
         var state = host.World.Store;
         state.Wallet.LoadMoney(123_456_789);
-        state.CustomersInStore = 12;
+        state.Facilities.Restore(customersInStore: 12);
         state.ShopCapacity = 40;
         state.Progress.Restore(served: 77);
         host.RunFrames(30);   // everything shown and warmed up
@@ -73,7 +73,7 @@ public class TopAreaTests
     public void Customers_in_the_store_show_over_the_capacity_once_the_store_has_one()
     {
         using var host = Start();
-        host.World.Store.CustomersInStore = 12;
+        host.World.Store.Facilities.Restore(customersInStore: 12);
         host.World.Store.ShopCapacity = 40;
         host.Frame();
         Assert.Equal("12/40", Label(host.World, "Customers").Text);
@@ -138,11 +138,11 @@ public class TopAreaTests
         host.Input.Release();
         host.Frame();
 
-        if (crystal) host.World.Store.Coins!.PlayCrystalEffect(); else host.World.Store.Coins!.PlayCashEffect();
-        var effect = (crystal ? host.World.Store.Coins!.CrystalEffect : host.World.Store.Coins!.CashEffect)!;
+        if (crystal) host.World.Store.Live.Coins!.PlayCrystalEffect(); else host.World.Store.Live.Coins!.PlayCashEffect();
+        var effect = (crystal ? host.World.Store.Live.Coins!.CrystalEffect : host.World.Store.Live.Coins!.CashEffect)!;
         var trail = effect.GetComponent<CoinTrail>()!;
-        var target = crystal ? host.World.Store.Coins!.CrystalTarget! : host.World.Store.Coins!.CashTarget!;
-        var pulse = (crystal ? host.World.Store.Coins!.CrystalTopAnimator : host.World.Store.Coins!.CashTopAnimator)!;
+        var target = crystal ? host.World.Store.Live.Coins!.CrystalTarget! : host.World.Store.Live.Coins!.CashTarget!;
+        var pulse = (crystal ? host.World.Store.Live.Coins!.CrystalTopAnimator : host.World.Store.Live.Coins!.CashTopAnimator)!;
         var scale = height / 720f;
         Assert.True(effect.ActiveSelf);
         Assert.Equal(new Vector2(width * 0.5f, height * 0.8f) / scale, trail.Head);

@@ -263,7 +263,7 @@ public sealed class Car : Component, IVehicle
 
     private IEnumerator ParkAtSpace()
     {
-        World.Store.SpacesInUse += 1;
+        World.Store.Facilities.CarParked();
         countedInLot = true;
         yield return wait_park;
         RunCoroutine(PassengersShopping());
@@ -359,7 +359,7 @@ public sealed class Car : Component, IVehicle
     {
         if (!countedInLot) return;
         countedInLot = false;
-        World.Store.SpacesInUse -= 1;
+        World.Store.Facilities.CarLeft();
     }
 
     protected override void OnDestroy()

@@ -38,12 +38,12 @@ public sealed class ParkingGarage : TappableStoreObject
         timer2 += dt;
         if (timer > 1f)
         {
-            GarageOpen?.Show(Math.Clamp(World.Store.ParkingSpaces - World.Store.SpacesInUse, 0, 1000));
+            GarageOpen?.Show(Math.Clamp(World.Store.Facilities.ParkingSpaces - World.Store.Facilities.SpacesInUse, 0, 1000));
             timer = 0;
         }
         if (timer2 > 60f)
         {
-            if (World.Store.ParkingSpaces == World.Store.SpacesInUse) World.Store.ProblemNumber = 5;
+            if (World.Store.Facilities.ParkingSpaces == World.Store.Facilities.SpacesInUse) World.Store.ProblemNumber = 5;
             timer2 = 0;
         }
         if (Entered)

@@ -56,7 +56,7 @@ public sealed class ParkingLot : Component
             if (HasSpace != null)
             {
                 StartCoroutine(Spawner());
-                var c = IntervalBound(World.Store.AdvertisingPercent, World.Store.PermanentAdvertising);
+                var c = IntervalBound(World.Store.Facilities.AdvertisingPercent, World.Store.Permanent.Advertising);
                 ArrivalDraw = c;
                 ArrivalSeconds = World.Random.Range(c / 3f, c);
             }
@@ -127,7 +127,7 @@ public sealed class ParkingLot : Component
             NextSpace = Spaces.Transform;
             Spaces.Tag = Tags.None;
         }
-        World.Store.Progress.CountFreeSpaces(World.Store.ParkingSpaces - World.Store.SpacesInUse);
+        World.Store.Progress.CountFreeSpaces(World.Store.Facilities.ParkingSpaces - World.Store.Facilities.SpacesInUse);
     }
 
     /// <summary>A burst of cars when the player comes back after <paramref name="kacsaat"/> hours away.</summary>

@@ -20,7 +20,7 @@ public sealed class ParkingRow : Component
     /// <summary>Shows the groups the owned spaces pay for; called when the lot is created and after each parking purchase.</summary>
     public void ApplySpaces()
     {
-        SpacesToOpen = World.Store.ParkingSpaces / 5;
+        SpacesToOpen = World.Store.Facilities.ParkingSpaces / 5;
         var t = Transform;
         for (var i = 0; i < SpacesToOpen && i < t.ChildCount; i++)
         {

@@ -45,7 +45,7 @@ public sealed class VipCustomer : Component
     {
         base.Update();
         var state = World.Store;
-        var tutorialDone = state.TutorialDone == 1;
+        var tutorialDone = state.Progress.TutorialDone == 1;
         if (tutorialDone) Timer += World.Time.DeltaTime;
         if (Timer > Every && tutorialDone && !WalkingIn && !Waiting)
         {
@@ -86,20 +86,20 @@ public sealed class VipCustomer : Component
     public void Tap()
     {
         var state = World.Store;
-        if (state.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
-        state.PanelOpen = true;
+        if (state.Progress.TutorialDone != 1 || !TappableStoreObject.ScreenFree(state) || !Waiting) return;
+        state.Session.OpenPanel();
         OfferReward();
-        state.Sound?.PlayEffect(SoundManager.Click);
+        state.Live.Sound?.PlayEffect(SoundManager.Click);
     }
 
     /// <summary>Opens the reward panel with a VIP reward: one offer in four is crystals.</summary>
     public void OfferReward()
     {
         var state = World.Store;
-        if (!Waiting || state.CameraDragging) return;
+        if (!Waiting || state.Session.CameraDragging) return;
         RewardKind = World.Random.Range(1, 5);
-        state.Rewards?.Offer(RewardPanel.Vip);
-        state.PanelOpen = true;
+        state.Live.Rewards?.Offer(RewardPanel.Vip);
+        state.Session.OpenPanel();
         Timer = 0;
     }
 

@@ -59,9 +59,9 @@ public sealed partial class Customer
     private void BeginLife()
     {
         var world = World;
-        StartObj = world.Store.Landmarks.Start;
-        ExitPoint = world.Store.Landmarks.Exit;
-        CartStand = world.Store.Landmarks.Stand;
+        StartObj = world.Store.Live.Landmarks.Start;
+        ExitPoint = world.Store.Live.Landmarks.Exit;
+        CartStand = world.Store.Live.Landmarks.Stand;
         FindDestinationPoints();
 
         var random = world.Random;
@@ -147,7 +147,7 @@ public sealed partial class Customer
     /// <summary>Copies the ten walk-to points from "YerlerBolgeler".</summary>
     public void FindDestinationPoints()
     {
-        var found = World.Store.Landmarks.Points;
+        var found = World.Store.Live.Landmarks.Points;
         if (found == null) return;
         for (var code = 1; code < points.Length; code++) points[code] = found.Get(code);
     }
@@ -169,7 +169,7 @@ public sealed partial class Customer
     private Transform? PointOfKind(int kind) => points[DepartmentTable.DestinationOf(kind)];
 
     private float WalkSpeed(GameRandom random) =>
-        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.PermanentCustomerSpeed;
+        3.5f + random.Range(-0.19f, 0.19f) + 0.035f * World.Store.Permanent.CustomerSpeed;
 
     protected override void FixedUpdate()
     {
@@ -258,7 +258,7 @@ public sealed partial class Customer
             Enter(JourneyPhase.Choosing);
             ChooseNextDestination();
         }
-        World.Store.CustomersInStore += 1;
+        World.Store.Facilities.CustomerArrived();
         Counted = true;
         World.Store.Progress.CountEntered();
         GameObject.Tag = Tags.Customer;
@@ -322,7 +322,7 @@ public sealed partial class Customer
         Agent.EndReachedDistance = 0.2f;
         Animator?.SetBool(EatingId, true);
         Animator?.SetBool(WithCartId, false);
-        World.Store.RestaurantChairsInUse += 1;
+        World.Store.Facilities.SitDownToEat();
         seated = true;
         if (Tray != null) Tray.Transform.LocalPosition = TraySeated;
     }
@@ -344,7 +344,7 @@ public sealed partial class Customer
         Tray?.SetActive(false);
         if (MealChair != null && !MealChair.IsDestroyed) MealChair.Tag = Tags.RestaurantChair;
         // A customer that never reached its chair never took a seat, so it gives none back.
-        if (seated) World.Store.RestaurantChairsInUse -= 1;
+        if (seated) World.Store.Facilities.StandUpFromMeal();
         seated = false;
         if (Tray != null) Tray.Transform.LocalPosition = TrayStanding;
         Agent.EndReachedDistance = World.Random.Range(0f, 1f);

@@ -143,7 +143,7 @@ public sealed partial class Customer
         if (Agent.CanMove && RouteTimer > 9)
         {
             Agent.Destination = BrowseCentre;
-            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * World.Store.PermanentCustomerSpeed;
+            Agent.MaxSpeed = 2.5f + random.Range(-0.19f, 0.19f) + 0.025f * World.Store.Permanent.CustomerSpeed;
             RouteTimer = 0;
         }
         if (!InQueue)
@@ -184,7 +184,7 @@ public sealed partial class Customer
     {
         if (ShoppingDone && Agent.CanMove)
         {
-            var choice = World.Store.Registers?.Choose() ?? default;
+            var choice = World.Store.Live.Registers?.Choose() ?? default;
             if (choice.Target == null || choice.Target.GameObject.IsDestroyed)
             {
                 WalkToExit();
@@ -280,7 +280,7 @@ public sealed partial class Customer
     private void Uncount()
     {
         if (!Counted) return;
-        World.Store.CustomersInStore -= 1;
+        World.Store.Facilities.CustomerLeft();
         Counted = false;
     }
 

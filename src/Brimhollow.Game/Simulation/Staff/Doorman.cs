@@ -25,7 +25,7 @@ public sealed class Doorman : Component
     {
         base.Awake();
         Animator ??= GetComponent<Animator>();
-        PassingCount = World.Store.CustomersInStore;
+        PassingCount = World.Store.Facilities.CustomersInStore;
     }
 
     protected override void Update()
@@ -33,11 +33,11 @@ public sealed class Doorman : Component
         base.Update();
         var dt = World.Time.DeltaTime;
         timer += dt;
-        if (World.Store.CustomersInStore != PassingCount)
+        if (World.Store.Facilities.CustomersInStore != PassingCount)
         {
             Animator?.SetBool(DoorOpenId, true);
             Entered = true;
-            PassingCount = World.Store.CustomersInStore;
+            PassingCount = World.Store.Facilities.CustomersInStore;
             timer = dt;
         }
         if (Entered) timer += dt;

@@ -70,7 +70,7 @@ public sealed class HoldToRepeat : Component
     protected override void Update()
     {
         base.Update();
-        if (held && (!AfterTutorialOnly || World.Store.TutorialDone == 1) && (button?.Interactable ?? false))
+        if (held && (!AfterTutorialOnly || World.Store.Progress.TutorialDone == 1) && (button?.Interactable ?? false))
         {
             heldSeconds += World.Time.DeltaTime;
             if (heldSeconds > StartSeconds)

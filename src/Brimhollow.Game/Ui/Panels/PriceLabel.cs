@@ -19,6 +19,7 @@ public sealed class PriceLabel
     private readonly string tag;
     private double shown = double.NaN;
     private bool atMax;
+    private NumberNotation shownNotation;
 
     /// <summary>The colour of a price the balance does not cover.</summary>
     public static readonly Engine.Scene.Rgba ShortColour = new(255, 96, 84);
@@ -41,15 +42,18 @@ public sealed class PriceLabel
     public UiText? Text => text;
 
     /// <summary>The text of a price: the tag and the amount in short-scale form (two decimals from a million).</summary>
-    public static string Format(double price, string tag = CoinTag) => tag + ShortScaleString.FormatDouble(price, 2, 1000000);
+    public static string Format(double price, NumberNotation notation, string tag = CoinTag) => tag + ShortScaleString.FormatDouble(price, 2, 1000000, notation);
 
     /// <summary>Shows the price (nothing is rebuilt when it is the one shown).</summary>
     public void Show(double price)
     {
-        if (text == null || (!atMax && price.Equals(shown))) return;
+        if (text == null) return;
+        var notation = text.World.Store.Notation;
+        if (!atMax && price.Equals(shown) && notation == shownNotation) return;
         shown = price;
+        shownNotation = notation;
         atMax = false;
-        text.Text = Format(price, tag);
+        text.Text = Format(price, notation, tag);
     }
 
     /// <summary>Shows "MAX": the row is at its cap.</summary>

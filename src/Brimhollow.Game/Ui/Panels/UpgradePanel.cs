@@ -65,9 +65,9 @@ public abstract class UpgradePanel : Component
     {
         if (closing || !GameObject.ActiveInHierarchy) return;
         closing = true;
-        World.Store.Sound?.PlayEffect(SoundManager.close);
+        World.Store.Live.Sound?.PlayEffect(SoundManager.close);
         Animator?.SetBool(Scenes.AnimatorParameters.PanelCloseId, true);
-        if (ZoomsBackOnClose) World.Store.ZoomingBack = true;
+        if (ZoomsBackOnClose) World.Store.Session.StartZoomingBack();
         Closing();
         StartCoroutine(HideAfterClose());
     }
@@ -79,8 +79,8 @@ public abstract class UpgradePanel : Component
     {
         yield return WaitForSeconds.Of(CloseSeconds);
         var state = World.Store;
-        state.PanelOpen = false;
-        state.DepartmentFocused = false;
+        state.Session.ClosePanel();
+        state.Session.EndFocus();
         GameObject.SetActive(false);
     }
 
@@ -138,7 +138,7 @@ public sealed class BuyRow
         if (missing <= 0) return;
         var texts = state.Texts;
         NoticeStack.ShowHint(world, (inCrystals ? texts.HintNotEnoughCrystals : texts.HintNotEnoughCoins) + " "
-            + PriceLabel.Format(missing, inCrystals ? PriceLabel.CrystalTag : PriceLabel.CoinTag));
+            + PriceLabel.Format(missing, state.Notation, inCrystals ? PriceLabel.CrystalTag : PriceLabel.CoinTag));
     }
 
     public UiButton? Button { get; }

@@ -34,8 +34,8 @@ internal sealed class ArrivalScene : IDisposable
         ParkingRow? lot = null;
         Host = HeadlessHost.Start(world =>
         {
-            world.Store.ParkingSpaces = spaces;
-            world.Store.AdvertisingPercent = 100;
+            world.Store.Facilities.Restore(parkingSpaces: spaces);
+            world.Store.Facilities.Restore(advertising: 100);
             CarTemplates.Register(world);
             RegisterInertPassengers(world);
             NavSurface? roads = null;

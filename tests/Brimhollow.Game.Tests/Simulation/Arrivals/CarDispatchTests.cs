@@ -51,8 +51,8 @@ public class CarDispatchTests
     public void Each_dispatch_draws_the_next_wait_between_a_third_of_the_bound_and_the_bound(float advertising, float permanent, int seed)
     {
         using var scene = new ArrivalScene(spaces: 25, groupsPerRow: 5, seed: seed);
-        scene.Store.AdvertisingPercent = advertising;
-        scene.Store.PermanentAdvertising = permanent;
+        scene.Store.Facilities.Restore(advertising: advertising);
+        scene.Store.Permanent.Restore(advertising: permanent);
         var c = ParkingLot.IntervalBound(advertising, permanent);
         scene.Store.Progress.Restore(departmentsOpened: 1);
         var draws = new List<float>();
@@ -81,7 +81,7 @@ public class CarDispatchTests
     public void A_full_lot_sends_no_car_and_restarts_the_wait()
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
-        scene.Store.AdvertisingPercent = 0;
+        scene.Store.Facilities.Restore(advertising: 0);
         scene.Store.Progress.Restore(departmentsOpened: 1);
         // Inert passengers never come back: five cars fill the lot and stay.
         Assert.True(scene.Host.RunUntil(() => scene.Cars().Count == 5, 40));
@@ -115,7 +115,7 @@ public class CarDispatchTests
         var go = car.GameObject;
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 10), "the car never reached the exit");
         Assert.Equal(Tags.ParkingSpace, expected.GameObject.Tag);
-        Assert.Equal(0, scene.Store.SpacesInUse);
+        Assert.Equal(0, scene.Store.Facilities.SpacesInUse);
     }
 
     [Fact]

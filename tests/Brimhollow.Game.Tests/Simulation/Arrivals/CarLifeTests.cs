@@ -59,7 +59,7 @@ public class CarLifeTests
         using var scene = new ArrivalScene();
         var car = scene.FirstCar();
         Assert.True(scene.Host.RunUntil(() => car.Arrived, 10));
-        Assert.Equal(1, scene.Store.SpacesInUse);
+        Assert.Equal(1, scene.Store.Facilities.SpacesInUse);
         scene.Unloaded(car);
 
         // Parked: standing still, sideways in its space, the body's animation off.
@@ -72,11 +72,11 @@ public class CarLifeTests
 
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
-        Assert.Equal(1, scene.Store.SpacesInUse);
+        Assert.Equal(1, scene.Store.Facilities.SpacesInUse);
         Assert.True(car.BodyRoot.CanMove);
         Assert.True(car.Animator.Enabled);
         scene.Host.RunFor(0.25);
-        Assert.Equal(0, scene.Store.SpacesInUse);
+        Assert.Equal(0, scene.Store.Facilities.SpacesInUse);
         Assert.Equal(ArrivalScene.ExitAt, car.BodyRoot.Destination);
     }
 
@@ -115,7 +115,7 @@ public class CarLifeTests
         Assert.False(car.Turning);
         Assert.Equal(Tags.None, space.GameObject.Tag);
 
-        Assert.Equal(1, scene.Store.SpacesInUse);
+        Assert.Equal(1, scene.Store.Facilities.SpacesInUse);
         Assert.True(scene.Host.RunUntil(() => car.Turning, 6));
         Assert.Equal(Tags.ParkingSpace, space.GameObject.Tag);
         var go = car.GameObject;
@@ -124,7 +124,7 @@ public class CarLifeTests
         var returned = car.PassengersBack;
         car.PassengerReturned();
         Assert.Equal(returned, car.PassengersBack);
-        Assert.Equal(0, scene.Store.SpacesInUse);
+        Assert.Equal(0, scene.Store.Facilities.SpacesInUse);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class CarLifeTests
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, Car.GiveUpAfterSeconds));
         // The space is offered again (a later car may have taken it at once).
         Assert.True(space.GameObject.Tag == Tags.ParkingSpace || scene.Cars().Exists(c => c.Space == space));
-        Assert.Equal(0, scene.Store.SpacesInUse);
+        Assert.Equal(0, scene.Store.Facilities.SpacesInUse);
     }
 
     [Fact]
@@ -156,7 +156,7 @@ public class CarLifeTests
         for (var i = 0; i < car.PassengersOut; i++) car.PassengerReturned();
         scene.Host.Frame();
         Assert.True(go.IsPooled);
-        Assert.Equal(0, scene.Store.SpacesInUse);
+        Assert.Equal(0, scene.Store.Facilities.SpacesInUse);
         Assert.Equal(Tags.ParkingSpace, car.Space.GameObject.Tag);
     }
 
@@ -206,8 +206,8 @@ public class CarRouteTests
         // Road along x at z = -6; the lot's corner at the origin, its driveway at x 10..18.
         using var host = Brimhollow.Engine.Hosting.HeadlessHost.Start(w =>
         {
-            w.Store.ParkingSpaces = 40;
-            w.Store.AdvertisingPercent = 100;
+            w.Store.Facilities.Restore(parkingSpaces: 40);
+            w.Store.Facilities.Restore(advertising: 100);
             CarTemplates.Register(w);
             ArrivalScene.RegisterInertPassengers(w);
             roads = ArrivalsBuilder.BuildCarSurface(w, null, new Vector3(-80, 0, -12), new Vector3(80, 0, 50));

@@ -29,7 +29,7 @@ public class CarReuseTests
             fresh.World.Destroy(newCar.GameObject);
             reused.Host.Frame();
             fresh.Host.Frame();
-            Assert.Equal(0, reused.Store.SpacesInUse);
+            Assert.Equal(0, reused.Store.Facilities.SpacesInUse);
             Assert.Equal(reused.FreeSpaces(), fresh.FreeSpaces());
         }
         Assert.True(reuses > 0);
@@ -58,7 +58,7 @@ public class CarReuseTests
             s.Append(CultureInfo.InvariantCulture, $"{t.Position} {t.Rotation} {t.GetChild(0).LocalRotation} {car.Moving} {car.Turning} {car.Arrived} ");
             s.Append(CultureInfo.InvariantCulture, $"{car.PassengerCount} {car.PassengersOut} {car.PassengersBack} {car.Body!.ActiveSelf} {car.Animator!.Enabled} ");
             var agent = car.BodyRoot!;
-            s.Append(CultureInfo.InvariantCulture, $"{agent.CanMove} {agent.CanSearch} {agent.RepathInterval} {agent.MaxSpeed} {agent.Velocity} {space.GameObject.Tag} {scene.Store.SpacesInUse}");
+            s.Append(CultureInfo.InvariantCulture, $"{agent.CanMove} {agent.CanSearch} {agent.RepathInterval} {agent.MaxSpeed} {agent.Velocity} {space.GameObject.Tag} {scene.Store.Facilities.SpacesInUse}");
             trace.Add(s.ToString());
         }
         Assert.True(car.GameObject.IsPooled, "the car never left");

@@ -45,7 +45,7 @@ public class ParkingLotTests
     {
         using var scene = new ArrivalScene(spaces: 5, groupsPerRow: 2);
         Assert.Equal(1, Shown(scene.Lot));
-        scene.Store.ParkingSpaces += 5;
+        scene.Store.Facilities.Restore(parkingSpaces: scene.Store.Facilities.ParkingSpaces + 5);
         scene.Lot.ApplySpaces();
         Assert.Equal(2, Shown(scene.Lot));
         Assert.Equal(10, scene.FreeSpaces());
@@ -92,13 +92,13 @@ public class ParkingLotTests
     {
         var (scene, building) = WithBuilding();
         using var _ = scene;
-        scene.Store.SpacesInUse = 4;
+        scene.Store.Facilities.Restore(spacesInUse: 4);
         scene.Host.RunFor(1.1);
         Assert.Equal(1, building.GarageOpen!.Value);
         scene.Host.RunFor(60);
         Assert.Equal(0, scene.Store.ProblemNumber);
 
-        scene.Store.SpacesInUse = 5;
+        scene.Store.Facilities.Restore(spacesInUse: 5);
         building.timer2 = 0;
         scene.Host.RunFor(59);
         Assert.Equal(0, building.GarageOpen.Value);
@@ -112,7 +112,7 @@ public class ParkingLotTests
         Assert.Equal(5, scene.Store.ProblemNumber);
 
         // More in use than owned never shows below zero.
-        scene.Store.SpacesInUse = 9;
+        scene.Store.Facilities.Restore(spacesInUse: 9);
         scene.Host.RunFor(1.1);
         Assert.Equal(0, building.GarageOpen.Value);
     }
@@ -159,24 +159,24 @@ public class ParkingLotTests
         });
         switch (guard)
         {
-            case "drag": scene.Store.CameraDragging = true; break;
-            case "page": scene.Store.PanelOpen = true; break;
-            case "focused": scene.Store.DepartmentFocused = true; break;
+            case "drag": scene.Store.Session.StartDragging(); break;
+            case "page": scene.Store.Session.OpenPanel(); break;
+            case "focused": scene.Store.Session.FocusDepartment(); break;
             case "tutorial": scene.Store.Tutorial.GarageCollider = 1; break;
         }
-        scene.Store.FocusPoint = Vector3.Zero;
+        scene.Store.Session.MoveFocusTo(Vector3.Zero);
         building!.Tap();
         scene.Host.RunFor(0.1);
         Assert.Equal(opens, panel!.ActiveSelf);
         if (opens)
         {
-            Assert.True(scene.Store.PanelOpen);
-            Assert.True(scene.Store.DepartmentFocused);
-            Assert.Equal(new Vector3(40, 0, 10), scene.Store.FocusPoint);
+            Assert.True(scene.Store.Session.PanelOpen);
+            Assert.True(scene.Store.Session.DepartmentFocused);
+            Assert.Equal(new Vector3(40, 0, 10), scene.Store.Session.FocusPoint);
         }
-        else Assert.Equal(Vector3.Zero, scene.Store.FocusPoint);
-        scene.Store.CameraDragging = false;
-        scene.Store.DepartmentFocused = false;
+        else Assert.Equal(Vector3.Zero, scene.Store.Session.FocusPoint);
+        scene.Store.Session.StopDragging();
+        scene.Store.Session.EndFocus();
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class ParkingLotTests
         building!.ParkingPanel = null;
         building.Tap();
         scene.Host.RunFor(0.1);
-        Assert.False(scene.Store.PanelOpen);
-        Assert.False(scene.Store.DepartmentFocused);
+        Assert.False(scene.Store.Session.PanelOpen);
+        Assert.False(scene.Store.Session.DepartmentFocused);
     }
 }

@@ -31,7 +31,7 @@ public class ShipAndVipTests
         public Scene(int tutorialDone = 1)
         {
             var world = Host.World;
-            world.Store.TutorialDone = tutorialDone;
+            world.Store.Progress.Restore(tutorialDone: tutorialDone);
             using (world.Building())
             {
                 CustomerTemplates.Register(world);
@@ -46,7 +46,7 @@ public class ShipAndVipTests
                 Rewards = RewardPanel.Build(world, canvas.Transform);
                 Rewards.ShipVisit = Ship;
                 Rewards.VipCustomer = Vip;
-                world.Store.Rewards = Rewards;
+                world.Store.Live.Register(Rewards);
             }
             world.FlushStarts();
             Host.Frame();
@@ -123,7 +123,7 @@ public class ShipAndVipTests
         using var s = new Scene(tutorialDone: 0);
         s.Host.RunFor(120);
         Assert.False(s.Vip.Body!.ActiveSelf);   // its timer waits for the tutorial
-        s.State.TutorialDone = 1;
+        s.State.Progress.Restore(tutorialDone: 1);
         s.Host.RunFor(69);
         Assert.False(s.Vip.Body.ActiveSelf);
         s.Host.RunFor(2);
@@ -159,7 +159,7 @@ public class ShipAndVipTests
         using var s = new Scene();
         s.Host.RunFor(72);
         Assert.True(s.Vip.Waiting);
-        s.State.PanelOpen = true;
+        s.State.Session.OpenPanel();
         s.Vip.Tap();
         s.Host.Frame();
         Assert.False(s.Rewards.GameObject.ActiveSelf);

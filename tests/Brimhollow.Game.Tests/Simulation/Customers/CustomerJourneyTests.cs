@@ -24,7 +24,7 @@ public class CustomerJourneyTests
 
         Assert.True(scene.Host.RunUntil(() => c.Counted, 5));
         Assert.True(Flat(c.Transform.Position, CustomerScene.EntranceAt) < 5.1f);
-        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.Facilities.CustomersInStore);
         Assert.Equal(1, scene.Store.Progress.CustomersEntered);
         Assert.Equal(Tags.Customer, c.Tag);
         // No cart left: the no-cart sign, the report code, and straight on to a department.
@@ -33,12 +33,12 @@ public class CustomerJourneyTests
         Assert.True(c.HeadsForDepartment(0));
 
         c.StartJourney();
-        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.Facilities.CustomersInStore);
         Assert.Equal(1, scene.Store.Progress.CustomersEntered);
 
         c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.WentOutOfDoor, 30));
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
         Assert.False(c.Counted);
 
         var go = c.GameObject;
@@ -47,7 +47,7 @@ public class CustomerJourneyTests
         // The last position seen is one frame before removal.
         Assert.True(Flat(last, CustomerScene.CarAt) < 3f + 0.07f);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class CustomerJourneyTests
 
         c.WalkToExit();
         Assert.True(scene.Host.RunUntil(() => c.Tag == Tags.CustomerWaitingForBus, 40));
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
         scene.Host.RunFor(300);
 
         Assert.False(c.GameObject.IsPooled);
@@ -70,7 +70,7 @@ public class CustomerJourneyTests
         Assert.Equal(Tags.CustomerWaitingForBus, c.Tag);
         Assert.True(Flat(c.Transform.Position, stop.Position) < 3.5f);
         Assert.Equal(c.BrowseCentre, c.TargetDestination);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class CustomerJourneyTests
         Assert.False(first.GoingForCart || second.GoingForCart);
         Assert.Equal(1, first.DepartmentsVisited);
         Assert.Equal(1, second.DepartmentsVisited);
-        Assert.Equal(2, scene.Store.CustomersInStore);
+        Assert.Equal(2, scene.Store.Facilities.CustomersInStore);
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class CustomerJourneyTests
         scene.Destinations(2, 3);
         var c = scene.Arrived();
         var chair = Chair(scene.World, new Vector3(6, Customer.FloorY, -2));
-        scene.Store.RestaurantChairsInUse = 0;
+        scene.Store.Facilities.Restore(chairsInUse: 0);
         var visited = c.DepartmentsVisited;
         // What the restaurant counter does once the meal is paid.
         c.CarryMealTo(c.Transform.Position);
@@ -215,7 +215,7 @@ public class CustomerJourneyTests
         Assert.Null(scene.World.FindWithTag(Tags.RestaurantChair));
 
         Assert.True(scene.Host.RunUntil(() => !c.Agent.Enabled, 10));
-        Assert.Equal(1, scene.Store.RestaurantChairsInUse);
+        Assert.Equal(1, scene.Store.Facilities.RestaurantChairsInUse);
         Assert.True(c.Animator!.GetBool(AnimatorParameters.Eating));
         Assert.Equal(new Vector3(0, 2.041f, 0.835f), c.Tray!.Transform.LocalPosition);
 
@@ -223,7 +223,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => !c.Eating, 5));
         Assert.Equal(100, scene.World.Time.FixedStepCount - seatedAt);
         Assert.Equal(Tags.RestaurantChair, chair.Tag);
-        Assert.Equal(0, scene.Store.RestaurantChairsInUse);
+        Assert.Equal(0, scene.Store.Facilities.RestaurantChairsInUse);
         Assert.True(c.Agent.Enabled);
         Assert.False(c.Tray.ActiveSelf);
         Assert.False(c.Animator.GetBool(AnimatorParameters.Eating));
@@ -265,7 +265,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 200));
         Assert.InRange(scene.World.Time.Now - start, Customer.RouteOnAfterSeconds, Customer.RouteOnAfterSeconds + 1);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     [Fact]
@@ -284,7 +284,7 @@ public class CustomerJourneyTests
         Assert.True(scene.Host.RunUntil(() => go.IsPooled, 4 * Customer.RouteOnAfterSeconds + 10));
         Assert.Equal(3, scene.RegisterChoices);
         Assert.Equal(1, scene.Car.Returned);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 
     [Fact]
@@ -302,7 +302,7 @@ public class CustomerJourneyTests
 
         Assert.False(queued.GameObject.IsPooled);
         Assert.False(queued.GoingToExit);
-        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.Facilities.CustomersInStore);
     }
 
     public enum Standing { InRegisterQueue, ForTheRestaurant, ForADepartment }

@@ -39,7 +39,7 @@ public class CustomerReuseTests
         Assert.NotSame(firstFresh, secondFresh);
         Assert.Equal(Journey(fresh, secondFresh), Journey(reused, second));
         Assert.Equal(2, reused.Store.Progress.CustomersEntered);
-        Assert.Equal(0, reused.Store.CustomersInStore);
+        Assert.Equal(0, reused.Store.Facilities.CustomersInStore);
     }
 
     /// <summary>A customer taken down with its scene (the move to the next age) leaves the store's count, as one that walks out does.</summary>
@@ -50,10 +50,10 @@ public class CustomerReuseTests
         scene.Destinations(2, 3);
         var c = scene.Arrived();
         Assert.True(c.Counted);
-        Assert.Equal(1, scene.Store.CustomersInStore);
+        Assert.Equal(1, scene.Store.Facilities.CustomersInStore);
         scene.World.Destroy(c.GameObject);
         scene.Host.Frame();
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
         Assert.False(c.Counted);
     }
 
@@ -137,6 +137,6 @@ public class CustomerReuseTests
         Assert.Equal(Customer.PooledPerTemplate, leavers.Count(c => c.GameObject.IsPooled));
         Assert.Equal(Customer.PooledPerTemplate, scene.World.PooledCount(CustomerTemplates.PathPrefix + 1));
         Assert.Equal(leavers.Count, scene.Car.Returned);
-        Assert.Equal(0, scene.Store.CustomersInStore);
+        Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
     }
 }

@@ -49,7 +49,7 @@ internal sealed class CustomerScene : IDisposable
         Stand.Carts = carts;
         Register = register!;
         Car = new FakeVehicle(CarAt, forBus: false);
-        Store.Registers = new ChooserStub(() => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); });
+        Store.Live.Register(new ChooserStub(() => { RegisterChoices++; return new RegisterChoice(1, Register.Transform); }));
     }
 
     public World World => Host.World;

@@ -115,7 +115,7 @@ public class DestinationChoiceTests
             Assert.True(c.GoingToExit);
             Assert.Equal(8, c.PatienceLimit);
             Assert.Equal(0, scene.RegisterChoices);
-            Assert.Equal(0, scene.Store.CustomersInStore);
+            Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
             // Each draw, re-draws of the last destination included, raised reputation once.
             var draws = scene.Store.Wallet.Reputation / 10;
             Assert.Equal(Math.Round(draws), draws);
@@ -154,7 +154,7 @@ public class DestinationChoiceTests
     public void Every_draw_including_re_draws_adds_ten_plus_a_tenth_of_the_permanent_bonus(float bonus)
     {
         using var scene = new CustomerScene();
-        scene.Store.PermanentReputation = bonus;
+        scene.Store.Permanent.Restore(reputation: bonus);
         scene.Store.Wallet.LoadReputation(1000);
         scene.Destinations(0);
         var c = scene.Spawn(away);
@@ -173,7 +173,7 @@ public class DestinationChoiceTests
     public void Choosing_clears_browsing_and_the_going_flag_and_redraws_the_walking_speed()
     {
         using var scene = new CustomerScene();
-        scene.Store.PermanentCustomerSpeed = 10;
+        scene.Store.Permanent.Restore(customerSpeed: 10);
         scene.Destinations(6);
         var c = scene.Spawn(away);
         // Browsing the living room, its first browse point drawn.

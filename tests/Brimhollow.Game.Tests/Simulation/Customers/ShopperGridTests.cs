@@ -46,7 +46,7 @@ public class ShopperGridTests
                 // Within the frame, between queries: one stops shopping (a newcomer is found from the next frame).
                 if (k == 20) people[frame * 7 + 3].Tag = Tags.None;
                 var point = new Vector3(random.NextSingle() * 180 - 90, 0, random.NextSingle() * 180 - 90);
-                world.Store.Shoppers.Near(point, rangeSquared, near);
+                world.Store.Live.Shoppers.Near(point, rangeSquared, near);
                 var fromGrid = near.Where(go => go.Tag == Tags.Customer && FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
                 var fromScan = world.Tagged(Tags.Customer).Where(go => FloorPlane.DistanceSquared(go.Transform.Position, point) < rangeSquared).ToList();
                 Assert.Equal(fromScan, fromGrid);

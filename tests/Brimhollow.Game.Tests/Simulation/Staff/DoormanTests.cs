@@ -20,7 +20,7 @@ public class DoormanTests
         // Customers keep arriving every 3 s: the door stays open.
         for (var i = 0; i < 4; i++)
         {
-            host.World.Store.CustomersInStore += 1;
+            host.World.Store.Facilities.CustomerArrived();
             host.RunFor(3);
             Assert.True(anim.GetBool(AnimatorParameters.DoorOpen));
         }
@@ -31,7 +31,7 @@ public class DoormanTests
         Assert.False(door.Entered);
 
         // A customer leaving opens it again.
-        host.World.Store.CustomersInStore -= 1;
+        host.World.Store.Facilities.CustomerLeft();
         host.Frame();
         Assert.True(anim.GetBool(AnimatorParameters.DoorOpen));
     }
@@ -45,7 +45,7 @@ public class DoormanTests
         Assert.Equal(2, leaves.Length);
         var closedLeft = leaves[0]!.Transform.LocalPosition;
 
-        host.World.Store.CustomersInStore = 1;
+        host.World.Store.Facilities.Restore(customersInStore: 1);
         host.RunFor(1.5);
         Assert.All(leaves, l => Assert.Equal(1f, l!.Openness));
         Assert.True(leaves[0]!.Transform.LocalPosition.X < closedLeft.X - 1.5f);
