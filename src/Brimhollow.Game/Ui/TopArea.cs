@@ -41,15 +41,15 @@ public static class TopArea
 
         var moneyPill = Pill(bar, Scenes.ObjectNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
         var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
-        var money = ValueLabel(moneyPill, "Value");
+        var money = ValueLabel(moneyPill, Scenes.ObjectNames.PillValue);
 
-        var crystalPill = Pill(bar, "Crystals", UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
+        var crystalPill = Pill(bar, Scenes.ObjectNames.CrystalPill, UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
         var crystal = Icon(crystalPill, "Icon", gem_back, HudLayout.IconSize * 0.5f, "crystal", "", Theme.TextLight);
-        var crystals = ValueLabel(crystalPill, "Value");
+        var crystals = ValueLabel(crystalPill, Scenes.ObjectNames.PillValue);
 
-        var reputationPill = Pill(bar, "Reputation", UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
+        var reputationPill = Pill(bar, Scenes.ObjectNames.ReputationPill, UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
         Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
-        var reputation = ValueLabel(reputationPill, "Value");
+        var reputation = ValueLabel(reputationPill, Scenes.ObjectNames.PillValue);
 
         var customersPill = Pill(bar, "Customers", UiKit.TopLeft, HudLayout.CustomersPill, HudLayout.CustomersPillSize);
         var person = Icon(customersPill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
