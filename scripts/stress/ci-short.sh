@@ -4,11 +4,10 @@
 set -uo pipefail
 cd "$(dirname "$0")/../.."
 status=0
-program=""
-for config in Release Debug; do
-    [ -x "src/Brimhollow.Desktop/bin/$config/net10.0/brimhollow" ] && { program="src/Brimhollow.Desktop/bin/$config/net10.0/brimhollow"; break; }
-done
-[ -n "$program" ] || { dotnet build src/Brimhollow.Desktop -c Release -v q -nologo >/dev/null && program="src/Brimhollow.Desktop/bin/Release/net10.0/brimhollow"; }
+# Always this checkout's own program: a Release build left over from earlier work may be older than the code.
+# The build is incremental, so it costs little when nothing changed.
+program="src/Brimhollow.Desktop/bin/Release/net10.0/brimhollow"
+dotnet build src/Brimhollow.Desktop -c Release -v q -nologo >/dev/null || { echo "ci-short: the Release build failed" >&2; exit 1; }
 
 report="$(mktemp -d /tmp/brimhollow-ci-report.XXXXXX)"
 trap 'rm -rf "$report"' EXIT
