@@ -279,6 +279,8 @@ public sealed partial class TextTable
     public string PermanentSalespeopleSpeedTitle => this["permanentmanagerhiztitle"];
     public string PermanentSalespeopleSpeedText => this["permanentmanagerhizsubtitle"];
     public string SettingsOffers => this["settingoffers"];
+    public string SettingsNotation => this["settingnotation"];
+    public string SettingsInterfaceScale => this["settingscale"];
     public string SaveCodeButton => this["savecode"];
     public string SaveCodeTitle => this["savecodetitle"];
     public string SaveCodeInfo => this["savecodeinfo"];
