@@ -258,6 +258,7 @@ public sealed partial class TextTable
     public string Done => this["done"];
     public string WheelTitle => this["wheeltitle"];
     public string WheelSubtitle => this["wheelsubtitle"];
+    public string WheelScroll => this["wheelscroll"];
     public string WheelSpin => this["wheelspin"];
     public string WheelSponsorSpin => this["wheelsponsor"];
     public string WheelNextFreeSpin => this["wheelnext"];
