@@ -98,6 +98,7 @@ if ! dotnet format Brimhollow.sln --verify-no-changes 2>&1 | tee "$log"; then
 fi
 # pipefail makes the pipeline fail when dotnet test does.
 dotnet test Brimhollow.sln --nologo "$@" 2>&1 | tee "$log" || status=$?
+bash scripts/stress/ci-short.sh || status=1
 
 # The release archive for linux-x64, unpacked and played with no .NET on the PATH (about half a minute).
 if [ $# -eq 0 ]; then

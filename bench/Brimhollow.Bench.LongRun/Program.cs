@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Brimhollow.Bench;
+using Brimhollow.Bot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 
 // The long run: the player bot plays a fresh game in one process for hours of game time while the store's

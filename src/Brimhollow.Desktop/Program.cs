@@ -59,14 +59,29 @@ public static class Program
         headless.Options.Add(report);
         var replayInput = new Option<string?>("--replay-input") { Description = "Play the steps a window recorded with --record-input (their number replaces --seconds)", HelpName = "FILE" };
         headless.Options.Add(replayInput);
+        var seeds = new Option<string?>("--seeds") { Description = "With --report: play each seed of the range A-B in its own process and report over all of them", HelpName = "A-B" };
+        var jobs = new Option<int?>("--jobs") { Description = $"With --seeds: seeds played at once (default {SeedsRun.DefaultJobs})", HelpName = "N" };
+        headless.Options.Add(seeds);
+        headless.Options.Add(jobs);
         headless.Validators.Add(result =>
         {
             if (result.GetResult(headlessSeconds) is null && result.GetResult(replayInput) is null)
                 result.AddError("Option '--seconds' is required (or --replay-input FILE).");
             if (result.GetResult(report) is { Implicit: false } && result.GetValue(autoplay) != true)
                 result.AddError("--report needs --autoplay: the report follows the player bot's run");
+            if (result.GetResult(seeds) is { Implicit: false } && result.GetResult(report) is not { Implicit: false })
+                result.AddError("--seeds needs --report: the seeds' runs make one report");
+            if (result.GetValue(seeds) is { } range && SeedsRun.Parse(range, out var problem) == null) result.AddError(problem);
+            if (result.GetValue(jobs) is < 1 or > 64) result.AddError("--jobs takes a number from 1 to 64.");
         });
-        headless.SetAction(r => { using var ctx = Context(r); ctx.ReplayInputFrom = r.GetValue(replayInput); return HeadlessRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report)); });
+        headless.SetAction(r =>
+        {
+            using var ctx = Context(r);
+            if (r.GetValue(seeds) is { } range)
+                return SeedsRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report)!, SeedsRun.Parse(range, out _)!, r.GetValue(jobs) ?? SeedsRun.DefaultJobs);
+            ctx.ReplayInputFrom = r.GetValue(replayInput);
+            return HeadlessRun.Run(ctx, r.GetValue(headlessSeconds), r.GetValue(report));
+        });
         root.Subcommands.Add(headless);
 
         var save = new Command("save", "Read or write the save file as JSON lines");

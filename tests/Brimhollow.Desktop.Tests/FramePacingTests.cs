@@ -1,10 +1,10 @@
+using Brimhollow.Bot;
 using Brimhollow.Desktop.Hosting;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Tests;

@@ -2,11 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Brimhollow.Bot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Desktop.Hosting;
@@ -75,6 +75,7 @@ public static class HeadlessRun
 
         // A replay's presses come from its recording: the bot that may have made them does not play again.
         var bot = ctx.Autoplay && replay == null ? new PlayerBot(world, input, seed) : null;
+        var meter = new RunMeter(world);
         var ages = new AgeWatch();
         var clock = Stopwatch.StartNew();
         // With no one to press a language button, a fresh save plays in English unless --language says otherwise.
@@ -85,7 +86,12 @@ public static class HeadlessRun
             BrimhollowGame.Launch(world, options);
             if (replay != null) Replay(world, store, replay, replayInput!, replayClock!, shell, () => ages.Observe(world.Store.Progress.AgeNumber, world.Time.Now));
             // The bot acts before each frame; without it the ages are still watched for the summary.
-            else host.RunFor(seconds, () => { if (bot != null) bot.BeforeFrame(); else ages.Observe(world.Store.Progress.AgeNumber, world.Time.Now); });
+            else host.RunFor(seconds, () =>
+            {
+                if (bot == null) { ages.Observe(world.Store.Progress.AgeNumber, world.Time.Now); return; }
+                meter.Observe();
+                bot.BeforeFrame();
+            });
         }
         catch (Exception e)
         {
@@ -105,14 +111,14 @@ public static class HeadlessRun
             ctx.Log.Error(error);
             return 2;
         }
-        var reached = bot?.Record.AgeReachedAt ?? ages.ReachedAt;
+        var reached = bot != null ? meter.AgeReachedAt : ages.ReachedAt;
         var line = Summary(world.Store, world.ActiveSceneName, world.Time.Now, wall, reached, bot?.Purchases ?? 0);
         ctx.Out.WriteLine(line);
         if (reportDir != null && bot != null)
         {
             try
             {
-                BalanceReport.Write(reportDir, bot.Record, new BalanceReport.RunFacts(seconds, ctx.Seed ?? 0, wall, line));
+                BalanceReport.Write(reportDir, SeedRun.Of(ctx.Seed ?? 0, seconds, wall, line, bot.Record, meter));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Brimhollow.Bot;
 using Brimhollow.Desktop.Audio;
 using Brimhollow.Desktop.Platform;
 using Brimhollow.Desktop.Rendering;
@@ -7,7 +8,6 @@ using Brimhollow.Engine.Platform;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.Timing;
 using Brimhollow.Game;
-using Brimhollow.Game.Progression.Bot;
 using Brimhollow.Game.State;
 using Raylib_cs;
 

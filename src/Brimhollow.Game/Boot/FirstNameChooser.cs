@@ -51,7 +51,7 @@ public sealed class FirstNameChooser : Component
         UiKit.Panel(c, "Header", UiKit.TopCenter, new Vector2(0, 40), new Vector2(560, 80), Theme.Header, 22f);
         var subtitle = UiKit.Label(c, "Subtitle", "", 22, UiKit.TopCenter, new Vector2(0, 128), new Vector2(500, 80), Theme.InkSoft);
         var entry = NameEntry.Build(panel, c, new NameEntryLayout(UiKit.TopCenter, new Vector2(0, 40), 34, Theme.TextLight,
-            new Vector2(0, 225), new Vector2(360, 60), NameLimit, "Done", UiKit.BottomCenter, new Vector2(0, -50)));
+            new Vector2(0, 225), new Vector2(360, 60), NameLimit, Scenes.ObjectNames.NameDone, UiKit.BottomCenter, new Vector2(0, -50)));
         // One letter is too short (OKAY stays grey); an empty field takes the default name after a few presses.
         NameHint.Attach(panel, c, entry.Field, UiKit.TopCenter, new Vector2(0, 274), 460, 2, emptyAllowed: true);
 

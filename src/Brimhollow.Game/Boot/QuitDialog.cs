@@ -22,8 +22,8 @@ public sealed class QuitDialog : Component
         var c = card.Transform;
         var title = UiKit.Label(c, "Title", "", 34, UiKit.TopCenter, new Vector2(0, 50), new Vector2(480, 60), Theme.Header, bold: true);
         var subtitle = UiKit.Label(c, "Subtitle", "", 24, UiKit.Center, new Vector2(0, -20), new Vector2(460, 70), Theme.InkSoft);
-        var yes = UiKit.Button(c, "Yes", "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
-        var no = UiKit.Button(c, "No", "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
+        var yes = UiKit.Button(c, Scenes.ObjectNames.Yes, "", UiKit.BottomCenter, new Vector2(-110, -54), new Vector2(180, 64), Theme.Warn);
+        var no = UiKit.Button(c, Scenes.ObjectNames.No, "", UiKit.BottomCenter, new Vector2(110, -54), new Vector2(180, 64));
         no.GameObject.AddComponent<BackButton>();
         var quit = canvas.AddComponent(new QuitDialog
         {

@@ -138,7 +138,7 @@ public sealed class AgePanel : Component
         panel.NeededLabel = PanelBuilder.Line(body, "Needed", 274, 26, 18, TextAlign.Center);
         panel.ProgressBar = PanelBuilder.Bar(body, "Progress", 304, 18);
 
-        var button = UiKit.Button(body, "MoveButton", "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
+        var button = UiKit.Button(body, Scenes.ObjectNames.MoveToNextAge, "", UiKit.BottomCenter, new Vector2(0, -48), new Vector2(320, 88), Theme.Action, 22f);
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(300, 30));
         panel.NextLabel = caption;

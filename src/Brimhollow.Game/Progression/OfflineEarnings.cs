@@ -202,12 +202,12 @@ public sealed class WelcomePanel : UpgradePanel
         panel.AmountText.Bold = true;
         panel.AmountText.Color = Theme.ActionDark;
 
-        var collect = UiKit.Button(body, "Collect", "", UiKit.BottomCenter, new Vector2(-236, -70), new Vector2(212, 100), Theme.Action, 30f);
+        var collect = UiKit.Button(body, Scenes.ObjectNames.Collect, "", UiKit.BottomCenter, new Vector2(-236, -70), new Vector2(212, 100), Theme.Action, 30f);
         UiKit.Caption(collect)!.Text = "x1";
         collect.Clicked += panel.Collect;
         panel.CollectButton = collect;
 
-        var twice = UiKit.Button(body, "Collect2x", "", UiKit.BottomCenter, new Vector2(0, -70), new Vector2(212, 100), Theme.Gold, 30f);
+        var twice = UiKit.Button(body, Scenes.ObjectNames.CollectTwice, "", UiKit.BottomCenter, new Vector2(0, -70), new Vector2(212, 100), Theme.Gold, 30f);
         panel.DoubleCaption = UiKit.Caption(twice);
         twice.Interactable = false;
         twice.Clicked += panel.CollectDouble;

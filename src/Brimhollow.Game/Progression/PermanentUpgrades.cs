@@ -205,7 +205,7 @@ public sealed class PermanentUpgradesPanel : Component
         for (var i = 0; i < n; i++)
         {
             var row = component.Rows[i];
-            var widgets = PanelBuilder.Row(list, "Permanent" + row.Kind, i, icons[i], new Rgba(126, 87, 194));
+            var widgets = PanelBuilder.Row(list, Scenes.ObjectNames.PermanentRowPrefix + row.Kind, i, icons[i], new Rgba(126, 87, 194));
             var price = new PriceLabel(widgets.Price.Text, PriceLabel.CrystalTag);
             var index = i;
             widgets.Button.Clicked += () => component.Buy(index);

@@ -89,10 +89,10 @@ public static class ProgressionPanels
     {
         // In a list the layout stacks the rows; each keeps the row height.
         // Each department's badge carries its turn number in the colour of its signs.
-        var row = PanelBuilder.Row(list, "BuyStationCanvas" + index, 0, Engine.Persistence.TextForms.FormatInt(index + 1),
+        var row = PanelBuilder.Row(list, Scenes.ObjectNames.DepartmentRowPrefix + index, 0, Engine.Persistence.TextForms.FormatInt(index + 1),
             DepartmentLooks.PaletteOf(station.Kind).Accent);
         row.Level.GameObject.SetActive(false);
-        var check = UiKit.Panel(row.Root.Transform, "Check", UiKit.TopRight, new Vector2(-120, PanelBuilder.RowHeight * 0.5f), new Vector2(72, 72), Theme.Action, 36f);
+        var check = UiKit.Panel(row.Root.Transform, Scenes.ObjectNames.BoughtCheck, UiKit.TopRight, new Vector2(-120, PanelBuilder.RowHeight * 0.5f), new Vector2(72, 72), Theme.Action, 36f);
         UiKit.Label(check.Transform, "Mark", "★", 40, UiKit.Center, Vector2.Zero, new Vector2(72, 72), Theme.TextLight, bold: true);
         check.SetActive(false);
         var question = UiKit.Panel(row.Root.Transform, "Question", UiKit.TopRight, new Vector2(-120, PanelBuilder.RowHeight * 0.5f), new Vector2(72, 72), Theme.Disabled, 36f);
@@ -129,7 +129,7 @@ public static class ProgressionPanels
             pictures[i] = pic;
         }
         var text = PanelBuilder.Line(body, "Body", 122, 110, 21, TextAlign.Center);
-        var ok = UiKit.Button(body, "Ok", "", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(240, 68), Theme.Action, 26f);
+        var ok = UiKit.Button(body, Scenes.ObjectNames.Ok, "", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(240, 68), Theme.Action, 26f);
         window.Close.GameObject.SetActive(false);
 
         var report = host.AddComponent(new ProblemReport

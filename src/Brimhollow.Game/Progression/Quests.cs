@@ -222,7 +222,7 @@ public sealed class QuestPanel : Component
         var body = panel.Body!;
         var quests = panel.GameObject.AddComponent<QuestPanel>();
         quests.Panel = panel;
-        quests.Mission = PanelBuilder.Row(body, "Mission", 0, QuestTable.Icons[0], new Rgba(239, 142, 56));
+        quests.Mission = PanelBuilder.Row(body, Scenes.ObjectNames.QuestRow, 0, QuestTable.Icons[0], new Rgba(239, 142, 56));
         quests.Mission.Price.Text!.Wrap = false;
         quests.Mission.Button.Clicked += quests.Collect;
         quests.Progress = PanelParts.RowBar(quests.Mission);
@@ -244,7 +244,7 @@ public sealed class QuestPanel : Component
             row.SetActive(false);
         }
 
-        var mark = UiKit.Panel(button.Transform, "QuestReady", UiKit.TopRight, new Vector2(-8, 8), new Vector2(26, 26), Theme.Warn, 13f, Theme.TextLight);
+        var mark = UiKit.Panel(button.Transform, Scenes.ObjectNames.QuestReadyMark, UiKit.TopRight, new Vector2(-8, 8), new Vector2(26, 26), Theme.Warn, 13f, Theme.TextLight);
         var glyph = UiKit.Label(mark.Transform, "Glyph", "!", 18, UiKit.Center, Vector2.Zero, new Vector2(26, 26), Theme.TextLight, bold: true);
         glyph.Wrap = false;
         mark.GetComponent<UiImage>()!.RaycastTarget = false;

@@ -265,10 +265,10 @@ public sealed class RewardPanel : UpgradePanel
         (panel.CustomerBonus, panel.BonusCustomers) = Bonus("Customers", "+", Theme.Action);
         (panel.SpeedBonus, panel.BonusSpeed) = Bonus("Speed", ">>", Theme.Warn);
 
-        var later = UiKit.Button(body, "MaybeLater", "", UiKit.BottomCenter, new Vector2(-150, -56), new Vector2(250, 84), Theme.Disabled, 24f);
+        var later = UiKit.Button(body, Scenes.ObjectNames.MaybeLater, "", UiKit.BottomCenter, new Vector2(-150, -56), new Vector2(250, 84), Theme.Disabled, 24f);
         later.Clicked += panel.MaybeLater;
         panel.NoThanks = UiKit.Caption(later);
-        var watch = UiKit.Button(body, "Watch", "", UiKit.BottomCenter, new Vector2(150, -56), new Vector2(250, 84), Theme.Action, 26f);
+        var watch = UiKit.Button(body, Scenes.ObjectNames.Watch, "", UiKit.BottomCenter, new Vector2(150, -56), new Vector2(250, 84), Theme.Action, 26f);
         watch.Clicked += panel.WatchVideo;
         panel.WatchButton = watch;
         panel.WatchCaption = UiKit.Caption(watch);

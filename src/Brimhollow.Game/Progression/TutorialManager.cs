@@ -508,7 +508,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     private void Hand(UiButton? button)
     {
         if (button == null) return;
-        var go = World.Create("TutorialHand", button.Transform);
+        var go = World.Create(Scenes.ObjectNames.TutorialHand, button.Transform);
         go.AddComponent<UiRect>().Stretch(-8, -8, -8, -8);
         go.AddComponent(new UiImage { Color = new Rgba(0, 0, 0, 0), Outline = Theme.Gold, CornerRadius = 26f, RaycastTarget = false });
         var finger = UiKit.Label(go.Transform, "Finger", "↓", 44, UiKit.TopCenter, new Vector2(0, -30), new Vector2(60, 54), Theme.Gold, bold: true);
@@ -549,7 +549,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         if (area == null) return;
         var pick = area.GameObject.GetComponent<Engine.Physics.Collider>();
         var over = pick != null ? pick.Center + new Vector3(0, pick.Size.Y * 0.5f + 2.5f, 0) : new Vector3(0, 4.5f, 0);
-        var label = WorldLabel.Create(area, "TutorialArrow", over, 2.2f, 2.5f, Theme.Gold);
+        var label = WorldLabel.Create(area, Scenes.ObjectNames.TutorialArrow, over, 2.2f, 2.5f, Theme.Gold);
         label.Text.Text = "↓";
         arrows.Add(label.GameObject);
     }
@@ -611,7 +611,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         topCanvas.SetActive(false);
         tutorial.TopBlocker = topCanvas;
 
-        var hq = UiKit.Button(canvas.Transform, "Headquarters", "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
+        var hq = UiKit.Button(canvas.Transform, Scenes.ObjectNames.TutorialHeadquarters, "", UiKit.BottomLeft, new Vector2(90, -90), new Vector2(120, 120), new Rgba(46, 140, 200), 20f);
         MainButtons.StoreGlyph(hq.GameObject);
         hq.Clicked += tutorial.OpenHeadquarters;
         hq.GameObject.SetActive(false);
@@ -625,7 +625,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         tutorial.AssistantName = UiKit.Label(card.Transform, "Name", t.GuideAssistant, 22, UiKit.TopLeft, new Vector2(90, 196), new Vector2(160, 30), Theme.Header, bold: true);
         tutorial.PageText = UiKit.Label(card.Transform, "Text", "", 22, UiKit.TopLeft, new Vector2(180 + 310, 100), new Vector2(600, 170), Theme.Ink, TextAlign.Left);
         tutorial.PageNumber = UiKit.Label(card.Transform, "Number", "", 18, UiKit.TopRight, new Vector2(-50, 24), new Vector2(70, 26), Theme.InkSoft);
-        tutorial.NextButton = UiKit.Button(card.Transform, "Next", t.Next, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
+        tutorial.NextButton = UiKit.Button(card.Transform, Scenes.ObjectNames.TutorialNext, t.Next, UiKit.BottomRight, new Vector2(-100, -40), new Vector2(170, 58), Theme.Action, 24f);
         tutorial.NextButton.Clicked += tutorial.Next;
         pages.SetActive(false);
         tutorial.Pages = pages;

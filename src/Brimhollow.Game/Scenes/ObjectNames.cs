@@ -53,6 +53,16 @@ public static class ObjectNames
     public const string StoreNamePill = "StoreName";
     /// <summary>The top bar's pill with the balance.</summary>
     public const string MoneyPill = "Money";
+    public const string CrystalPill = "Crystals";
+    public const string ReputationPill = "Reputation";
+    /// <summary>A top-bar pill's amount.</summary>
+    public const string PillValue = "Value";
+    /// <summary>The mark on the quests button while a reward waits.</summary>
+    public const string QuestReadyMark = "QuestReady";
+    // The offers down the left edge.
+    public const string ShipOffer = "ShipOffer";
+    public const string SpeedOffer = "SpeedOffer";
+    public const string CashOffer = "CashOffer";
     public const string MenuButton = "MenuButton";
     public const string PermanentButton = "PermanentButton";
     public const string QuestsButton = "QuestsButton";
@@ -69,6 +79,38 @@ public static class ObjectNames
     public const string Close = "Close";
     /// <summary>A panel row's buy button.</summary>
     public const string Buy = "Buy";
+    /// <summary>The price on a buy button.</summary>
+    public const string Price = "Price";
+    /// <summary>The star a bought department's row shows in place of its buy button.</summary>
+    public const string BoughtCheck = "Check";
+    /// <summary>The store panel's department rows: this and the department's position.</summary>
+    public const string DepartmentRowPrefix = "BuyStationCanvas";
+    /// <summary>The permanent panel's rows: this and the row's kind.</summary>
+    public const string PermanentRowPrefix = "Permanent";
+    /// <summary>The quests panel's row of the current quest.</summary>
+    public const string QuestRow = "Mission";
+
+    // The answers of dialogs and pages.
+    public const string Collect = "Collect";
+    public const string CollectTwice = "Collect2x";
+    public const string Watch = "Watch";
+    public const string MaybeLater = "MaybeLater";
+    public const string MoveToNextAge = "MoveButton";
+    public const string Yes = "Yes";
+    public const string No = "No";
+    public const string Ok = "Ok";
+    /// <summary>The sponsor break's screen, up while the break plays.</summary>
+    public const string SponsorScreen = "Screen";
+    /// <summary>The privacy card's consent button (a first start shows it before the languages).</summary>
+    public const string Agree = "Agree";
+    /// <summary>The button under the store-name field of a first start.</summary>
+    public const string NameDone = "Done";
+
+    // The tutorial's page button and its pointers.
+    public const string TutorialNext = "Next";
+    public const string TutorialHand = "TutorialHand";
+    public const string TutorialArrow = "TutorialArrow";
+    public const string TutorialHeadquarters = "Headquarters";
     /// <summary>A panel row's icon badge.</summary>
     public const string Icon = "Icon";
     /// <summary>The glyph drawn on an icon.</summary>

@@ -268,10 +268,10 @@ public static class MainButtons
         if (menuSettings != null) menuSettings.AdvertisingArea = adsArea;
         bar = adsArea.Transform;
         buttons.SpinIcon = Offer(bar, "SpinOffer", offers[0], new Rgba(229, 80, 120), TopArea.Star, buttons.OpenSpin);
-        buttons.ShipIcon = Offer(bar, "ShipOffer", offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
+        buttons.ShipIcon = Offer(bar, Scenes.ObjectNames.ShipOffer, offers[1], new Rgba(46, 140, 200), "", buttons.OpenShip);
         Ship(buttons.ShipIcon);
-        buttons.SpeedIcon = Offer(bar, "SpeedOffer", offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedOffer);
-        buttons.CashIcon = Offer(bar, "CashOffer", offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
+        buttons.SpeedIcon = Offer(bar, Scenes.ObjectNames.SpeedOffer, offers[2], new Rgba(126, 87, 194), "»", buttons.OpenSpeedOffer);
+        buttons.CashIcon = Offer(bar, Scenes.ObjectNames.CashOffer, offers[3], new Rgba(60, 150, 70), "<sprite=0>", buttons.OpenCashAds);
         captions.Add(buttons.ShipIcon.GetComponent<UiButton>()!, t => t.RocketTitle);
         captions.Add(buttons.SpeedIcon.GetComponent<UiButton>()!, t => t.NoWaitingTitle);
         captions.Add(buttons.CashIcon.GetComponent<UiButton>()!, t => t.TonsOfMoneyTitle);

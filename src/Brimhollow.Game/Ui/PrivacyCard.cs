@@ -40,7 +40,7 @@ public static class PrivacyCard
             if (i < 3) fill(UiKit.Caption(b)!, l => l.PrivacyPartner + " " + number);
             else fill(UiKit.Caption(b)!, l => l.PrivacyOurPolicy);
         }
-        var agree = UiKit.Button(t, "Agree", "", UiKit.TopCenter, new Vector2(0, 360), new Vector2(300, 64), Theme.Action, 22);
+        var agree = UiKit.Button(t, Scenes.ObjectNames.Agree, "", UiKit.TopCenter, new Vector2(0, 360), new Vector2(300, 64), Theme.Action, 22);
         agree.Clicked += privacy.Agree;
         fill(UiKit.Caption(agree)!, l => l.Confirm);
         return privacy;
@@ -62,7 +62,7 @@ public static class PrivacyCard
         var privacy = Build(card, (label, text) => label.Text = text(texts));
         // Accepting hides the card's dimmed screen, the panel's own object being the card.
         privacy.Next = null;
-        var agree = card.Transform.Find("Agree")!.GameObject.GetComponent<UiButton>()!;
+        var agree = card.Transform.Find(Scenes.ObjectNames.Agree)!.GameObject.GetComponent<UiButton>()!;
         agree.Clicked += () => overlay.SetActive(false);
         return privacy;
     }

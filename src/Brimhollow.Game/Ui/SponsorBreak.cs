@@ -124,7 +124,7 @@ public sealed class SponsorBreakOverlay : Component
     public static SponsorBreakOverlay Build(World world, int sortOrder)
     {
         var canvas = UiKit.Canvas(world, "SponsorBreak", sortOrder);
-        var screen = UiKit.Overlay(canvas.Transform, "Screen", new Rgba(18, 22, 30, 235));
+        var screen = UiKit.Overlay(canvas.Transform, Scenes.ObjectNames.SponsorScreen, new Rgba(18, 22, 30, 235));
         var card = UiKit.Panel(screen.Transform, "Card", UiKit.Center, Vector2.Zero, new Vector2(560, 360), new Rgba(40, 46, 60), 28f, Theme.Gold);
         var title = UiKit.Label(card.Transform, "Title", "", 30, UiKit.TopCenter, new Vector2(0, 52), new Vector2(500, 44), Theme.Gold, bold: true);
         var logo = UiKit.Panel(card.Transform, "Logo", UiKit.Center, new Vector2(0, -20), new Vector2(150, 150), Theme.Action, 75f);

@@ -41,15 +41,15 @@ public static class TopArea
 
         var moneyPill = Pill(bar, Scenes.ObjectNames.MoneyPill, UiKit.TopCenter, HudLayout.MoneyPill, HudLayout.MoneyPillSize);
         var coin = Icon(moneyPill, "Icon", Theme.Gold, HudLayout.IconSize * 0.5f, "coin", "$", coin_brown);
-        var money = ValueLabel(moneyPill, "Value");
+        var money = ValueLabel(moneyPill, Scenes.ObjectNames.PillValue);
 
-        var crystalPill = Pill(bar, "Crystals", UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
+        var crystalPill = Pill(bar, Scenes.ObjectNames.CrystalPill, UiKit.TopCenter, HudLayout.CrystalPill, HudLayout.CrystalPillSize);
         var crystal = Icon(crystalPill, "Icon", gem_back, HudLayout.IconSize * 0.5f, "crystal", "", Theme.TextLight);
-        var crystals = ValueLabel(crystalPill, "Value");
+        var crystals = ValueLabel(crystalPill, Scenes.ObjectNames.PillValue);
 
-        var reputationPill = Pill(bar, "Reputation", UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
+        var reputationPill = Pill(bar, Scenes.ObjectNames.ReputationPill, UiKit.TopCenter, HudLayout.ReputationPill, HudLayout.ReputationPillSize);
         Icon(reputationPill, "Icon", medal_back, HudLayout.IconSize * 0.5f, null, Star, Theme.TextLight);
-        var reputation = ValueLabel(reputationPill, "Value");
+        var reputation = ValueLabel(reputationPill, Scenes.ObjectNames.PillValue);
 
         var customersPill = Pill(bar, "Customers", UiKit.TopLeft, HudLayout.CustomersPill, HudLayout.CustomersPillSize);
         var person = Icon(customersPill, "Icon", Theme.Action, HudLayout.IconSize * 0.5f, null, "", Theme.TextLight);
@@ -213,9 +213,7 @@ public sealed class TopAreaValues : Component
         {
             shownInStore = state.Facilities.CustomersInStore;
             shownCapacity = state.ShopCapacity;
-            // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
-            if (CustomersLabel != null)
-                CustomersLabel.Text = shownCapacity > 0 ? Ratio(shownInStore, shownCapacity) : shownInStore.ToString(CultureInfo.InvariantCulture);
+            if (CustomersLabel != null) CustomersLabel.Text = InStoreText(shownInStore, shownCapacity);
         }
         if (state.Progress.CustomersServed != shownServed || ServedForNextAge != shownRequired)
         {
@@ -244,6 +242,23 @@ public sealed class TopAreaValues : Component
             if (GarageSignText != null) GarageSignText.Text = name!;
         }
         _namePill?.SetActive(has);
+    }
+
+    // The count goes up and down all day within the capacity: each of its texts is made once.
+    private string?[] inStoreTexts = Array.Empty<string?>();
+    private int inStoreTextsFor = -1;
+
+    private string InStoreText(int count, int capacity)
+    {
+        // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
+        if (capacity <= 0) return count.ToString(CultureInfo.InvariantCulture);
+        if (capacity != inStoreTextsFor)
+        {
+            inStoreTextsFor = capacity;
+            inStoreTexts = new string?[capacity + 1];
+        }
+        if ((uint)count >= (uint)inStoreTexts.Length) return Ratio(count, capacity);
+        return inStoreTexts[count] ??= Ratio(count, capacity);
     }
 
     private static string Ratio(int count, int of)

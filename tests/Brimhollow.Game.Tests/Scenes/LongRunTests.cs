@@ -1,8 +1,8 @@
 using Brimhollow.Bench;
+using Brimhollow.Bot;
 using Brimhollow.Engine.Hosting;
 using Brimhollow.Engine.Persistence;
 using Brimhollow.Engine.Platform;
-using Brimhollow.Game.Progression.Bot;
 
 namespace Brimhollow.Game.Tests.Scenes;
 

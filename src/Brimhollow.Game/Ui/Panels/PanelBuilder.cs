@@ -75,7 +75,7 @@ public static class PanelBuilder
         var caption = UiKit.Caption(button)!;
         caption.GameObject.GetComponent<UiRect>()!.Place(UiKit.TopCenter, new Vector2(0, 22), new Vector2(200, 30));
         caption.FontSize = 20f;
-        var price = UiKit.Label(button.Transform, "Price", "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
+        var price = UiKit.Label(button.Transform, Scenes.ObjectNames.Price, "", 24, UiKit.BottomCenter, new Vector2(0, -24), new Vector2(200, 34), Theme.TextLight, bold: true);
         price.Wrap = false;
         return new RowWidgets(row, title, subtitle, level, button, caption, new PriceLabel(price));
     }
