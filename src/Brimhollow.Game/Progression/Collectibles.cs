@@ -153,13 +153,22 @@ public sealed class FloatingPickup : Component
 public sealed class ScrollPieces : Component
 {
     public static readonly Rgba Found = new(255, 255, 255, 255);
+    /// <summary>A piece not yet found: a faint white over its dark strip.</summary>
+    public static readonly Rgba Missing = new(255, 255, 255, 45);
+    public const int PieceCount = 4;
 
     protected override void OnEnable()
     {
         base.OnEnable();
+        Show();
+    }
+
+    /// <summary>Whitens the pieces the save holds.</summary>
+    public void Show()
+    {
         var store = World.Services.SaveStore;
         var n = Transform.SiblingIndex + 1;
-        var count = Math.Min(4, Transform.ChildCount);
+        var count = Math.Min(PieceCount, Transform.ChildCount);
         for (var k = 0; k < count; k++)
         {
             var key = "Parsomen" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Parca" + (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);

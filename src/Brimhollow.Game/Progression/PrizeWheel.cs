@@ -44,6 +44,7 @@ public sealed class PrizeWheel : Component
     public UiText? Countdown, Result;
     public UiButton? SpinButton, SponsorButton;
     public GameObject? ReadyMark;
+    public ScrollPieces? Scroll;
     public float Radius = 150f;
 
     private float spinTime, fromAngle, toAngle, checkTimer, foldTimer;
@@ -214,11 +215,25 @@ public sealed class PrizeWheel : Component
                 state.Live.Sound?.PlayEffect(SoundManager.LevelUp);
                 break;
         }
+        AddScrollPieces(store);
         if (Result != null) Result.Text = state.Texts.WheelWon + " " + PrizeText(segment, PendingAmount, state.Texts, state.Notation);
         Pending = -1;
         PendingAmount = 0;
         SavedValues.WheelLastSegment.Save(store, -1);
         SavedValues.WheelPrizeAmount.Save(store, 0);
+    }
+
+    /// <summary>Saves the next missing pieces of the scroll and shows them.</summary>
+    private void AddScrollPieces(Engine.Persistence.ISaveStore store)
+    {
+        var added = 0;
+        for (var k = 1; k <= ScrollPieces.PieceCount && added < WheelValues.ScrollPiecesPerSpin; k++)
+        {
+            if (SavedValues.ScrollPieces.Has(store, k)) continue;
+            SavedValues.ScrollPieces.SaveInt(store, k, 1);
+            added++;
+        }
+        if (added > 0) Scroll?.Show();
     }
 
     /// <summary>Counts the wall time since the mark into the wait (at most one round) and moves the mark to now.</summary>
@@ -327,12 +342,23 @@ public sealed class PrizeWheel : Component
         pointer.GetComponent<UiImage>()!.RaycastTarget = false;
 
         var side = new Vector2(590, 0);
-        wheel.Result = UiKit.Label(body, "Result", "", 26f, UiKit.TopLeft, side + new Vector2(0, 56), new Vector2(330, 90), Theme.ActionDark, bold: true);
+        wheel.Result = UiKit.Label(body, "Result", "", 26f, UiKit.TopLeft, side + new Vector2(0, 78), new Vector2(330, 64), Theme.ActionDark, bold: true);
         wheel.Countdown = UiKit.Label(body, "Countdown", "", 24f, UiKit.TopLeft, side + new Vector2(0, 150), new Vector2(330, 80), Theme.Ink, bold: true);
         wheel.SpinButton = UiKit.Button(body, "Spin", texts.WheelSpin, UiKit.TopLeft, side + new Vector2(0, 250), new Vector2(280, 80), Theme.Action, 30f);
         wheel.SpinButton.Clicked += wheel.SpinFree;
         wheel.SponsorButton = UiKit.Button(body, "SponsorSpin", texts.WheelSponsorSpin, UiKit.TopLeft, side + new Vector2(0, 350), new Vector2(280, 80), Theme.Gold, 24f);
         wheel.SponsorButton.Clicked += wheel.SpinAfterSponsor;
+
+        // The scroll the spins fill in, above the result: its title and its four pieces.
+        var scrolls = world.Create("Scrolls", body);
+        UiKit.Rect(scrolls, UiKit.TopLeft, side + new Vector2(0, 24), new Vector2(330, 40));
+        // On a dark strip, so a found piece (opaque white) stands out from a missing one.
+        var scroll = UiKit.Panel(scrolls.Transform, "Scroll1", UiKit.TopLeft, new Vector2(245, 20), new Vector2(170, 40), Theme.Header, 10f);
+        for (var k = 0; k < ScrollPieces.PieceCount; k++)
+            UiKit.Panel(scroll.Transform, "Piece" + (k + 1), UiKit.TopLeft, new Vector2(25 + k * 40, 20), new Vector2(38, 30), ScrollPieces.Missing, 6f);
+        wheel.Scroll = scroll.AddComponent<ScrollPieces>();
+        // After the scroll: the display takes its number from its place among its siblings.
+        UiKit.Label(scrolls.Transform, "Title", texts.WheelScroll, 18f, UiKit.TopLeft, new Vector2(78, 20), new Vector2(156, 40), Theme.Header, TextAlign.Left, bold: true);
 
         // A mark on the star button while a free spin waits.
         var mark = UiKit.Panel(starButton.Transform, "Ready", UiKit.TopRight, new Vector2(-10, 10), new Vector2(28, 28), Theme.Warn, 14f, Rgba.White);

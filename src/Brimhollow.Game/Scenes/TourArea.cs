@@ -47,6 +47,8 @@ public static class TourArea
         guideGo.GetComponent<NavAgent>()!.Surface = lawn;
         var roster = new TourRoster(stations);
         var waitBar = WorldBar.Create(world, guideGo.Transform, new Vector3(0, 2.6f, 0), Rgba.Hex("#F5B041"));
+        // The guide turns as it walks; its bar keeps its face to the camera.
+        waitBar.GameObject.AddComponent<Ui.LookAtCameraEnable>();
         var guide = guideGo.AddComponent(new TourGuide
         {
             FirstStationNumber = TourValues.Stations[0].Number,

@@ -44,6 +44,14 @@ public static class WheelValues
         new(WheelPrize.Money, 60, 6, new Rgba(229, 80, 120)),
     };
 
+    /// <summary>
+    /// Each spin that pays also adds this many missing pieces to the four-piece scroll beside the wheel, on
+    /// top of its prize. One a spin completes the scroll in four spins, within the first day of free spins
+    /// (six a day) for a player who comes back for them; the pieces are cleared at an age change, so each age
+    /// has its scroll to gather again.
+    /// </summary>
+    public const int ScrollPiecesPerSpin = 1;
+
     /// <summary>Seconds a spin turns, and the whole turns it makes before it settles.</summary>
     public const float SpinSeconds = 4.5f;
     public const int SpinTurns = 4;

@@ -167,6 +167,8 @@ public static class SavedValues
 
     // ---------- families: prefix + number (department kind, register number) ----------
 
+    /// <summary>The pieces 1 to 4 of the scroll beside the prize wheel, each present once won (the scroll display reads them).</summary>
+    public static readonly SavedFamily ScrollPieces = new(new SavedInt("Parsomen1Parca", 1, SaveOwner.Wheel, AgeCarry.Removed, firstRun: false, min: 1, max: 1));
     public static readonly SavedFamily DepartmentBought = new(new SavedInt("SatinAlinanBolge", 1, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
     public static readonly SavedFamily DepartmentSpeed = new(new SavedFloat("BolgeProccess", 0f, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
     public static readonly SavedFamily DepartmentEarnings = new(new SavedFloat("BolgeParaartirici", 1f, SaveOwner.Departments, AgeCarry.Removed, firstRun: false));
@@ -359,6 +361,7 @@ public static class SavedValues
         RegionUnlocked,
         RegionTimerSet,
         RegionTimerStart,
+        ScrollPieces,
     };
 
     private static readonly Dictionary<string, SavedValue> byKey = Index();

@@ -3,12 +3,14 @@ using Brimhollow.Engine.UI;
 
 namespace Brimhollow.Game.Ui;
 
-/// <summary>Flashes its effect for a tenth of a second after each change of its slider's value.</summary>
+/// <summary>Flashes its effect for a tenth of a second after each change of its slider's value (or of its bar's fill).</summary>
 public sealed class SliderEffect : Component
 {
     public const float FlashSeconds = 0.1f;
 
     public UiSlider? Slider;
+    /// <summary>A progress bar drawn as an image's fill, watched in place of a slider.</summary>
+    public UiImage? Bar;
     public GameObject? Effect;
     private float range, timer;
     private bool seen;
@@ -16,15 +18,16 @@ public sealed class SliderEffect : Component
     protected override void Update()
     {
         base.Update();
-        if (Slider == null) return;
-        if (!seen) { seen = true; range = Slider.Value; }
-        if (Slider.Value == range) return;
+        if (Slider == null && Bar == null) return;
+        var value = Slider?.Value ?? Bar!.Fill;
+        if (!seen) { seen = true; range = value; }
+        if (value == range) return;
         timer += World.Time.DeltaTime;
         if (timer <= FlashSeconds) Effect?.SetActive(true);
         else
         {
             Effect?.SetActive(false);
-            range = Slider.Value;
+            range = value;
             timer = 0;
         }
     }

@@ -115,9 +115,11 @@ public static class SettingsMenuBuilder
         var notation = UiKit.Button(body, "NumberNotation", "", UiKit.TopLeft, new Vector2(712, 318), new Vector2(104, 48), Theme.Header, 18);
         notation.Clicked += menu.NextNotation;
         menu.NotationLabel = UiKit.Caption(notation);
+        Fill(SettingHeading(notation), t => t.SettingsNotation);
         var scale = UiKit.Button(body, "InterfaceScale", "", UiKit.TopLeft, new Vector2(598, 384), new Vector2(104, 48), Theme.Header, 18);
         scale.Clicked += menu.NextInterfaceScale;
         menu.ScaleLabel = UiKit.Caption(scale);
+        Fill(SettingHeading(scale), t => t.SettingsInterfaceScale);
         var saveCode = UiKit.Button(body, "SaveCodeOpen", "", UiKit.TopLeft, new Vector2(712, 384), new Vector2(104, 48), Theme.Crystal, 17);
         saveCode.Clicked += menu.OpenSaveCode;
         Fill(UiKit.Caption(saveCode)!, t => t.SaveCodeButton);
@@ -159,6 +161,15 @@ public static class SettingsMenuBuilder
         confirm.SetActive(false);
         menu.SaveCodeConfirm = confirm;
         menu.SaveCodeArea = area;
+    }
+
+    /// <summary>A small line at the top of a button that shows a value, saying what the value sets; the value moves below it.</summary>
+    private static UiText SettingHeading(UiButton button)
+    {
+        UiKit.Caption(button)!.GameObject.GetComponent<UiRect>()!.Stretch(6, 19, 6, 2);
+        var heading = UiKit.Label(button.Transform, "Heading", "", 13, UiKit.TopLeft, Vector2.Zero, Vector2.Zero, Theme.TextLight);
+        heading.GameObject.GetComponent<UiRect>()!.Stretch(4, 3, 4, 29);
+        return heading;
     }
 
     private static UiText Heading(Transform body, string name, Vector2 at)

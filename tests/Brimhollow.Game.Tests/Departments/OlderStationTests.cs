@@ -156,6 +156,8 @@ public class OlderStationTests
         host.RunFor(1);
         Assert.True(guide.WaitBar.GameObject.ActiveSelf);
         Assert.Equal(guide.NextWaitSeconds, guide.WaitBar.Max);
+        // Whichever way the guide stands, its bar faces the camera square on.
+        Assert.True(MathF.Abs(System.Numerics.Quaternion.Dot(world.MainCamera!.Transform.Rotation, guide.WaitBar.Transform.Rotation)) > 0.9999f);
         var touring = guide.Group.ToList();
 
         // One tour: each station is credited once with the same group, and the guide is back with no group.

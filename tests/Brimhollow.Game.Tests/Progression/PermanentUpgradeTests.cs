@@ -85,6 +85,22 @@ public class PermanentUpgradeTests
     }
 
     [Fact]
+    public void A_purchase_flashes_its_rows_bar_for_a_tenth_of_a_second()
+    {
+        var (host, _, panel) = Start(10000);
+        using var _h = host;
+        var i = IndexOf(panel, PermanentKind.Earnings);
+        var flash = panel.Bars[i]!.Transform.Parent!.Find("Flash")!.GameObject;
+        host.RunFor(0.5);
+        Assert.False(flash.ActiveSelf);   // opening the panel is no step
+        host.Tap(panel.Widgets[i].Button.GameObject);
+        host.Frame();
+        Assert.True(flash.ActiveSelf);
+        host.RunFor(0.15);
+        Assert.False(flash.ActiveSelf);
+    }
+
+    [Fact]
     public void Income_bought_to_twenty_percent_makes_the_next_sale_of_100_pay_120()
     {
         var (host, _, panel) = Start(10000);

@@ -190,4 +190,28 @@ public class PrizeWheelTests
         w.Host.RunFor(WheelValues.SpinSeconds + 1.5);
         Assert.True(w.It.SponsorButton!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Each_paid_spin_adds_the_next_scroll_piece_the_panel_whitens_it_and_a_full_scroll_stays_full()
+    {
+        using var w = new Wheel();
+        w.Start();
+        int Saved() => Enumerable.Range(1, 4).Count(k => w.Save.HasKey("Parsomen1Parca" + k));
+        int White() => Enumerable.Range(0, 4).Count(k => w.It.Scroll!.Transform.GetChild(k).GameObject.GetComponent<Engine.UI.UiImage>()!.Color == ScrollPieces.Found);
+        Assert.Equal((0, 0), (Saved(), White()));
+        for (var spin = 1; spin <= 5; spin++)
+        {
+            if (spin % 2 == 1)
+            {
+                w.Clock.Now = w.Origin.AddHours(4.1 * (spin / 2));   // a new round: its free spin
+                w.Start().Press(w.It.SpinButton);
+            }
+            else w.Host.Tap(w.It.SponsorButton!.GameObject);
+            Assert.Equal(Math.Min(spin - 1, 4), Saved());   // nothing before the wheel stops
+            w.Host.RunFor(WheelValues.SpinSeconds + 1.5);
+            Assert.Equal((Math.Min(spin, 4), Math.Min(spin, 4)), (Saved(), White()));
+        }
+        Assert.False(w.Save.HasKey("Parsomen1Parca5"));
+        Assert.True(w.It.Scroll!.GameObject.ActiveInHierarchy);   // the spin panel shows it
+    }
 }

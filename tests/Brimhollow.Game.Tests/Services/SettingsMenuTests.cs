@@ -167,6 +167,20 @@ public sealed class SettingsMenuTests
     }
 
     [Fact]
+    public void The_notation_and_scale_buttons_say_what_they_set_above_their_value_in_the_chosen_language()
+    {
+        using var host = Launch(PlayedSave(), new MemoryCloudHost());
+        var menu = Open(host);
+        host.RunFor(0.2);
+        string Heading(string button) => Find(host.World, button).Transform.Find("Heading")!.GameObject.GetComponent<Brimhollow.Engine.UI.UiText>()!.Text;
+        Assert.Equal(("Numbers", "UI size"), (Heading("NumberNotation"), Heading("InterfaceScale")));
+        menu.ChooseLanguage(6);
+        Open(host);
+        host.RunFor(0.2);
+        Assert.Equal(("Zahlen", "UI-Größe"), (Heading("NumberNotation"), Heading("InterfaceScale")));
+    }
+
+    [Fact]
     public void Turning_ads_off_hides_the_sponsor_offers_and_keeps_them_hidden_at_the_next_start()
     {
         var save = PlayedSave();

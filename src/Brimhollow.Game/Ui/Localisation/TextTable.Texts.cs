@@ -258,6 +258,7 @@ public sealed partial class TextTable
     public string Done => this["done"];
     public string WheelTitle => this["wheeltitle"];
     public string WheelSubtitle => this["wheelsubtitle"];
+    public string WheelScroll => this["wheelscroll"];
     public string WheelSpin => this["wheelspin"];
     public string WheelSponsorSpin => this["wheelsponsor"];
     public string WheelNextFreeSpin => this["wheelnext"];
@@ -279,6 +280,8 @@ public sealed partial class TextTable
     public string PermanentSalespeopleSpeedTitle => this["permanentmanagerhiztitle"];
     public string PermanentSalespeopleSpeedText => this["permanentmanagerhizsubtitle"];
     public string SettingsOffers => this["settingoffers"];
+    public string SettingsNotation => this["settingnotation"];
+    public string SettingsInterfaceScale => this["settingscale"];
     public string SaveCodeButton => this["savecode"];
     public string SaveCodeTitle => this["savecodetitle"];
     public string SaveCodeInfo => this["savecodeinfo"];

@@ -46,7 +46,14 @@ public static class PanelParts
         track.AddComponent(new UiImage { Color = new Rgba(226, 212, 194), CornerRadius = 4f, RaycastTarget = false });
         var bar = world.Create("Fill", track.Transform);
         bar.AddComponent<UiRect>().Stretch();
-        return bar.AddComponent(new UiImage { Color = fill ?? Theme.Action, CornerRadius = 4f, Fill = 0f, RaycastTarget = false });
+        var image = bar.AddComponent(new UiImage { Color = fill ?? Theme.Action, CornerRadius = 4f, Fill = 0f, RaycastTarget = false });
+        // A purchase that moves the bar flashes it, so the step is seen.
+        var flash = world.Create("Flash", track.Transform);
+        flash.AddComponent<UiRect>().Stretch(-2, -2, -2, -2);
+        flash.AddComponent(new UiImage { Color = new Rgba(255, 255, 255, 170), CornerRadius = 5f, RaycastTarget = false });
+        flash.SetActive(false);
+        track.AddComponent(new SliderEffect { Bar = image, Effect = flash });
+        return image;
     }
 
     /// <summary>A short line along the bottom of a row, under its subtitle (a row's own figure, such as a service time).</summary>
