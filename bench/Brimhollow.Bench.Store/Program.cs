@@ -105,7 +105,8 @@ foreach (var surface in surfaces)
     var planning = p.SearchSeconds + p.FieldSeconds;
     Console.WriteLine($"path planning on \"{surface.GameObject.Name}\": {p.SearchesRun} searches ({p.SearchSeconds * 1e6 / Math.Max(1, p.SearchesRun):0} us each), " +
         $"{p.FieldsBuilt} fields ({p.FieldSeconds * 1e6 / Math.Max(1, p.FieldsBuilt):0} us each), {p.FieldPaths} field paths, {p.StraightPaths} straight, {p.CacheHits} cache hits, " +
-        $"{planning / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({planning * 1e6 / frames:0.0} us a frame)");
+        $"{planning / wall.Elapsed.TotalSeconds * 100:0.0}% of the run ({planning * 1e6 / frames:0.0} us a frame); " +
+        $"{p.Grid.CellCount} cells, fields held {p.FieldBytes / 1024} KB in {p.FieldCapacity} slots, {p.FieldsEvicted} evicted while in use");
 }
 
 if (profile != null)

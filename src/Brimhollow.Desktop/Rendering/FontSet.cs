@@ -66,18 +66,56 @@ public sealed class FontSet : IDisposable
     private static readonly string[] regularNames = { "DejaVuSans.ttf", "NotoSans-Regular.ttf", "LiberationSans-Regular.ttf", "FreeSans.ttf", "arial.ttf", "Arial.ttf" };
     private static readonly string[] boldNames = { "DejaVuSans-Bold.ttf", "NotoSans-Bold.ttf", "LiberationSans-Bold.ttf", "FreeSansBold.ttf", "arialbd.ttf", "Arial Bold.ttf" };
 
+    // Rasterising the atlases (every glyph of six languages at 64 px) is most of what stands between the plain
+    // first frame and a full one: it runs on worker threads from the moment the files are found, while the
+    // game is built, and each face is finished (its texture made, which needs the window's thread) when first
+    // drawn or measured.
+    private FontFace? regular, bold;
+    private bool boldTried;
+    private readonly string? regularPath, boldPath;
+    private readonly DesktopLog? log;
+    private readonly Task<Rasterised?>? regularWork, boldWork;
+    private readonly Task? coverageWork;
+
     private FontSet(FontFace regular, FontFace? bold, string? source)
     {
-        Regular = regular;
-        Bold = bold;
+        this.regular = regular;
+        this.bold = bold;
+        boldTried = true;
         Source = source;
     }
 
-    public FontFace Regular { get; }
+    private FontSet(DesktopLog log, string? regularPath, string? boldPath)
+    {
+        this.log = log;
+        this.regularPath = regularPath;
+        this.boldPath = boldPath;
+        Source = regularPath;
+        if (regularPath == null) return;
+        var codepoints = Task.Run(Codepoints);
+        regularWork = codepoints.ContinueWith(c => Rasterise(regularPath, c.Result, log), TaskScheduler.Default);
+        if (boldPath != null) boldWork = codepoints.ContinueWith(c => Rasterise(boldPath, c.Result, log), TaskScheduler.Default);
+        coverageWork = Task.Run(() => WarnOfMissingLetters(regularPath, log));
+    }
+
+    public FontFace Regular => regular ??= LoadRegular();
+
     /// <summary>The bold face, or null when bold is drawn by doubling the regular face.</summary>
-    public FontFace? Bold { get; }
+    public FontFace? Bold
+    {
+        get
+        {
+            if (boldTried) return bold;
+            boldTried = true;
+            _ = Regular;   // first, so that a set that fell back to the built-in font loads no bold
+            if (Source != null && boldWork != null) bold = Finish(boldWork.Result, boldPath!, log!);
+            if (bold != null) log!.Info($"Font: {boldPath} (bold)");
+            return bold;
+        }
+    }
+
     /// <summary>The file the regular face came from; null for Raylib's built-in font.</summary>
-    public string? Source { get; }
+    public string? Source { get; private set; }
 
     /// <summary>A set over a font built in memory (layout tests need no window).</summary>
     internal static FontSet ForTests(Font regular, Font? bold) => new(new FontFace(regular, owned: false), bold is { } b ? new FontFace(b, owned: false) : null, null);
@@ -113,21 +151,25 @@ public sealed class FontSet : IDisposable
         return set;
     }
 
-    /// <summary>Loads the faces; needs an open window.</summary>
+    /// <summary>Finds the faces' files; each face is loaded (which needs the open window) when first used.</summary>
     public static FontSet Load(DesktopLog log, string? configured)
     {
-        var codepoints = Codepoints();
         var (regularPath, boldPath) = Find(configured, log);
-        var regular = regularPath != null ? LoadFace(regularPath, codepoints, log) : null;
-        if (regular == null)
+        return new FontSet(log, regularPath, boldPath);
+    }
+
+    private FontFace LoadRegular()
+    {
+        var face = regularWork != null ? Finish(regularWork.Result, regularPath!, log!) : null;
+        if (face == null)
         {
-            log.Warn("No TrueType font found (install fonts-dejavu-core, or set BRIMHOLLOW_FONT); using Raylib's built-in font, which lacks Cyrillic and Turkish letters.");
-            return new FontSet(new FontFace(Raylib.GetFontDefault(), owned: false), null, null);
+            log!.Warn("No TrueType font found (install fonts-dejavu-core, or set BRIMHOLLOW_FONT); using Raylib's built-in font, which lacks Cyrillic and Turkish letters.");
+            Source = null;
+            boldTried = true;
+            return new FontFace(Raylib.GetFontDefault(), owned: false);
         }
-        var bold = boldPath != null ? LoadFace(boldPath, codepoints, log) : null;
-        log.Info($"Font: {regularPath}{(bold != null ? " and " + boldPath : "")}");
-        WarnOfMissingLetters(regularPath!, log);
-        return new FontSet(regular, bold, regularPath);
+        log!.Info($"Font: {regularPath}");
+        return face;
     }
 
     /// <summary>Logs the characters of the texts a chosen font cannot draw (they would show as boxes or "?").</summary>
@@ -140,10 +182,59 @@ public sealed class FontSet : IDisposable
                  + "install fonts-dejavu-core or set BRIMHOLLOW_FONT to a font that has them.");
     }
 
-    private static FontFace? LoadFace(string path, int[] codepoints, DesktopLog log)
+    /// <summary>A face's glyphs and atlas image, made without the window; its texture is still to be made.</summary>
+    private sealed record Rasterised(Font Font, Image Atlas);
+
+    // What the library's own font loading does, less the texture.
+    private static unsafe Rasterised? Rasterise(string path, int[] codepoints, DesktopLog log)
     {
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0)
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            var font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = atlas_padding };
+            fixed (byte* data = bytes)
+            fixed (int* cps = codepoints)
+                font.Glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (font.Glyphs == null) return null;
+            Rectangle* recs;
+            var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, BaseSize, atlas_padding, 0);
+            font.Recs = recs;
+            for (var i = 0; i < font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, font.Recs[i]);
+            }
+            return new Rasterised(font, atlas);
+        }
+        catch (IOException e)
+        {
+            log.Warn($"Could not read the font {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static unsafe void Discard(Task<Rasterised?>? work)
+    {
+        if (work?.Result is not { } r) return;
+        Raylib.UnloadFontData(r.Font.Glyphs, r.Font.GlyphCount);
+        Raylib.MemFree(r.Font.Recs);
+        Raylib.UnloadImage(r.Atlas);
+    }
+
+    // The padding round each glyph that the library's loader uses.
+    private const int atlas_padding = 4;
+
+    private static FontFace? Finish(Rasterised? work, string path, DesktopLog log)
+    {
+        if (work == null || work.Font.GlyphCount <= 0)
+        {
+            log.Warn($"Could not load the font {path}.");
+            return null;
+        }
+        var font = work.Font;
+        font.Texture = Raylib.LoadTextureFromImage(work.Atlas);
+        Raylib.UnloadImage(work.Atlas);
+        if (font.Texture.Id == 0)
         {
             log.Warn($"Could not load the font {path}.");
             return null;
@@ -211,7 +302,11 @@ public sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        if (Regular.Owned) Raylib.UnloadFont(Regular.Font);
-        if (Bold?.Owned == true) Raylib.UnloadFont(Bold.Font);
+        coverageWork?.Wait();
+        // A face rasterised but never drawn (a short run with no bold text) gives its memory back too.
+        if (regular == null) Discard(regularWork);
+        if (!boldTried) Discard(boldWork);
+        if (regular?.Owned == true) Raylib.UnloadFont(regular.Font);
+        if (bold?.Owned == true) Raylib.UnloadFont(bold.Font);
     }
 }

@@ -30,7 +30,7 @@ public enum NavPathStatus
 /// Fields are built a slice at a time (<see cref="FieldNodesPerFrame"/> cells each frame once the planner is
 /// pumped; at once for a planner used directly): until a goal's field is ready its paths are searched, and
 /// the old field of the slot it takes keeps serving until then. Enough slots are kept (by default as many as
-/// fit in 32 MB, 32 to 256) that the goals of a busy store do not push each other out and get built again and
+/// fit in 8 MB, 16 to 128, all made with the first field) that the goals of a busy store do not push each other out and get built again and
 /// again; the window keeps goals asked for now and then over an hour from earning a field each.
 /// </remarks>
 public sealed class NavPlanner
@@ -63,7 +63,9 @@ public sealed class NavPlanner
     private readonly FieldBuilder builder;
     private readonly List<GoalKey> waitingBuilds = new(max_waiting_builds);
     private const int max_waiting_builds = 32;
-    private const long default_field_bytes = 32L << 20;
+    // 8 MB holds 117 fields of the store floor (17,920 cells), more than the 99 goals an hour of a full store earns.
+    private const long default_field_bytes = 8L << 20;
+    private bool fieldsMade;
     private bool pumped;
     private int buildNodesThisFrame;
 
@@ -71,10 +73,11 @@ public sealed class NavPlanner
     private int knownVersion;
     private long useClock;
 
-    /// <param name="maxFields">Distance fields kept at most; -1 sizes it by memory (32 to 256 fields).</param>
+    /// <param name="maxFields">Distance fields kept at most; -1 sizes it by memory (16 to 128 fields). Their buffers are
+    /// all made with the first field, so a running planner allocates none.</param>
     public NavPlanner(NavGrid grid, int cacheCapacity = 512, int maxFields = -1)
     {
-        if (maxFields < 0) maxFields = (int)Math.Clamp(default_field_bytes / (Math.Max(1, grid.CellCount) * 4L), 32, 256);
+        if (maxFields < 0) maxFields = (int)Math.Clamp(default_field_bytes / (Math.Max(1, grid.CellCount) * 4L), 16, 128);
         this.grid = grid;
         width = grid.Width;
         cellCount = grid.CellCount;
@@ -112,7 +115,7 @@ public sealed class NavPlanner
     /// <summary>Goals whose field is being built or waits to be.</summary>
     public int FieldsPending => waitingBuilds.Count + (builder.Active ? 1 : 0);
 
-    /// <summary>Bytes the distance fields hold: they fill up to <see cref="FieldCapacity"/> as goals are asked for, then are reused.</summary>
+    /// <summary>Bytes the distance fields hold: none until the first field is built, then all of <see cref="FieldCapacity"/>, reused.</summary>
     public long FieldBytes
     {
         get
@@ -434,6 +437,14 @@ public sealed class NavPlanner
     }
 
 
+    // All slots at once, when the planner first earns a field: planners that never do (a small lawn) hold none.
+    private void MakeFields()
+    {
+        if (fieldsMade) return;
+        fieldsMade = true;
+        for (var i = 0; i < fields.Length; i++) fields[i] ??= new DistanceField(cellCount);
+    }
+
     /// <summary>Works on the waiting builds within what is left of this frame's budget (all of them for a planner never pumped).</summary>
     private void AdvanceBuilds()
     {
@@ -446,6 +457,7 @@ public sealed class NavPlanner
                 if (waitingBuilds.Count == 0) return;
                 var next = waitingBuilds[0];
                 waitingBuilds.RemoveAt(0);
+                MakeFields();
                 builder.Begin(next.Goal, next.Traversal);
             }
             var began = Stopwatch.GetTimestamp();

@@ -23,8 +23,11 @@ public sealed class Coroutine
 
     internal void ClearStack()
     {
+        (top as StepRoutine)?.Abandon();
         top = null;
-        below?.Clear();
+        if (below == null) return;
+        foreach (var r in below) (r as StepRoutine)?.Abandon();
+        below.Clear();
     }
     internal double wakeAt;
     // Every wait lasts at least until a later frame (or physics step), whatever its length.
@@ -76,6 +79,7 @@ public sealed class Scheduler
         var go = owner.GameObject;
         if (routine == null || owner.Stage == LifecycleStage.Destroyed || go == null || go.IsDestroyed || !go.ActiveInHierarchy)
         {
+            (routine as StepRoutine)?.Abandon();
             if (pooled) return null!;
             return new Coroutine(owner) { IsRunning = false };
         }

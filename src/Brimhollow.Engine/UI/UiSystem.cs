@@ -62,6 +62,13 @@ public sealed class UiSystem
     /// <summary>The player's interface scale on top of the fit to the window (1 = the fit).</summary>
     public float InterfaceScale { get; set; } = 1f;
 
+    /// <summary>
+    /// Canvases sorted below this order grow and shrink with <see cref="InterfaceScale"/>; those at or above it
+    /// (panels and dialogs, which fill the reference height) shrink with it but never grow past the fit, so
+    /// their headers and close buttons stay on screen.
+    /// </summary>
+    public int InterfaceScaleGrowsBelowOrder { get; set; } = int.MaxValue;
+
     /// <summary>Lays out every canvas for the screen size; the renderer and hit tests read the result.</summary>
     public void Layout(Vector2 screen)
     {
@@ -84,7 +91,7 @@ public sealed class UiSystem
             // by its width, so nothing anchored at an edge is pushed off screen.
             var scale = screen.Y / MathF.Max(1, canvas.ReferenceHeight);
             if (canvas.ReferenceWidth > 0) scale = MathF.Min(scale, screen.X / canvas.ReferenceWidth);
-            scale *= InterfaceScale;
+            scale *= canvas.SortOrder < InterfaceScaleGrowsBelowOrder ? InterfaceScale : MathF.Min(InterfaceScale, 1f);
             canvas.ScaleFactor = scale;
             var rect = canvas.GetComponent<UiRect>();
             rect?.Layout(screenRect, scale);

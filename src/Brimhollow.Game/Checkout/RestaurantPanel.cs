@@ -33,6 +33,9 @@ public sealed class RestaurantPanel : UpgradePanel
     public UiImage? MegaBar;
     public RowWidgets? VarietyRowWidgets, SpeedRowWidgets, TableRowWidgets, QueueRowWidgets, ChefRowWidgets;
     public UiImage? VarietyBar, SpeedBar, TableBar, QueueBar, ChefBar;
+    /// <summary>The short effect over the panel after a purchase; it hides itself after <see cref="EffectSeconds"/>.</summary>
+    public GameObject? PurchaseEffect;
+    public const float EffectSeconds = 0.6f;
 
     private bool loaded;
     private int shownChairs = -1, shownSeats = -1;
@@ -51,6 +54,7 @@ public sealed class RestaurantPanel : UpgradePanel
             SpeedRow = SavedValues.RestaurantSpeedMilestone.Load(store);
         }
         Economy?.MealPrice();
+        PurchaseEffect?.SetActive(false);
         StaticTexts();
         MegaCheck();
         Checkers();
@@ -224,6 +228,7 @@ public sealed class RestaurantPanel : UpgradePanel
 
     private void Bought()
     {
+        PurchaseEffect?.SetActive(true);
         World.Store.Live.Sound?.PlayEffect(SoundManager.CashSpend);
         Summary();
     }
@@ -239,6 +244,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy != null) SavedValues.RestaurantVariety.Save(World.Services.SaveStore, Economy.MealVariety);
         SaveBalances();
+        PurchaseEffect?.SetActive(false);
         Summary();
     });
 
@@ -246,6 +252,7 @@ public sealed class RestaurantPanel : UpgradePanel
     {
         if (Economy != null) SavedValues.RestaurantSpeedLevel.Save(World.Services.SaveStore, Economy.SpeedLevel);
         SaveBalances();
+        PurchaseEffect?.SetActive(false);
         Summary();
     });
 
@@ -351,6 +358,11 @@ public sealed class RestaurantPanel : UpgradePanel
             QueueBar = PanelParts.RowBar(queue),
             ChefBar = PanelParts.RowBar(chefs),
         });
+        // A gold "+1" over the summary after each purchase, gone again by itself.
+        var effect = UiKit.Label(window.Card.Transform, "EffectSlider", "+1", 40, UiKit.TopRight, new System.Numerics.Vector2(-150, 150), new System.Numerics.Vector2(90, 50), Theme.Gold, bold: true);
+        effect.GameObject.AddComponent(new Ui.SetFalseSecond { Seconds = EffectSeconds, Hide = true });
+        effect.GameObject.SetActive(false);
+        panel.PurchaseEffect = effect.GameObject;
         panel.AddRow(new BuyRow(variety.Button, variety.Price, () => panel.VarietyPrice, () => false));
         panel.AddRow(new BuyRow(speed.Button, speed.Price, () => panel.SpeedPrice, () => false));
         panel.AddRow(new BuyRow(tables.Button, tables.Price, () => panel.TablePrice, () => panel.TablesAtCap));

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brimhollow.Engine.Animation;
 using Brimhollow.Engine.Navigation;
@@ -125,7 +124,12 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
         base.Update();
         var dt = World.Time.DeltaTime;
         for (var k = SeatCount; k >= 1; k--) SeatPass(k, dt);
-        if (QueueFixer > ScanPauseSeconds) FindClosestShopper();
+        if (QueueFixer > ScanPauseSeconds)
+        {
+            // With no customer for this department the scan could admit or turn away no one.
+            if (World.Store.Live.Shoppers.HeadingFor(department.Kind) > 0) FindClosestShopper();
+            else World.Store.Live.Shoppers.Prepare();
+        }
         QueueFixer += dt;
     }
 
@@ -276,36 +280,49 @@ public sealed class ServicePoint : Component, IDepartmentServicePoint
     /// <summary>Starts the sale routine of seat 3.</summary>
     public void Seat3() => StartSale(3);
 
-    private void StartSale(int k) => RunCoroutine(Sale(k));
+    // One routine per counter place, built once and run again at each sale there.
+    private readonly StepRoutine?[] sales = new StepRoutine?[3];
 
-    private IEnumerator Sale(int k)
+    private void StartSale(int k) => RunCoroutine((sales[k - 1] ??= new StepRoutine(Sale)).Restart(k));
+
+    private int Sale(StepRoutine r, int step)
     {
-        yield return saleWaits[k - 1].Set(ActiveProcess);
-
-        HappyDraw = World.Random.Range(1, 10);
-        var c = Taken[k - 1];
-        if (c != null && Alive(c)) c.EndSale();
-        yield return wait_step;
-
-        c = Taken[k - 1];
-        var alive = c != null && Alive(c);
-        SendHome(k);
-        var ms = sellers[k - 1];
-        if (ms != null)
+        var k = r.Argument;
+        switch (step)
         {
-            ms.TalkingToCustomer = false;
-            ms.TurnProgressBar = false;
-            ms.Indicator?.SetActive(false);
+            case 0:
+                return r.Wait(saleWaits[k - 1].Set(ActiveProcess), 1);
+            case 1:
+                {
+                    HappyDraw = World.Random.Range(1, 10);
+                    var c = Taken[k - 1];
+                    if (c != null && Alive(c)) c.EndSale();
+                    return r.Wait(wait_step, 2);
+                }
+            case 2:
+                {
+                    var c = Taken[k - 1];
+                    var alive = c != null && Alive(c);
+                    SendHome(k);
+                    var ms = sellers[k - 1];
+                    if (ms != null)
+                    {
+                        ms.TalkingToCustomer = false;
+                        ms.TurnProgressBar = false;
+                        ms.Indicator?.SetActive(false);
+                    }
+                    RefreshProcessTime();
+                    // One sale in nine ends with a happy face.
+                    if (alive) c!.LeaveWithPurchase(happy: HappyDraw <= 1);
+                    return r.Wait(wait_half_step, 3);
+                }
+            case 3:
+                Taken[k - 1] = null;
+                return r.Wait(wait_step, 4);
+            default:
+                shared.Occupied[k - 1] = false;
+                return StepRoutine.End;
         }
-        RefreshProcessTime();
-        // One sale in nine ends with a happy face.
-        if (alive) c!.LeaveWithPurchase(happy: HappyDraw <= 1);
-        yield return wait_half_step;
-
-        Taken[k - 1] = null;
-        yield return wait_step;
-
-        shared.Occupied[k - 1] = false;
     }
 
     /// <summary>Queue k (1..3), head first.</summary>

@@ -70,6 +70,12 @@ public sealed partial class TutorialManager : Component, IGuideSetup
     /// <summary>The page shown (1..9), 0 while none is.</summary>
     public int PageShown { get; private set; }
 
+    /// <summary>
+    /// The first parking space, held back from arriving cars for the tutorial's own car, which is parked on
+    /// it once the first department is bought; both stay for the rest of the run.
+    /// </summary>
+    public GameObject? FirstSpace, TutorialCar;
+
     protected override void Start()
     {
         base.Start();
@@ -85,6 +91,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         FindAreas();
         var locks = World.Store.Tutorial;
         locks.RegisterCollider = locks.GarageCollider = locks.RestaurantCollider = locks.LivingRoomCollider = locks.CartStandCollider = 1;
+        HoldFirstSpace();
         BottomButtons?.SetActive(false);
         TopBlocker?.SetActive(true);
         // The zoom the camera returns to when a panel closes, during the tutorial and after it.
@@ -95,6 +102,22 @@ public sealed partial class TutorialManager : Component, IGuideSetup
         var caption = NextButton != null ? UiKit.Caption(NextButton) : null;
         if (caption != null) caption.Text = World.Store.Texts.Next;
         ShowPage(1, Step.Page1, 1);
+    }
+
+    // The space the car park would give first: no arriving car takes it while it is untagged.
+    private void HoldFirstSpace()
+    {
+        FirstSpace = Find<Simulation.Arrivals.ParkingLot>()?.ClosestFreeSpace();
+        if (FirstSpace != null) FirstSpace.Tag = Scenes.Tags.None;
+    }
+
+    private void ParkTutorialCar()
+    {
+        if (FirstSpace == null || TutorialCar != null) return;
+        TutorialCar = Simulation.Arrivals.CarTemplates.BuildAmbientCar(World, Simulation.Arrivals.CarTemplates.Looks[0]);
+        TutorialCar.Name = "TutorialCar";
+        TutorialCar.Transform.Position = FirstSpace.Transform.Position;
+        TutorialCar.Transform.Rotation = FirstSpace.Transform.Rotation;
     }
 
     private void FindAreas()
@@ -308,6 +331,7 @@ public sealed partial class TutorialManager : Component, IGuideSetup
             case Step.CloseStorePanel:
                 if (StorePanel != null && StorePanel.GameObject.ActiveSelf) break;
                 ClearHints();
+                ParkTutorialCar();
                 ShowPage(3, Step.Page3, 2, livingRoom);
                 break;
             case Step.CartRefill:

@@ -155,6 +155,8 @@ public sealed class VisitorSpawner : Component
         {
             made++;
             var at = TourValues.VisitorArrival + new Vector3(i % 2, 0, -(i / 2));
+            var again = Roster.TakeSpare();
+            if (again != null) { again.Return(at); continue; }
             var go = StaffBuilder.BuildWalker(World, Transform, at, Rgba.Hex(made % 2 == 0 ? "#5DADE2" : "#F5B7B1"), made, "Musteriler", 2f);
             go.GetComponent<NavAgent>()!.Surface = Lawn;
             go.AddComponent(new Collider { Shape = ColliderShape.Sphere, Size = new Vector3(0.6f), Moving = true, Pickable = false });

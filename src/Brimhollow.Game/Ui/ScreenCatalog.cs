@@ -35,7 +35,9 @@ public static class ScreenCatalog
         new("restaurant", "the restaurant's panel", w => Tap<Restaurant>(w, "restaurant")),
         new("report", "the complaint report", Report),
         new("permanent", "the permanent upgrades", w => Buttons(w, b => { b.OpenPermanent(); return b.Permanent?.GameObject; })),
-        new("spin", "the spin page", w => Buttons(w, b => { b.OpenSpin(); return b.Spin?.GameObject; })),
+        new("spin", "the prize wheel", w => Buttons(w, b => { b.OpenSpin(); return b.Spin?.GameObject; })),
+        new("locker", "the locker panel of a waiting pavilion on the lawn", w => Pavilion(w, open: false)),
+        new("pavilion", "the upgrade panel of an opened pavilion on the lawn", w => Pavilion(w, open: true)),
         new("ship", "the ship offer", w => Buttons(w, b => { b.OpenShip(); return RewardsShown(w, b); })),
         new("speed", "the speed boost offer", w => Buttons(w, b => { b.OpenSpeedOffer(); return RewardsShown(w, b); })),
         new("cash", "the earnings boost offer", w => Buttons(w, b => { b.OpenCashAds(); return RewardsShown(w, b); })),
@@ -47,7 +49,7 @@ public static class ScreenCatalog
         new("privacy", "the privacy page", w => Menu(w, s => { s.OpenPrivacy(); return s.PrivacyPage; })),
         new("cloud", "the cloud save page", w => Menu(w, s => { s.OpenCloudInfo(); return s.CloudInfo; })),
         new("voucher", "the coupon page", w => Menu(w, s => { s.OpenVoucher(); return s.VoucherArea; })),
-        new("savecode", "the save code page", w => Menu(w, s => { s.OpenSaveCode(); return s.SaveCodeArea; })),
+        new("savecode", "the save code page of the settings", w => Menu(w, s => { s.OpenSaveCode(); return s.SaveCodeArea; })),
         new("welcome", "the welcome-back panel with the offline earnings", Welcome),
         new("rating", "the rating request", w => Find<RatingRequest>(w, "rating request", r => { r.Show(); return r.Panel; })),
         new("follow", "the social follow offer", w => Find<SocialFollow>(w, "follow offer", f => { f.Panel?.SetActive(true); return f.Panel; })),
@@ -81,6 +83,20 @@ public static class ScreenCatalog
             if (hq.Panel is { } panel) page(panel);
             return hq.Panel?.GameObject;
         });
+
+    // The first pavilion that is waiting (or open), tapped as a player would.
+    private static Opened Pavilion(World world, bool open)
+    {
+        var taps = new List<OlderStationTap>();
+        world.FindObjectsOfType(taps);
+        foreach (var t in taps)
+        {
+            if (t.Station == null || t.Station.Open != open) continue;
+            t.Tap();
+            return Opened.Of(t.OpensPanel, open ? "opened pavilion" : "waiting pavilion");
+        }
+        return Opened.Fail(open ? "no pavilion is open in this save" : "no pavilion waits in this save");
+    }
 
     private static Opened Tap<T>(World world, string what) where T : TappableStoreObject
         => Find<T>(world, what, o => { o.Tap(); return o.OpensPanel; });

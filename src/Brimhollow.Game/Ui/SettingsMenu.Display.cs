@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Engine.UI;
+using Brimhollow.Game.Scenes;
 using Brimhollow.Game.State;
 
 namespace Brimhollow.Game.Ui;
@@ -26,6 +27,9 @@ public sealed partial class GeneralSettings
         var off = SavedValues.AdsClosed.Load(store) == 0;
         SavedValues.AdsClosed.Save(store, off ? 1 : 0);
         DisplaySettings.ApplyAds(World, AdvertisingArea);
+        // The VIP brings a sponsor offer too: it goes and comes with them, as the top bar does at a start.
+        var vip = World.FindObjectOfType<TopAreaValues>()?.VipCustomer;
+        if (vip != null && !vip.IsDestroyed) vip.SetActive(!off);
         ShowDisplaySettings();
         ClickSound();
     }
@@ -94,6 +98,8 @@ public sealed class DisplaySettings : Component
         var store = world.Services.SaveStore;
         world.Store.UseNotation((NumberNotation)Math.Clamp(SavedValues.NumberNotation.Load(store), 0, 2));
         world.Ui.InterfaceScale = ScalePercent(store) / 100f;
+        // The top bar, the buttons and the offers grow; the panels and dialogs above them only shrink.
+        world.Ui.InterfaceScaleGrowsBelowOrder = StoreUi.PanelOrder;
     }
 
     /// <summary>The sponsor offers show only while ads are on.</summary>

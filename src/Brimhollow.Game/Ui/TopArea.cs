@@ -213,9 +213,7 @@ public sealed class TopAreaValues : Component
         {
             shownInStore = state.Facilities.CustomersInStore;
             shownCapacity = state.ShopCapacity;
-            // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
-            if (CustomersLabel != null)
-                CustomersLabel.Text = shownCapacity > 0 ? Ratio(shownInStore, shownCapacity) : shownInStore.ToString(CultureInfo.InvariantCulture);
+            if (CustomersLabel != null) CustomersLabel.Text = InStoreText(shownInStore, shownCapacity);
         }
         if (state.Progress.CustomersServed != shownServed || ServedForNextAge != shownRequired)
         {
@@ -244,6 +242,23 @@ public sealed class TopAreaValues : Component
             if (GarageSignText != null) GarageSignText.Text = name!;
         }
         _namePill?.SetActive(has);
+    }
+
+    // The count goes up and down all day within the capacity: each of its texts is made once.
+    private string?[] inStoreTexts = Array.Empty<string?>();
+    private int inStoreTextsFor = -1;
+
+    private string InStoreText(int count, int capacity)
+    {
+        // Nothing in the store sets a capacity yet: a "/0" would read as a full store, so the count shows alone.
+        if (capacity <= 0) return count.ToString(CultureInfo.InvariantCulture);
+        if (capacity != inStoreTextsFor)
+        {
+            inStoreTextsFor = capacity;
+            inStoreTexts = new string?[capacity + 1];
+        }
+        if ((uint)count >= (uint)inStoreTexts.Length) return Ratio(count, capacity);
+        return inStoreTexts[count] ??= Ratio(count, capacity);
     }
 
     private static string Ratio(int count, int of)

@@ -78,6 +78,11 @@ public sealed class LayoutCheckTests(ITestOutputHelper output)
         save.SetInt(SavedValues.Crystal.Key, 888);
         SavedValues.DepartmentBought.SaveInt(save, 0, 1);
         save.SetInt(SavedValues.DepartmentsOpened.Key, 1);
+        // The first pavilion on the lawn open, the second still waiting for its region.
+        var pavilion = Brimhollow.Game.Scenes.TourValues.Stations[0];
+        SavedValues.DepartmentBought.SaveInt(save, pavilion.Number, 1);
+        SavedValues.RegionUnlocked.SaveInt(save, pavilion.Number, 1);
+        SavedValues.OlderStationWait.SaveFloat(save, pavilion.Number, pavilion.WaitSeconds);
         var host = new HeadlessHost(new PlatformServices
         {
             SaveStore = save,

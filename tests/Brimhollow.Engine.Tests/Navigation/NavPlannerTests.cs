@@ -291,6 +291,24 @@ public class NavPlannerTests
     }
 
     [Fact]
+    public void The_field_buffers_are_all_made_with_the_first_field_and_reused_for_later_goals()
+    {
+        var planner = new NavPlanner(WallWithDoor(), maxFields: 4) { FieldThreshold = 1 };
+        var corners = new List<Vector3>();
+        // Only the builder's own buffer of the 70 cells until a goal earns a field.
+        Assert.Equal(70 * sizeof(float), planner.FieldBytes);
+        planner.FindPath(At(0, 0), At(2, 6), corners);
+        // Then the four slots besides.
+        var held = planner.FieldBytes;
+        Assert.Equal(5 * 70 * sizeof(float), held);
+
+        // More goals than slots: the old slots take the new fields.
+        for (var goal = 0; goal < 6; goal++) planner.FindPath(At(0, 0), At(goal + 3, 5), corners);
+        Assert.Equal(7, planner.FieldsBuilt);
+        Assert.Equal(held, planner.FieldBytes);
+    }
+
+    [Fact]
     public void Only_a_goal_asked_often_within_the_window_earns_a_field()
     {
         var planner = new NavPlanner(WallWithDoor()) { FieldThreshold = 3, FieldWindow = 6 };

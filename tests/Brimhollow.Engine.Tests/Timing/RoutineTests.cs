@@ -280,4 +280,40 @@ public class RoutineTests
             Assert.Equal(1, host.World.Scheduler.Count);
         }
     }
+
+    [Fact]
+    public void A_step_routine_runs_its_steps_with_their_waits_and_runs_again_from_its_first_step_after_a_restart()
+    {
+        var log = new List<string>();
+        var wait = WaitForSeconds.Of(0.5f);
+        var (host, launcher) = Launch(-1, _ => null!);
+        using (host)
+        {
+            int Body(StepRoutine r, int step)
+            {
+                log.Add($"{r.Argument}:{step}@{host.World.Time.FrameCount}");
+                return step switch
+                {
+                    0 => r.Wait(null, 1),
+                    1 => r.Wait(wait, 2),
+                    _ => StepRoutine.End,
+                };
+            }
+            var routine = new StepRoutine(Body);
+            host.RunFrames(1);
+            launcher.RunCoroutine(routine.Restart(7));
+            Assert.True(routine.IsRunning);
+            host.RunFrames(40);
+            Assert.False(routine.IsRunning);
+            // Stopped half-way by its object going inactive, then started again: from the first step.
+            launcher.RunCoroutine(routine.Restart(8));
+            launcher.GameObject.SetActive(false);
+            Assert.False(routine.IsRunning);
+            launcher.GameObject.SetActive(true);
+            launcher.RunCoroutine(routine.Restart(9));
+            host.RunFrames(40);
+            Assert.Equal(new[] { "7:0@1", "7:1@2", "7:2@32", "8:0@41", "9:0@41", "9:1@42", "9:2@72" }, log);
+            Assert.Equal(0, host.World.Scheduler.Count);
+        }
+    }
 }

@@ -266,6 +266,27 @@ public class CheckoutPanelTests
         Assert.Equal((start + 1, money), (count(), scene.Store.Wallet.Money));
     }
 
+    [Fact]
+    public void A_restaurant_purchase_flashes_its_effect_which_goes_by_itself_and_never_shows_on_opening()
+    {
+        using var scene = new CheckoutScene(restaurant: true, state: s => s.Wallet.LoadMoney(1e300));
+        var panel = RestaurantPanelOf(scene);
+        var effect = panel.PurchaseEffect!;
+        Assert.False(effect.ActiveSelf);
+        scene.Host.Tap(panel.TableRowWidgets!.Button.GameObject);
+        Assert.True(effect.ActiveSelf);
+        scene.Host.RunFor(RestaurantPanel.EffectSeconds + 0.1);
+        Assert.False(effect.ActiveSelf);
+
+        panel.BuyChef();
+        Assert.True(effect.ActiveSelf);
+        panel.Close();
+        scene.Host.RunFor(0.5);
+        var again = RestaurantPanelOf(scene);
+        Assert.Same(panel, again);
+        Assert.False(effect.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(29, 30, 1)]     // reaching 30 is not yet past the milestone
     [InlineData(30, 36, 2)]     // 30 to 31 passes it: five more levels, and the next price counts the new row

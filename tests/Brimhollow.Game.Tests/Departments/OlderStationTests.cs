@@ -156,6 +156,7 @@ public class OlderStationTests
         host.RunFor(1);
         Assert.True(guide.WaitBar.GameObject.ActiveSelf);
         Assert.Equal(guide.NextWaitSeconds, guide.WaitBar.Max);
+        var touring = guide.Group.ToList();
 
         // One tour: each station is credited once with the same group, and the guide is back with no group.
         var money = world.Store.Wallet.Money;
@@ -167,6 +168,15 @@ public class OlderStationTests
         Assert.All(stations, s => Assert.Equal(group, s.VisitorsBrought));
         Assert.Equal((0, 0), (guide.StationsVisited, guide.Group.Count));
         Assert.True(guide.Transform.Position.X < -40 && Math.Abs(guide.Transform.Position.Z - TourValues.Hall.Z) < TourGuide.HallDistance + 1);
+
+        // The group leaves by the exit, and a later party is made of them again rather than of new visitors.
+        var roster = guide.Roster!;
+        Assert.True(host.RunUntil(() => touring.TrueForAll(v => !v.GameObject.ActiveSelf), 120), "the group did not leave");
+        Assert.True(roster.SpareCount >= touring.Count);
+        Assert.True(host.RunUntil(() => touring.Exists(v => TourRoster.IsAbout(v)), 300), "no visitor came back");
+        var back = touring.Find(v => TourRoster.IsAbout(v))!;
+        Assert.Contains(back, roster.Visitors);
+        Assert.False(back.Touring || back.TourFinished);
     }
 
     [Fact]

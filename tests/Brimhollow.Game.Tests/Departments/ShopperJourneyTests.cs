@@ -30,10 +30,20 @@ public class ShopperJourneyTests
             for (var i = 0; i < customers.Length; i++)
                 customers[i] = world.Instantiate(CustomerTemplates.PathPrefix + (i + 1), entrance + new Vector3(i, 0, -2)).GetComponent<Customer>()!;
 
+            // The grid counts who is for the department, so its intake knows when nobody is.
+            var shoppers = scene.Store.Live.Shoppers;
+            Assert.True(scene.Host.RunUntil(() => shoppers.HeadingFor(0) == customers.Length, 30));
+            var extra = world.Instantiate(CustomerTemplates.PathPrefix + 1, entrance).GetComponent<Customer>()!;
+            Assert.True(scene.Host.RunUntil(() => shoppers.HeadingFor(0) == customers.Length + 1, 30));
+            world.Destroy(extra.GameObject);
+            scene.Host.Frame();
+            Assert.Equal(customers.Length, shoppers.HeadingFor(0));
+
             Assert.True(scene.Host.RunUntil(() => customers.All(c => c.PurchasesMade >= 1), 90));
             Assert.All(customers, c => Assert.True(c.AmountOwed > 0));
             Assert.True(scene.Host.RunUntil(() => customers.All(c => c.LookingForRegister || c.AtRegister), 30));
             Assert.Equal(0, scene.Store.Departments[0].Waiting);
+            Assert.Equal(0, shoppers.HeadingFor(0));
             Assert.True(scene.Host.RunUntil(() => !scene.Store.Departments[0].Occupied[0], 1));
         }
         finally

@@ -76,6 +76,10 @@ public class TutorialTests
         Assert.Equal(33, store.Session.SavedZoom);
         Assert.Equal(Brimhollow.Game.Ui.AssistantFace.Mood.Friendly, tutorial.Face!.Shown);
         Assert.False(Find(host, "MainButtons").ActiveSelf);
+        // The first parking space is held for the tutorial's car, which comes with the first purchase.
+        var firstSpace = tutorial.FirstSpace!;
+        Assert.Equal(Tags.None, firstSpace.Tag);
+        Assert.Null(tutorial.TutorialCar);
 
         Next(host, tutorial, 1);
         Next(host, tutorial, 2);
@@ -95,6 +99,8 @@ public class TutorialTests
         host.RunFor(0.4);
         Assert.False(storePanel.GameObject.ActiveSelf);
 
+        Assert.NotNull(tutorial.TutorialCar);
+        Assert.Equal(firstSpace.Transform.Position, tutorial.TutorialCar!.Transform.Position);
         Next(host, tutorial, 3);
         Next(host, tutorial, 4);
         // A new player's money pays for every step of the tutorial.

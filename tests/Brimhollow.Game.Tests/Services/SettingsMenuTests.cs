@@ -148,13 +148,17 @@ public sealed class SettingsMenuTests
         var buttons = Find(host.World, "MainButtons").GetComponent<Brimhollow.Engine.UI.UiCanvas>()!;
         Open(host);
         host.RunFor(0.2);
+        var menuCanvas = Find(host.World, "MainButtons").GetComponent<MainPageButtons>()!.Menu!.GetComponentInParent<Brimhollow.Engine.UI.UiCanvas>()!;
         var fit = buttons.ScaleFactor;
+        var panelFit = menuCanvas.ScaleFactor;
         foreach (var percent in new[] { 110, 125, 150, 80 })
         {
             Press(host, "InterfaceScale");
             host.Frame();
             Assert.Equal(percent, save.GetInt(SavedValues.InterfaceScale.Key));
             Assert.Equal(fit * percent / 100f, buttons.ScaleFactor, 3);
+            // A panel never grows past the window fit (its header and close button stay on screen), but shrinks.
+            Assert.Equal(panelFit * Math.Min(percent, 100) / 100f, menuCanvas.ScaleFactor, 3);
         }
         // A new start keeps it.
         using var again = Launch(save, new MemoryCloudHost());
@@ -171,9 +175,11 @@ public sealed class SettingsMenuTests
         Open(host);
         host.RunFor(0.2);
         Assert.True(buttons.AdvertisingArea!.ActiveSelf);
+        var vip = host.World.FindObjectOfType<TopAreaValues>()!.VipCustomer;
         Press(host, "AdsSwitch");
         Assert.Equal(1, save.GetInt(SavedValues.AdsClosed.Key));
         Assert.False(buttons.AdvertisingArea.ActiveSelf);
+        if (vip != null) Assert.False(vip.ActiveSelf);
 
         using var again = Launch(save, new MemoryCloudHost());
         again.Frame();
@@ -203,7 +209,7 @@ public sealed class SettingsMenuTests
         other.SetString(SavedValues.Money.Key, "10");
         using var again = Launch(other, new MemoryCloudHost());
         var settings = Open(again);
-        again.RunFor(0.2);
+        again.RunFor(1);   // the store's first writes (the welcome panel's reference time) are behind us
         var before = other.Entries.ToList();
         Press(again, "SaveCodeOpen");
 

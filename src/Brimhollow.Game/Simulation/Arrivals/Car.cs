@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Brimhollow.Engine.Animation;
@@ -44,10 +43,8 @@ public sealed class Car : Component, IVehicle
     public int PassengersOut;
     public int PassengersBack;
     public bool ForBus;
-    /// <summary>The template it was built from: a car that leaves goes back to its pool while the pool is short.</summary>
+    /// <summary>The template it was built from: every car that leaves goes back to its pool, sized so by the busiest moment.</summary>
     public string? TemplatePath;
-    /// <summary>Cars a template's pool keeps for reuse; the rest are destroyed (each pooled car still costs the frame loops a look).</summary>
-    public const int PooledPerTemplate = 3;
 
     private static readonly WaitForSeconds wait_park = WaitForSeconds.Of(0.6f);
     private static readonly WaitForSeconds wait_turn = WaitForSeconds.Of(0.2f);
@@ -106,10 +103,10 @@ public sealed class Car : Component, IVehicle
         BeginLife();
     }
 
-    // Back to the pool while it is short, otherwise gone for good.
+    // Back to its pool; a car of no template is gone for good.
     private void Leave()
     {
-        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        if (TemplatePath != null) World.Release(GameObject);
         else World.Destroy(GameObject);
     }
 
@@ -208,7 +205,7 @@ public sealed class Car : Component, IVehicle
         if (Moving && !Arrived && Space != null && FlatDistance(Space.Position) < 2f)
         {
             Arrived = true;
-            RunCoroutine(ParkAtSpace());
+            RunCoroutine((parking ??= new StepRoutine(ParkAtSpace)).Restart());
         }
         if (Turning && FallbackPoint != null && FlatDistance(FallbackPoint.Position) < 2f)
         {
@@ -261,55 +258,69 @@ public sealed class Car : Component, IVehicle
         }
     }
 
-    private IEnumerator ParkAtSpace()
+    // Built once per car and run again at each visit: an iterator method would build a routine object each time.
+    private StepRoutine? parking, squaring, unloading;
+
+    private int ParkAtSpace(StepRoutine r, int step)
     {
-        World.Store.Facilities.CarParked();
-        countedInLot = true;
-        yield return wait_park;
-        RunCoroutine(PassengersShopping());
-        RunCoroutine(SpawnHumans());
+        if (step == 0)
+        {
+            World.Store.Facilities.CarParked();
+            countedInLot = true;
+            return r.Wait(wait_park, 1);
+        }
+        RunCoroutine((squaring ??= new StepRoutine(PassengersShopping)).Restart());
+        RunCoroutine((unloading ??= new StepRoutine(SpawnHumans)).Restart());
         if (Animator != null) Animator.Enabled = false;
         if (BodyRoot != null)
         {
             BodyRoot.CanMove = false;
             BodyRoot.CanSearch = false;
         }
+        return StepRoutine.End;
     }
 
-    private IEnumerator PassengersShopping()
+    private int PassengersShopping(StepRoutine r, int step)
     {
-        yield return wait_turn;
+        if (step == 0) return r.Wait(wait_turn, 1);
         // Level and sideways in the space, whichever way the car came in.
         var q = Transform.Rotation;
         var yaw = q.Y < 0 ? -90f : 90f;
         Transform.LocalRotation = Euler(q.X, yaw, q.Y);
+        return StepRoutine.End;
     }
 
-    private IEnumerator SpawnHumans()
+    // Step i lets passenger i out; the next waits a moment after it.
+    private int SpawnHumans(StepRoutine r, int i)
     {
-        var random = World.Random;
-        for (var i = 0; i < PassengerCount; i++)
+        if (i < PassengerCount)
         {
-            if (i > 0) yield return wait_passenger;
-            PassengerDraw = random.Range(1, CustomerTemplates.Count + 1);
-            Passenger = passengerPaths[PassengerDraw];
-            // A store without customer templates sends no one; the car then leaves when unloading ends.
-            if (!World.HasTemplate(Passenger)) continue;
-            var at = SpawnPoint != null ? SpawnPoint.Position : Transform.Position;
-            var person = World.Instantiate(Passenger, at);
-            var customer = person.GetComponent<Customer>();
-            if (customer != null)
-            {
-                customer.Vehicle = this;
-                passengers.Add(customer);
-            }
-            person.Transform.LocalPosition = new Vector3(at.X, Customer.FloorY, at.Z);
-            person.Name = "insan";
-            PassengersOut += 1;
+            LetOut();
+            if (i + 1 < PassengerCount) return r.Wait(wait_passenger, i + 1);
         }
         unloaded = true;
         // Everyone may be back already (a passenger who came back during unloading).
         if (PassengersBack >= PassengersOut) AllPassengersBack();
+        return StepRoutine.End;
+    }
+
+    private void LetOut()
+    {
+        PassengerDraw = World.Random.Range(1, CustomerTemplates.Count + 1);
+        Passenger = passengerPaths[PassengerDraw];
+        // A store without customer templates sends no one; the car then leaves when unloading ends.
+        if (!World.HasTemplate(Passenger)) return;
+        var at = SpawnPoint != null ? SpawnPoint.Position : Transform.Position;
+        var person = World.Instantiate(Passenger, at);
+        var customer = person.GetComponent<Customer>();
+        if (customer != null)
+        {
+            customer.Vehicle = this;
+            passengers.Add(customer);
+        }
+        person.Transform.LocalPosition = new Vector3(at.X, Customer.FloorY, at.Z);
+        person.Name = "insan";
+        PassengersOut += 1;
     }
 
     /// <summary>One passenger is back at the car.</summary>
@@ -329,23 +340,32 @@ public sealed class Car : Component, IVehicle
         Turning = true;
         drivingSeconds = 0;
         Body?.SetActive(false);
-        RunCoroutine(CheckAllReturned());
+        RunCoroutine((leaving ??= new StepRoutine(CheckAllReturned)).Restart());
     }
 
-    private IEnumerator CheckAllReturned()
+    private StepRoutine? leaving;
+
+    private int CheckAllReturned(StepRoutine r, int step)
     {
-        if (Animator != null) Animator.Enabled = true;
-        if (BodyRoot != null)
+        switch (step)
         {
-            BodyRoot.CanMove = true;
-            BodyRoot.CanSearch = true;
-            BodyRoot.RepathInterval = 2f;
+            case 0:
+                if (Animator != null) Animator.Enabled = true;
+                if (BodyRoot != null)
+                {
+                    BodyRoot.CanMove = true;
+                    BodyRoot.CanSearch = true;
+                    BodyRoot.RepathInterval = 2f;
+                }
+                ReleaseSpace();
+                return r.Wait(wait_tenth, 1);
+            case 1:
+                if (BodyRoot != null && FallbackPoint != null) BodyRoot.Destination = FallbackPoint.Position;
+                return r.Wait(wait_tenth, 2);
+            default:
+                LeaveLotCount();
+                return StepRoutine.End;
         }
-        ReleaseSpace();
-        yield return wait_tenth;
-        if (BodyRoot != null && FallbackPoint != null) BodyRoot.Destination = FallbackPoint.Position;
-        yield return wait_tenth;
-        LeaveLotCount();
     }
 
     private void ReleaseSpace()

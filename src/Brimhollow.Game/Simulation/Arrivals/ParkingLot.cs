@@ -55,7 +55,7 @@ public sealed class ParkingLot : Component
             HasSpace = World.FindWithTag(Tags.ParkingSpace);
             if (HasSpace != null)
             {
-                StartCoroutine(Spawner());
+                SendArrival();
                 var c = IntervalBound(World.Store.Facilities.AdvertisingPercent, World.Store.Permanent.Advertising);
                 ArrivalDraw = c;
                 ArrivalSeconds = World.Random.Range(c / 3f, c);
@@ -65,21 +65,59 @@ public sealed class ParkingLot : Component
     }
 
     /// <summary>Reserves the nearest free space and sends a car to it.</summary>
+    // The arrivals' own routine, built once; a burst's extra cars overlap it, so they get routines of their own.
+    private StepRoutine? arrival;
+
+    private void SendArrival()
+    {
+        if (arrival is { IsRunning: true }) StartCoroutine(Spawner());
+        else RunCoroutine((arrival ??= new StepRoutine(Spawn)).Restart());
+    }
+
     public IEnumerator Spawner()
+    {
+        TakeSpace();
+        yield return wait_spawn;
+        SendToSpace();
+        yield return wait_done;
+        EndSpawn();
+    }
+
+    private int Spawn(StepRoutine r, int step)
+    {
+        switch (step)
+        {
+            case 0:
+                TakeSpace();
+                return r.Wait(wait_spawn, 1);
+            case 1:
+                SendToSpace();
+                return r.Wait(wait_done, 2);
+            default:
+                EndSpawn();
+                return StepRoutine.End;
+        }
+    }
+
+    private void TakeSpace()
     {
         spawned = true;
         ClosestFreeSpace();
         HasFreeSpace();
-        yield return wait_spawn;
-        if (NextSpace != null && !NextSpace.GameObject.IsDestroyed)
-        {
-            CarDraw = World.Random.Range(1, CarTemplates.Count + 1);
-            CarPrefab = CarTemplates.PathOf(CarDraw);
-            if (World.HasTemplate(CarPrefab)) SendCar(CarPrefab, NextSpace);
-            else NextSpace.GameObject.Tag = Tags.ParkingSpace;   // no car to send: the space stays free
-            timer = 0;
-        }
-        yield return wait_done;
+    }
+
+    private void SendToSpace()
+    {
+        if (NextSpace == null || NextSpace.GameObject.IsDestroyed) return;
+        CarDraw = World.Random.Range(1, CarTemplates.Count + 1);
+        CarPrefab = CarTemplates.PathOf(CarDraw);
+        if (World.HasTemplate(CarPrefab)) SendCar(CarPrefab, NextSpace);
+        else NextSpace.GameObject.Tag = Tags.ParkingSpace;   // no car to send: the space stays free
+        timer = 0;
+    }
+
+    private void EndSpawn()
+    {
         NextSpace = null;
         spawned = false;
     }

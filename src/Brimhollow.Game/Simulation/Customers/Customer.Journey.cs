@@ -3,6 +3,7 @@ using Brimhollow.Engine.Navigation;
 using Brimhollow.Engine.Scene;
 using Brimhollow.Game.Departments;
 using Brimhollow.Game.Scenes;
+using Brimhollow.Game.State;
 using static Brimhollow.Game.Scenes.AnimatorParameters;
 
 namespace Brimhollow.Game.Simulation.Customers;
@@ -60,7 +61,18 @@ public enum JourneyPhase
 public sealed partial class Customer
 {
     /// <summary>The department kind (0..8) it heads for, browses or is served in; -1 when none.</summary>
-    public int DepartmentKind { get; private set; } = -1;
+    /// <remarks>The shopper grid counts the customers of each kind (<see cref="ShopperGrid.HeadingFor"/>).</remarks>
+    public int DepartmentKind
+    {
+        get => departmentKind;
+        private set
+        {
+            if (value == departmentKind) return;
+            World.Store.Live.Shoppers.HeadingChanged(departmentKind, value);
+            departmentKind = value;
+        }
+    }
+    private int departmentKind = -1;
 
     public JourneyPhase Phase { get; private set; }
 

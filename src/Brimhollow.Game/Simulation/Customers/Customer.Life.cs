@@ -41,6 +41,7 @@ public sealed partial class Customer
     protected override void OnDestroy()
     {
         Uncount();
+        DepartmentKind = -1;
         base.OnDestroy();
     }
 

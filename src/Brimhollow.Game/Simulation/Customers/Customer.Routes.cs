@@ -290,7 +290,7 @@ public sealed partial class Customer
         if (removed) return;
         removed = true;
         Uncount();
-        if (TemplatePath != null && World.PooledCount(TemplatePath) < PooledPerTemplate) World.Release(GameObject);
+        if (TemplatePath != null) World.Release(GameObject);
         else World.Destroy(GameObject);
     }
 

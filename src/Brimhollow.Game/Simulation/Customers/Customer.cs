@@ -46,13 +46,11 @@ public sealed partial class Customer : Component
     public GameObject? Tray;
     public GameObject? Smoke;
     public GameObject? Expressions;
-    /// <summary>The template it was built from: a leaving customer goes back to its pool while the pool is short.</summary>
-    public string? TemplatePath;
     /// <summary>
-    /// Leavers a template's pool keeps for reuse; the rest are destroyed. Enough to reuse nearly every leaver,
-    /// while each pooled customer still costs the world's per-frame loops a look.
+    /// The template it was built from. Every leaver goes back to its pool: the pool never holds more than were
+    /// out at once, so it is sized by the busiest moment, and a pooled customer costs the frame loops nothing.
     /// </summary>
-    public const int PooledPerTemplate = 16;
+    public string? TemplatePath;
     /// <summary>The agent's path search (the same agent): the register opens every area to it at payment.</summary>
     public NavAgent Seeker = null!;
 }

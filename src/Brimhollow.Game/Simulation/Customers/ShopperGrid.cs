@@ -80,6 +80,29 @@ public sealed class ShopperGrid
         found.Clear();
     }
 
+    /// <summary>
+    /// Builds this frame's grid if no query has yet: an intake that skips its query calls it, so every query of
+    /// the frame still sees the shoppers where they stood at the same moment.
+    /// </summary>
+    public void Prepare()
+    {
+        var frame = world.Time.FrameCount;
+        if (frame != builtFrame) Build(frame);
+    }
+
+    // Customers of each department kind (heading there, browsing, queued or served): a department nobody
+    // is for has no one its intake could admit or turn away.
+    private readonly int[] heading = new int[Departments.DepartmentTable.Count];
+
+    /// <summary>Customers heading for, browsing, queued or served in the department of a kind.</summary>
+    public int HeadingFor(int kind) => heading[kind];
+
+    internal void HeadingChanged(int from, int to)
+    {
+        if (from >= 0) heading[from]--;
+        if (to >= 0) heading[to]++;
+    }
+
     private void Build(long frame)
     {
         builtFrame = frame;

@@ -63,9 +63,12 @@ public static class StaffBuilder
         shadow.Visual = new Visual(Shape.Cylinder, new Vector3(0.7f, 0.01f, 0.7f) * FigureScale, new Rgba(0, 0, 0, 90));
         var nav = root.AddComponent<NavAgent>();
         nav.MaxSpeed = speed;
-        nav.EndReachedDistance = 0.6f;
+        nav.EndReachedDistance = WalkerReachedDistance;
         return root;
     }
+
+    /// <summary>How near a walker stops to where it is sent.</summary>
+    public const float WalkerReachedDistance = 0.6f;
 
     private const float FigureScale = Customers.CustomerTemplates.FigureScale;
 

@@ -10,6 +10,8 @@ namespace Brimhollow.Game.Simulation.Staff;
 public sealed class TourRoster(OlderStation[] stations)
 {
     private readonly List<TourVisitor> visitors = new(8);
+    // Visitors who have gone, inactive, for the next party: the visitors of an hour are built once.
+    private readonly List<TourVisitor> spare = new(8);
 
     /// <summary>The stations of the tour, in the order they were built.</summary>
     public ReadOnlySpan<OlderStation> Stations => stations;
@@ -30,6 +32,29 @@ public sealed class TourRoster(OlderStation[] stations)
 
     public static bool IsAbout(Component c) => c.GameObject.ActiveInHierarchy && c.Stage != LifecycleStage.Destroyed;
 
+    /// <summary>Visitors who have gone and wait to be brought back.</summary>
+    public int SpareCount => spare.Count;
+
+    /// <summary>A visitor who has gone, to bring back (<see cref="TourVisitor.Return"/>), or null.</summary>
+    public TourVisitor? TakeSpare()
+    {
+        if (spare.Count == 0) return null;
+        var v = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        return v;
+    }
+
     internal void Arrived(TourVisitor visitor) => visitors.Add(visitor);
-    internal void Left(TourVisitor visitor) => visitors.Remove(visitor);
+
+    internal void Left(TourVisitor visitor)
+    {
+        visitors.Remove(visitor);
+        spare.Add(visitor);
+    }
+
+    internal void Forget(TourVisitor visitor)
+    {
+        visitors.Remove(visitor);
+        spare.Remove(visitor);
+    }
 }

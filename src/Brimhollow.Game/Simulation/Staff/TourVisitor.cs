@@ -7,7 +7,7 @@ namespace Brimhollow.Game.Simulation.Staff;
 /// <summary>
 /// A visitor of the older stations: it walks to the waiting hall's door, waits there for a guide and
 /// follows one when taken into a group; bored after 20 to 45 seconds unguided, or at the end of its tour,
-/// it walks to the exit and is gone.
+/// it walks to the exit and is gone: back on its roster's spare list, for the next party to reuse.
 /// </summary>
 public sealed class TourVisitor : Component
 {
@@ -30,7 +30,7 @@ public sealed class TourVisitor : Component
 
     protected override void OnDestroy()
     {
-        Roster?.Left(this);
+        Roster?.Forget(this);
         base.OnDestroy();
     }
 
@@ -38,9 +38,37 @@ public sealed class TourVisitor : Component
     {
         base.Start();
         agent = GetComponent<NavAgent>();
-        if (agent != null) agent.MaxSpeed = World.Random.Range(1.7f, 2.1f);
+        Begin();
+    }
+
+    private void Begin()
+    {
+        if (agent != null)
+        {
+            agent.MaxSpeed = World.Random.Range(1.7f, 2.1f);
+            agent.EndReachedDistance = StaffBuilder.WalkerReachedDistance;
+        }
         BoredLimit = World.Random.Range(20f, 45f);
         if (Door != null) GoTo(Door.Position);
+    }
+
+    /// <summary>A visitor who had gone, back at <paramref name="at"/> as a new one.</summary>
+    public void Return(Vector3 at)
+    {
+        ReadyForTour = TourFinished = Touring = leaving = hasTarget = false;
+        BoredSeconds = 0;
+        GameObject.SetActive(true);
+        agent?.Stop();
+        agent?.Teleport(at + new Vector3(0, StaffBuilder.OriginHeight, 0));
+        Roster?.Arrived(this);
+        Begin();
+    }
+
+    private void Gone()
+    {
+        if (Roster == null) { World.Destroy(GameObject); return; }
+        GameObject.SetActive(false);
+        Roster.Left(this);
     }
 
     private void Leave(Vector3 exit)
@@ -80,7 +108,7 @@ public sealed class TourVisitor : Component
         base.Update();
         if (agent != null && hasTarget) agent.SetDestination(target);
         var pos = Transform.Position;
-        if (leaving && Exit != null && Flat(pos, Exit.Position) < ExitDistance) { World.Destroy(GameObject); return; }
+        if (leaving && Exit != null && Flat(pos, Exit.Position) < ExitDistance) { Gone(); return; }
         if (Touring) return;
         if (!ReadyForTour && !TourFinished && !leaving && Door != null && Flat(pos, Door.Position) < 2f)
         {

@@ -124,19 +124,23 @@ public class CustomerReuseTests
     }
 
     [Fact]
-    public void A_template_keeps_a_few_leavers_for_reuse_and_lets_the_rest_go()
+    public void Every_leaver_waits_in_its_template_pool_so_a_busy_moment_is_built_once()
     {
         using var scene = new CustomerScene(seed: 2);
         scene.Destinations(2);
         var leavers = new List<Customer>();
-        for (var i = 0; i <= Customer.PooledPerTemplate; i++) leavers.Add(scene.Spawn(CustomerScene.EntranceAt + new Vector3(i, 0, 0)));
+        for (var i = 0; i < 20; i++) leavers.Add(scene.Spawn(CustomerScene.EntranceAt + new Vector3(i, 0, 0)));
         Assert.True(scene.Host.RunUntil(() => leavers.TrueForAll(c => c.Counted), 5));
         foreach (var c in leavers) c.WalkToExit();
 
-        Assert.True(scene.Host.RunUntil(() => leavers.TrueForAll(c => c.GameObject.IsPooled || c.GameObject.IsDestroyed), 60));
-        Assert.Equal(Customer.PooledPerTemplate, leavers.Count(c => c.GameObject.IsPooled));
-        Assert.Equal(Customer.PooledPerTemplate, scene.World.PooledCount(CustomerTemplates.PathPrefix + 1));
+        Assert.True(scene.Host.RunUntil(() => leavers.TrueForAll(c => c.GameObject.IsPooled), 60));
+        Assert.Equal(20, scene.World.PooledCount(CustomerTemplates.PathPrefix + 1));
         Assert.Equal(leavers.Count, scene.Car.Returned);
         Assert.Equal(0, scene.Store.Facilities.CustomersInStore);
+
+        // As many arrive again: all of them come out of the pool.
+        var created = scene.World.ObjectsCreated;
+        for (var i = 0; i < 20; i++) Assert.Contains(scene.Spawn(CustomerScene.EntranceAt), leavers);
+        Assert.Equal(created, scene.World.ObjectsCreated);
     }
 }
