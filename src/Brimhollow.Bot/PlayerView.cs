@@ -114,30 +114,18 @@ public sealed class PlayerView
     }
 
     /// <summary>The first widget shown with the name (under <paramref name="under"/> when given), or none.</summary>
-    public SeenWidget Find(string name, SeenWidget under = default)
-    {
-        var all = Widgets;
-        // What lies under a widget follows it in drawing order.
-        var at = 0;
-        var indexed = !under.IsNone && indexOf.TryGetValue(under.Handle, out at);
-        var from = indexed ? at : 0;
-        for (var i = from; i < all.Count; i++)
-        {
-            var w = all[i];
-            if (!under.IsNone && !IsUnder(w, under))
-            {
-                if (indexed && i > from) break;
-                continue;
-            }
-            if (w.Name == name) return w;
-        }
-        return default;
-    }
+    public SeenWidget Find(string name, SeenWidget under = default) => Scan(name, under, into: null);
 
     /// <summary>The widgets shown with the name under <paramref name="under"/>.</summary>
     public void FindAll(string name, SeenWidget under, List<SeenWidget> into)
     {
         into.Clear();
+        Scan(name, under, into);
+    }
+
+    /// <summary>Widgets with the name, in drawing order: the first one returned, or all added to <paramref name="into"/>.</summary>
+    private SeenWidget Scan(string name, SeenWidget under, List<SeenWidget>? into)
+    {
         var all = Widgets;
         var at = 0;
         var indexed = !under.IsNone && indexOf.TryGetValue(under.Handle, out at);
@@ -151,8 +139,11 @@ public sealed class PlayerView
                 if (indexed && i > from) break;
                 continue;
             }
-            if (w.Name == name) into.Add(w);
+            if (w.Name != name) continue;
+            if (into == null) return w;
+            into.Add(w);
         }
+        return default;
     }
 
     /// <summary>The widget that holds this one, as the screen nests them (a row holds its buy button).</summary>
