@@ -28,9 +28,6 @@ public sealed class SimulationSteps
 
     public FixedSteps Clock { get; }
 
-    /// <summary>Steps run so far.</summary>
-    public long Steps { get; private set; }
-
     /// <summary>Runs the steps for the real seconds since the last frame; returns how many ran.</summary>
     public int RunFrame(double realSeconds) => RunSteps(Clock.Advance(realSeconds));
 
@@ -43,7 +40,6 @@ public sealed class SimulationSteps
             world.Tick(FixedSteps.StepSeconds);
             afterStep?.Invoke();
         }
-        Steps += steps;
         store.EndFrame();
         return steps;
     }
